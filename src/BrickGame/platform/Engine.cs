@@ -1,0 +1,316 @@
+using System.Collections;
+using BrickGame.Platform.Ads;
+
+namespace BrickGame.Platform;
+
+/// <summary>
+/// The loop. One <see cref="Frame"/> runs, in order: focus hooks and advertising callbacks for the
+/// input the host has committed; a pending scene load; start hooks; frame steps in scene order;
+/// due sequences in the order they were started. Drawing is the host's, after the frame.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic] static Engine? current;
+
+    readonly SceneList scenes;
+    readonly List<Sequence> sequences = new();
+    readonly List<Script> pendingStart = new();
+    readonly List<Script> startBatch = new();
+    readonly Dictionary<int, GameObject?> touchTargets = new();
+    Script[] scripts = Array.Empty<Script>();
+    Collider[] colliders = Array.Empty<Collider>();
+    int builtVersion = -1;
+    Scene? builtFor;
+    int? pendingLoad;
+    bool? pendingFocus;
+    int sequenceIteration;
+
+    public Engine(SceneList scenes, EngineServices services)
+    {
+        this.scenes = scenes;
+        Services = services;
+        current = this;
+    }
+
+    /// <summary>The engine of this thread: the one made or stepped last.</summary>
+    public static Engine? Current => current;
+
+    internal static Engine RequireCurrent() =>
+        current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public EngineServices Services { get; }
+    public SceneList Scenes => scenes;
+    public InputState Input { get; } = new();
+    public Scene? Scene { get; private set; }
+
+    public long FrameCount { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float TimeSinceStart { get; private set; }
+    public bool QuitRequested { get; internal set; }
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>True while a full-screen advertisement covers the app; scripts see no touches then.</summary>
+    public bool InputBlocked => Services.Ads.IsShowingFullScreen;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Asks for a scene by build index; it loads at the start of the next frame.</summary>
+    public void RequestLoad(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)scenes.Count)
+        {
+            Services.Log.Error($"There is no scene with build index {buildIndex}.");
+            return;
+        }
+        pendingLoad = buildIndex;
+    }
+
+    public void RequestLoad(string name)
+    {
+        int index = scenes.IndexOf(name);
+        if (index < 0)
+        {
+            Services.Log.Error($"There is no scene named '{name}'.");
+            return;
+        }
+        pendingLoad = index;
+    }
+
+    /// <summary>Replaces the current scene at once (hosts use it for the first scene).</summary>
+    public void LoadNow(int buildIndex)
+    {
+        current = this;
+        pendingLoad = null;
+        if (Scene != null)
+        {
+            Scene.Unload();
+            sequences.Clear();
+            pendingStart.Clear();
+            Services.Audio.StopAll();
+        }
+        var scene = new Scene(this, scenes.NameOf(buildIndex), buildIndex);
+        Scene = scene;
+        scenes.BuilderOf(buildIndex)(scene);
+        scene.GoLive();
+    }
+
+    public void LoadNow(string name)
+    {
+        int index = scenes.IndexOf(name);
+        if (index < 0) throw new ArgumentException($"There is no scene named '{name}'.", nameof(name));
+        LoadNow(index);
+    }
+
+    /// <summary>The host reports a change of window focus; the hooks run at the start of the next frame.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (focused == IsFocused && pendingFocus == null) return;
+        IsFocused = focused;
+        pendingFocus = focused;
+    }
+
+    /// <summary>Runs one frame with the input the host has committed.</summary>
+    public void Frame(float deltaTime)
+    {
+        current = this;
+        FrameCount++;
+        DeltaTime = deltaTime;
+        TimeSinceStart += deltaTime;
+
+        // 1. input-side events
+        if (pendingFocus is bool focused)
+        {
+            pendingFocus = null;
+            RebuildIfNeeded();
+            var list = scripts;
+            for (int i = 0; i < list.Length; i++)
+                if (list[i].IsActiveAndEnabled) list[i].OnApplicationFocus(focused);
+        }
+        Services.Ads.Pump(FrameCount);
+        if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown) Services.Ads.CloseFullScreen();
+        DispatchButtonClicks();
+
+        // 2. scene load
+        if (pendingLoad is int load) LoadNow(load);
+
+        // 3. start hooks
+        RunStarts();
+
+        // 4. frame steps
+        RebuildIfNeeded();
+        var steps = scripts;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var s = steps[i];
+            if (s.HasUpdate && s.started && s.IsActiveAndEnabled && s.GameObject.Exists) s.Update();
+        }
+
+        // 5. sequences
+        ResumeSequences();
+    }
+
+    void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startBatch.Clear();
+        startBatch.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var s in startBatch)
+        {
+            if (s.started) continue;
+            if (!s.IsActiveAndEnabled || !s.GameObject.Exists) continue; // queued again when enabled
+            s.started = true;
+            s.Start();
+        }
+        startBatch.Clear();
+    }
+
+    void ResumeSequences()
+    {
+        if (sequences.Count == 0) return;
+        sequenceIteration++;
+        // Sequences started during this pass are appended and have already taken their first step.
+        int count = sequences.Count;
+        for (int i = 0; i < count && i < sequences.Count; i++)
+        {
+            var seq = sequences[i];
+            if (seq.IsDone || seq.LastStepFrame == FrameCount) continue;
+            if (!seq.Host.IsActiveAndEnabled) continue;
+            if (TimeSinceStart + 1e-6f < seq.ResumeAt) continue;
+            Step(seq);
+        }
+        sequences.RemoveAll(static s => s.IsDone);
+    }
+
+    internal Sequence StartSequence(Script host, IEnumerator routine)
+    {
+        var seq = new Sequence(host, routine);
+        if (!host.IsActiveAndEnabled)
+        {
+            Services.Log.Error($"A sequence cannot start on '{host.GameObject.Name}': the object is not active.");
+            seq.IsDone = true;
+            return seq;
+        }
+        sequences.Add(seq);
+        Step(seq);
+        return seq;
+    }
+
+    void Step(Sequence seq)
+    {
+        seq.LastStepFrame = FrameCount;
+        bool more;
+        try
+        {
+            more = seq.Routine.MoveNext();
+        }
+        catch
+        {
+            seq.IsDone = true;
+            throw;
+        }
+        if (seq.IsDone) return; // abandoned by its own step
+        if (!more)
+        {
+            seq.IsDone = true;
+            return;
+        }
+        seq.ResumeAt = seq.Routine.Current is WaitForSeconds w ? TimeSinceStart + w.Seconds : 0f;
+    }
+
+    internal void StopSequences(Script host)
+    {
+        for (int i = 0; i < sequences.Count; i++)
+            if (ReferenceEquals(sequences[i].Host, host)) sequences[i].IsDone = true;
+    }
+
+    internal void EnableScript(Script s)
+    {
+        if (!s.Enabled) return;
+        if (!s.awoken)
+        {
+            s.awoken = true;
+            s.Awake();
+            if (!s.GameObject.ActiveInHierarchy || !s.Enabled) return;
+        }
+        if (s.enabledNotified) return;
+        s.enabledNotified = true;
+        if (!s.started) pendingStart.Add(s);
+        s.OnEnable();
+    }
+
+    internal void DisableScript(Script s)
+    {
+        if (!s.enabledNotified) return;
+        s.enabledNotified = false;
+        StopSequences(s);
+        s.OnDisable();
+    }
+
+    internal void SetScriptEnabled(Script s, bool enabled)
+    {
+        if (enabled) EnableScript(s);
+        else DisableScript(s);
+    }
+
+    void RebuildIfNeeded()
+    {
+        var scene = Scene;
+        if (scene == null)
+        {
+            scripts = Array.Empty<Script>();
+            colliders = Array.Empty<Collider>();
+            return;
+        }
+        if (ReferenceEquals(builtFor, scene) && builtVersion == scene.StructureVersion) return;
+        var s = new List<Script>();
+        var c = new List<Collider>();
+        scene.Walk(go =>
+        {
+            foreach (var comp in go.Components)
+            {
+                if (comp is Script script) s.Add(script);
+                if (comp is Collider col) c.Add(col);
+            }
+        });
+        scripts = s.ToArray();
+        colliders = c.ToArray();
+        builtFor = scene;
+        builtVersion = scene.StructureVersion;
+    }
+
+    /// <summary>The topmost active collider under a canvas point: the last one in scene order.</summary>
+    public Collider? HitTest(System.Numerics.Vector2 point)
+    {
+        RebuildIfNeeded();
+        var list = colliders;
+        for (int i = list.Length - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            if (c.Enabled && c.GameObject.ActiveInHierarchy && c.Contains(point)) return c;
+        }
+        return null;
+    }
+
+    void DispatchButtonClicks()
+    {
+        if (InputBlocked) return;
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began)
+            {
+                touchTargets[t.FingerId] = HitTest(t.Position)?.GameObject;
+            }
+            else if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                touchTargets.Remove(t.FingerId, out var began);
+                if (t.Phase == TouchPhase.Canceled || began == null) continue;
+                var hit = HitTest(t.Position)?.GameObject;
+                if (!ReferenceEquals(hit, began)) continue;
+                var button = hit.GetComponent<UIButton>();
+                if (button != null && button.Interactable && hit.ActiveInHierarchy) button.Click();
+            }
+        }
+    }
+}

@@ -1,0 +1,14 @@
+using BrickGame.Platform.Ads;
+
+namespace BrickGame.Platform;
+
+/// <summary>The services a host hands to the engine: real ones on the desktop, plain ones in tests.</summary>
+public sealed class EngineServices
+{
+    public required IPreferences Preferences { get; init; }
+    public required ILogSink Log { get; init; }
+    public required IAudioBackend Audio { get; init; }
+    public required IDeviceServices Device { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required AdService Ads { get; init; }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace BrickGame.Platform;
+
+/// <summary>The frame clock of the running engine.</summary>
+public static class Time
+{
+    /// <summary>Seconds this frame takes.</summary>
+    public static float DeltaTime => Engine.RequireCurrent().DeltaTime;
+
+    /// <summary>Seconds of game time since the app started.</summary>
+    public static float TimeSinceStart => Engine.RequireCurrent().TimeSinceStart;
+
+    public static long FrameCount => Engine.RequireCurrent().FrameCount;
+}
+
+/// <summary>This frame's touches and the back key. Empty while a full-screen advertisement shows.</summary>
+public static class Input
+{
+    public static int TouchCount
+    {
+        get
+        {
+            var e = Engine.RequireCurrent();
+            return e.InputBlocked ? 0 : e.Input.TouchCount;
+        }
+    }
+
+    public static Touch GetTouch(int index) => Engine.RequireCurrent().Input.GetTouch(index);
+
+    public static bool BackKeyDown
+    {
+        get
+        {
+            var e = Engine.RequireCurrent();
+            return !e.InputBlocked && e.Input.BackKeyDown;
+        }
+    }
+}
+
+/// <summary>A ray from the camera through a canvas point; the scene is flat, so it is the point itself.</summary>
+public readonly record struct Ray(Vector2 Point);
+
+public readonly record struct RaycastHit(Collider Collider)
+{
+    public GameObject GameObject => Collider.GameObject;
+}
+
+public static class Camera
+{
+    public static Ray ScreenPointToRay(Vector2 screenPoint) => new(screenPoint);
+}
+
+public static class Physics
+{
+    /// <summary>The first collider along the ray: the topmost active one under the point.</summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit)
+    {
+        var c = Engine.RequireCurrent().HitTest(ray.Point);
+        hit = c == null ? default : new RaycastHit(c);
+        return c != null;
+    }
+}
+
+/// <summary>Stored preferences of the running engine.</summary>
+public static class Prefs
+{
+    static IPreferences Store => Engine.RequireCurrent().Services.Preferences;
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void Save() => Store.Flush();
+}
+
+public static class Log
+{
+    public static void Info(string message) => Engine.RequireCurrent().Services.Log.Info(message);
+    public static void Error(string message) => Engine.RequireCurrent().Services.Log.Error(message);
+}
+
+/// <summary>Chance: the injected random source.</summary>
+public static class Chance
+{
+    /// <summary>A uniform integer in [min, max).</summary>
+    public static int Range(int min, int max) => Engine.RequireCurrent().Services.Random.Range(min, max);
+}
+
+public static class SceneLoader
+{
+    public static void Load(int buildIndex) => Engine.RequireCurrent().RequestLoad(buildIndex);
+    public static void Load(string name) => Engine.RequireCurrent().RequestLoad(name);
+}
+
+public static class AudioListener
+{
+    public static float Volume
+    {
+        get => Engine.RequireCurrent().Services.Audio.MasterVolume;
+        set => Engine.RequireCurrent().Services.Audio.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+}
+
+public static class Application
+{
+    public static string SystemLanguage => Engine.RequireCurrent().Services.Device.Language;
+
+    public static void Quit() => Engine.RequireCurrent().QuitRequested = true;
+
+    /// <summary>Opens a web page or a store link; anything else is refused and logged.</summary>
+    public static void OpenURL(string url)
+    {
+        var e = Engine.RequireCurrent();
+        if (!LinkPolicy.IsAllowed(url))
+        {
+            e.Services.Log.Error($"Refused to open a link that is not http, https or market: {url}");
+            return;
+        }
+        if (!e.Services.Device.OpenLink(url)) e.Services.Log.Error($"Could not open {url}");
+    }
+}

@@ -1,0 +1,84 @@
+namespace BrickGame.Platform;
+
+/// <summary>
+/// A node of the scene: a name, a tag, ordered children, components, an active flag of its own and
+/// "active in the scene" (its own and every ancestor's). Switching the flag runs the enable and
+/// disable hooks of the scripts beneath it, but only when "active in the scene" really flips.
+/// </summary>
+public sealed class GameObject
+{
+    readonly List<GameObject> children = new();
+    readonly List<Component> components = new();
+    bool activeSelf = true;
+
+    internal GameObject(Scene scene, string name, GameObject? parent)
+    {
+        Scene = scene;
+        Name = name;
+        Parent = parent;
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public GameObject? Parent { get; private set; }
+
+    /// <summary>Placement on the scene's canvas; drawing and colliders use it.</summary>
+    public Rect Rect { get; set; }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy { get; internal set; }
+
+    /// <summary>False once the scene that held the object has been replaced.</summary>
+    public bool Exists { get; internal set; } = true;
+
+    public int ChildCount => children.Count;
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    public GameObject GetChild(int index) => children[index];
+
+    /// <summary>Finds the scene's first active object with this name.</summary>
+    public static GameObject? Find(string name) => Engine.RequireCurrent().Scene?.Find(name);
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        components.Add(component);
+        Scene.OnComponentAdded(this, component);
+        return component;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public GameObject AddChild(string name) => Scene.Create(name, this);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        if (!Scene.IsLive || !Exists) return;
+        bool parentActive = Parent == null || Parent.ActiveInHierarchy;
+        if (!parentActive) return;
+        if (value) Scene.Activate(this);
+        else Scene.Deactivate(this);
+    }
+
+    /// <summary>Delivers a named message with one integer to every script of this object that handles it.</summary>
+    public void SendMessage(string message, int value)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Script s) s.OnMessage(message, value);
+    }
+
+    internal void AddChildInternal(GameObject child) => children.Add(child);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,11 @@
+namespace BrickGame.Platform;
+
+/// <summary>What the device offers besides input and output.</summary>
+public interface IDeviceServices
+{
+    /// <summary>The system language as one English word ("English", "Russian", "ChineseSimplified").</summary>
+    string Language { get; }
+
+    /// <summary>Hands an already checked link to the system; false when that failed.</summary>
+    bool OpenLink(string url);
+}

@@ -1,0 +1,55 @@
+using System.Reflection;
+
+namespace BrickGame.Platform;
+
+/// <summary>Text resources embedded in the library, addressed by path ("Localization/English.xml").</summary>
+public static class Resources
+{
+    static readonly Assembly Library = typeof(Resources).Assembly;
+    static readonly Dictionary<string, string> Names = BuildIndex();
+    static readonly Dictionary<string, string?> Cache = new();
+    static readonly Dictionary<string, string?> Overrides = new();
+
+    static Dictionary<string, string> BuildIndex()
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var n in Library.GetManifestResourceNames()) d[n.Replace('\\', '/')] = n;
+        return d;
+    }
+
+    /// <summary>The text of the resource, or null when there is none.</summary>
+    public static string? LoadText(string path)
+    {
+        path = path.Replace('\\', '/');
+        if (Overrides.TryGetValue(path, out var o)) return o;
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(path, out var cached)) return cached;
+            string? text = null;
+            if (Names.TryGetValue(path, out var name))
+            {
+                using var s = Library.GetManifestResourceStream(name);
+                if (s != null)
+                {
+                    using var r = new StreamReader(s);
+                    text = r.ReadToEnd();
+                }
+            }
+            Cache[path] = text;
+            return text;
+        }
+    }
+
+    public static TextAsset? Load(string path)
+    {
+        var text = LoadText(path);
+        return text == null ? null : new TextAsset(path, text);
+    }
+
+    public static bool Exists(string path) => LoadText(path) != null;
+
+    /// <summary>Replaces a resource for tests of damaged resources; null hides it.</summary>
+    public static void Override(string path, string? text) => Overrides[path.Replace('\\', '/')] = text;
+
+    public static void ClearOverrides() => Overrides.Clear();
+}

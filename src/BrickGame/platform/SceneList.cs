@@ -1,0 +1,30 @@
+namespace BrickGame.Platform;
+
+/// <summary>The scenes of the app in build order, each with the builder that lays it out.</summary>
+public sealed class SceneList
+{
+    readonly List<(string Name, Action<Scene> Build)> entries = new();
+
+    /// <summary>Resets state that lives for the whole run; hosts that start afresh (tests) call it.</summary>
+    public Action? ResetStaticState { get; init; }
+
+    public SceneList Add(string name, Action<Scene> build)
+    {
+        if (IndexOf(name) >= 0) throw new ArgumentException($"Scene '{name}' is listed twice.", nameof(name));
+        entries.Add((name, build));
+        return this;
+    }
+
+    public int Count => entries.Count;
+
+    public string NameOf(int buildIndex) => entries[buildIndex].Name;
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < entries.Count; i++)
+            if (entries[i].Name == name) return i;
+        return -1;
+    }
+
+    internal Action<Scene> BuilderOf(int buildIndex) => entries[buildIndex].Build;
+}

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BrickGame.Platform;
+
+/// <summary>The desktop's device services: the culture's language and the system's link opener.</summary>
+public sealed class SystemDevice : IDeviceServices
+{
+    readonly ILogSink log;
+
+    public SystemDevice(ILogSink log, string? forcedLanguage = null)
+    {
+        this.log = log;
+        Language = string.IsNullOrWhiteSpace(forcedLanguage)
+            ? LanguageNames.FromCulture(CultureInfo.CurrentUICulture)
+            : forcedLanguage.Trim();
+    }
+
+    public string Language { get; }
+
+    public bool OpenLink(string url)
+    {
+        // The link goes to the opener as one argument; no shell ever sees it.
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            psi.FileName = "rundll32";
+            psi.ArgumentList.Add("url.dll,FileProtocolHandler");
+        }
+        else psi.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        psi.ArgumentList.Add(url);
+        try
+        {
+            using var p = Process.Start(psi);
+            return p != null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Error($"Could not open {url}: {e.Message}");
+            return false;
+        }
+    }
+}
