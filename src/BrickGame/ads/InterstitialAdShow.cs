@@ -1,0 +1,54 @@
+using BrickGame.Platform;
+using BrickGame.Platform.Ads;
+
+namespace BrickGame;
+
+/// <summary>Loads the interstitial once, at start, and shows it on request while it is showable.</summary>
+public class InterstitialAdShow : Script
+{
+    public string interstitialID = "";
+
+    /// <summary>The one keyword added to every interstitial request (a scene setting).</summary>
+    public string keyword = "game";
+
+    InterstitialAd? interstitialAd;
+
+    public InterstitialAd? Ad => interstitialAd;
+
+    protected internal override void Start()
+    {
+        if (AdInitialize.IsTestMode) interstitialID = AdService.TestInterstitialUnitId;
+        LoadInterstitialAd();
+    }
+
+    public void LoadInterstitialAd()
+    {
+        if (interstitialAd != null)
+        {
+            interstitialAd.Destroy();
+            interstitialAd = null;
+        }
+        Log.Info("Loading the interstitial ad.");
+        var request = new AdRequest();
+        request.Keywords.Add(keyword);
+        InterstitialAd.Load(interstitialID, request, (ad, error) =>
+        {
+            if (ad == null || error != null)
+            {
+                Log.Error("interstitial ad failed to load an ad with error : " + (error?.ToString() ?? ""));
+                return;
+            }
+            Log.Info("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
+            interstitialAd = ad;
+        });
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd != null && interstitialAd.CanShowAd())
+        {
+            Log.Info("Ad is show!");
+            interstitialAd.Show();
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Scenes;
+
+/// <summary>The app's scene list in build order, and the reset of its run-long state.</summary>
+public static class GameScenes
+{
+    public const string Main = "MainScene";
+    public const string Test = "TestScene";
+
+    public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState }
+        .Add(Main, MainScene.Build)
+        .Add(Test, TestScene.Build);
+
+    /// <summary>Every static value the scripts keep for the whole run, back to launch values.</summary>
+    public static void ResetStaticState()
+    {
+        Brick.ResetState();
+        AdInitialize.IsTestMode = false;
+        StaticResets?.Invoke();
+    }
+
+    /// <summary>Other run-long state (the text table, script statics) registers its reset here.</summary>
+    public static event Action? StaticResets;
+}

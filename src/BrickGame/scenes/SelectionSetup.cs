@@ -1,0 +1,14 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Scenes;
+
+/// <summary>Configures the selection object (child 0 of "BrickMenu").</summary>
+public static class SelectionSetup
+{
+    /// <param name="selection">The selection object.</param>
+    /// <param name="games">The games parent; its children 0 to 9 are the games A to J.</param>
+    /// <param name="interstitial">The object holding the interstitial owner.</param>
+    public static void Configure(GameObject selection, GameObject games, GameObject interstitial)
+    {
+    }
+}
