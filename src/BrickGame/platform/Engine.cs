@@ -49,6 +49,12 @@ public sealed class Engine
     public bool QuitRequested { get; internal set; }
     public bool IsFocused { get; private set; } = true;
 
+    /// <summary>
+    /// When set, an exception thrown by a script hook or sequence is logged and the loop goes on
+    /// (the desktop); when clear it reaches the caller (tests see every fault).
+    /// </summary>
+    public bool ContainScriptErrors { get; set; }
+
     /// <summary>True while a full-screen advertisement covers the app; scripts see no touches then.</summary>
     public bool InputBlocked => Services.Ads.IsShowingFullScreen;
 
@@ -124,7 +130,7 @@ public sealed class Engine
             RebuildIfNeeded();
             var list = scripts;
             for (int i = 0; i < list.Length; i++)
-                if (list[i].IsActiveAndEnabled) list[i].OnApplicationFocus(focused);
+                if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f));
         }
         Services.Ads.Pump(FrameCount);
         if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown) Services.Ads.CloseFullScreen();
@@ -142,7 +148,13 @@ public sealed class Engine
         for (int i = 0; i < steps.Length; i++)
         {
             var s = steps[i];
-            if (s.HasUpdate && s.started && s.IsActiveAndEnabled && s.GameObject.Exists) s.Update();
+            if (!s.HasUpdate || !s.started || !s.IsActiveAndEnabled || !s.GameObject.Exists) continue;
+            if (!ContainScriptErrors) s.Update();
+            else
+            {
+                try { s.Update(); }
+                catch (Exception e) { Report(s, "Update", e); }
+            }
         }
 
         // 5. sequences
@@ -160,7 +172,7 @@ public sealed class Engine
             if (s.started) continue;
             if (!s.IsActiveAndEnabled || !s.GameObject.Exists) continue; // queued again when enabled
             s.started = true;
-            s.Start();
+            Guard(s, 0, static (x, _) => x.Start());
         }
         startBatch.Clear();
     }
@@ -204,10 +216,12 @@ public sealed class Engine
         {
             more = seq.Routine.MoveNext();
         }
-        catch
+        catch (Exception e)
         {
             seq.IsDone = true;
-            throw;
+            if (!ContainScriptErrors) throw;
+            Report(seq.Host, "a sequence", e);
+            return;
         }
         if (seq.IsDone) return; // abandoned by its own step
         if (!more)
@@ -230,13 +244,13 @@ public sealed class Engine
         if (!s.awoken)
         {
             s.awoken = true;
-            s.Awake();
+            Guard(s, 0, static (x, _) => x.Awake());
             if (!s.GameObject.ActiveInHierarchy || !s.Enabled) return;
         }
         if (s.enabledNotified) return;
         s.enabledNotified = true;
         if (!s.started) pendingStart.Add(s);
-        s.OnEnable();
+        Guard(s, 0, static (x, _) => x.OnEnable());
     }
 
     internal void DisableScript(Script s)
@@ -244,7 +258,24 @@ public sealed class Engine
         if (!s.enabledNotified) return;
         s.enabledNotified = false;
         StopSequences(s);
-        s.OnDisable();
+        Guard(s, 0, static (x, _) => x.OnDisable());
+    }
+
+    void Guard<T>(Script s, T arg, Action<Script, T> hook)
+    {
+        if (!ContainScriptErrors)
+        {
+            hook(s, arg);
+            return;
+        }
+        try { hook(s, arg); }
+        catch (Exception e) { Report(s, hook.Method.Name, e); }
+    }
+
+    void Report(Script s, string where, Exception e)
+    {
+        string name = s.IsAttached ? s.GameObject.Name : "?";
+        Services.Log.Error($"{s.GetType().Name} on '{name}' failed in {where}: {e}");
     }
 
     internal void SetScriptEnabled(Script s, bool enabled)

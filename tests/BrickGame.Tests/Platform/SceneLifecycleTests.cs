@@ -157,4 +157,21 @@ public class SceneLifecycleTests
         SceneLoader.Load("Missing");
         Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("Missing"));
     }
+
+    [Fact]
+    public void A_failing_script_is_logged_and_the_frame_goes_on_when_errors_are_contained()
+    {
+        var journal = new List<string>();
+        var host = Hosts.Custom(scene =>
+        {
+            scene.Create("Bad").AddComponent(new Thrower());
+            scene.Create("Good").AddComponent(new Recorder(journal, "good"));
+        });
+        Assert.Throws<InvalidOperationException>(() => host.Step());
+
+        host.Engine.ContainScriptErrors = true;
+        host.Step();
+        Assert.Contains("good.Update", journal);
+        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("Thrower on 'Bad' failed in Update") && l.Text.Contains("boom"));
+    }
 }
