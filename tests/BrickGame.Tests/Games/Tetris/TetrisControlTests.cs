@@ -3,7 +3,8 @@ namespace BrickGame.Tests.Games.Tetris;
 public class TetrisControlTests
 {
     // Blocked cells come in (row, column) pairs. Figure 0 is the lying bar (box row 2), which turns
-    // into 1, the standing bar (box column 1); 1 turns back into 2, a lying bar again.
+    // into 1, the standing bar (box column 1); 1 turns back into 2, a lying bar again. Above the
+    // matrix the side walls still count.
     [Theory]
     [InlineData(0, 10, 3, new int[0], 1, 10, 3)]
     [InlineData(0, 10, 3, new[] { 10, 4 }, 1, 11, 3)]
@@ -15,6 +16,8 @@ public class TetrisControlTests
     [InlineData(0, 10, 3, new[] { 10, 4, 14, 4, 10, 5, 10, 3 }, 1, 10, 5)]
     [InlineData(1, 10, 8, new int[0], 2, 10, 6)]
     [InlineData(1, 10, 8, new[] { 12, 6 }, 1, 10, 8)]
+    [InlineData(9, 10, 3, new[] { 12, 3 }, 10, 11, 3)]
+    [InlineData(1, -3, -1, new int[0], 2, -3, 0)]
     [InlineData(3, 10, 3, new int[0], 0, 10, 3)]
     [InlineData(27, 10, 3, new int[0], 24, 10, 3)]
     public void Fire_turns_the_figure_at_the_first_fitting_correction(int figure, int i, int j, int[] blocked,
