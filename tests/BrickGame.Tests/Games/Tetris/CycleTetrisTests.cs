@@ -63,4 +63,17 @@ public class CycleTetrisTests
 
         for (int r = 16; r < 20; r++) Assert.Equal("0000000001", rig.PileRow(r));
     }
+
+    [Fact]
+    public void The_pre_filled_pile_has_shifted_once_at_set_up_and_once_as_the_first_figure_entered()
+    {
+        // The same seed draws the same rows in both games.
+        var plain = TetrisRig.Start("Tetris", seed: 7, level: 9, hold: true);
+        var rows = new string[20];
+        for (int r = 0; r < 20; r++) rows[r] = plain.PileRow(r);
+
+        var cycle = TetrisRig.Start("CycleTetris", seed: 7, level: 9, hold: true);
+
+        for (int r = 0; r < 20; r++) Assert.Equal(rows[r][2..] + rows[r][..2], cycle.PileRow(r));
+    }
 }

@@ -1,3 +1,5 @@
+using BrickGame.Platform;
+
 namespace BrickGame.Tests.Games.Tetris;
 
 public class TetrisRemovalTests
@@ -52,7 +54,7 @@ public class TetrisRemovalTests
 
         rig.Drop();
         Assert.True(rig.Play.isDestroing);
-        Assert.False(rig.Game.GetChild(2).GetComponent<BrickGame.Platform.AudioSource>()!.IsPlaying);
+        Assert.False(rig.Game.GetChild(2).GetComponent<AudioSource>()!.IsPlaying);
         rig.StepWhileRemoving();
 
         Assert.Equal(before + 140, Brick.scores);
@@ -85,7 +87,7 @@ public class TetrisRemovalTests
                 {
                     wasDark[c] = true;
                     darkened.Add(c);
-                    times.Add(BrickGame.Platform.Time.TimeSinceStart);
+                    times.Add(Time.TimeSinceStart);
                 }
             }
             rig.Host.Step();
