@@ -7,5 +7,12 @@ public static class CycleTetrisSetup
 {
     public static void Configure(GameObject game)
     {
+        game.AddComponent(new CycleTetris
+        {
+            updateDelta = TetrisSetup.UpdateDelta,
+            speedUpDelta = TetrisSetup.SpeedUpDelta,
+            speedUpAfter = TetrisSetup.SpeedUpAfter,
+        });
+        TetrisSetup.AddSounds(game);
     }
 }
