@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Scenes;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Games.Arkanoid;
 
@@ -37,6 +38,22 @@ public class ArkanoidTests
         int n = 0;
         foreach (var v in Brick.field) if (v == 2) n++;
         return n;
+    }
+
+    [Fact]
+    public void The_scene_makes_Arkanoid_the_sixth_game_with_its_bricks_sounds_and_a_period_that_stays_above_the_fast_one()
+    {
+        var host = Hosts.Console();
+        var go = host.Get("Games").GetChild(5);
+        var game = go.GetComponent<BrickGame.Arkanoid>();
+
+        Assert.Equal("Arkanoid", go.Name);
+        Assert.NotNull(game);
+        Assert.Equal(ArkanoidSetup.LevelsPath, game.arkanoidLevels?.Name);
+        Assert.True(game.speedUpAfter > 0);
+        Assert.True(game.updateDelta - game.speedUpDelta * 8 > BrickGame.Arkanoid.FastDelta);
+        Assert.NotNull(go.GetChild(0).GetComponent<AudioSource>()?.Clip);
+        Assert.NotNull(go.GetChild(2).GetComponent<AudioSource>()?.Clip);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using BrickGame.Platform;
+using BrickGame.Scenes;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Games.Snake;
 
@@ -41,6 +43,21 @@ public class SnakeGameTests
     }
 
     static (int, int) Head(SnakeGame game) => (game.snake[0].i, game.snake[0].j);
+
+    [Fact]
+    public void The_scene_makes_Snake_the_third_game_with_its_levels_sounds_and_a_period_that_stays_above_the_fast_one()
+    {
+        var host = Hosts.Console();
+        var go = host.Get("Games").GetChild(2);
+        var game = go.GetComponent<SnakeGame>();
+
+        Assert.Equal("Snake", go.Name);
+        Assert.NotNull(game);
+        Assert.Equal(SnakeSetup.LevelsPath, game.snakeLevels?.Name);
+        Assert.True(game.speedUpAfter > 0);
+        Assert.True(game.updateDelta - game.speedUpDelta * 8 > SnakeGame.FastDelta);
+        for (int n = 0; n < 3; n++) Assert.NotNull(go.GetChild(n).GetComponent<AudioSource>()?.Clip);
+    }
 
     [Fact]
     public void A_new_game_lays_the_snake_in_column_zero_heading_down_with_four_lives_and_the_start_sound()
