@@ -1,0 +1,8 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Tests.Games;
+
+/// <summary>An object of the test's own that hosts the fade starting a game, as the selection object does.</summary>
+public sealed class FadeHost : Script
+{
+}
