@@ -294,6 +294,12 @@ public sealed class Engine
             return;
         }
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.StructureVersion) return;
+        Rebuild(scene);
+    }
+
+    // Kept apart from the check above: the walk's closure would otherwise be allocated on every call.
+    void Rebuild(Scene scene)
+    {
         var s = new List<Script>();
         var c = new List<Collider>();
         scene.Walk(go =>
