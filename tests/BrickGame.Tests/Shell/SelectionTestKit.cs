@@ -17,7 +17,7 @@ static class SelectionTestKit
 
     public static int SelectedLetter => Brick.highScores - 100;
 
-    /// <summary>Wakes the screen with "Up" and leaves the level back at 1.</summary>
+    /// <summary>A console whose selection screen has been woken with "Up" (letter A, level and speed 1).</summary>
     public static HeadlessHost Woken(string language = "English")
     {
         var host = Console(language);
