@@ -17,6 +17,7 @@ public static class GameScenes
     {
         Brick.ResetState();
         AdInitialize.IsTestMode = false;
+        GameLocalization.Localization.ResetState();
         StaticResets?.Invoke();
     }
 

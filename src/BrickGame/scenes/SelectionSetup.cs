@@ -5,10 +5,22 @@ namespace BrickGame.Scenes;
 /// <summary>Configures the selection object (child 0 of "BrickMenu").</summary>
 public static class SelectionSetup
 {
+    public const string PreviewsPath = "Previews/Previews.txt";
+
     /// <param name="selection">The selection object.</param>
     /// <param name="games">The games parent; its children 0 to 9 are the games A to J.</param>
     /// <param name="interstitial">The object holding the interstitial owner.</param>
     public static void Configure(GameObject selection, GameObject games, GameObject interstitial)
     {
+        selection.AddComponent(new BrickMenu { games = games });
+        selection.AddComponent(new MenuImage
+        {
+            interstitial = interstitial.GetComponent<InterstitialAdShow>(),
+            textImage = Resources.Load(PreviewsPath),
+        });
+        selection.AddComponent(new AudioSource { Clip = Click() });
     }
+
+    // A short, high blip, like the key beep of the handheld.
+    static AudioClip Click() => Synth.Tone("click", 2093f, 0.025f, Synth.Wave.Square, 0.25f);
 }
