@@ -9,8 +9,18 @@ public static class HostCommandLine
 {
     public static RootCommand Create(Func<HostOptions, int> run)
     {
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames.", HelpName = "N" };
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more."); });
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Quit after N frames.",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
+                r.AddError($"--frames must be a whole number of 1 or more, not '{token}'.");
+                return null;
+            },
+        };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG); its folder is created.", HelpName = "FILE" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default: from the clock).", HelpName = "N" };
         var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame takes exactly 1/60 s of game time." };
