@@ -79,7 +79,8 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose())
         {
-            bool nowFocused = Raylib.IsWindowFocused();
+            // A minimised window counts as unfocused even where the system keeps its focus.
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
                 focused = nowFocused;

@@ -263,6 +263,12 @@ public sealed class Engine
             return;
         }
         if (ReferenceEquals(builtFor, scene) && builtVersion == scene.StructureVersion) return;
+        Rebuild(scene);
+    }
+
+    // Apart from the check above: the lambda's captures would otherwise be allocated on every call.
+    void Rebuild(Scene scene)
+    {
         var s = new List<Script>();
         var c = new List<Collider>();
         scene.Walk(go =>
