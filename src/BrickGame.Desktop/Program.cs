@@ -1,1 +1,3 @@
-Console.WriteLine("placeholder");
+using BrickGame.Desktop;
+
+return HostCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();

@@ -1,0 +1,62 @@
+using System.Numerics;
+using BrickGame.Platform;
+using BrickGame.Platform.Ads;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
+
+namespace BrickGame.Desktop;
+
+/// <summary>Draws the advertising stand-in's house advertisements: banners on the canvas, the interstitial over the window.</summary>
+sealed class AdOverlay
+{
+    const string AdTag = "Ad";
+    const string Close = "×";
+
+    readonly SceneRenderer renderer;
+
+    public AdOverlay(SceneRenderer renderer) => this.renderer = renderer;
+
+    /// <summary>Every shown and filled banner at its edge of the canvas; call in canvas units.</summary>
+    public void DrawBanners(AdService ads, Scene scene)
+    {
+        var banners = ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var banner = banners[i];
+            var creative = banner.Creative;
+            if (!banner.IsShown || creative == null) continue;
+            var r = AdLayout.Banner(banner.Position, banner.Size, scene.CanvasWidth, scene.CanvasHeight);
+            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
+            float pad = r.Height * 0.12f;
+            var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
+            renderer.DrawLabel(AdTag, tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+            renderer.DrawLabel(creative.Title, new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
+            renderer.DrawLabel(creative.Line, new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
+        }
+    }
+
+    /// <summary>The interstitial covering the whole window, if one is showing; call in window pixels.</summary>
+    public void DrawFullScreen(AdService ads, int width, int height)
+    {
+        var ad = ads.ShowingFullScreen;
+        if (ad == null) return;
+        var c = ad.Creative;
+        Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
+        float unit = MathF.Min(width, height);
+        renderer.DrawLabel("Advertisement", new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(c.Title, new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
+        renderer.DrawLabel(c.Line, new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
+        var close = AdLayout.CloseButton(width, height);
+        SceneRenderer.FillEllipse(close, SceneRenderer.ToRaylib(new PColor(0, 0, 0, 0.45f)));
+        renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
+    }
+
+    /// <summary>Closes the interstitial when a click lands on its close button.</summary>
+    public static void HandleClose(AdService ads, int width, int height)
+    {
+        if (!ads.IsShowingFullScreen || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
+        if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(Raylib.GetMousePosition())) ads.CloseFullScreen();
+    }
+
+    static Vector2 Unused => Vector2.Zero;
+}

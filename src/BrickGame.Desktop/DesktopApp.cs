@@ -1,0 +1,95 @@
+using System.Runtime.InteropServices;
+using BrickGame.Platform;
+using BrickGame.Platform.Ads;
+using BrickGame.Scenes;
+
+namespace BrickGame.Desktop;
+
+/// <summary>Puts the host together from the options: files, log, services, the first scene, then the window or the headless loop.</summary>
+static class DesktopApp
+{
+    public const string PreferencesFile = "prefs.json";
+    public const string LogFile = "brickgame.log";
+
+    public static int Run(HostOptions options)
+    {
+        string folder = ConfigFolder.ForThisUser(options.DataDir);
+        string? logPath = Path.Combine(folder, LogFile);
+        string? folderError = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folderError = e.Message;
+            logPath = null;
+        }
+        using var log = new FileLogSink(logPath, Console.Error);
+        if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
+
+        var scenes = GameScenes.Create();
+        int first = 0;
+        if (options.Scene != null)
+        {
+            first = scenes.IndexOf(options.Scene);
+            if (first < 0)
+            {
+                var names = new string[scenes.Count];
+                for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
+                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
+                return 2;
+            }
+        }
+
+        var session = new HostSession(options, log);
+        // Ctrl+C and termination end the loop after its frame instead of killing the process, so settings are saved.
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            session.StopRequested = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        {
+            c.Cancel = true;
+            session.StopRequested = true;
+        });
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
+        int seed = options.Seed ?? Environment.TickCount;
+        log.Info($"Brick Game: settings in {folder}, seed {seed}.");
+
+        RaylibAudio? audio = null;
+        if (!options.Headless)
+        {
+            if (!WindowHost.OpenWindow(log)) return 1;
+            audio = WindowHost.OpenAudio(log, options.Volume);
+        }
+        var engine = new Engine(scenes, new EngineServices
+        {
+            Preferences = prefs,
+            Log = log,
+            Audio = audio ?? (IAudioBackend)new SilentAudio(),
+            Device = new SystemDevice(log, options.Language),
+            Random = new SeededRandom(seed),
+            Ads = new AdService(),
+        });
+        try
+        {
+            engine.LoadNow(first);
+            return options.Headless
+                ? HeadlessRunner.Run(engine, session, Console.Out)
+                : WindowHost.Run(engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an unexpected error: {e}");
+            return 1;
+        }
+        finally
+        {
+            prefs.Flush();
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Globalization;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop;
+
+/// <summary>
+/// The scenes without a window: 1/60 s of game time per frame. With --frames it steps as fast as
+/// it can and prints the frames per second, the host's frame benchmark; without, it keeps real
+/// time until the game quits.
+/// </summary>
+static class HeadlessRunner
+{
+    const float FrameTime = 1f / 60f;
+
+    public static int Run(Engine engine, HostSession session, TextWriter output)
+    {
+        var options = session.Options;
+        if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
+        var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
+        bool paced = options.Frames == null;
+        var clock = Stopwatch.StartNew();
+        while (!session.ShouldStop(engine))
+        {
+            fingers.Apply(engine);
+            engine.Input.Commit();
+            engine.Frame(FrameTime);
+            session.AfterFrame(engine);
+            if (paced)
+            {
+                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)FrameTime) - clock.Elapsed;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            }
+        }
+        clock.Stop();
+        if (!paced)
+        {
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second"));
+        }
+        return 0;
+    }
+}

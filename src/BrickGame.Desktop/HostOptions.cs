@@ -1,0 +1,31 @@
+namespace BrickGame.Desktop;
+
+/// <summary>What the command line asked of the desktop host.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as an image.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Seed of the random source; null picks one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Every frame takes exactly 1/60 s of game time, whatever the real time.</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>No window: the same scenes stepped as fast as they go.</summary>
+    public bool Headless { get; init; }
+
+    public string? Language { get; init; }
+    public string? DataDir { get; init; }
+    public string? Scene { get; init; }
+    public InputScript Script { get; init; } = InputScript.Empty;
+
+    /// <summary>Object whose audio plays at the first frame.</summary>
+    public string? Play { get; init; }
+
+    /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
+    public float? Volume { get; init; }
+}

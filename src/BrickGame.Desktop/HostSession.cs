@@ -1,0 +1,42 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop;
+
+/// <summary>What the window and the headless loop share: the options, the stop signal and the --play start.</summary>
+sealed class HostSession
+{
+    public HostSession(HostOptions options, ILogSink log)
+    {
+        Options = options;
+        Log = log;
+    }
+
+    public HostOptions Options { get; }
+    public ILogSink Log { get; }
+
+    /// <summary>Set by Ctrl+C or a termination signal; the loop ends after the frame, so preferences are flushed.</summary>
+    public volatile bool StopRequested;
+
+    public long FrameLimit => Options.Frames ?? long.MaxValue;
+
+    public bool ShouldStop(Engine engine) => StopRequested || engine.QuitRequested || engine.FrameCount >= FrameLimit;
+
+    /// <summary>After the first frame: plays the audio of the object named by --play.</summary>
+    public void AfterFrame(Engine engine)
+    {
+        if (engine.FrameCount != 1 || Options.Play is not string name) return;
+        var source = engine.Scene?.FindAny(name)?.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            Log.Error($"--play: the scene has no object named '{name}' with audio.");
+            return;
+        }
+        if (source.Clip == null)
+        {
+            Log.Error($"--play: '{name}' has no clip.");
+            return;
+        }
+        Log.Info($"Playing '{name}' ({source.Clip.Name}, {source.Clip.Length:0.00} s).");
+        source.Play();
+    }
+}

@@ -1,0 +1,261 @@
+using System.Numerics;
+using BrickGame.Platform;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace BrickGame.Desktop;
+
+/// <summary>
+/// Draws the generic components of a scene in canvas units (the caller sets the camera): every
+/// active object depth first in scene order, its pictures and captions in component order.
+/// Textures are uploaded once and again when their version changes; caption text is converted
+/// to native UTF-8 once per change of string. Nothing here knows a game.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    const int EllipseSegments = 64;
+    const int FontAtlasSize = 64;
+
+    static readonly int[] Codepoints = BuildCodepoints();
+    static readonly Vector2[] UnitCircle = BuildCircle(EllipseSegments);
+
+    readonly Dictionary<Texture, GpuTexture> textures = new();
+    readonly Dictionary<Caption, NativeText> captions = new();
+    readonly Dictionary<string, NativeText> labels = new(StringComparer.Ordinal);
+    readonly ILogSink log;
+    Font regular, bold;
+    bool ownsFonts;
+    Scene? scene;
+
+    public SceneRenderer(ILogSink log, string fontFolder)
+    {
+        this.log = log;
+        LoadFonts(fontFolder);
+    }
+
+    /// <summary>Draws the scene's objects; the background is the caller's.</summary>
+    public void Draw(Scene current)
+    {
+        if (!ReferenceEquals(current, scene))
+        {
+            ReleaseSceneResources();
+            scene = current;
+        }
+        var roots = current.Roots;
+        for (int i = 0; i < roots.Count; i++) DrawObject(roots[i]);
+    }
+
+    void DrawObject(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Picture p: DrawPicture(p, go.Rect); break;
+                case Caption c: DrawCaption(c, go.Rect); break;
+            }
+        }
+        for (int i = 0; i < go.ChildCount; i++) DrawObject(go.GetChild(i));
+    }
+
+    void DrawPicture(Picture picture, Rect r)
+    {
+        var tint = ToRaylib(picture.Color);
+        if (tint.A == 0 || r.Width <= 0 || r.Height <= 0) return;
+        var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var texture = picture.EffectiveTexture;
+        if (texture != null)
+        {
+            var gpu = Upload(texture);
+            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, tint);
+            return;
+        }
+        switch (picture.Shape)
+        {
+            case PictureShape.Ellipse:
+                FillEllipse(r, tint);
+                break;
+            case PictureShape.RoundedRectangle:
+                // Raylib's roundness is the corner radius over half the shorter side.
+                Raylib.DrawRectangleRounded(dest, Math.Clamp(picture.Roundness * 2f, 0f, 1f), 12, tint);
+                break;
+            default:
+                Raylib.DrawRectangleRec(dest, tint);
+                break;
+        }
+    }
+
+    void DrawCaption(Caption caption, Rect r)
+    {
+        if (!captions.TryGetValue(caption, out var text))
+        {
+            text = new NativeText();
+            captions[caption] = text;
+        }
+        text.Update(caption.Text);
+        DrawText(text, r, caption.FontSize, caption.Align, caption.Color, caption.Bold);
+    }
+
+    /// <summary>A line of text fitted into a rectangle: shrunk to its width, centred vertically.</summary>
+    public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false)
+    {
+        if (!labels.TryGetValue(text, out var native))
+        {
+            native = new NativeText();
+            native.Update(text);
+            labels[text] = native;
+        }
+        DrawText(native, r, fontSize, align, color, isBold);
+    }
+
+    void DrawText(NativeText text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold)
+    {
+        if (text.IsEmpty || fontSize <= 0) return;
+        var tint = ToRaylib(color);
+        if (tint.A == 0) return;
+        var font = isBold ? bold : regular;
+        fixed (byte* utf8 = text.Utf8)
+        {
+            if (text.UnitWidth < 0 || text.MeasuredBold != isBold)
+            {
+                text.UnitWidth = Raylib.MeasureTextEx(font, (sbyte*)utf8, FontAtlasSize, 0f).X / FontAtlasSize;
+                text.MeasuredBold = isBold;
+            }
+            float size = fontSize;
+            float width = text.UnitWidth * size;
+            if (width > r.Width && width > 0)
+            {
+                size *= r.Width / width;
+                width = r.Width;
+            }
+            float x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            float y = r.Y + (r.Height - size) / 2f;
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
+        }
+    }
+
+    /// <summary>A filled ellipse inscribed in the rectangle, smooth at any window size.</summary>
+    public static void FillEllipse(Rect r, RColor color)
+    {
+        float cx = r.X + r.Width / 2f, cy = r.Y + r.Height / 2f, rx = r.Width / 2f, ry = r.Height / 2f;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < EllipseSegments; i++)
+        {
+            var a = UnitCircle[i];
+            var b = UnitCircle[i + 1];
+            // The winding Raylib's own shapes use, so back-face culling keeps them.
+            Rlgl.Vertex2f(cx, cy);
+            Rlgl.Vertex2f(cx + b.X * rx, cy + b.Y * ry);
+            Rlgl.Vertex2f(cx + a.X * rx, cy + a.Y * ry);
+        }
+        Rlgl.End();
+    }
+
+    Texture2D Upload(Texture texture)
+    {
+        if (!textures.TryGetValue(texture, out var gpu))
+        {
+            var image = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Blank);
+            var t = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            gpu = new GpuTexture { Texture = t };
+            textures[texture] = gpu;
+        }
+        if (gpu.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
+            gpu.Version = texture.Version;
+        }
+        return gpu.Texture;
+    }
+
+    public static RColor ToRaylib(PColor c)
+    {
+        var b = c.ToColor32();
+        return new RColor(b.R, b.G, b.B, b.A);
+    }
+
+    void LoadFonts(string folder)
+    {
+        string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regularPath))
+        {
+            log.Error($"The font {regularPath} is missing; captions use Raylib's built-in font, which has no Cyrillic letters.");
+            regular = bold = Raylib.GetFontDefault();
+            return;
+        }
+        regular = LoadFont(regularPath);
+        bold = File.Exists(boldPath) ? LoadFont(boldPath) : regular;
+        if (!File.Exists(boldPath)) log.Error($"The font {boldPath} is missing; bold captions use the regular face.");
+        ownsFonts = true;
+    }
+
+    static Font LoadFont(string path)
+    {
+        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
+        // Captions are drawn well below the atlas size; mipmaps keep them smooth rather than ragged.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);     // Basic Latin
+        Range(0xA0, 0x17F);    // Latin-1 and Latin Extended-A
+        Range(0x400, 0x482);   // Cyrillic, without the combining marks
+        Range(0x48A, 0x4FF);
+        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
+        Range(0x2030, 0x203A);
+        Range(0x20AC, 0x20AC); // euro sign
+        Range(0x2116, 0x2116); // numero sign
+        Range(0x2122, 0x2122); // trade mark
+        Range(0x2190, 0x2193); // arrows
+        Range(0x25A0, 0x25CF); // squares, triangles and circles
+        return list.ToArray();
+    }
+
+    static Vector2[] BuildCircle(int segments)
+    {
+        var points = new Vector2[segments + 1];
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return points;
+    }
+
+    void ReleaseSceneResources()
+    {
+        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
+        textures.Clear();
+        captions.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseSceneResources();
+        if (ownsFonts)
+        {
+            Raylib.UnloadFont(regular);
+            if (bold.Texture.Id != regular.Texture.Id) Raylib.UnloadFont(bold);
+            ownsFonts = false;
+        }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using BrickGame.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace BrickGame.Desktop;
+
+/// <summary>
+/// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn
+/// into a render texture the size of its letterboxed viewport (so text and shapes are drawn at
+/// the window's resolution, with no resampling), then copied into the window 1:1.
+/// </summary>
+sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 480, DefaultHeight = 850;
+    const float MaxFrameTime = 0.1f;
+    const float FixedFrameTime = 1f / 60f;
+
+    readonly Engine engine;
+    readonly HostSession session;
+    readonly SceneRenderer renderer;
+    readonly AdOverlay overlay;
+    readonly WindowInput input;
+    readonly ScriptedFingers fingers;
+    readonly RaylibAudio? audio;
+    RenderTexture2D target;
+    bool hasTarget;
+    bool focused = true;
+
+    WindowHost(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    {
+        this.engine = engine;
+        this.session = session;
+        this.audio = audio;
+        renderer = new SceneRenderer(session.Log, fontFolder);
+        overlay = new AdOverlay(renderer);
+        var locator = new ButtonLocator(session.Log);
+        input = new WindowInput(locator);
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+    }
+
+    /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
+    public static bool OpenWindow(ILogSink log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Brick Game");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("The window could not be opened: no display? Run under xvfb-run, or use --headless.");
+            return false;
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
+        // Escape is the back key; only closing the window (or the game) quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    /// <summary>The audio device, or null (and one log line) when there is none.</summary>
+    public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
+        log.Info("No audio device: the game runs silent.");
+        return null;
+    }
+
+    public static int Run(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    {
+        using var host = new WindowHost(engine, session, audio, fontFolder);
+        return host.Loop();
+    }
+
+    int Loop()
+    {
+        var options = session.Options;
+        bool captured = false;
+        int exitCode = 0;
+        while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose())
+        {
+            // A minimised window counts as unfocused even where the system keeps its focus.
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                engine.SetFocus(nowFocused);
+            }
+            var scene = engine.Scene!;
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            AdOverlay.HandleClose(engine.Services.Ads, width, height);
+            input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
+            fingers.Apply(engine);
+            engine.Input.Commit();
+
+            float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+            if (!(dt > 0f)) dt = FixedFrameTime;
+            engine.Frame(MathF.Min(dt, MaxFrameTime));
+            session.AfterFrame(engine);
+            audio?.Update();
+
+            bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
+            if (!Draw(capture ? options.Screenshot : null)) exitCode = 1;
+            captured |= capture;
+        }
+        // The last picture is wanted however the run ended.
+        if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
+        return exitCode;
+    }
+
+    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
+    bool Draw(string? screenshot)
+    {
+        var scene = engine.Scene!;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
+        EnsureTarget(box.Width, box.Height);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
+        renderer.Draw(scene);
+        overlay.DrawBanners(engine.Services.Ads, scene);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RColor.Black);
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
+        overlay.DrawFullScreen(engine.Services.Ads, width, height);
+        bool ok = screenshot == null || SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    bool SaveScreenshot(string path)
+    {
+        // The picture must be complete in the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try
+        {
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Log.Error($"The screenshot folder for {full} could not be created: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
+        else session.Log.Error($"The screenshot could not be saved to {full} (PNG is the format that always works).");
+        return ok;
+    }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+        hasTarget = true;
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        renderer.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+}

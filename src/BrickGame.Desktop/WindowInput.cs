@@ -1,0 +1,64 @@
+using System.Numerics;
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Desktop;
+
+/// <summary>
+/// Turns the window's mouse, touch points, keys and gamepad into the engine's pointers for one
+/// frame. Keys and pad controls hold console buttons as fingers on their colliders; Escape and
+/// the pad's B are the back key.
+/// </summary>
+sealed class WindowInput
+{
+    const int MousePointer = 1;
+    const int FirstTouchPointer = 10;
+    const int FirstButtonPointer = 1000;
+    const float SamePoint = 2f;
+
+    readonly ButtonLocator locator;
+    readonly bool[] buttonHeld = new bool[KeyBindings.Buttons.Length];
+
+    public WindowInput(ButtonLocator locator) => this.locator = locator;
+
+    public void Collect(Engine engine, Letterbox box)
+    {
+        var scene = engine.Scene;
+        if (scene == null) return;
+        var input = engine.Input;
+
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var mouse = Raylib.GetMousePosition();
+        if (mouseDown) input.SetPointer(MousePointer, box.ToCanvas(mouse));
+        // Raylib mirrors the mouse as touch point 0 on the desktop; that one is the mouse already.
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < touches; i++)
+        {
+            var p = Raylib.GetTouchPosition(i);
+            if (mouseDown && Vector2.Distance(p, mouse) < SamePoint) continue;
+            input.SetPointer(FirstTouchPointer + Raylib.GetTouchPointId(i), box.ToCanvas(p));
+        }
+
+        Array.Clear(buttonHeld);
+        var keys = KeyBindings.Keys;
+        for (int i = 0; i < keys.Length; i++)
+            if (Raylib.IsKeyDown(keys[i].Key)) buttonHeld[KeyBindings.IndexOf(keys[i].Button)] = true;
+        bool back = false;
+        var backKeys = KeyBindings.BackKeys;
+        for (int i = 0; i < backKeys.Length; i++) back |= Raylib.IsKeyPressed(backKeys[i]);
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var bindings = KeyBindings.Pad;
+            for (int i = 0; i < bindings.Length; i++)
+                if (Raylib.IsGamepadButtonDown(pad, bindings[i].Button)) buttonHeld[KeyBindings.IndexOf(bindings[i].Target)] = true;
+            KeyBindings.StickDirections(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), buttonHeld);
+            back |= Raylib.IsGamepadButtonPressed(pad, KeyBindings.PadBack);
+        }
+        for (int b = 0; b < buttonHeld.Length; b++)
+            if (buttonHeld[b] && locator.TryCentre(scene, KeyBindings.Buttons[b], reportMissing: false, out var centre))
+                input.SetPointer(FirstButtonPointer + b, centre);
+        if (back) input.PressBack();
+    }
+}
