@@ -73,7 +73,11 @@ static class DesktopApp
             Device = new SystemDevice(log, options.Language),
             Random = new SeededRandom(seed),
             Ads = new AdService(),
-        });
+        })
+        {
+            // A fault in one script is logged and the console keeps running.
+            ContainScriptErrors = true,
+        };
         try
         {
             engine.LoadNow(first);
