@@ -71,9 +71,11 @@ amplitude() {
 
 above() { awk -v a="$1" -v b="$2" 'BEGIN { exit !(a + 0 > b + 0) }'; }
 
+# A fresh settings folder for each run, so that no stored "Volume" decides the outcome.
 run_game() {
+    rm -rf "$work/data"
     xvfb-run -a dotnet run --no-build --project src/BrickGame.Desktop -- \
-        --scene MainScene --play Start --frames 90 --fixed-step "$@" >"$work/game.log" 2>&1
+        --scene MainScene --play Start --frames 90 --fixed-step --data-dir "$work/data" "$@" >"$work/game.log" 2>&1
 }
 
 main() {

@@ -64,7 +64,7 @@ public static class ConsoleArt
                 // A groove between the screen and the buttons, and two thin stripes at the bottom.
                 if (y == 146 && x > 8 && x < SkinWidth - 8) c = dark;
                 if (y == 147 && x > 8 && x < SkinWidth - 8) c = light;
-                if ((y == 214 || y == 217) && x > 6 && x < 40) c = dark;
+                if ((y == 214 || y == 217) && x > 6 && x < 24) c = dark;
                 tex.SetPixel(x, y, WithAlpha(c, cover));
             }
         }
