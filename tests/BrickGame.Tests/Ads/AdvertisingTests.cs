@@ -1,5 +1,5 @@
 using BrickGame.Platform.Ads;
-using BrickGame.Tests.Console;
+using BrickGame.Tests.ConsoleModel;
 
 namespace BrickGame.Tests.Ads;
 

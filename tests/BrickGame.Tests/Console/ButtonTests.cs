@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class ButtonTests
 {

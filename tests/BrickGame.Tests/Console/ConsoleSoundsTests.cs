@@ -2,7 +2,7 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class ConsoleSoundsTests
 {

@@ -1,6 +1,6 @@
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class DisplayTests
 {

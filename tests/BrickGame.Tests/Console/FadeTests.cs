@@ -1,9 +1,11 @@
-namespace BrickGame.Tests.Console;
+using BrickGame.Platform;
+
+namespace BrickGame.Tests.ConsoleModel;
 
 public class FadeTests
 {
     /// <summary>Starts the fade (its first step) and takes steps until <paramref name="steps"/> are done.</summary>
-    static void RunSteps(FlowFixture fx, int steps, Platform.GameObject? menu, Platform.Script? host = null)
+    static void RunSteps(FlowFixture fx, int steps, GameObject? menu, Script? host = null)
     {
         (host ?? fx.Sequencer).StartSequence(Brick.FadeInOut(fx.Game, menu));
         fx.Host.Step(steps - 1);

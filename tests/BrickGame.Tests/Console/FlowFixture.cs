@@ -2,7 +2,7 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 /// <summary>
 /// A small console for the game flow: a matrix, the game-over sound, "BrickMenu" with a selection

@@ -1,7 +1,7 @@
 using System.Text;
 using BrickGame.Platform;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 /// <summary>Reads the console's LCD objects back as the player sees them.</summary>
 public static class Lcd

@@ -1,4 +1,4 @@
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class MaskTests
 {

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class MenuButtonTests
 {

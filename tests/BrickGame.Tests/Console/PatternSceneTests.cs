@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Scenes;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 public class PatternSceneTests
 {

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Tests.Console;
+namespace BrickGame.Tests.ConsoleModel;
 
 /// <summary>Counts its object's enable and disable hooks and runs a check in each.</summary>
 public sealed class Probe : Script
