@@ -108,9 +108,6 @@ public static class ConsoleArt
     /// <summary>All seven segments: the faint unlit "8" behind every digit cell.</summary>
     public static Texture AllSegments() => Segments("numeral segments", 0x7f);
 
-    /// <summary>Which segments (bit 0 = a … bit 6 = g) numeral d lights.</summary>
-    public static int SegmentMask(int d) => SegmentsOf[d];
-
     /// <summary>Pixel rectangle of segment s (0 = a … 6 = g) on a numeral texture.</summary>
     public static (int X, int Y, int W, int H) SegmentRect(int s) => s switch
     {
