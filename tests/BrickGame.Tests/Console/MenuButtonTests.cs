@@ -8,15 +8,21 @@ public class MenuButtonTests
     static Material Skin(HeadlessHost host) => host.Get("Console").GetComponent<Picture>()!.Material!;
     static MenuButton Menu(HeadlessHost host) => host.Get("MenuScript").GetComponent<MenuButton>()!;
 
+    /// <summary>The console scene over preferences that hold what <paramref name="store"/> writes.</summary>
+    static HeadlessHost Console(Action<MemoryPreferences> store)
+    {
+        var prefs = new MemoryPreferences();
+        store(prefs);
+        return Hosts.Console(prefs: prefs);
+    }
+
     [Theory]
     [InlineData(null, 1f)]
     [InlineData(1f, 1f)]
     [InlineData(0f, 0f)]
     public void Set_up_takes_the_master_volume_from_the_stored_volume_and_starts_the_music(float? stored, float volume)
     {
-        var prefs = new MemoryPreferences();
-        if (stored is float v) prefs.SetFloat("Volume", v);
-        var host = Hosts.Console(prefs: prefs);
+        var host = Console(p => { if (stored is float v) p.SetFloat("Volume", v); });
         host.Audio.MasterVolume = 0.5f;
 
         host.Step();
@@ -46,9 +52,7 @@ public class MenuButtonTests
     [InlineData(3, 3)]
     public void Set_up_shows_the_stored_skin(int? stored, int shown)
     {
-        var prefs = new MemoryPreferences();
-        if (stored is int s) prefs.SetInt("Skin", s);
-        var host = Hosts.Console(prefs: prefs);
+        var host = Console(p => { if (stored is int s) p.SetInt("Skin", s); });
         if (shown != 0) Assert.NotSame(Menu(host).skins[shown], Skin(host).MainTexture);
 
         host.Step();
@@ -63,15 +67,13 @@ public class MenuButtonTests
     [InlineData(int.MaxValue)]
     public void A_stored_skin_that_is_out_of_range_shows_the_first_skin_logs_and_keeps_the_stored_value(int stored)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("Skin", stored);
-        var host = Hosts.Console(prefs: prefs);
+        var host = Console(p => p.SetInt("Skin", stored));
 
         host.Step(2);
 
         Assert.Same(Menu(host).skins[0], Skin(host).MainTexture);
         Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains($"stored skin {stored}"));
-        Assert.Equal(stored, prefs.GetInt("Skin"));
+        Assert.Equal(stored, host.Prefs.GetInt("Skin"));
     }
 
     [Fact]
