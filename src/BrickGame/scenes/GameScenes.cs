@@ -10,7 +10,8 @@ public static class GameScenes
 
     public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState }
         .Add(Main, MainScene.Build)
-        .Add(Test, TestScene.Build);
+        .Add(Test, TestScene.Build)
+        .Add(PatternScene.Name, PatternScene.Build);
 
     /// <summary>Every static value the scripts keep for the whole run, back to launch values.</summary>
     public static void ResetStaticState()

@@ -21,7 +21,16 @@ public static class MainScene
     public static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
 
     // Matrix placement on the canvas.
-    public const float CellPitch = 22, CellSize = 20, MatrixX = 62, MatrixY = 86;
+    public const float CellPitch = 24, CellSize = 22, MatrixX = 52, MatrixY = 82;
+
+    /// <summary>The body ends here; the strip below is the banner's.</summary>
+    public const float BodyBottom = 900;
+
+    const float SideX = 308, DigitPitch = 26, DigitWidth = 22, DigitHeight = 40;
+
+    static readonly Color LcdInk = Color.FromRgb(0x1c, 0x20, 0x16);
+    static readonly Color LcdUnlit = LcdInk.WithAlpha(0.09f);
+    static readonly Color LabelInk = Color.FromRgb(0x18, 0x18, 0x1a);
 
     public static void Build(Scene scene)
     {
@@ -29,74 +38,103 @@ public static class MainScene
         scene.CanvasHeight = Height;
         scene.Background = Color.FromRgb(0x1c, 0x1c, 0x22);
 
+        var skins = ConsoleArt.Skins();
+        var titleFontColors = ConsoleArt.TitleFontColors();
+        var skinMaterial = new Material("skin", skins[0]);
+        var cellTexture = ConsoleArt.Cell();
+        var numerals = ConsoleArt.Numerals();
+        var segments = ConsoleArt.AllSegments();
+
         var body = scene.Create("Console");
-        body.Rect = new Rect(0, 0, Width, Height - 60);
-        body.AddComponent(new Picture { Color = Color.FromRgb(0xc8, 0x3a, 0x32), Shape = PictureShape.RoundedRectangle, Roundness = 0.06f });
+        body.Rect = new Rect(0, 0, Width, BodyBottom);
+        body.AddComponent(new Picture { Material = skinMaterial, Shape = PictureShape.RoundedRectangle, Roundness = 0.075f });
+
+        var bezel = scene.Create("Bezel", body);
+        bezel.Rect = new Rect(20, 34, 500, 552);
+        bezel.AddComponent(new Picture { Color = Color.FromRgb(0x2c, 0x2c, 0x32), Shape = PictureShape.RoundedRectangle, Roundness = 0.05f });
+        var brand = scene.Create("Brand", bezel);
+        brand.Rect = new Rect(20, 38, 500, 26);
+        brand.AddComponent(new Caption { Text = "BRICK GAME", FontSize = 20, Bold = true, Color = Color.FromRgb(0xd8, 0xd8, 0xdc) });
 
         var lcd = scene.Create("LCD", body);
-        lcd.Rect = new Rect(40, 64, 460, 488);
-        lcd.AddComponent(new Picture { Color = Color.FromRgb(0x9e, 0xad, 0x86) });
+        lcd.Rect = new Rect(36, 68, 468, 504);
+        lcd.AddComponent(new Picture { Color = Color.FromRgb(0x9d, 0xab, 0x86) });
 
-        var cellOn = Color.FromRgb(0x1e, 0x22, 0x1a);
-        var cellOff = Color.FromRgb(0x8f, 0x9c, 0x79);
+        // A thin frame around the matrix, as printed on the glass.
+        var frame = scene.Create("MatrixFrame", lcd);
+        float fx = MatrixX - 4, fy = MatrixY - 4, fw = 10 * CellPitch + 6, fh = 20 * CellPitch + 6;
+        Line(scene, frame, "FrameTop", new Rect(fx, fy, fw, 2));
+        Line(scene, frame, "FrameBottom", new Rect(fx, fy + fh - 2, fw, 2));
+        Line(scene, frame, "FrameLeft", new Rect(fx, fy, 2, fh));
+        Line(scene, frame, "FrameRight", new Rect(fx + fw - 2, fy, 2, fh));
 
         var back = scene.Create("BlocksBack", lcd);
         for (int r = 0; r < 20; r++)
             for (int c = 0; c < 10; c++)
-                Cell(scene, back, $"Off{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellOff);
+                Cell(scene, back, $"Off{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellTexture, LcdUnlit);
 
         var blocks = scene.Create("Blocks", lcd);
         for (int r = 0; r < 20; r++)
             for (int c = 0; c < 10; c++)
-                Cell(scene, blocks, $"Block{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellOn).SetActive(false);
+                Cell(scene, blocks, $"Block{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellTexture, LcdInk).SetActive(false);
 
-        float sideX = 310;
-        Label(scene, lcd, "HiScoreLabel", "HI-SCORE", sideX, 86);
-        var hi = NumericDisplay(scene, lcd, "High Scores", sideX, 110, 6, cellOn);
-        Label(scene, lcd, "ScoreLabel", "SCORE", sideX, 160);
-        NumericDisplay(scene, lcd, "Scores", sideX, 184, 6, cellOn);
+        Label(scene, lcd, "HiScoreLabel", "HI-SCORE", new Rect(SideX, 84, 190, 18), LcdInk, TextAlign.Left);
+        NumericDisplay(scene, lcd, "High Scores", SideX, 104, 6, numerals, segments);
+        Label(scene, lcd, "ScoreLabel", "SCORE", new Rect(SideX, 154, 190, 18), LcdInk, TextAlign.Left);
+        NumericDisplay(scene, lcd, "Scores", SideX, 174, 6, numerals, segments);
 
+        Label(scene, lcd, "NextLabel", "NEXT", new Rect(SideX, 226, 190, 18), LcdInk, TextAlign.Left);
         var nextBack = scene.Create("NextBack", lcd);
         var next = scene.Create("Next", lcd);
         for (int r = 0; r < 4; r++)
         {
             for (int c = 0; c < 4; c++)
             {
-                float x = sideX + 30 + c * CellPitch, y = 250 + r * CellPitch;
-                Cell(scene, nextBack, $"NextOff{r}_{c}", x, y, cellOff);
-                Cell(scene, next, $"Next{r}_{c}", x, y, cellOn).SetActive(false);
+                float x = SideX + 32 + c * CellPitch, y = 248 + r * CellPitch;
+                Cell(scene, nextBack, $"NextOff{r}_{c}", x, y, cellTexture, LcdUnlit);
+                Cell(scene, next, $"Next{r}_{c}", x, y, cellTexture, LcdInk).SetActive(false);
             }
         }
 
-        Label(scene, lcd, "SpeedLabel", "SPEED", sideX, 360);
-        NumericDisplay(scene, lcd, "Speed", sideX, 384, 2, cellOn);
-        Label(scene, lcd, "LevelLabel", "LEVEL", sideX, 430);
-        NumericDisplay(scene, lcd, "Level", sideX, 454, 2, cellOn);
-        _ = hi;
+        Label(scene, lcd, "SpeedLabel", "SPEED", new Rect(SideX, 362, 190, 18), LcdInk, TextAlign.Left);
+        NumericDisplay(scene, lcd, "Speed", SideX, 382, 2, numerals, segments);
+        Label(scene, lcd, "LevelLabel", "LEVEL", new Rect(SideX, 436, 190, 18), LcdInk, TextAlign.Left);
+        NumericDisplay(scene, lcd, "Level", SideX, 456, 2, numerals, segments);
 
-        Button(scene, body, "Up", new Rect(115, 640, 70, 70), ColliderShape.Box);
-        Button(scene, body, "Down", new Rect(115, 780, 70, 70), ColliderShape.Box);
-        Button(scene, body, "Left", new Rect(45, 710, 70, 70), ColliderShape.Box);
-        Button(scene, body, "Right", new Rect(185, 710, 70, 70), ColliderShape.Box);
-        Button(scene, body, "Fire", new Rect(350, 680, 130, 130), ColliderShape.Circle);
-        Button(scene, body, "Menu", new Rect(240, 575, 60, 36), ColliderShape.Box);
+        var up = new Rect(105, 648, 70, 70);
+        var down = new Rect(105, 788, 70, 70);
+        var left = new Rect(35, 718, 70, 70);
+        var right = new Rect(175, 718, 70, 70);
+        var fire = new Rect(345, 670, 150, 150);
+        var menu = new Rect(235, 602, 70, 28);
+        Button(scene, body, "Up", up, ColliderShape.Box, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Up, false));
+        Button(scene, body, "Down", down, ColliderShape.Box, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Down, false));
+        Button(scene, body, "Left", left, ColliderShape.Box, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Left, false));
+        Button(scene, body, "Right", right, ColliderShape.Box, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Right, false));
+        Button(scene, body, "Fire", fire, ColliderShape.Circle, ConsoleArt.RoundButton(false));
+        Button(scene, body, "Menu", menu, ColliderShape.Box, ConsoleArt.PillButton(false));
 
+        Label(scene, body, "UpLabel", "UP", new Rect(105, 630, 70, 16), LabelInk);
+        Label(scene, body, "DownLabel", "DOWN", new Rect(105, 860, 70, 16), LabelInk);
+        Label(scene, body, "LeftLabel", "LEFT", new Rect(35, 790, 70, 16), LabelInk);
+        Label(scene, body, "RightLabel", "RIGHT", new Rect(175, 790, 70, 16), LabelInk);
+        Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), LabelInk);
+        Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), LabelInk);
+
+        var grille = scene.Create("Speaker", body);
+        grille.Rect = new Rect(390, 856, 100, 32);
+        grille.AddComponent(new Picture { Texture = ConsoleArt.SpeakerGrille() });
+
+        // Overlays in the order Up, Down, Left, Right, Fire, Menu; the menu controller lights them.
         var pressed = scene.Create("PressedButtons", body);
-        foreach (var name in ConsoleButtons)
-        {
-            var src = scene.FindAny(name)!;
-            var overlay = scene.Create(name + "Pressed", pressed);
-            overlay.Rect = src.Rect;
-            overlay.AddComponent(new Picture
-            {
-                Color = new Color(0, 0, 0, 0.35f),
-                Shape = src.GetComponent<Collider>()!.Shape == ColliderShape.Circle ? PictureShape.Ellipse : PictureShape.RoundedRectangle,
-            });
-            overlay.SetActive(false);
-        }
+        Overlay(scene, pressed, "UpPressed", up, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Up, true), PictureShape.RoundedRectangle);
+        Overlay(scene, pressed, "DownPressed", down, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Down, true), PictureShape.RoundedRectangle);
+        Overlay(scene, pressed, "LeftPressed", left, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Left, true), PictureShape.RoundedRectangle);
+        Overlay(scene, pressed, "RightPressed", right, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Right, true), PictureShape.RoundedRectangle);
+        Overlay(scene, pressed, "FirePressed", fire, ConsoleArt.RoundButton(true), PictureShape.Ellipse);
+        Overlay(scene, pressed, "MenuPressed", menu, ConsoleArt.PillButton(true), PictureShape.RoundedRectangle);
 
         var menuScript = scene.Create("MenuScript");
-        MenuSetup.Configure(menuScript, pressed);
 
         var brickMenu = scene.Create("BrickMenu");
         var selection = scene.Create("Selection", brickMenu);
@@ -109,9 +147,9 @@ public static class MainScene
             gameObjects[g].SetActive(false);
         }
 
-        Sound(scene, "Start", Synth.Melody("start", new Synth.Note[] { new(Synth.Pitch(3), 0.08f), new(Synth.Pitch(7), 0.08f), new(Synth.Pitch(10), 0.08f), new(Synth.Pitch(15), 0.2f) }));
-        Sound(scene, "GameOverSound", Synth.Melody("gameover", new Synth.Note[] { new(Synth.Pitch(10), 0.12f), new(Synth.Pitch(6), 0.12f), new(Synth.Pitch(3), 0.12f), new(Synth.Pitch(-2), 0.35f) }));
-        Sound(scene, "MainTheme", Synth.Melody("maintheme", new Synth.Note[] { new(Synth.Pitch(0), 0.2f), new(Synth.Pitch(4), 0.2f), new(Synth.Pitch(7), 0.2f), new(Synth.Pitch(4), 0.2f) }, Synth.Wave.Triangle, 0.15f)).Loop = true;
+        Sound(scene, "Start", ConsoleSounds.Start());
+        Sound(scene, "GameOverSound", ConsoleSounds.GameOver());
+        Sound(scene, "MainTheme", ConsoleSounds.MainTheme()).Loop = true;
 
         var ads = scene.Create("Ads");
         ads.AddComponent(new AdInitialize { IsTest = true });
@@ -120,57 +158,75 @@ public static class MainScene
         var interstitial = scene.Create("Interstitial", ads);
         interstitial.AddComponent(new InterstitialAdShow());
 
+        MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games);
         SelectionSetup.Configure(selection, games, interstitial);
         for (int g = 0; g < gameObjects.Length; g++) GameSetup.Configure(g, gameObjects[g]);
     }
 
-    static GameObject Cell(Scene scene, GameObject parent, string name, float x, float y, Color color)
+    static GameObject Cell(Scene scene, GameObject parent, string name, float x, float y, Texture texture, Color tint)
     {
         var go = scene.Create(name, parent);
         go.Rect = new Rect(x, y, CellSize, CellSize);
-        go.AddComponent(new Picture { Color = color });
+        go.AddComponent(new Picture { Texture = texture, Color = tint });
         return go;
     }
 
-    static void Label(Scene scene, GameObject parent, string name, string text, float x, float y)
+    static void Line(Scene scene, GameObject parent, string name, Rect rect)
     {
         var go = scene.Create(name, parent);
-        go.Rect = new Rect(x, y, 170, 22);
-        go.AddComponent(new Caption { Text = text, FontSize = 18, Color = Color.FromRgb(0x1e, 0x22, 0x1a), Align = TextAlign.Left });
+        go.Rect = rect;
+        go.AddComponent(new Picture { Color = LcdInk });
     }
 
-    /// <summary>A numeric display: digit cells ones first (rightmost), each with ten numeral pictures.</summary>
-    static GameObject NumericDisplay(Scene scene, GameObject parent, string name, float x, float y, int digits, Color color)
+    static void Label(Scene scene, GameObject parent, string name, string text, Rect rect, Color color, TextAlign align = TextAlign.Center)
+    {
+        var go = scene.Create(name, parent);
+        go.Rect = rect;
+        go.AddComponent(new Caption { Text = text, FontSize = rect.Height, Bold = true, Color = color, Align = align });
+    }
+
+    /// <summary>
+    /// A numeric display: digit cells ones first (rightmost), each showing a faint unlit "8" and
+    /// holding the ten 7-segment numerals as its children.
+    /// </summary>
+    static void NumericDisplay(Scene scene, GameObject parent, string name, float x, float y, int digits, Texture[] numerals, Texture segments)
     {
         var display = scene.Create(name, parent);
-        const float w = 24, h = 38;
-        display.Rect = new Rect(x, y, digits * w, h);
+        display.Rect = new Rect(x, y, digits * DigitPitch, DigitHeight);
         for (int d = 0; d < digits; d++)
         {
             var cell = scene.Create($"{name} digit {d}", display);
-            cell.Rect = new Rect(x + (digits - 1 - d) * w, y, w - 4, h);
+            cell.Rect = new Rect(x + (digits - 1 - d) * DigitPitch, y, DigitWidth, DigitHeight);
+            cell.AddComponent(new Picture { Texture = segments, Color = LcdUnlit });
             cell.AddComponent(new Digit());
             for (int n = 0; n < 10; n++)
             {
                 var numeral = scene.Create($"{n}", cell);
                 numeral.Rect = cell.Rect;
-                numeral.AddComponent(new Caption { Text = n.ToString(), FontSize = 34, Color = color });
+                numeral.AddComponent(new Picture { Texture = numerals[n], Color = LcdInk });
                 numeral.SetActive(false);
             }
         }
-        return display;
     }
 
-    static void Button(Scene scene, GameObject parent, string name, Rect rect, ColliderShape shape)
+    static void Button(Scene scene, GameObject parent, string name, Rect rect, ColliderShape shape, Texture texture)
     {
         var go = scene.Create(name, parent);
         go.Rect = rect;
         go.AddComponent(new Picture
         {
-            Color = Color.FromRgb(0xf2, 0xc9, 0x3b),
+            Texture = texture,
             Shape = shape == ColliderShape.Circle ? PictureShape.Ellipse : PictureShape.RoundedRectangle,
         });
         go.AddComponent(new Collider { Shape = shape });
+    }
+
+    static void Overlay(Scene scene, GameObject parent, string name, Rect rect, Texture texture, PictureShape shape)
+    {
+        var go = scene.Create(name, parent);
+        go.Rect = rect;
+        go.AddComponent(new Picture { Texture = texture, Shape = shape });
+        go.SetActive(false);
     }
 
     static AudioSource Sound(Scene scene, string name, AudioClip clip)

@@ -7,7 +7,8 @@ public static class Synth
 {
     public const int SampleRate = 22050;
 
-    public enum Wave { Square, Triangle, Noise }
+    /// <summary>Square has a duty of one half, Pulse of one quarter (the thinner chiptune voice).</summary>
+    public enum Wave { Square, Triangle, Noise, Pulse }
 
     /// <summary>One note: a frequency in hertz (0 for a rest) and a length in seconds.</summary>
     public readonly record struct Note(float Frequency, float Seconds);
@@ -56,6 +57,21 @@ public static class Synth
         return new AudioClip(name, s, SampleRate);
     }
 
+    /// <summary>Voices played together: the layers summed sample by sample, as long as the longest, kept within −1 to 1.</summary>
+    public static AudioClip Mix(string name, params AudioClip[] layers)
+    {
+        int total = 0;
+        foreach (var layer in layers) total = Math.Max(total, layer.Samples.Length);
+        var s = new float[Math.Max(1, total)];
+        foreach (var layer in layers)
+        {
+            var src = layer.Samples;
+            for (int k = 0; k < src.Length; k++) s[k] += src[k];
+        }
+        for (int k = 0; k < s.Length; k++) s[k] = Math.Clamp(s[k], -1f, 1f);
+        return new AudioClip(name, s, SampleRate);
+    }
+
     /// <summary>Frequency of a note by semitones from A4 (440 Hz).</summary>
     public static float Pitch(int semitonesFromA4) => 440f * MathF.Pow(2f, semitonesFromA4 / 12f);
 
@@ -65,6 +81,7 @@ public static class Synth
         return wave switch
         {
             Wave.Square => p < 0.5 ? 1f : -1f,
+            Wave.Pulse => p < 0.25 ? 1f : -1f,
             Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
             _ => (float)(rng.NextDouble() * 2 - 1),
         };

@@ -1,0 +1,128 @@
+#!/usr/bin/env bash
+# Sound check: the desktop build plays the "Start" jingle through the audio device, and
+# "--volume 0" silences it. PulseAudio runs with a null sink; its monitor is recorded while the
+# game runs, and sox measures the recording.
+set -u
+
+LOUD_MAX=0.02     # maximum amplitude a sound must exceed
+LOUD_RMS=0.001    # and its RMS over the whole recording
+SILENT_MAX=0.005  # a silent run must stay below this maximum amplitude
+
+work=""
+pulse_pid=""
+
+say() { printf 'sound: %s\n' "$*"; }
+
+cleanup() {
+    if [ -n "$pulse_pid" ] && kill -0 "$pulse_pid" 2>/dev/null; then kill "$pulse_pid" 2>/dev/null; fi
+    [ -n "$work" ] && rm -rf "$work"
+}
+
+need() {
+    command -v "$1" >/dev/null 2>&1 && return 0
+    say "FAIL - $1 is not installed"
+    return 1
+}
+
+# Starts PulseAudio (with a null sink) unless one answers already.
+ensure_pulse() {
+    if ! pactl info >/dev/null 2>&1; then
+        pulseaudio -D --exit-idle-time=-1 --system=false --disallow-exit >/dev/null 2>&1
+        for _ in $(seq 1 50); do
+            pactl info >/dev/null 2>&1 && break
+            sleep 0.2
+        done
+        if ! pactl info >/dev/null 2>&1; then
+            say "FAIL - PulseAudio did not start"
+            return 1
+        fi
+        # Ours to stop at the end, by the id in its runtime folder; a daemon that was already
+        # running is left alone.
+        local server
+        server=$(pactl info 2>/dev/null | sed -n 's/^Server String: //p')
+        [ -f "$(dirname "$server")/pid" ] && pulse_pid=$(tr -dc '0-9' <"$(dirname "$server")/pid")
+    fi
+    if ! pactl list short sinks 2>/dev/null | grep -q 'auto_null'; then
+        pactl load-module module-null-sink sink_name=auto_null >/dev/null || { say "FAIL - no null sink"; return 1; }
+    fi
+    pactl set-default-sink auto_null >/dev/null 2>&1
+    return 0
+}
+
+# record_while FILE COMMAND...: records the null sink's monitor to FILE while COMMAND runs.
+# Returns COMMAND's exit status.
+record_while() {
+    local file=$1; shift
+    parecord --latency-msec=20 -d auto_null.monitor --file-format=wav "$file" &
+    local rec=$!
+    sleep 0.5
+    "$@"
+    local status=$?
+    sleep 0.5
+    kill -INT "$rec" 2>/dev/null
+    wait "$rec" 2>/dev/null
+    return $status
+}
+
+# amplitude FILE NAME: one figure of `sox FILE -n stat` ("Maximum", "RMS").
+amplitude() {
+    sox "$1" -n stat 2>&1 | awk -v key="$2" '$1 == key && $2 == "amplitude:" { print $3; exit }'
+}
+
+above() { awk -v a="$1" -v b="$2" 'BEGIN { exit !(a + 0 > b + 0) }'; }
+
+# A fresh settings folder for each run, so that no stored "Volume" decides the outcome.
+run_game() {
+    rm -rf "$work/data"
+    xvfb-run -a dotnet run --no-build --project src/BrickGame.Desktop -- \
+        --scene MainScene --play Start --frames 90 --fixed-step --data-dir "$work/data" "$@" >"$work/game.log" 2>&1
+}
+
+main() {
+    cd "$(git rev-parse --show-toplevel 2>/dev/null || pwd)" || exit 1
+    trap cleanup EXIT
+    local failed=0
+    for tool in pulseaudio pactl parecord sox xvfb-run dotnet; do need "$tool" || exit 1; done
+    ensure_pulse || exit 1
+    work=$(mktemp -d)
+
+    if ! dotnet build src/BrickGame.Desktop >"$work/build.log" 2>&1; then
+        say "FAIL - the desktop host does not build"
+        tail -n 20 "$work/build.log"
+        exit 1
+    fi
+
+    if ! record_while "$work/on.wav" run_game; then
+        say "FAIL - the game exited with an error while playing Start"
+        tail -n 20 "$work/game.log"
+        failed=1
+    else
+        local max rms
+        max=$(amplitude "$work/on.wav" Maximum)
+        rms=$(amplitude "$work/on.wav" RMS)
+        if [ -n "$max" ] && [ -n "$rms" ] && above "$max" "$LOUD_MAX" && above "$rms" "$LOUD_RMS"; then
+            say "PASS - Start is audible (maximum amplitude $max, RMS $rms)"
+        else
+            say "FAIL - Start was not heard (maximum amplitude ${max:-none}, RMS ${rms:-none}; needs above $LOUD_MAX and $LOUD_RMS)"
+            failed=1
+        fi
+    fi
+
+    if ! record_while "$work/off.wav" run_game --volume 0; then
+        say "FAIL - the game exited with an error at volume 0"
+        tail -n 20 "$work/game.log"
+        failed=1
+    else
+        local max
+        max=$(amplitude "$work/off.wav" Maximum)
+        if [ -n "$max" ] && ! above "$max" "$SILENT_MAX"; then
+            say "PASS - --volume 0 is silent (maximum amplitude $max)"
+        else
+            say "FAIL - --volume 0 was heard (maximum amplitude ${max:-none}; needs at most $SILENT_MAX)"
+            failed=1
+        fi
+    fi
+    exit $failed
+}
+
+if [ "${BASH_SOURCE[0]}" = "$0" ]; then main "$@"; fi

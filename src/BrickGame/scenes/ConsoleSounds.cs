@@ -1,0 +1,76 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Scenes;
+
+/// <summary>
+/// The console's shared sounds, synthesised once per run and shared by every load of the scene
+/// (clips are never written after they are made).
+/// </summary>
+public static class ConsoleSounds
+{
+    const int Rest = int.MinValue;
+
+    // Eighth notes at 150 beats a minute.
+    const float Eighth = 0.2f;
+
+    static AudioClip? start, gameOver, mainTheme, click;
+
+    /// <summary>The start jingle: a quick rising arpeggio that lands on a held high note.</summary>
+    public static AudioClip Start() => start ??= Synth.Melody("start", Notes(0.07f,
+        (-9, 1), (-5, 1), (-2, 1), (3, 1), (7, 1), (10, 2), (15, 4)), Synth.Wave.Square, 0.3f);
+
+    /// <summary>The game-over phrase: falling steps and a long low note.</summary>
+    public static AudioClip GameOver() => gameOver ??= Synth.Mix("gameover",
+        Synth.Melody("gameover lead", Notes(0.13f, (10, 1), (7, 1), (3, 1), (2, 1), (-2, 1), (-5, 1), (-9, 5)), Synth.Wave.Square, 0.28f),
+        Synth.Sweep("gameover fall", 220f, 70f, 1.55f, Synth.Wave.Triangle, 0.25f));
+
+    /// <summary>A short tick for menu and selection buttons.</summary>
+    public static AudioClip Click() => click ??= Synth.Sweep("click", 1800f, 900f, 0.03f, Synth.Wave.Square, 0.25f);
+
+    /// <summary>
+    /// The background music: eight bars looping in A minor (Am F C G, Am F C E), a thin pulse lead
+    /// over a triangle bass walking root and fifth in eighths.
+    /// </summary>
+    public static AudioClip MainTheme() => mainTheme ??= Synth.Mix("maintheme",
+        Synth.Melody("maintheme lead", Notes(Eighth, Lead), Synth.Wave.Pulse, 0.14f),
+        Synth.Melody("maintheme bass", Notes(Eighth, Bass()), Synth.Wave.Triangle, 0.32f));
+
+    // Semitones from A4 and lengths in eighths; each line is one bar of eight eighths.
+    static readonly (int, int)[] Lead =
+    {
+        (0, 2), (3, 1), (7, 1), (5, 1), (3, 1), (2, 1), (3, 1),
+        (0, 2), (-4, 1), (0, 1), (3, 2), (0, 2),
+        (-2, 1), (3, 1), (7, 2), (10, 1), (7, 1), (3, 2),
+        (5, 2), (2, 1), (-2, 1), (2, 1), (5, 1), (10, 2),
+        (7, 1), (12, 1), (7, 1), (3, 1), (0, 2), (7, 2),
+        (8, 2), (7, 1), (5, 1), (3, 2), (0, 2),
+        (7, 1), (10, 1), (3, 1), (7, 1), (5, 1), (3, 1), (2, 1), (-2, 1),
+        (2, 2), (-1, 1), (2, 1), (7, 2), (Rest, 2),
+    };
+
+    // Root and fifth of each bar's chord, two octaves down: A, F, C, G, A, F, C, E.
+    static readonly (int Root, int Fifth)[] Chords =
+    {
+        (-24, -17), (-28, -21), (-21, -14), (-26, -19), (-24, -17), (-28, -21), (-21, -14), (-29, -22),
+    };
+
+    static (int, int)[] Bass()
+    {
+        var notes = new (int, int)[Chords.Length * 8];
+        for (int bar = 0; bar < Chords.Length; bar++)
+            for (int k = 0; k < 8; k++)
+                notes[bar * 8 + k] = (k % 2 == 0 ? Chords[bar].Root : Chords[bar].Fifth, 1);
+        return notes;
+    }
+
+    static Synth.Note[] Notes(float unit, params (int Semitones, int Units)[] notes)
+    {
+        var result = new Synth.Note[notes.Length];
+        for (int k = 0; k < notes.Length; k++)
+        {
+            var (semitones, units) = notes[k];
+            result[k] = new Synth.Note(semitones == Rest ? 0f : Synth.Pitch(semitones), unit * units);
+        }
+        return result;
+    }
+}
