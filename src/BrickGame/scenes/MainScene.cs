@@ -155,6 +155,7 @@ public static class MainScene
         ads.AddComponent(new AdInitialize { IsTest = true });
         var banner = scene.Create("Banner", ads);
         banner.AddComponent(new BannerAd { adPosition = AdPosition.Bottom });
+        banner.AddComponent(new BannerRequest());
         var interstitial = scene.Create("Interstitial", ads);
         interstitial.AddComponent(new InterstitialAdShow());
 

@@ -18,9 +18,6 @@ public static class SelectionSetup
             interstitial = interstitial.GetComponent<InterstitialAdShow>(),
             textImage = Resources.Load(PreviewsPath),
         });
-        selection.AddComponent(new AudioSource { Clip = Click() });
+        selection.AddComponent(new AudioSource { Clip = ConsoleSounds.Click() });
     }
-
-    // A short, high blip, like the key beep of the handheld.
-    static AudioClip Click() => Synth.Tone("click", 2093f, 0.025f, Synth.Wave.Square, 0.25f);
 }
