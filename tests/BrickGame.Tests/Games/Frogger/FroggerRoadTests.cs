@@ -26,6 +26,7 @@ public class FroggerRoadTests
         var run = RoadDriver.Play(host, game, () => CarefulHop(host, frog), 60 * 60 * 30);
 
         RoadDriver.AssertGameOver(host, game, run, prefs, "Frogger");
+        RoadDriver.AssertBestShownNextTime(prefs, language, 6, "Frogger");
     }
 
     static readonly string[] Hops = { "Up", "Left", "Right" };

@@ -59,4 +59,32 @@ public static class RoadDriver
         for (int n = 1; n < tail.Count; n++) Assert.Equal(tail[n - 1] - 1, tail[n]);
         Assert.Equal(0, tail[^1]);
     }
+
+    /// <summary>At the next launch with the same stored preferences, the letter shows the stored best.</summary>
+    public static void AssertBestShownNextTime(MemoryPreferences prefs, string language, int letter, string name)
+    {
+        var next = Hosts.Console(7, language, prefs);
+        next.Step(30);
+        ChooseLetter(next, letter);
+        Assert.Equal(prefs.GetInt(name), Brick.highScores);
+        Assert.Equal(prefs.GetInt(name), ReadDisplay(next, "High Scores"));
+    }
+
+    /// <summary>The number a numeric display shows, read from its lit numeral pictures.</summary>
+    static int ReadDisplay(HeadlessHost host, string display)
+    {
+        var d = host.Get(display);
+        int value = 0, scale = 1;
+        for (int n = 0; n < d.ChildCount; n++)
+        {
+            var cell = d.GetChild(n);
+            int shown = -1;
+            for (int k = 0; k < cell.ChildCount; k++)
+                if (cell.GetChild(k).ActiveSelf) shown = k;
+            if (shown < 0) break;
+            value += shown * scale;
+            scale *= 10;
+        }
+        return value;
+    }
 }

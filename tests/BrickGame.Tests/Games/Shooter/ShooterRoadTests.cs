@@ -36,5 +36,6 @@ public class ShooterRoadTests
         }, 60 * 60 * 30);
 
         RoadDriver.AssertGameOver(host, game, run, prefs, "Shooter");
+        RoadDriver.AssertBestShownNextTime(prefs, language, 7, "Shooter");
     }
 }
