@@ -76,7 +76,9 @@ public class Shooter : Script
         player.j = 4;
         Brick.field[player.i, player.j] = Player;
 
-        for (int i = 0; i < Brick.level; i++) GenerateLine(i);
+        // At most the nine lines of level 9, so a level set some other way never covers the player's row.
+        int lines = Math.Min(Brick.level, 9);
+        for (int i = 0; i < lines; i++) GenerateLine(i);
         Brick.Render();
     }
 

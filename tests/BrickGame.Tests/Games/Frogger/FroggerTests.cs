@@ -506,4 +506,19 @@ public class FroggerTests
 
         Assert.Equal(period - 3 * game.speedUpDelta, game.lanes[0].delta, 5);
     }
+
+    [Theory]
+    // A console level outside 1 to 9 is read as the nearest of them.
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    [InlineData(12, 4)]
+    public void A_console_level_outside_the_selection_range_still_lays_lanes_inside_the_matrix(int consoleLevel, int internalLevel)
+    {
+        var (host, game) = Begin(g => Brick.level = consoleLevel);
+
+        Assert.Equal(internalLevel, game.level);
+        Assert.Equal("1111111111", Row(18 - 2 * (internalLevel + 3)));
+        host.Step(60);
+        Assert.Equal(consoleLevel, Brick.level);
+    }
 }

@@ -492,4 +492,52 @@ public class ShooterTests
         Assert.Equal((3, 1), (game.enemy.i, game.enemy.j));
         Assert.Equal(0, host.Audio.CountOf("ShooterShot"));
     }
+
+    [Fact]
+    public void A_hit_with_no_life_left_still_ends_the_game_rather_than_restarting_it()
+    {
+        var (host, game) = Begin();
+        Arrange(game);
+        Brick.scores = 20;
+        Brick.lifes = 0;
+        Brick.field[18, 4] = 1;
+
+        StepLines(host, game);
+        SelectionStart.StepUntil(host, () => !game.GameObject.ActiveSelf, 200);
+
+        Assert.True(Brick.isGameOver);
+        Assert.Equal(1, host.Audio.CountOf("GameOverSound"));
+        Assert.False(Brick.isGamePaused);
+    }
+
+    [Fact]
+    public void A_falling_cell_row_that_has_counted_past_the_largest_integer_is_not_shown_and_a_new_one_can_come()
+    {
+        var (host, game) = Begin(seed: 9);
+        Arrange(game);
+        game.enemy.i = int.MaxValue;
+        game.enemy.j = 4;
+        game.enemyTime = 1f;
+
+        host.Step(); // the row wraps round below 0
+        Assert.False(game.isGameOver);
+        for (int n = 0; n < 50 && game.enemy.i != 0; n++) StepLines(host, game);
+
+        Assert.Equal(0, game.enemy.i);
+        Assert.InRange(game.enemy.j, 0, 9);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void A_console_level_above_9_stands_nine_lines_and_keeps_the_player(int level)
+    {
+        var (_, game) = Begin(g => Brick.level = level);
+        game.GameObject.SetActive(false);
+        game.GameObject.SetActive(true);
+
+        Assert.Equal("0000200000", Row(19));
+        for (int r = 0; r < 9; r++) Assert.Contains('1', Row(r));
+        for (int r = 9; r < 19; r++) Assert.Equal("0000000000", Row(r));
+    }
 }
