@@ -310,6 +310,7 @@ public class RacingTests
     [InlineData(0, 4, 4, true)]   // a crash before the first point: a new game
     [InlineData(20, 3, 2, true)]  // a life less, the score kept
     [InlineData(20, 1, 0, false)] // the last life: game over
+    [InlineData(20, -1, -1, false)] // a count already below 0 ends the game rather than restarting for ever
     public void A_crash_restarts_on_an_empty_road_after_1_5_seconds_or_ends_the_game_on_the_last_life(int score, int lives, int livesAfter, bool restart)
     {
         var (host, game) = Begin();
@@ -332,7 +333,7 @@ public class RacingTests
             Assert.True(host.Get("Selection").ActiveSelf);
             Assert.True(Brick.isGameOver);
             Assert.Equal(1, host.Audio.CountOf("GameOverSound"));
-            Assert.Equal(0, Brick.lifes);
+            Assert.Equal(livesAfter, Brick.lifes);
             Assert.Equal(20, SelectionRoad.ReadDisplay(host, "Scores"));
             return;
         }

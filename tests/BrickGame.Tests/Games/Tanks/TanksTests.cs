@@ -305,6 +305,25 @@ public class TanksTests
         }
     }
 
+    [Fact]
+    public void A_player_ball_on_a_stale_enemy_tag_whose_slot_is_empty_only_goes_out()
+    {
+        var (host, game) = Begin();
+        Arrange(game, 15, 3, Up);
+        Brick.field[0, 0] = Brick.field[1, 0] = Brick.field[1, 1] = 1;
+        Brick.field[6, 3] = 3; // slot 1 is empty
+        Brick.scores = 20;
+        Ball(game, 0, 6, 2, 0, 1, 1);
+
+        BallStep(host, game);
+
+        Assert.True(IsOut(game, 0));
+        Assert.Equal(20, Brick.scores);
+        Assert.Equal(3, Brick.field[6, 3]);
+        // Erasing the empty slot's picture at row -1 would have cut into the top-left corner.
+        Assert.Equal((1, 1, 1), (Brick.field[0, 0], Brick.field[1, 0], Brick.field[1, 1]));
+    }
+
     [Theory]
     [InlineData(0, 4, Up, 0, 5, -1, 0)]
     [InlineData(5, 7, Right, 6, 9, 0, 1)]
