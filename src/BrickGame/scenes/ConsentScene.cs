@@ -43,9 +43,6 @@ public static class ConsentScene
         link.AddComponent(new Collider());
         var opener = link.AddComponent(new OpenURLPPScript { url = PolicyUrl });
         link.AddComponent(new UIButton()).Clicked += opener.OpenURL;
-        var underline = scene.Create("PrivacyPolicyUnderline", link);
-        underline.Rect = new Rect(110, 546, 320, 2);
-        underline.AddComponent(new Picture { Color = LinkInk });
 
         var ok = scene.Create("OK", pp);
         ok.Rect = new Rect(170, 610, 200, 72);
@@ -54,6 +51,7 @@ public static class ConsentScene
         ok.AddComponent(new Collider());
         ok.AddComponent(new LocalizeCurrentButton());
         var okButton = ok.AddComponent(new UIButton());
+        ok.AddComponent(new GreyWhenNotInteractable());
 
         var loader = root.AddComponent(new LoadGameAfterPP { ppB = okButton });
         okButton.Clicked += loader.Okay;

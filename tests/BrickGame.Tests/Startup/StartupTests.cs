@@ -51,6 +51,8 @@ public class StartupTests
         host.Tap("OK");
         Assert.Equal(1, prefs.GetInt("Accepted", -1));
         Assert.False(host.Get("OK").GetComponent<UIButton>()!.Interactable);
+        host.Step();
+        Assert.NotEqual(Color.White, host.Get("OK").GetComponent<Picture>()!.Color);
 
         // A second press while waiting does nothing more.
         host.StepSeconds(0.4f).Tap("OK");
