@@ -139,7 +139,13 @@ public class MenuButton : Script
             Brick.isGamePaused = false;
             if (brickGames != null)
                 for (int g = 0; g < brickGames.ChildCount; g++) brickGames.GetChild(g).SetActive(false);
-            if (brickMenu != null && brickMenu.ChildCount > 0) brickMenu.GetChild(0).SetActive(true);
+            if (brickMenu != null && brickMenu.ChildCount > 0)
+            {
+                // Still on during the fade into a game: off first, so that the fade ends and the screen sets up again.
+                var selection = brickMenu.GetChild(0);
+                selection.SetActive(false);
+                selection.SetActive(true);
+            }
         }
         else if (Brick.IsButtonDown("ExitTheGame"))
         {

@@ -65,6 +65,23 @@ public class MenuGameFlowTests
     }
 
     [Fact]
+    public void Exit_to_menu_during_the_fade_into_a_game_stays_on_the_selection_screen()
+    {
+        var host = Console();
+        host.Tap("Right").Tap("Right").Tap("Right");
+        host.Tap("Fire").Step(5);
+        host.Tap("Menu");
+        Assert.Equal((false, true, false, false), Groups(host));
+
+        host.Tap("ExitToMenu").Step(60);
+
+        Assert.True(host.Get("Selection").ActiveInHierarchy);
+        Assert.False(host.Get("Snake").ActiveSelf);
+        Assert.False(Brick.isGameStarted);
+        Assert.False(Brick.isGamePaused);
+    }
+
+    [Fact]
     public void After_a_game_over_the_menu_opens_on_the_main_group()
     {
         var host = StartSnake(Console());
