@@ -8,7 +8,10 @@ public static class GameScenes
     public const string Main = "MainScene";
     public const string Test = "TestScene";
 
+    /// <summary>Consent first (build index 0), the splash second (index 1, where consent hands over), then the console.</summary>
     public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState }
+        .Add(ConsentScene.Name, ConsentScene.Build)
+        .Add(SplashScene.Name, SplashScene.Build)
         .Add(Main, MainScene.Build)
         .Add(Test, TestScene.Build)
         .Add(PatternScene.Name, PatternScene.Build);

@@ -159,7 +159,7 @@ public static class MainScene
         var interstitial = scene.Create("Interstitial", ads);
         interstitial.AddComponent(new InterstitialAdShow());
 
-        MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games);
+        MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
         for (int g = 0; g < gameObjects.Length; g++) GameSetup.Configure(g, gameObjects[g]);
     }

@@ -2,9 +2,21 @@ using BrickGame.Platform;
 
 namespace BrickGame.Scenes;
 
-/// <summary>Configures the application menu controller on "MenuScript".</summary>
+/// <summary>
+/// Configures the application menu controller on "MenuScript" and lays out its four groups of
+/// buttons over the LCD. A button's caption sits on the button object itself, so its name is
+/// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
+/// in both, so a press by name finds the same spot whichever group is shown.
+/// </summary>
 public static class MenuSetup
 {
+    public const string MainGroup = "MainMenuItems";
+    public const string InGameGroup = "InGameMenuItems";
+    public const string ExitGroup = "ExitTheGameMenuItems";
+    public const string RateGroup = "RateMenuItems";
+
+    const float KeyWidth = 340, KeyHeight = 58, RowPitch = 74, TitleHeight = 46;
+
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
     /// <param name="skinMaterial">The material of the console picture.</param>
@@ -12,13 +24,52 @@ public static class MenuSetup
     /// <param name="titleFontColors">Title caption colour of each skin.</param>
     /// <param name="brickMenu">The object "BrickMenu"; its child 0 is the selection object.</param>
     /// <param name="brickGames">The games parent.</param>
+    /// <param name="screen">The LCD's rectangle on the canvas; the menu groups cover it.</param>
     public static void Configure(GameObject menuScript, GameObject pressedButtons, Material skinMaterial,
-        Texture[] skins, Color[] titleFontColors, GameObject brickMenu, GameObject brickGames)
+        Texture[] skins, Color[] titleFontColors, GameObject brickMenu, GameObject brickGames, Rect screen)
     {
+        var scene = menuScript.Scene;
+        var panel = new Rect(screen.X + 14, screen.Y + 14, screen.Width - 28, screen.Height - 28);
+        var look = new Look(MenuArt.MenuPanel(), MenuArt.MenuKey());
+
+        // Created last in the scene, so the groups are drawn over the console and their colliders win.
+        var main = Group(scene, MainGroup, panel, look);
+        Title(scene, main, "MenuTitle", "Menu", panel);
+        Key(scene, main, "StartTheGame", "Play", Row(panel, 0), look);
+        SoundKey(scene, main, Row(panel, 1), look);
+        Key(scene, main, "Skin", "Change skin", Row(panel, 2), look);
+        Key(scene, main, "FreeGames", "More games", Row(panel, 3), look);
+        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 4), look);
+
+        var inGame = Group(scene, InGameGroup, panel, look);
+        Title(scene, inGame, "PauseTitle", "Pause", panel);
+        Key(scene, inGame, "Continue", "Continue", Row(panel, 0), look);
+        SoundKey(scene, inGame, Row(panel, 1), look);
+        Key(scene, inGame, "Skin", "Change skin", Row(panel, 2), look);
+        Key(scene, inGame, "Restart", "Restart", Row(panel, 3), look);
+        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
+
+        var exit = Group(scene, ExitGroup, panel, look);
+        Text(scene, exit, "ExitTheGame?", "Quit the game?", Line(panel, 1.2f), 34);
+        float half = (KeyWidth - 20) / 2;
+        var yes = Row(panel, 2);
+        Key(scene, exit, "ExitTheGameYes", "Yes", new Rect(yes.X, yes.Y, half, KeyHeight), look);
+        Key(scene, exit, "ExitTheGameNo", "No", new Rect(yes.X + half + 20, yes.Y, half, KeyHeight), look);
+
+        // Shown together with the main group, which it covers whole.
+        var rate = Group(scene, RateGroup, panel, look);
+        Text(scene, rate, "RateMeText", "Do you enjoy the game? Please rate it in the store!", Line(panel, 1f), 26);
+        Key(scene, rate, "RateMe", "Rate the game", Row(panel, 2), look);
+        Key(scene, rate, "BackToMenu", "Back", Row(panel, 3), look);
+
         // The controller's own audio is the click of the menu buttons.
         menuScript.AddComponent(new AudioSource { Clip = ConsoleSounds.Click() });
         menuScript.AddComponent(new MenuButton
         {
+            mainMenuItems = main,
+            inGameMenuItems = inGame,
+            exitTheGameMenuItems = exit,
+            rateMenuItems = rate,
             brickMenu = brickMenu,
             brickGames = brickGames,
             pressedButtons = pressedButtons,
@@ -27,4 +78,56 @@ public static class MenuSetup
             titleFontColors = titleFontColors,
         });
     }
+
+    readonly record struct Look(Texture Panel, Texture Key);
+
+    /// <summary>A hidden group: a glass plate whose collider keeps touches from what lies below.</summary>
+    static GameObject Group(Scene scene, string name, Rect panel, Look look)
+    {
+        var group = scene.Create(name);
+        group.Rect = panel;
+        group.AddComponent(new Picture { Texture = look.Panel });
+        group.AddComponent(new Collider());
+        group.SetActive(false);
+        return group;
+    }
+
+    static Rect Row(Rect panel, int row) =>
+        new(panel.X + (panel.Width - KeyWidth) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, KeyWidth, KeyHeight);
+
+    static Rect Line(Rect panel, float row) =>
+        new(panel.X + 16, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, panel.Width - 32, KeyHeight);
+
+    static void Title(Scene scene, GameObject group, string key, string text, Rect panel)
+    {
+        var title = Text(scene, group, key, text, new Rect(panel.X + 16, panel.Y + 24, panel.Width - 32, TitleHeight), 40);
+        title.Tag = "Title";
+    }
+
+    static GameObject Text(Scene scene, GameObject group, string key, string text, Rect rect, float size)
+    {
+        var go = scene.Create(key, group);
+        go.Rect = rect;
+        go.AddComponent(new Caption { Text = text, FontSize = size, Bold = true });
+        go.AddComponent(new LocalizeCurrentButton());
+        go.AddComponent(new ChangeFontColor());
+        return go;
+    }
+
+    static GameObject Button(Scene scene, GameObject group, string name, string text, Rect rect, Look look)
+    {
+        var go = scene.Create(name, group);
+        go.Rect = rect;
+        go.AddComponent(new Picture { Texture = look.Key });
+        go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true });
+        go.AddComponent(new Collider());
+        go.AddComponent(new ChangeFontColor());
+        return go;
+    }
+
+    static void Key(Scene scene, GameObject group, string name, string text, Rect rect, Look look) =>
+        Button(scene, group, name, text, rect, look).AddComponent(new LocalizeCurrentButton());
+
+    static void SoundKey(Scene scene, GameObject group, Rect rect, Look look) =>
+        Button(scene, group, "Sound", "Sound: on", rect, look).AddComponent(new SoundButton());
 }

@@ -1,11 +1,13 @@
 using BrickGame.Platform;
+using GameLocalization;
 
 namespace BrickGame;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,
-/// owns the stored "Volume" and "Skin", starts the background music and shows the console
-/// buttons pressed while they are held.
+/// shows and hides the four menu groups, pauses the console while a menu is open, owns the
+/// stored "Volume", "Skin" and "LounchesCount", starts the background music and shows the
+/// console buttons pressed while they are held. Its own audio is the menu click.
 /// </summary>
 public class MenuButton : Script
 {
@@ -13,7 +15,11 @@ public class MenuButton : Script
     public GameObject? inGameMenuItems;
     public GameObject? exitTheGameMenuItems;
     public GameObject? rateMenuItems;
+
+    /// <summary>The object "BrickMenu"; its child 0 is the selection object.</summary>
     public GameObject? brickMenu;
+
+    /// <summary>The games parent; its children are the ten game objects.</summary>
     public GameObject? brickGames;
 
     /// <summary>Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire and Menu.</summary>
@@ -28,26 +34,178 @@ public class MenuButton : Script
     /// <summary>Title caption colour of each skin, same index as <see cref="skins"/>.</summary>
     public Color[] titleFontColors = Array.Empty<Color>();
 
+    /// <summary>False from a loss of focus during a game until the next frame step opens the menu.</summary>
+    public bool ff = true;
+
+    public const string FreeGamesLink = "market://search?q=pub:QUORVEL";
+    public const string RateMeLink = "market://details?id=com.Quorvel.Zandrilo";
+
+    /// <summary>Launches of the console scene at which the rate prompt is shown.</summary>
+    static readonly int[] RatePromptLaunches = { 3, 20, 50 };
+
+    /// <summary>Stored as the launch count by "RateMe": past every prompt launch.</summary>
+    public const int RatedLaunchCount = 51;
+
     static readonly string[] PressedLookButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+
+    AudioSource? click;
+
+    protected internal override void Awake() => click = GameObject.GetComponent<AudioSource>();
 
     protected internal override void Start()
     {
         AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Play();
+        Localization.LoadLanguage();
+
+        int launches = Prefs.GetInt("LounchesCount", 0) + 1;
+        Prefs.SetInt("LounchesCount", launches);
+        if (Array.IndexOf(RatePromptLaunches, launches) >= 0)
+        {
+            rateMenuItems?.SetActive(true);
+            mainMenuItems?.SetActive(true);
+        }
+
         ShowSkin(Prefs.GetInt("Skin", 0));
     }
 
     protected internal override void Update()
     {
+        if (!ff)
+        {
+            ff = true;
+            Brick.isGamePaused = true;
+            ShowMenuGroup(Brick.isGameStarted);
+            exitTheGameMenuItems?.SetActive(false);
+            rateMenuItems?.SetActive(false);
+        }
+
+        if (IsShown(mainMenuItems) || IsShown(inGameMenuItems)) Brick.isGamePaused = true;
+
         AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
 
-        var pressed = pressedButtons;
-        if (pressed != null)
+        Buttons();
+        PressedLook();
+    }
+
+    protected internal override void OnApplicationFocus(bool focused)
+    {
+        if (!focused && Brick.isGameStarted) ff = false;
+    }
+
+    // Only the first button that was pressed in this frame counts.
+    void Buttons()
+    {
+        if (Brick.IsButtonDown("Menu") || Brick.IsButtonDown("Continue") || Brick.IsButtonDown("StartTheGame")
+            || Input.BackKeyDown || Brick.IsButtonDown("BackToMenu") || Brick.IsButtonDown("ExitTheGameNo"))
         {
-            int count = Math.Min(pressed.ChildCount, PressedLookButtons.Length);
-            for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
+            Toggle();
+        }
+        else if (Brick.IsButtonDown("Restart"))
+        {
+            click?.Play();
+            Brick.scores = 0;
+            Brick.isGamePaused = false;
+            inGameMenuItems?.SetActive(false);
+            if (brickGames != null)
+            {
+                brickGames.SetActive(false);
+                StartSequence(Brick.FadeInOut(brickGames, null));
+            }
+        }
+        else if (Brick.IsButtonDown("Sound"))
+        {
+            Prefs.SetFloat("Volume", 1f - Prefs.GetFloat("Volume", 1f));
+            AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
+            Prefs.Save();
+            click?.Play();
+        }
+        else if (Brick.IsButtonDown("Skin"))
+        {
+            if (skins.Length > 0)
+            {
+                // Steps on from the skin that is shown, which is skin 0 for a damaged stored value.
+                int next = (SkinIndex(Prefs.GetInt("Skin", 0), skins.Length) + 1) % skins.Length;
+                Prefs.SetInt("Skin", next);
+                ShowSkin(next);
+            }
+            click?.Play();
+        }
+        else if (Brick.IsButtonDown("ExitToMenu"))
+        {
+            click?.Play();
+            mainMenuItems?.SetActive(false);
+            inGameMenuItems?.SetActive(false);
+            Brick.isGamePaused = false;
+            if (brickGames != null)
+                for (int g = 0; g < brickGames.ChildCount; g++) brickGames.GetChild(g).SetActive(false);
+            if (brickMenu != null && brickMenu.ChildCount > 0)
+            {
+                // Still on during the fade into a game: off first, so that the fade ends and the screen sets up again.
+                var selection = brickMenu.GetChild(0);
+                selection.SetActive(false);
+                selection.SetActive(true);
+            }
+        }
+        else if (Brick.IsButtonDown("ExitTheGame"))
+        {
+            click?.Play();
+            mainMenuItems?.SetActive(false);
+            exitTheGameMenuItems?.SetActive(true);
+        }
+        else if (Brick.IsButtonDown("ExitTheGameYes"))
+        {
+            click?.Play();
+            Application.Quit();
+        }
+        else if (Brick.IsButtonDown("FreeGames"))
+        {
+            Application.OpenURL(FreeGamesLink);
+        }
+        else if (Brick.IsButtonDown("RateMe"))
+        {
+            Prefs.SetInt("LounchesCount", RatedLaunchCount);
+            Application.OpenURL(RateMeLink);
         }
     }
+
+    void Toggle()
+    {
+        click?.Play();
+        bool open = IsShown(mainMenuItems) || IsShown(inGameMenuItems);
+        Brick.isGamePaused = !open;
+        if (Brick.isGamePaused)
+        {
+            ShowMenuGroup(Brick.isGameStarted);
+        }
+        else
+        {
+            mainMenuItems?.SetActive(false);
+            inGameMenuItems?.SetActive(false);
+        }
+        exitTheGameMenuItems?.SetActive(false);
+        rateMenuItems?.SetActive(false);
+    }
+
+    /// <summary>The in-game group once a game was started, the main group before; the other hidden.</summary>
+    void ShowMenuGroup(bool inGame)
+    {
+        mainMenuItems?.SetActive(!inGame);
+        inGameMenuItems?.SetActive(inGame);
+    }
+
+    void PressedLook()
+    {
+        var pressed = pressedButtons;
+        if (pressed == null) return;
+        int count = Math.Min(pressed.ChildCount, PressedLookButtons.Length);
+        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
+    }
+
+    static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;
+
+    /// <summary>The skin shown for a stored index: itself when it is one of the skins, else 0.</summary>
+    public static int SkinIndex(int stored, int count) => (uint)stored < (uint)count ? stored : 0;
 
     void ShowSkin(int index)
     {

@@ -14,6 +14,7 @@ public sealed class LocalizationTests : IDisposable
         "SoundOn", "SoundOff", "MenuTitle", "PauseTitle", "StartTheGame", "Continue", "Restart", "ExitToMenu",
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu",
+        "PrivacyTitle", "PrivacyText1", "PrivacyText2", "PrivacyText3", "PrivacyText4", "PrivacyPolicy", "OK",
     };
 
     public static readonly TheoryData<string> Languages = new()

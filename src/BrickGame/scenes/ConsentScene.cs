@@ -1,0 +1,69 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Scenes;
+
+/// <summary>
+/// The first scene: the privacy-policy consent panel "PP" with the policy text, the link to the
+/// policy page and the OK button. With consent stored from an earlier run it passes straight on
+/// to the splash scene.
+/// </summary>
+public static class ConsentScene
+{
+    public const string Name = "ConsentScene";
+
+    /// <summary>The maker's privacy-policy page.</summary>
+    public const string PolicyUrl = "https://quorvel.com/privacypolicy.php";
+
+    static readonly Color Ink = Color.FromRgb(0x1c, 0x20, 0x16);
+    static readonly Color LinkInk = Color.FromRgb(0x1a, 0x3c, 0x9c);
+
+    public static void Build(Scene scene)
+    {
+        scene.CanvasWidth = MainScene.Width;
+        scene.CanvasHeight = MainScene.Height;
+        scene.Background = Color.FromRgb(0x1c, 0x1c, 0x22);
+
+        var root = scene.Create("Consent");
+        root.AddComponent(new LoadCaptions());
+
+        var pp = scene.Create("PP", root);
+        pp.Rect = new Rect(30, 200, 480, 540);
+        pp.AddComponent(new Picture { Texture = MenuArt.Plate("consent panel", 240, 270, 8f, 2f, MenuArt.Glass) });
+
+        Text(scene, pp, "PrivacyTitle", "Privacy policy", new Rect(50, 236, 440, 50), 38, Ink);
+        string[] lines =
+        {
+            "This game keeps your scores and settings", "on this device and shows advertisements.",
+            "Please read our privacy policy", "and press OK to accept it.",
+        };
+        for (int l = 0; l < lines.Length; l++)
+            Text(scene, pp, $"PrivacyText{l + 1}", lines[l], new Rect(50, 316 + l * 40, 440, 34), 24, Ink);
+
+        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(70, 500, 400, 56), 26, LinkInk);
+        link.AddComponent(new Collider());
+        var opener = link.AddComponent(new OpenURLPPScript { url = PolicyUrl });
+        link.AddComponent(new UIButton()).Clicked += opener.OpenURL;
+
+        var ok = scene.Create("OK", pp);
+        ok.Rect = new Rect(170, 610, 200, 72);
+        ok.AddComponent(new Picture { Texture = MenuArt.Plate("consent key", 100, 36, 10f, 1.6f, MenuArt.Key) });
+        ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink });
+        ok.AddComponent(new Collider());
+        ok.AddComponent(new LocalizeCurrentButton());
+        var okButton = ok.AddComponent(new UIButton());
+        ok.AddComponent(new GreyWhenNotInteractable());
+
+        var loader = root.AddComponent(new LoadGameAfterPP { ppB = okButton });
+        okButton.Clicked += loader.Okay;
+        root.AddComponent(new isPrivacyPolicyAccepted { PP = pp });
+    }
+
+    static GameObject Text(Scene scene, GameObject parent, string key, string text, Rect rect, float size, Color color)
+    {
+        var go = scene.Create(key, parent);
+        go.Rect = rect;
+        go.AddComponent(new Caption { Text = text, FontSize = size, Bold = true, Color = color });
+        go.AddComponent(new LocalizeCurrentButton());
+        return go;
+    }
+}

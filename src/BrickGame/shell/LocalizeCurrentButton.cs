@@ -1,0 +1,16 @@
+using BrickGame.Platform;
+using GameLocalization;
+
+namespace BrickGame;
+
+/// <summary>A menu caption whose text is the localised text keyed by its own object's name.</summary>
+public class LocalizeCurrentButton : Script
+{
+    protected internal override void Start()
+    {
+        var caption = GameObject.GetComponent<Caption>();
+        var table = Localization.menu;
+        // A key missing from the table keeps the text the caption has in the scene.
+        if (caption != null && table != null && table.TryGetValue(GameObject.Name, out var text)) caption.Text = text;
+    }
+}

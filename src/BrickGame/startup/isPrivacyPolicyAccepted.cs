@@ -1,0 +1,21 @@
+using BrickGame.Platform;
+
+namespace BrickGame;
+
+/// <summary>
+/// The consent scene's check, on its root: with the policy accepted on an earlier run the panel
+/// is hidden and the splash scene (build index 1) loads at once; otherwise the panel waits.
+/// </summary>
+public class isPrivacyPolicyAccepted : Script
+{
+    /// <summary>The consent panel.</summary>
+    public GameObject? PP;
+
+    protected internal override void Start()
+    {
+        if (!Prefs.HasKey("Accepted")) Prefs.SetInt("Accepted", 0);
+        if (Prefs.GetInt("Accepted", 0) != 1) return;
+        PP?.SetActive(false);
+        SceneLoader.Load(1);
+    }
+}
