@@ -133,7 +133,11 @@ public sealed class Engine
                 if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f));
         }
         Services.Ads.Pump(FrameCount);
-        if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown) Services.Ads.CloseFullScreen();
+        if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown)
+        {
+            Services.Ads.CloseFullScreen();
+            Input.ConsumeBackKey();
+        }
         DispatchButtonClicks();
 
         // 2. scene load

@@ -58,6 +58,9 @@ public sealed class InputState
 
     public void PressBack() => backPending = true;
 
+    /// <summary>The back key was used up by the host's own overlay; the app does not see it.</summary>
+    internal void ConsumeBackKey() => BackKeyDown = false;
+
     public void Commit()
     {
         touches.Clear();

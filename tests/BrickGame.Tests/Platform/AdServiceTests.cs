@@ -51,6 +51,7 @@ public class AdServiceTests
 
         host.PressBack().Step(); // the back key closes the advertisement and is not seen by the app
         Assert.False(host.Ads.IsShowingFullScreen);
+        Assert.False(Input.BackKeyDown);
     }
 
     [Fact]
