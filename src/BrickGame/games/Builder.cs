@@ -264,8 +264,8 @@ public class Builder : Script
     }
 
     /// <summary>
-    /// Clears the leftmost lit cell of the marked row; once the row holds no lit cell, the rows below
-    /// move up one (as lit cells only) and the removal ends.
+    /// One removal step: clears the leftmost lit cell of the marked row; the cell in column 9 ends
+    /// the removal, and the rows below move up one (as lit cells only).
     /// </summary>
     public void DestroyLine()
     {
@@ -276,21 +276,24 @@ public class Builder : Script
             return;
         }
         var field = Brick.field;
-        int first = -1;
-        for (int c = 0; c < 10 && first < 0; c++)
-            if (field[w, c] == Lit) first = c;
 
-        // The mark can outlive its row (the rows shifted in the frame it was set); a row with
-        // nothing left to take away ends the removal instead of holding the game for ever.
-        if (first < 0)
+        // A row being taken away is dark up to some column and lit from there to column 9. The mark
+        // can outlive its row (a line step in the frame of completion with a block in flight below
+        // keeps the shifted row from completing); such a row is left alone and the mark dropped, so
+        // the game goes on and the complete row is found again by the next test of all rows.
+        int first = 0;
+        while (first < 10 && field[w, first] == Empty) first++;
+        bool taking = first < 10;
+        for (int c = first; c < 10 && taking; c++)
+            if (field[w, c] != Lit) taking = false;
+        if (!taking)
         {
             whatLineIsDestroing = -1;
             return;
         }
 
         field[w, first] = Empty;
-        for (int c = first + 1; c < 10; c++)
-            if (field[w, c] == Lit) return;
+        if (first < 9) return;
 
         for (int j = w; j <= 18; j++)
             for (int c = 0; c < 10; c++)
