@@ -120,6 +120,7 @@ sealed class WindowHost : IDisposable
         Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
         renderer.Draw(scene);
+        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
@@ -132,6 +133,12 @@ sealed class WindowHost : IDisposable
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    static void DrawFocusRing(Rect r)
+    {
+        var rect = new Rectangle(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, new RColor(40, 110, 230, 255));
     }
 
     bool SaveScreenshot(string path)

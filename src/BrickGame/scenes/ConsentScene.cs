@@ -41,6 +41,7 @@ public static class ConsentScene
 
         var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(70, 500, 400, 56), 26, LinkInk);
         link.AddComponent(new Collider());
+        link.AddComponent(new Focusable());
         var opener = link.AddComponent(new OpenURLPPScript { url = PolicyUrl });
         link.AddComponent(new UIButton()).Clicked += opener.OpenURL;
 
@@ -49,6 +50,7 @@ public static class ConsentScene
         ok.AddComponent(new Picture { Texture = MenuArt.Plate("consent key", 100, 36, 10f, 1.6f, MenuArt.Key) });
         ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink });
         ok.AddComponent(new Collider());
+        ok.AddComponent(new Focusable { IsDefault = true });
         ok.AddComponent(new LocalizeCurrentButton());
         var okButton = ok.AddComponent(new UIButton());
         ok.AddComponent(new GreyWhenNotInteractable());

@@ -54,13 +54,15 @@ public static class MenuSetup
         float half = (KeyWidth - 20) / 2;
         var yes = Row(panel, 2);
         Key(scene, exit, "ExitTheGameYes", "Yes", new Rect(yes.X, yes.Y, half, KeyHeight), look);
-        Key(scene, exit, "ExitTheGameNo", "No", new Rect(yes.X + half + 20, yes.Y, half, KeyHeight), look);
+        // Keys and gamepads start on "No", so a stray confirm never quits.
+        Key(scene, exit, "ExitTheGameNo", "No", new Rect(yes.X + half + 20, yes.Y, half, KeyHeight), look)
+            .GetComponent<Focusable>()!.IsDefault = true;
 
         // Shown together with the main group, which it covers whole.
         var rate = Group(scene, RateGroup, panel, look);
         Text(scene, rate, "RateMeText", "Do you enjoy the game? Please rate it in the store!", Line(panel, 1f), 26);
         Key(scene, rate, "RateMe", "Rate the game", Row(panel, 2), look);
-        Key(scene, rate, "BackToMenu", "Back", Row(panel, 3), look);
+        Key(scene, rate, "BackToMenu", "Back", Row(panel, 3), look).GetComponent<Focusable>()!.IsDefault = true;
 
         // The controller's own audio is the click of the menu buttons.
         menuScript.AddComponent(new AudioSource { Clip = ConsoleSounds.Click() });
@@ -121,12 +123,17 @@ public static class MenuSetup
         go.AddComponent(new Picture { Texture = look.Key });
         go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true });
         go.AddComponent(new Collider());
+        go.AddComponent(new Focusable());
         go.AddComponent(new ChangeFontColor());
         return go;
     }
 
-    static void Key(Scene scene, GameObject group, string name, string text, Rect rect, Look look) =>
-        Button(scene, group, name, text, rect, look).AddComponent(new LocalizeCurrentButton());
+    static GameObject Key(Scene scene, GameObject group, string name, string text, Rect rect, Look look)
+    {
+        var go = Button(scene, group, name, text, rect, look);
+        go.AddComponent(new LocalizeCurrentButton());
+        return go;
+    }
 
     static void SoundKey(Scene scene, GameObject group, Rect rect, Look look) =>
         Button(scene, group, "Sound", "Sound: on", rect, look).AddComponent(new SoundButton());
