@@ -90,6 +90,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawCaption(Caption caption, Rect r)
     {
+        if (caption.Wrap)
+        {
+            DrawWrapped(caption, r);
+            return;
+        }
         if (!captions.TryGetValue(caption, out var text))
         {
             text = new NativeText();
@@ -98,6 +103,43 @@ public sealed unsafe class SceneRenderer : IDisposable
         text.Update(caption.Text);
         DrawText(text, r, caption.FontSize, caption.Align, caption.Color, caption.Bold);
     }
+
+    readonly Dictionary<Caption, WrappedText> wrapped = new();
+
+    /// <summary>A wrapped caption: laid out again only when its text, rectangle or style changes.</summary>
+    void DrawWrapped(Caption caption, Rect r)
+    {
+        if (caption.Text.Length == 0 || caption.FontSize <= 0) return;
+        if (!wrapped.TryGetValue(caption, out var layout))
+        {
+            layout = new WrappedText();
+            wrapped[caption] = layout;
+        }
+        var font = caption.Bold ? bold : regular;
+        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, font);
+        var tint = ToRaylib(caption.Color);
+        if (tint.A == 0) return;
+        float lineHeight = layout.Size * WrappedText.LineSpacing;
+        float y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2f + (lineHeight - layout.Size) / 2f;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            float width = layout.Widths[i];
+            float x = caption.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - width,
+                _ => r.X + (r.Width - width) / 2f,
+            };
+            fixed (byte* utf8 = line.Utf8)
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), layout.Size, 0f, tint);
+            y += lineHeight;
+        }
+    }
+
+    // Apart from the drawing, so its closure is made only when a layout is really redone.
+    static void Relayout(WrappedText layout, Caption caption, Rect r, Font font) =>
+        layout.Lay(caption, r, (line, size) => Raylib.MeasureTextEx(font, line, size, 0f).X);
 
     /// <summary>A line of text fitted into a rectangle: shrunk to its width, centred vertically.</summary>
     public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false)

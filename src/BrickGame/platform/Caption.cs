@@ -2,7 +2,7 @@ namespace BrickGame.Platform;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A line of text drawn in its object's rectangle.</summary>
+/// <summary>Text drawn in its object's rectangle: one line, or several when it wraps.</summary>
 public sealed class Caption : Component
 {
     public string Text { get; set; } = "";
@@ -12,4 +12,7 @@ public sealed class Caption : Component
     public float FontSize { get; set; } = 24;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
+
+    /// <summary>Breaks the text into lines at spaces to fill the rectangle, rather than shrinking one line.</summary>
+    public bool Wrap { get; set; }
 }

@@ -50,7 +50,9 @@ public static class MenuSetup
         Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
 
         var exit = Group(scene, ExitGroup, panel, look);
-        Text(scene, exit, "ExitTheGame?", "Quit the game?", Line(panel, 1.2f), 34);
+        var question = Line(panel, 0.6f);
+        Text(scene, exit, "ExitTheGame?", "Quit the game?", question with { Height = RowPitch + KeyHeight / 2 }, 34)
+            .GetComponent<Caption>()!.Wrap = true;
         float half = (KeyWidth - 20) / 2;
         var yes = Row(panel, 2);
         Key(scene, exit, "ExitTheGameYes", "Yes", new Rect(yes.X, yes.Y, half, KeyHeight), look);
@@ -60,7 +62,9 @@ public static class MenuSetup
 
         // Shown together with the main group, which it covers whole.
         var rate = Group(scene, RateGroup, panel, look);
-        Text(scene, rate, "RateMeText", "Do you enjoy the game? Please rate it in the store!", Line(panel, 1f), 26);
+        var rateText = Line(panel, 0f);
+        Text(scene, rate, "RateMeText", "Do you enjoy the game? Please rate it in the store!",
+            rateText with { Height = RowPitch + KeyHeight }, 30).GetComponent<Caption>()!.Wrap = true;
         Key(scene, rate, "RateMe", "Rate the game", Row(panel, 2), look);
         Key(scene, rate, "BackToMenu", "Back", Row(panel, 3), look).GetComponent<Focusable>()!.IsDefault = true;
 
