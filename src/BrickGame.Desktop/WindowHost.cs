@@ -86,6 +86,7 @@ sealed class WindowHost : IDisposable
                 focused = nowFocused;
                 engine.SetFocus(nowFocused);
             }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             AdOverlay.HandleClose(engine.Services.Ads, width, height);
