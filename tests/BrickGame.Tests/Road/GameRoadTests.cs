@@ -18,7 +18,7 @@ public class GameRoadTests
         var prefs = new MemoryPreferences();
         var host = Hosts.Console(seed, prefs: prefs);
         host.Step(30);
-        ChooseLetter(host, letter);
+        SelectionRoad.ChooseLetter(host, letter);
         Assert.Equal(0, Brick.highScores); // nothing stored yet
 
         host.Tap("Fire");
@@ -55,35 +55,8 @@ public class GameRoadTests
         // Next launch with the same stored preferences: the letter shows the stored best.
         var next = Hosts.Console(seed + 100, prefs: prefs);
         next.Step(30);
-        ChooseLetter(next, letter);
+        SelectionRoad.ChooseLetter(next, letter);
         Assert.Equal(prefs.GetInt(name), Brick.highScores);
-        Assert.Equal(prefs.GetInt(name), ReadDisplay(next, "High Scores"));
-    }
-
-    /// <summary>Wakes the selection screen (letter A) and steps right to the letter.</summary>
-    static void ChooseLetter(HeadlessHost host, int letter)
-    {
-        host.Ads.CloseFullScreen();
-        host.Tap("Up");
-        for (int k = 0; k < letter; k++) host.Tap("Right");
-        host.Step(5);
-    }
-
-    /// <summary>The number a numeric display shows, read from its lit numeral pictures.</summary>
-    static int ReadDisplay(HeadlessHost host, string display)
-    {
-        var d = host.Get(display);
-        int value = 0, scale = 1;
-        for (int n = 0; n < d.ChildCount; n++)
-        {
-            var cell = d.GetChild(n);
-            int shown = -1;
-            for (int k = 0; k < cell.ChildCount; k++)
-                if (cell.GetChild(k).ActiveSelf) shown = k;
-            if (shown < 0) break;
-            value += shown * scale;
-            scale *= 10;
-        }
-        return value;
+        Assert.Equal(prefs.GetInt(name), SelectionRoad.ReadDisplay(next, "High Scores"));
     }
 }

@@ -14,13 +14,7 @@ public static class RoadDriver
     }
 
     /// <summary>Wakes the selection screen (letter A) and steps right to the letter.</summary>
-    public static void ChooseLetter(HeadlessHost host, int letter)
-    {
-        host.Ads.CloseFullScreen();
-        host.Tap("Up");
-        for (int k = 0; k < letter; k++) host.Tap("Right");
-        host.Step(5);
-    }
+    public static void ChooseLetter(HeadlessHost host, int letter) => SelectionRoad.ChooseLetter(host, letter);
 
     /// <summary>Steps frames, letting the player act before each, until the game object is off.</summary>
     public static Run Play(HeadlessHost host, GameObject game, Action player, int maxFrames)
@@ -67,24 +61,6 @@ public static class RoadDriver
         next.Step(30);
         ChooseLetter(next, letter);
         Assert.Equal(prefs.GetInt(name), Brick.highScores);
-        Assert.Equal(prefs.GetInt(name), ReadDisplay(next, "High Scores"));
-    }
-
-    /// <summary>The number a numeric display shows, read from its lit numeral pictures.</summary>
-    static int ReadDisplay(HeadlessHost host, string display)
-    {
-        var d = host.Get(display);
-        int value = 0, scale = 1;
-        for (int n = 0; n < d.ChildCount; n++)
-        {
-            var cell = d.GetChild(n);
-            int shown = -1;
-            for (int k = 0; k < cell.ChildCount; k++)
-                if (cell.GetChild(k).ActiveSelf) shown = k;
-            if (shown < 0) break;
-            value += shown * scale;
-            scale *= 10;
-        }
-        return value;
+        Assert.Equal(prefs.GetInt(name), SelectionRoad.ReadDisplay(next, "High Scores"));
     }
 }

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Tests.Games;
+namespace BrickGame.Tests.Support;
 
 /// <summary>The selection screen driven by its buttons, and the displays read back from their lit pictures.</summary>
 public static class SelectionRoad
