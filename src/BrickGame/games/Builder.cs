@@ -277,16 +277,12 @@ public class Builder : Script
         }
         var field = Brick.field;
 
-        // A row being taken away is dark up to some column and lit from there to column 9. The mark
-        // can outlive its row (a line step in the frame of completion with a block in flight below
-        // keeps the shifted row from completing); such a row is left alone and the mark dropped, so
-        // the game goes on and the complete row is found again by the next test of all rows.
+        // Each step darkens the leftmost lit cell; the step that darkens column 9 ends the removal.
+        // A marked row with column 9 dark can never end that way (its mark outlived the row), so
+        // the mark is dropped and the game goes on.
         int first = 0;
-        while (first < 10 && field[w, first] == Empty) first++;
-        bool taking = first < 10;
-        for (int c = first; c < 10 && taking; c++)
-            if (field[w, c] != Lit) taking = false;
-        if (!taking)
+        while (first < 10 && field[w, first] != Lit) first++;
+        if (first == 10 || field[w, 9] != Lit)
         {
             whatLineIsDestroing = -1;
             return;

@@ -50,6 +50,7 @@ public static class LevelText
     /// <summary>True when character t (0 to 218) of the level, 1 to 9, is "1"; characters past the end are unmarked.</summary>
     public static bool IsMarked(string text, int level, int t)
     {
+        if (t % 11 == 10) return false; // the line end is never a cell
         int index = (level - 1) * LevelLength + t;
         return index >= 0 && index < text.Length && text[index] == '1';
     }

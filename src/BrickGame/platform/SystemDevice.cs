@@ -7,16 +7,16 @@ namespace BrickGame.Platform;
 public sealed class SystemDevice : IDeviceServices
 {
     readonly ILogSink log;
+    readonly string? forced;
 
     public SystemDevice(ILogSink log, string? forcedLanguage = null)
     {
         this.log = log;
-        Language = string.IsNullOrWhiteSpace(forcedLanguage)
-            ? LanguageNames.FromCulture(CultureInfo.CurrentUICulture)
-            : forcedLanguage.Trim();
+        forced = string.IsNullOrWhiteSpace(forcedLanguage) ? null : forcedLanguage.Trim();
     }
 
-    public string Language { get; }
+    /// <summary>Read from the culture at each call, unless a language was forced.</summary>
+    public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
 
     public bool OpenLink(string url)
     {

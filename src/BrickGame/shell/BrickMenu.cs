@@ -89,9 +89,6 @@ public class BrickMenu : Script
     {
         string language = Localization.DetectLanguage();
         gamesCount = language == "Russian" ? 10 : language == "Ukrainian" ? 10 : 8;
-        // The language may have changed while the screen was away; a letter that can no longer
-        // be chosen must not stay selected.
-        if (currentLetter >= gamesCount) currentLetter = 0;
 
         if (!Brick.isGameOver) Brick.ClearField();
 

@@ -50,10 +50,12 @@ public static class Localization
     // Parses the whole document before adding anything, so a broken one contributes no entries.
     static bool Fill(Dictionary<string, string> table, string path, string text)
     {
-        var doc = new XmlDocument { XmlResolver = null };
+        // Whitespace between nested elements is part of an entry's inner text.
+        var doc = new XmlDocument { XmlResolver = null, PreserveWhitespace = true };
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
+            // A document type declaration contributes nothing: it is skipped, and nothing outside is ever fetched.
+            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
             using var reader = XmlReader.Create(new StringReader(text), settings);
             doc.Load(reader);
         }

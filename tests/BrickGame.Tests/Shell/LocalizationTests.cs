@@ -98,8 +98,8 @@ public sealed class LocalizationTests : IDisposable
     public void Declarations_comments_and_nested_markup_contribute_only_their_text()
     {
         Resources.Override(EnglishPath,
-            "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!-- before -->\n<root>\n  <!-- inside -->\n" +
-            "  <string name=\"RateMeText\">Rate <b>this <i>game</i></b> now</string>\n" +
+            "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!DOCTYPE root>\n<!-- before -->\n<root>\n  <!-- inside -->\n" +
+            "  <string name=\"RateMeText\">Rate <b>this</b> <i>game</i> now</string>\n" +
             "  <other name=\"SoundOn\">On</other>\n</root>\n<!-- after -->\n");
         var host = Device("English");
 

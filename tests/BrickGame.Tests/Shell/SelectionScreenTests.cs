@@ -286,7 +286,7 @@ public class SelectionScreenTests
     }
 
     [Fact]
-    public void A_letter_that_the_language_no_longer_offers_falls_back_to_A()
+    public void A_language_change_keeps_the_letter_and_steps_by_the_new_count()
     {
         var host = Woken("Russian");
         host.Tap("Left");
@@ -298,7 +298,9 @@ public class SelectionScreenTests
         host.Ads.CloseFullScreen();
         host.Step();
 
-        Assert.Equal(0, SelectedLetter);
+        Assert.Equal(9, SelectedLetter); // the letter keeps its value
+        host.Tap("Left");
+        Assert.Equal(0, SelectedLetter); // (9 − 1) mod 8
         host.Tap("Left");
         Assert.Equal(7, SelectedLetter);
     }

@@ -363,11 +363,12 @@ public class BuilderTests
     }
 
     [Theory]
-    // A marked row that is not being taken away (dark to some column, lit from there to column 9) is left alone.
+    // A marked row whose column 9 is dark can never finish: it is left alone and the mark dropped.
     [InlineData("#.#.#.....", "#.#.#.....", -1)]
     [InlineData("..........", "..........", -1)]
-    [InlineData("^#########", "^#########", -1)]
-    // A row being taken away loses its leftmost cell.
+    // Otherwise each step darkens the leftmost lit cell, gaps and the player's block notwithstanding.
+    [InlineData("^#########", "^.########", 5)]
+    [InlineData("#.#.#....#", "..#.#....#", 5)]
     [InlineData("##########", ".#########", 5)]
     [InlineData("....######", ".....#####", 5)]
     public void One_removal_step_on_the_marked_row(string before, string after, int markAfter)

@@ -134,4 +134,15 @@ public class LevelTextTests
         var error = Assert.Single(host.Log.Lines, l => l.IsError);
         Assert.Contains("Snake", error.Text);
     }
+
+    [Theory]
+    [InlineData(10)]   // the line end of row 0
+    [InlineData(219)]  // the line end of row 19
+    [InlineData(-1)]
+    public void A_mark_at_a_line_end_or_before_the_text_is_never_a_cell(int t)
+    {
+        var text = new string('1', LevelText.LevelLength * 9);
+        Assert.False(LevelText.IsMarked(text, 1, t));
+        Assert.True(LevelText.IsMarked(text, 1, 9));
+    }
 }
