@@ -136,6 +136,16 @@ public static class MainScene
 
         var menuScript = scene.Create("MenuScript");
 
+        // Scene order is hook order: the advertising initialisation runs before the selection
+        // screen's enable, and the set-ups run menu controller, advertising owners, selection screen.
+        var ads = scene.Create("Ads");
+        ads.AddComponent(new AdInitialize { IsTest = true });
+        var banner = scene.Create("Banner", ads);
+        banner.AddComponent(new BannerAd { adPosition = AdPosition.Bottom });
+        banner.AddComponent(new BannerRequest());
+        var interstitial = scene.Create("Interstitial", ads);
+        interstitial.AddComponent(new InterstitialAdShow());
+
         var brickMenu = scene.Create("BrickMenu");
         var selection = scene.Create("Selection", brickMenu);
 
@@ -150,14 +160,6 @@ public static class MainScene
         Sound(scene, "Start", ConsoleSounds.Start());
         Sound(scene, "GameOverSound", ConsoleSounds.GameOver());
         Sound(scene, "MainTheme", ConsoleSounds.MainTheme()).Loop = true;
-
-        var ads = scene.Create("Ads");
-        ads.AddComponent(new AdInitialize { IsTest = true });
-        var banner = scene.Create("Banner", ads);
-        banner.AddComponent(new BannerAd { adPosition = AdPosition.Bottom });
-        banner.AddComponent(new BannerRequest());
-        var interstitial = scene.Create("Interstitial", ads);
-        interstitial.AddComponent(new InterstitialAdShow());
 
         MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
