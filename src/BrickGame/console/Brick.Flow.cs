@@ -51,7 +51,7 @@ public static partial class Brick
     public static void GameOver(GameObject currentGame)
     {
         Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
-        GameObject.Find("GameOverSound")?.GetComponent<AudioSource>()?.Play();
+        PlaySound("GameOverSound");
         isGameOver = true;
         var brickMenu = GameObject.Find("BrickMenu");
         if (brickMenu != null && brickMenu.ChildCount > 0) brickMenu.GetChild(0).SetActive(true);

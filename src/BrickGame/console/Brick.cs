@@ -62,6 +62,23 @@ public static partial class Brick
         blocks = miniBlocks = highScor = scor = leve = spee = null;
     }
 
+    /// <summary>
+    /// One frame of an explosion with its top-left cell at (i, j): in odd tenths of a second since
+    /// start the ring shows and the X is erased, in even ones the other way round. Does not redraw.
+    /// </summary>
+    public static void DrawExplosion(int i, int j, int[,] expl, int[,] expl2)
+    {
+        bool odd = Tenths % 2 == 1;
+        DrawOnField(i, j, odd ? expl : expl2, 0);
+        DrawOnField(i, j, odd ? expl2 : expl, 1);
+    }
+
+    /// <summary>Whole tenths of a second since start: the phase explosions and blinking cells follow.</summary>
+    public static int Tenths => (int)(Time.TimeSinceStart * 10f);
+
+    /// <summary>Plays the audio of the scene's active object with this name, if there is one.</summary>
+    public static void PlaySound(string objectName) => GameObject.Find(objectName)?.GetComponent<AudioSource>()?.Play();
+
     /// <summary>A copy of a shared mask table, so a game can hold its own.</summary>
     public static int[,] Copy(int[,] mask) => (int[,])mask.Clone();
 

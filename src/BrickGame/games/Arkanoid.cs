@@ -56,8 +56,8 @@ public class Arkanoid : Script
 
     protected internal override void Awake()
     {
-        lostSound = ChildSound(0);
-        bounceSound = ChildSound(2);
+        lostSound = GameObject.GetChildComponent<AudioSource>(0);
+        bounceSound = GameObject.GetChildComponent<AudioSource>(2);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -128,7 +128,7 @@ public class Arkanoid : Script
         if (brickCount == 0)
         {
             Brick.level = Brick.level % 9 + 1;
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
             StartSequence(Brick.FadeInOut(GameObject, null));
         }
 
@@ -210,17 +210,7 @@ public class Arkanoid : Script
         // The ball sits at cell (1, 1) of the mask; the clamp keeps the whole frame on the matrix.
         ball.i = Math.Clamp(ball.i, 1, 17);
         ball.j = Math.Clamp(ball.j, 1, 7);
-        int k = (int)(10f * Time.TimeSinceStart);
-        if (k % 2 == 1)
-        {
-            Brick.DrawOnField(ball.i - 1, ball.j - 1, expl, 0);
-            Brick.DrawOnField(ball.i - 1, ball.j - 1, expl2, 1);
-        }
-        else
-        {
-            Brick.DrawOnField(ball.i - 1, ball.j - 1, expl2, 0);
-            Brick.DrawOnField(ball.i - 1, ball.j - 1, expl, 1);
-        }
+        Brick.DrawExplosion(ball.i - 1, ball.j - 1, expl, expl2);
         Brick.Render();
     }
 
@@ -300,6 +290,4 @@ public class Arkanoid : Script
         }
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

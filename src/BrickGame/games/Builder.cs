@@ -49,10 +49,10 @@ public class Builder : Script
 
     protected internal override void Awake()
     {
-        hitSound = ChildSound(0);
-        moveSound = ChildSound(1);
-        fireSound = ChildSound(2);
-        rowSound = ChildSound(3);
+        hitSound = GameObject.GetChildComponent<AudioSource>(0);
+        moveSound = GameObject.GetChildComponent<AudioSource>(1);
+        fireSound = GameObject.GetChildComponent<AudioSource>(2);
+        rowSound = GameObject.GetChildComponent<AudioSource>(3);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -64,7 +64,7 @@ public class Builder : Script
         if (Brick.scores == 0)
         {
             speedUpAfter2 = speedUpAfter;
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
             Brick.lifes = 4;
             Brick.RenderLifes();
         }
@@ -129,17 +129,7 @@ public class Builder : Script
     {
         player.i = Math.Clamp(player.i, 1, 17);
         player.j = Math.Clamp(player.j, 1, 7);
-        int t = (int)(Time.TimeSinceStart * 10f);
-        if (t % 2 == 1)
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 1);
-        }
-        else
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 1);
-        }
+        Brick.DrawExplosion(player.i - 1, player.j - 1, expl, expl2);
         Brick.Render();
     }
 
@@ -205,27 +195,14 @@ public class Builder : Script
         time += dt;
         if (time < delta) return;
 
-        var field = Brick.field;
-        bool hit = false;
-        for (int b = 19; b >= 1; b--)
+        int hits = LineShift.Down(Lit, Player);
+        if (hits > 0)
         {
-            for (int c = 0; c < 10; c++)
-            {
-                int above = field[b - 1, c], here = field[b, c];
-                if (above <= Lit && here <= Lit)
-                {
-                    field[b, c] = above;
-                }
-                else if (above == Lit && here == Player)
-                {
-                    Brick.lifes -= 1;
-                    Brick.RenderLifes();
-                    isGameOver = true;
-                    hit = true;
-                }
-            }
+            Brick.lifes -= hits;
+            Brick.RenderLifes();
+            isGameOver = true;
+            hitSound?.Play();
         }
-        if (hit) hitSound?.Play();
 
         GenerateLine(0);
         time = 0;
@@ -297,6 +274,4 @@ public class Builder : Script
         whatLineIsDestroing = -1;
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

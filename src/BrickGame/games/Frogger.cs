@@ -75,8 +75,8 @@ public class Frogger : Script
 
     protected internal override void Awake()
     {
-        stepSound = ChildSound(0);
-        hitSound = ChildSound(1);
+        stepSound = GameObject.GetChildComponent<AudioSource>(0);
+        hitSound = GameObject.GetChildComponent<AudioSource>(1);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -87,7 +87,7 @@ public class Frogger : Script
     {
         if (Brick.scores == 0)
         {
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
             Brick.lifes = 4;
             speedUpAfter2 = speedUpAfter;
             top = new int[10];
@@ -268,8 +268,7 @@ public class Frogger : Script
     /// <summary>The frog is in the matrix only while it is drawn, so no lane carries it and no test sees it.</summary>
     void DrawFrog()
     {
-        int t = (int)(Time.TimeSinceStart * 10f);
-        Brick.field[player.i, player.j] = t % 2 == 1 ? 0 : 2;
+        Brick.field[player.i, player.j] = Brick.Tenths % 2 == 1 ? 0 : 2;
         Brick.Render();
         Brick.field[player.i, player.j] = 0;
     }
@@ -278,20 +277,8 @@ public class Frogger : Script
     {
         // The frog sits at cell (1, 1) of the frame; the clamp keeps all four columns on the matrix.
         player.j = Math.Clamp(player.j, 1, 7);
-        int t = (int)(Time.TimeSinceStart * 10f);
-        if (t % 2 == 1)
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 1);
-        }
-        else
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 1);
-        }
+        Brick.DrawExplosion(player.i - 1, player.j - 1, expl, expl2);
         Brick.Render();
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

@@ -53,10 +53,10 @@ public class Identix : Script
 
     protected internal override void Awake()
     {
-        changeSound = ChildSound(0);
-        shotSound = ChildSound(1);
-        matchSound = ChildSound(2);
-        missSound = ChildSound(3);
+        changeSound = GameObject.GetChildComponent<AudioSource>(0);
+        shotSound = GameObject.GetChildComponent<AudioSource>(1);
+        matchSound = GameObject.GetChildComponent<AudioSource>(2);
+        missSound = GameObject.GetChildComponent<AudioSource>(3);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -69,7 +69,7 @@ public class Identix : Script
         {
             Brick.lifes = 4;
             speedUpAfter2 = speedUpAfter;
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
         }
         Brick.ClearField();
         Brick.RenderLifes();
@@ -241,6 +241,4 @@ public class Identix : Script
         }
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

@@ -58,8 +58,8 @@ public class Racing : Script
 
     protected internal override void Awake()
     {
-        engineSound = ChildSound(0);
-        crashSound = ChildSound(1);
+        engineSound = GameObject.GetChildComponent<AudioSource>(0);
+        crashSound = GameObject.GetChildComponent<AudioSource>(1);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -70,7 +70,7 @@ public class Racing : Script
     {
         if (Brick.scores == 0)
         {
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
             Brick.lifes = 4;
             speedUpAfter2 = speedUpAfter;
         }
@@ -234,6 +234,4 @@ public class Racing : Script
         carJ = 3 * Chance.Range(0, 2) + 2;
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

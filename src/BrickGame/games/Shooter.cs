@@ -46,10 +46,10 @@ public class Shooter : Script
 
     protected internal override void Awake()
     {
-        hitSound = ChildSound(0);
-        moveSound = ChildSound(1);
-        shotSound = ChildSound(2);
-        launchSound = ChildSound(3);
+        hitSound = GameObject.GetChildComponent<AudioSource>(0);
+        moveSound = GameObject.GetChildComponent<AudioSource>(1);
+        shotSound = GameObject.GetChildComponent<AudioSource>(2);
+        launchSound = GameObject.GetChildComponent<AudioSource>(3);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -61,7 +61,7 @@ public class Shooter : Script
         if (Brick.scores == 0)
         {
             speedUpAfter2 = speedUpAfter;
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
             Brick.lifes = 4;
             Brick.RenderLifes();
         }
@@ -200,8 +200,7 @@ public class Shooter : Script
     {
         var field = Brick.field;
         int under = field[enemy.i, enemy.j];
-        int t = (int)(Time.TimeSinceStart * 10f);
-        field[enemy.i, enemy.j] = t % 2 == 0 ? 1 : 0;
+        field[enemy.i, enemy.j] = Brick.Tenths % 2 == 0 ? 1 : 0;
         Brick.Render();
         field[enemy.i, enemy.j] = under;
     }
@@ -249,27 +248,14 @@ public class Shooter : Script
             enemyTime = 0;
         }
 
-        var field = Brick.field;
-        bool hit = false;
-        for (int b = 19; b >= 1; b--)
+        int hits = LineShift.Down(Line, Player);
+        if (hits > 0)
         {
-            for (int c = 0; c < 10; c++)
-            {
-                int above = field[b - 1, c], here = field[b, c];
-                if (above <= Line && here <= Line)
-                {
-                    field[b, c] = above;
-                }
-                else if (above == Line && here == Player)
-                {
-                    Brick.lifes -= 1;
-                    Brick.RenderLifes();
-                    isGameOver = true;
-                    hit = true;
-                }
-            }
+            Brick.lifes -= hits;
+            Brick.RenderLifes();
+            isGameOver = true;
+            hitSound?.Play();
         }
-        if (hit) hitSound?.Play();
 
         GenerateLine(0);
         time = 0;
@@ -283,20 +269,8 @@ public class Shooter : Script
         // The player sits at cell (1, 1) of the frame; the clamp keeps the whole frame on the matrix.
         player.i = Math.Clamp(player.i, 1, 17);
         player.j = Math.Clamp(player.j, 1, 7);
-        int t = (int)(Time.TimeSinceStart * 10f);
-        if (t % 2 == 1)
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 1);
-        }
-        else
-        {
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl2, 0);
-            Brick.DrawOnField(player.i - 1, player.j - 1, expl, 1);
-        }
+        Brick.DrawExplosion(player.i - 1, player.j - 1, expl, expl2);
         Brick.Render();
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

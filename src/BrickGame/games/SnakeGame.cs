@@ -62,9 +62,9 @@ public class SnakeGame : Script
 
     protected internal override void Awake()
     {
-        moveSound = ChildSound(0);
-        eatSound = ChildSound(1);
-        crashSound = ChildSound(2);
+        moveSound = GameObject.GetChildComponent<AudioSource>(0);
+        eatSound = GameObject.GetChildComponent<AudioSource>(1);
+        crashSound = GameObject.GetChildComponent<AudioSource>(2);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -151,7 +151,7 @@ public class SnakeGame : Script
             food.j = Chance.Range(0, 10);
         }
 
-        int k = BlinkPhase();
+        int k = Brick.Tenths;
         field[food.i, food.j] = FoodShown(k) ? 2 : 0;
         Brick.Render();
 
@@ -160,16 +160,7 @@ public class SnakeGame : Script
             // Keep the whole frame on the matrix: the head sits at cell (1, 1) of the mask.
             head.i = Math.Clamp(head.i, 1, 17);
             head.j = Math.Clamp(head.j, 1, 7);
-            if (k % 2 == 1)
-            {
-                Brick.DrawOnField(head.i - 1, head.j - 1, expl, 0);
-                Brick.DrawOnField(head.i - 1, head.j - 1, expl2, 1);
-            }
-            else
-            {
-                Brick.DrawOnField(head.i - 1, head.j - 1, expl2, 0);
-                Brick.DrawOnField(head.i - 1, head.j - 1, expl, 1);
-            }
+            Brick.DrawExplosion(head.i - 1, head.j - 1, expl, expl2);
             return;
         }
 
@@ -265,7 +256,7 @@ public class SnakeGame : Script
         field[head.i, head.j] = 1;
 
         // A food under the head stays lit and is moved by the next frame step.
-        if (field[food.i, food.j] != 1) field[food.i, food.j] = FoodShown(BlinkPhase()) ? 2 : 0;
+        if (field[food.i, food.j] != 1) field[food.i, food.j] = FoodShown(Brick.Tenths) ? 2 : 0;
         time = 0;
         return true;
     }
@@ -281,12 +272,9 @@ public class SnakeGame : Script
         isGameOver = true;
     }
 
-    static int BlinkPhase() => (int)(10f * Time.TimeSinceStart);
 
     static bool FoodShown(int k) => k % 6 < 3;
 
-    static void PlayStart() => GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+    static void PlayStart() => Brick.PlaySound("Start");
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

@@ -128,9 +128,9 @@ public class Tanks : Script
 
     protected internal override void Awake()
     {
-        shotSound = ChildSound(1);
-        hitSound = ChildSound(2);
-        moveSound = ChildSound(3);
+        shotSound = GameObject.GetChildComponent<AudioSource>(1);
+        hitSound = GameObject.GetChildComponent<AudioSource>(2);
+        moveSound = GameObject.GetChildComponent<AudioSource>(3);
     }
 
     protected internal override void OnEnable() => SetUp();
@@ -143,7 +143,7 @@ public class Tanks : Script
         {
             Brick.lifes = 4;
             speedUpAfter2 = speedUpAfter;
-            GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+            Brick.PlaySound("Start");
         }
         Brick.RenderLifes();
 
@@ -193,17 +193,7 @@ public class Tanks : Script
         if (player.i > 16) player.i = 16;
         if (player.j > 6) player.j = 6;
 
-        int k = (int)(10f * Time.TimeSinceStart);
-        if (k % 2 != 0)
-        {
-            Brick.DrawOnField(player.i, player.j, expl, 0);
-            Brick.DrawOnField(player.i, player.j, expl2, 1);
-        }
-        else
-        {
-            Brick.DrawOnField(player.i, player.j, expl2, 0);
-            Brick.DrawOnField(player.i, player.j, expl, 1);
-        }
+        Brick.DrawExplosion(player.i, player.j, expl, expl2);
         Brick.Render();
 
         if (gameOverTime < ExplosionSeconds) return;
@@ -421,6 +411,4 @@ public class Tanks : Script
         }
     }
 
-    AudioSource? ChildSound(int index) =>
-        index < GameObject.ChildCount ? GameObject.GetChild(index).GetComponent<AudioSource>() : null;
 }

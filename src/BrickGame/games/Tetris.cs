@@ -73,7 +73,7 @@ public class Tetris : Script
     void SetUp()
     {
         Brick.scores = 0;
-        GameObject.Find("Start")?.GetComponent<AudioSource>()?.Play();
+        Brick.PlaySound("Start");
         Brick.ClearField();
 
         // A removal cut short by switching the object off left these behind.

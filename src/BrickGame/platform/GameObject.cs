@@ -58,6 +58,10 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The component of type T on child <paramref name="index"/>, or null when there is no such child or component.</summary>
+    public T? GetChildComponent<T>(int index) where T : class =>
+        (uint)index < (uint)children.Count ? children[index].GetComponent<T>() : null;
+
     public GameObject AddChild(string name) => Scene.Create(name, this);
 
     public void SetActive(bool value)

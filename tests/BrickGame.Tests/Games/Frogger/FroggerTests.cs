@@ -397,23 +397,7 @@ public class FroggerTests
         host.Step();
 
         Assert.Equal((17, centre), Frog(game));
-        AssertExplosionAt(16, centre - 1);
-    }
-
-    /// <summary>The 4 × 4 square shows exactly one of the two frames.</summary>
-    static void AssertExplosionAt(int top, int left)
-    {
-        bool x = true, ring = true;
-        for (int k = 0; k < 4; k++)
-        {
-            for (int l = 0; l < 4; l++)
-            {
-                bool lit = Brick.field[top + k, left + l] != 0;
-                x &= lit == (Brick.expl[k, l] == 1);
-                ring &= lit == (Brick.expl2[k, l] == 1);
-            }
-        }
-        Assert.True(x || ring, "The explosion square shows neither frame.");
+        Explosion.AssertShownAt(16, centre - 1);
     }
 
     [Fact]

@@ -423,7 +423,7 @@ public class ShooterTests
         Assert.Equal(0, SelectionStart.LivesShown(host));
         host.Step();
         Assert.Equal((row, centre), (game.player.i, game.player.j));
-        AssertExplosionAt(row - 1, centre - 1);
+        Explosion.AssertShownAt(row - 1, centre - 1);
 
         int frames = SelectionStart.StepUntil(host, () => !game.GameObject.ActiveSelf, 200);
         Assert.InRange(frames, 85, 92);
@@ -431,22 +431,6 @@ public class ShooterTests
         Assert.True(Brick.isGameOver);
         Assert.Equal(1, host.Audio.CountOf("GameOverSound"));
         Assert.Equal(40, Brick.scores);
-    }
-
-    /// <summary>The 4 × 4 square shows exactly one of the two frames.</summary>
-    static void AssertExplosionAt(int top, int left)
-    {
-        bool x = true, ring = true;
-        for (int k = 0; k < 4; k++)
-        {
-            for (int l = 0; l < 4; l++)
-            {
-                bool lit = Brick.field[top + k, left + l] != 0;
-                x &= lit == (Brick.expl[k, l] == 1);
-                ring &= lit == (Brick.expl2[k, l] == 1);
-            }
-        }
-        Assert.True(x || ring, "The explosion square shows neither frame.");
     }
 
     [Theory]

@@ -170,25 +170,7 @@ public class SnakeGameTests
 
         host.Step();
         Assert.Equal((centreRow, centreColumn), Head(game));
-        AssertExplosionAt(centreRow - 1, centreColumn - 1);
-    }
-
-    /// <summary>The 4 × 4 square shows exactly one of the two frames.</summary>
-    internal static void AssertExplosionAt(int top, int left)
-    {
-        Assert.InRange(top, 0, 16);
-        Assert.InRange(left, 0, 6);
-        bool x = true, ring = true;
-        for (int k = 0; k < 4; k++)
-        {
-            for (int l = 0; l < 4; l++)
-            {
-                bool lit = Brick.field[top + k, left + l] != 0;
-                x &= lit == (Brick.expl[k, l] == 1);
-                ring &= lit == (Brick.expl2[k, l] == 1);
-            }
-        }
-        Assert.True(x || ring, "The explosion square shows neither frame.");
+        Explosion.AssertShownAt(centreRow - 1, centreColumn - 1);
     }
 
     [Theory]

@@ -148,7 +148,7 @@ public class TanksTests
 
         host.Step(3);
         Assert.Equal((backI, backJ), (game.player.i, game.player.j));
-        AssertExplosionAt(backI, backJ);
+        Explosion.AssertShownAt(backI, backJ);
 
         int frames = SelectionStart.StepUntil(host, () => Brick.isGamePaused || !game.GameObject.ActiveSelf, 200);
         Assert.InRange(frames + 3, 88, 91);
@@ -174,21 +174,6 @@ public class TanksTests
         Assert.Equal(score == 0 ? starts + 1 : starts, host.Audio.CountOf("Start"));
         Assert.All(game.tanks, t => Assert.Equal(-1, t.i));
         for (int s = 0; s < 20; s++) Assert.True(IsOut(game, s));
-    }
-
-    static void AssertExplosionAt(int top, int left)
-    {
-        bool x = true, ring = true;
-        for (int k = 0; k < 4; k++)
-        {
-            for (int l = 0; l < 4; l++)
-            {
-                bool lit = Brick.field[top + k, left + l] != 0;
-                x &= lit == (Brick.expl[k, l] == 1);
-                ring &= lit == (Brick.expl2[k, l] == 1);
-            }
-        }
-        Assert.True(x || ring, "The explosion square shows neither frame.");
     }
 
     [Fact]
