@@ -9,15 +9,8 @@ namespace BrickGame.Desktop;
 /// </summary>
 public static class KeyBindings
 {
-    /// <summary>
-    /// The buttons that keys can hold, in pointer order: the console's, and the confirming button
-    /// of a dialog scene ("OK"), which Fire's keys also hold. A scene without one of them simply
-    /// gets no finger for it.
-    /// </summary>
-    public static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu", "OK" };
-
-    /// <summary>The buttons of the console scene itself.</summary>
-    public static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+    /// <summary>The console buttons that keys can hold, in pointer order.</summary>
+    public static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
 
     public static readonly (KeyboardKey Key, string Button)[] Keys =
     {
@@ -26,7 +19,6 @@ public static class KeyBindings
         (KeyboardKey.Left, "Left"), (KeyboardKey.A, "Left"),
         (KeyboardKey.Right, "Right"), (KeyboardKey.D, "Right"),
         (KeyboardKey.Space, "Fire"), (KeyboardKey.Enter, "Fire"), (KeyboardKey.KpEnter, "Fire"),
-        (KeyboardKey.Space, "OK"), (KeyboardKey.Enter, "OK"), (KeyboardKey.KpEnter, "OK"),
         (KeyboardKey.M, "Menu"), (KeyboardKey.Tab, "Menu"),
     };
 
@@ -35,7 +27,6 @@ public static class KeyBindings
         (GamepadButton.LeftFaceUp, "Up"), (GamepadButton.LeftFaceDown, "Down"),
         (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"),
         (GamepadButton.RightFaceDown, "Fire"), (GamepadButton.MiddleRight, "Menu"),
-        (GamepadButton.RightFaceDown, "OK"),
     };
 
     /// <summary>Keys that act as the device's back key (never as quit).</summary>

@@ -76,12 +76,12 @@ sealed class WindowInput
         int step = Edge("Up") || Edge("Left") ? -1 : Edge("Down") || Edge("Right") ? 1 : 0;
         navigator.Update(engine, step);
         int menu = KeyBindings.IndexOf("Menu");
-        bool confirm = buttonHeld[KeyBindings.IndexOf("Fire")] || buttonHeld[KeyBindings.IndexOf("OK")];
+        bool confirm = buttonHeld[KeyBindings.IndexOf("Fire")];
         if (navigator.Focused is GameObject focused)
         {
             for (int b = 0; b < buttonHeld.Length; b++)
                 if (b != menu && buttonHeld[b]) suppressed[b] = true;
-            bool confirmEdge = Edge("Fire") || Edge("OK");
+            bool confirmEdge = Edge("Fire");
             if (confirmEdge && !pressingFocus)
             {
                 pressingFocus = true;

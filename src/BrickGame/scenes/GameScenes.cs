@@ -22,9 +22,5 @@ public static class GameScenes
         Brick.ResetState();
         AdInitialize.IsTestMode = false;
         GameLocalization.Localization.ResetState();
-        StaticResets?.Invoke();
     }
-
-    /// <summary>Other run-long state (the text table, script statics) registers its reset here.</summary>
-    public static event Action? StaticResets;
 }

@@ -19,8 +19,6 @@ public class KeyBindingsTests
     [InlineData(KeyboardKey.Space, "Fire")]
     [InlineData(KeyboardKey.Enter, "Fire")]
     [InlineData(KeyboardKey.M, "Menu")]
-    [InlineData(KeyboardKey.Enter, "OK")]
-    [InlineData(KeyboardKey.Space, "OK")]
     public void Keys_hold_their_console_button(KeyboardKey key, string button)
     {
         Assert.Contains((key, button), KeyBindings.Keys);
@@ -33,7 +31,6 @@ public class KeyBindingsTests
     [InlineData(GamepadButton.LeftFaceRight, "Right")]
     [InlineData(GamepadButton.RightFaceDown, "Fire")]
     [InlineData(GamepadButton.MiddleRight, "Menu")]
-    [InlineData(GamepadButton.RightFaceDown, "OK")]
     public void Pad_buttons_hold_their_console_button(GamepadButton pad, string button)
     {
         Assert.Contains((pad, button), KeyBindings.Pad);
@@ -64,16 +61,11 @@ public class KeyBindingsTests
     }
 
     [Fact]
-    public void Every_bound_button_is_a_touchable_object_of_the_console_or_the_consent_dialog()
+    public void Every_bound_button_is_a_touchable_object_of_the_console()
     {
         var host = new HeadlessHost(GameScenes.Create()).Load(GameScenes.Main);
-        foreach (var name in KeyBindings.ConsoleButtons)
+        foreach (var name in KeyBindings.Buttons)
             Assert.NotNull(host.Get(name).GetComponent<Collider>());
-        Assert.Null(host.Scene.FindAny("OK"));
-        host.Load(0);
-        Assert.NotNull(host.Get("OK").GetComponent<Collider>());
-        Assert.Null(host.Scene.FindAny("Fire"));
-        Assert.Equal(KeyBindings.ConsoleButtons.Append("OK"), KeyBindings.Buttons);
         Assert.All(KeyBindings.Keys, k => Assert.Contains(k.Button, KeyBindings.Buttons));
         Assert.All(KeyBindings.Pad, p => Assert.Contains(p.Target, KeyBindings.Buttons));
     }
