@@ -1,17 +1,15 @@
-using BrickGame.Platform;
+namespace BrickGame.Platform;
 
-namespace BrickGame.Desktop;
-
-/// <summary>Audio for a machine without a sound device: nothing is heard, but a clip still plays for its length.</summary>
-public sealed class SilentAudio : IAudioBackend
+/// <summary>Audio for a machine without a sound device: nothing is heard, but a clip still plays for its length of game time.</summary>
+public class SilentAudio : IAudioBackend
 {
     readonly Dictionary<AudioSource, float> endTimes = new();
 
     public float MasterVolume { get; set; } = 1f;
 
-    static float Now => Engine.Current?.TimeSinceStart ?? 0f;
+    protected static float Now => Engine.Current?.TimeSinceStart ?? 0f;
 
-    public void Play(AudioSource source)
+    public virtual void Play(AudioSource source)
     {
         if (source.Clip == null) return;
         endTimes[source] = source.Loop ? float.PositiveInfinity : Now + source.Clip.Length;
