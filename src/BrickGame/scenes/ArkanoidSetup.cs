@@ -10,9 +10,9 @@ public static class ArkanoidSetup
     public static void Configure(GameObject game)
     {
         // Child 0: the lost ball; child 1 has no sound of its own; child 2: bounces and platform moves.
-        Sound(game, "ArkanoidLost", Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f));
+        GameSetup.AddSound(game, "ArkanoidLost", Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f));
         game.AddChild("ArkanoidSpare");
-        Sound(game, "ArkanoidBounce", Synth.Tone("arkanoid-bounce", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.15f));
+        GameSetup.AddSound(game, "ArkanoidBounce", Synth.Tone("arkanoid-bounce", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.15f));
 
         // 0.2 s a ball step at speed 1, 0.08 s at speed 9.
         game.AddComponent(new Arkanoid
@@ -23,7 +23,4 @@ public static class ArkanoidSetup
             arkanoidLevels = Resources.Load(LevelsPath),
         });
     }
-
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

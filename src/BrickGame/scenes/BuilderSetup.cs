@@ -8,10 +8,10 @@ public static class BuilderSetup
     public static void Configure(GameObject game)
     {
         // Children 0 to 3: hit, move, fire, completed row.
-        Sound(game, "BuilderHit", Synth.Sweep("builder-hit", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f));
-        Sound(game, "BuilderMove", Synth.Tone("builder-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
-        Sound(game, "BuilderFire", Synth.Sweep("builder-fire", Synth.Pitch(7), Synth.Pitch(19), 0.05f, Synth.Wave.Square, 0.15f));
-        Sound(game, "BuilderRow", Synth.Melody("builder-row", new Synth.Note[] { new(Synth.Pitch(7), 0.05f), new(Synth.Pitch(12), 0.05f), new(Synth.Pitch(19), 0.1f) }));
+        GameSetup.AddSound(game, "BuilderHit", Synth.Sweep("builder-hit", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, "BuilderMove", Synth.Tone("builder-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
+        GameSetup.AddSound(game, "BuilderFire", Synth.Sweep("builder-fire", Synth.Pitch(7), Synth.Pitch(19), 0.05f, Synth.Wave.Square, 0.15f));
+        GameSetup.AddSound(game, "BuilderRow", Synth.Melody("builder-row", new Synth.Note[] { new(Synth.Pitch(7), 0.05f), new(Synth.Pitch(12), 0.05f), new(Synth.Pitch(19), 0.1f) }));
 
         // A line every 4 s at speed 1, every 0.8 s at speed 9: filling the three or four gaps of a
         // line takes a few moves and shots of 0.15 s each. Ten rows a speed step.
@@ -22,7 +22,4 @@ public static class BuilderSetup
             speedUpDelta = 0.4f,
         });
     }
-
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -8,8 +8,8 @@ public static class FroggerSetup
     public static void Configure(GameObject game)
     {
         // Children 0 and 1: a hop, a hit.
-        Sound(game, "FroggerStep", Synth.Tone("frogger-step", Synth.Pitch(7), 0.03f, Synth.Wave.Square, 0.15f));
-        Sound(game, "FroggerHit", Synth.Sweep("frogger-hit", Synth.Pitch(0), Synth.Pitch(-24), 0.4f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, "FroggerStep", Synth.Tone("frogger-step", Synth.Pitch(7), 0.03f, Synth.Wave.Square, 0.15f));
+        GameSetup.AddSound(game, "FroggerHit", Synth.Sweep("frogger-hit", Synth.Pitch(0), Synth.Pitch(-24), 0.4f, Synth.Wave.Noise, 0.3f));
 
         // Lane periods 0.6 to 1.1 s at speed 1 and 0.2 to 0.7 s at speed 9; a speed step every
         // five frogs, so two in each level of ten.
@@ -19,7 +19,4 @@ public static class FroggerSetup
             speedUpDelta = 0.05f,
         });
     }
-
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -22,4 +22,11 @@ public static class GameSetup
             case 9: IdentixSetup.Configure(game); break;
         }
     }
+
+    /// <summary>
+    /// Adds a child that holds a game's sound; a game's sounds are its children by index. Give it a
+    /// name of the game's own (e.g. "SnakeEat"), so it never shadows a scene object looked up by name.
+    /// </summary>
+    public static AudioSource AddSound(GameObject game, string name, AudioClip clip) =>
+        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -16,17 +16,13 @@ public static class RacingSetup
     public static void Configure(GameObject game)
     {
         // Child 0: the engine, a low hum kept up while "Fire" or "Up" is held. Child 1: the crash.
-        var engine = Sound(game, "Engine", Synth.Melody("racing-engine", new Synth.Note[]
+        var engine = GameSetup.AddSound(game, game.Name + "Engine", Synth.Melody("racing-engine", new Synth.Note[]
         {
             new(Synth.Pitch(-29), 0.06f), new(Synth.Pitch(-27), 0.06f),
         }, Synth.Wave.Square, 0.12f));
         engine.Loop = true;
-        Sound(game, "Crash", Synth.Sweep("racing-crash", Synth.Pitch(-5), Synth.Pitch(-31), 0.5f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, game.Name + "Crash", Synth.Sweep("racing-crash", Synth.Pitch(-5), Synth.Pitch(-31), 0.5f, Synth.Wave.Noise, 0.3f));
 
         game.AddComponent(new Racing { updateDelta = UpdateDelta, speedUpDelta = SpeedUpDelta, speedUpAfter = SpeedUpAfter });
     }
-
-    // Prefixed with the game's name so that no child shadows a scene object looked up by name.
-    static AudioSource Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(game.Name + name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -8,10 +8,10 @@ public static class ShooterSetup
     public static void Configure(GameObject game)
     {
         // Children 0 to 3: the player hit, a move, a shot, a falling cell launched.
-        Sound(game, "ShooterHit", Synth.Sweep("shooter-hit", Synth.Pitch(-2), Synth.Pitch(-26), 0.4f, Synth.Wave.Noise, 0.3f));
-        Sound(game, "ShooterMove", Synth.Tone("shooter-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
-        Sound(game, "ShooterShot", Synth.Sweep("shooter-shot", Synth.Pitch(19), Synth.Pitch(7), 0.05f, Synth.Wave.Square, 0.15f));
-        Sound(game, "ShooterLaunch", Synth.Sweep("shooter-launch", Synth.Pitch(15), Synth.Pitch(3), 0.12f, Synth.Wave.Triangle, 0.25f));
+        GameSetup.AddSound(game, "ShooterHit", Synth.Sweep("shooter-hit", Synth.Pitch(-2), Synth.Pitch(-26), 0.4f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, "ShooterMove", Synth.Tone("shooter-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
+        GameSetup.AddSound(game, "ShooterShot", Synth.Sweep("shooter-shot", Synth.Pitch(19), Synth.Pitch(7), 0.05f, Synth.Wave.Square, 0.15f));
+        GameSetup.AddSound(game, "ShooterLaunch", Synth.Sweep("shooter-launch", Synth.Pitch(15), Synth.Pitch(3), 0.12f, Synth.Wave.Triangle, 0.25f));
 
         // A line every 1.0 s at speed 1 and every 0.36 s at speed 9, still slower than the
         // 0.2 s between shots; a speed step every 50 cells shot.
@@ -22,7 +22,4 @@ public static class ShooterSetup
             speedUpDelta = 0.08f,
         });
     }
-
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -10,9 +10,9 @@ public static class SnakeSetup
     public static void Configure(GameObject game)
     {
         // Children 0 to 2: move, eat, crash.
-        Sound(game, "SnakeMove", Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
-        Sound(game, "SnakeEat", Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f));
-        Sound(game, "SnakeCrash", Synth.Sweep("snake-crash", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, "SnakeMove", Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
+        GameSetup.AddSound(game, "SnakeEat", Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f));
+        GameSetup.AddSound(game, "SnakeCrash", Synth.Sweep("snake-crash", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f));
 
         // 0.45 s a move at speed 1, 0.13 s at speed 9; a level is 220 points.
         game.AddComponent(new SnakeGame
@@ -23,7 +23,4 @@ public static class SnakeSetup
             snakeLevels = Resources.Load(LevelsPath),
         });
     }
-
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
 }

@@ -16,14 +16,10 @@ public static class TanksSetup
     {
         // The game plays children 1 to 3; child 0 only keeps their places and has no sound.
         game.AddChild(game.Name + "Quiet");
-        Sound(game, "Shot", Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f));
-        Sound(game, "Hit", Synth.Sweep("tanks-hit", Synth.Pitch(-2), Synth.Pitch(-30), 0.45f, Synth.Wave.Noise, 0.3f));
-        Sound(game, "Move", Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f));
+        GameSetup.AddSound(game, game.Name + "Shot", Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f));
+        GameSetup.AddSound(game, game.Name + "Hit", Synth.Sweep("tanks-hit", Synth.Pitch(-2), Synth.Pitch(-30), 0.45f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, game.Name + "Move", Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f));
 
         game.AddComponent(new Tanks { updateDelta = UpdateDelta, speedUpDelta = SpeedUpDelta, speedUpAfter = SpeedUpAfter });
     }
-
-    // Prefixed with the game's name so that no child shadows a scene object looked up by name.
-    static void Sound(GameObject game, string name, AudioClip clip) =>
-        game.AddChild(game.Name + name).AddComponent(new AudioSource { Clip = clip });
 }

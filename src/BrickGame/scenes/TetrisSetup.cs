@@ -17,17 +17,15 @@ public static class TetrisSetup
         AddSounds(game);
     }
 
-    /// <summary>The four children whose audio the Tetris games play: removal, step, landing, turn.</summary>
+    /// <summary>
+    /// The four children whose audio the Tetris games play: removal, step, landing, turn. Their
+    /// names start with the game's, so no child shadows a scene object looked up by name.
+    /// </summary>
     public static void AddSounds(GameObject game)
     {
-        var scene = game.Scene;
-        Sound(scene, game, "Removal", Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f));
-        Sound(scene, game, "Step", Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f));
-        Sound(scene, game, "Landing", Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f));
-        Sound(scene, game, "Turn", Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f));
+        GameSetup.AddSound(game, game.Name + "Removal", Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f));
+        GameSetup.AddSound(game, game.Name + "Step", Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f));
+        GameSetup.AddSound(game, game.Name + "Landing", Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f));
+        GameSetup.AddSound(game, game.Name + "Turn", Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f));
     }
-
-    // Prefixed with the game's name so that no child shadows a scene object looked up by name.
-    static void Sound(Scene scene, GameObject game, string name, AudioClip clip) =>
-        scene.Create(game.Name + name, game).AddComponent(new AudioSource { Clip = clip });
 }
