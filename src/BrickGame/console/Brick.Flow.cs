@@ -47,6 +47,27 @@ public static partial class Brick
         highScores = scores;
     }
 
+    /// <summary>
+    /// The speed rule of every game: once the score reaches the threshold and the speed is 8 or
+    /// less, the threshold grows by one step and the speed by 1. True when the speed went up.
+    /// </summary>
+    public static bool SpeedUp(ref int threshold, int step)
+    {
+        if (scores < threshold || speed > 8) return false;
+        threshold += step;
+        speed += 1;
+        return true;
+    }
+
+    /// <summary>The speed rule for the games whose threshold is a float.</summary>
+    public static bool SpeedUp(ref float threshold, float step)
+    {
+        if (scores < threshold || speed > 8) return false;
+        threshold += step;
+        speed += 1;
+        return true;
+    }
+
     /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
     public static void GameOver(GameObject currentGame)
     {

@@ -257,11 +257,7 @@ public class Arkanoid : Script
         Brick.field[r, c] = 0;
         Brick.scores += 5;
         Brick.BreakTheRecord(GameObject.Name);
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-        {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
-        }
+        Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
         brickCount -= 1;
     }
 

@@ -231,11 +231,7 @@ public class Builder : Script
 
         Brick.scores += 25;
         Brick.BreakTheRecord(GameObject.Name);
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-        {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
-        }
+        Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
         whatLineIsDestroing = i;
         rowSound?.Play();
     }

@@ -256,11 +256,7 @@ public class Frogger : Script
         Brick.field[player.i, player.j] = 1;
         Brick.scores += 50;
         Brick.BreakTheRecord(GameObject.Name);
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-        {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
-        }
+        Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
         player.i = 19;
         player.j = 4;
     }

@@ -142,11 +142,7 @@ public class Identix : Script
     {
         Brick.scores += 25;
         Brick.BreakTheRecord(GameObject.Name);
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-        {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
-        }
+        Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
     }
 
     /// <summary>The player's figures back in their row, and three new random figures at the top.</summary>

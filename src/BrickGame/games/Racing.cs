@@ -157,10 +157,8 @@ public class Racing : Script
             Brick.BreakTheRecord(GameObject.Name);
         }
 
-        if (speedUpAfter2 <= Brick.scores && Brick.speed <= 8)
+        if (Brick.SpeedUp(ref speedUpAfter2, speedUpAfter))
         {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
             delta -= speedUpDelta;
         }
 

@@ -158,11 +158,7 @@ public class Shooter : Script
                     field[r - 1, c] = 0;
                     Brick.scores += 1;
                     Brick.BreakTheRecord(GameObject.Name);
-                    if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-                    {
-                        speedUpAfter2 += speedUpAfter;
-                        Brick.speed += 1;
-                    }
+                    Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
                 }
             }
         }

@@ -244,11 +244,7 @@ public class SnakeGame : Script
             eatSound?.Play();
             Brick.scores += 10;
             Brick.BreakTheRecord(GameObject.Name);
-            if (speedUpAfter2 <= Brick.scores && Brick.speed <= 8)
-            {
-                speedUpAfter2 += speedUpAfter;
-                Brick.speed += 1;
-            }
+            Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
             lastSegment += 1;
             var grown = snake[lastSegment];
             field[grown.i, grown.j] = 1;

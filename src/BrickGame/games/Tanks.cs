@@ -262,10 +262,8 @@ public class Tanks : Script
         enemy.i = -1;
         Brick.scores += 10;
         Brick.BreakTheRecord(GameObject.Name);
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
+        if (Brick.SpeedUp(ref speedUpAfter2, speedUpAfter))
         {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed += 1;
             delta -= speedUpDelta;
         }
     }

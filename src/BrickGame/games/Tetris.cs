@@ -197,11 +197,7 @@ public class Tetris : Script
 
     void SpeedStep()
     {
-        if (Brick.scores >= speedUpAfter2 && Brick.speed <= 8)
-        {
-            speedUpAfter2 += speedUpAfter;
-            Brick.speed++;
-        }
+        Brick.SpeedUp(ref speedUpAfter2, speedUpAfter);
     }
 
     /// <summary>Whether the falling figure fits with its box at (i, j); cells above the matrix collide only with the side walls.</summary>
