@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace BrickGame.Platform;
@@ -14,6 +15,8 @@ namespace BrickGame.Platform;
 /// <item><see cref="OnApplicationFocus"/> when the window gains or loses focus.</item>
 /// </list>
 /// </summary>
+// Every script type keeps its methods for the trimmer, so the look-up of an overridden Update below stays valid in a Native AOT build.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Script : Component
 {
     static readonly ConcurrentDictionary<Type, bool> UpdateOverridden = new();
@@ -25,8 +28,10 @@ public abstract class Script : Component
 
     protected Script()
     {
-        HasUpdate = UpdateOverridden.GetOrAdd(GetType(), static t =>
-            t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Script));
+        var type = GetType();
+        if (!UpdateOverridden.TryGetValue(type, out bool overridden))
+            UpdateOverridden[type] = overridden = UpdateLookup.IsOverridden(type);
+        HasUpdate = overridden;
     }
 
     internal bool HasUpdate { get; }
@@ -66,4 +71,13 @@ public abstract class Script : Component
     public void StopAllSequences() => Engine.Current?.StopSequences(this);
 
     public static T? FindObjectOfType<T>() where T : class => Engine.RequireCurrent().Scene?.FindObjectOfType<T>();
+}
+
+/// <summary>Finds out whether a script type overrides <see cref="Script.Update"/>, so scripts without one are never stepped.</summary>
+static class UpdateLookup
+{
+    const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    public static bool IsOverridden([DynamicallyAccessedMembers(Methods)] Type type) =>
+        type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.DeclaringType != typeof(Script);
 }

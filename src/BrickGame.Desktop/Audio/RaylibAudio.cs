@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using Raylib_cs;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Audio;
 
 /// <summary>
 /// Audio through the Raylib device. Each clip becomes one sound from its PCM, and each source

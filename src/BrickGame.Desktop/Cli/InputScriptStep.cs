@@ -1,4 +1,4 @@
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Cli;
 
 /// <summary>At frame <see cref="Frame"/> (counted from 1), press or release the named button.</summary>
 public readonly record struct InputScriptStep(long Frame, string Button, bool Press);

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Which keys and gamepad controls hold which console button. A held binding becomes a finger on

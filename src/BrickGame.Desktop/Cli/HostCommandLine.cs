@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Cli;
 
 /// <summary>The host's command line: its options, their checks and the help text.</summary>
 public static class HostCommandLine

@@ -1,4 +1,4 @@
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Audio;
 
 /// <summary>Float samples (−1 to 1) to signed 16-bit PCM, as the audio device takes them.</summary>
 public static class Pcm16

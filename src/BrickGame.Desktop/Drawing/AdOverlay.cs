@@ -4,7 +4,7 @@ using BrickGame.Platform.Ads;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>Draws the advertising stand-in's house advertisements: banners on the canvas, the interstitial over the window.</summary>
 sealed class AdOverlay

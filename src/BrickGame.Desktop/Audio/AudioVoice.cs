@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Audio;
 
 /// <summary>One audio source's voice on the device: an alias of its clip's sound, so sources share samples but not playback.</summary>
 sealed class AudioVoice

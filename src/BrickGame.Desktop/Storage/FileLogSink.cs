@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Storage;
 
 /// <summary>
 /// Log lines to standard error and to a file, each line flushed as it is written. When the file

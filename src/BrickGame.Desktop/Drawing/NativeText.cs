@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
 /// A string as the NUL-terminated UTF-8 that Raylib draws, converted once and again only when the

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Cli;
 
 /// <summary>
 /// Timed button presses from the command line, such as <c>"30 +Fire; 32 -Fire; 100 +Down"</c>:

@@ -1,4 +1,4 @@
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
 /// The lines of a wrapping caption: words filled greedily into the rectangle's width at the

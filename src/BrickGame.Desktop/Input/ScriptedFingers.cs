@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>The fingers of an <see cref="InputScript"/>: one stable pointer per named button while it is held.</summary>
 sealed class ScriptedFingers

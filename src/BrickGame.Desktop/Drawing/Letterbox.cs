@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
 /// Where the fixed canvas sits in the window: scaled to fit and centred, keeping its aspect,

@@ -2,7 +2,7 @@ using System.Numerics;
 using BrickGame.Platform;
 using Raylib_cs;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Turns the window's mouse, touch points, keys and gamepad into the engine's pointers for one

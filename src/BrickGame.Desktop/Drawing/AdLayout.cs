@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>Where the house advertisements go: banners on the canvas, the full-window one over everything.</summary>
 public static class AdLayout

@@ -1,4 +1,4 @@
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Cli;
 
 /// <summary>What the command line asked of the desktop host.</summary>
 public sealed record HostOptions

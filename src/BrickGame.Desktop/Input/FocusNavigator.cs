@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Keeps the keyboard and gamepad focus on one of the scene's reachable focusable controls:

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>A scene texture on the graphics device, with the version of the pixels it holds.</summary>
 sealed class GpuTexture

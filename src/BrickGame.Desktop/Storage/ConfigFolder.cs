@@ -1,4 +1,4 @@
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Storage;
 
 /// <summary>Chooses the folder that holds the preferences file and the log.</summary>
 public static class ConfigFolder

@@ -4,7 +4,7 @@ using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 using RColor = Raylib_cs.Color;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
 /// Draws the generic components of a scene in canvas units (the caller sets the camera): every

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>Finds the canvas point a key or a scripted press touches: the centre of the named button's collider.</summary>
 sealed class ButtonLocator
