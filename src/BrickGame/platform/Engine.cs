@@ -58,6 +58,9 @@ public sealed class Engine
     /// <summary>True while a full-screen advertisement covers the app; scripts see no touches then.</summary>
     public bool InputBlocked => Services.Ads.IsShowingFullScreen;
 
+    /// <summary>The focus change the next frame will report, if any; a recorder reads it before the frame.</summary>
+    public bool? PendingFocus => pendingFocus;
+
     public void MakeCurrent() => current = this;
 
     /// <summary>Asks for a scene by build index; it loads at the start of the next frame.</summary>
@@ -318,6 +321,58 @@ public sealed class Engine
         colliders = c.ToArray();
         builtFor = scene;
         builtVersion = scene.StructureVersion;
+    }
+
+    /// <summary>
+    /// A digest of where the run stands: frame, clock, numbers drawn, the scene's objects (active
+    /// flags, places, captions) and the run-long state of the scene list. Two runs with the same
+    /// digest at a frame are, as far as anything on screen or stored goes, the same run.
+    /// </summary>
+    public ulong HashState(StateHasher h)
+    {
+        h.Reset();
+        h.Add(FrameCount);
+        h.Add(TimeSinceStart);
+        h.Add(IsFocused);
+        h.Add(Services.Random is SeededRandom r ? r.Draws : -1L);
+        h.Add(Services.Ads.IsShowingFullScreen);
+        h.Add(Services.Ads.FullScreenShows);
+        if (Scene is Scene scene)
+        {
+            h.Add(scene.Name);
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) HashObject(h, roots[i]);
+        }
+        scenes.HashStaticState?.Invoke(h);
+        return h.Value;
+    }
+
+    static void HashObject(StateHasher h, GameObject go)
+    {
+        h.Add(go.ActiveSelf);
+        var r = go.Rect;
+        h.Add(r.X);
+        h.Add(r.Y);
+        h.Add(r.Width);
+        h.Add(r.Height);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Caption c:
+                    h.Add(c.Text);
+                    break;
+                case Picture p:
+                    h.Add(p.Color.R);
+                    h.Add(p.Color.G);
+                    h.Add(p.Color.B);
+                    h.Add(p.Color.A);
+                    break;
+            }
+        }
+        h.Add(go.ChildCount);
+        for (int i = 0; i < go.ChildCount; i++) HashObject(h, go.GetChild(i));
     }
 
     /// <summary>The topmost active collider under a canvas point: the last one in scene order.</summary>

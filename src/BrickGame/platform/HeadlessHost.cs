@@ -43,6 +43,12 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
+    /// <summary>Called in every step after the input is committed and before the frame runs (a recorder listens here).</summary>
+    public Action<Engine>? BeforeFrame { get; set; }
+
+    /// <summary>Called in every step after the frame has run.</summary>
+    public Action<Engine>? AfterFrame { get; set; }
+
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
     /// <summary>Resets the run-long static state, then builds the scene and runs its creation and enable hooks.</summary>
@@ -69,7 +75,9 @@ public sealed class HeadlessHost
         {
             foreach (var (id, pos) in held) Engine.Input.SetPointer(id, pos);
             Engine.Input.Commit();
+            BeforeFrame?.Invoke(Engine);
             Engine.Frame(FrameTime);
+            AfterFrame?.Invoke(Engine);
         }
         return this;
     }

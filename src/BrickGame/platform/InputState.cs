@@ -24,6 +24,11 @@ public sealed class InputState
     public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
 
+    /// <summary>Pointers down after the last commit, in the order the host set them (that order decides the touches' order).</summary>
+    public int DownCount => previous.Count;
+
+    public (int Id, Vector2 Position) GetDown(int index) => (previous[index].Id, previous[index].Position);
+
     /// <summary>The back key went down in this frame.</summary>
     public bool BackKeyDown { get; private set; }
 

@@ -8,6 +8,12 @@ public sealed class SceneList
     /// <summary>Resets state that lives for the whole run; hosts that start afresh (tests) call it.</summary>
     public Action? ResetStaticState { get; init; }
 
+    /// <summary>Feeds state that lives for the whole run into a digest (a replay compares digests).</summary>
+    public Action<StateHasher>? HashStaticState { get; init; }
+
+    /// <summary>The score of the game on screen and the best score shown beside it.</summary>
+    public Func<(int Score, int Best)>? Scores { get; init; }
+
     public SceneList Add(string name, Action<Scene> build)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"Scene '{name}' is listed twice.", nameof(name));

@@ -6,5 +6,12 @@ public sealed class SeededRandom : IRandomSource
 
     public SeededRandom(int seed) => random = new Random(seed);
 
-    public int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    /// <summary>How many numbers were drawn: two runs that drew differently have parted.</summary>
+    public long Draws { get; private set; }
+
+    public int Range(int min, int max)
+    {
+        Draws++;
+        return max <= min ? min : random.Next(min, max);
+    }
 }

@@ -9,12 +9,19 @@ public static class GameScenes
     public const string Test = "TestScene";
 
     /// <summary>Consent first (build index 0), the splash second (index 1, where consent hands over), then the console.</summary>
-    public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState }
+    public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState, HashStaticState = HashStaticState, Scores = static () => (Brick.scores, Brick.highScores) }
         .Add(ConsentScene.Name, ConsentScene.Build)
         .Add(SplashScene.Name, SplashScene.Build)
         .Add(Main, MainScene.Build)
         .Add(Test, TestScene.Build)
         .Add(PatternScene.Name, PatternScene.Build);
+
+    /// <summary>The run-long console state, for a replay's digest.</summary>
+    public static void HashStaticState(StateHasher h)
+    {
+        Brick.HashState(h);
+        h.Add(AdInitialize.IsTestMode);
+    }
 
     /// <summary>Every static value the scripts keep for the whole run, back to launch values.</summary>
     public static void ResetStaticState()

@@ -1,0 +1,23 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>Device services while a recording plays: the recorded language, and links logged rather than opened.</summary>
+sealed class ReplayDevice : IDeviceServices
+{
+    readonly ILogSink log;
+
+    public ReplayDevice(string language, ILogSink log)
+    {
+        Language = language;
+        this.log = log;
+    }
+
+    public string Language { get; }
+
+    public bool OpenLink(string url)
+    {
+        log.Info($"The recorded run opened {url}; a replay opens no links.");
+        return true;
+    }
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Numerics;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>
+/// Reads the recording text (described in docs/replays.md): a header of one setting a line, the
+/// line "frames", one event a line as "FRAME KIND ARGS", and the closing "end" line. Anything
+/// wrong gives one message naming the line, never an exception.
+/// </summary>
+public static class ReplayFormat
+{
+    public const string Magic = "brickgame-replay";
+    public const int Version = 1;
+
+    /// <summary>Far above any real session (an hour of play is well under a megabyte); larger files are not read.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static bool TryRead(string path, out Recording? recording, out string error)
+    {
+        recording = null;
+        string text;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (stream.Length > MaxFileBytes)
+            {
+                error = $"The recording {path} is {stream.Length / (1024 * 1024)} MB, larger than any real session ({MaxFileBytes / (1024 * 1024)} MB at most); it is not read.";
+                return false;
+            }
+            using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+            text = reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = $"The recording {path} could not be read: {e.Message}";
+            return false;
+        }
+        if (!TryParse(text, out recording, out error))
+        {
+            error = $"{path}: {error}";
+            return false;
+        }
+        return true;
+    }
+
+    public static bool TryParse(string text, out Recording? recording, out string error)
+    {
+        recording = null;
+        error = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "The recording is empty.";
+            return false;
+        }
+        if (text.IndexOf('\0') >= 0)
+        {
+            error = "The recording holds binary data: it is damaged or not a Brick Game recording.";
+            return false;
+        }
+        var lines = text.Split('\n');
+        int n = 0;
+
+        // The first line says what the file is and which format it is in.
+        string first = NextHeaderLine(lines, ref n) ?? "";
+        var head = first.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (head.Length != 2 || head[0] != Magic)
+        {
+            error = $"line {n}: this is not a Brick Game recording (it should start with \"{Magic} {Version}\").";
+            return false;
+        }
+        if (!int.TryParse(head[1], NumberStyles.None, Inv, out int version) || version < 1)
+        {
+            error = $"line {n}: '{head[1]}' is not a format version.";
+            return false;
+        }
+        if (version > Version)
+        {
+            error = $"The recording is in format {version}, newer than this program reads (format {Version}): play it with the version of Brick Game that made it, or a newer one.";
+            return false;
+        }
+
+        string? program = null, recorded = null, language = null, scene = null;
+        int? seed = null, checkEvery = null;
+        bool? fixedStep = null;
+        float step = 0f;
+        var prefs = new List<KeyValuePair<string, PreferenceValue>>();
+        while (true)
+        {
+            string? line = NextHeaderLine(lines, ref n);
+            if (line == null)
+            {
+                error = "The recording ends inside its header, before the line \"frames\": it was cut short.";
+                return false;
+            }
+            if (line == "frames") break;
+            int space = line.IndexOf(' ');
+            string key = space < 0 ? line : line[..space];
+            string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+            switch (key)
+            {
+                case "program" when rest.Length > 0: program = rest; break;
+                case "recorded": recorded = rest; break;
+                case "language" when rest.Length > 0: language = rest; break;
+                case "scene" when rest.Length > 0: scene = rest; break;
+                case "seed":
+                    if (!int.TryParse(rest, NumberStyles.AllowLeadingSign, Inv, out int s)) return Fail(n, $"'{rest}' is not a seed (a whole number).", out error);
+                    seed = s;
+                    break;
+                case "check-every":
+                    if (!int.TryParse(rest, NumberStyles.None, Inv, out int c) || c < 1) return Fail(n, $"'{rest}' is not a number of frames between checks.", out error);
+                    checkEvery = c;
+                    break;
+                case "step":
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2 || (parts[0] != "fixed" && parts[0] != "variable") || !TryFrameTime(parts[1], out step))
+                        return Fail(n, $"'step {rest}' should be \"step fixed SECONDS\" or \"step variable SECONDS\" with 0 < SECONDS <= 1.", out error);
+                    fixedStep = parts[0] == "fixed";
+                    break;
+                }
+                case "pref":
+                    if (!TryPreference(rest, out var pref)) return Fail(n, $"'pref {rest}' should be \"pref int VALUE KEY\" or \"pref float VALUE KEY\".", out error);
+                    prefs.Add(pref);
+                    break;
+                default:
+                    // Unknown header lines are skipped, so a later format-1 writer may add information.
+                    break;
+            }
+        }
+        string? missing = program == null ? "program" : seed == null ? "seed" : fixedStep == null ? "step"
+            : language == null ? "language" : scene == null ? "scene" : checkEvery == null ? "check-every" : null;
+        if (missing != null)
+        {
+            error = $"The header has no \"{missing}\" line: the recording is damaged.";
+            return false;
+        }
+
+        var events = new List<ReplayEvent>();
+        long lastFrame = 0;
+        long lastCheck = 0;
+        for (; n < lines.Length; n++)
+        {
+            string line = StripComment(lines[n]);
+            if (line.Length == 0) continue;
+            var t = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (t[0] == "end")
+            {
+                if (t.Length != 8 || t[2] != "score" || t[4] != "best" || t[6] != "hash"
+                    || !long.TryParse(t[1], NumberStyles.None, Inv, out long endFrame)
+                    || !int.TryParse(t[3], NumberStyles.AllowLeadingSign, Inv, out int score)
+                    || !int.TryParse(t[5], NumberStyles.AllowLeadingSign, Inv, out int best)
+                    || !TryHash(t[7], out ulong endHash))
+                    return Fail(n + 1, "the end line should be \"end FRAME score N best N hash DIGEST\".", out error);
+                if (endFrame < lastFrame) return Fail(n + 1, $"the run ends at frame {endFrame}, before its last event (frame {lastFrame}).", out error);
+                for (int k = n + 1; k < lines.Length; k++)
+                    if (StripComment(lines[k]).Length > 0) return Fail(k + 1, "there is more after the end line: the recording is damaged.", out error);
+                recording = new Recording
+                {
+                    FormatVersion = version,
+                    Program = program!,
+                    Recorded = recorded,
+                    Seed = seed!.Value,
+                    FixedStep = fixedStep!.Value,
+                    Step = step,
+                    Language = language!,
+                    Scene = scene!,
+                    CheckEvery = checkEvery!.Value,
+                    Preferences = prefs,
+                    Events = events,
+                    EndFrame = endFrame,
+                    EndScore = score,
+                    EndBest = best,
+                    EndHash = endHash,
+                };
+                return true;
+            }
+            if (!long.TryParse(t[0], NumberStyles.None, Inv, out long frame) || frame < 1)
+                return Fail(n + 1, $"'{line}' does not start with a frame number of 1 or more (or \"end\").", out error);
+            if (frame < lastFrame) return Fail(n + 1, $"frame {frame} comes after frame {lastFrame}: events must be in frame order.", out error);
+            lastFrame = frame;
+            if (t.Length < 2) return Fail(n + 1, $"frame {frame} names no event.", out error);
+            if (!TryEvent(frame, t, out var ev, out string why)) return Fail(n + 1, why, out error);
+            if (ev.Kind == ReplayEventKind.Check)
+            {
+                if (frame <= lastCheck) return Fail(n + 1, $"a second check for frame {frame}.", out error);
+                lastCheck = frame;
+            }
+            events.Add(ev);
+        }
+        error = $"The recording stops after frame {lastFrame} without its end line: it was cut short (the game may have been stopped before it could finish the file).";
+        return false;
+    }
+
+    static bool TryEvent(long frame, string[] t, out ReplayEvent ev, out string why)
+    {
+        ev = default;
+        why = "";
+        string kind = t[1];
+        switch (kind)
+        {
+            case "down" or "move":
+                if (t.Length != 5 || !TryFinger(t[2], out int id) || !TryCoordinate(t[3], out float x) || !TryCoordinate(t[4], out float y))
+                    break;
+                ev = new ReplayEvent(frame, kind == "down" ? ReplayEventKind.Down : ReplayEventKind.Move, id, new Vector2(x, y));
+                return true;
+            case "up" or "cancel":
+                if (t.Length != 3 || !TryFinger(t[2], out int lifted)) break;
+                ev = new ReplayEvent(frame, kind == "up" ? ReplayEventKind.Up : ReplayEventKind.Cancel, lifted);
+                return true;
+            case "order":
+            {
+                var ids = new int[t.Length - 2];
+                for (int i = 0; i < ids.Length; i++)
+                    if (!TryFinger(t[i + 2], out ids[i])) return Bad(frame, kind, out why);
+                ev = new ReplayEvent(frame, ReplayEventKind.Order, Order: ids);
+                return true;
+            }
+            case "back" when t.Length == 2:
+                ev = new ReplayEvent(frame, ReplayEventKind.Back);
+                return true;
+            case "ad-close" when t.Length == 2:
+                ev = new ReplayEvent(frame, ReplayEventKind.AdClose);
+                return true;
+            case "focus" when t.Length == 3 && (t[2] == "on" || t[2] == "off"):
+                ev = new ReplayEvent(frame, ReplayEventKind.Focus, Value: t[2] == "on" ? 1f : 0f);
+                return true;
+            case "dt":
+                if (t.Length != 3 || !TryFrameTime(t[2], out float dt)) break;
+                ev = new ReplayEvent(frame, ReplayEventKind.FrameTime, Value: dt);
+                return true;
+            case "check":
+                if (t.Length != 3 || !TryHash(t[2], out ulong hash)) break;
+                ev = new ReplayEvent(frame, ReplayEventKind.Check, Hash: hash);
+                return true;
+            default:
+                why = $"frame {frame}: '{kind}' is not an event (down, move, up, cancel, order, back, focus, ad-close, dt, check).";
+                return false;
+        }
+        return Bad(frame, kind, out why);
+    }
+
+    static bool Bad(long frame, string kind, out string why)
+    {
+        why = $"frame {frame}: the '{kind}' line has wrong or missing values.";
+        return false;
+    }
+
+    static bool Fail(int line, string what, out string error)
+    {
+        error = $"line {line}: {what}";
+        return false;
+    }
+
+    /// <summary>The next header line that is not blank or a comment, trimmed; n is left after it (so it is also its 1-based number).</summary>
+    static string? NextHeaderLine(string[] lines, ref int n)
+    {
+        while (n < lines.Length)
+        {
+            string line = lines[n++].Trim();
+            if (line.Length > 0 && line[0] != '#') return line;
+        }
+        return null;
+    }
+
+    static string StripComment(string line)
+    {
+        int hash = line.IndexOf('#');
+        return (hash < 0 ? line : line[..hash]).Trim();
+    }
+
+    static bool TryPreference(string rest, out KeyValuePair<string, PreferenceValue> pref)
+    {
+        pref = default;
+        var parts = rest.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3) return false;
+        if (parts[0] == "int" && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, Inv, out int i))
+        {
+            pref = new(parts[2], PreferenceValue.Of(i));
+            return true;
+        }
+        if (parts[0] == "float" && float.TryParse(parts[1], NumberStyles.Float, Inv, out float f) && float.IsFinite(f))
+        {
+            pref = new(parts[2], PreferenceValue.Of(f));
+            return true;
+        }
+        return false;
+    }
+
+    static bool TryFinger(string s, out int id) => int.TryParse(s, NumberStyles.AllowLeadingSign, Inv, out id);
+
+    static bool TryCoordinate(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out v) && float.IsFinite(v) && MathF.Abs(v) < 1e6f;
+
+    static bool TryFrameTime(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, Inv, out v) && v > 0f && v <= 1f;
+
+    static bool TryHash(string s, out ulong hash) =>
+        s.Length == 16 && ulong.TryParse(s, NumberStyles.AllowHexSpecifier, Inv, out hash) || Zero(out hash);
+
+    static bool Zero(out ulong hash)
+    {
+        hash = 0;
+        return false;
+    }
+}

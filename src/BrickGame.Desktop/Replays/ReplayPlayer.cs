@@ -1,0 +1,227 @@
+using System.Numerics;
+using BrickGame.Platform;
+using BrickGame.Platform.Ads;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>
+/// Plays a recording into an engine of its own, frame by frame: before each frame it gives the
+/// engine exactly the recorded input and frame time, after it compares the digest where the
+/// recording holds one, and at the recorded end it compares the digest and the score. The engine
+/// runs on in-memory settings seeded from the recording, so nothing the player stored is touched.
+/// </summary>
+public sealed class ReplayPlayer
+{
+    readonly Recording recording;
+    readonly IReadOnlyList<ReplayEvent> events;
+    readonly StateHasher hasher = new();
+    readonly List<(int Id, Vector2 Position)> held = new(16);
+    int next;
+    float frameTime;
+    long? firstDifference;
+    long lastMatch;
+    int checks;
+    string? fault;
+    ReplayResult? result;
+
+    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null)
+    {
+        this.recording = recording;
+        events = recording.Events;
+        frameTime = recording.Step;
+        var prefs = new MemoryPreferences();
+        foreach (var (key, value) in recording.Preferences)
+        {
+            if (value.IsFloat) prefs.SetFloat(key, value.Float);
+            else prefs.SetInt(key, value.Int);
+        }
+        Preferences = prefs;
+        Engine = new Engine(scenes, new EngineServices
+        {
+            Preferences = prefs,
+            Log = log,
+            Audio = audio ?? new SilentAudio(),
+            Device = new ReplayDevice(recording.Language, log),
+            Random = new SeededRandom(recording.Seed),
+            Ads = new AdService(),
+        })
+        {
+            ContainScriptErrors = true,
+        };
+        if (recording.Program != ReplayRecorder.ProgramVersion)
+            log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
+    }
+
+    public Recording Recording => recording;
+    public Engine Engine { get; }
+
+    /// <summary>The settings the replay runs on (seeded from the recording; never written to a file).</summary>
+    public MemoryPreferences Preferences { get; }
+
+    /// <summary>Set once the recorded end is reached (or the recording could not go on).</summary>
+    public ReplayResult? Result => result;
+
+    public bool IsFinished => result != null;
+
+    /// <summary>Builds the recorded first scene from launch values.</summary>
+    public ReplayPlayer Start()
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.ResetStaticState?.Invoke();
+        int index = Engine.Scenes.IndexOf(recording.Scene);
+        if (index < 0)
+        {
+            fault = $"The recording starts in the scene '{recording.Scene}', which this program does not have.";
+            Finish();
+            return this;
+        }
+        Engine.LoadNow(index);
+        if (recording.EndFrame == 0) Finish();
+        return this;
+    }
+
+    /// <summary>Plays the next recorded frame; nothing once finished.</summary>
+    public void StepFrame()
+    {
+        if (result != null) return;
+        var engine = Engine;
+        engine.MakeCurrent();
+        long frame = engine.FrameCount + 1;
+        int first = next;
+        while (next < events.Count && events[next].Frame == frame) next++;
+        if (!Feed(engine, frame, first, next))
+        {
+            Finish();
+            return;
+        }
+        engine.Frame(frameTime);
+
+        for (int i = first; i < next; i++)
+            if (events[i].Kind == ReplayEventKind.Check) Compare(frame, events[i].Hash);
+        if (frame >= recording.EndFrame)
+        {
+            Compare(frame, recording.EndHash);
+            Finish();
+        }
+        else if (engine.QuitRequested)
+        {
+            firstDifference ??= frame;
+            fault = $"The game quit at frame {frame}, but the recording goes on to frame {recording.EndFrame}.";
+            Finish();
+        }
+    }
+
+    /// <summary>Plays every frame up to the recorded end.</summary>
+    public ReplayResult Run()
+    {
+        if (Engine.Scene == null && result == null) Start();
+        while (result == null) StepFrame();
+        return result;
+    }
+
+    bool Feed(Engine engine, long frame, int first, int end)
+    {
+        var input = engine.Input;
+        for (int i = first; i < end; i++)
+        {
+            var e = events[i];
+            switch (e.Kind)
+            {
+                case ReplayEventKind.Focus:
+                    bool on = e.Value != 0f;
+                    // Focus lost and found again before one frame still reaches the scripts.
+                    if (engine.IsFocused == on && engine.PendingFocus == null) engine.SetFocus(!on);
+                    engine.SetFocus(on);
+                    break;
+                case ReplayEventKind.AdClose:
+                    engine.Services.Ads.CloseFullScreen();
+                    break;
+                case ReplayEventKind.FrameTime:
+                    frameTime = e.Value;
+                    break;
+                case ReplayEventKind.Cancel:
+                case ReplayEventKind.Up:
+                {
+                    int at = IndexOf(e.Finger);
+                    if (at < 0) return Damaged(frame, $"finger {e.Finger} is lifted but is not down.");
+                    held.RemoveAt(at);
+                    if (e.Kind == ReplayEventKind.Cancel) input.CancelPointer(e.Finger);
+                    break;
+                }
+                case ReplayEventKind.Move:
+                {
+                    int at = IndexOf(e.Finger);
+                    if (at < 0) return Damaged(frame, $"finger {e.Finger} moves but is not down.");
+                    held[at] = (e.Finger, e.Position);
+                    break;
+                }
+                case ReplayEventKind.Down:
+                    if (IndexOf(e.Finger) >= 0) return Damaged(frame, $"finger {e.Finger} goes down twice.");
+                    held.Add((e.Finger, e.Position));
+                    break;
+                case ReplayEventKind.Order:
+                {
+                    var order = e.Order!;
+                    if (order.Length != held.Count) return Damaged(frame, "the order line does not name every finger that is down.");
+                    for (int k = 0; k < order.Length; k++)
+                    {
+                        int at = IndexOf(order[k]);
+                        if (at < k) return Damaged(frame, $"the order line names finger {order[k]}, which is not down (or names it twice).");
+                        (held[k], held[at]) = (held[at], held[k]);
+                    }
+                    break;
+                }
+                case ReplayEventKind.Back:
+                    input.PressBack();
+                    break;
+            }
+        }
+        for (int i = 0; i < held.Count; i++) input.SetPointer(held[i].Id, held[i].Position);
+        input.Commit();
+        return true;
+    }
+
+    bool Damaged(long frame, string what)
+    {
+        fault = $"The recording is damaged at frame {frame}: {what}";
+        firstDifference ??= frame;
+        return false;
+    }
+
+    int IndexOf(int finger)
+    {
+        for (int i = 0; i < held.Count; i++)
+            if (held[i].Id == finger) return i;
+        return -1;
+    }
+
+    void Compare(long frame, ulong recorded)
+    {
+        checks++;
+        if (Engine.HashState(hasher) == recorded)
+        {
+            if (firstDifference == null) lastMatch = frame;
+        }
+        else firstDifference ??= frame;
+    }
+
+    void Finish()
+    {
+        var (score, _) = Engine.Scenes.Scores?.Invoke() ?? (0, 0);
+        bool scoreDiffers = fault == null && Engine.FrameCount == recording.EndFrame && score != recording.EndScore;
+        if (scoreDiffers) firstDifference ??= recording.EndFrame;
+        bool matched = firstDifference == null && fault == null;
+        string message;
+        if (matched)
+            message = $"The replay matched its recording: {recording.EndFrame} frames, {checks} checks, score {score}.";
+        else
+        {
+            string where = firstDifference == null ? "" : $" A difference first showed at frame {firstDifference}"
+                + (lastMatch > 0 ? $" (the last frame checked before it matched: {lastMatch})." : " (no check before it matched).");
+            string version = recording.Program == ReplayRecorder.ProgramVersion ? ""
+                : $" The recording was made by version {recording.Program}; this is {ReplayRecorder.ProgramVersion}.";
+            message = (fault ?? $"The replay does not match its recording: score {score}, recorded {recording.EndScore}.") + where + version;
+        }
+        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message);
+    }
+}
