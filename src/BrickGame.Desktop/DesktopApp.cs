@@ -55,6 +55,8 @@ static class DesktopApp
             c.Cancel = true;
             session.StopRequested = true;
         });
+        if (options.Replay != null) return Replay(options, session, scenes, log);
+
         var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
@@ -78,6 +80,9 @@ static class DesktopApp
             // A fault in one script is logged and the console keeps running.
             ContainScriptErrors = true,
         };
+        // The settings are taken before the first scene runs: that is what the run starts from.
+        session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FixedFrameTime,
+            engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
         try
         {
             engine.LoadNow(first);
@@ -92,8 +97,73 @@ static class DesktopApp
         }
         finally
         {
+            if (session.Recorder is ReplayRecorder recorder)
+            {
+                recorder.Finish(engine);
+                recorder.Dispose();
+            }
             prefs.Flush();
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    const float FixedFrameTime = 1f / 60f;
+
+    /// <summary>The recorder of this run: to --record's file, else (in the window) a kept session; null when neither.</summary>
+    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, IPreferences prefs)
+    {
+        if (options.Record is string path)
+        {
+            string full = Path.GetFullPath(path);
+            try
+            {
+                string? dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                log.Info($"Recording this run to {full}.");
+                return new ReplayRecorder(ReplayKeeper.Open(full, overwrite: true), start, log, full);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                log.Error($"The recording {full} cannot be written ({e.Message}); the run is not recorded.");
+                return null;
+            }
+        }
+        // Headless runs are tests and benchmarks, not play sessions.
+        if (options.Headless) return null;
+        int count = ReplayKeeper.CountFrom(options.KeepReplays, prefs);
+        if (ReplayKeeper.StartSession(folder, count, log, DateTime.UtcNow) is not var (kept, writer)) return null;
+        return new ReplayRecorder(writer, start, log, kept, ReplayKeeper.MaxFileBytes);
+    }
+
+    /// <summary>Plays a recording in the window or headless; the player's stored settings are neither read nor written.</summary>
+    static int Replay(HostOptions options, HostSession session, SceneList scenes, ILogSink log)
+    {
+        if (!ReplayFormat.TryRead(options.Replay!, out var recording, out string error))
+        {
+            log.Error(error);
+            return 1;
+        }
+        log.Info($"Playing {options.Replay}: recorded {recording!.Recorded} by Brick Game {recording.Program}, seed {recording.Seed}, "
+            + $"{recording.EndFrame} frames, language {recording.Language}.");
+        RaylibAudio? audio = null;
+        if (!options.Headless)
+        {
+            if (!WindowHost.OpenWindow(log)) return 1;
+            audio = WindowHost.OpenAudio(log, options.Volume);
+        }
+        var player = new ReplayPlayer(recording, scenes, log, audio);
+        session.Player = player;
+        try
+        {
+            player.Start();
+            return options.Headless
+                ? HeadlessRunner.Replay(player, session, Console.Out)
+                : WindowHost.Run(player.Engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        }
+        catch (Exception e)
+        {
+            log.Error($"The replay stopped on an unexpected error: {e}");
+            return 1;
         }
     }
 }

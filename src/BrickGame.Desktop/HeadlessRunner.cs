@@ -24,6 +24,7 @@ static class HeadlessRunner
         {
             fingers.Apply(engine);
             engine.Input.Commit();
+            session.Recorder?.Capture(engine, FrameTime);
             engine.Frame(FrameTime);
             session.AfterFrame(engine);
             if (paced)
@@ -40,5 +41,18 @@ static class HeadlessRunner
                 $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second"));
         }
         return 0;
+    }
+
+    /// <summary>Plays a recording to its end as fast as it goes and prints how it compared: 0 when it matched, 1 when not.</summary>
+    public static int Replay(ReplayPlayer player, HostSession session, TextWriter output)
+    {
+        while (!player.IsFinished)
+        {
+            if (session.StopRequested || player.Engine.FrameCount >= session.FrameLimit) player.Stop();
+            else player.StepFrame();
+        }
+        var result = player.Result!;
+        output.WriteLine(result.Message);
+        return result.Matched ? 0 : 1;
     }
 }

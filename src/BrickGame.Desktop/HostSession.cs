@@ -19,11 +19,18 @@ sealed class HostSession
 
     public long FrameLimit => Options.Frames ?? long.MaxValue;
 
+    /// <summary>Records this run, when a recording was asked for or sessions are kept.</summary>
+    public ReplayRecorder? Recorder { get; set; }
+
+    /// <summary>Plays a recording instead of a new run.</summary>
+    public ReplayPlayer? Player { get; set; }
+
     public bool ShouldStop(Engine engine) => StopRequested || engine.QuitRequested || engine.FrameCount >= FrameLimit;
 
     /// <summary>After the first frame: plays the audio of the object named by --play.</summary>
     public void AfterFrame(Engine engine)
     {
+        Recorder?.AfterFrame(engine);
         if (engine.FrameCount != 1 || Options.Play is not string name) return;
         var source = engine.Scene?.FindAny(name)?.GetComponent<AudioSource>();
         if (source == null)

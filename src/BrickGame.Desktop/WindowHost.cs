@@ -23,6 +23,8 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
+    readonly PlaybackControls controls = new();
+    readonly ReplayHud hud = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -75,29 +77,15 @@ sealed class WindowHost : IDisposable
     int Loop()
     {
         var options = session.Options;
+        var player = session.Player;
         bool captured = false;
         int exitCode = 0;
-        while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose())
+        // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
+        while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
-            // A minimised window counts as unfocused even where the system keeps its focus.
-            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                engine.SetFocus(nowFocused);
-            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            var scene = engine.Scene!;
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            AdOverlay.HandleClose(engine.Services.Ads, width, height);
-            input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
-            fingers.Apply(engine);
-            engine.Input.Commit();
-
-            float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
-            if (!(dt > 0f)) dt = FixedFrameTime;
-            engine.Frame(MathF.Min(dt, MaxFrameTime));
-            session.AfterFrame(engine);
+            if (player != null) PlayRecorded(player);
+            else PlayLive();
             audio?.Update();
 
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
@@ -106,7 +94,47 @@ sealed class WindowHost : IDisposable
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
+        if (player != null)
+        {
+            player.Stop();
+            session.Log.Info(player.Result!.Message);
+            Console.Out.WriteLine(player.Result.Message);
+            if (!player.Result.Matched) exitCode = 1;
+        }
         return exitCode;
+    }
+
+    /// <summary>One frame of the player's own input.</summary>
+    void PlayLive()
+    {
+        var options = session.Options;
+        // A minimised window counts as unfocused even where the system keeps its focus.
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            engine.SetFocus(nowFocused);
+        }
+        var scene = engine.Scene!;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height);
+        input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
+        fingers.Apply(engine);
+        engine.Input.Commit();
+
+        float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+        if (!(dt > 0f)) dt = FixedFrameTime;
+        dt = MathF.Min(dt, MaxFrameTime);
+        session.Recorder?.Capture(engine, dt, adClosed);
+        engine.Frame(dt);
+        session.AfterFrame(engine);
+    }
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    void PlayRecorded(ReplayPlayer player)
+    {
+        int frames = controls.Poll();
+        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
     }
 
     /// <returns>False when a screenshot was asked for and could not be saved.</returns>
@@ -131,6 +159,7 @@ sealed class WindowHost : IDisposable
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
+        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         return ok;

@@ -48,10 +48,37 @@ public static class HostCommandLine
             },
         };
 
+        var record = new Option<string?>("--record") { Description = "Record the run to FILE (a text file; see docs/replays.md).", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play the recording FILE (Space pauses, Right steps a frame, F plays faster) and say whether it matched; with --headless, exit 0 when it did, 1 when not.",
+            HelpName = "FILE",
+        };
+        var keepReplays = new Option<int?>("--keep-replays")
+        {
+            Description = $"Keep the last N window sessions recorded in the data folder for this run (0: none; default: the stored setting, {ReplayKeeper.DefaultCount}).",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n <= ReplayKeeper.MaxCount) return n;
+                r.AddError($"--keep-replays must be a whole number from 0 to {ReplayKeeper.MaxCount}, not '{token}'.");
+                return null;
+            },
+        };
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, record, replay, keepReplays,
         };
+        // A recording fixes what the run depends on; options that would change it cannot go with it.
+        root.Validators.Add(r =>
+        {
+            if (Blank(r.GetValue(replay)) == null) return;
+            foreach (var o in new Option[] { seed, fixedStep, language, scene, script, record, play })
+                if (r.GetResult(o) is { Implicit: false })
+                    r.AddError($"--replay plays the recorded run as it was; {o.Name} cannot go with it.");
+        });
         root.SetAction(result =>
         {
             InputScript.TryParse(result.GetValue(script), out var steps, out _);
@@ -68,6 +95,9 @@ public static class HostCommandLine
                 Script = steps,
                 Play = Blank(result.GetValue(play)),
                 Volume = result.GetValue(volume),
+                Record = Blank(result.GetValue(record)),
+                Replay = Blank(result.GetValue(replay)),
+                KeepReplays = result.GetValue(keepReplays),
             });
         });
         return root;

@@ -28,4 +28,13 @@ public sealed record HostOptions
 
     /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
     public float? Volume { get; init; }
+
+    /// <summary>Record the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording instead of a new run.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>How many window sessions to keep recorded in the data folder, for this run; null follows the stored setting.</summary>
+    public int? KeepReplays { get; init; }
 }

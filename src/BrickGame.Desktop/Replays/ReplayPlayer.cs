@@ -119,6 +119,15 @@ public sealed class ReplayPlayer
         return result;
     }
 
+    /// <summary>Ends the replay where it stands, before the recorded end (the window closed, a frame limit).</summary>
+    public void Stop()
+    {
+        if (result != null) return;
+        fault = $"The replay was stopped at frame {Engine.FrameCount}, before the recorded end at frame {recording.EndFrame}"
+            + (firstDifference == null ? $"; it matched up to there ({checks} checks)." : ".");
+        Finish();
+    }
+
     bool Feed(Engine engine, long frame, int first, int end)
     {
         var input = engine.Input;

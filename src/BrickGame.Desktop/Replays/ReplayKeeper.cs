@@ -1,0 +1,87 @@
+using System.Globalization;
+using System.Text;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>
+/// Keeps the last few play sessions as recordings in the data folder's "replays" folder: a new
+/// file per session, each at most <see cref="MaxFileBytes"/>, the oldest removed so that no
+/// more than the chosen count are kept. Only files this class names ("session-….replay") are
+/// ever removed.
+/// </summary>
+public static class ReplayKeeper
+{
+    public const string FolderName = "replays";
+    public const string Prefix = "session-";
+    public const string Extension = ".replay";
+
+    /// <summary>The stored setting with the number of sessions to keep; 0 keeps none.</summary>
+    public const string CountKey = "KeptReplays";
+    public const int DefaultCount = 5;
+    public const int MaxCount = 100;
+
+    /// <summary>An hour of busy play is well under a megabyte; a session that passes this ends its recording there.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>The count to keep: the option, else the stored setting, else the default; always within 0 to <see cref="MaxCount"/>.</summary>
+    public static int CountFrom(int? option, IPreferences prefs) =>
+        Math.Clamp(option ?? prefs.GetInt(CountKey, DefaultCount), 0, MaxCount);
+
+    /// <summary>
+    /// Makes room for one more session (the oldest beyond count − 1 go) and opens its file;
+    /// null, with a log line, when the folder or the file cannot be made.
+    /// </summary>
+    public static (string Path, TextWriter Writer)? StartSession(string dataFolder, int count, ILogSink log, DateTime now)
+    {
+        if (count <= 0) return null;
+        string folder = FolderOf(dataFolder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Prune(folder, count - 1, log);
+            string stamp = now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH-mm-ss'Z'", CultureInfo.InvariantCulture);
+            for (int n = 1; n < 100; n++)
+            {
+                string path = Path.Combine(folder, Prefix + stamp + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + Extension);
+                if (File.Exists(path)) continue;
+                return (path, Open(path));
+            }
+            log.Error($"No free name for this session's recording in {folder}; it is not recorded.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"This session cannot be recorded in {folder}: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>A new file for a recording (never over an existing one unless asked), UTF-8 without a byte-order mark.</summary>
+    public static TextWriter Open(string path, bool overwrite = false)
+    {
+        var stream = new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        return new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024);
+    }
+
+    /// <summary>Removes the oldest kept sessions until at most <paramref name="keep"/> remain.</summary>
+    public static void Prune(string folder, int keep, ILogSink log)
+    {
+        if (!Directory.Exists(folder)) return;
+        var files = new List<string>(Directory.GetFiles(folder, Prefix + "*" + Extension));
+        // The names hold the start time, so name order is age order.
+        files.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
+        for (int i = 0; i < files.Count - Math.Max(keep, 0); i++)
+        {
+            try
+            {
+                File.Delete(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"The old recording {files[i]} could not be removed: {e.Message}");
+            }
+        }
+    }
+}
