@@ -85,6 +85,8 @@ static class DesktopApp
             engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
         try
         {
+            // Launch values, as a replay starts from (a no-op in a fresh process; not when tests run hosts in one).
+            scenes.ResetStaticState?.Invoke();
             engine.LoadNow(first);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
@@ -157,7 +159,7 @@ static class DesktopApp
         {
             player.Start();
             return options.Headless
-                ? HeadlessRunner.Replay(player, session, Console.Out)
+                ? HeadlessRunner.Replay(player, session)
                 : WindowHost.Run(player.Engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         }
         catch (Exception e)

@@ -43,8 +43,8 @@ static class HeadlessRunner
         return 0;
     }
 
-    /// <summary>Plays a recording to its end as fast as it goes and prints how it compared: 0 when it matched, 1 when not.</summary>
-    public static int Replay(ReplayPlayer player, HostSession session, TextWriter output)
+    /// <summary>Plays a recording to its end as fast as it goes and logs how it compared: 0 when it matched, 1 when not.</summary>
+    public static int Replay(ReplayPlayer player, HostSession session)
     {
         while (!player.IsFinished)
         {
@@ -52,7 +52,8 @@ static class HeadlessRunner
             else player.StepFrame();
         }
         var result = player.Result!;
-        output.WriteLine(result.Message);
+        if (result.Matched) session.Log.Info(result.Message);
+        else session.Log.Error(result.Message);
         return result.Matched ? 0 : 1;
     }
 }

@@ -97,9 +97,13 @@ sealed class WindowHost : IDisposable
         if (player != null)
         {
             player.Stop();
-            session.Log.Info(player.Result!.Message);
-            Console.Out.WriteLine(player.Result.Message);
-            if (!player.Result.Matched) exitCode = 1;
+            var result = player.Result!;
+            if (result.Matched) session.Log.Info(result.Message);
+            else
+            {
+                session.Log.Error(result.Message);
+                exitCode = 1;
+            }
         }
         return exitCode;
     }

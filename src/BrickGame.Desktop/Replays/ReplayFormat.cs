@@ -140,6 +140,7 @@ public static class ReplayFormat
         }
 
         var events = new List<ReplayEvent>();
+        var down = new HashSet<int>();
         long lastFrame = 0;
         long lastCheck = 0;
         for (; n < lines.Length; n++)
@@ -184,6 +185,7 @@ public static class ReplayFormat
             lastFrame = frame;
             if (t.Length < 2) return Fail(n + 1, $"frame {frame} names no event.", out error);
             if (!TryEvent(frame, t, out var ev, out string why)) return Fail(n + 1, why, out error);
+            if (!Follows(ev, down, out why)) return Fail(n + 1, why, out error);
             if (ev.Kind == ReplayEventKind.Check)
             {
                 if (frame <= lastCheck) return Fail(n + 1, $"a second check for frame {frame}.", out error);
@@ -241,6 +243,28 @@ public static class ReplayFormat
                 return false;
         }
         return Bad(frame, kind, out why);
+    }
+
+    /// <summary>Whether an event fits the fingers down before it (a finger lifted must be down, and so on).</summary>
+    static bool Follows(ReplayEvent e, HashSet<int> down, out string why)
+    {
+        why = "";
+        switch (e.Kind)
+        {
+            case ReplayEventKind.Down when !down.Add(e.Finger):
+                why = $"frame {e.Frame}: finger {e.Finger} goes down while it is down.";
+                return false;
+            case ReplayEventKind.Up or ReplayEventKind.Cancel when !down.Remove(e.Finger):
+            case ReplayEventKind.Move when !down.Contains(e.Finger):
+                why = $"frame {e.Frame}: finger {e.Finger} is not down.";
+                return false;
+            case ReplayEventKind.Order:
+                var named = new HashSet<int>(e.Order!);
+                if (named.Count == e.Order!.Length && named.SetEquals(down)) return true;
+                why = $"frame {e.Frame}: the order line does not name each finger that is down exactly once.";
+                return false;
+        }
+        return true;
     }
 
     static bool Bad(long frame, string kind, out string why)

@@ -67,6 +67,47 @@ public class HostCommandLineTests
     }
 
     [Fact]
+    public void Recording_options_reach_the_host()
+    {
+        var record = HostCommandLine.TryParse(["--headless", "--record", "runs/a.replay", "--keep-replays", "0"], out var errors);
+        var replay = HostCommandLine.TryParse(["--replay", "runs/a.replay", "--frames", "60", "--data-dir", "/tmp/bg"], out var replayErrors);
+
+        Assert.Empty(errors);
+        Assert.Equal("runs/a.replay", record!.Record);
+        Assert.Equal(0, record.KeepReplays);
+        Assert.Empty(replayErrors);
+        Assert.Equal("runs/a.replay", replay!.Replay);
+        Assert.Equal(60, replay.Frames);
+    }
+
+    [Theory]
+    [InlineData("--seed", "3")]
+    [InlineData("--language", "Russian")]
+    [InlineData("--scene", "TestScene")]
+    [InlineData("--script", "30 +Fire")]
+    [InlineData("--record", "b.replay")]
+    [InlineData("--fixed-step", null)]
+    public void A_replay_refuses_options_that_would_change_the_run(string option, string? value)
+    {
+        string[] args = value == null ? ["--replay", "a.replay", option] : ["--replay", "a.replay", option, value];
+
+        var o = HostCommandLine.TryParse(args, out var errors);
+
+        Assert.Null(o);
+        Assert.Contains(errors, e => e.Contains(option) && e.Contains("--replay"));
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("101")]
+    [InlineData("some")]
+    public void A_bad_count_of_kept_sessions_stops_the_run(string value)
+    {
+        Assert.Null(HostCommandLine.TryParse(["--keep-replays", value], out var errors));
+        Assert.Contains(errors, e => e.Contains("--keep-replays"));
+    }
+
+    [Fact]
     public void A_volume_is_read_with_a_dot_whatever_the_culture()
     {
         var saved = CultureInfo.CurrentCulture;
@@ -90,7 +131,7 @@ public class HostCommandLineTests
         int code = HostCommandLine.Create(_ => 99).Parse(["--help"]).Invoke(new System.CommandLine.InvocationConfiguration { Output = output });
 
         Assert.Equal(0, code);
-        foreach (var name in new[] { "--frames", "--screenshot", "--seed", "--fixed-step", "--headless", "--language", "--data-dir", "--scene", "--script", "--play", "--volume" })
+        foreach (var name in new[] { "--frames", "--screenshot", "--seed", "--fixed-step", "--headless", "--language", "--data-dir", "--scene", "--script", "--play", "--volume", "--record", "--replay", "--keep-replays" })
             Assert.Contains(name, output.ToString());
     }
 }

@@ -33,3 +33,67 @@ public class ReplayTests
         Assert.Equal(result.Frames / 60, ReplayRig.Parse(text).Events.Count(e => e.Kind == ReplayEventKind.Check));
     }
 }
+
+public class ReplayDifferenceTests
+{
+    /// <summary>Snake played with Left and Right presses: turning the other way changes the game at once.</summary>
+    static string SnakeRun()
+    {
+        var rig = new ReplayRig(seed: 21);
+        SelectionRoad.ChooseLetter(rig.Host, 2);
+        SelectionRoad.StartChosen(rig.Host, "Snake");
+        for (int turn = 0; turn < 12; turn++)
+        {
+            rig.Host.Step(40);
+            rig.Host.Tap(turn % 2 == 0 ? "Left" : "Up");
+        }
+        rig.Host.Step(60);
+        return rig.Finish();
+    }
+
+    [Fact]
+    public void One_changed_input_is_found_at_the_first_check_after_it()
+    {
+        string text = SnakeRun();
+        var lines = text.Split('\n');
+        int[] lefts = Enumerable.Range(0, lines.Length).Where(i => lines[i].EndsWith("# Left")).ToArray();
+        string upPoint = string.Join(' ', lines.First(l => l.EndsWith("# Up")).Split(' ')[3..5]);
+        // The fifth press of Left becomes a press of Up.
+        var left = lines[lefts[4]].Split(' ');
+        long changed = long.Parse(left[0]);
+        lines[lefts[4]] = $"{left[0]} down {left[2]} {upPoint}  # Up";
+        long[] checks = ReplayRig.Parse(text).Events.Where(e => e.Kind == ReplayEventKind.Check).Select(e => e.Frame).ToArray();
+
+        Assert.True(ReplayRig.Replay(text).Matched);
+        var result = ReplayRig.Replay(string.Join('\n', lines));
+
+        Assert.False(result.Matched);
+        Assert.Equal(checks.First(f => f >= changed), result.FirstDifference);
+        Assert.Equal(checks.Last(f => f < changed), result.LastMatch);
+        Assert.Contains($"frame {result.FirstDifference}", result.Message);
+    }
+
+    [Fact]
+    public void A_run_cut_short_by_its_size_limit_still_replays_to_where_it_ends()
+    {
+        var rig = new ReplayRig(seed: 5);
+        var text = new StringWriter();
+        var prefs = ReplayRig.StoredBests();
+        var start = new ReplayStart(5, true, rig.Host.FrameTime, "Russian", BrickGame.Scenes.GameScenes.Main,
+            new Dictionary<string, PreferenceValue>(prefs.All));
+        var small = new ReplayRecorder(text, start, rig.Host.Log, "small", maxChars: 1500, checkEvery: 60);
+        rig.Host.BeforeFrame = e => small.Capture(e, rig.Host.FrameTime);
+        rig.Host.AfterFrame = small.AfterFrame;
+        SelectionRoad.ChooseLetter(rig.Host, 0);
+        SelectionRoad.StartChosen(rig.Host, "Tetris");
+        rig.PlayRandomly(seed: 3, frames: 3000);
+        small.Finish(rig.Host.Engine);
+
+        var recording = ReplayRig.Parse(text.ToString());
+        var result = ReplayRig.Replay(text.ToString());
+
+        Assert.InRange(recording.EndFrame, 2, rig.Host.Engine.FrameCount - 1);
+        Assert.True(result.Matched, result.Message);
+        Assert.Single(rig.Host.Log.Lines, l => l.IsError && l.Text.Contains("size limit"));
+    }
+}
