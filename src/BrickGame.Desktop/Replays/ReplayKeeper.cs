@@ -21,8 +21,11 @@ public static class ReplayKeeper
     public const int DefaultCount = 5;
     public const int MaxCount = 100;
 
-    /// <summary>An hour of busy play is well under a megabyte; a session that passes this ends its recording there.</summary>
-    public const long MaxFileBytes = 4L * 1024 * 1024;
+    /// <summary>
+    /// About two hours in the window, whose frame times are recorded one a frame (about 4 MB an hour);
+    /// a session that passes this ends its recording there.
+    /// </summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
 

@@ -1,0 +1,91 @@
+#!/usr/bin/env bash
+# Replay check: a session played in the real window under Xvfb with real key presses (xdotool)
+# and recorded with --record replays headless and matches; the same recording with one key
+# changed does not, and says where it parted.
+set -u
+
+say() { printf 'replay: %s\n' "$*"; }
+
+cd "$(dirname "$0")/../.."
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DEBIAN_FRONTEND=noninteractive
+
+missing=()
+for p in xvfb xauth xdotool python3; do
+    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if ((${#missing[@]} > 0)); then
+    say "installing ${missing[*]}"
+    apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+if ! dotnet build src/BrickGame.Desktop -v quiet -nologo >"$work/build.log" 2>&1; then
+    cat "$work/build.log"
+    say "FAIL - the desktop host does not build"
+    exit 1
+fi
+app=src/BrickGame.Desktop/bin/Debug/net10.0/BrickGame.Desktop.dll
+
+# Inside the X server: start the game recording, wait for its window, hold keys as a player
+# would (each held for a few frames), and let the run end by its frame limit.
+cat >"$work/play.sh" <<'PLAY'
+#!/usr/bin/env bash
+app=$1 work=$2
+dotnet "$app" --frames 1500 --scene MainScene --language Russian --seed 5 \
+    --data-dir "$work/data" --record "$work/window.replay" >"$work/window.log" 2>&1 &
+game=$!
+wid=$(timeout 60 xdotool search --sync --name "Brick Game" | head -1)
+if [ -z "$wid" ]; then kill "$game" 2>/dev/null; echo "no window"; exit 1; fi
+xdotool windowfocus --sync "$wid" 2>/dev/null
+sleep 1
+# Up wakes the selection screen, Right picks B (Cycle Tetris) and C (Snake), Space starts it.
+for key in Up Right Right space Left Left Down space Right Up Right Down; do
+    xdotool keydown "$key"; sleep 0.15; xdotool keyup "$key"; sleep 0.35
+done
+wait "$game"
+PLAY
+chmod +x "$work/play.sh"
+timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$work/play.sh" "$PWD/$app" "$work"
+play_exit=$?
+if ((play_exit != 0)) || [ ! -s "$work/window.replay" ]; then
+    cat "$work/window.log" 2>/dev/null
+    say "FAIL - the window session did not record (exit $play_exit)"
+    exit 1
+fi
+
+presses=$(grep -c ' down ' "$work/window.replay")
+if ((presses < 8)); then
+    say "FAIL - only $presses key presses reached the recording"
+    exit 1
+fi
+
+if ! dotnet "$app" --headless --replay "$work/window.replay" --data-dir "$work/replay-data" >"$work/replay.log" 2>&1; then
+    cat "$work/replay.log"
+    say "FAIL - the window session did not match when replayed headless"
+    exit 1
+fi
+
+# The last Left becomes a Right: the replay must say it differs, and where.
+python3 - "$work/window.replay" "$work/changed.replay" <<'PY'
+import sys
+lines = open(sys.argv[1]).read().split("\n")
+right = next(l for l in lines if l.endswith("# Right")).split()
+last = max(i for i, l in enumerate(lines) if l.endswith("# Left"))
+t = lines[last].split()
+lines[last] = f"{t[0]} down {t[2]} {right[3]} {right[4]}  # Right"
+open(sys.argv[2], "w").write("\n".join(lines))
+PY
+if dotnet "$app" --headless --replay "$work/changed.replay" --data-dir "$work/replay-data" >"$work/changed.log" 2>&1; then
+    say "FAIL - a recording with a changed key still matched"
+    exit 1
+fi
+if ! grep -q 'first showed at frame' "$work/changed.log"; then
+    cat "$work/changed.log"
+    say "FAIL - the changed recording did not say where it parted"
+    exit 1
+fi
+
+say "ok - $presses key presses in the window, replayed headless: $(grep -o 'The replay matched[^.]*' "$work/replay.log")"
+exit 0
