@@ -19,10 +19,13 @@ sealed class WindowHost : IDisposable
     readonly Engine engine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
+    readonly LayeredDrawing layers;
     readonly AdOverlay overlay;
     readonly WindowInput input;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
+    readonly FramePacer pacer = new(60);
+    readonly RunStats stats = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -33,6 +36,7 @@ sealed class WindowHost : IDisposable
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, fontFolder);
+        layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
         input = new WindowInput(locator);
@@ -53,7 +57,7 @@ sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
         return true;
     }
 
@@ -79,6 +83,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose())
         {
+            float measured = pacer.WaitForNextFrame();
             // A minimised window counts as unfocused even where the system keeps its focus.
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
@@ -94,7 +99,7 @@ sealed class WindowHost : IDisposable
             fingers.Apply(engine);
             engine.Input.Commit();
 
-            float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+            float dt = options.FixedStep ? FixedFrameTime : measured;
             if (!(dt > 0f)) dt = FixedFrameTime;
             engine.Frame(MathF.Min(dt, MaxFrameTime));
             session.AfterFrame(engine);
@@ -106,35 +111,76 @@ sealed class WindowHost : IDisposable
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
-        return exitCode;
+        if (options.Stats) Console.Out.WriteLine(stats.Report());
+        return DrawingCheckFailed ? 3 : exitCode;
     }
 
-    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
+    /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
     bool Draw(string? screenshot)
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
         EnsureTarget(box.Width, box.Height);
-
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
-        renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
-        overlay.DrawBanners(engine.Services.Ads, scene);
-        Raylib.EndMode2D();
-        Raylib.EndTextureMode();
+        DrawCanvas(target, scene, box, cached: !session.Options.FullRedraw);
+        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, screenshot);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        bool ok = screenshot == null || SaveScreenshot(screenshot);
+        ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
+        stats.FrameShown();
         return ok;
     }
+
+    /// <summary>The canvas at the window's scale: the cached static layer and what changes over it, or every item in order.</summary>
+    void DrawCanvas(RenderTexture2D into, Scene scene, Letterbox box, bool cached)
+    {
+        renderer.Use(scene);
+        if (cached) layers.Prepare(scene, box);
+        Raylib.BeginTextureMode(into);
+        if (cached) layers.CopyStatic();
+        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
+        if (cached) layers.DrawDynamic();
+        else renderer.Draw(scene);
+        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
+        overlay.DrawBanners(engine.Services.Ads, scene);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the frame again in full and compares it with the one drawn; both are saved beside the screenshot when they differ.</summary>
+    bool CheckDrawing(Scene scene, Letterbox box, string screenshot)
+    {
+        var full = Raylib.LoadRenderTexture(box.Width, box.Height);
+        DrawCanvas(full, scene, box, cached: session.Options.FullRedraw);
+        var drawn = Raylib.LoadImageFromTexture(target.Texture);
+        var reference = Raylib.LoadImageFromTexture(full.Texture);
+        var (pixels, worst) = PictureDiff.Compare(drawn, reference);
+        bool same = pixels == 0;
+        if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
+        else
+        {
+            string stem = Path.ChangeExtension(Path.GetFullPath(screenshot), null);
+            Raylib.ImageFlipVertical(ref drawn);
+            Raylib.ImageFlipVertical(ref reference);
+            Raylib.ExportImage(drawn, stem + "-cached.png");
+            Raylib.ExportImage(reference, stem + "-full.png");
+            session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+        }
+        Raylib.UnloadImage(drawn);
+        Raylib.UnloadImage(reference);
+        Raylib.UnloadRenderTexture(full);
+        DrawingCheckFailed |= !same;
+        return same;
+    }
+
+    /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
+    public bool DrawingCheckFailed { get; private set; }
 
     static void DrawFocusRing(Rect r)
     {
@@ -178,6 +224,7 @@ sealed class WindowHost : IDisposable
     {
         audio?.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        layers.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

@@ -48,9 +48,14 @@ public static class HostCommandLine
             },
         };
 
+        var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
+
+        var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
+        var checkDrawing = new Option<bool>("--check-drawing") { Description = "With --screenshot: at that frame, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, stats, fullRedraw, checkDrawing,
         };
         root.SetAction(result =>
         {
@@ -68,6 +73,9 @@ public static class HostCommandLine
                 Script = steps,
                 Play = Blank(result.GetValue(play)),
                 Volume = result.GetValue(volume),
+                Stats = result.GetValue(stats),
+                FullRedraw = result.GetValue(fullRedraw),
+                CheckDrawing = result.GetValue(checkDrawing),
             });
         });
         return root;

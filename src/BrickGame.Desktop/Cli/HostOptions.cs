@@ -28,4 +28,13 @@ public sealed record HostOptions
 
     /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
     public float? Volume { get; init; }
+
+    /// <summary>Print the run's figures at its end: first-frame time, CPU per frame, peak memory.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Draw the whole scene every frame, without the cached static layer.</summary>
+    public bool FullRedraw { get; init; }
+
+    /// <summary>At the last frame, draw it both ways (cached and full redraw) and compare the pictures.</summary>
+    public bool CheckDrawing { get; init; }
 }
