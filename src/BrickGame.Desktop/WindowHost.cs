@@ -7,8 +7,9 @@ namespace BrickGame.Desktop;
 
 /// <summary>
 /// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn
-/// into a render texture the size of its letterboxed viewport (so text and shapes are drawn at
-/// the window's resolution, with no resampling), then copied into the window 1:1.
+/// at the window's resolution into a texture the size of its letterboxed viewport (text and shapes
+/// with no resampling): the cached static layer copied in, what changes drawn over it, the
+/// texture copied into the window.
 /// </summary>
 sealed class WindowHost : IDisposable
 {
@@ -121,14 +122,12 @@ sealed class WindowHost : IDisposable
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
-        EnsureTarget(box.Width, box.Height);
-        DrawCanvas(target, scene, box, cached: !session.Options.FullRedraw);
-        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, screenshot);
+        bool cached = !session.Options.FullRedraw;
+        if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RColor.Black);
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
+        DrawWindow(scene, box, height, cached);
+        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, height, cached, screenshot);
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -136,45 +135,60 @@ sealed class WindowHost : IDisposable
         return ok;
     }
 
-    /// <summary>The canvas at the window's scale: the cached static layer and what changes over it, or every item in order.</summary>
-    void DrawCanvas(RenderTexture2D into, Scene scene, Letterbox box, bool cached)
+    /// <summary>
+    /// The canvas into the window at its scale, drawn on a texture the size of the letterbox (so
+    /// the cached and the full drawing use the very same coordinates) and copied in: a copy of the
+    /// cached static layer and what changes over it, or every item in order; an opaque picture.
+    /// </summary>
+    void DrawWindow(Scene scene, Letterbox box, int windowHeight, bool cached)
     {
         renderer.Use(scene);
-        if (cached) layers.Prepare(scene, box);
-        Raylib.BeginTextureMode(into);
-        if (cached) layers.CopyStatic();
+        EnsureTarget(box.Width, box.Height);
+        Raylib.BeginTextureMode(target);
+        if (cached) layers.CopyStatic(target);
         else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic();
         else renderer.Draw(scene);
         if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
         Raylib.EndMode2D();
+        OpaqueCanvas.End();
         Raylib.EndTextureMode();
+        Raylib.ClearBackground(RColor.Black);
+        FramebufferCopy.Copy(target, 0, box.X, windowHeight - box.Y - box.Height);
     }
 
-    /// <summary>Draws the frame again in full and compares it with the one drawn; both are saved beside the screenshot when they differ.</summary>
-    bool CheckDrawing(Scene scene, Letterbox box, string screenshot)
+    void EnsureTarget(int width, int height)
     {
-        var full = Raylib.LoadRenderTexture(box.Width, box.Height);
-        DrawCanvas(full, scene, box, cached: session.Options.FullRedraw);
-        var drawn = Raylib.LoadImageFromTexture(target.Texture);
-        var reference = Raylib.LoadImageFromTexture(full.Texture);
-        var (pixels, worst) = PictureDiff.Compare(drawn, reference);
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        hasTarget = true;
+    }
+
+    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved beside the screenshot when they differ.</summary>
+    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached, string screenshot)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var drawn = Raylib.LoadImageFromScreen();
+        if (!cached) layers.Prepare(scene, box);
+        DrawWindow(scene, box, windowHeight, !cached);
+        Rlgl.DrawRenderBatchActive();
+        var other = Raylib.LoadImageFromScreen();
+        var (pixels, worst) = PictureDiff.Compare(drawn, other);
         bool same = pixels == 0;
         if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
         else
         {
             string stem = Path.ChangeExtension(Path.GetFullPath(screenshot), null);
-            Raylib.ImageFlipVertical(ref drawn);
-            Raylib.ImageFlipVertical(ref reference);
-            Raylib.ExportImage(drawn, stem + "-cached.png");
-            Raylib.ExportImage(reference, stem + "-full.png");
+            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
+            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
             session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
         Raylib.UnloadImage(drawn);
-        Raylib.UnloadImage(reference);
-        Raylib.UnloadRenderTexture(full);
+        Raylib.UnloadImage(other);
         DrawingCheckFailed |= !same;
         return same;
     }
@@ -209,15 +223,6 @@ sealed class WindowHost : IDisposable
         if (ok) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
         else session.Log.Error($"The screenshot could not be saved to {full} (PNG is the format that always works).");
         return ok;
-    }
-
-    void EnsureTarget(int width, int height)
-    {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        hasTarget = true;
     }
 
     public void Dispose()

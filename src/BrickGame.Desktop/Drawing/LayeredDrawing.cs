@@ -58,16 +58,8 @@ sealed class LayeredDrawing : IDisposable
         if (redraw) DrawStatic(current, box.Scale);
     }
 
-    /// <summary>The static layer copied as it stands over the whole target; call inside the target's texture mode.</summary>
-    public void CopyStatic()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        var t = cache.Texture;
-        Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), Vector2.Zero, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-    }
+    /// <summary>The static layer copied as it stands over the whole target, a plain copy of pixels; call inside the target's texture mode.</summary>
+    public void CopyStatic(RenderTexture2D target) => FramebufferCopy.Copy(cache, target.Id, 0, 0);
 
     /// <summary>The dynamic items that are shown, in scene order; call in canvas units.</summary>
     public void DrawDynamic()
@@ -83,6 +75,7 @@ sealed class LayeredDrawing : IDisposable
     {
         Raylib.BeginTextureMode(cache);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(current.Background));
+        OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, scale));
         for (int i = 0; i < items.Count; i++)
         {
@@ -90,6 +83,7 @@ sealed class LayeredDrawing : IDisposable
             if (!item.Dynamic && item.Active) renderer.DrawPart(item.Part, item.Rect);
         }
         Raylib.EndMode2D();
+        OpaqueCanvas.End();
         Raylib.EndTextureMode();
         redraw = false;
         StaticRedraws++;
