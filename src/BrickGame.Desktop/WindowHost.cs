@@ -7,8 +7,9 @@ namespace BrickGame.Desktop;
 
 /// <summary>
 /// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn
-/// into a render texture the size of its letterboxed viewport (so text and shapes are drawn at
-/// the window's resolution, with no resampling), then copied into the window 1:1.
+/// at the window's resolution into a texture the size of its letterboxed viewport (text and shapes
+/// with no resampling): the cached static layer copied in, what changes drawn over it, the
+/// texture copied into the window.
 /// </summary>
 sealed class WindowHost : IDisposable
 {
@@ -19,10 +20,13 @@ sealed class WindowHost : IDisposable
     readonly Engine engine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
+    readonly LayeredDrawing layers;
     readonly AdOverlay overlay;
     readonly WindowInput input;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
+    readonly FramePacer pacer = new(60);
+    readonly RunStats stats = new();
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     RenderTexture2D target;
@@ -35,6 +39,7 @@ sealed class WindowHost : IDisposable
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, fontFolder);
+        layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
         input = new WindowInput(locator);
@@ -55,7 +60,7 @@ sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
         return true;
     }
 
@@ -83,9 +88,10 @@ sealed class WindowHost : IDisposable
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
+            float measured = pacer.WaitForNextFrame();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (player != null) PlayRecorded(player);
-            else PlayLive();
+            else PlayLive(measured);
             audio?.Update();
 
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
@@ -105,11 +111,12 @@ sealed class WindowHost : IDisposable
                 exitCode = 1;
             }
         }
-        return exitCode;
+        if (options.Stats) Console.Out.WriteLine(stats.Report());
+        return DrawingCheckFailed ? 3 : exitCode;
     }
 
-    /// <summary>One frame of the player's own input.</summary>
-    void PlayLive()
+    /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
+    void PlayLive(float measured)
     {
         var options = session.Options;
         // A minimised window counts as unfocused even where the system keeps its focus.
@@ -126,7 +133,7 @@ sealed class WindowHost : IDisposable
         fingers.Apply(engine);
         engine.Input.Commit();
 
-        float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+        float dt = options.FixedStep ? FixedFrameTime : measured;
         if (!(dt > 0f)) dt = FixedFrameTime;
         dt = MathF.Min(dt, MaxFrameTime);
         session.Recorder?.Capture(engine, dt, adClosed);
@@ -141,33 +148,86 @@ sealed class WindowHost : IDisposable
         for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
     }
 
-    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
+    /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
     bool Draw(string? screenshot)
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
-        EnsureTarget(box.Width, box.Height);
+        bool cached = !session.Options.FullRedraw;
+        if (cached) layers.Prepare(scene, box);
 
+        Raylib.BeginDrawing();
+        DrawWindow(scene, box, height, cached);
+        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, height, cached, screenshot);
+        overlay.DrawFullScreen(engine.Services.Ads, width, height);
+        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
+        ok &= screenshot == null || SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        stats.FrameShown();
+        return ok;
+    }
+
+    /// <summary>
+    /// The canvas into the window at its scale, drawn on a texture the size of the letterbox (so
+    /// the cached and the full drawing use the very same coordinates) and copied in: a copy of the
+    /// cached static layer and what changes over it, or every item in order; an opaque picture.
+    /// </summary>
+    void DrawWindow(Scene scene, Letterbox box, int windowHeight, bool cached)
+    {
+        renderer.Use(scene);
+        EnsureTarget(box.Width, box.Height);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        if (cached) layers.CopyStatic(target);
+        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
-        renderer.Draw(scene);
+        if (cached) layers.DrawDynamic();
+        else renderer.Draw(scene);
         if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
         Raylib.EndMode2D();
+        OpaqueCanvas.End();
         Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
-        overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
-        bool ok = screenshot == null || SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
-        return ok;
+        FramebufferCopy.Copy(target, 0, box.X, windowHeight - box.Y - box.Height);
     }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        hasTarget = true;
+    }
+
+    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved beside the screenshot when they differ.</summary>
+    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached, string screenshot)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var drawn = Raylib.LoadImageFromScreen();
+        if (!cached) layers.Prepare(scene, box);
+        DrawWindow(scene, box, windowHeight, !cached);
+        Rlgl.DrawRenderBatchActive();
+        var other = Raylib.LoadImageFromScreen();
+        var (pixels, worst) = PictureDiff.Compare(drawn, other);
+        bool same = pixels == 0;
+        if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
+        else
+        {
+            string stem = Path.ChangeExtension(Path.GetFullPath(screenshot), null);
+            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
+            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
+            session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+        }
+        Raylib.UnloadImage(drawn);
+        Raylib.UnloadImage(other);
+        DrawingCheckFailed |= !same;
+        return same;
+    }
+
+    /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
+    public bool DrawingCheckFailed { get; private set; }
 
     static void DrawFocusRing(Rect r)
     {
@@ -198,19 +258,11 @@ sealed class WindowHost : IDisposable
         return ok;
     }
 
-    void EnsureTarget(int width, int height)
-    {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        hasTarget = true;
-    }
-
     public void Dispose()
     {
         audio?.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        layers.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

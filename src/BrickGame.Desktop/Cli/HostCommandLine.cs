@@ -67,9 +67,15 @@ public static class HostCommandLine
             },
         };
 
+        var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
+
+        var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
+        var checkDrawing = new Option<bool>("--check-drawing") { Description = "With --screenshot: at that frame, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, record, replay, keepReplays,
+            stats, fullRedraw, checkDrawing,
         };
         // A recording fixes what the run depends on; options that would change it cannot go with it.
         root.Validators.Add(r =>
@@ -98,6 +104,9 @@ public static class HostCommandLine
                 Record = Blank(result.GetValue(record)),
                 Replay = Blank(result.GetValue(replay)),
                 KeepReplays = result.GetValue(keepReplays),
+                Stats = result.GetValue(stats),
+                FullRedraw = result.GetValue(fullRedraw),
+                CheckDrawing = result.GetValue(checkDrawing),
             });
         });
         return root;

@@ -34,30 +34,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         LoadFonts(fontFolder);
     }
 
-    /// <summary>Draws the scene's objects; the background is the caller's.</summary>
+    /// <summary>Draws every object of the scene in order, all of it; the background is the caller's.</summary>
     public void Draw(Scene current)
     {
-        if (!ReferenceEquals(current, scene))
-        {
-            ReleaseSceneResources();
-            scene = current;
-        }
+        Use(current);
         var roots = current.Roots;
         for (int i = 0; i < roots.Count; i++) DrawObject(roots[i]);
+    }
+
+    /// <summary>Switches to a scene: the textures and texts of the one before are let go.</summary>
+    public void Use(Scene current)
+    {
+        if (ReferenceEquals(current, scene)) return;
+        ReleaseSceneResources();
+        scene = current;
+    }
+
+    /// <summary>One picture or caption in its object's rectangle.</summary>
+    public void DrawPart(Component part, Rect r)
+    {
+        switch (part)
+        {
+            case Picture p: DrawPicture(p, r); break;
+            case Caption c: DrawCaption(c, r); break;
+        }
     }
 
     void DrawObject(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Picture p: DrawPicture(p, go.Rect); break;
-                case Caption c: DrawCaption(c, go.Rect); break;
-            }
-        }
+        for (int i = 0; i < comps.Count; i++) DrawPart(comps[i], go.Rect);
         for (int i = 0; i < go.ChildCount; i++) DrawObject(go.GetChild(i));
     }
 
@@ -288,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
         textures.Clear();
         captions.Clear();
+        wrapped.Clear();
     }
 
     public void Dispose()

@@ -17,5 +17,6 @@ public static partial class Brick
         h.Add(isGamePaused);
         h.Add(isGameStarted);
         h.Add(isGameOver);
+        h.Add((int)holds);
     }
 }
