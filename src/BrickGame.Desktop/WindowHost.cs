@@ -155,6 +155,9 @@ sealed class WindowHost : IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
         bool cached = !session.Options.FullRedraw;
+        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
+        // goes with the cached drawing only, and not while the two are compared.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();

@@ -48,6 +48,17 @@ public static class HostCommandLine
             },
         };
 
+        // A word rather than a flag, so the stored setting can be overridden either way.
+        var ghosting = new Option<string?>("--ghosting")
+        {
+            Description = "on: the LCD's cells fade in and out over a few frames, as a real LCD's do; off: they switch at once (default: the menu's setting).",
+            HelpName = "on|off",
+        };
+        ghosting.Validators.Add(r =>
+        {
+            if (OnOff(r.GetValueOrDefault<string?>()) == null && r.GetValueOrDefault<string?>() != null)
+                r.AddError($"--ghosting must be on or off, not '{r.GetValueOrDefault<string?>()}'.");
+        });
         var record = new Option<string?>("--record") { Description = "Record the run to FILE (a text file; see docs/replays.md).", HelpName = "FILE" };
         var replay = new Option<string?>("--replay")
         {
@@ -75,7 +86,7 @@ public static class HostCommandLine
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, record, replay, keepReplays,
-            stats, fullRedraw, checkDrawing,
+            ghosting, stats, fullRedraw, checkDrawing,
         };
         // A recording fixes what the run depends on; options that would change it cannot go with it.
         root.Validators.Add(r =>
@@ -101,6 +112,7 @@ public static class HostCommandLine
                 Script = steps,
                 Play = Blank(result.GetValue(play)),
                 Volume = result.GetValue(volume),
+                Ghosting = OnOff(result.GetValue(ghosting)),
                 Record = Blank(result.GetValue(record)),
                 Replay = Blank(result.GetValue(replay)),
                 KeepReplays = result.GetValue(keepReplays),
@@ -131,6 +143,10 @@ public static class HostCommandLine
         result.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
         return parsed;
     }
+
+    static bool? OnOff(string? s) =>
+        string.Equals(s, "on", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(s, "off", StringComparison.OrdinalIgnoreCase) ? false : null;
 
     static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -61,13 +61,17 @@ sealed class LayeredDrawing : IDisposable
     /// <summary>The static layer copied as it stands over the whole target, a plain copy of pixels; call inside the target's texture mode.</summary>
     public void CopyStatic(RenderTexture2D target) => FramebufferCopy.Copy(cache, target.Id, 0, 0);
 
+    /// <summary>Segments of the LCD fading in and out rather than switching at once, when enabled.</summary>
+    public LcdGhosting Ghosting { get; } = new();
+
     /// <summary>The dynamic items that are shown, in scene order; call in canvas units.</summary>
     public void DrawDynamic()
     {
         for (int i = 0; i < dynamic.Count; i++)
         {
             var item = dynamic[i];
-            if (item.Active) renderer.DrawPart(item.Part, item.Rect);
+            float level = Ghosting.Level(item);
+            if (level > 0f) renderer.DrawPart(item.Part, item.Rect, level);
         }
     }
 

@@ -50,13 +50,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         scene = current;
     }
 
-    /// <summary>One picture or caption in its object's rectangle.</summary>
-    public void DrawPart(Component part, Rect r)
+    /// <summary>One picture or caption in its object's rectangle, its alpha scaled by <paramref name="fade"/>.</summary>
+    public void DrawPart(Component part, Rect r, float fade = 1f)
     {
         switch (part)
         {
-            case Picture p: DrawPicture(p, r); break;
-            case Caption c: DrawCaption(c, r); break;
+            case Picture p: DrawPicture(p, r, fade); break;
+            case Caption c: DrawCaption(c, r, fade); break;
         }
     }
 
@@ -68,9 +68,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < go.ChildCount; i++) DrawObject(go.GetChild(i));
     }
 
-    void DrawPicture(Picture picture, Rect r)
+    void DrawPicture(Picture picture, Rect r, float fade = 1f)
     {
-        var tint = ToRaylib(picture.Color);
+        var tint = ToRaylib(Faded(picture.Color, fade));
         if (tint.A == 0 || r.Width <= 0 || r.Height <= 0) return;
         var dest = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var texture = picture.EffectiveTexture;
@@ -95,11 +95,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    void DrawCaption(Caption caption, Rect r)
+    static PColor Faded(PColor c, float fade) => fade >= 1f ? c : c.WithAlpha(c.A * fade);
+
+    void DrawCaption(Caption caption, Rect r, float fade = 1f)
     {
         if (caption.Wrap)
         {
-            DrawWrapped(caption, r);
+            DrawWrapped(caption, r, fade);
             return;
         }
         if (!captions.TryGetValue(caption, out var text))
@@ -108,13 +110,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             captions[caption] = text;
         }
         text.Update(caption.Text);
-        DrawText(text, r, caption.FontSize, caption.Align, caption.Color, caption.Bold);
+        DrawText(text, r, caption.FontSize, caption.Align, Faded(caption.Color, fade), caption.Bold);
     }
 
     readonly Dictionary<Caption, WrappedText> wrapped = new();
 
     /// <summary>A wrapped caption: laid out again only when its text, rectangle or style changes.</summary>
-    void DrawWrapped(Caption caption, Rect r)
+    void DrawWrapped(Caption caption, Rect r, float fade)
     {
         if (caption.Text.Length == 0 || caption.FontSize <= 0) return;
         if (!wrapped.TryGetValue(caption, out var layout))
@@ -124,7 +126,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         var font = caption.Bold ? bold : regular;
         if (!layout.Matches(caption, r)) Relayout(layout, caption, r, font);
-        var tint = ToRaylib(caption.Color);
+        var tint = ToRaylib(Faded(caption.Color, fade));
         if (tint.A == 0) return;
         float lineHeight = layout.Size * WrappedText.LineSpacing;
         float y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2f + (lineHeight - layout.Size) / 2f;

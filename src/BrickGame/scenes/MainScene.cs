@@ -20,6 +20,9 @@ public static class MainScene
 
     public static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
 
+    /// <summary>The tag of the LCD: a window may draw its segments with a real LCD's slow response.</summary>
+    public const string LcdTag = "LCD";
+
     // Matrix placement on the canvas.
     public const float CellPitch = 24, CellSize = 22, MatrixX = 52, MatrixY = 82;
 
@@ -58,6 +61,7 @@ public static class MainScene
         brand.AddComponent(new Caption { Text = "BRICK GAME", FontSize = 20, Bold = true, Color = Color.FromRgb(0xd8, 0xd8, 0xdc) });
 
         var lcd = scene.Create("LCD", body);
+        lcd.Tag = LcdTag;
         lcd.Rect = new Rect(36, 68, 468, 504);
         lcd.AddComponent(new Picture { Color = Color.FromRgb(0x9d, 0xab, 0x86) });
 

@@ -5,7 +5,7 @@ namespace BrickGame.Scenes;
 /// <summary>
 /// Configures the application menu controller on "MenuScript" and lays out its four groups of
 /// buttons over the LCD. A button's caption sits on the button object itself, so its name is
-/// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
+/// also its caption key; buttons that two groups share ("Sound", "Skin", "Ghosting") sit in the same place
 /// in both, so a press by name finds the same spot whichever group is shown.
 /// </summary>
 public static class MenuSetup
@@ -15,7 +15,7 @@ public static class MenuSetup
     public const string ExitGroup = "ExitTheGameMenuItems";
     public const string RateGroup = "RateMenuItems";
 
-    const float KeyWidth = 340, KeyHeight = 58, RowPitch = 74, TitleHeight = 46;
+    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 64, TitleHeight = 46;
 
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
@@ -38,16 +38,18 @@ public static class MenuSetup
         Key(scene, main, "StartTheGame", "Play", Row(panel, 0), look);
         SoundKey(scene, main, Row(panel, 1), look);
         Key(scene, main, "Skin", "Change skin", Row(panel, 2), look);
-        Key(scene, main, "FreeGames", "More games", Row(panel, 3), look);
-        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 4), look);
+        GhostingKey(scene, main, Row(panel, 3), look);
+        Key(scene, main, "FreeGames", "More games", Row(panel, 4), look);
+        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 5), look);
 
         var inGame = Group(scene, InGameGroup, panel, look);
         Title(scene, inGame, "PauseTitle", "Pause", panel);
         Key(scene, inGame, "Continue", "Continue", Row(panel, 0), look);
         SoundKey(scene, inGame, Row(panel, 1), look);
         Key(scene, inGame, "Skin", "Change skin", Row(panel, 2), look);
-        Key(scene, inGame, "Restart", "Restart", Row(panel, 3), look);
-        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
+        GhostingKey(scene, inGame, Row(panel, 3), look);
+        Key(scene, inGame, "Restart", "Restart", Row(panel, 4), look);
+        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 5), look);
 
         var exit = Group(scene, ExitGroup, panel, look);
         var question = Line(panel, 0.6f);
@@ -141,4 +143,7 @@ public static class MenuSetup
 
     static void SoundKey(Scene scene, GameObject group, Rect rect, Look look) =>
         Button(scene, group, "Sound", "Sound: on", rect, look).AddComponent(new SoundButton());
+
+    static void GhostingKey(Scene scene, GameObject group, Rect rect, Look look) =>
+        Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look).AddComponent(new GhostingButton());
 }

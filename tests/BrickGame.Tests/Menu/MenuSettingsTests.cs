@@ -52,6 +52,30 @@ public class MenuSettingsTests
         Assert.Equal(("MenuScript", 1f), (host.Audio.Played[^1].ObjectName, host.Audio.Played[^1].MasterVolume));
     }
 
+    [Theory]
+    [InlineData("English", "LCD ghosting: on", "LCD ghosting: off")]
+    [InlineData("Russian", "Шлейф ЖКИ: вкл.", "Шлейф ЖКИ: выкл.")]
+    public void Ghosting_switches_off_and_on_in_both_groups_storing_and_showing_the_state(string language, string on, string off)
+    {
+        var host = Console(language: language);
+        host.Tap("Menu");
+        Assert.Equal(on, Caption(host, "Ghosting").Text);
+        int flushes = host.Prefs.FlushCount;
+
+        host.Tap("Ghosting");
+        Assert.Equal(0, host.Prefs.GetInt(GhostingButton.PreferenceKey, -1));
+        Assert.Equal(off, Caption(host, "Ghosting").Text);
+        Assert.Equal(flushes + 1, host.Prefs.FlushCount);
+        Assert.Equal("MenuScript", host.Audio.Played[^1].ObjectName);
+
+        host.Tap("Menu");
+        StartSnake(host).Tap("Menu");
+        Assert.True(Shown(host, MenuSetup.InGameGroup));
+        host.Tap("Ghosting");
+        Assert.Equal(1, host.Prefs.GetInt(GhostingButton.PreferenceKey, -1));
+        Assert.Equal(on, host.Get(MenuSetup.InGameGroup).Children.First(c => c.Name == "Ghosting").GetComponent<Caption>()!.Text);
+    }
+
     [Fact]
     public void The_sound_caption_of_the_in_game_group_follows_a_change_made_in_the_main_group()
     {

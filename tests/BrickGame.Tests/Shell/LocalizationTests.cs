@@ -13,7 +13,7 @@ public sealed class LocalizationTests : IDisposable
     {
         "SoundOn", "SoundOff", "MenuTitle", "PauseTitle", "StartTheGame", "Continue", "Restart", "ExitToMenu",
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
-        "RateMeText", "BackToMenu",
+        "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
         "PrivacyTitle", "PrivacyText1", "PrivacyText2", "PrivacyText3", "PrivacyText4", "PrivacyPolicy", "OK",
     };
 
