@@ -20,28 +20,20 @@ public class LcdGhostingTests
         return levels;
     }
 
-    [Fact]
-    public void A_cell_darkens_over_two_frames_and_fades_over_four()
+    [Theory]
+    // A cell darkens over two drawn frames and fades over four.
+    [InlineData("Blocks", 45, "_###_____", new[] { 0f, 0.5f, 1f, 1f, 0.75f, 0.5f, 0.25f, 0f, 0f })]
+    // A one-frame blink of the side display shows half dark, then fades; it comes back from where it is.
+    [InlineData("Next", 5, "_#___#", new[] { 0f, 0.5f, 0.25f, 0f, 0f, 0.5f })]
+    // A numeral that blinks every frame, faster than the LCD responds, climbs to full ink by steps and never clears.
+    [InlineData("Scores digit 0", 3, "_#_#_#", new[] { 0f, 0.5f, 0.25f, 0.75f, 0.5f, 1f })]
+    public void An_LCD_segment_follows_the_game_slowly(string parent, int child, string pattern, float[] expected)
     {
         var host = Hosts.Console();
         host.Step();
         var ghosting = new LcdGhosting { Enabled = true };
 
-        var levels = Levels(ghosting, host.Get("Blocks").GetChild(45), "_###_____");
-
-        Assert.Equal(new[] { 0f, 0.5f, 1f, 1f, 0.75f, 0.5f, 0.25f, 0f, 0f }, levels);
-    }
-
-    [Fact]
-    public void A_one_frame_blink_shows_half_dark_and_fades()
-    {
-        var host = Hosts.Console();
-        host.Step();
-        var ghosting = new LcdGhosting { Enabled = true };
-
-        var levels = Levels(ghosting, host.Get("Next").GetChild(5), "_#___#");
-
-        Assert.Equal(new[] { 0f, 0.5f, 0.25f, 0f, 0f, 0.5f }, levels);
+        Assert.Equal(expected, Levels(ghosting, host.Get(parent).GetChild(child), pattern));
     }
 
     [Theory]
