@@ -1,8 +1,10 @@
 namespace BrickGame.Platform;
 
 /// <summary>
-/// A 64-bit FNV-1a digest of values fed in order. Stable across processes and machines (unlike
-/// <see cref="string.GetHashCode()"/>), so a digest taken in one run can be compared in another.
+/// A 64-bit digest of values fed in order, FNV-1a taken a 32-bit word at a time (a quarter of the
+/// steps of the byte-wise form; a digest of the whole console is taken every few seconds of a
+/// recording). Stable across processes and machines (unlike <see cref="string.GetHashCode()"/>),
+/// so a digest taken in one run can be compared in another.
 /// </summary>
 public sealed class StateHasher
 {
@@ -13,18 +15,14 @@ public sealed class StateHasher
 
     public void Reset() => Value = Offset;
 
-    public void Add(byte b) => Value = (Value ^ b) * Prime;
+    public void Add(int v) => Value = (Value ^ (uint)v) * Prime;
 
-    public void Add(bool b) => Add(b ? (byte)1 : (byte)0);
-
-    public void Add(int v)
-    {
-        for (int i = 0; i < 4; i++) Add((byte)(v >> (8 * i)));
-    }
+    public void Add(bool b) => Add(b ? 1 : 0);
 
     public void Add(long v)
     {
-        for (int i = 0; i < 8; i++) Add((byte)(v >> (8 * i)));
+        Add((int)v);
+        Add((int)(v >> 32));
     }
 
     /// <summary>The exact bits: two runs agree only when the floats are identical.</summary>
@@ -33,11 +31,7 @@ public sealed class StateHasher
     public void Add(string s)
     {
         Add(s.Length);
-        for (int i = 0; i < s.Length; i++)
-        {
-            Add((byte)s[i]);
-            Add((byte)(s[i] >> 8));
-        }
+        for (int i = 0; i < s.Length; i++) Add((int)s[i]);
     }
 
     public void Add(int[,] cells)
