@@ -124,9 +124,11 @@ public sealed class ReplayPlayer
     {
         if (result != null) return;
         fault = $"The replay was stopped at frame {Engine.FrameCount}, before the recorded end at frame {recording.EndFrame}"
-            + (firstDifference == null ? $"; it matched up to there ({checks} checks)." : ".");
+            + (firstDifference == null ? $"; it matched up to there ({Checks()})." : ".");
         Finish();
     }
+
+    string Checks() => checks == 1 ? "1 check" : $"{checks} checks";
 
     bool Feed(Engine engine, long frame, int first, int end)
     {
@@ -222,7 +224,7 @@ public sealed class ReplayPlayer
         bool matched = firstDifference == null && fault == null;
         string message;
         if (matched)
-            message = $"The replay matched its recording: {recording.EndFrame} frames, {checks} checks, score {score}.";
+            message = $"The replay matched its recording: {recording.EndFrame} frames, {Checks()}, score {score}.";
         else
         {
             string where = firstDifference == null ? "" : $" A difference first showed at frame {firstDifference}"
