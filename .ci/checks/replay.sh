@@ -33,7 +33,8 @@ app=src/BrickGame.Desktop/bin/Debug/net10.0/BrickGame.Desktop.dll
 cat >"$work/play.sh" <<'PLAY'
 #!/usr/bin/env bash
 app=$1 work=$2
-dotnet "$app" --frames 1500 --scene MainScene --language Russian --seed 5 \
+# No sound is needed here: with no sound server the game runs silent, and its exit does not wait on one.
+PULSE_SERVER=unix:/nonexistent dotnet "$app" --frames 1500 --scene MainScene --language Russian --seed 5 \
     --data-dir "$work/data" --record "$work/window.replay" >"$work/window.log" 2>&1 &
 game=$!
 wid=$(timeout 60 xdotool search --sync --name "Brick Game" | head -1)

@@ -34,6 +34,45 @@ public class ReplayTests
     }
 }
 
+public class ReplayInputTests
+{
+    [Fact]
+    public void Moving_and_cancelled_fingers_back_focus_and_changing_frame_times_replay_exactly()
+    {
+        var rig = new ReplayRig(seed: 17);
+        var host = rig.Host;
+        var rng = new Random(5);
+        SelectionRoad.ChooseLetter(host, 3);
+        SelectionRoad.StartChosen(host, "Racing");
+        var fire = host.CentreOf("Fire");
+        for (int f = 0; f < 3000; f++)
+        {
+            int roll = rng.Next(200);
+            // A mouse dragged over the console, and a second finger that comes and goes.
+            if (roll < 30) host.Touch(1, fire + new System.Numerics.Vector2(rng.Next(-60, 60), rng.Next(-300, 60)));
+            else if (roll < 36) host.Lift(1);
+            else if (roll < 40) host.Touch(7, host.CentreOf(rng.Next(2) == 0 ? "Left" : "Right"));
+            else if (roll < 44) host.Lift(7);
+            else if (roll == 44) host.Engine.Input.CancelPointer(1);
+            else if (roll == 45) host.PressBack();
+            else if (roll == 46) host.SetFocus(!host.Engine.IsFocused);
+            else if (roll < 52) host.FrameTime = 1f / rng.Next(30, 144);
+            host.Step();
+        }
+        string text = rig.Finish();
+        var kinds = ReplayRig.Parse(text).Events.Select(e => e.Kind).ToHashSet();
+
+        var result = ReplayRig.Replay(text);
+
+        Assert.True(result.Matched, result.Message);
+        Assert.Superset(kinds, new HashSet<ReplayEventKind>
+        {
+            ReplayEventKind.Down, ReplayEventKind.Move, ReplayEventKind.Up, ReplayEventKind.Cancel, ReplayEventKind.Order,
+            ReplayEventKind.Back, ReplayEventKind.Focus, ReplayEventKind.FrameTime, ReplayEventKind.Check,
+        });
+    }
+}
+
 public class ReplayDifferenceTests
 {
     /// <summary>Snake played with Left and Right presses: turning the other way changes the game at once.</summary>
