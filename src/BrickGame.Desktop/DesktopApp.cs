@@ -13,6 +13,7 @@ static class DesktopApp
 
     public static int Run(HostOptions options)
     {
+        if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? logPath = Path.Combine(folder, LogFile);
         string? folderError = null;
@@ -26,6 +27,7 @@ static class DesktopApp
             logPath = null;
         }
         using var log = new FileLogSink(logPath, Console.Error);
+        log.Info(AppVersion.LogLine);
         if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
 
         var scenes = GameScenes.Create();
@@ -57,7 +59,7 @@ static class DesktopApp
         });
         var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
         int seed = options.Seed ?? Environment.TickCount;
-        log.Info($"Brick Game: settings in {folder}, seed {seed}.");
+        log.Info($"Settings in {folder}, seed {seed}.");
 
         RaylibAudio? audio = null;
         if (!options.Headless)
@@ -83,7 +85,7 @@ static class DesktopApp
             engine.LoadNow(first);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+                : WindowHost.Run(engine, session, audio, InstallLayout.FontFolder(AppContext.BaseDirectory));
         }
         catch (Exception e)
         {
@@ -94,6 +96,20 @@ static class DesktopApp
         {
             prefs.Flush();
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string path in IconExport.WriteAll(folder, new IconArt())) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
+            return 1;
         }
     }
 }

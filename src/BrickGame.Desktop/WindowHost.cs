@@ -44,12 +44,13 @@ sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Brick Game");
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened: no display? Run under xvfb-run, or use --headless.");
             return false;
         }
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -103,6 +104,8 @@ sealed class WindowHost : IDisposable
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
             if (!Draw(capture ? options.Screenshot : null)) exitCode = 1;
             captured |= capture;
+            // Start-up measurements wait for this line.
+            if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;

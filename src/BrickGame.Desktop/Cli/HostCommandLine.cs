@@ -48,9 +48,12 @@ public static class HostCommandLine
             },
         };
 
+        // For packaging: not among the players' options.
+        var writeIcons = new Option<string?>("--write-icons") { Description = "Write the icon files (PNG, .ico, .icns) into DIR and quit.", HelpName = "DIR", Hidden = true };
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
         };
         root.SetAction(result =>
         {
@@ -68,6 +71,7 @@ public static class HostCommandLine
                 Script = steps,
                 Play = Blank(result.GetValue(play)),
                 Volume = result.GetValue(volume),
+                IconFolder = Blank(result.GetValue(writeIcons)),
             });
         });
         return root;
