@@ -44,12 +44,15 @@ sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.WindowTitle);
+        // The first title also names the window's class on X11, which launchers match to the
+        // desktop entry (StartupWMClass), so it stays the same from version to version.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.ProductName);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened: no display? Run under xvfb-run, or use --headless.");
             return false;
         }
+        Raylib.SetWindowTitle(AppVersion.WindowTitle);
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
