@@ -1,0 +1,188 @@
+#!/usr/bin/env bash
+# Release check: ./release.sh builds every archive from this checkout; the Linux one is unpacked in
+# a fresh folder and started under Xvfb with nothing but DISPLAY and HOME (no SDK on the PATH),
+# draws frames and saves a screenshot that must show the console; --version must print the
+# version. The Windows and macOS archives must hold exactly the expected files.
+set -euo pipefail
+
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+work=$(mktemp -d)
+xvfb_pid=""
+cleanup() {
+  if [[ -n $xvfb_pid ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+say() { printf 'release: %s\n' "$*"; }
+fail() { say "FAIL - $*"; exit 1; }
+
+# What this check and release.sh use, installed the way .ci/run installs.
+packages=(xvfb zip unzip tar python3)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if ((${#missing[@]} > 0)); then
+  say "installing ${missing[*]}"
+  DEBIAN_FRONTEND=noninteractive apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+./release.sh </dev/null || fail "release.sh failed"
+version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
+out=$root/artifacts/release
+for rid in linux-x64 win-x64 osx-arm64 osx-x64; do
+  ext=zip; [[ $rid == linux-x64 ]] && ext=tar.gz
+  [[ -s $out/brickgame-$version-$rid.$ext ]] || fail "artifacts/release/brickgame-$version-$rid.$ext is missing"
+done
+
+# --- the Linux archive, unpacked and started as a player would ------------------------------
+mkdir -p "$work/unpacked" "$work/home"
+tar -C "$work/unpacked" -xzf "$out/brickgame-$version-linux-x64.tar.gz"
+game=$work/unpacked/brickgame-$version-linux-x64/brickgame
+[[ -x $game ]] || fail "the archive has no executable brickgame"
+
+printed=$(env -i HOME="$work/home" "$game" --version) || fail "--version exited with $?"
+[[ $printed == "$version" ]] || fail "--version printed '$printed', not '$version'"
+say "--version prints $printed"
+
+# An X server of our own, on a display it picks.
+exec 3>"$work/display"
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+exec 3>&-
+for _ in $(seq 1 50); do [[ -s $work/display ]] && break; sleep 0.1; done
+display=:$(head -n1 "$work/display")
+[[ $display != : ]] || fail "Xvfb did not start"
+
+shot=$work/home/shot.png
+set +e
+(cd "$work" && timeout 120 env -i DISPLAY="$display" HOME="$work/home" "$game" \
+  --frames 120 --fixed-step --scene MainScene --screenshot "$shot" >"$work/run.log" 2>&1 </dev/null)
+status=$?
+set -e
+if ((status != 0)); then
+  cat "$work/run.log"
+  fail "the unpacked game exited with $status"
+fi
+log=$work/home/.config/BrickGame/brickgame.log
+[[ -f $log ]] || fail "no log in the player's configuration folder"
+head -n1 "$log" | grep -q "info: Brick Game $version (linux-x64" || fail "the log's first line does not name the version: $(head -n1 "$log")"
+grep -q "First frame shown." "$log" || fail "the log does not say the first frame was shown"
+grep -q "error:" "$log" && { cat "$log"; fail "the run logged errors"; }
+
+python3 - "$shot" <<'PY' || fail "the screenshot does not show the console"
+# The console, not a blank or black picture: many colours, and the LCD's green, the dark bezel
+# and the grey body each covering a good part of the frame.
+import struct, sys, zlib
+data = open(sys.argv[1], "rb").read()
+assert data[:8] == b"\x89PNG\r\n\x1a\n", "not a PNG"
+pos, idat = 8, b""
+while pos < len(data):
+    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+    body = data[pos + 8:pos + 8 + length]
+    if kind == b"IHDR":
+        width, height, depth, colour = struct.unpack(">IIBB", body[:10])
+        bpp = {2: 3, 6: 4}[colour]
+    elif kind == b"IDAT":
+        idat += body
+    pos += 12 + length
+raw, stride = zlib.decompress(idat), width * bpp
+prev, pixels = bytearray(stride), []
+for y in range(height):
+    f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+    for i in range(stride):
+        a = line[i - bpp] if i >= bpp else 0
+        b, c = prev[i], (prev[i - bpp] if i >= bpp else 0)
+        if f == 1: line[i] = (line[i] + a) & 255
+        elif f == 2: line[i] = (line[i] + b) & 255
+        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+        elif f == 4:
+            p = a + b - c
+            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+    pixels.extend(tuple(line[i:i + 3]) for i in range(0, stride, bpp))
+    prev = line
+n = len(pixels)
+near = lambda rgb, ref, tol: all(abs(x - r) <= tol for x, r in zip(rgb, ref))
+lcd = sum(near(p, (0x9d, 0xab, 0x86), 6) for p in pixels) / n
+bezel = sum(near(p, (0x2c, 0x2c, 0x32), 6) for p in pixels) / n
+body = sum(150 <= p[0] <= 215 and abs(p[0] - p[1]) <= 8 and abs(p[1] - p[2]) <= 10 for p in pixels) / n
+colours = len(set(pixels))
+print(f"release: screenshot {width}x{height}: {colours} colours; LCD {lcd:.0%}, bezel {bezel:.0%}, body {body:.0%}")
+ok = colours >= 16 and lcd >= 0.15 and bezel >= 0.01 and body >= 0.10
+sys.exit(0 if ok else 1)
+PY
+
+# --- the other archives hold exactly the expected files ---------------------------------------
+licences=(DejaVu-fonts.txt README.txt Raylib-cs.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
+fonts=(Fonts/DejaVuSans-Bold.ttf Fonts/DejaVuSans.ttf Fonts/LICENSE-DejaVu.txt)
+files=()
+add() { local prefix=$1; shift; for f in "$@"; do files+=("$prefix$f"); done; }
+expect() {  # expect ARCHIVE: its files (not folders) are exactly those in files
+  local archive=$1 listed wanted
+  case $archive in
+    *.zip) listed=$(unzip -Z1 "$archive" | grep -v '/$' | sort) ;;
+    *) listed=$(tar -tzf "$archive" | grep -v '/$' | sort) ;;
+  esac
+  wanted=$(printf '%s\n' "${files[@]}" | sort)
+  if [[ $listed != "$wanted" ]]; then
+    diff <(echo "$wanted") <(echo "$listed") | sed 's/^/  /' || true
+    fail "$(basename "$archive") does not hold the expected files (< missing, > unexpected)"
+  fi
+  say "$(basename "$archive"): ${#files[@]} files as expected"
+}
+
+top=brickgame-$version-linux-x64/
+files=()
+add "$top" brickgame libraylib.so brickgame.desktop install.sh uninstall.sh README.txt "${fonts[@]}"
+add "${top}icons/" brickgame-{16,24,32,48,64,128,256,512}.png
+add "${top}licences/" "${licences[@]}"
+expect "$out/brickgame-$version-linux-x64.tar.gz"
+
+top=brickgame-$version-win-x64/
+files=()
+add "$top" BrickGame.exe raylib.dll README.txt "${fonts[@]}"
+add "${top}licences/" "${licences[@]}"
+expect "$out/brickgame-$version-win-x64.zip"
+
+for rid in osx-arm64 osx-x64; do
+  top=brickgame-$version-$rid/
+  contents="${top}Brick Game.app/Contents/"
+  files=()
+  add "$top" README.txt
+  add "${top}licences/" "${licences[@]}"
+  add "$contents" Info.plist PkgInfo MacOS/BrickGame MacOS/libraylib.dylib Resources/BrickGame.icns
+  add "${contents}Resources/" "${fonts[@]}"
+  add "${contents}Resources/licences/" "${licences[@]}"
+  expect "$out/brickgame-$version-$rid.zip"
+done
+
+# --- and what is inside them is what a player's system runs ------------------------------------
+mkdir -p "$work/win" "$work/mac"
+unzip -q "$out/brickgame-$version-win-x64.zip" -d "$work/win"
+for rid in osx-arm64 osx-x64; do unzip -q "$out/brickgame-$version-$rid.zip" -d "$work/mac"; done
+python3 - "$work" "$version" <<'PY' || fail "a Windows or macOS program file is not what its system runs"
+import plistlib, struct, sys
+work, version = sys.argv[1], sys.argv[2]
+exe = open(f"{work}/win/brickgame-{version}-win-x64/BrickGame.exe", "rb").read()
+pe = struct.unpack_from("<I", exe, 0x3c)[0]
+assert exe[:2] == b"MZ" and exe[pe:pe + 4] == b"PE\0\0", "BrickGame.exe is not a PE file"
+machine = struct.unpack_from("<H", exe, pe + 4)[0]
+subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
+assert machine == 0x8664, f"BrickGame.exe is for machine {machine:#x}, not x64"
+assert subsystem == 2, f"BrickGame.exe has subsystem {subsystem}, not the windowed one (2)"
+print("release: BrickGame.exe is a windowed x64 program")
+for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
+    contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
+    for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib"):
+        magic, cputype = struct.unpack("<Ii", open(f"{contents}/{name}", "rb").read(8))
+        assert magic == 0xFEEDFACF and cputype == cpu, f"{rid} {name} is not a 64-bit Mach-O for its processor"
+    info = plistlib.load(open(f"{contents}/Info.plist", "rb"))
+    assert info["CFBundleExecutable"] == "BrickGame" and info["CFBundleShortVersionString"] == version, info
+    assert open(f"{contents}/Resources/{info['CFBundleIconFile']}", "rb").read(4) == b"icns"
+    print(f"release: {rid} app bundle: Mach-O for its processor, Info.plist {version}, icon")
+PY
+
+say "passed"
