@@ -55,6 +55,8 @@ public static class HostCommandLine
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
         };
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new VersionAction();
         root.SetAction(result =>
         {
             InputScript.TryParse(result.GetValue(script), out var steps, out _);
