@@ -44,6 +44,7 @@ sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        var icon = WindowIcon.PaintAsync();
         // The first title also names the window's class on X11, which launchers match to the
         // desktop entry (StartupWMClass), so it stays the same from version to version.
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.ProductName);
@@ -53,7 +54,7 @@ sealed class WindowHost : IDisposable
             return false;
         }
         Raylib.SetWindowTitle(AppVersion.WindowTitle);
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);

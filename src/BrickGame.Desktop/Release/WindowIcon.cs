@@ -8,11 +8,20 @@ static class WindowIcon
 {
     static readonly int[] Sizes = { 16, 32, 48, 64, 128 };
 
-    public static unsafe void Apply()
+    /// <summary>
+    /// Paints the pictures on a pool thread (some tens of milliseconds), so that they are ready
+    /// by the time the window has opened instead of adding to the start-up.
+    /// </summary>
+    public static Task<byte[][]> PaintAsync() => Task.Run(() =>
     {
         var art = new IconArt();
         var pixels = new byte[Sizes.Length][];
         for (int i = 0; i < Sizes.Length; i++) pixels[i] = art.Paint(Sizes[i]);
+        return pixels;
+    });
+
+    public static unsafe void Apply(byte[][] pixels)
+    {
         var images = stackalloc Image[Sizes.Length];
         var pins = new GCHandle[Sizes.Length];
         try
