@@ -18,7 +18,7 @@ say() { printf 'release: %s\n' "$*"; }
 fail() { say "FAIL - $*"; exit 1; }
 
 # What this check and release.sh use, installed the way .ci/run installs.
-packages=(xvfb zip unzip tar python3)
+packages=(xvfb zip unzip tar python3 desktop-file-utils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -114,6 +114,26 @@ print(f"release: screenshot {width}x{height}: {colours} colours; LCD {lcd:.0%}, 
 ok = colours >= 16 and lcd >= 0.15 and bezel >= 0.01 and body >= 0.10
 sys.exit(0 if ok else 1)
 PY
+
+# --- install.sh and uninstall.sh, for a player with an empty home ------------------------------
+home=$work/player
+mkdir -p "$home/.config/BrickGame"
+echo '{}' > "$home/.config/BrickGame/prefs.json"
+env -i HOME="$home" PATH=/usr/bin:/bin sh "$work/unpacked/brickgame-$version-linux-x64/install.sh" >/dev/null || fail "install.sh failed"
+installed=$home/.local/share/brickgame/brickgame
+entry=$home/.local/share/applications/brickgame.desktop
+[[ -x $installed ]] || fail "install.sh put no program in ~/.local/share/brickgame"
+[[ $(env -i HOME="$home" "$home/.local/bin/brickgame" --version) == "$version" ]] || fail "the installed command does not run"
+grep -qx "Exec=\"$installed\"" "$entry" || fail "the launcher entry does not start the installed program: $(grep '^Exec' "$entry")"
+desktop-file-validate "$entry" || fail "the launcher entry is not valid"
+for s in 16 24 32 48 64 128 256 512; do
+  [[ -f $home/.local/share/icons/hicolor/${s}x${s}/apps/brickgame.png ]] || fail "no ${s}x${s} icon installed"
+done
+env -i HOME="$home" PATH=/usr/bin:/bin sh "$home/.local/share/brickgame/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
+left=$(cd "$home" && find . -type f -o -type l | grep -v '^./.config/' || true)
+[[ -z $left ]] || fail "uninstall.sh left files behind: $left"
+[[ -f $home/.config/BrickGame/prefs.json ]] || fail "uninstall.sh removed the settings"
+say "install.sh and uninstall.sh put in place and remove the program, its launcher entry and icons; settings kept"
 
 # --- the other archives hold exactly the expected files ---------------------------------------
 licences=(DejaVu-fonts.txt README.txt Raylib-cs.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)

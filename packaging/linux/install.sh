@@ -10,6 +10,16 @@ case $data in /*) ;; *) data=$HOME/.local/share ;; esac
 app=$data/brickgame
 bin=$HOME/.local/bin
 
+# Desktops watch these folders; caches that already exist there are brought up to date, none is made.
+refresh_caches() {
+  if [ -f "$data/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
+    update-desktop-database -q "$data/applications" 2>/dev/null || true
+  fi
+  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+  fi
+}
+
 if [ ! -x "$here/brickgame" ] || [ ! -f "$here/libraylib.so" ]; then
   echo "install: run this script from the unpacked Brick Game folder (brickgame and libraylib.so are missing here)" >&2
   exit 1
@@ -40,8 +50,7 @@ chmod 644 "$data/applications/brickgame.desktop"
 
 ln -sf "$app/brickgame" "$bin/brickgame"
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+refresh_caches
 
 echo "Brick Game is installed: find it among your games, or run 'brickgame'."
 case ":$PATH:" in *":$bin:"*) ;; *) echo "($bin is not on your PATH; the launcher entry works all the same.)" ;; esac

@@ -9,6 +9,16 @@ case $config in /*) ;; *) config=$HOME/.config ;; esac
 app=$data/brickgame
 bin=$HOME/.local/bin
 
+# Desktops watch these folders; caches that already exist there are brought up to date, none is made.
+refresh_caches() {
+  if [ -f "$data/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
+    update-desktop-database -q "$data/applications" 2>/dev/null || true
+  fi
+  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
+    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+  fi
+}
+
 purge=no
 for arg in "$@"; do
   case $arg in
@@ -21,12 +31,11 @@ done
 if [ -L "$bin/brickgame" ] && [ "$(readlink "$bin/brickgame")" = "$app/brickgame" ]; then rm -f "$bin/brickgame"; fi
 rm -f "$data/applications/brickgame.desktop"
 for icon in "$data"/icons/hicolor/*/apps/brickgame.png; do
-  [ -e "$icon" ] && rm -f "$icon"
+  if [ -e "$icon" ]; then rm -f "$icon"; fi
 done
 rm -rf "$app"
 
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$data/applications" 2>/dev/null || true
-command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
+refresh_caches
 
 if [ $purge = yes ]; then
   rm -rf "$config/BrickGame"
