@@ -132,7 +132,10 @@ for rid in "${targets[@]}"; do
   esac
 done
 
-echo "release: archives in ${out#"$root"/}/"
+# Checksums of every archive of this version in the folder, the ones built before included.
+(cd "$out" && sha256sum brickgame-"$version"-*.tar.gz brickgame-"$version"-*.zip 2>/dev/null > "SHA256SUMS-$version" || true)
+
+echo "release: archives in ${out#"$root"/}/ (checksums in SHA256SUMS-$version)"
 for rid in "${targets[@]}"; do
   for f in "$out"/brickgame-"$version"-"$rid".*; do
     printf '  %-44s %6.1f MB\n' "$(basename "$f")" "$(($(stat -c %s "$f") / 1000))e-3"
