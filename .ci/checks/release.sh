@@ -18,7 +18,7 @@ say() { printf 'release: %s\n' "$*"; }
 fail() { say "FAIL - $*"; exit 1; }
 
 # What this check and release.sh use, installed the way .ci/run installs.
-packages=(xvfb zip unzip tar python3 desktop-file-utils)
+packages=(xvfb x11-utils zip unzip tar python3 desktop-file-utils)
 missing=()
 for p in "${packages[@]}"; do
   dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
@@ -71,6 +71,24 @@ log=$work/home/.config/BrickGame/brickgame.log
 head -n1 "$log" | grep -q "info: Brick Game $version (linux-x64" || fail "the log's first line does not name the version: $(head -n1 "$log")"
 grep -q "First frame shown." "$log" || fail "the log does not say the first frame was shown"
 grep -q "error:" "$log" && { cat "$log"; fail "the run logged errors"; }
+
+# The window names the version in its title and carries the icon painted at start-up. The game
+# runs until the window has been read (or 30 s at the most), then it is stopped.
+(cd "$work" && exec env -i DISPLAY="$display" HOME="$work/home" "$game" --frames 1800 --scene MainScene >/dev/null 2>&1 </dev/null) &
+game_pid=$!
+props=""
+for _ in $(seq 1 150); do
+  props=$(xprop -display "$display" -name "Brick Game $version" WM_NAME WM_CLASS _NET_WM_ICON 2>/dev/null | grep -E '^WM_|Icon \(' || true)
+  [[ $props == *"Icon ("* ]] && break
+  sleep 0.2
+done
+kill "$game_pid" 2>/dev/null || true
+wait "$game_pid" 2>/dev/null || true
+[[ $props == *"WM_NAME(STRING) = \"Brick Game $version\""* ]] || fail "no window titled 'Brick Game $version'"
+for s in 16 32 48 64 128; do
+  [[ $props == *"Icon ($s x $s)"* ]] || fail "the window has no ${s}x${s} icon"
+done
+say "the window is titled 'Brick Game $version' and has its icon at 16 to 128 pixels"
 
 python3 - "$shot" <<'PY' || fail "the screenshot does not show the console"
 # The console, not a blank or black picture: many colours, and the LCD's green, the dark bezel
