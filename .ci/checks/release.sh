@@ -211,7 +211,19 @@ machine = struct.unpack_from("<H", exe, pe + 4)[0]
 subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
 assert machine == 0x8664, f"BrickGame.exe is for machine {machine:#x}, not x64"
 assert subsystem == 2, f"BrickGame.exe has subsystem {subsystem}, not the windowed one (2)"
-print("release: BrickGame.exe is a windowed x64 program")
+# The resource types at the root of its resource tree: the icon (3, 14) and the version (16).
+sections, optional = struct.unpack_from("<H", exe, pe + 6)[0], struct.unpack_from("<H", exe, pe + 20)[0]
+resource_rva = struct.unpack_from("<I", exe, pe + 24 + 112 + 2 * 8)[0]
+base = None
+for k in range(sections):
+    va, raw_size, raw = struct.unpack_from("<III", exe, pe + 24 + optional + 40 * k + 12)
+    if va <= resource_rva < va + raw_size:
+        base = raw + resource_rva - va
+assert base is not None, "BrickGame.exe has no resources"
+named, ids = struct.unpack_from("<HH", exe, base + 12)
+types = {struct.unpack_from("<I", exe, base + 16 + 8 * e)[0] for e in range(named, named + ids)}
+assert {3, 14, 16} <= types, f"BrickGame.exe lacks its icon or version resource (types {sorted(types)})"
+print("release: BrickGame.exe is a windowed x64 program with its icon and version")
 for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
     contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
     for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib"):
