@@ -15,6 +15,10 @@ bundle_id=org.brickgame.BrickGame
 min_macos=14.0
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 
+if [[ ${1:-} == -h || ${1:-} == --help ]]; then
+  sed -n '2,7s/^# \{0,1\}//p' "$0"
+  exit 0
+fi
 targets=("$@")
 ((${#targets[@]} > 0)) || targets=("${all[@]}")
 for rid in "${targets[@]}"; do
