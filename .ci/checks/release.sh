@@ -186,12 +186,20 @@ print("release: BrickGame.exe is a windowed x64 program with its icon and versio
 for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
     contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
     for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib"):
-        magic, cputype = struct.unpack("<Ii", open(f"{contents}/{name}", "rb").read(8))
+        head = open(f"{contents}/{name}", "rb").read(1 << 16)
+        magic, cputype, _, _, commands = struct.unpack_from("<IiiII", head)
         assert magic == 0xFEEDFACF and cputype == cpu, f"{rid} {name} is not a 64-bit Mach-O for its processor"
+        # Apple silicon runs only signed code: an (ad-hoc) signature must be there.
+        pos, kinds = 32, set()
+        for _ in range(commands):
+            kind, size = struct.unpack_from("<II", head, pos)
+            kinds.add(kind)
+            pos += size
+        assert 0x1D in kinds, f"{rid} {name} has no code signature"
     info = plistlib.load(open(f"{contents}/Info.plist", "rb"))
     assert info["CFBundleExecutable"] == "BrickGame" and info["CFBundleShortVersionString"] == version, info
     assert open(f"{contents}/Resources/{info['CFBundleIconFile']}", "rb").read(4) == b"icns"
-    print(f"release: {rid} app bundle: Mach-O for its processor, Info.plist {version}, icon")
+    print(f"release: {rid} app bundle: signed Mach-O for its processor, Info.plist {version}, icon")
 PY
 
 say "passed"
