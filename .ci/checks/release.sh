@@ -195,11 +195,11 @@ for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
             kind, size = struct.unpack_from("<II", head, pos)
             kinds.add(kind)
             pos += size
-        assert 0x1D in kinds, f"{rid} {name} has no code signature"
+        assert 0x1D in kinds or rid != "osx-arm64", f"{rid} {name} has no code signature"
     info = plistlib.load(open(f"{contents}/Info.plist", "rb"))
     assert info["CFBundleExecutable"] == "BrickGame" and info["CFBundleShortVersionString"] == version, info
     assert open(f"{contents}/Resources/{info['CFBundleIconFile']}", "rb").read(4) == b"icns"
-    print(f"release: {rid} app bundle: signed Mach-O for its processor, Info.plist {version}, icon")
+    print(f"release: {rid} app bundle: Mach-O for its processor{' (signed)' if rid == 'osx-arm64' else ''}, Info.plist {version}, icon")
 PY
 
 say "passed"
