@@ -38,8 +38,8 @@ static class DesktopApp
             {
                 var names = new string[scenes.Count];
                 for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
-                return 2;
+                log.Error($"--scene '{options.Scene}': expected one of {string.Join(", ", names)}.");
+                return HostCommandLine.UsageError;
             }
         }
 
