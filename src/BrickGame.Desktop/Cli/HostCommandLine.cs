@@ -38,7 +38,7 @@ public static class HostCommandLine
                     return null;
                 }
                 string token = r.Tokens[0].Value;
-                if (!InputScript.TryParse(token, out _, out var error)) r.AddError("--script: " + error);
+                if (!InputScript.TryParse(token, out _, out var error)) r.AddError($"--script: {error} Expected steps such as \"30 +Fire; 32 -Fire\".");
                 return token;
             },
         };
