@@ -53,6 +53,13 @@ public static class HostCommandLine
         root.TreatUnmatchedTokensAsErrors = false;
         root.SetAction(result =>
         {
+            // Reached only without parse errors; unknown words still stop the run, however it was invoked.
+            var unknown = Problems(result);
+            if (unknown.Count > 0)
+            {
+                foreach (var p in unknown) result.InvocationConfiguration.Error.WriteLine("error: " + p);
+                return UsageError;
+            }
             InputScript.TryParse(result.GetValue(script), out var steps, out _);
             return run(new HostOptions
             {

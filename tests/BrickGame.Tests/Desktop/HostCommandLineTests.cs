@@ -139,6 +139,20 @@ public class HostCommandLineTests
         Assert.Equal(2, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 
+    [Fact]
+    public void An_unknown_word_stops_the_run_also_when_the_parse_is_invoked_directly()
+    {
+        var error = new StringWriter();
+        bool ran = false;
+
+        int code = HostCommandLine.Create(_ => { ran = true; return 0; }).Parse(["--frames", "5", "--fullscreen"])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Error = error });
+
+        Assert.Equal(2, code);
+        Assert.False(ran);
+        Assert.Contains("'--fullscreen' is not an option", error.ToString());
+    }
+
     [Theory]
     [InlineData("russian", "Russian")]
     [InlineData("UKRAINIAN", "Ukrainian")]
