@@ -192,6 +192,25 @@ public sealed class PreferencesTests : IDisposable
         Assert.Single(log.Lines, l => l.IsError && l.Text.Contains("damaged") && l.Text.Contains(File(free)));
     }
 
+    [Fact]
+    public void A_damaged_file_with_no_free_name_left_stays_as_it_is_and_the_session_runs_in_memory()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "{ damaged");
+        System.IO.File.WriteAllText(File("prefs.json.corrupt"), "older");
+        for (int n = 2; n <= 1000; n++) System.IO.File.WriteAllText(File($"prefs.json.corrupt-{n}"), "older");
+
+        var p = new JsonFilePreferences(File(), log);
+        p.SetInt("Tetris", 1);
+        p.Flush();
+
+        Assert.False(p.Saves);
+        Assert.Equal("{ damaged", System.IO.File.ReadAllText(File()));
+        Assert.Equal("older", System.IO.File.ReadAllText(File("prefs.json.corrupt-1000")));
+        Assert.False(System.IO.File.Exists(p.TempPath));
+        Assert.Contains("could not be moved aside", Assert.Single(log.Lines).Text);
+    }
+
     [Theory]
     [InlineData("a real file padded past the limit")]
     [InlineData("a link to an endless device")]
