@@ -15,7 +15,7 @@ public static class HostCommandLine
 
     public static RootCommand Create(Func<HostOptions, int> run)
     {
-        var frames = Checked<int?>("--frames", "Quit after N frames.", "N", "a whole number of 1 or more", ReadFrames);
+        var frames = Checked<int?>("--frames", "Quit after N frames.", "N", $"a whole number from 1 to {int.MaxValue}", ReadFrames);
         var screenshot = Checked<string?>("--screenshot", "Save the last frame to FILE (PNG); its folder is created.", "FILE", "a file name", ReadText);
         var seed = Checked<int?>("--seed", "Seed of the random source (default: from the clock).", "N",
             $"a whole number from {int.MinValue} to {int.MaxValue}", ReadSeed);
