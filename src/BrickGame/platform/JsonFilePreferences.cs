@@ -19,6 +19,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     const string AsideSuffix = ".corrupt";
     const int AsideNames = 1000;
+    const int MaxValueLines = 10;
 
     readonly ILogSink log;
     readonly TimeSpan readTimeout;
@@ -136,17 +137,19 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         if (!root.TryGetProperty(section, out var obj)) return;
         if (obj.ValueKind != JsonValueKind.Object) throw new JsonException($"\"{section}\" is not an object.");
+        int bad = 0;
         foreach (var p in obj.EnumerateObject())
         {
-            if (p.Value.ValueKind != JsonValueKind.Number)
-            {
-                log.Error($"Preference '{p.Name}' is not a number; it reads as its default.");
-                continue;
-            }
-            if (isFloat && p.Value.TryGetSingle(out float f) && float.IsFinite(f)) Values[p.Name] = PreferenceValue.Of(f);
+            string? problem = null;
+            if (p.Value.ValueKind != JsonValueKind.Number) problem = "is not a number";
+            else if (isFloat && p.Value.TryGetSingle(out float f) && float.IsFinite(f)) Values[p.Name] = PreferenceValue.Of(f);
             else if (!isFloat && p.Value.TryGetInt32(out int i)) Values[p.Name] = PreferenceValue.Of(i);
-            else log.Error($"Preference '{p.Name}' is out of range; it reads as its default.");
+            else problem = "is out of range";
+            if (problem == null) continue;
+            // A file full of junk costs a few lines, not one per entry.
+            if (++bad <= MaxValueLines) log.Error($"Preference '{p.Name}' {problem}; it reads as its default.");
         }
+        if (bad > MaxValueLines) log.Error($"{bad - MaxValueLines} more entries of \"{section}\" in {Path} are not usable numbers; they read as their defaults.");
     }
 
     void KeepInMemory(string reason)

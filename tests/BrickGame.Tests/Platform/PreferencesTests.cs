@@ -76,6 +76,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_full_of_unusable_values_costs_a_few_log_lines_and_keeps_the_good_ones()
+    {
+        Directory.CreateDirectory(dir);
+        var junk = string.Join(", ", Enumerable.Range(0, 5000).Select(n => $"\"k{n}\": \"x\""));
+        System.IO.File.WriteAllText(File(), $"{{\"ints\": {{{junk}, \"Tetris\": 12}}}}");
+
+        var p = new JsonFilePreferences(File(), log);
+
+        Assert.Equal(12, p.GetInt("Tetris"));
+        Assert.Equal(11, log.Lines.Count);
+        Assert.Contains("4990 more", log.Lines[^1].Text);
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_a_broken_write_does_not_hide_the_last_good_file()
     {
         var a = new JsonFilePreferences(File(), log);
