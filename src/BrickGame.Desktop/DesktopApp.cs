@@ -15,20 +15,21 @@ static class DesktopApp
     {
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
-        string? logPath = Path.Combine(folder, LogFile);
-        string? folderError = null;
+        string? folderProblem;
         try
         {
             Directory.CreateDirectory(folder);
+            folderProblem = ConfigFolder.WriteProblem(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderError = e.Message;
-            logPath = null;
+            folderProblem = e.Message;
         }
-        using var log = new FileLogSink(logPath, Console.Error);
+        // A folder that takes no writes costs one line here, not one from the log and one from every save.
+        using var log = new FileLogSink(folderProblem == null ? Path.Combine(folder, LogFile) : null, Console.Error);
         log.Info(AppVersion.LogLine);
-        if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
+        if (folderProblem != null)
+            log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
 
         var scenes = GameScenes.Create();
         int first = 0;
@@ -39,8 +40,8 @@ static class DesktopApp
             {
                 var names = new string[scenes.Count];
                 for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
-                return 2;
+                log.Error($"--scene '{options.Scene}': expected one of {string.Join(", ", names)}.");
+                return HostCommandLine.UsageError;
             }
         }
 
@@ -57,7 +58,7 @@ static class DesktopApp
             c.Cancel = true;
             session.StopRequested = true;
         });
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Settings in {folder}, seed {seed}.");
 
