@@ -26,6 +26,7 @@ public sealed class Engine
     Scene? builtFor;
     int? pendingLoad;
     bool? pendingFocus;
+    bool coveredLastFrame;
     int sequenceIteration;
 
     public Engine(SceneList scenes, EngineServices services)
@@ -136,6 +137,10 @@ public sealed class Engine
                 if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f), "OnApplicationFocus");
         }
         Services.Ads.Pump(FrameCount);
+        // A finger that was down under a full-window advertisement belongs to it until lifted,
+        // so closing the advertisement does not leave a console button held.
+        if (InputBlocked) Input.SwallowTouches();
+        else if (coveredLastFrame) Input.SwallowTouches(heldOnly: true);
         if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown)
         {
             Services.Ads.CloseFullScreen();
@@ -168,6 +173,7 @@ public sealed class Engine
 
         // 5. sequences
         ResumeSequences();
+        coveredLastFrame = InputBlocked;
     }
 
     void RunStarts()
