@@ -84,6 +84,7 @@ static class DesktopApp
             ContainScriptErrors = true,
         };
         running = engine;
+        using var frames = new FrameWatchdog(engine, log, prefs);
         try
         {
             engine.LoadNow(first);

@@ -20,6 +20,7 @@ public sealed class Engine
     readonly Dictionary<int, GameObject?> touchTargets = new();
     readonly Dictionary<(Script, string), int> faults = new();
     volatile Script? stepScript;
+    volatile bool inFrame;
     Script[] scripts = Array.Empty<Script>();
     Collider[] colliders = Array.Empty<Collider>();
     int builtVersion = -1;
@@ -121,6 +122,16 @@ public sealed class Engine
 
     /// <summary>Runs one frame with the input the host has committed.</summary>
     public void Frame(float deltaTime)
+    {
+        inFrame = true;
+        try { RunFrame(deltaTime); }
+        finally { inFrame = false; }
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs; a watchdog on another thread may read it.</summary>
+    public bool InFrame => inFrame;
+
+    void RunFrame(float deltaTime)
     {
         current = this;
         FrameCount++;
