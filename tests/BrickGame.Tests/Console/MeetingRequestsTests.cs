@@ -38,14 +38,26 @@ public class MeetingRequestsTests
         Assert.Equal(HoldReason.None, Brick.Holds & ~HoldReason.Advert);
     }
 
-    [Fact]
-    public void The_back_key_in_the_frame_a_lost_focus_opens_the_menu_leaves_it_open()
+    [Theory]
+    [InlineData("back")]
+    [InlineData("Menu")]
+    [InlineData("Restart")]
+    [InlineData("ExitToMenu")]
+    public void A_press_in_the_frame_a_lost_focus_opens_the_menu_leaves_it_open_and_does_nothing_else(string press)
     {
-        var (host, _, _) = Running();
-        host.SetFocus(false).PressBack().Step();
+        var (host, game, probe) = Running();
+        int enables = probe.Enables;
+        host.SetFocus(false);
+        if (press == "back") host.PressBack();
+        else host.Press(press);
+        host.Step().Release(press);
 
         Assert.True(Shown(host, MenuSetup.InGameGroup));
         Assert.True(Brick.isGamePaused);
+        Assert.Null(Brick.RunningFade);
+        Assert.True(game.ActiveInHierarchy);
+        Assert.Equal(enables, probe.Enables);
+        host.Step();
 
         host.SetFocus(true).PressBack().Step();
         Assert.False(Shown(host, MenuSetup.InGameGroup));
