@@ -58,9 +58,11 @@ public class RequestsInAFadeTests
         var schedule = new List<string>();
         for (int p = 0; p < presses; p++) schedule.AddRange(Presses(request));
         int first = moment switch { Moment.First => 2, Moment.Middle => 20, _ => 41 - schedule.Count + 1 };
-        if (fade == FadeKind.Start) schedule.Add("Right"); // a finger that would change the letter if the screen ran
+        // Fingers that would change the letter, the level and the speed if the screen ran.
+        if (fade == FadeKind.Start) schedule.AddRange(new[] { "Right", "Up", "Down" });
 
         int best = Brick.highScores;
+        var (level, speed) = (Brick.level, Brick.speed);
         bool leaves = request == "ExitToMenu";
         int leftAt = int.MaxValue;
         for (int frame = 1; frame <= 41; frame++)
@@ -78,7 +80,7 @@ public class RequestsInAFadeTests
             {
                 Assert.True(Brick.isGamePaused, $"the game ran under the fade in frame {frame}");
                 Assert.Equal(before, probe.Enables);
-                if (fade == FadeKind.Start) Assert.Equal(best, Brick.highScores);
+                if (fade == FadeKind.Start) Assert.Equal((best, level, speed), (Brick.highScores, Brick.level, Brick.speed));
             }
         }
         host.Step(2);
