@@ -1,6 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
+using Xunit.Abstractions;
 
 namespace BrickGame.Tests.Soak;
 
@@ -11,7 +12,7 @@ namespace BrickGame.Tests.Soak;
 /// <c>dotnet test</c>; <c>BRICKGAME_MONKEY_FRAMES=100000 dotnet test --filter MonkeyRun</c> runs
 /// that many frames a seed (a million in all with the ten seeds).
 /// </summary>
-public class MonkeyRunTests
+public class MonkeyRunTests(ITestOutputHelper output)
 {
     const int ShortFrames = 3_000;
 
@@ -42,7 +43,8 @@ public class MonkeyRunTests
         var rng = new Random(seed);
         var games = host.Get("Games");
         var selection = host.Get("Selection");
-        var played = new HashSet<string>();
+        var played = new Dictionary<string, int>();
+        int restarts = 0, newGames = 0;
         int frames = FramesPerSeed;
         host.Step();
 
@@ -64,7 +66,8 @@ public class MonkeyRunTests
             string? running = null;
             for (int g = 0; g < games.ChildCount; g++)
                 if (games.GetChild(g).ActiveInHierarchy) running = games.GetChild(g).Name;
-            if (running != null) played.Add(running);
+            if (running != null) played[running] = played.GetValueOrDefault(running) + 1;
+            if (restart) restarts++;
             bool selectionOn = selection.ActiveInHierarchy;
 
             Assert.True(Brick.scores >= previousScore || (Brick.scores == 0 && (restart || selectionOn || selectionWasOn)),
@@ -77,11 +80,14 @@ public class MonkeyRunTests
             foreach (int v in Brick.field) Assert.True(Array.IndexOf(KnownCells, v) >= 0, $"{where}: a cell holds {v} in {running ?? "no game"}");
             foreach (int v in Brick.miniField) Assert.True(v is 0 or 1, $"{where}: a side cell holds {v}");
             Assert.Equal(Brick.Holds != HoldReason.None, Brick.isGamePaused);
+            if (Brick.scores < previousScore) newGames++;
             previousScore = Brick.scores;
             selectionWasOn = selectionOn;
         }
 
-        Assert.Contains(MainScene.GameNames[seed], played);
+        Assert.Contains(MainScene.GameNames[seed], played.Keys);
+        output.WriteLine($"seed {seed}: {frames} frames, {restarts} Restart taps, {newGames} scores back to 0; frames in each game: "
+            + string.Join(", ", played.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError && l.Text.Contains("failed in"));
     }
 
