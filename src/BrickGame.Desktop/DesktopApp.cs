@@ -46,19 +46,24 @@ static class DesktopApp
         }
 
         var session = new HostSession(options, log);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so settings are saved.
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
+        Engine? running = null;
+        var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
+        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
+        // settings are saved; a frame that does not end in time is not waited for.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         };
         Console.CancelKeyPress += onCancel;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         });
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Settings in {folder}, seed {seed}.");
 
@@ -81,6 +86,8 @@ static class DesktopApp
             // A fault in one script is logged and the console keeps running.
             ContainScriptErrors = true,
         };
+        running = engine;
+        using var frames = new FrameWatchdog(engine, log, prefs);
         try
         {
             engine.LoadNow(first);
@@ -96,6 +103,7 @@ static class DesktopApp
         finally
         {
             prefs.Flush();
+            stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }
     }

@@ -73,7 +73,8 @@ public class MenuButton : Script
 
     protected internal override void Update()
     {
-        // Opened by a loss of focus: this frame's toggle would close it again unseen, so it waits.
+        // Opened by a loss of focus: a press in this frame was aimed at what lay there before
+        // (a toggle would close the menu unseen, a finger could land on Restart), so none counts.
         bool openedNow = !ff;
         if (!ff)
         {
@@ -86,7 +87,7 @@ public class MenuButton : Script
 
         AudioListener.Volume = StoredVolume();
 
-        Buttons(openedNow);
+        if (!openedNow) Buttons();
         SyncHold();
         PressedLook();
     }
@@ -102,12 +103,12 @@ public class MenuButton : Script
     }
 
     // Only the first button that was pressed in this frame counts.
-    void Buttons(bool openedNow)
+    void Buttons()
     {
         if (Brick.IsButtonDown("Menu") || Brick.IsButtonDown("Continue") || Brick.IsButtonDown("StartTheGame")
             || Input.BackKeyDown || Brick.IsButtonDown("BackToMenu") || Brick.IsButtonDown("ExitTheGameNo"))
         {
-            if (!openedNow) Toggle();
+            Toggle();
         }
         else if (Brick.IsButtonDown("Restart"))
         {
