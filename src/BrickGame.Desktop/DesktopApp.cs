@@ -13,20 +13,23 @@ static class DesktopApp
 
     public static int Run(HostOptions options)
     {
+        if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
-        string? logPath = Path.Combine(folder, LogFile);
-        string? folderError = null;
+        string? folderProblem;
         try
         {
             Directory.CreateDirectory(folder);
+            folderProblem = ConfigFolder.WriteProblem(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderError = e.Message;
-            logPath = null;
+            folderProblem = e.Message;
         }
-        using var log = new FileLogSink(logPath, Console.Error);
-        if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
+        // A folder that takes no writes costs one line here, not one from the log and one from every save.
+        using var log = new FileLogSink(folderProblem == null ? Path.Combine(folder, LogFile) : null, Console.Error);
+        log.Info(AppVersion.LogLine);
+        if (folderProblem != null)
+            log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
 
         var scenes = GameScenes.Create();
         int first = 0;
@@ -37,29 +40,36 @@ static class DesktopApp
             {
                 var names = new string[scenes.Count];
                 for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
-                return 2;
+                log.Error($"--scene '{options.Scene}': expected one of {string.Join(", ", names)}.");
+                return HostCommandLine.UsageError;
             }
         }
 
         var session = new HostSession(options, log);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so settings are saved.
+        Recording? recording = null;
+        if (options.Replay != null && !ReadRecording(options.Replay, log, out recording)) return 1;
+        // A replay runs on the recording's settings, in memory: the stored ones are neither read nor written.
+        MemoryPreferences prefs = recording != null ? ReplayPlayer.PreferencesOf(recording)
+            : new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
+        Engine? running = null;
+        var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
+        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
+        // settings are saved; a frame that does not end in time is not waited for.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         };
         Console.CancelKeyPress += onCancel;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         });
-        if (options.Replay != null) return Replay(options, session, scenes, log);
-
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
-        int seed = options.Seed ?? Environment.TickCount;
-        log.Info($"Brick Game: settings in {folder}, seed {seed}.");
+        int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
+        if (recording == null) log.Info($"Settings in {folder}, seed {seed}.");
 
         RaylibAudio? audio = null;
         if (!options.Headless)
@@ -67,7 +77,9 @@ static class DesktopApp
             if (!WindowHost.OpenWindow(log)) return 1;
             audio = WindowHost.OpenAudio(log, options.Volume);
         }
-        var engine = new Engine(scenes, new EngineServices
+        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs);
+        session.Player = player;
+        var engine = player?.Engine ?? new Engine(scenes, new EngineServices
         {
             Preferences = prefs,
             Log = log,
@@ -80,17 +92,26 @@ static class DesktopApp
             // A fault in one script is logged and the console keeps running.
             ContainScriptErrors = true,
         };
+        running = engine;
+        using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.
-        session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FixedFrameTime,
-            engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
+        if (player == null)
+            session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FixedFrameTime,
+                engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
         try
         {
-            // Launch values, as a replay starts from (a no-op in a fresh process; not when tests run hosts in one).
-            scenes.ResetStaticState?.Invoke();
-            engine.LoadNow(first);
+            if (player != null) player.Start();
+            else
+            {
+                // Launch values, as a replay starts from (a no-op in a fresh process; not when tests run hosts in one).
+                scenes.ResetStaticState?.Invoke();
+                engine.LoadNow(first);
+            }
+            string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
+            if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+                : WindowHost.Run(engine, session, audio, fonts);
         }
         catch (Exception e)
         {
@@ -105,11 +126,24 @@ static class DesktopApp
                 recorder.Dispose();
             }
             prefs.Flush();
+            stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }
     }
 
     const float FixedFrameTime = 1f / 60f;
+
+    static bool ReadRecording(string path, ILogSink log, out Recording? recording)
+    {
+        if (!ReplayFormat.TryRead(path, out recording, out string error))
+        {
+            log.Error(error);
+            return false;
+        }
+        log.Info($"Playing {path}: recorded {recording!.Recorded} by Brick Game {recording.Program}, seed {recording.Seed}, "
+            + $"{recording.EndFrame} frames, language {recording.Language}.");
+        return true;
+    }
 
     /// <summary>The recorder of this run: to --record's file, else (in the window) a kept session; null when neither.</summary>
     static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, IPreferences prefs)
@@ -137,34 +171,16 @@ static class DesktopApp
         return new ReplayRecorder(writer, start, log, kept, ReplayKeeper.MaxFileBytes);
     }
 
-    /// <summary>Plays a recording in the window or headless; the player's stored settings are neither read nor written.</summary>
-    static int Replay(HostOptions options, HostSession session, SceneList scenes, ILogSink log)
+    static int WriteIcons(string folder)
     {
-        if (!ReplayFormat.TryRead(options.Replay!, out var recording, out string error))
-        {
-            log.Error(error);
-            return 1;
-        }
-        log.Info($"Playing {options.Replay}: recorded {recording!.Recorded} by Brick Game {recording.Program}, seed {recording.Seed}, "
-            + $"{recording.EndFrame} frames, language {recording.Language}.");
-        RaylibAudio? audio = null;
-        if (!options.Headless)
-        {
-            if (!WindowHost.OpenWindow(log)) return 1;
-            audio = WindowHost.OpenAudio(log, options.Volume);
-        }
-        var player = new ReplayPlayer(recording, scenes, log, audio);
-        session.Player = player;
         try
         {
-            player.Start();
-            return options.Headless
-                ? HeadlessRunner.Replay(player, session)
-                : WindowHost.Run(player.Engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+            foreach (string path in IconExport.WriteAll(folder, new IconArt())) Console.WriteLine(path);
+            return 0;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The replay stopped on an unexpected error: {e}");
+            Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
             return 1;
         }
     }

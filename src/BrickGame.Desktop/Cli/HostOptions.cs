@@ -49,4 +49,7 @@ public sealed record HostOptions
 
     /// <summary>At the last frame, draw it both ways (cached and full redraw) and compare the pictures.</summary>
     public bool CheckDrawing { get; init; }
+
+    /// <summary>Write the icon files for the release packages into this folder and quit.</summary>
+    public string? IconFolder { get; init; }
 }

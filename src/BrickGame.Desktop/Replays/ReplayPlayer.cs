@@ -24,17 +24,13 @@ public sealed class ReplayPlayer
     string? fault;
     ReplayResult? result;
 
-    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null)
+    /// <param name="preferences">The settings to run on, seeded by <see cref="PreferencesOf"/>; made here when null.</param>
+    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null)
     {
         this.recording = recording;
         events = recording.Events;
         frameTime = recording.Step;
-        var prefs = new MemoryPreferences();
-        foreach (var (key, value) in recording.Preferences)
-        {
-            if (value.IsFloat) prefs.SetFloat(key, value.Float);
-            else prefs.SetInt(key, value.Int);
-        }
+        var prefs = preferences ?? PreferencesOf(recording);
         Preferences = prefs;
         Engine = new Engine(scenes, new EngineServices
         {
@@ -50,6 +46,18 @@ public sealed class ReplayPlayer
         };
         if (recording.Program != ReplayRecorder.ProgramVersion)
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
+    }
+
+    /// <summary>In-memory settings holding what the recorded run started from.</summary>
+    public static MemoryPreferences PreferencesOf(Recording recording)
+    {
+        var prefs = new MemoryPreferences();
+        foreach (var (key, value) in recording.Preferences)
+        {
+            if (value.IsFloat) prefs.SetFloat(key, value.Float);
+            else prefs.SetInt(key, value.Int);
+        }
+        return prefs;
     }
 
     public Recording Recording => recording;
@@ -133,6 +141,7 @@ public sealed class ReplayPlayer
     bool Feed(Engine engine, long frame, int first, int end)
     {
         var input = engine.Input;
+        bool adClosed = false;
         for (int i = first; i < end; i++)
         {
             var e = events[i];
@@ -146,6 +155,7 @@ public sealed class ReplayPlayer
                     break;
                 case ReplayEventKind.AdClose:
                     engine.Services.Ads.CloseFullScreen();
+                    adClosed = true;
                     break;
                 case ReplayEventKind.FrameTime:
                     frameTime = e.Value;
@@ -189,6 +199,8 @@ public sealed class ReplayPlayer
         }
         for (int i = 0; i < held.Count; i++) input.SetPointer(held[i].Id, held[i].Position);
         input.Commit();
+        // As the window does: the click that closed the advertisement presses nothing beneath.
+        if (adClosed) input.SwallowTouches();
         return true;
     }
 

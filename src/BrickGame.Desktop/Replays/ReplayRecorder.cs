@@ -102,45 +102,44 @@ public sealed class ReplayRecorder : IDisposable
             Write(Event(frame, "dt ").Add(frameTime));
         }
 
+        // From the pointers themselves, not the touches: touches an advertisement swallows are
+        // still input the engine was given, and the replay gives it again.
         var input = engine.Input;
         expected.Clear();
-        for (int i = 0; i < held.Count; i++) expected.Add(held[i].Id);
-        for (int i = 0; i < input.TouchCount; i++)
+        for (int i = 0; i < input.CancelledCount; i++) Write(Event(frame, "cancel ").Add(input.GetCancelled(i)));
+        for (int i = 0; i < held.Count; i++)
         {
-            var t = input.GetTouch(i);
-            switch (t.Phase)
+            int id = held[i].Id;
+            if (IsCancelled(input, id)) continue;
+            int now = IndexOfDown(input, id);
+            if (now < 0)
             {
-                case TouchPhase.Began:
-                    Event(frame, "down ").Add(t.FingerId).Add(' ').Add(t.Position.X).Add(' ').Add(t.Position.Y);
-                    // The object under the finger, for a person reading the file.
-                    if (engine.HitTest(t.Position)?.GameObject.Name is string hit && hit.AsSpan().IndexOfAny('#', '\n', '\r') < 0)
-                        line.Add("  # ").Add(hit);
-                    Write(line);
-                    expected.Add(t.FingerId);
-                    break;
-                case TouchPhase.Moved:
-                    Write(Event(frame, "move ").Add(t.FingerId).Add(' ').Add(t.Position.X).Add(' ').Add(t.Position.Y));
-                    break;
-                case TouchPhase.Ended:
-                    Write(Event(frame, "up ").Add(t.FingerId));
-                    expected.Remove(t.FingerId);
-                    break;
-                case TouchPhase.Canceled:
-                    Write(Event(frame, "cancel ").Add(t.FingerId));
-                    expected.Remove(t.FingerId);
-                    break;
+                Write(Event(frame, "up ").Add(id));
+                continue;
             }
+            expected.Add(id);
+            var p = input.GetDown(now).Position;
+            if (p != held[i].Position) Write(Event(frame, "move ").Add(id).Add(' ').Add(p.X).Add(' ').Add(p.Y));
         }
-        // Touches list the fingers that were down first and new ones after, so a cancelled finger
-        // that goes down again in the same frame has left the list before it comes back.
-        held.Clear();
         int down = input.DownCount;
-        bool sameOrder = expected.Count == down;
+        for (int i = 0; i < down; i++)
+        {
+            var (id, p) = input.GetDown(i);
+            if (expected.Contains(id)) continue;
+            Event(frame, "down ").Add(id).Add(' ').Add(p.X).Add(' ').Add(p.Y);
+            // The object under the finger, for a person reading the file.
+            if (engine.HitTest(p)?.GameObject.Name is string hit && hit.AsSpan().IndexOfAny('#', '\n', '\r') < 0)
+                line.Add("  # ").Add(hit);
+            Write(line);
+            expected.Add(id);
+        }
+        held.Clear();
+        bool sameOrder = true;
         for (int i = 0; i < down; i++)
         {
             var p = input.GetDown(i);
             held.Add(p);
-            if (sameOrder && expected[i] != p.Id) sameOrder = false;
+            if (expected[i] != p.Id) sameOrder = false;
         }
         if (!sameOrder)
         {
@@ -181,6 +180,20 @@ public sealed class ReplayRecorder : IDisposable
         {
             log.Error($"The recording {name} could not be closed: {e.Message}");
         }
+    }
+
+    static bool IsCancelled(InputState input, int id)
+    {
+        for (int i = 0; i < input.CancelledCount; i++)
+            if (input.GetCancelled(i) == id) return true;
+        return false;
+    }
+
+    static int IndexOfDown(InputState input, int id)
+    {
+        for (int i = 0; i < input.DownCount; i++)
+            if (input.GetDown(i).Id == id) return i;
+        return -1;
     }
 
     ReplayLine Event(long frame, string kind) => line.Clear().Add(frame).Add(' ').Add(kind);

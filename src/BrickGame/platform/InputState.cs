@@ -19,6 +19,8 @@ public sealed class InputState
     readonly List<Pointer> previous = new(16);
     readonly List<Pointer> pending = new(16);
     readonly List<Touch> touches = new(16);
+    readonly List<int> swallowed = new(4);
+    readonly List<int> cancelled = new(4);
     bool backPending;
 
     public int TouchCount => touches.Count;
@@ -28,6 +30,11 @@ public sealed class InputState
     public int DownCount => previous.Count;
 
     public (int Id, Vector2 Position) GetDown(int index) => (previous[index].Id, previous[index].Position);
+
+    /// <summary>Pointers the last commit ended as cancelled, whether or not their touches were swallowed.</summary>
+    public int CancelledCount => cancelled.Count;
+
+    public int GetCancelled(int index) => cancelled[index];
 
     /// <summary>The back key went down in this frame.</summary>
     public bool BackKeyDown { get; private set; }
@@ -63,18 +70,39 @@ public sealed class InputState
 
     public void PressBack() => backPending = true;
 
+    /// <summary>
+    /// The touches that are down belong to something else (an advertisement that covers the
+    /// window): they are taken out of this frame and stay out until their fingers lift. With
+    /// <paramref name="heldOnly"/>, touches that began in this frame are kept.
+    /// </summary>
+    public void SwallowTouches(bool heldOnly = false)
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (heldOnly && t.Phase == TouchPhase.Began) continue;
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && !swallowed.Contains(t.FingerId)) swallowed.Add(t.FingerId);
+            touches.RemoveAt(i);
+        }
+    }
+
     /// <summary>The back key was used up by the host's own overlay; the app does not see it.</summary>
     internal void ConsumeBackKey() => BackKeyDown = false;
 
     public void Commit()
     {
         touches.Clear();
+        cancelled.Clear();
         // Pointers that were down and still are keep their order; ended ones are listed once more.
         for (int i = 0; i < previous.Count; i++)
         {
             var p = previous[i];
             int now = IndexOf(pending, p.Id);
-            if (p.Cancelled) touches.Add(new Touch(p.Id, TouchPhase.Canceled, p.Position));
+            if (p.Cancelled)
+            {
+                touches.Add(new Touch(p.Id, TouchPhase.Canceled, p.Position));
+                cancelled.Add(p.Id);
+            }
             else if (now < 0) touches.Add(new Touch(p.Id, TouchPhase.Ended, p.Position));
             else
             {
@@ -91,8 +119,18 @@ public sealed class InputState
         previous.Clear();
         previous.AddRange(pending);
         pending.Clear();
+        if (swallowed.Count > 0) DropSwallowed();
         BackKeyDown = backPending;
         backPending = false;
+    }
+
+    void DropSwallowed()
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+            if (swallowed.Contains(touches[i].FingerId)) touches.RemoveAt(i);
+        // A lifted finger is free again; its next touch counts.
+        for (int i = swallowed.Count - 1; i >= 0; i--)
+            if (IndexOf(previous, swallowed[i]) < 0) swallowed.RemoveAt(i);
     }
 
     static int IndexOf(List<Pointer> list, int id)

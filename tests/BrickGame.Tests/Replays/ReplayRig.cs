@@ -11,6 +11,7 @@ public sealed class ReplayRig
 
     readonly StringWriter text = new();
     readonly ReplayRecorder recorder;
+    bool closeAd;
 
     public ReplayRig(int seed = 7, string language = "Russian", MemoryPreferences? prefs = null, int checkEvery = 60)
     {
@@ -18,7 +19,18 @@ public sealed class ReplayRig
         Host = Hosts.Console(seed, language, prefs);
         var start = new ReplayStart(seed, true, Host.FrameTime, language, GameScenes.Main, new Dictionary<string, PreferenceValue>(prefs.All));
         recorder = new ReplayRecorder(text, start, Host.Log, "test", checkEvery: checkEvery);
-        Host.BeforeFrame = e => recorder.Capture(e, Host.FrameTime);
+        // The full-window advertisement closed by its × as the window does it: the click presses nothing beneath.
+        Host.BeforeFrame = e =>
+        {
+            bool closed = closeAd && e.Services.Ads.IsShowingFullScreen;
+            closeAd = false;
+            if (closed)
+            {
+                e.Services.Ads.CloseFullScreen();
+                e.Input.SwallowTouches();
+            }
+            recorder.Capture(e, Host.FrameTime, closed);
+        };
         Host.AfterFrame = recorder.AfterFrame;
     }
 
@@ -35,7 +47,10 @@ public sealed class ReplayRig
         return prefs;
     }
 
-    /// <summary>Random fingers on the console buttons for some frames, from a seeded generator.</summary>
+    /// <summary>
+    /// Random fingers on the console buttons for some frames, from a seeded generator; a
+    /// full-window advertisement (after a game over) is closed by its × now and then.
+    /// </summary>
     public ReplayRig PlayRandomly(int seed, int frames)
     {
         var rng = new Random(seed);
@@ -46,6 +61,7 @@ public sealed class ReplayRig
             if (roll < 8) Host.Press(button);
             else if (roll < 18) Host.Release(button);
             else if (roll == 18 && rng.Next(40) == 0) Host.Tap("Menu");
+            if (Host.Ads.IsShowingFullScreen && rng.Next(30) == 0) closeAd = true;
             Host.Step();
         }
         return this;
