@@ -123,6 +123,28 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_from_another_version_plays_with_a_line_that_says_so()
+    {
+        string good = File.ReadAllText(TetrisRecording());
+        string path = Path.Combine(folder, "old.replay");
+        File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(good, "(?m)^program .*$", "program 0.9.0"));
+
+        Assert.Equal(0, Run("--headless", "--replay", path));
+
+        Assert.Single(LogText.Split('\n'), l => l.Contains("made by Brick Game 0.9.0") && l.Contains(ReplayRecorder.ProgramVersion));
+    }
+
+    [Fact]
+    public void Windows_line_ends_and_a_byte_order_mark_read_the_same()
+    {
+        string good = File.ReadAllText(TetrisRecording());
+        string path = Path.Combine(folder, "crlf.replay");
+        File.WriteAllText(path, good.Replace("\n", "\r\n"), new System.Text.UTF8Encoding(true));
+
+        Assert.Equal(0, Run("--headless", "--replay", path));
+    }
+
+    [Fact]
     public void Kept_sessions_are_bounded_and_only_their_own_files_go()
     {
         string kept = ReplayKeeper.FolderOf(DataDir);
