@@ -94,8 +94,9 @@ public sealed class ReplayRecorder : IDisposable
             Finish(engine);
             return;
         }
-        if (adClosed) Write(Event(frame, "ad-close"));
+        // In the order the window meets them, which is the order a replay gives them again.
         if (engine.PendingFocus is bool focus) Write(Event(frame, "focus").Add(focus ? " on" : " off"));
+        if (adClosed) Write(Event(frame, "ad-close"));
         if (BitConverter.SingleToInt32Bits(frameTime) != BitConverter.SingleToInt32Bits(lastFrameTime))
         {
             lastFrameTime = frameTime;
