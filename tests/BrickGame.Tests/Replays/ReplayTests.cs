@@ -136,3 +136,38 @@ public class ReplayDifferenceTests
         Assert.Single(rig.Host.Log.Lines, l => l.IsError && l.Text.Contains("size limit"));
     }
 }
+
+public class ReplayWriteFailureTests
+{
+    /// <summary>A disk that fills up after some bytes.</summary>
+    sealed class FullDisk(int room) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char[] buffer, int index, int count)
+        {
+            room -= count;
+            if (room < 0) throw new IOException("No space left on device");
+        }
+    }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_stops_with_one_line_and_play_goes_on()
+    {
+        var host = Hosts.Console(seed: 2);
+        var start = new ReplayStart(2, true, host.FrameTime, "English", BrickGame.Scenes.GameScenes.Main,
+            new Dictionary<string, PreferenceValue>());
+        var recorder = new ReplayRecorder(new FullDisk(400), start, host.Log, "full.replay", checkEvery: 30);
+        host.BeforeFrame = e => recorder.Capture(e, host.FrameTime);
+        host.AfterFrame = recorder.AfterFrame;
+
+        SelectionRoad.ChooseLetter(host, 0);
+        SelectionRoad.StartChosen(host, "Tetris");
+        host.Step(600);
+        recorder.Finish(host.Engine);
+
+        Assert.False(recorder.IsRecording);
+        Assert.Single(host.Log.Lines, l => l.IsError && l.Text.Contains("full.replay") && l.Text.Contains("No space left"));
+        Assert.True(host.Get("Tetris").ActiveInHierarchy);
+    }
+}
