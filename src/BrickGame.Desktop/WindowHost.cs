@@ -16,6 +16,7 @@ sealed class WindowHost : IDisposable
     public const int DefaultWidth = 480, DefaultHeight = 850;
     const float MaxFrameTime = 0.1f;
     const float FixedFrameTime = 1f / 60f;
+    const int CheckEvery = 30;
 
     readonly Engine engine;
     readonly HostSession session;
@@ -127,7 +128,8 @@ sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         DrawWindow(scene, box, height, cached);
-        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, height, cached, screenshot);
+        bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        bool ok = !check || CheckDrawing(scene, box, height, cached);
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -168,8 +170,8 @@ sealed class WindowHost : IDisposable
         hasTarget = true;
     }
 
-    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved beside the screenshot when they differ.</summary>
-    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached, string screenshot)
+    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved in the temporary folder when they differ.</summary>
+    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached)
     {
         Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();
@@ -182,7 +184,7 @@ sealed class WindowHost : IDisposable
         if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
         else
         {
-            string stem = Path.ChangeExtension(Path.GetFullPath(screenshot), null);
+            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
             Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
             Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
             session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");

@@ -51,7 +51,7 @@ public static class HostCommandLine
         var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
 
         var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
-        var checkDrawing = new Option<bool>("--check-drawing") { Description = "With --screenshot: at that frame, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
+        var checkDrawing = new Option<bool>("--check-drawing") { Description = "Every 30th frame and the screenshot's, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
 
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {

@@ -35,6 +35,6 @@ public sealed record HostOptions
     /// <summary>Draw the whole scene every frame, without the cached static layer.</summary>
     public bool FullRedraw { get; init; }
 
-    /// <summary>At the last frame, draw it both ways (cached and full redraw) and compare the pictures.</summary>
+    /// <summary>Every 30th frame and the screenshot's, draw it both ways (cached and full redraw) and compare the pictures.</summary>
     public bool CheckDrawing { get; init; }
 }
