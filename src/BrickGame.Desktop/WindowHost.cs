@@ -130,6 +130,8 @@ sealed class WindowHost : IDisposable
         DrawWindow(scene, box, height, cached);
         bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
         bool ok = !check || CheckDrawing(scene, box, height, cached);
+        // The interstitial is laid out in window pixels.
+        renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -145,6 +147,7 @@ sealed class WindowHost : IDisposable
     void DrawWindow(Scene scene, Letterbox box, int windowHeight, bool cached)
     {
         renderer.Use(scene);
+        renderer.Scale = box.Scale;
         EnsureTarget(box.Width, box.Height);
         Raylib.BeginTextureMode(target);
         if (cached) layers.CopyStatic(target);

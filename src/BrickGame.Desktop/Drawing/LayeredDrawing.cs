@@ -49,7 +49,11 @@ sealed class LayeredDrawing : IDisposable
         if (resort) Sort();
         if (!hasCache || cache.Texture.Width != box.Width || cache.Texture.Height != box.Height)
         {
-            if (hasCache) Raylib.UnloadRenderTexture(cache);
+            if (hasCache)
+            {
+                Raylib.UnloadRenderTexture(cache);
+                renderer.Resized();
+            }
             cache = Raylib.LoadRenderTexture(box.Width, box.Height);
             Raylib.SetTextureFilter(cache.Texture, TextureFilter.Point);
             hasCache = true;
@@ -73,6 +77,7 @@ sealed class LayeredDrawing : IDisposable
 
     void DrawStatic(Scene current, float scale)
     {
+        renderer.Scale = scale;
         Raylib.BeginTextureMode(cache);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(current.Background));
         OpaqueCanvas.Begin();

@@ -15,24 +15,34 @@ namespace BrickGame.Desktop.Drawing;
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int EllipseSegments = 64;
-    const int FontAtlasSize = 64;
 
-    static readonly int[] Codepoints = BuildCodepoints();
     static readonly Vector2[] UnitCircle = BuildCircle(EllipseSegments);
 
     readonly Dictionary<Texture, GpuTexture> textures = new();
     readonly Dictionary<Caption, NativeText> captions = new();
     readonly Dictionary<string, NativeText> labels = new(StringComparer.Ordinal);
     readonly ILogSink log;
-    Font regular, bold;
-    bool ownsFonts;
+    readonly FontAtlases fonts;
+    float scale = 1f;
     Scene? scene;
 
     public SceneRenderer(ILogSink log, string fontFolder)
     {
         this.log = log;
-        LoadFonts(fontFolder);
+        fonts = LoadFonts(fontFolder);
     }
+
+    /// <summary>Window pixels per unit of what is drawn next: text is rasterised for the size it shows at.</summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = value > 0f ? value : 1f;
+    }
+
+    /// <summary>After the window's size changed: the fonts of the old sizes are let go.</summary>
+    public void Resized() => fonts.DropDrawingSizes();
+
+    int Pixels(float size) => (int)MathF.Round(size * scale);
 
     /// <summary>Draws every object of the scene in order, all of it; the background is the caller's.</summary>
     public void Draw(Scene current)
@@ -122,8 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             layout = new WrappedText();
             wrapped[caption] = layout;
         }
-        var font = caption.Bold ? bold : regular;
-        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, font);
+        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, fonts.Get(caption.Bold, FontAtlases.MeasureSize, caption.Text));
         var tint = ToRaylib(caption.Color);
         if (tint.A == 0) return;
         float lineHeight = layout.Size * WrappedText.LineSpacing;
@@ -138,6 +147,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 TextAlign.Right => r.Right - width,
                 _ => r.X + (r.Width - width) / 2f,
             };
+            var font = fonts.Get(caption.Bold, Pixels(layout.Size), line.Source);
             fixed (byte* utf8 = line.Utf8)
                 Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), layout.Size, 0f, tint);
             y += lineHeight;
@@ -165,12 +175,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (text.IsEmpty || fontSize <= 0) return;
         var tint = ToRaylib(color);
         if (tint.A == 0) return;
-        var font = isBold ? bold : regular;
         fixed (byte* utf8 = text.Utf8)
         {
             if (text.UnitWidth < 0 || text.MeasuredBold != isBold)
             {
-                text.UnitWidth = Raylib.MeasureTextEx(font, (sbyte*)utf8, FontAtlasSize, 0f).X / FontAtlasSize;
+                var measure = fonts.Get(isBold, FontAtlases.MeasureSize, text.Source);
+                text.UnitWidth = Raylib.MeasureTextEx(measure, (sbyte*)utf8, FontAtlases.MeasureSize, 0f).X / FontAtlases.MeasureSize;
                 text.MeasuredBold = isBold;
             }
             float size = fontSize;
@@ -187,7 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => r.X + (r.Width - width) / 2f,
             };
             float y = r.Y + (r.Height - size) / 2f;
-            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
+            Raylib.DrawTextEx(fonts.Get(isBold, Pixels(size), text.Source), (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
         }
     }
 
@@ -234,49 +244,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new RColor(b.R, b.G, b.B, b.A);
     }
 
-    void LoadFonts(string folder)
+    FontAtlases LoadFonts(string folder)
     {
         string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        if (!File.Exists(regularPath))
+        var regular = ReadFace(regularPath);
+        if (regular == null)
         {
-            log.Error($"The font {regularPath} is missing; captions use Raylib's built-in font, which has no Cyrillic letters.");
-            regular = bold = Raylib.GetFontDefault();
-            return;
+            log.Error($"The font {regularPath} could not be read; captions use Raylib's built-in font, which has no Cyrillic letters.");
+            return new FontAtlases(null, null);
         }
-        regular = LoadFont(regularPath);
-        bold = File.Exists(boldPath) ? LoadFont(boldPath) : regular;
-        if (!File.Exists(boldPath)) log.Error($"The font {boldPath} is missing; bold captions use the regular face.");
-        ownsFonts = true;
+        var bold = ReadFace(boldPath);
+        if (bold == null) log.Error($"The font {boldPath} could not be read; bold captions use the regular face.");
+        return new FontAtlases(regular, bold);
     }
 
-    static Font LoadFont(string path)
+    static byte[]? ReadFace(string path)
     {
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
-        // Captions are drawn well below the atlas size; mipmaps keep them smooth rather than ragged.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
+        try
         {
-            for (int c = from; c <= to; c++) list.Add(c);
+            return File.ReadAllBytes(path);
         }
-        Range(0x20, 0x7E);     // Basic Latin
-        Range(0xA0, 0x17F);    // Latin-1 and Latin Extended-A
-        Range(0x400, 0x482);   // Cyrillic, without the combining marks
-        Range(0x48A, 0x4FF);
-        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
-        Range(0x2030, 0x203A);
-        Range(0x20AC, 0x20AC); // euro sign
-        Range(0x2116, 0x2116); // numero sign
-        Range(0x2122, 0x2122); // trade mark
-        Range(0x2190, 0x2193); // arrows
-        Range(0x25A0, 0x25CF); // squares, triangles and circles
-        return list.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     static Vector2[] BuildCircle(int segments)
@@ -301,11 +292,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseSceneResources();
-        if (ownsFonts)
-        {
-            Raylib.UnloadFont(regular);
-            if (bold.Texture.Id != regular.Texture.Id) Raylib.UnloadFont(bold);
-            ownsFonts = false;
-        }
+        fonts.Dispose();
     }
 }
