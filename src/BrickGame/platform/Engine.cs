@@ -14,6 +14,7 @@ public sealed class Engine
 
     readonly SceneList scenes;
     readonly List<Sequence> sequences = new();
+    readonly List<Sequence> stepping = new(); // sequences whose step runs now, innermost last
     readonly List<Script> pendingStart = new();
     readonly List<Script> startBatch = new();
     readonly Dictionary<int, GameObject?> touchTargets = new();
@@ -215,6 +216,7 @@ public sealed class Engine
     void Step(Sequence seq)
     {
         seq.LastStepFrame = FrameCount;
+        stepping.Add(seq);
         bool more;
         try
         {
@@ -227,7 +229,16 @@ public sealed class Engine
             Report(seq.Host, "a sequence", e);
             return;
         }
-        if (seq.IsDone) return; // abandoned by its own step
+        finally
+        {
+            stepping.RemoveAt(stepping.Count - 1);
+        }
+        if (seq.IsDone)
+        {
+            // Abandoned by its own step: its clean-up runs now that the step is over.
+            Dispose(seq);
+            return;
+        }
         if (!more)
         {
             seq.IsDone = true;
@@ -236,10 +247,38 @@ public sealed class Engine
         seq.ResumeAt = seq.Routine.Current is WaitForSeconds w ? TimeSinceStart + w.Seconds : 0f;
     }
 
+    /// <summary>
+    /// Abandons the host's sequences. Each is disposed, so its <c>finally</c> blocks run (at once,
+    /// or after its step when it is the one stepping now).
+    /// </summary>
     internal void StopSequences(Script host)
     {
         for (int i = 0; i < sequences.Count; i++)
-            if (ReferenceEquals(sequences[i].Host, host)) sequences[i].IsDone = true;
+        {
+            var seq = sequences[i];
+            if (seq.IsDone || !ReferenceEquals(seq.Host, host)) continue;
+            seq.IsDone = true;
+            if (!IsStepping(seq)) Dispose(seq);
+        }
+    }
+
+    bool IsStepping(Sequence seq)
+    {
+        for (int i = 0; i < stepping.Count; i++)
+            if (ReferenceEquals(stepping[i], seq)) return true;
+        return false;
+    }
+
+    void Dispose(Sequence seq)
+    {
+        if (seq.Routine is not IDisposable routine) return;
+        if (!ContainScriptErrors)
+        {
+            routine.Dispose();
+            return;
+        }
+        try { routine.Dispose(); }
+        catch (Exception e) { Report(seq.Host, "a sequence's clean-up", e); }
     }
 
     internal void EnableScript(Script s)
