@@ -135,7 +135,7 @@ sealed class WindowHost : IDisposable
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        stats.FrameShown();
+        stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
     }
 

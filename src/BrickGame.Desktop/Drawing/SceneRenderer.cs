@@ -18,7 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static readonly Vector2[] UnitCircle = BuildCircle(EllipseSegments);
 
-    readonly Dictionary<Texture, GpuTexture> textures = new();
+    readonly TextureAtlas atlas = new();
     readonly Dictionary<Caption, NativeText> captions = new();
     readonly Dictionary<string, NativeText> labels = new(StringComparer.Ordinal);
     readonly ILogSink log;
@@ -43,6 +43,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Resized() => fonts.DropDrawingSizes();
 
     int Pixels(float size) => (int)MathF.Round(size * scale);
+
+    uint lastTexture;
+
+    /// <summary>Times the texture changed from one drawing to the next since the count was last taken: each change ends a draw call.</summary>
+    public int TextureSwitches { get; private set; }
+
+    public int TakeTextureSwitches()
+    {
+        int n = TextureSwitches;
+        TextureSwitches = 0;
+        lastTexture = 0;
+        return n;
+    }
+
+    void Using(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        TextureSwitches++;
+    }
 
     /// <summary>Draws every object of the scene in order, all of it; the background is the caller's.</summary>
     public void Draw(Scene current)
@@ -86,10 +106,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texture = picture.EffectiveTexture;
         if (texture != null)
         {
-            var gpu = Upload(texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, tint);
+            var slot = atlas.Get(texture);
+            Using(slot.Page.Id);
+            Raylib.DrawTexturePro(slot.Page, slot.Source, dest, Vector2.Zero, 0f, tint);
             return;
         }
+        Using(atlas.ShapesTexture.Id);
         switch (picture.Shape)
         {
             case PictureShape.Ellipse:
@@ -148,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => r.X + (r.Width - width) / 2f,
             };
             var font = fonts.Get(caption.Bold, Pixels(layout.Size), line.Source);
+            Using(font.Texture.Id);
             fixed (byte* utf8 = line.Utf8)
                 Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), layout.Size, 0f, tint);
             y += lineHeight;
@@ -197,7 +220,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => r.X + (r.Width - width) / 2f,
             };
             float y = r.Y + (r.Height - size) / 2f;
-            Raylib.DrawTextEx(fonts.Get(isBold, Pixels(size), text.Source), (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
+            var font = fonts.Get(isBold, Pixels(size), text.Source);
+            Using(font.Texture.Id);
+            Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
         }
     }
 
@@ -205,8 +230,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static void FillEllipse(Rect r, RColor color)
     {
         float cx = r.X + r.Width / 2f, cy = r.Y + r.Height / 2f, rx = r.Width / 2f, ry = r.Height / 2f;
+        // With the shapes' white texel, like raylib's own shapes, so no texture switch is needed.
+        var shapes = Raylib.GetShapesTexture();
+        var texel = Raylib.GetShapesTextureRectangle();
+        float u = (texel.X + texel.Width / 2f) / shapes.Width, v = (texel.Y + texel.Height / 2f) / shapes.Height;
+        Rlgl.SetTexture(shapes.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
         for (int i = 0; i < EllipseSegments; i++)
         {
             var a = UnitCircle[i];
@@ -217,25 +248,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Vertex2f(cx + a.X * rx, cy + a.Y * ry);
         }
         Rlgl.End();
-    }
-
-    Texture2D Upload(Texture texture)
-    {
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            var image = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Blank);
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            gpu = new GpuTexture { Texture = t };
-            textures[texture] = gpu;
-        }
-        if (gpu.Version != texture.Version)
-        {
-            Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
-            gpu.Version = texture.Version;
-        }
-        return gpu.Texture;
+        Rlgl.SetTexture(0);
     }
 
     public static RColor ToRaylib(PColor c)
@@ -283,8 +296,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void ReleaseSceneResources()
     {
-        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
-        textures.Clear();
+        atlas.Clear();
         captions.Clear();
         wrapped.Clear();
     }
@@ -292,6 +304,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ReleaseSceneResources();
+        atlas.Dispose();
         fonts.Dispose();
     }
 }
