@@ -113,7 +113,7 @@ sealed class WindowHost : IDisposable
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
-        if (options.Stats) Console.Out.WriteLine(stats.Report());
+        if (options.Stats) Console.Out.WriteLine(stats.Report($" static-layer-draws {layers.StaticRedraws}"));
         return DrawingCheckFailed ? 3 : exitCode;
     }
 

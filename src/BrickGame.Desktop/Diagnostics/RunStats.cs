@@ -36,7 +36,8 @@ sealed class RunStats
         }
     }
 
-    public string Report()
+    /// <param name="extra">Figures of the caller's own, appended to the line.</param>
+    public string Report(string extra = "")
     {
         long counted = frames - WarmUpFrames;
         double cpuMs = double.NaN, bytes = double.NaN, perFrameSwitches = double.NaN;
@@ -47,7 +48,7 @@ sealed class RunStats
             bytes = (GC.GetTotalAllocatedBytes(precise: true) - bytesAtWarmUp) / (double)counted;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0} texture-switches-per-frame {perFrameSwitches:0.0}");
+            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0} texture-switches-per-frame {perFrameSwitches:0.0}{extra}");
     }
 
     /// <summary>The kernel's high-water mark of resident memory where there is one.</summary>
