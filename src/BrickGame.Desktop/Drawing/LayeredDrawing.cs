@@ -28,6 +28,8 @@ sealed class LayeredDrawing : IDisposable
     /// <summary>Follows the scene's changes and draws the static layer again if it must; call outside any texture mode.</summary>
     public void Prepare(Scene current, Letterbox box)
     {
+        // Before the static layer is drawn: a new scene's textures are placed once, not twice.
+        renderer.Use(current);
         layers.Follow(current);
         if (!hasCache || cache.Texture.Width != box.Width || cache.Texture.Height != box.Height)
         {
