@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BrickGame.Platform;
 using Raylib_cs;
@@ -113,7 +114,12 @@ sealed class WindowHost : IDisposable
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
-        if (options.Stats) Console.Out.WriteLine(stats.Report($" static-layer-draws {layers.StaticRedraws}"));
+        if (options.Stats)
+        {
+            var (builds, time) = renderer.FontBuilds;
+            Console.Out.WriteLine(stats.Report(string.Create(CultureInfo.InvariantCulture,
+                $" static-layer-draws {layers.StaticRedraws} font-atlases {builds} font-ms {time.TotalMilliseconds:0.0}")));
+        }
         return DrawingCheckFailed ? 3 : exitCode;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
 
@@ -36,8 +37,9 @@ sealed unsafe class FontAtlases : IDisposable
 
     public bool HasFaces => regular != null;
 
-    /// <summary>How many atlases have been built; for benchmarks.</summary>
+    /// <summary>How many atlases have been built, and the time it took; for benchmarks.</summary>
     public int Builds { get; private set; }
+    public TimeSpan BuildTime { get; private set; }
 
     /// <summary>The font of this face and pixel size, holding every letter of <paramref name="text"/>.</summary>
     public Font Get(bool isBold, int pixels, string text)
@@ -72,6 +74,7 @@ sealed unsafe class FontAtlases : IDisposable
 
     void Build(Atlas atlas, byte[] face, int pixels)
     {
+        long started = Stopwatch.GetTimestamp();
         if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
         var codepoints = new int[atlas.Codepoints.Count];
         atlas.Codepoints.CopyTo(codepoints);
@@ -83,6 +86,7 @@ sealed unsafe class FontAtlases : IDisposable
         atlas.Loaded = true;
         atlas.Stale = false;
         Builds++;
+        BuildTime += Stopwatch.GetElapsedTime(started);
     }
 
     public void Dispose()

@@ -39,6 +39,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => scale = value > 0f ? value : 1f;
     }
 
+    /// <summary>Font atlases built so far and the time they took.</summary>
+    public (int Builds, TimeSpan Time) FontBuilds => (fonts.Builds, fonts.BuildTime);
+
     /// <summary>After the window's size changed: the fonts of the old sizes are let go.</summary>
     public void Resized() => fonts.DropDrawingSizes();
 
