@@ -63,7 +63,8 @@ static class DesktopApp
         if (!options.Headless)
         {
             if (!WindowHost.OpenWindow(log)) return 1;
-            audio = WindowHost.OpenAudio(log, options.Volume);
+            if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
+            else audio = WindowHost.OpenAudio(log, options.Volume);
         }
         var engine = new Engine(scenes, new EngineServices
         {

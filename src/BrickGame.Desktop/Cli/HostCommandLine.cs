@@ -48,6 +48,7 @@ public static class HostCommandLine
             },
         };
 
+        var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
         var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
 
         var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
@@ -55,7 +56,7 @@ public static class HostCommandLine
 
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, stats, fullRedraw, checkDrawing,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, noSound, stats, fullRedraw, checkDrawing,
         };
         root.SetAction(result =>
         {
@@ -73,6 +74,7 @@ public static class HostCommandLine
                 Script = steps,
                 Play = Blank(result.GetValue(play)),
                 Volume = result.GetValue(volume),
+                NoSound = result.GetValue(noSound),
                 Stats = result.GetValue(stats),
                 FullRedraw = result.GetValue(fullRedraw),
                 CheckDrawing = result.GetValue(checkDrawing),

@@ -29,6 +29,9 @@ public sealed record HostOptions
     /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
     public float? Volume { get; init; }
 
+    /// <summary>Open no sound device: the game runs silent.</summary>
+    public bool NoSound { get; init; }
+
     /// <summary>Print the run's figures at its end: first-frame time, CPU per frame, peak memory.</summary>
     public bool Stats { get; init; }
 

@@ -68,14 +68,22 @@ public sealed class CachedDrawingTests : IDisposable
         {
             "-a", "-s", "-screen 0 1280x1024x24", "dotnet", host, "--scene", "MainScene", "--fixed-step", "--seed", "7",
             "--frames", "340", "--language", language, "--data-dir", data, "--script", Steps,
-            "--check-drawing", "--stats", "--screenshot", Path.Combine(data, "last.png"),
+            "--check-drawing", "--stats", "--no-sound", "--screenshot", Path.Combine(data, "last.png"),
         }) start.ArgumentList.Add(arg);
 
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await process.WaitForExitAsync(timeout.Token);
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The window run in {language} did not end within two minutes.");
+        }
         string log = await stdout + await stderr;
         string prefsPath = Path.Combine(data, "prefs.json");
         return (language, process.ExitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
