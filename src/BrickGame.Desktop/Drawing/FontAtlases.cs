@@ -62,6 +62,7 @@ sealed unsafe class FontAtlases : IDisposable
     /// <summary>Lets go of every size but the measuring one, after the window's scale changed.</summary>
     public void DropDrawingSizes()
     {
+        Rlgl.DrawRenderBatchActive();
         dropped.Clear();
         foreach (var (key, atlas) in atlases)
         {
@@ -75,6 +76,8 @@ sealed unsafe class FontAtlases : IDisposable
     void Build(Atlas atlas, byte[] face, int pixels)
     {
         long started = Stopwatch.GetTimestamp();
+        // Glyphs of the old atlas may still wait in raylib's batch: draw them before it goes.
+        Rlgl.DrawRenderBatchActive();
         if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
         var codepoints = new int[atlas.Codepoints.Count];
         atlas.Codepoints.CopyTo(codepoints);

@@ -127,6 +127,8 @@ sealed class TextureAtlas : IDisposable
 
     void Upload(Texture texture, AtlasSlot slot)
     {
+        // Pictures of the old pixels may still wait in raylib's batch: draw them first.
+        Rlgl.DrawRenderBatchActive();
         if (slot.IsOwn)
         {
             Raylib.UpdateTexture(slot.Page, texture.Pixels);

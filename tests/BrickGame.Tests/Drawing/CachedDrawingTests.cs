@@ -37,17 +37,25 @@ public sealed class CachedDrawingTests : IDisposable
             output.WriteLine(message);
             return;
         }
-        // Latin and Cyrillic captions, each in a display of its own, side by side.
-        var runs = await Task.WhenAll(Walk(xvfb, "English"), Walk(xvfb, "Russian"));
+        // Latin and Cyrillic captions, each in a display of its own, side by side; and the host's
+        // test scene, where two captions share a font size and the atlas grows between them.
+        var runs = await Task.WhenAll(
+            Run(xvfb, "English", "MainScene", 340, Steps),
+            Run(xvfb, "Russian", "MainScene", 340, Steps),
+            Run(xvfb, "English", "TestScene", 60, "20 +Fire; 50 -Fire"));
 
-        foreach (var (language, exitCode, log, prefs) in runs)
+        foreach (var (name, exitCode, log, prefs) in runs)
         {
-            output.WriteLine($"--- {language} ---");
+            output.WriteLine($"--- {name} ---");
             output.WriteLine(log);
             Assert.DoesNotContain("differs from the full redraw", log);
             Assert.Equal(0, exitCode);
-            int checks = log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full"));
-            Assert.Equal(12, checks);
+            if (name.StartsWith("TestScene", StringComparison.Ordinal))
+            {
+                Assert.Equal(2, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
+                continue;
+            }
+            Assert.Equal(12, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
             // The walk really went through the skins: the last one chosen is stored.
             Assert.Matches("\"Skin\": 3", prefs);
             // The static layer was drawn once, then only for the three skins and the game's captions,
@@ -58,16 +66,18 @@ public sealed class CachedDrawingTests : IDisposable
         }
     }
 
-    async Task<(string Language, int ExitCode, string Log, string Prefs)> Walk(string xvfb, string language)
+    async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps)
     {
-        string data = Path.Combine(folder, language);
+        string name = $"{scene} in {language}";
+        string data = Path.Combine(folder, scene + language);
         Directory.CreateDirectory(data);
         string host = Path.Combine(AppContext.BaseDirectory, "BrickGame.Desktop.dll");
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[]
         {
-            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", host, "--scene", "MainScene", "--fixed-step", "--seed", "7",
-            "--frames", "340", "--language", language, "--data-dir", data, "--script", Steps,
+            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", host, "--scene", scene, "--fixed-step", "--seed", "7",
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--language", language,
+            "--data-dir", data, "--script", steps,
             "--check-drawing", "--stats", "--no-sound", "--screenshot", Path.Combine(data, "last.png"),
         }) start.ArgumentList.Add(arg);
 
@@ -82,11 +92,11 @@ public sealed class CachedDrawingTests : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"The window run in {language} did not end within two minutes.");
+            Assert.Fail($"The window run of {name} did not end within two minutes.");
         }
         string log = await stdout + await stderr;
         string prefsPath = Path.Combine(data, "prefs.json");
-        return (language, process.ExitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
+        return (name, process.ExitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
     }
 
     static string? FindOnPath(string name)
