@@ -14,19 +14,20 @@ static class DesktopApp
     public static int Run(HostOptions options)
     {
         string folder = ConfigFolder.ForThisUser(options.DataDir);
-        string? logPath = Path.Combine(folder, LogFile);
-        string? folderError = null;
+        string? folderProblem;
         try
         {
             Directory.CreateDirectory(folder);
+            folderProblem = ConfigFolder.WriteProblem(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderError = e.Message;
-            logPath = null;
+            folderProblem = e.Message;
         }
-        using var log = new FileLogSink(logPath, Console.Error);
-        if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
+        // A folder that takes no writes costs one line here, not one from the log and one from every save.
+        using var log = new FileLogSink(folderProblem == null ? Path.Combine(folder, LogFile) : null, Console.Error);
+        if (folderProblem != null)
+            log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
 
         var scenes = GameScenes.Create();
         int first = 0;
@@ -37,25 +38,30 @@ static class DesktopApp
             {
                 var names = new string[scenes.Count];
                 for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
-                return 2;
+                log.Error($"--scene '{options.Scene}': expected one of {string.Join(", ", names)}.");
+                return HostCommandLine.UsageError;
             }
         }
 
         var session = new HostSession(options, log);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so settings are saved.
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
+        Engine? running = null;
+        var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
+        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
+        // settings are saved; a frame that does not end in time is not waited for.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         };
         Console.CancelKeyPress += onCancel;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         });
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
 
@@ -79,6 +85,8 @@ static class DesktopApp
             // A fault in one script is logged and the console keeps running.
             ContainScriptErrors = true,
         };
+        running = engine;
+        using var frames = new FrameWatchdog(engine, log, prefs);
         try
         {
             engine.LoadNow(first);
@@ -94,6 +102,7 @@ static class DesktopApp
         finally
         {
             prefs.Flush();
+            stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }
     }

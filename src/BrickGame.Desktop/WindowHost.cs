@@ -97,10 +97,12 @@ sealed class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            AdOverlay.HandleClose(engine.Services.Ads, width, height);
+            bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height);
             input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
             fingers.Apply(engine);
             engine.Input.Commit();
+            // The click that closed the advertisement is no press on whatever lies beneath.
+            if (adClosed) engine.Input.SwallowTouches();
 
             float dt = options.FixedStep ? FixedFrameTime : measured;
             if (!(dt > 0f)) dt = FixedFrameTime;

@@ -51,11 +51,13 @@ sealed class AdOverlay
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
     }
 
-    /// <summary>Closes the interstitial when a click lands on its close button.</summary>
-    public static void HandleClose(AdService ads, int width, int height)
+    /// <summary>Closes the interstitial when a click lands on its close button; true when it did.</summary>
+    public static bool HandleClose(AdService ads, int width, int height)
     {
-        if (!ads.IsShowingFullScreen || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
-        if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(Raylib.GetMousePosition())) ads.CloseFullScreen();
+        if (!ads.IsShowingFullScreen || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return false;
+        if (!AdLayout.CloseButton(width, height).Inflate(4f).Contains(Raylib.GetMousePosition())) return false;
+        ads.CloseFullScreen();
+        return true;
     }
 
     static Vector2 Unused => Vector2.Zero;

@@ -18,12 +18,16 @@ public sealed class Engine
     readonly List<Script> pendingStart = new();
     readonly List<Script> startBatch = new();
     readonly Dictionary<int, GameObject?> touchTargets = new();
+    readonly Dictionary<(Script, string), int> faults = new();
+    volatile Script? stepScript;
+    volatile bool inFrame;
     Script[] scripts = Array.Empty<Script>();
     Collider[] colliders = Array.Empty<Collider>();
     int builtVersion = -1;
     Scene? builtFor;
     int? pendingLoad;
     bool? pendingFocus;
+    bool coveredLastFrame;
     int sequenceIteration;
 
     public Engine(SceneList scenes, EngineServices services)
@@ -119,6 +123,16 @@ public sealed class Engine
     /// <summary>Runs one frame with the input the host has committed.</summary>
     public void Frame(float deltaTime)
     {
+        inFrame = true;
+        try { RunFrame(deltaTime); }
+        finally { inFrame = false; }
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs; a watchdog on another thread may read it.</summary>
+    public bool InFrame => inFrame;
+
+    void RunFrame(float deltaTime)
+    {
         current = this;
         FrameCount++;
         DeltaTime = deltaTime;
@@ -131,9 +145,13 @@ public sealed class Engine
             RebuildIfNeeded();
             var list = scripts;
             for (int i = 0; i < list.Length; i++)
-                if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f));
+                if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f), "OnApplicationFocus");
         }
         Services.Ads.Pump(FrameCount);
+        // A finger that was down under a full-window advertisement belongs to it until lifted,
+        // so closing the advertisement does not leave a console button held.
+        if (InputBlocked) Input.SwallowTouches();
+        else if (coveredLastFrame) Input.SwallowTouches(heldOnly: true);
         if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown)
         {
             Services.Ads.CloseFullScreen();
@@ -154,6 +172,7 @@ public sealed class Engine
         {
             var s = steps[i];
             if (!s.HasUpdate || !s.started || !s.IsActiveAndEnabled || !s.GameObject.Exists) continue;
+            stepScript = s;
             if (!ContainScriptErrors) s.Update();
             else
             {
@@ -161,9 +180,11 @@ public sealed class Engine
                 catch (Exception e) { Report(s, "Update", e); }
             }
         }
+        stepScript = null;
 
         // 5. sequences
         ResumeSequences();
+        coveredLastFrame = InputBlocked;
     }
 
     void RunStarts()
@@ -177,7 +198,7 @@ public sealed class Engine
             if (s.started) continue;
             if (!s.IsActiveAndEnabled || !s.GameObject.Exists) continue; // queued again when enabled
             s.started = true;
-            Guard(s, 0, static (x, _) => x.Start());
+            Guard(s, 0, static (x, _) => x.Start(), "Start");
         }
         startBatch.Clear();
     }
@@ -287,13 +308,13 @@ public sealed class Engine
         if (!s.awoken)
         {
             s.awoken = true;
-            Guard(s, 0, static (x, _) => x.Awake());
+            Guard(s, 0, static (x, _) => x.Awake(), "Awake");
             if (!s.GameObject.ActiveInHierarchy || !s.Enabled) return;
         }
         if (s.enabledNotified) return;
         s.enabledNotified = true;
         if (!s.started) pendingStart.Add(s);
-        Guard(s, 0, static (x, _) => x.OnEnable());
+        Guard(s, 0, static (x, _) => x.OnEnable(), "OnEnable");
     }
 
     internal void DisableScript(Script s)
@@ -301,10 +322,10 @@ public sealed class Engine
         if (!s.enabledNotified) return;
         s.enabledNotified = false;
         StopSequences(s);
-        Guard(s, 0, static (x, _) => x.OnDisable());
+        Guard(s, 0, static (x, _) => x.OnDisable(), "OnDisable");
     }
 
-    void Guard<T>(Script s, T arg, Action<Script, T> hook)
+    void Guard<T>(Script s, T arg, Action<Script, T> hook, string where)
     {
         if (!ContainScriptErrors)
         {
@@ -312,14 +333,31 @@ public sealed class Engine
             return;
         }
         try { hook(s, arg); }
-        catch (Exception e) { Report(s, hook.Method.Name, e); }
+        catch (Exception e) { Report(s, where, e); }
     }
 
+    /// <summary>
+    /// Logs a contained fault the first time a script fails in a hook, with its object's name; a
+    /// script that fails in every frame would otherwise fill the log. Later faults are counted.
+    /// </summary>
     void Report(Script s, string where, Exception e)
     {
+        var key = (s, where);
+        if (faults.TryGetValue(key, out int seen))
+        {
+            faults[key] = seen + 1;
+            return;
+        }
+        faults[key] = 1;
         string name = s.IsAttached ? s.GameObject.Name : "?";
-        Services.Log.Error($"{s.GetType().Name} on '{name}' failed in {where}: {e}");
+        Services.Log.Error($"{s.GetType().Name} on '{name}' failed in {where} (logged once; the other objects go on): {e}");
     }
+
+    /// <summary>How often this script has failed in this hook ("Update", "Start", "a sequence", ...), logged or not.</summary>
+    public int FaultCount(Script s, string where) => faults.TryGetValue((s, where), out int n) ? n : 0;
+
+    /// <summary>The script whose frame step runs now, or null between steps; a watchdog on another thread may read it.</summary>
+    public Script? Stepping => stepScript;
 
     internal void SetScriptEnabled(Script s, bool enabled)
     {
