@@ -64,13 +64,21 @@ sealed class WindowHost : IDisposable
         return true;
     }
 
-    /// <summary>The audio device, or null (and one log line) when there is none.</summary>
+    /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No audio device: the game runs silent.");
         return null;
+    }
+
+    /// <summary>Lets the audio device go when the window could not be opened.</summary>
+    public static void CloseAudio(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 
     public static int Run(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)

@@ -23,8 +23,6 @@ sealed class LayeredDrawing : IDisposable
     /// <summary>How many times the static layer has been drawn; for tests and benchmarks.</summary>
     public int StaticRedraws { get; private set; }
 
-    public int DynamicCount => layers.Dynamic.Count;
-
     /// <summary>Follows the scene's changes and draws the static layer again if it must; call outside any texture mode.</summary>
     public void Prepare(Scene current, Letterbox box)
     {

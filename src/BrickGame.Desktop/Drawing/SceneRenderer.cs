@@ -9,8 +9,9 @@ namespace BrickGame.Desktop.Drawing;
 /// <summary>
 /// Draws the generic components of a scene in canvas units (the caller sets the camera): every
 /// active object depth first in scene order, its pictures and captions in component order.
-/// Textures are uploaded once and again when their version changes; caption text is converted
-/// to native UTF-8 once per change of string. Nothing here knows a game.
+/// Textures share atlas pages (<see cref="TextureAtlas"/>), uploaded again when their version
+/// changes; captions are rasterised per pixel size (<see cref="FontAtlases"/>) and their text is
+/// converted to native UTF-8 once per change of string. Nothing here knows a game.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
