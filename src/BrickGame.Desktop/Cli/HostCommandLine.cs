@@ -45,6 +45,10 @@ public static class HostCommandLine
         var play = Checked<string?>("--play", "Play the audio of the object NAME at the first frame.", "NAME", "an object name", ReadText);
         var volume = Checked<float?>("--volume", "Master volume for the whole run, 0 to 1.", "V", "a number from 0 to 1, with a dot as the decimal mark", ReadVolume);
 
+        // For packaging: not among the players' options.
+        var writeIcons = Checked<string?>("--write-icons", "Write the icon files (PNG, .ico, .icns) into DIR and quit.", "DIR", "a folder", ReadText);
+        writeIcons.Hidden = true;
+
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
         var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
 
@@ -53,8 +57,10 @@ public static class HostCommandLine
 
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, noSound, stats, fullRedraw, checkDrawing,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons, noSound, stats, fullRedraw, checkDrawing,
         };
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new VersionAction();
         // Unknown words get a line of their own (with the options there are), not the parser's.
         root.TreatUnmatchedTokensAsErrors = false;
         root.SetAction(result =>
@@ -80,6 +86,7 @@ public static class HostCommandLine
                 Script = steps,
                 Play = result.GetValue(play),
                 Volume = result.GetValue(volume),
+                IconFolder = result.GetValue(writeIcons),
                 NoSound = result.GetValue(noSound),
                 Stats = result.GetValue(stats),
                 FullRedraw = result.GetValue(fullRedraw),
