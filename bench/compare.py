@@ -16,7 +16,14 @@ cases = {
 pattern = re.compile(r"stats: first-frame-ms (\S+) cpu-per-frame-ms (\S+) bytes-per-frame (\S+) counted-frames \d+ peak-mib (\S+)")
 
 def run(command):
-    out = subprocess.run(command, capture_output=True, text=True, timeout=300).stdout
+    # The figures are printed before the program shuts down, so a run that hangs on its way out still counts.
+    p = subprocess.Popen(command, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    try:
+        out, _ = p.communicate(timeout=120)
+    except subprocess.TimeoutExpired:
+        p.kill()
+        out, _ = p.communicate()
+        print("a run did not end in time and was stopped: " + " ".join(command), file=sys.stderr)
     m = pattern.search(out)
     if not m:
         sys.exit("no figures from: " + " ".join(command) + "\n" + out)

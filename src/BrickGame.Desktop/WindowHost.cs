@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BrickGame.Platform;
 using Raylib_cs;
@@ -16,6 +17,7 @@ sealed class WindowHost : IDisposable
     public const int DefaultWidth = 480, DefaultHeight = 850;
     const float MaxFrameTime = 0.1f;
     const float FixedFrameTime = 1f / 60f;
+    const int CheckEvery = 30;
 
     readonly Engine engine;
     readonly HostSession session;
@@ -69,13 +71,21 @@ sealed class WindowHost : IDisposable
         return true;
     }
 
-    /// <summary>The audio device, or null (and one log line) when there is none.</summary>
+    /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No audio device: the game runs silent.");
         return null;
+    }
+
+    /// <summary>Lets the audio device go when the window could not be opened.</summary>
+    public static void CloseAudio(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 
     public static int Run(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
@@ -118,7 +128,12 @@ sealed class WindowHost : IDisposable
                 exitCode = 1;
             }
         }
-        if (options.Stats) Console.Out.WriteLine(stats.Report());
+        if (options.Stats)
+        {
+            var (builds, time) = renderer.FontBuilds;
+            Console.Out.WriteLine(stats.Report(string.Create(CultureInfo.InvariantCulture,
+                $" static-layer-draws {layers.StaticRedraws} font-atlases {builds} font-ms {time.TotalMilliseconds:0.0}")));
+        }
         return DrawingCheckFailed ? 3 : exitCode;
     }
 
@@ -171,12 +186,15 @@ sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         DrawWindow(scene, box, height, cached);
-        bool ok = screenshot == null || !session.Options.CheckDrawing || CheckDrawing(scene, box, height, cached, screenshot);
+        bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        bool ok = !check || CheckDrawing(scene, box, height, cached);
+        // The interstitial is laid out in window pixels.
+        renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        stats.FrameShown();
+        stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
     }
 
@@ -188,6 +206,7 @@ sealed class WindowHost : IDisposable
     void DrawWindow(Scene scene, Letterbox box, int windowHeight, bool cached)
     {
         renderer.Use(scene);
+        renderer.Scale = box.Scale;
         EnsureTarget(box.Width, box.Height);
         Raylib.BeginTextureMode(target);
         if (cached) layers.CopyStatic(target);
@@ -213,8 +232,8 @@ sealed class WindowHost : IDisposable
         hasTarget = true;
     }
 
-    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved beside the screenshot when they differ.</summary>
-    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached, string screenshot)
+    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved in the temporary folder when they differ.</summary>
+    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached)
     {
         Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();
@@ -227,7 +246,7 @@ sealed class WindowHost : IDisposable
         if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
         else
         {
-            string stem = Path.ChangeExtension(Path.GetFullPath(screenshot), null);
+            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
             Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
             Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
             session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");

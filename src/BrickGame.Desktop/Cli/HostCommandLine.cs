@@ -61,14 +61,16 @@ public static class HostCommandLine
             $"Keep the last N window sessions recorded in the data folder for this run (0: none; default: the stored setting, {ReplayKeeper.DefaultCount}).",
             "N", $"a whole number from 0 to {ReplayKeeper.MaxCount}", ReadKept);
 
-        var stats = Flag("--stats", "At the end, print the time to the first frame, the CPU time per frame and the peak memory.");
-        var fullRedraw = Flag("--full-redraw", "Draw the whole scene every frame instead of keeping what did not change.");
-        var checkDrawing = Flag("--check-drawing", "With --screenshot: at that frame, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ.");
+        var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
+        var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
+
+        var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
+        var checkDrawing = new Option<bool>("--check-drawing") { Description = "Every 30th frame and the screenshot's, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
 
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
-            record, replay, keepReplays, ghosting, stats, fullRedraw, checkDrawing,
+            record, replay, keepReplays, ghosting, noSound, stats, fullRedraw, checkDrawing,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new VersionAction();
@@ -110,6 +112,7 @@ public static class HostCommandLine
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 KeepReplays = result.GetValue(keepReplays),
+                NoSound = result.GetValue(noSound),
                 Stats = result.GetValue(stats),
                 FullRedraw = result.GetValue(fullRedraw),
                 CheckDrawing = result.GetValue(checkDrawing),

@@ -19,11 +19,15 @@ sealed class RunStats
     TimeSpan cpuAtWarmUp;
     long bytesAtWarmUp;
     long frames;
+    long switches;
+    bool countsSwitches = true;
 
-    /// <summary>Call after every frame has been presented.</summary>
-    public void FrameShown()
+    /// <summary>Call after every frame has been presented, with the texture switches it took where they are counted.</summary>
+    public void FrameShown(int textureSwitches = -1)
     {
         frames++;
+        if (textureSwitches < 0) countsSwitches = false;
+        else if (frames > WarmUpFrames) switches += textureSwitches;
         if (frames == 1) firstFrameMs = (DateTime.UtcNow - processStart).TotalMilliseconds;
         if (frames == WarmUpFrames)
         {
@@ -32,17 +36,19 @@ sealed class RunStats
         }
     }
 
-    public string Report()
+    /// <param name="extra">Figures of the caller's own, appended to the line.</param>
+    public string Report(string extra = "")
     {
         long counted = frames - WarmUpFrames;
-        double cpuMs = double.NaN, bytes = double.NaN;
+        double cpuMs = double.NaN, bytes = double.NaN, perFrameSwitches = double.NaN;
         if (counted > 0)
         {
+            if (countsSwitches) perFrameSwitches = switches / (double)counted;
             cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / counted;
             bytes = (GC.GetTotalAllocatedBytes(precise: true) - bytesAtWarmUp) / (double)counted;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0}");
+            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0} texture-switches-per-frame {perFrameSwitches:0.0}{extra}");
     }
 
     /// <summary>The kernel's high-water mark of resident memory where there is one.</summary>

@@ -51,14 +51,19 @@ sealed class DrawItem
     TextAlign align;
     bool bold, wrap;
 
-    /// <summary>Where the item can put pixels, in canvas units, with room for smoothing and for text that overhangs its rectangle.</summary>
+    /// <summary>
+    /// Where the item can put pixels, in canvas units, with a margin. A line of text is centred on
+    /// its rectangle and at most as tall as its font size or its rectangle and at most as wide as
+    /// the rectangle; wrapped text can overflow when its lines do not fit at the smallest size.
+    /// </summary>
     public Rect Bounds
     {
         get
         {
             if (Caption == null) return Rect.Inflate(1f);
-            float overhang = MathF.Max(fontSize, Rect.Height) * 0.5f + 2f;
-            return Rect.Inflate(overhang);
+            if (wrap) return Rect.Inflate(MathF.Max(fontSize, Rect.Height) + 2f);
+            float half = MathF.Max(fontSize, Rect.Height) / 2f + 2f;
+            return new Rect(Rect.X - 2f, Rect.Y + Rect.Height / 2f - half, Rect.Width + 4f, 2f * half);
         }
     }
 
