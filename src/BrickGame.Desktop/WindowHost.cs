@@ -21,6 +21,7 @@ sealed class WindowHost : IDisposable
     readonly SceneRenderer renderer;
     readonly AdOverlay overlay;
     readonly WindowInput input;
+    readonly WindowEvents events;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
     RenderTexture2D target;
@@ -35,7 +36,8 @@ sealed class WindowHost : IDisposable
         renderer = new SceneRenderer(session.Log, fontFolder);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
-        input = new WindowInput(locator);
+        events = new WindowEvents(session.Log);
+        input = new WindowInput(locator, new Bindings());
         fingers = new ScriptedFingers(session.Options.Script, locator);
     }
 
@@ -86,11 +88,13 @@ sealed class WindowHost : IDisposable
                 focused = nowFocused;
                 engine.SetFocus(nowFocused);
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            events.NextFrame();
+            var presses = events.Queue;
+            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            AdOverlay.HandleClose(engine.Services.Ads, width, height);
-            input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
+            AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
+            input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height), presses, Raylib.GetMousePosition());
             fingers.Apply(engine);
             engine.Input.Commit();
 

@@ -52,10 +52,11 @@ sealed class AdOverlay
     }
 
     /// <summary>Closes the interstitial when a click lands on its close button.</summary>
-    public static void HandleClose(AdService ads, int width, int height)
+    public static void HandleClose(AdService ads, int width, int height, PressQueue presses)
     {
-        if (!ads.IsShowingFullScreen || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
-        if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(Raylib.GetMousePosition())) ads.CloseFullScreen();
+        int left = (int)MouseButton.Left;
+        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return;
+        if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) ads.CloseFullScreen();
     }
 
     static Vector2 Unused => Vector2.Zero;
