@@ -62,9 +62,12 @@ sealed class WindowHost : IDisposable
     /// <summary>The audio device, or null (and one log line) when there is none.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
-        Raylib.InitAudioDevice();
+        // Raylib's own warning says the same as the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStderr.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
-        log.Info("No audio device: the game runs silent.");
+        log.Info("No sound device was found: the game runs silent.");
         return null;
     }
 
