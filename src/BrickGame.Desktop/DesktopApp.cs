@@ -56,13 +56,14 @@ static class DesktopApp
             session.StopRequested = true;
         });
         var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
+        var settings = DesktopSettings.Load(folderError == null ? Path.Combine(folder, DesktopSettings.FileName) : null, log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
 
         RaylibAudio? audio = null;
         if (!options.Headless)
         {
-            if (!WindowHost.OpenWindow(log)) return 1;
+            if (!WindowHost.OpenWindow(log, settings)) return 1;
             audio = WindowHost.OpenAudio(log, options.Volume);
         }
         var engine = new Engine(scenes, new EngineServices
@@ -70,7 +71,8 @@ static class DesktopApp
             Preferences = prefs,
             Log = log,
             Audio = audio ?? (IAudioBackend)new SilentAudio(),
-            Device = new SystemDevice(log, options.Language),
+            // --language holds for this run only; the menu's choice is what the settings keep.
+            Device = new SystemDevice(log, options.Language ?? settings.Language),
             Random = new SeededRandom(seed),
             Ads = new AdService(),
         })
@@ -83,7 +85,7 @@ static class DesktopApp
             engine.LoadNow(first);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+                : WindowHost.Run(engine, session, settings, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
         }
         catch (Exception e)
         {

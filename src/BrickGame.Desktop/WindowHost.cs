@@ -24,12 +24,16 @@ sealed class WindowHost : IDisposable
     readonly WindowEvents events;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
+    readonly DesktopSettings settings;
+    readonly WindowGeometry geometry;
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
 
-    WindowHost(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
     {
+        this.settings = settings;
+        geometry = new WindowGeometry(settings, session.Log);
         this.engine = engine;
         this.session = session;
         this.audio = audio;
@@ -37,12 +41,12 @@ sealed class WindowHost : IDisposable
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
-        input = new WindowInput(locator, new Bindings());
+        input = new WindowInput(locator, settings.Bindings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
     }
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
-    public static bool OpenWindow(ILogSink log)
+    public static bool OpenWindow(ILogSink log, DesktopSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -56,6 +60,7 @@ sealed class WindowHost : IDisposable
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        new WindowGeometry(settings, log).Restore();
         return true;
     }
 
@@ -71,9 +76,9 @@ sealed class WindowHost : IDisposable
         return null;
     }
 
-    public static int Run(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
     {
-        using var host = new WindowHost(engine, session, audio, fontFolder);
+        using var host = new WindowHost(engine, session, settings, audio, fontFolder);
         return host.Loop();
     }
 
@@ -93,7 +98,7 @@ sealed class WindowHost : IDisposable
             }
             events.NextFrame();
             var presses = events.Queue;
-            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
@@ -113,6 +118,8 @@ sealed class WindowHost : IDisposable
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
+        geometry.Remember();
+        settings.Save();
         return exitCode;
     }
 

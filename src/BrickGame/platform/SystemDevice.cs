@@ -7,7 +7,7 @@ namespace BrickGame.Platform;
 public sealed class SystemDevice : IDeviceServices
 {
     readonly ILogSink log;
-    readonly string? forced;
+    string? forced;
 
     public SystemDevice(ILogSink log, string? forcedLanguage = null)
     {
@@ -17,6 +17,13 @@ public sealed class SystemDevice : IDeviceServices
 
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
     public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The language chosen in place of the culture's; null follows the culture again.</summary>
+    public string? ForcedLanguage
+    {
+        get => forced;
+        set => forced = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+    }
 
     public bool OpenLink(string url)
     {

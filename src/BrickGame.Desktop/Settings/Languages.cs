@@ -1,0 +1,11 @@
+namespace BrickGame.Desktop.Settings;
+
+/// <summary>The nine languages the captions come in, by the English word the game uses and by their own names.</summary>
+public static class Languages
+{
+    public static readonly string[] All = { "English", "Russian", "Ukrainian", "German", "French", "Spanish", "Italian", "Portuguese", "Polish" };
+
+    public static readonly string[] OwnNames = { "English", "Русский", "Українська", "Deutsch", "Français", "Español", "Italiano", "Português", "Polski" };
+
+    public static int IndexOf(string? language) => language == null ? -1 : Array.IndexOf(All, language);
+}
