@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Platform.Ads;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -102,7 +103,7 @@ sealed class WindowHost : IDisposable
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
             AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
-            input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height), presses, Raylib.GetMousePosition());
+            input.Collect(engine, Layout(scene, width, height).Canvas, presses, Raylib.GetMousePosition());
             fingers.Apply(engine);
             engine.Input.Commit();
 
@@ -128,7 +129,8 @@ sealed class WindowHost : IDisposable
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
+        var layout = Layout(scene, width, height);
+        var box = layout.Canvas;
         EnsureTarget(box.Width, box.Height);
 
         Raylib.BeginTextureMode(target);
@@ -144,10 +146,23 @@ sealed class WindowHost : IDisposable
         Raylib.ClearBackground(RColor.Black);
         // Render textures are stored bottom-up: a negative source height flips them upright.
         Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
+        if (layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) is { } banner)
+        {
+            // Drawn at the console's scale, in the room the layout left for it.
+            Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
+            overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
+            Raylib.EndMode2D();
+        }
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    ConsoleLayout Layout(Scene scene, int width, int height)
+    {
+        var banner = AdOverlay.LaidOutBanner(engine.Services.Ads);
+        return ConsoleLayout.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height, banner?.Size, banner?.Position ?? AdPosition.Bottom);
     }
 
     static void DrawFocusRing(Rect r)

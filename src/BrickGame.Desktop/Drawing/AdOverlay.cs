@@ -16,23 +16,39 @@ sealed class AdOverlay
 
     public AdOverlay(SceneRenderer renderer) => this.renderer = renderer;
 
-    /// <summary>Every shown and filled banner at its edge of the canvas; call in canvas units.</summary>
+    /// <summary>The banner that takes room of its own beside the console (see <see cref="ConsoleLayout"/>), if one is shown and filled.</summary>
+    public static BannerView? LaidOutBanner(AdService ads)
+    {
+        var banners = ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].IsShown && banners[i].Creative != null && ConsoleLayout.TakesRoom(banners[i].Position)) return banners[i];
+        return null;
+    }
+
+    /// <summary>The banners that lie over the canvas (a centred one), and any laid-out one but the first; call in canvas units.</summary>
     public void DrawBanners(AdService ads, Scene scene)
     {
+        var laidOut = LaidOutBanner(ads);
         var banners = ads.Banners;
         for (int i = 0; i < banners.Count; i++)
         {
             var banner = banners[i];
-            var creative = banner.Creative;
-            if (!banner.IsShown || creative == null) continue;
-            var r = AdLayout.Banner(banner.Position, banner.Size, scene.CanvasWidth, scene.CanvasHeight);
-            Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
-            float pad = r.Height * 0.12f;
-            var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
-            renderer.DrawLabel(AdTag, tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
-            renderer.DrawLabel(creative.Title, new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
-            renderer.DrawLabel(creative.Line, new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
+            if (!banner.IsShown || banner.Creative == null || ReferenceEquals(banner, laidOut)) continue;
+            DrawBanner(banner, AdLayout.Banner(banner.Position, banner.Size, scene.CanvasWidth, scene.CanvasHeight));
         }
+    }
+
+    /// <summary>One banner filling r, in the current units.</summary>
+    public void DrawBanner(BannerView banner, Rect r)
+    {
+        var creative = banner.Creative;
+        if (creative == null) return;
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
+        float pad = r.Height * 0.12f;
+        var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
+        renderer.DrawLabel(AdTag, tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(creative.Title, new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
+        renderer.DrawLabel(creative.Line, new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
     }
 
     /// <summary>The interstitial covering the whole window, if one is showing; call in window pixels.</summary>
