@@ -23,6 +23,7 @@ sealed class WindowHost : IDisposable
     readonly AdOverlay overlay;
     readonly WindowInput input;
     readonly WindowEvents events;
+    readonly HostScreens screens;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
@@ -30,6 +31,7 @@ sealed class WindowHost : IDisposable
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
+    bool screensWereOpen;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
     {
@@ -43,6 +45,7 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
+        screens = new HostScreens(settings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
     }
 
@@ -100,21 +103,31 @@ sealed class WindowHost : IDisposable
             events.NextFrame();
             var presses = events.Queue;
             if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
             var scene = engine.Scene!;
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
-            input.Collect(engine, Layout(scene, width, height).Canvas, presses, Raylib.GetMousePosition());
-            fingers.Apply(engine);
-            engine.Input.Commit();
+            var layout = Layout(scene, width, height);
+            // The host's own screens hold the whole console: no engine frame runs while one is open.
+            bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
+            if (!held && screensWereOpen) input.SwallowHeld();
+            screensWereOpen = held;
+            if (!held)
+            {
+                AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
+                input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
+                fingers.Apply(engine);
+                engine.Input.Commit();
 
-            float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
-            if (!(dt > 0f)) dt = FixedFrameTime;
-            engine.Frame(MathF.Min(dt, MaxFrameTime));
-            session.AfterFrame(engine);
+                float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+                if (!(dt > 0f)) dt = FixedFrameTime;
+                engine.Frame(MathF.Min(dt, MaxFrameTime));
+                session.AfterFrame(engine);
+                screens.AfterFrame(engine);
+            }
             audio?.Update();
 
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
-            if (!Draw(capture ? options.Screenshot : null)) exitCode = 1;
+            if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
             captured |= capture;
         }
         // The last picture is wanted however the run ended.
@@ -137,8 +150,9 @@ sealed class WindowHost : IDisposable
         Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
         renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
+        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
+        screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
 
@@ -157,6 +171,13 @@ sealed class WindowHost : IDisposable
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>
+    string SnapshotPath()
+    {
+        string folder = Path.Combine(Path.GetDirectoryName(settings.Path) ?? Path.GetTempPath(), "screenshots");
+        return Path.Combine(folder, $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
     }
 
     ConsoleLayout Layout(Scene scene, int width, int height)

@@ -27,6 +27,8 @@ sealed class WindowInput
     bool pressingFocus;
     Vector2 focusPress;
     bool keysUsed;
+    bool swallowHeld;
+    bool mouseSwallowed;
 
     public WindowInput(ButtonLocator locator, Bindings bindings)
     {
@@ -48,6 +50,9 @@ sealed class WindowInput
 
         int left = (int)MouseButton.Left;
         bool mouseDown = presses.IsDown(InputDevice.Mouse, left);
+        if (swallowHeld) mouseSwallowed = mouseDown;
+        if (!mouseDown) mouseSwallowed = false;
+        if (mouseSwallowed) mouseDown = false;
         // A click is where it was pressed, even when the pointer moved on before the frame.
         if (mouseDown) input.SetPointer(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, left) ? presses.PressPosition(left) : mouse));
 
@@ -74,6 +79,12 @@ sealed class WindowInput
         for (int i = 0; i < backKeys.Length; i++) back |= presses.WentDown(InputDevice.Key, (int)backKeys[i]);
         for (int p = 0; p < Pads; p++) back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(p, (int)KeyBindings.PadBack));
 
+        if (swallowHeld)
+        {
+            swallowHeld = false;
+            for (int b = 0; b < buttonHeld.Length; b++)
+                if (buttonHeld[b]) suppressed[b] = wasHeld[b] = true;
+        }
         if (mouseDown) keysUsed = false;
         for (int b = 0; b < buttonHeld.Length; b++)
             if (buttonHeld[b] && !wasHeld[b]) keysUsed = true;
@@ -106,6 +117,9 @@ sealed class WindowInput
         Array.Copy(buttonHeld, wasHeld, buttonHeld.Length);
         if (back) input.PressBack();
     }
+
+    /// <summary>What is held now (the key or click that closed a screen of the host's) reaches nothing until let go.</summary>
+    public void SwallowHeld() => swallowHeld = true;
 
     /// <summary>Whether the console button is held by a key or pad control in this frame.</summary>
     public bool IsHeld(string button) => buttonHeld[KeyBindings.IndexOf(button)];

@@ -31,6 +31,9 @@ public class BrickMenu : Script
 
     AudioSource? click;
 
+    /// <summary>The letter shown (0 for A), for the help sheet; the selection screen's own state.</summary>
+    public int CurrentLetter => currentLetter;
+
     /// <summary>A 5 × 5 letter mask; a fresh one is always in its stored orientation.</summary>
     public class Letters
     {
