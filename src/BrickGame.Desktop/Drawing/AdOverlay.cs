@@ -46,9 +46,9 @@ sealed class AdOverlay
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
         float pad = r.Height * 0.12f;
         var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
-        renderer.DrawLabel(AdTag, tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(creative.Title, new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
-        renderer.DrawLabel(creative.Line, new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
+        renderer.DrawLabel(GameHelp.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Title(creative), new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
+        renderer.DrawLabel(Line(creative), new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
     }
 
     /// <summary>The interstitial covering the whole window, if one is showing; call in window pixels.</summary>
@@ -59,9 +59,9 @@ sealed class AdOverlay
         var c = ad.Creative;
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
         float unit = MathF.Min(width, height);
-        renderer.DrawLabel("Advertisement", new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(c.Title, new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
-        renderer.DrawLabel(c.Line, new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
+        renderer.DrawLabel(GameHelp.Text("AdLabel", "Advertisement"), new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Title(c), new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
+        renderer.DrawLabel(Line(c), new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);
         SceneRenderer.FillEllipse(close, SceneRenderer.ToRaylib(new PColor(0, 0, 0, 0.45f)));
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
@@ -74,6 +74,11 @@ sealed class AdOverlay
         if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return;
         if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) ads.CloseFullScreen();
     }
+
+    // The player's language where the caption table has the creative's texts.
+    static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : GameHelp.Text(c.TitleKey, c.Title);
+
+    static string Line(HouseCreative c) => c.LineKey == null ? c.Line : GameHelp.Text(c.LineKey, c.Line);
 
     static Vector2 Unused => Vector2.Zero;
 }
