@@ -43,19 +43,24 @@ static class DesktopApp
         }
 
         var session = new HostSession(options, log);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so settings are saved.
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
+        Engine? running = null;
+        var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
+        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
+        // settings are saved; a frame that does not end in time is not waited for.
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         };
         Console.CancelKeyPress += onCancel;
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
         {
             c.Cancel = true;
             session.StopRequested = true;
+            stop.Requested();
         });
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
         var settings = DesktopSettings.Load(folderError == null ? Path.Combine(folder, DesktopSettings.FileName) : null, log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
@@ -80,6 +85,7 @@ static class DesktopApp
             // A fault in one script is logged and the console keeps running.
             ContainScriptErrors = true,
         };
+        running = engine;
         try
         {
             engine.LoadNow(first);
@@ -95,6 +101,7 @@ static class DesktopApp
         finally
         {
             prefs.Flush();
+            stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }
     }

@@ -21,6 +21,9 @@ public class InterstitialAdShow : Script
         LoadInterstitialAd();
     }
 
+    // The advertisement holds the game while it covers the window, however it is closed.
+    protected internal override void Update() => Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);
+
     public void LoadInterstitialAd()
     {
         if (interstitialAd != null)
@@ -49,6 +52,7 @@ public class InterstitialAdShow : Script
         {
             Log.Info("Ad is show!");
             interstitialAd.Show();
+            Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);
         }
     }
 }

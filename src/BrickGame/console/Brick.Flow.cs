@@ -71,6 +71,8 @@ public static partial class Brick
     /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
     public static void GameOver(GameObject currentGame)
     {
+        // Nothing may start the finished game again.
+        CancelFade();
         Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
         PlaySound("GameOverSound");
         isGameOver = true;
@@ -80,48 +82,45 @@ public static partial class Brick
     }
 
     /// <summary>
-    /// The fade transition: fills the matrix from the bottom, clears it from the top, one row a
-    /// frame, then switches the game off and on (its set-up runs) and the menu object, if any, off.
+    /// The fade transition: holds the game, fills the matrix from the bottom and clears it from
+    /// the top, one row a frame, then releases its hold, switches the game off and on (its set-up
+    /// runs) and the menu object, if any, off. Asked for while a fade runs, it joins that fade
+    /// (see <see cref="Fade"/>) rather than running a second set-up. A fade whose sequence is
+    /// abandoned (its host switched off) releases its hold and leaves the matrix as it is.
     /// </summary>
     public static IEnumerator FadeInOut(GameObject game, GameObject? menu)
     {
-        isGamePaused = true;
-        int row = 19;
-        SetRow(row, 1);
-        Render();
-        yield return null;
-
-        while (true)
+        var run = fade ??= new Fade();
+        var self = new object();
+        run.Join(game, menu);
+        run.driver = self;
+        Hold(HoldReason.Fade);
+        try
         {
-            row--;
-            if (row < 0) break;
-            SetRow(row, 1);
-            Render();
-            yield return null;
+            while (true)
+            {
+                // A newer request took the fade over, or the fade was called off.
+                if (!ReferenceEquals(fade, run) || !ReferenceEquals(run.driver, self)) yield break;
+                if (!run.Advance(Time.FrameCount)) break;
+                yield return null;
+            }
+            fade = null;
+            Release(HoldReason.Fade);
+            run.Finish();
         }
-
-        row = 0;
-        SetRow(row, 0);
-        Render();
-        yield return null;
-
-        while (true)
+        finally
         {
-            row++;
-            if (row > 19) break;
-            SetRow(row, 0);
-            Render();
-            yield return null;
+            if (ReferenceEquals(fade, run) && ReferenceEquals(run.driver, self)) CancelFade();
         }
-
-        isGamePaused = false;
-        game.SetActive(false);
-        game.SetActive(true);
-        if (menu != null && menu.Exists) menu.SetActive(false);
     }
 
-    static void SetRow(int row, int value)
+    /// <summary>The fade that runs now, or null.</summary>
+    public static Fade? RunningFade => fade;
+
+    /// <summary>Calls off the running fade, if any: no set-up, its hold released, the matrix as it stands.</summary>
+    public static void CancelFade()
     {
-        for (int c = 0; c < 10; c++) field[row, c] = value;
+        fade = null;
+        Release(HoldReason.Fade);
     }
 }

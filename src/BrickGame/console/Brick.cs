@@ -21,6 +21,7 @@ public static partial class Brick
     public static bool isGameStarted;
     public static bool isGameOver = true;
 
+    static Fade? fade;
     static GameObject? blocks;
     static GameObject? miniBlocks;
     static GameObject? highScor;
@@ -57,6 +58,8 @@ public static partial class Brick
         level = 1;
         lifes = 0;
         isGamePaused = false;
+        holds = HoldReason.None;
+        fade = null;
         isGameStarted = false;
         isGameOver = true;
         blocks = miniBlocks = highScor = scor = leve = spee = null;

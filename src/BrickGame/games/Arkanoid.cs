@@ -196,8 +196,7 @@ public class Arkanoid : Script
         time += dt;
         if (time >= delta && ballDirection.i != 0 && ballDirection.j != 0)
         {
-            Bounce();
-            MoveBall(ballDirection.i, ballDirection.j);
+            if (Bounce()) MoveBall(ballDirection.i, ballDirection.j);
             Brick.Render();
             time = 0;
         }
@@ -214,17 +213,26 @@ public class Arkanoid : Script
         Brick.Render();
     }
 
-    /// <summary>Turns the ball until its diagonal way is free, destroying the bricks it meets.</summary>
-    void Bounce()
+    /// <summary>
+    /// Most turns one bounce takes: each turn flips a direction or takes a brick away, so a free
+    /// way is always found well within it unless the ball is walled in on every side.
+    /// </summary>
+    public const int MaxTurns = 16;
+
+    /// <summary>
+    /// Turns the ball until its diagonal way is free, destroying the bricks it meets. False when
+    /// no way is free within <see cref="MaxTurns"/>: the ball is walled in and stays where it is.
+    /// </summary>
+    bool Bounce()
     {
         var field = Brick.field;
-        while (true)
+        for (int turn = 0; turn < MaxTurns; turn++)
         {
             int r = ball.i, c = ball.j, dr = ballDirection.i, dc = ballDirection.j;
             int nr = r + dr, nc = c + dc;
             bool rowOn = nr >= 0 && nr <= 19, colOn = nc >= 0 && nc <= 9;
 
-            if (rowOn && colOn && field[nr, nc] == 0 && field[nr, c] == 0 && field[r, nc] == 0) return;
+            if (rowOn && colOn && field[nr, nc] == 0 && field[nr, c] == 0 && field[r, nc] == 0) return true;
 
             bool vertical = !rowOn || field[nr, c] != 0;
             if (vertical)
@@ -250,6 +258,7 @@ public class Arkanoid : Script
             ballDirection.i = -dr;
             ballDirection.j = -dc;
         }
+        return false;
     }
 
     void DestroyBrick(int r, int c)

@@ -50,6 +50,7 @@ public class SnakeGame : Script
     bool prepared;
 
     AudioSource? moveSound, eatSound, crashSound;
+    bool foodPlaced = true;
 
     static Coords[] NewSnake()
     {
@@ -145,14 +146,9 @@ public class SnakeGame : Script
         if (!isGameOver) Brick.field[head.i, head.j] = 1;
 
         var field = Brick.field;
-        while (field[food.i, food.j] != 0 && field[food.i, food.j] != 2)
-        {
-            food.i = Chance.Range(0, 20);
-            food.j = Chance.Range(0, 10);
-        }
-
         int k = Brick.Tenths;
-        field[food.i, food.j] = FoodShown(k) ? 2 : 0;
+        foodPlaced = PlaceFood(field);
+        if (foodPlaced) field[food.i, food.j] = FoodShown(k) ? 2 : 0;
         Brick.Render();
 
         if (isGameOver)
@@ -233,7 +229,7 @@ public class SnakeGame : Script
             return false;
         }
 
-        field[food.i, food.j] = 2;
+        if (foodPlaced) field[food.i, food.j] = 2;
         int cell = field[head.i, head.j];
         if (cell == 1)
         {
@@ -252,7 +248,7 @@ public class SnakeGame : Script
         field[head.i, head.j] = 1;
 
         // A food under the head stays lit and is moved by the next frame step.
-        if (field[food.i, food.j] != 1) field[food.i, food.j] = FoodShown(Brick.Tenths) ? 2 : 0;
+        if (foodPlaced && field[food.i, food.j] != 1) field[food.i, food.j] = FoodShown(Brick.Tenths) ? 2 : 0;
         time = 0;
         return true;
     }
@@ -270,6 +266,35 @@ public class SnakeGame : Script
 
 
     static bool FoodShown(int k) => k % 6 < 3;
+
+    /// <summary>Random draws for the food before the free cells are searched in order.</summary>
+    public const int FoodDraws = 1000;
+
+    /// <summary>
+    /// Keeps the food on a free cell (or its own): random cells first, as many draws as a nearly
+    /// full matrix needs, then the first free cell in reading order. False when no cell is free,
+    /// so there is no food this step.
+    /// </summary>
+    bool PlaceFood(int[,] field)
+    {
+        for (int draw = 0; draw < FoodDraws; draw++)
+        {
+            if (field[food.i, food.j] == 0 || field[food.i, food.j] == 2) return true;
+            food.i = Chance.Range(0, 20);
+            food.j = Chance.Range(0, 10);
+        }
+        for (int r = 0; r < 20; r++)
+        {
+            for (int c = 0; c < 10; c++)
+            {
+                if (field[r, c] != 0 && field[r, c] != 2) continue;
+                food.i = r;
+                food.j = c;
+                return true;
+            }
+        }
+        return false;
+    }
 
     static void PlayStart() => Brick.PlaySound("Start");
 

@@ -14,9 +14,12 @@ public sealed class Engine
 
     readonly SceneList scenes;
     readonly List<Sequence> sequences = new();
+    readonly List<Sequence> stepping = new(); // sequences whose step runs now, innermost last
     readonly List<Script> pendingStart = new();
     readonly List<Script> startBatch = new();
     readonly Dictionary<int, GameObject?> touchTargets = new();
+    readonly Dictionary<(Script, string), int> faults = new();
+    volatile Script? stepScript;
     Script[] scripts = Array.Empty<Script>();
     Collider[] colliders = Array.Empty<Collider>();
     int builtVersion = -1;
@@ -141,7 +144,7 @@ public sealed class Engine
             RebuildIfNeeded();
             var list = scripts;
             for (int i = 0; i < list.Length; i++)
-                if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f));
+                if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f), "OnApplicationFocus");
         }
         Services.Ads.Pump(FrameCount);
         if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown)
@@ -164,6 +167,7 @@ public sealed class Engine
         {
             var s = steps[i];
             if (!s.HasUpdate || !s.started || !s.IsActiveAndEnabled || !s.GameObject.Exists) continue;
+            stepScript = s;
             if (!ContainScriptErrors) s.Update();
             else
             {
@@ -171,6 +175,7 @@ public sealed class Engine
                 catch (Exception e) { Report(s, "Update", e); }
             }
         }
+        stepScript = null;
 
         // 5. sequences
         ResumeSequences();
@@ -187,7 +192,7 @@ public sealed class Engine
             if (s.started) continue;
             if (!s.IsActiveAndEnabled || !s.GameObject.Exists) continue; // queued again when enabled
             s.started = true;
-            Guard(s, 0, static (x, _) => x.Start());
+            Guard(s, 0, static (x, _) => x.Start(), "Start");
         }
         startBatch.Clear();
     }
@@ -226,6 +231,7 @@ public sealed class Engine
     void Step(Sequence seq)
     {
         seq.LastStepFrame = FrameCount;
+        stepping.Add(seq);
         bool more;
         try
         {
@@ -238,7 +244,16 @@ public sealed class Engine
             Report(seq.Host, "a sequence", e);
             return;
         }
-        if (seq.IsDone) return; // abandoned by its own step
+        finally
+        {
+            stepping.RemoveAt(stepping.Count - 1);
+        }
+        if (seq.IsDone)
+        {
+            // Abandoned by its own step: its clean-up runs now that the step is over.
+            Dispose(seq);
+            return;
+        }
         if (!more)
         {
             seq.IsDone = true;
@@ -247,10 +262,38 @@ public sealed class Engine
         seq.ResumeAt = seq.Routine.Current is WaitForSeconds w ? TimeSinceStart + w.Seconds : 0f;
     }
 
+    /// <summary>
+    /// Abandons the host's sequences. Each is disposed, so its <c>finally</c> blocks run (at once,
+    /// or after its step when it is the one stepping now).
+    /// </summary>
     internal void StopSequences(Script host)
     {
         for (int i = 0; i < sequences.Count; i++)
-            if (ReferenceEquals(sequences[i].Host, host)) sequences[i].IsDone = true;
+        {
+            var seq = sequences[i];
+            if (seq.IsDone || !ReferenceEquals(seq.Host, host)) continue;
+            seq.IsDone = true;
+            if (!IsStepping(seq)) Dispose(seq);
+        }
+    }
+
+    bool IsStepping(Sequence seq)
+    {
+        for (int i = 0; i < stepping.Count; i++)
+            if (ReferenceEquals(stepping[i], seq)) return true;
+        return false;
+    }
+
+    void Dispose(Sequence seq)
+    {
+        if (seq.Routine is not IDisposable routine) return;
+        if (!ContainScriptErrors)
+        {
+            routine.Dispose();
+            return;
+        }
+        try { routine.Dispose(); }
+        catch (Exception e) { Report(seq.Host, "a sequence's clean-up", e); }
     }
 
     internal void EnableScript(Script s)
@@ -259,13 +302,13 @@ public sealed class Engine
         if (!s.awoken)
         {
             s.awoken = true;
-            Guard(s, 0, static (x, _) => x.Awake());
+            Guard(s, 0, static (x, _) => x.Awake(), "Awake");
             if (!s.GameObject.ActiveInHierarchy || !s.Enabled) return;
         }
         if (s.enabledNotified) return;
         s.enabledNotified = true;
         if (!s.started) pendingStart.Add(s);
-        Guard(s, 0, static (x, _) => x.OnEnable());
+        Guard(s, 0, static (x, _) => x.OnEnable(), "OnEnable");
     }
 
     internal void DisableScript(Script s)
@@ -273,10 +316,10 @@ public sealed class Engine
         if (!s.enabledNotified) return;
         s.enabledNotified = false;
         StopSequences(s);
-        Guard(s, 0, static (x, _) => x.OnDisable());
+        Guard(s, 0, static (x, _) => x.OnDisable(), "OnDisable");
     }
 
-    void Guard<T>(Script s, T arg, Action<Script, T> hook)
+    void Guard<T>(Script s, T arg, Action<Script, T> hook, string where)
     {
         if (!ContainScriptErrors)
         {
@@ -284,14 +327,31 @@ public sealed class Engine
             return;
         }
         try { hook(s, arg); }
-        catch (Exception e) { Report(s, hook.Method.Name, e); }
+        catch (Exception e) { Report(s, where, e); }
     }
 
+    /// <summary>
+    /// Logs a contained fault the first time a script fails in a hook, with its object's name; a
+    /// script that fails in every frame would otherwise fill the log. Later faults are counted.
+    /// </summary>
     void Report(Script s, string where, Exception e)
     {
+        var key = (s, where);
+        if (faults.TryGetValue(key, out int seen))
+        {
+            faults[key] = seen + 1;
+            return;
+        }
+        faults[key] = 1;
         string name = s.IsAttached ? s.GameObject.Name : "?";
-        Services.Log.Error($"{s.GetType().Name} on '{name}' failed in {where}: {e}");
+        Services.Log.Error($"{s.GetType().Name} on '{name}' failed in {where} (logged once; the other objects go on): {e}");
     }
+
+    /// <summary>How often this script has failed in this hook ("Update", "Start", "a sequence", ...), logged or not.</summary>
+    public int FaultCount(Script s, string where) => faults.TryGetValue((s, where), out int n) ? n : 0;
+
+    /// <summary>The script whose frame step runs now, or null between steps; a watchdog on another thread may read it.</summary>
+    public Script? Stepping => stepScript;
 
     internal void SetScriptEnabled(Script s, bool enabled)
     {

@@ -1,9 +1,13 @@
 namespace BrickGame.Platform;
 
-/// <summary>Preferences held in memory; <see cref="Flush"/> only counts. Base of the file store.</summary>
+/// <summary>
+/// Preferences held in memory; <see cref="Flush"/> only counts. Base of the file store. Changes
+/// and flushes take a lock, so a host may save from another thread when the loop does not answer.
+/// </summary>
 public class MemoryPreferences : IPreferences
 {
     protected readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+    readonly object gate = new();
 
     public int FlushCount { get; private set; }
     public IReadOnlyDictionary<string, PreferenceValue> All => Values;
@@ -16,14 +20,28 @@ public class MemoryPreferences : IPreferences
     public float GetFloat(string key, float defaultValue = 0f) =>
         Values.TryGetValue(key, out var v) && v.IsFloat ? v.Float : defaultValue;
 
-    public void SetInt(string key, int value) => Values[key] = PreferenceValue.Of(value);
-    public void SetFloat(string key, float value) => Values[key] = PreferenceValue.Of(value);
-    public void DeleteKey(string key) => Values.Remove(key);
+    public void SetInt(string key, int value)
+    {
+        lock (gate) Values[key] = PreferenceValue.Of(value);
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        lock (gate) Values[key] = PreferenceValue.Of(value);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate) Values.Remove(key);
+    }
 
     public void Flush()
     {
-        FlushCount++;
-        Write();
+        lock (gate)
+        {
+            FlushCount++;
+            Write();
+        }
     }
 
     protected virtual void Write() { }

@@ -5,7 +5,7 @@ namespace BrickGame;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,
-/// shows and hides the four menu groups, pauses the console while a menu is open, owns the
+/// shows and hides the four menu groups, holds the game while one is shown, owns the
 /// stored "Volume", "Skin" and "LounchesCount", starts the background music and shows the
 /// console buttons pressed while they are held. Its own audio is the menu click.
 /// </summary>
@@ -71,22 +71,28 @@ public class MenuButton : Script
 
     protected internal override void Update()
     {
+        // Opened by a loss of focus: this frame's toggle would close it again unseen, so it waits.
+        bool openedNow = !ff;
         if (!ff)
         {
             ff = true;
-            Brick.isGamePaused = true;
             ShowMenuGroup(Brick.isGameStarted);
             exitTheGameMenuItems?.SetActive(false);
             rateMenuItems?.SetActive(false);
         }
-
-        if (IsShown(mainMenuItems) || IsShown(inGameMenuItems)) Brick.isGamePaused = true;
+        SyncHold();
 
         AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
 
-        Buttons();
+        Buttons(openedNow);
+        SyncHold();
         PressedLook();
     }
+
+    /// <summary>The menu's own hold on the game: taken while any of its groups is on the screen, and only that.</summary>
+    void SyncHold() =>
+        Brick.SetHold(HoldReason.Menu, IsShown(mainMenuItems) || IsShown(inGameMenuItems)
+            || IsShown(exitTheGameMenuItems) || IsShown(rateMenuItems));
 
     protected internal override void OnApplicationFocus(bool focused)
     {
@@ -94,21 +100,22 @@ public class MenuButton : Script
     }
 
     // Only the first button that was pressed in this frame counts.
-    void Buttons()
+    void Buttons(bool openedNow)
     {
         if (Brick.IsButtonDown("Menu") || Brick.IsButtonDown("Continue") || Brick.IsButtonDown("StartTheGame")
             || Input.BackKeyDown || Brick.IsButtonDown("BackToMenu") || Brick.IsButtonDown("ExitTheGameNo"))
         {
-            Toggle();
+            if (!openedNow) Toggle();
         }
         else if (Brick.IsButtonDown("Restart"))
         {
             click?.Play();
             Brick.scores = 0;
-            Brick.isGamePaused = false;
             inGameMenuItems?.SetActive(false);
+            SyncHold();
             if (brickGames != null)
             {
+                // A fade that runs already takes this request over and still sets the game up once.
                 brickGames.SetActive(false);
                 StartSequence(Brick.FadeInOut(brickGames, null));
             }
@@ -136,12 +143,14 @@ public class MenuButton : Script
             click?.Play();
             mainMenuItems?.SetActive(false);
             inGameMenuItems?.SetActive(false);
-            Brick.isGamePaused = false;
+            SyncHold();
+            // Whatever fade runs would set a game up under the selection screen.
+            Brick.CancelFade();
             if (brickGames != null)
                 for (int g = 0; g < brickGames.ChildCount; g++) brickGames.GetChild(g).SetActive(false);
             if (brickMenu != null && brickMenu.ChildCount > 0)
             {
-                // Still on during the fade into a game: off first, so that the fade ends and the screen sets up again.
+                // Still on during the fade into a game: off first, so that the screen sets up again.
                 var selection = brickMenu.GetChild(0);
                 selection.SetActive(false);
                 selection.SetActive(true);
@@ -173,8 +182,7 @@ public class MenuButton : Script
     {
         click?.Play();
         bool open = IsShown(mainMenuItems) || IsShown(inGameMenuItems);
-        Brick.isGamePaused = !open;
-        if (Brick.isGamePaused)
+        if (!open)
         {
             ShowMenuGroup(Brick.isGameStarted);
         }
@@ -185,6 +193,7 @@ public class MenuButton : Script
         }
         exitTheGameMenuItems?.SetActive(false);
         rateMenuItems?.SetActive(false);
+        SyncHold();
     }
 
     /// <summary>The in-game group once a game was started, the main group before; the other hidden.</summary>

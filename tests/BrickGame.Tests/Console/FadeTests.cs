@@ -87,7 +87,7 @@ public class FadeTests
     [Theory]
     [InlineData(10, 10)] // half filled
     [InlineData(30, 10)] // half cleared: rows 0 to 9 cleared, 10 to 19 still lit
-    public void A_fade_cut_short_by_switching_its_host_off_leaves_the_matrix_and_does_not_restart(int steps, int litRows)
+    public void A_fade_cut_short_by_switching_its_host_off_leaves_the_matrix_releases_its_hold_and_does_not_restart(int steps, int litRows)
     {
         var fx = new FlowFixture();
         fx.Host.Step();
@@ -99,7 +99,8 @@ public class FadeTests
 
         Assert.Equal(litRows, fx.LitRows());
         for (int r = 10; r < 20; r++) Assert.Equal(1, Brick.field[r, 0]);
-        Assert.True(Brick.isGamePaused);
+        Assert.False(Brick.isGamePaused); // nobody else would ever let the game run again
+        Assert.Null(Brick.RunningFade);
         Assert.Equal(enables, fx.GameProbe.Enables);
 
         // Switching the host on again does not resume the abandoned fade.

@@ -45,7 +45,7 @@ public class MenuGameFlowTests
         host.Press("ExitToMenu").Step();
 
         Assert.Equal((false, false, false, false), Groups(host));
-        Assert.False(Brick.isGamePaused);
+        Assert.Equal(host.Ads.IsShowingFullScreen, Brick.isGamePaused); // only the returning screen's advertisement may hold it
         Assert.False(Brick.isGameStarted);
         Assert.True(host.Get("Selection").ActiveInHierarchy);
         foreach (var game in host.Get("Games").Children) Assert.False(game.ActiveSelf);
@@ -78,7 +78,7 @@ public class MenuGameFlowTests
         Assert.True(host.Get("Selection").ActiveInHierarchy);
         Assert.False(host.Get("Snake").ActiveSelf);
         Assert.False(Brick.isGameStarted);
-        Assert.False(Brick.isGamePaused);
+        Assert.Equal(host.Ads.IsShowingFullScreen, Brick.isGamePaused);
     }
 
     [Fact]

@@ -236,6 +236,8 @@ public class SelectionScreenTests
 
         ExitToMenu(host);
         Assert.False(Brick.isGameStarted);
+        // The returning screen's advertisement would hold the spin below.
+        host.Ads.CloseFullScreen();
         host.Step();
 
         Assert.Equal(clicks + 1, Clicks(host));

@@ -355,4 +355,39 @@ public class ArkanoidTests
             previous = bricks;
         }
     }
+
+    [Theory]
+    [InlineData(false, -1, 1)] // a ring of walls round the ball
+    [InlineData(true, -1, 1)]  // the whole matrix lit, as a fade leaves it
+    [InlineData(false, 1, -1)]
+    public void A_ball_walled_in_on_every_side_stays_where_it_is_and_the_frame_ends(bool wholeMatrix, int di, int dj)
+    {
+        var (host, game) = Begin();
+        Arrange(game, (10, 5), (di, dj), platformColumn: 3);
+        for (int r = 0; r < 20; r++)
+            for (int c = 0; c < 10; c++)
+                if (wholeMatrix || (Math.Abs(r - 10) <= 1 && Math.Abs(c - 5) <= 1)) Brick.field[r, c] = 1;
+
+        StepBall(host, game);
+        StepBall(host, game);
+
+        Assert.Equal((10, 5), (game.ball.i, game.ball.j));
+        Assert.Equal(1, Brick.field[10, 5]);
+    }
+
+    [Fact]
+    public void A_ball_in_a_ring_of_bricks_breaks_its_way_out()
+    {
+        var (host, game) = Begin();
+        Arrange(game, (10, 5), (-1, 1), platformColumn: 3);
+        for (int r = 9; r <= 11; r++)
+            for (int c = 4; c <= 6; c++)
+                if (r != 10 || c != 5) Brick.field[r, c] = 2;
+        int score = Brick.scores;
+
+        StepBall(host, game);
+
+        Assert.NotEqual((10, 5), (game.ball.i, game.ball.j));
+        Assert.True(Brick.scores > score);
+    }
 }

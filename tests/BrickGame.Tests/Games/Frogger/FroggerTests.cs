@@ -432,7 +432,7 @@ public class FroggerTests
         int frames = SelectionStart.StepUntil(host, () => !game.GameObject.ActiveSelf, 200);
 
         Assert.InRange(frames, 85, 92); // 1.5 s at 60 frames a second
-        Assert.False(Brick.isGamePaused);
+        Assert.Equal(host.Ads.IsShowingFullScreen, Brick.isGamePaused); // only the game-over advertisement may hold it
         Assert.True(Brick.isGameOver);
         Assert.True(host.Get("Selection").ActiveSelf);
         Assert.Equal(1, host.Audio.CountOf("GameOverSound"));

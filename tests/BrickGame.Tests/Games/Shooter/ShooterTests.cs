@@ -491,7 +491,7 @@ public class ShooterTests
 
         Assert.True(Brick.isGameOver);
         Assert.Equal(1, host.Audio.CountOf("GameOverSound"));
-        Assert.False(Brick.isGamePaused);
+        Assert.Equal(host.Ads.IsShowingFullScreen, Brick.isGamePaused); // only the game-over advertisement may hold it
     }
 
     [Fact]

@@ -319,4 +319,22 @@ public class SnakeGameTests
         Assert.True(Brick.scores >= 10);
         Assert.Equal(Brick.scores, host.Prefs.GetInt("Snake"));
     }
+
+    [Theory]
+    [InlineData(0)]  // every cell lit, as a fade leaves the matrix: no food this step
+    [InlineData(1)]  // one free cell: the food goes there, however unlikely a random draw is to find it
+    public void The_food_never_searches_for_ever_on_a_full_matrix(int freeCells)
+    {
+        var (host, game) = Begin();
+        Arrange(game, "right", (1, 1), (10, 2), (10, 1), (10, 0));
+        for (int r = 0; r < 20; r++)
+            for (int c = 0; c < 10; c++)
+                Brick.field[r, c] = 1;
+        if (freeCells == 1) Brick.field[17, 8] = 0;
+
+        host.Step();
+
+        if (freeCells == 1) Assert.Equal((17, 8), (game.food.i, game.food.j));
+        else foreach (var v in Brick.field) Assert.NotEqual(2, v);
+    }
 }
