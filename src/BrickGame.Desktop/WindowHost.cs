@@ -123,6 +123,7 @@ sealed class WindowHost : IDisposable
                 engine.Frame(MathF.Min(dt, MaxFrameTime));
                 session.AfterFrame(engine);
                 screens.AfterFrame(engine);
+                KeepLanguageChoice();
             }
             audio?.Update();
 
@@ -171,6 +172,14 @@ sealed class WindowHost : IDisposable
         bool ok = screenshot == null || SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         return ok;
+    }
+
+    /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
+    void KeepLanguageChoice()
+    {
+        if (engine.Services.Device is not SystemDevice device || device.Chosen == null || device.Chosen == settings.Language) return;
+        settings.Language = device.Chosen;
+        settings.Save();
     }
 
     /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>

@@ -108,6 +108,9 @@ public static class Application
 
     public static void Quit() => Engine.RequireCurrent().QuitRequested = true;
 
+    /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
+    public static void ChooseLanguage(string language) => Engine.RequireCurrent().Services.Device.ChooseLanguage(language);
+
     /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>
     public static void ShowHostScreen(string name) => Engine.RequireCurrent().HostScreenRequest = name;
 

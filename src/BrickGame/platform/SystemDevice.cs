@@ -18,6 +18,15 @@ public sealed class SystemDevice : IDeviceServices
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
     public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
 
+    /// <summary>The language the player chose in the app during this run; null while there was no choice.</summary>
+    public string? Chosen { get; private set; }
+
+    public void ChooseLanguage(string language)
+    {
+        ForcedLanguage = language;
+        Chosen = ForcedLanguage;
+    }
+
     /// <summary>The language chosen in place of the culture's; null follows the culture again.</summary>
     public string? ForcedLanguage
     {

@@ -15,6 +15,7 @@ public class BrickMenu : Script
     public GameObject? games;
 
     int gamesCount;
+    int countedVersion;
     readonly int[,] image = Picture();
     readonly int[,] ones = { { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 } };
     readonly Letters[] letters = new Letters[10];
@@ -90,8 +91,7 @@ public class BrickMenu : Script
 
     void SetUp()
     {
-        string language = Localization.DetectLanguage();
-        gamesCount = language == "Russian" ? 10 : language == "Ukrainian" ? 10 : 8;
+        CountGames();
 
         if (!Brick.isGameOver) Brick.ClearField();
 
@@ -116,8 +116,22 @@ public class BrickMenu : Script
         spiralDir.j = 1;
     }
 
+    /// <summary>Ten letters in Russian and Ukrainian, eight otherwise; read again when the player changes the language.</summary>
+    void CountGames()
+    {
+        string language = Localization.DetectLanguage();
+        gamesCount = language == "Russian" ? 10 : language == "Ukrainian" ? 10 : 8;
+        countedVersion = Localization.version;
+    }
+
     protected internal override void Update()
     {
+        if (countedVersion != Localization.version)
+        {
+            CountGames();
+            // A letter past the new count is no longer offered: back to A.
+            if (currentLetter >= gamesCount) currentLetter = 0;
+        }
         if (Brick.isGamePaused) return;
         bool fire = Brick.IsButtonDown("Fire");
 

@@ -120,6 +120,6 @@ public class WindowInputTests
             rig.TapKey(key).Frame(2);
             seen.Add(rig.Input.FocusRing!.Name);
         }
-        Assert.Equal(new[] { "Sound", "StartTheGame", "ExitTheGame" }, seen);
+        Assert.Equal(new[] { "Sound", "StartTheGame", "Settings" }, seen);
     }
 }
