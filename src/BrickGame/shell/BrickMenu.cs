@@ -126,12 +126,8 @@ public class BrickMenu : Script
 
     protected internal override void Update()
     {
-        if (countedVersion != Localization.version)
-        {
-            CountGames();
-            // A letter past the new count is no longer offered: back to A.
-            if (currentLetter >= gamesCount) currentLetter = 0;
-        }
+        // The letter keeps its value, as after any change of language; the next step wraps by the new count.
+        if (countedVersion != Localization.version) CountGames();
         if (Brick.isGamePaused) return;
         bool fire = Brick.IsButtonDown("Fire");
 
