@@ -64,6 +64,8 @@ static class DesktopApp
         var settings = DesktopSettings.Load(folderError == null ? Path.Combine(folder, DesktopSettings.FileName) : null, log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
+        string language = options.Language ?? settings.Language ?? "the system's";
+        log.Info($"Language {language}{(options.Language != null ? " for this run" : settings.Language != null ? " (chosen in the menu)" : "")}, volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
 
         RaylibAudio? audio = null;
         if (!options.Headless)
