@@ -83,7 +83,8 @@ public static class MainScene
         Label(scene, lcd, "ScoreLabel", "SCORE", new Rect(SideX, 154, 190, 18), LcdInk, TextAlign.Left);
         NumericDisplay(scene, lcd, "Scores", SideX, 174, 6, numerals, segments);
 
-        Label(scene, lcd, "NextLabel", "NEXT", new Rect(SideX, 226, 190, 18), LcdInk, TextAlign.Left);
+        Label(scene, lcd, "NextLabel", SideDisplayCaption.Next, new Rect(SideX, 226, 190, 18), LcdInk, TextAlign.Left);
+        scene.FindAny("NextLabel")!.AddComponent(new SideDisplayCaption());
         var nextBack = scene.Create("NextBack", lcd);
         var next = scene.Create("Next", lcd);
         for (int r = 0; r < 4; r++)
