@@ -17,6 +17,8 @@ public sealed class ControlsScreenTests : IDisposable
 
     public ControlsScreenTests()
     {
+        // No caption table: the screen speaks its built-in English, whatever an earlier test loaded.
+        GameLocalization.Localization.ResetState();
         settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), new MemoryLog());
         screen = new ControlsScreen(settings);
         screen.Open();
