@@ -61,13 +61,16 @@ sealed class HelpOverlay
     {
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
-        float pad = 22f, x = panel.X + pad, width = panel.Width - 2 * pad;
+        float pad = 22f;
         float total = 0;
         foreach (var line in lines) total += Height(line);
-        // Shrunk as a whole when the language's lines need more room than the panel has.
+        // As tall as its lines, centred; shrunk as a whole when a language's lines need more room.
+        float room = canvasHeight * 0.92f;
+        float panelHeight = MathF.Min(room, total + 2 * pad);
+        var panel = new Rectangle(canvasWidth * 0.04f, (canvasHeight - panelHeight) / 2, canvasWidth * 0.92f, panelHeight);
+        Raylib.DrawRectangleRounded(panel, 0.04f * room / panelHeight, 8, new Raylib_cs.Color(214, 222, 200, 255));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f * room / panelHeight, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        float x = panel.X + pad, width = panel.Width - 2 * pad;
         float k = MathF.Min(1f, (panel.Height - 2 * pad) / MathF.Max(1f, total));
         float y = panel.Y + pad;
         foreach (var line in lines)
