@@ -19,7 +19,7 @@ sealed class WindowEvents
     readonly bool[] keyWas = new bool[LastKey + 1];
     readonly bool[] mouseWas = new bool[3];
     readonly bool[] padWas = new bool[Pads * PressQueue.CodesPerPad];
-    readonly bool[] padHeld = new bool[Pads];
+    readonly bool[] padSeen = new bool[Pads];
 
     public WindowEvents(ILogSink log)
     {
@@ -66,9 +66,9 @@ sealed class WindowEvents
         for (int pad = 0; pad < Pads; pad++)
         {
             bool available = Raylib.IsGamepadAvailable(pad);
-            if (!available && !padHeld[pad]) continue;
+            if (!available && !padSeen[pad]) continue;
             // A pad unplugged with a button down lets it go.
-            padHeld[pad] = available;
+            padSeen[pad] = available;
             for (int b = 1; b < PadButtons; b++) Set(pad, b, available && Raylib.IsGamepadButtonDown(pad, (GamepadButton)b));
             float x = available ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
             float y = available ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY) : 0f;
