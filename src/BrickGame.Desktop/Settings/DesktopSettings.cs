@@ -64,7 +64,7 @@ public sealed class DesktopSettings
         catch (JsonException e)
         {
             var fresh = new DesktopSettings(path, log);
-            string aside = MoveAside(path, log);
+            string aside = SettingsFile.MoveAside(path, log, "desktop settings");
             log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
             return fresh;
         }
@@ -154,21 +154,11 @@ public sealed class DesktopSettings
     public void Save()
     {
         if (Path == null) return;
-        try
+        SettingsFile.WriteAtomically(Path, log, "desktop settings", stream =>
         {
-            string temp = Path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    Write(w);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The desktop settings could not be written to {Path}: {e.Message}");
-        }
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Write(w);
+        });
     }
 
     void Write(Utf8JsonWriter w)
@@ -203,20 +193,5 @@ public sealed class DesktopSettings
         }
         w.WriteEndObject();
         w.WriteEndObject();
-    }
-
-    static string MoveAside(string path, ILogSink log)
-    {
-        string aside = path + ".corrupt";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt{n}";
-        try
-        {
-            File.Move(path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not move the damaged desktop settings aside: {e.Message}");
-        }
-        return aside;
     }
 }

@@ -66,20 +66,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
     }
 
-    string MoveAside()
-    {
-        string aside = Path + ".corrupt";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{Path}.corrupt{n}";
-        try
-        {
-            File.Move(Path, aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"Could not move the damaged preferences aside: {e.Message}");
-        }
-        return aside;
-    }
+    string MoveAside() => SettingsFile.MoveAside(Path, log, "preferences");
 
     protected override void Write()
     {
