@@ -87,7 +87,17 @@ public class BrickMenu : Script
 
     protected internal override void OnEnable() => SetUp();
 
-    protected internal override void Start() => SetUp();
+    protected internal override void Start()
+    {
+        // The speed and level the player last started a game with, once at launch.
+        int speed = Prefs.GetInt(StartSpeedKey, 1), level = Prefs.GetInt(StartLevelKey, 1);
+        if (speed is >= 1 and <= 9) Brick.speed = speed;
+        if (level is >= 1 and <= 9) Brick.level = level;
+        SetUp();
+    }
+
+    /// <summary>Stored preferences: the speed and level of the last game started from this screen.</summary>
+    public const string StartSpeedKey = "StartSpeed", StartLevelKey = "StartLevel";
 
     void SetUp()
     {
@@ -196,6 +206,8 @@ public class BrickMenu : Script
     {
         click?.Play();
         Brick.scores = 0;
+        Prefs.SetInt(StartSpeedKey, Brick.speed);
+        Prefs.SetInt(StartLevelKey, Brick.level);
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Stop();
         GameObject.Find("GameOverSound")?.GetComponent<AudioSource>()?.Stop();
         var game = GameAt(currentLetter);
