@@ -110,10 +110,10 @@ for k in Tab Up Return Return Down Left Return; do key "$k"; done
 stop
 start "$data" --frames 30
 wait "$pid" 2>/dev/null
-if grep -q "Language Russian (chosen in the menu), volume 75%" "$data/err.log" && grep -q '"language": "Russian"' "$data/desktop.json"; then
+if grep -q "Captions in Russian (chosen in the menu), volume 75%" "$data/err.log" && grep -q '"language": "Russian"' "$data/desktop.json"; then
     say "ok - Russian and 75 % are there after a restart"
 else
-    say "FAIL - the choices were not kept: $(grep 'Language ' "$data/err.log" | tr '\n' ' ')"
+    say "FAIL - the choices were not kept: $(grep 'Captions in' "$data/err.log" | tr '\n' ' ')"
     failed=1
 fi
 exit $failed

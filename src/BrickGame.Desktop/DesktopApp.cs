@@ -11,6 +11,8 @@ static class DesktopApp
     public const string PreferencesFile = "prefs.json";
     public const string LogFile = "brickgame.log";
 
+    static string SystemLanguageName() => LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
     public static int Run(HostOptions options)
     {
         string folder = ConfigFolder.ForThisUser(options.DataDir);
@@ -64,8 +66,10 @@ static class DesktopApp
         var settings = DesktopSettings.Load(folderError == null ? Path.Combine(folder, DesktopSettings.FileName) : null, log);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
-        string language = options.Language ?? settings.Language ?? "the system's";
-        log.Info($"Language {language}{(options.Language != null ? " for this run" : settings.Language != null ? " (chosen in the menu)" : "")}, volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
+        string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : "the system's";
+        string language = options.Language ?? settings.Language ?? SystemLanguageName();
+        string shown = Languages.IndexOf(language) >= 0 ? language : $"English (for {language})";
+        log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
 
         RaylibAudio? audio = null;
         if (!options.Headless)

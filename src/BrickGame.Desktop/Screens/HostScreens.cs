@@ -41,7 +41,8 @@ sealed class HostScreens
             if (f1 || back) Help.Close();
             return true;
         }
-        if (f1 && engine.Scene is Scene scene)
+        // A full-window advertisement lies over everything: the help waits until it is closed.
+        if (f1 && engine.Scene is Scene scene && !engine.Services.Ads.IsShowingFullScreen)
         {
             Help.Open(scene, settings.Bindings);
             return true;
