@@ -10,10 +10,14 @@ SILENT_MAX=0.005  # a silent run must stay below this maximum amplitude
 
 work=""
 pulse_pid=""
+# A sink of this run's own, so that other programs playing into the same server are not heard.
+sink="brickgame_check_$$"
+sink_module=""
 
 say() { printf 'sound: %s\n' "$*"; }
 
 cleanup() {
+    [ -n "$sink_module" ] && pactl unload-module "$sink_module" >/dev/null 2>&1
     if [ -n "$pulse_pid" ] && kill -0 "$pulse_pid" 2>/dev/null; then kill "$pulse_pid" 2>/dev/null; fi
     [ -n "$work" ] && rm -rf "$work"
 }
@@ -42,10 +46,8 @@ ensure_pulse() {
         server=$(pactl info 2>/dev/null | sed -n 's/^Server String: //p')
         [ -f "$(dirname "$server")/pid" ] && pulse_pid=$(tr -dc '0-9' <"$(dirname "$server")/pid")
     fi
-    if ! pactl list short sinks 2>/dev/null | grep -q 'auto_null'; then
-        pactl load-module module-null-sink sink_name=auto_null >/dev/null || { say "FAIL - no null sink"; return 1; }
-    fi
-    pactl set-default-sink auto_null >/dev/null 2>&1
+    sink_module=$(pactl load-module module-null-sink sink_name="$sink") || { say "FAIL - no null sink"; return 1; }
+    export PULSE_SINK="$sink"
     return 0
 }
 
@@ -53,7 +55,7 @@ ensure_pulse() {
 # Returns COMMAND's exit status.
 record_while() {
     local file=$1; shift
-    parecord --latency-msec=20 -d auto_null.monitor --file-format=wav "$file" &
+    parecord --latency-msec=20 -d "$sink.monitor" --file-format=wav "$file" &
     local rec=$!
     sleep 0.5
     "$@"

@@ -16,19 +16,20 @@ static class DesktopApp
     public static int Run(HostOptions options)
     {
         string folder = ConfigFolder.ForThisUser(options.DataDir);
-        string? logPath = Path.Combine(folder, LogFile);
-        string? folderError = null;
+        string? folderProblem;
         try
         {
             Directory.CreateDirectory(folder);
+            folderProblem = ConfigFolder.WriteProblem(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            folderError = e.Message;
-            logPath = null;
+            folderProblem = e.Message;
         }
-        using var log = new FileLogSink(logPath, Console.Error);
-        if (folderError != null) log.Error($"The settings folder {folder} could not be created ({folderError}); settings will not be kept.");
+        // A folder that takes no writes costs one line here, not one from the log and one from every save.
+        using var log = new FileLogSink(folderProblem == null ? Path.Combine(folder, LogFile) : null, Console.Error);
+        if (folderProblem != null)
+            log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
 
         var scenes = GameScenes.Create();
         int first = 0;
@@ -39,13 +40,13 @@ static class DesktopApp
             {
                 var names = new string[scenes.Count];
                 for (int i = 0; i < names.Length; i++) names[i] = scenes.NameOf(i);
-                log.Error($"There is no scene named '{options.Scene}'. Scenes: {string.Join(", ", names)}.");
-                return 2;
+                log.Error($"--scene '{options.Scene}': expected one of {string.Join(", ", names)}.");
+                return HostCommandLine.UsageError;
             }
         }
 
         var session = new HostSession(options, log);
-        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log);
+        var prefs = new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
         Engine? running = null;
         var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
         // Ctrl+C and termination end the loop after its frame instead of killing the process, so
@@ -63,7 +64,7 @@ static class DesktopApp
             session.StopRequested = true;
             stop.Requested();
         });
-        var settings = DesktopSettings.Load(folderError == null ? Path.Combine(folder, DesktopSettings.FileName) : null, log);
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Brick Game: settings in {folder}, seed {seed}.");
         string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : "the system's";
@@ -92,6 +93,7 @@ static class DesktopApp
             ContainScriptErrors = true,
         };
         running = engine;
+        using var frames = new FrameWatchdog(engine, log, prefs);
         try
         {
             engine.LoadNow(first);

@@ -1,3 +1,3 @@
 using BrickGame.Desktop;
 
-return HostCommandLine.Create(DesktopApp.Run).Parse(args).Invoke();
+return HostCommandLine.Run(args, DesktopApp.Run, Console.Error);

@@ -113,10 +113,12 @@ sealed class WindowHost : IDisposable
             screensWereOpen = held;
             if (!held)
             {
-                AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
+                bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
                 input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
                 fingers.Apply(engine);
                 engine.Input.Commit();
+                // The click that closed the advertisement is no press on whatever lies beneath.
+                if (adClosed) engine.Input.SwallowTouches();
 
                 float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
                 if (!(dt > 0f)) dt = FixedFrameTime;

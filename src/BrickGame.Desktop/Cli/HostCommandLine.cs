@@ -1,76 +1,96 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Cli;
 
 /// <summary>The host's command line: its options, their checks and the help text.</summary>
 public static class HostCommandLine
 {
+    /// <summary>Exit code of a run stopped by a bad option or value.</summary>
+    public const int UsageError = 2;
+
+    delegate bool Reader<T>(string token, out T value);
+
     public static RootCommand Create(Func<HostOptions, int> run)
     {
-        var frames = new Option<int?>("--frames")
+        var frames = Checked<int?>("--frames", "Quit after N frames.", "N", $"a whole number from 1 to {int.MaxValue}", ReadFrames);
+        var screenshot = Checked<string?>("--screenshot", "Save the last frame to FILE (PNG); its folder is created.", "FILE", "a file name", ReadText);
+        var seed = Checked<int?>("--seed", "Seed of the random source (default: from the clock).", "N",
+            $"a whole number from {int.MinValue} to {int.MaxValue}", ReadSeed);
+        var fixedStep = Flag("--fixed-step", "Every frame takes exactly 1/60 s of game time.");
+        var headless = Flag("--headless", "No window: step the scenes as fast as they go; with --frames, print frames per second at the end.");
+        var language = Checked<string?>("--language", "Use this device language (Russian, English, ... in any case) instead of the system's.", "NAME",
+            $"one of {string.Join(", ", LanguageNames.WithCaptions)} (in any case)", ReadLanguage);
+        var dataDir = Checked<string?>("--data-dir", "Keep prefs.json and brickgame.log in DIR instead of the user's configuration folder.", "DIR", "a folder", ReadText);
+        var scene = Checked<string?>("--scene", "Name of the first scene (default: the first of the build list).", "NAME", "a scene name", ReadText);
+        var script = new Option<string?>("--script")
         {
-            Description = "Quit after N frames.",
-            HelpName = "N",
+            Description = "Timed presses, e.g. \"30 +Fire; 32 -Fire\": at frame N press (+) or release (-) a button.",
+            HelpName = "STEPS",
+            Arity = ArgumentArity.ZeroOrOne,
             CustomParser = r =>
             {
-                string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1) return n;
-                r.AddError($"--frames must be a whole number of 1 or more, not '{token}'.");
-                return null;
+                if (r.Tokens.Count == 0)
+                {
+                    r.AddError("--script: a value is missing; expected steps such as \"30 +Fire; 32 -Fire\".");
+                    return null;
+                }
+                string token = r.Tokens[0].Value;
+                if (!InputScript.TryParse(token, out _, out var error)) r.AddError($"--script: {error} Expected steps such as \"30 +Fire; 32 -Fire\".");
+                return token;
             },
         };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to FILE (PNG); its folder is created.", HelpName = "FILE" };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random source (default: from the clock).", HelpName = "N" };
-        var fixedStep = new Option<bool>("--fixed-step") { Description = "Every frame takes exactly 1/60 s of game time." };
-        var headless = new Option<bool>("--headless") { Description = "No window: step the scenes as fast as they go; with --frames, print frames per second at the end." };
-        var language = new Option<string?>("--language") { Description = "Use this device language (an English word such as Russian) instead of the system's.", HelpName = "NAME" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep prefs.json and brickgame.log in DIR instead of the user's configuration folder.", HelpName = "DIR" };
-        var scene = new Option<string?>("--scene") { Description = "Name of the first scene (default: the first of the build list).", HelpName = "NAME" };
-        var script = new Option<string?>("--script") { Description = "Timed presses, e.g. \"30 +Fire; 32 -Fire\": at frame N press (+) or release (-) a button.", HelpName = "STEPS" };
-        script.Validators.Add(r =>
-        {
-            if (!InputScript.TryParse(r.GetValueOrDefault<string?>(), out _, out var error)) r.AddError("--script: " + error);
-        });
-        var play = new Option<string?>("--play") { Description = "Play the audio of the object NAME at the first frame.", HelpName = "NAME" };
-        var volume = new Option<float?>("--volume")
-        {
-            Description = "Master volume for the whole run, 0 to 1.",
-            HelpName = "V",
-            // A dot as the decimal mark whatever the user's culture, so scripts mean the same everywhere.
-            CustomParser = r =>
-            {
-                string token = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0f && v <= 1f) return v;
-                r.AddError($"--volume must be a number from 0 to 1, not '{token}'.");
-                return null;
-            },
-        };
+        var play = Checked<string?>("--play", "Play the audio of the object NAME at the first frame.", "NAME", "an object name", ReadText);
+        var volume = Checked<float?>("--volume", "Master volume for the whole run, 0 to 1.", "V", "a number from 0 to 1, with a dot as the decimal mark", ReadVolume);
 
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume,
         };
+        // Unknown words get a line of their own (with the options there are), not the parser's.
+        root.TreatUnmatchedTokensAsErrors = false;
         root.SetAction(result =>
         {
+            // Reached only without parse errors; unknown words still stop the run, however it was invoked.
+            var unknown = Problems(result);
+            if (unknown.Count > 0)
+            {
+                foreach (var p in unknown) result.InvocationConfiguration.Error.WriteLine("error: " + p);
+                return UsageError;
+            }
             InputScript.TryParse(result.GetValue(script), out var steps, out _);
             return run(new HostOptions
             {
                 Frames = result.GetValue(frames),
-                Screenshot = Blank(result.GetValue(screenshot)),
+                Screenshot = result.GetValue(screenshot),
                 Seed = result.GetValue(seed),
                 FixedStep = result.GetValue(fixedStep),
                 Headless = result.GetValue(headless),
-                Language = Blank(result.GetValue(language)),
-                DataDir = Blank(result.GetValue(dataDir)),
-                Scene = Blank(result.GetValue(scene)),
+                Language = result.GetValue(language),
+                DataDir = result.GetValue(dataDir),
+                Scene = result.GetValue(scene),
                 Script = steps,
-                Play = Blank(result.GetValue(play)),
+                Play = result.GetValue(play),
                 Volume = result.GetValue(volume),
             });
         });
         return root;
+    }
+
+    /// <summary>
+    /// Runs the host with the options, or, when any option or value is bad, writes one line for
+    /// each to <paramref name="error"/> (naming the option, the value and what is accepted) and
+    /// returns <see cref="UsageError"/>.
+    /// </summary>
+    public static int Run(string[] args, Func<HostOptions, int> run, TextWriter error)
+    {
+        var result = Create(run).Parse(args);
+        var problems = Problems(result);
+        if (problems.Count == 0) return result.Invoke();
+        foreach (var p in problems) error.WriteLine("error: " + p);
+        return UsageError;
     }
 
     /// <summary>Parses without running: the options, or the errors that stop the run.</summary>
@@ -83,15 +103,79 @@ public static class HostCommandLine
             return 0;
         });
         var result = root.Parse(args);
-        if (result.Errors.Count > 0)
-        {
-            errors = result.Errors.Select(e => e.Message).ToArray();
-            return null;
-        }
-        errors = Array.Empty<string>();
+        errors = Problems(result);
+        if (errors.Count > 0) return null;
         result.Invoke(new InvocationConfiguration { Output = TextWriter.Null, Error = TextWriter.Null });
         return parsed;
     }
 
-    static string? Blank(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+    static List<string> Problems(ParseResult result)
+    {
+        var lines = new List<string>();
+        foreach (var e in result.Errors) lines.Add(e.Message);
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var names = new List<string>();
+            foreach (var o in result.RootCommandResult.Command.Options)
+                if (!o.Hidden && o.Name.StartsWith("--", StringComparison.Ordinal)) names.Add(o.Name);
+            foreach (var token in result.UnmatchedTokens)
+                lines.Add($"'{token}' is not an option or the value of one; the options are {string.Join(", ", names)} (see --help).");
+        }
+        return lines;
+    }
+
+    /// <summary>An option with one value, read by <paramref name="read"/>; a missing or bad value is one line saying what is accepted.</summary>
+    static Option<T> Checked<T>(string name, string description, string helpName, string accepted, Reader<T> read) => new(name)
+    {
+        Description = description,
+        HelpName = helpName,
+        // Zero or one, so a missing value reaches the check below instead of the parser's generic message.
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = r =>
+        {
+            if (r.Tokens.Count == 0)
+            {
+                r.AddError($"{name}: a value is missing; expected {accepted}.");
+                return default!;
+            }
+            string token = r.Tokens[0].Value;
+            if (read(token, out var value)) return value;
+            r.AddError($"{name} '{token}': expected {accepted}.");
+            return default!;
+        },
+    };
+
+    // No value: a word after it is an unknown word, not a value the parser names by its .NET type.
+    static Option<bool> Flag(string name, string description) => new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    static bool ReadFrames(string token, out int? value)
+    {
+        value = int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 ? n : null;
+        return value != null;
+    }
+
+    static bool ReadSeed(string token, out int? value)
+    {
+        value = int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : null;
+        return value != null;
+    }
+
+    // A dot as the decimal mark whatever the user's culture, so scripts mean the same everywhere.
+    static bool ReadVolume(string token, out float? value)
+    {
+        value = float.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v >= 0f && v <= 1f ? v : null;
+        return value != null;
+    }
+
+    static bool ReadLanguage(string token, out string? value)
+    {
+        value = LanguageNames.TryMatch(token, out var known) ? known : null;
+        return value != null;
+    }
+
+    static bool ReadText(string token, out string? value)
+    {
+        value = string.IsNullOrWhiteSpace(token) ? null : token;
+        return value != null;
+    }
 }

@@ -67,12 +67,14 @@ sealed class AdOverlay
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
     }
 
-    /// <summary>Closes the interstitial when a click lands on its close button.</summary>
-    public static void HandleClose(AdService ads, int width, int height, PressQueue presses)
+    /// <summary>Closes the interstitial when a click lands on its close button; true when it did.</summary>
+    public static bool HandleClose(AdService ads, int width, int height, PressQueue presses)
     {
         int left = (int)MouseButton.Left;
-        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return;
-        if (AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) ads.CloseFullScreen();
+        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
+        if (!AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) return false;
+        ads.CloseFullScreen();
+        return true;
     }
 
     // The player's language where the caption table has the creative's texts.

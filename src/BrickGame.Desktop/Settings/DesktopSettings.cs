@@ -18,14 +18,18 @@ public sealed class DesktopSettings
 
     readonly ILogSink log;
 
-    DesktopSettings(string? path, ILogSink log)
+    DesktopSettings(string? path, ILogSink log, bool saves)
     {
         Path = path;
         this.log = log;
+        Saves = saves && path != null;
     }
 
-    /// <summary>Null when the settings folder could not be made: nothing is written.</summary>
+    /// <summary>Null for settings that live in memory only.</summary>
     public string? Path { get; }
+
+    /// <summary>False when the settings folder takes no writes (or the file was damaged and could not be moved aside): read, never written.</summary>
+    public bool Saves { get; private set; }
 
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
@@ -39,11 +43,12 @@ public sealed class DesktopSettings
     public Bindings Bindings { get; } = new();
 
     /// <summary>Settings that are never read or written (tests, a folder that could not be made).</summary>
-    public static DesktopSettings InMemory(ILogSink log) => new(null, log);
+    public static DesktopSettings InMemory(ILogSink log) => new(null, log, saves: false);
 
-    public static DesktopSettings Load(string? path, ILogSink log)
+    /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
+    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true)
     {
-        var settings = new DesktopSettings(path, log);
+        var settings = new DesktopSettings(path, log, saves);
         if (path == null || !File.Exists(path)) return settings;
         string text;
         try
@@ -63,9 +68,20 @@ public sealed class DesktopSettings
         }
         catch (JsonException e)
         {
-            var fresh = new DesktopSettings(path, log);
+            var fresh = new DesktopSettings(path, log, saves);
+            if (!saves)
+            {
+                log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
+                return fresh;
+            }
             string aside = SettingsFile.MoveAside(path, log, "desktop settings");
-            log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
+            if (File.Exists(path))
+            {
+                // Not moved aside: it stays, and nothing is written over it this session.
+                fresh.Saves = false;
+                log.Error($"The desktop settings file {path} is damaged ({e.Message}) and stays as it is; using the defaults, not saved.");
+            }
+            else log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
             return fresh;
         }
         return settings;
@@ -153,7 +169,7 @@ public sealed class DesktopSettings
 
     public void Save()
     {
-        if (Path == null) return;
+        if (!Saves || Path == null) return;
         SettingsFile.WriteAtomically(Path, log, "desktop settings", stream =>
         {
             using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });

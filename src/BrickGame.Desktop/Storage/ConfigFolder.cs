@@ -5,6 +5,12 @@ public static class ConfigFolder
 {
     public const string AppFolder = "BrickGame";
 
+    /// <summary>The probe's name; a leftover from a killed start is simply written over.</summary>
+    public const string ProbeFile = ".write-check";
+
+    // About one settings save: a folder that takes this takes the next save.
+    const int ProbeBytes = 4096;
+
     /// <summary>
     /// The folder given on the command line, or BrickGame under the user's configuration folder:
     /// $XDG_CONFIG_HOME (when absolute, as the XDG rules ask) or ~/.config on Linux, the
@@ -27,4 +33,35 @@ public static class ConfigFolder
     /// <summary>The folder for this machine and user.</summary>
     public static string ForThisUser(string? dataDir) => Resolve(dataDir, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
         Environment.GetEnvironmentVariable, static () => Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    /// <summary>
+    /// Why the folder does not take a small write (read-only, full, no permission), or null when
+    /// it does. A real write and flush, since a full disk still lets a file be created.
+    /// </summary>
+    public static string? WriteProblem(string folder)
+    {
+        string probe = Path.Combine(folder, ProbeFile);
+        try
+        {
+            using (var s = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                s.Write(new byte[ProbeBytes]);
+                s.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing was made, or it stays empty until the next start tries again.
+            }
+            return e.Message;
+        }
+    }
 }

@@ -5,18 +5,22 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop.Storage;
 
 /// <summary>
-/// Log lines to standard error and to a file, each line flushed as it is written. When the file
-/// passes <see cref="MaxBytes"/> it is renamed to ".1" (replacing the older one) and a new file is
-/// begun, so the log never holds more than about twice that. Lines can come from pool threads
-/// (advertising callbacks before main-thread delivery is on), hence the lock.
+/// Log lines to standard error and to a file, each line written through as it comes. When the
+/// file passes <see cref="MaxBytes"/> it is renamed to ".1" (replacing the older one) and a new file
+/// is begun, so the log never holds more than about twice that. The log never stops the game:
+/// when the file cannot be opened, written, rotated or closed, one line on standard error says so
+/// and the log goes on there alone. Lines can come from pool threads (advertising callbacks before
+/// main-thread delivery is on, the link opener's exit), hence the lock.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
 
+    static readonly UTF8Encoding Utf8 = new(false);
+
     readonly object gate = new();
     readonly TextWriter console;
-    StreamWriter? file;
+    FileStream? file;
     long length;
 
     public FileLogSink(string? path, TextWriter console, long maxBytes = DefaultMaxBytes)
@@ -24,13 +28,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = path;
         this.console = console;
         MaxBytes = maxBytes;
-        if (path != null) Open(append: true);
+        if (path != null)
+            lock (gate) Open(append: true);
     }
 
     public string? Path { get; }
     public long MaxBytes { get; }
 
-    /// <summary>Whether lines reach the file (false when it could not be opened).</summary>
+    /// <summary>Whether lines reach the file (false when it could not be opened or a write failed).</summary>
     public bool HasFile => file != null;
 
     public void Info(string message) => Write("info", message);
@@ -40,19 +45,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            console.WriteLine($"{level}: {message}");
+            ToConsole($"{level}: {message}");
             if (file == null) return;
-            string line = $"{DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {level}: {message}";
+            byte[] line = Utf8.GetBytes($"{DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {level}: {message}\n");
             try
             {
-                if (length > 0 && length + Encoding.UTF8.GetByteCount(line) + 1 > MaxBytes) Rotate();
-                file?.WriteLine(line);
-                length += Encoding.UTF8.GetByteCount(line) + 1;
+                if (length > 0 && length + line.Length > MaxBytes) Rotate();
+                if (file == null) return;
+                file.Write(line);
+                length += line.Length;
             }
-            catch (IOException e)
+            catch (Exception e) when (IsFileError(e))
             {
-                console.WriteLine($"error: the log file {Path} could not be written ({e.Message}); logging to standard error only.");
-                Close();
+                GiveUp("written", e);
             }
         }
     }
@@ -61,42 +66,71 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            var stream = new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            length = stream.Length;
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true, NewLine = "\n" };
+            // Unbuffered, so nothing is left to flush (and to fail) when the file is closed.
+            file = new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
-            console.WriteLine($"error: the log file {Path} could not be opened ({e.Message}); logging to standard error only.");
-            file = null;
+            GiveUp("opened", e);
         }
     }
 
     void Rotate()
     {
-        Close();
+        CloseQuietly();
         try
         {
             File.Move(Path!, Path + ".1", overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             // The old file stays; starting it over still keeps its size bounded.
-            console.WriteLine($"error: the log file {Path} could not be rotated ({e.Message}); starting it over.");
+            ToConsole($"error: the log file {Path} could not be rotated ({e.Message}); starting it over.");
         }
         Open(append: false);
     }
 
-    void Close()
+    /// <summary>Drops the file for the rest of the run and says so once.</summary>
+    void GiveUp(string what, Exception e)
     {
-        file?.Dispose();
+        CloseQuietly();
+        ToConsole($"error: the log file {Path} could not be {what} ({e.Message}); logging to standard error only.");
+    }
+
+    void CloseQuietly()
+    {
+        var f = file;
         file = null;
         length = 0;
+        try
+        {
+            f?.Dispose();
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // Nothing is buffered, so nothing is lost; the lines went to standard error as well.
+        }
     }
+
+    void ToConsole(string line)
+    {
+        try
+        {
+            console.WriteLine(line);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A closed or full standard error: the game plays on without it.
+        }
+    }
+
+    static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException;
 
     public void Dispose()
     {
-        lock (gate) Close();
+        lock (gate) CloseQuietly();
     }
 }

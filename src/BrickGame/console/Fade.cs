@@ -22,12 +22,8 @@ public sealed class Fade
     /// <summary>Steps taken so far, 0 to <see cref="Steps"/>.</summary>
     public int StepsTaken { get; private set; }
 
-    /// <summary>How many requests this fade carries.</summary>
-    public int Requests { get; private set; }
-
     internal void Join(GameObject game, GameObject? menu)
     {
-        Requests++;
         if (!games.Contains(game)) games.Add(game);
         if (menu != null && !menus.Contains(menu)) menus.Add(menu);
     }

@@ -20,12 +20,14 @@ public sealed class Engine
     readonly Dictionary<int, GameObject?> touchTargets = new();
     readonly Dictionary<(Script, string), int> faults = new();
     volatile Script? stepScript;
+    volatile bool inFrame;
     Script[] scripts = Array.Empty<Script>();
     Collider[] colliders = Array.Empty<Collider>();
     int builtVersion = -1;
     Scene? builtFor;
     int? pendingLoad;
     bool? pendingFocus;
+    bool coveredLastFrame;
     int sequenceIteration;
 
     public Engine(SceneList scenes, EngineServices services)
@@ -132,6 +134,16 @@ public sealed class Engine
     /// <summary>Runs one frame with the input the host has committed.</summary>
     public void Frame(float deltaTime)
     {
+        inFrame = true;
+        try { RunFrame(deltaTime); }
+        finally { inFrame = false; }
+    }
+
+    /// <summary>True while <see cref="Frame"/> runs; a watchdog on another thread may read it.</summary>
+    public bool InFrame => inFrame;
+
+    void RunFrame(float deltaTime)
+    {
         current = this;
         FrameCount++;
         DeltaTime = deltaTime;
@@ -147,6 +159,10 @@ public sealed class Engine
                 if (list[i].IsActiveAndEnabled) Guard(list[i], focused, static (s, f) => s.OnApplicationFocus(f), "OnApplicationFocus");
         }
         Services.Ads.Pump(FrameCount);
+        // A finger that was down under a full-window advertisement belongs to it until lifted,
+        // so closing the advertisement does not leave a console button held.
+        if (InputBlocked) Input.SwallowTouches();
+        else if (coveredLastFrame) Input.SwallowTouches(heldOnly: true);
         if (Services.Ads.IsShowingFullScreen && Input.BackKeyDown)
         {
             Services.Ads.CloseFullScreen();
@@ -179,6 +195,7 @@ public sealed class Engine
 
         // 5. sequences
         ResumeSequences();
+        coveredLastFrame = InputBlocked;
     }
 
     void RunStarts()

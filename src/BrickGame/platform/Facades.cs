@@ -72,6 +72,34 @@ public static class Prefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void Save() => Store.Flush();
+
+    /// <summary>
+    /// The integer under key, checked where it is read: a stored value outside min to max (a
+    /// damaged or hand-edited file) is replaced by the default, in the store too, so it is
+    /// logged once.
+    /// </summary>
+    public static int GetIntWithin(string key, int defaultValue, int min, int max)
+    {
+        var store = Store;
+        int v = store.GetInt(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        store.SetInt(key, defaultValue);
+        Log.Error($"The stored '{key}' was {v}, outside {min} to {max}; it is set to {defaultValue}.");
+        return defaultValue;
+    }
+
+    /// <summary>The float under key, checked where it is read: a stored value outside min to max is brought to the nearer end, in the store too, and logged once.</summary>
+    public static float GetFloatWithin(string key, float defaultValue, float min, float max)
+    {
+        var store = Store;
+        float v = store.GetFloat(key, defaultValue);
+        if (v >= min && v <= max) return v;
+        float repaired = float.IsNaN(v) ? defaultValue : Math.Clamp(v, min, max);
+        store.SetFloat(key, repaired);
+        Log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"The stored '{key}' was {v}, outside {min} to {max}; it is set to {repaired}."));
+        return repaired;
+    }
 }
 
 public static class Log

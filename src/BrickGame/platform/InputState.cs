@@ -19,6 +19,7 @@ public sealed class InputState
     readonly List<Pointer> previous = new(16);
     readonly List<Pointer> pending = new(16);
     readonly List<Touch> touches = new(16);
+    readonly List<int> swallowed = new(4);
     bool backPending;
 
     public int TouchCount => touches.Count;
@@ -58,6 +59,22 @@ public sealed class InputState
 
     public void PressBack() => backPending = true;
 
+    /// <summary>
+    /// The touches that are down belong to something else (an advertisement that covers the
+    /// window): they are taken out of this frame and stay out until their fingers lift. With
+    /// <paramref name="heldOnly"/>, touches that began in this frame are kept.
+    /// </summary>
+    public void SwallowTouches(bool heldOnly = false)
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (heldOnly && t.Phase == TouchPhase.Began) continue;
+            if (t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && !swallowed.Contains(t.FingerId)) swallowed.Add(t.FingerId);
+            touches.RemoveAt(i);
+        }
+    }
+
     /// <summary>The back key was used up by the host's own overlay; the app does not see it.</summary>
     internal void ConsumeBackKey() => BackKeyDown = false;
 
@@ -86,8 +103,18 @@ public sealed class InputState
         previous.Clear();
         previous.AddRange(pending);
         pending.Clear();
+        if (swallowed.Count > 0) DropSwallowed();
         BackKeyDown = backPending;
         backPending = false;
+    }
+
+    void DropSwallowed()
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+            if (swallowed.Contains(touches[i].FingerId)) touches.RemoveAt(i);
+        // A lifted finger is free again; its next touch counts.
+        for (int i = swallowed.Count - 1; i >= 0; i--)
+            if (IndexOf(previous, swallowed[i]) < 0) swallowed.RemoveAt(i);
     }
 
     static int IndexOf(List<Pointer> list, int id)

@@ -2,9 +2,39 @@ using System.Globalization;
 
 namespace BrickGame.Platform;
 
-/// <summary>Maps a culture to the one-word English language name the scripts expect.</summary>
+/// <summary>Maps a culture to the one-word English language name the scripts expect, and names the languages with captions.</summary>
 public static class LanguageNames
 {
+    const string CaptionFolder = "Localization/";
+    static string[]? withCaptions;
+
+    /// <summary>The languages that have captions ("English", "French", ...): the caption resources' names.</summary>
+    public static IReadOnlyList<string> WithCaptions => withCaptions ??= FindCaptioned();
+
+    /// <summary>The language with captions whose name this is, whatever its case and surrounding blanks.</summary>
+    public static bool TryMatch(string? name, out string language)
+    {
+        language = "";
+        if (string.IsNullOrWhiteSpace(name)) return false;
+        var wanted = name.AsSpan().Trim();
+        foreach (var known in WithCaptions)
+        {
+            if (!wanted.Equals(known, StringComparison.OrdinalIgnoreCase)) continue;
+            language = known;
+            return true;
+        }
+        return false;
+    }
+
+    static string[] FindCaptioned()
+    {
+        var names = new List<string>();
+        foreach (var path in Resources.PathsUnder(CaptionFolder))
+            if (path.EndsWith(".xml", StringComparison.Ordinal) && path.IndexOf('/', CaptionFolder.Length) < 0)
+                names.Add(path[CaptionFolder.Length..^4]);
+        return names.ToArray();
+    }
+
     public static string FromCulture(CultureInfo culture)
     {
         var c = culture;

@@ -17,6 +17,16 @@ public static class Resources
         return d;
     }
 
+    /// <summary>The paths of the embedded resources under a folder ("Localization/"), in ordinal order.</summary>
+    public static string[] PathsUnder(string folder)
+    {
+        var found = new List<string>();
+        foreach (var path in Names.Keys)
+            if (path.StartsWith(folder, StringComparison.Ordinal)) found.Add(path);
+        found.Sort(StringComparer.Ordinal);
+        return found.ToArray();
+    }
+
     /// <summary>The text of the resource, or null when there is none.</summary>
     public static string? LoadText(string path)
     {

@@ -6,8 +6,8 @@ namespace BrickGame.Platform;
 /// A frame-stepped routine on a host script. Rules of the loop: the first step runs inside the
 /// call that starts it; after that it is resumed once per frame after the frame steps, in the
 /// order sequences were started, but only while its host is active in the scene. When the host
-/// (or an ancestor) is switched off it is abandoned where it stands; a step that is already
-/// running always runs to its end.
+/// (or an ancestor) is switched off it is abandoned where it stands and disposed, so its
+/// <c>finally</c> blocks run; a step that is already running always runs to its end first.
 /// </summary>
 public sealed class Sequence
 {

@@ -8,11 +8,16 @@ public sealed class SystemDevice : IDeviceServices
 {
     readonly ILogSink log;
     string? forced;
+    readonly string? opener;
 
-    public SystemDevice(ILogSink log, string? forcedLanguage = null)
+    /// <param name="opener">The program that opens links; the system's (xdg-open, open, rundll32) when null.</param>
+    public SystemDevice(ILogSink log, string? forcedLanguage = null, string? opener = null)
     {
         this.log = log;
-        forced = string.IsNullOrWhiteSpace(forcedLanguage) ? null : forcedLanguage.Trim();
+        this.opener = opener;
+        // The caption resources' own spelling, so "russian" finds "Russian.xml".
+        forced = string.IsNullOrWhiteSpace(forcedLanguage) ? null
+            : LanguageNames.TryMatch(forcedLanguage, out var known) ? known : forcedLanguage.Trim();
     }
 
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
@@ -31,29 +36,55 @@ public sealed class SystemDevice : IDeviceServices
     public string? ForcedLanguage
     {
         get => forced;
-        set => forced = string.IsNullOrWhiteSpace(value) ? null : value.Trim();
+        set => forced = string.IsNullOrWhiteSpace(value) ? null : LanguageNames.TryMatch(value, out var known) ? known : value.Trim();
     }
 
+    /// <summary>
+    /// Hands the link (a store link as its web address) to the system's opener. True when the
+    /// opener started; its exit is watched, and a failure is logged with the address.
+    /// </summary>
     public bool OpenLink(string url)
     {
+        string address = LinkPolicy.WebAddressOf(url);
         // The link goes to the opener as one argument; no shell ever sees it.
         var psi = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows())
+        if (opener != null) psi.FileName = opener;
+        else if (OperatingSystem.IsWindows())
         {
             psi.FileName = "rundll32";
             psi.ArgumentList.Add("url.dll,FileProtocolHandler");
         }
         else psi.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        psi.ArgumentList.Add(url);
+        psi.ArgumentList.Add(address);
+        Process? p;
         try
         {
-            using var p = Process.Start(psi);
-            return p != null;
+            p = Process.Start(psi);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Error($"Could not open {url}: {e.Message}");
+            log.Error($"Could not open {address}: the opener {psi.FileName} did not start ({e.Message}).");
             return false;
+        }
+        if (p == null)
+        {
+            log.Error($"Could not open {address}: the opener {psi.FileName} did not start.");
+            return false;
+        }
+        LastOpening = WatchExit(p, psi.FileName, address);
+        return true;
+    }
+
+    /// <summary>The watch on the latest opener's exit; done once its failure, if any, is logged.</summary>
+    public Task LastOpening { get; private set; } = Task.CompletedTask;
+
+    // Off the main thread: an opener may take a while, and the log takes lines from any thread.
+    async Task WatchExit(Process p, string name, string address)
+    {
+        using (p)
+        {
+            await p.WaitForExitAsync().ConfigureAwait(false);
+            if (p.ExitCode != 0) log.Error($"Could not open {address}: the opener {name} ended with exit code {p.ExitCode}.");
         }
     }
 }

@@ -230,7 +230,7 @@ public class BrickMenu : Script
     int StoredBest(int letter)
     {
         var game = GameAt(letter);
-        return game == null ? 0 : Prefs.GetInt(game.Name, 0);
+        return game == null ? 0 : Brick.StoredBest(game.Name);
     }
 
     /// <summary>One step of the idle spiral: fills (5) or uncovers the picture (0, 6 on its cells).</summary>

@@ -57,11 +57,13 @@ public class MenuButton : Script
 
     protected internal override void Start()
     {
-        AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
+        AudioListener.Volume = StoredVolume();
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Play();
         Localization.LoadLanguage();
 
-        int launches = Prefs.GetInt("LounchesCount", 0) + 1;
+        // Stays at the largest count instead of wrapping round to a negative one.
+        int launches = Prefs.GetIntWithin("LounchesCount", 0, 0, int.MaxValue);
+        if (launches < int.MaxValue) launches++;
         Prefs.SetInt("LounchesCount", launches);
         if (Array.IndexOf(RatePromptLaunches, launches) >= 0)
         {
@@ -69,12 +71,13 @@ public class MenuButton : Script
             mainMenuItems?.SetActive(true);
         }
 
-        ShowSkin(Prefs.GetInt("Skin", 0));
+        ShowSkin(skins.Length > 0 ? Prefs.GetIntWithin("Skin", 0, 0, skins.Length - 1) : 0);
     }
 
     protected internal override void Update()
     {
-        // Opened by a loss of focus: this frame's toggle would close it again unseen, so it waits.
+        // Opened by a loss of focus: a press in this frame was aimed at what lay there before
+        // (a toggle would close the menu unseen, a finger could land on Restart), so none counts.
         bool openedNow = !ff;
         if (!ff)
         {
@@ -86,9 +89,9 @@ public class MenuButton : Script
         }
         SyncHold();
 
-        AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
+        AudioListener.Volume = StoredVolume();
 
-        Buttons(openedNow);
+        if (!openedNow) Buttons();
         SyncHold();
         PressedLook();
     }
@@ -104,12 +107,12 @@ public class MenuButton : Script
     }
 
     // Only the first button that was pressed in this frame counts.
-    void Buttons(bool openedNow)
+    void Buttons()
     {
         if (Brick.IsButtonDown("Menu") || Brick.IsButtonDown("Continue") || Brick.IsButtonDown("StartTheGame")
             || Input.BackKeyDown || Brick.IsButtonDown("BackToMenu") || Brick.IsButtonDown("ExitTheGameNo"))
         {
-            if (!openedNow) Toggle();
+            Toggle();
         }
         else if (Brick.IsButtonDown("Restart"))
         {
@@ -126,8 +129,9 @@ public class MenuButton : Script
         }
         else if (Brick.IsButtonDown("Sound"))
         {
-            Prefs.SetFloat("Volume", 1f - Prefs.GetFloat("Volume", 1f));
-            AudioListener.Volume = Prefs.GetFloat("Volume", 1f);
+            // Between silent and full, whatever was stored: "SoundOn" shows only at full volume.
+            Prefs.SetFloat("Volume", StoredVolume() == 1f ? 0f : 1f);
+            AudioListener.Volume = StoredVolume();
             Prefs.Save();
             click?.Play();
         }
@@ -269,6 +273,9 @@ public class MenuButton : Script
         for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
     }
 
+    /// <summary>The stored "Volume" (1 when absent), kept within 0 to 1.</summary>
+    public static float StoredVolume() => Prefs.GetFloatWithin("Volume", 1f, 0f, 1f);
+
     static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;
 
     /// <summary>The skin shown for a stored index: itself when it is one of the skins, else 0.</summary>
@@ -277,12 +284,6 @@ public class MenuButton : Script
     void ShowSkin(int index)
     {
         if (skinMaterial == null || skins.Length == 0) return;
-        if ((uint)index >= (uint)skins.Length)
-        {
-            // A stored index from a damaged preferences file: show the first skin, keep what is stored.
-            Log.Error($"The stored skin {index} is not one of the {skins.Length} skins; showing skin 0.");
-            index = 0;
-        }
-        skinMaterial.MainTexture = skins[index];
+        skinMaterial.MainTexture = skins[SkinIndex(index, skins.Length)];
     }
 }

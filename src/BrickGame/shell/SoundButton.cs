@@ -22,7 +22,7 @@ public class SoundButton : Script
     void ShowVolume()
     {
         if (caption == null) return;
-        string key = Prefs.GetFloat("Volume", 1f) == 1f ? "SoundOn" : "SoundOff";
+        string key = MenuButton.StoredVolume() == 1f ? "SoundOn" : "SoundOff";
         // A key missing from the table keeps the text the caption has.
         var table = Localization.menu;
         if (table != null && table.TryGetValue(key, out var text)) caption.Text = text;

@@ -65,15 +65,15 @@ public class MenuButtonTests
     [InlineData(4)]
     [InlineData(-1)]
     [InlineData(int.MaxValue)]
-    public void A_stored_skin_that_is_out_of_range_shows_the_first_skin_logs_and_keeps_the_stored_value(int stored)
+    public void A_stored_skin_that_is_out_of_range_is_repaired_to_the_first_skin_and_logged_once(int stored)
     {
         var host = Console(p => p.SetInt("Skin", stored));
 
-        host.Step(2);
+        host.Step(30);
 
         Assert.Same(Menu(host).skins[0], Skin(host).MainTexture);
-        Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains($"stored skin {stored}"));
-        Assert.Equal(stored, host.Prefs.GetInt("Skin"));
+        Assert.Single(host.Log.Lines, l => l.IsError && l.Text.Contains($"'Skin' was {stored}"));
+        Assert.Equal(0, host.Prefs.GetInt("Skin", -5));
     }
 
     [Fact]

@@ -11,17 +11,17 @@ namespace BrickGame.Tests.ConsoleModel;
 /// </summary>
 public class RequestsInAFadeTests
 {
-    public enum Fade { Start, Restart }
+    public enum FadeKind { Start, Restart }
 
     public enum Moment { First, Middle, Last }
 
     static readonly string[] Requests = { "Restart", "ExitToMenu", "Continue", "Menu", "Back" };
 
-    public static TheoryData<string, Fade, string, int, Moment> Cases()
+    public static TheoryData<string, FadeKind, string, int, Moment> Cases()
     {
-        var data = new TheoryData<string, Fade, string, int, Moment>();
+        var data = new TheoryData<string, FadeKind, string, int, Moment>();
         foreach (var game in new[] { "Snake", "Tetris" })
-            foreach (var fade in new[] { Fade.Start, Fade.Restart })
+            foreach (var fade in new[] { FadeKind.Start, FadeKind.Restart })
                 foreach (var request in Requests)
                     foreach (int presses in new[] { 1, 2 })
                         foreach (var moment in new[] { Moment.First, Moment.Middle, Moment.Last })
@@ -35,14 +35,14 @@ public class RequestsInAFadeTests
     [Theory]
     [MemberData(nameof(Cases))]
     public void A_request_in_a_fade_sets_the_game_up_once_at_the_end_and_the_fade_holds_it_throughout(
-        string gameName, Fade fade, string request, int presses, Moment moment)
+        string gameName, FadeKind fade, string request, int presses, Moment moment)
     {
         var host = Hosts.Console(prefs: BestScoresNamingTheirLetter());
         host.Step();
         int letter = Array.IndexOf(MainScene.GameNames, gameName);
         SelectionRoad.ChooseLetter(host, letter);
         var game = host.Get(gameName);
-        if (fade == Fade.Restart)
+        if (fade == FadeKind.Restart)
         {
             SelectionRoad.StartChosen(host, gameName);
             host.Step(20);
@@ -58,14 +58,16 @@ public class RequestsInAFadeTests
         var schedule = new List<string>();
         for (int p = 0; p < presses; p++) schedule.AddRange(Presses(request));
         int first = moment switch { Moment.First => 2, Moment.Middle => 20, _ => 41 - schedule.Count + 1 };
-        if (fade == Fade.Start) schedule.Add("Right"); // a finger that would change the letter if the screen ran
+        // Fingers that would change the letter, the level and the speed if the screen ran.
+        if (fade == FadeKind.Start) schedule.AddRange(new[] { "Right", "Up", "Down" });
 
         int best = Brick.highScores;
+        var (level, speed) = (Brick.level, Brick.speed);
         bool leaves = request == "ExitToMenu";
         int leftAt = int.MaxValue;
         for (int frame = 1; frame <= 41; frame++)
         {
-            string? button = frame == 1 ? (fade == Fade.Start ? "Fire" : "Restart")
+            string? button = frame == 1 ? (fade == FadeKind.Start ? "Fire" : "Restart")
                 : frame >= first && frame - first < schedule.Count ? schedule[frame - first] : null;
             if (button == "Back") host.PressBack();
             else if (button != null) host.Press(button);
@@ -78,7 +80,7 @@ public class RequestsInAFadeTests
             {
                 Assert.True(Brick.isGamePaused, $"the game ran under the fade in frame {frame}");
                 Assert.Equal(before, probe.Enables);
-                if (fade == Fade.Start) Assert.Equal(best, Brick.highScores);
+                if (fade == FadeKind.Start) Assert.Equal((best, level, speed), (Brick.highScores, Brick.level, Brick.speed));
             }
         }
         host.Step(2);

@@ -48,6 +48,22 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Single(log.Lines, l => l.IsError && l.Text.Contains("damaged"));
     }
 
+    [Fact]
+    public void In_a_folder_that_takes_no_writes_the_settings_are_read_and_nothing_is_written()
+    {
+        File.WriteAllText(PathOf, "{\"language\": \"German\"}");
+        var s = DesktopSettings.Load(PathOf, log, saves: false);
+        Assert.Equal("German", s.Language);
+        s.Language = "Polish";
+        s.Save();
+        Assert.Equal("{\"language\": \"German\"}", File.ReadAllText(PathOf));
+
+        File.WriteAllText(PathOf, "not json");
+        DesktopSettings.Load(PathOf, log, saves: false).Save();
+        Assert.Equal("not json", File.ReadAllText(PathOf));
+        Assert.False(File.Exists(PathOf + ".corrupt"));
+    }
+
     [Theory]
     [InlineData("{\"window\": {\"width\": 50, \"height\": 600}}", "width")]
     [InlineData("{\"window\": {\"width\": 600, \"height\": \"tall\"}}", "height")]

@@ -67,6 +67,71 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Contains("info: still here", console.ToString());
     }
 
+    /// <summary>A writer that fails like a closed or full standard error.</summary>
+    sealed class BrokenConsole : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) => throw new IOException("Broken pipe");
+        public override void WriteLine(string? value) => throw new IOException("Broken pipe");
+    }
+
+    [Theory]
+    [InlineData("a full disk from the start", "written")]
+    [InlineData("a rotation name taken by a folder", null)]
+    [InlineData("a log path that is a folder", "opened")]
+    public void A_failing_log_file_falls_back_to_standard_error_once_and_never_throws(string fault, string? gaveUp)
+    {
+        if (fault.Contains("full") && !File.Exists("/dev/full")) return;
+        string path = Path.Combine(folder, "brickgame.log");
+        long maxBytes = 200;
+        switch (fault)
+        {
+            case "a full disk from the start":
+                File.CreateSymbolicLink(path, "/dev/full");
+                maxBytes = FileLogSink.DefaultMaxBytes;
+                break;
+            case "a rotation name taken by a folder":
+                Directory.CreateDirectory(path + ".1");
+                break;
+            case "a log path that is a folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var console = new StringWriter();
+
+        var log = new FileLogSink(path, console, maxBytes);
+        for (int i = 0; i < 20; i++) log.Info($"line {i} of a run that goes on");
+        log.Error("the last line");
+        log.Dispose();
+        log.Dispose();
+
+        string text = console.ToString();
+        Assert.Contains("info: line 19 of a run that goes on", text);
+        Assert.Contains("error: the last line", text);
+        if (gaveUp == null)
+        {
+            Assert.DoesNotContain("logging to standard error only", text);
+            Assert.Contains("could not be rotated", text);
+        }
+        else
+        {
+            Assert.Single(text.Split('\n'), l => l.Contains("logging to standard error only"));
+            Assert.Contains($"could not be {gaveUp}", text);
+            Assert.False(log.HasFile);
+        }
+    }
+
+    [Fact]
+    public void A_broken_standard_error_does_not_stop_the_file_or_the_game()
+    {
+        string path = Path.Combine(folder, "brickgame.log");
+        using var log = new FileLogSink(path, new BrokenConsole());
+
+        log.Info("kept in the file");
+
+        Assert.EndsWith("info: kept in the file", ReadShared(path)[0]);
+    }
+
     static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

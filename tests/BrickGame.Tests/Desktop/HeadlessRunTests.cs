@@ -113,4 +113,53 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("NoSuchScene", File.ReadAllText(Path.Combine(folder, "brickgame.log")));
     }
+
+    [Theory]
+    [InlineData("a file where the folder should be", "cannot be written")]
+    [InlineData("a folder inside a file", "cannot be written")]
+    [InlineData("a folder where prefs.json should be", "cannot be read")]
+    [InlineData("a log file that is a link to a full disk", "could not be written")]
+    public void An_odd_data_folder_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says)
+    {
+        string data = Path.Combine(folder, "data");
+        switch (odd)
+        {
+            case "a file where the folder should be":
+                File.WriteAllText(data, "not a folder");
+                break;
+            case "a folder inside a file":
+                File.WriteAllText(Path.Combine(folder, "file"), "not a folder");
+                data = Path.Combine(folder, "file", "data");
+                break;
+            case "a folder where prefs.json should be":
+                Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
+                break;
+            case "a log file that is a link to a full disk":
+                if (!File.Exists("/dev/full")) return;
+                Directory.CreateDirectory(data);
+                File.CreateSymbolicLink(Path.Combine(data, "brickgame.log"), "/dev/full");
+                break;
+        }
+        var (savedOut, savedError) = (Console.Out, Console.Error);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        int code;
+        try
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            code = HostCommandLine.Run(["--headless", "--frames", "30", "--scene", "MainScene", "--seed", "3", "--data-dir", data],
+                DesktopApp.Run, Console.Error);
+        }
+        finally
+        {
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
+        }
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("30 frames of MainScene", output.ToString());
+        var errors = error.ToString().Split('\n').Where(l => l.StartsWith("error:")).ToArray();
+        Assert.Contains(says, Assert.Single(errors));
+        Assert.DoesNotContain("   at ", error.ToString());
+    }
 }

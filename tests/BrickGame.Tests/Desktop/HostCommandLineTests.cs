@@ -93,4 +93,91 @@ public class HostCommandLineTests
         foreach (var name in new[] { "--frames", "--screenshot", "--seed", "--fixed-step", "--headless", "--language", "--data-dir", "--scene", "--script", "--play", "--volume" })
             Assert.Contains(name, output.ToString());
     }
+
+    [Theory]
+    [InlineData("--seed abc", "--seed 'abc'", "whole number from -2147483648 to 2147483647")]
+    [InlineData("--seed 2147483648", "--seed '2147483648'", "whole number from")]
+    [InlineData("--frames 99999999999", "--frames '99999999999'", "whole number from 1 to 2147483647")]
+    [InlineData("--frames 0", "--frames '0'", "whole number from 1 to 2147483647")]
+    [InlineData("--frames", "--frames: a value is missing", "whole number from 1 to 2147483647")]
+    [InlineData("--frames --headless", "--frames: a value is missing", "whole number from 1 to 2147483647")]
+    [InlineData("--volume 0,5", "--volume '0,5'", "number from 0 to 1")]
+    [InlineData("--volume", "--volume: a value is missing", "number from 0 to 1")]
+    [InlineData("--language klingon", "--language 'klingon'", "English, French, German, Italian, Polish, Portuguese, Russian, Spanish, Ukrainian")]
+    [InlineData("--language", "--language: a value is missing", "Russian")]
+    [InlineData("--script 30", "--script: '30'", "\"30 +Fire; 32 -Fire\"")]
+    [InlineData("--data-dir", "--data-dir: a value is missing", "a folder")]
+    [InlineData("--screenshot", "--screenshot: a value is missing", "a file name")]
+    [InlineData("--scene", "--scene: a value is missing", "a scene name")]
+    [InlineData("--play", "--play: a value is missing", "an object name")]
+    [InlineData("--headless yes", "'yes' is not an option", "--fixed-step, --headless")]
+    [InlineData("--bogus", "'--bogus' is not an option", "--frames, --screenshot")]
+    public void Every_bad_value_gets_one_line_naming_the_option_the_value_and_what_is_accepted_and_exit_code_2(
+        string args, string names, string accepted)
+    {
+        var error = new StringWriter();
+        bool ran = false;
+
+        int code = HostCommandLine.Run(args.Split(' '), _ => { ran = true; return 0; }, error);
+
+        Assert.Equal(HostCommandLine.UsageError, code);
+        Assert.Equal(2, code);
+        Assert.False(ran);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("error: ", line);
+        Assert.Contains(names, line);
+        Assert.Contains(accepted, line);
+        Assert.DoesNotContain("System.", line);
+    }
+
+    [Fact]
+    public void Two_bad_values_get_a_line_each()
+    {
+        var error = new StringWriter();
+        int code = HostCommandLine.Run(["--seed", "x", "--volume", "9"], _ => 0, error);
+
+        Assert.Equal(2, code);
+        Assert.Equal(2, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+    }
+
+    [Fact]
+    public void An_unknown_word_stops_the_run_also_when_the_parse_is_invoked_directly()
+    {
+        var error = new StringWriter();
+        bool ran = false;
+
+        int code = HostCommandLine.Create(_ => { ran = true; return 0; }).Parse(["--frames", "5", "--fullscreen"])
+            .Invoke(new System.CommandLine.InvocationConfiguration { Error = error });
+
+        Assert.Equal(2, code);
+        Assert.False(ran);
+        Assert.Contains("'--fullscreen' is not an option", error.ToString());
+    }
+
+    [Theory]
+    [InlineData("russian", "Russian")]
+    [InlineData("UKRAINIAN", "Ukrainian")]
+    [InlineData(" english ", "English")]
+    [InlineData("pOlIsH", "Polish")]
+    public void Language_names_match_whatever_their_case(string given, string language)
+    {
+        var o = HostCommandLine.TryParse(["--language", given], out var errors);
+
+        Assert.Empty(errors);
+        Assert.Equal(language, o!.Language);
+        Assert.Equal(language, new BrickGame.Platform.SystemDevice(new BrickGame.Platform.MemoryLog(), given).Language);
+    }
+
+    [Fact]
+    public void A_good_command_line_runs_the_host_and_passes_its_exit_code_on()
+    {
+        var error = new StringWriter();
+        HostOptions? seen = null;
+
+        int code = HostCommandLine.Run(["--seed", "-12", "--frames", "3"], o => { seen = o; return 7; }, error);
+
+        Assert.Equal(7, code);
+        Assert.Equal(-12, seen!.Seed);
+        Assert.Equal("", error.ToString());
+    }
 }

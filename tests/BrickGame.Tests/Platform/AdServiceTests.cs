@@ -55,7 +55,7 @@ public class AdServiceTests
     }
 
     [Fact]
-    public void Touches_do_not_reach_the_app_while_a_full_screen_ad_shows()
+    public void Touches_do_not_reach_the_app_while_a_full_screen_ad_shows_nor_after_it_until_lifted()
     {
         var host = Start();
         InterstitialAd? got = null;
@@ -66,7 +66,13 @@ public class AdServiceTests
         Assert.Equal(0, Input.TouchCount);
         host.Ads.CloseFullScreen();
         host.Step();
+        Assert.Equal(0, Input.TouchCount); // the finger was the advertisement's
+        host.Touch(2, new System.Numerics.Vector2(6, 6)).Step();
         Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        host.Lift(1).Lift(2).Step().Touch(1, new System.Numerics.Vector2(5, 5)).Step();
+        Assert.Equal(1, Input.TouchCount);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
     }
 
     [Fact]

@@ -18,6 +18,11 @@ public class DeviceTests
     [InlineData("--help", false)]
     [InlineData("", false)]
     [InlineData("https://", false)]
+    [InlineData("HTTPS://example.org", true)]
+    [InlineData("MARKET://details?id=com.Quorvel.Zandrilo", true)]
+    [InlineData("Market://search?q=pub:QUORVEL", true)]
+    [InlineData("market:details", false)]
+    [InlineData("FILE:///etc/passwd", false)]
     public void Only_web_and_store_links_may_be_opened(string url, bool allowed) =>
         Assert.Equal(allowed, LinkPolicy.IsAllowed(url));
 
@@ -54,4 +59,36 @@ public class DeviceTests
     [Fact]
     public void A_forced_language_wins_over_the_culture() =>
         Assert.Equal("Ukrainian", new SystemDevice(new MemoryLog(), " Ukrainian ").Language);
+
+    [Theory]
+    [InlineData("market://details?id=com.Quorvel.Zandrilo", "https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo")]
+    [InlineData("MARKET://details?id=com.Quorvel.Zandrilo", "https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo")]
+    [InlineData("market://search?q=pub:QUORVEL", "https://play.google.com/store/search?q=pub:QUORVEL")]
+    [InlineData("https://example.org/privacypolicy.php", "https://example.org/privacypolicy.php")]
+    public void A_store_link_opens_the_same_page_through_its_web_address(string url, string opened) =>
+        Assert.Equal(opened, LinkPolicy.WebAddressOf(url));
+
+    [Theory]
+    [InlineData("true", null)]
+    [InlineData("false", "ended with exit code 1")]
+    [InlineData("/nonexistent/opener", "did not start")]
+    public async Task The_openers_failure_is_logged_with_the_address(string opener, string? failure)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var log = new MemoryLog();
+        var device = new SystemDevice(log, opener: opener);
+
+        bool started = device.OpenLink("market://details?id=com.Quorvel.Zandrilo");
+        await device.LastOpening;
+
+        Assert.Equal(failure != "did not start", started);
+        if (failure == null) Assert.Empty(log.Lines);
+        else
+        {
+            var line = Assert.Single(log.Lines);
+            Assert.True(line.IsError);
+            Assert.Contains("https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo", line.Text);
+            Assert.Contains(failure, line.Text);
+        }
+    }
 }

@@ -76,6 +76,20 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_file_full_of_unusable_values_costs_a_few_log_lines_and_keeps_the_good_ones()
+    {
+        Directory.CreateDirectory(dir);
+        var junk = string.Join(", ", Enumerable.Range(0, 5000).Select(n => $"\"k{n}\": \"x\""));
+        System.IO.File.WriteAllText(File(), $"{{\"ints\": {{{junk}, \"Tetris\": 12}}}}");
+
+        var p = new JsonFilePreferences(File(), log);
+
+        Assert.Equal(12, p.GetInt("Tetris"));
+        Assert.Equal(11, log.Lines.Count);
+        Assert.Contains("4990 more", log.Lines[^1].Text);
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_a_broken_write_does_not_hide_the_last_good_file()
     {
         var a = new JsonFilePreferences(File(), log);
@@ -84,8 +98,194 @@ public sealed class PreferencesTests : IDisposable
         System.IO.File.WriteAllText(File("prefs.json.tmp"), "{ half writ");
         var b = new JsonFilePreferences(File(), log);
         Assert.Equal(10, b.GetInt("Tetris"));
+        Assert.False(System.IO.File.Exists(File("prefs.json.tmp")));
+        Assert.Single(log.Lines, l => !l.IsError && l.Text.Contains("prefs.json.tmp"));
         b.SetInt("Tetris", 11);
         b.Flush();
         Assert.Equal(11, new JsonFilePreferences(File(), log).GetInt("Tetris"));
+    }
+
+    const string Stored = "{\"ints\": {\"Tetris\": 900, \"Snake\": 40}, \"floats\": {\"Volume\": 0}}";
+
+    static bool Privileged => Environment.IsPrivilegedProcess;
+
+    /// <summary>Something in the file's place that cannot be read; false when this machine cannot make it (root reads anything).</summary>
+    static bool MakeUnreadable(string kind, string path)
+    {
+        switch (kind)
+        {
+            case "no read permission":
+                if (Privileged || OperatingSystem.IsWindows()) return false;
+                System.IO.File.WriteAllText(path, Stored);
+                System.IO.File.SetUnixFileMode(path, UnixFileMode.UserWrite);
+                return true;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                System.IO.File.WriteAllText(Path.Combine(path, "inside"), Stored);
+                return true;
+            case "a pipe nobody writes to":
+                if (OperatingSystem.IsWindows()) return false;
+                return System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExitAsync().Wait(10_000) && System.IO.File.Exists(path);
+            case "a link to nowhere":
+                System.IO.File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "unmounted", "prefs.json"));
+                return true;
+        }
+        throw new ArgumentException(kind);
+    }
+
+    static string Describe(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null) return "link to " + info.LinkTarget;
+        if (Directory.Exists(path)) return "folder holding " + string.Join(",", Directory.GetFileSystemEntries(path).Select(Path.GetFileName));
+        if (!OperatingSystem.IsWindows() && (System.IO.File.GetUnixFileMode(path) & UnixFileMode.UserRead) == 0) return "unreadable " + info.Length;
+        return "file of " + info.Length;
+    }
+
+    [Theory]
+    [InlineData("no read permission")]
+    [InlineData("a folder")]
+    [InlineData("a pipe nobody writes to")]
+    [InlineData("a link to nowhere")]
+    public void A_settings_file_that_cannot_be_read_is_left_untouched_and_the_session_runs_in_memory(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        if (!MakeUnreadable(kind, File())) return; // root reads a file without read permission: nothing to show here
+        string before = Describe(File());
+
+        var p = new JsonFilePreferences(File(), log, readTimeout: TimeSpan.FromMilliseconds(300));
+        p.SetInt("Tetris", 1);
+        p.Flush();
+        p.SetFloat("Volume", 1f);
+        p.Flush();
+
+        Assert.False(p.Saves);
+        Assert.Equal(1, p.GetInt("Tetris"));
+        Assert.Equal(before, Describe(File()));
+        if (kind == "no read permission" && !OperatingSystem.IsWindows())
+        {
+            System.IO.File.SetUnixFileMode(File(), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(Stored, System.IO.File.ReadAllText(File()));
+        }
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+        var line = Assert.Single(log.Lines);
+        Assert.True(line.IsError);
+        Assert.Contains(File(), line.Text);
+        Assert.Contains("cannot be read", line.Text);
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    [InlineData("file, file")]
+    [InlineData("folder, link")]
+    public void A_damaged_file_goes_to_a_free_name_when_the_usual_one_is_taken(string taken)
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "{\"ints\": {\"Tetris\": 9");
+        string[] names = { "prefs.json.corrupt", "prefs.json.corrupt-2" };
+        var kinds = taken.Split(", ");
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            string path = File(names[i]);
+            if (kinds[i] == "file") System.IO.File.WriteAllText(path, "an older damaged file");
+            else if (kinds[i] == "folder") Directory.CreateDirectory(path);
+            else System.IO.File.CreateSymbolicLink(path, File("gone"));
+        }
+        var before = kinds.Select((_, i) => Describe(File(names[i]))).ToArray();
+        string free = kinds.Length == 1 ? "prefs.json.corrupt-2" : "prefs.json.corrupt-3";
+
+        var p = new JsonFilePreferences(File(), log);
+        p.SetInt("Snake", 5);
+        p.Flush();
+
+        Assert.True(p.Saves);
+        Assert.Equal("{\"ints\": {\"Tetris\": 9", System.IO.File.ReadAllText(File(free)));
+        Assert.Equal(before, kinds.Select((_, i) => Describe(File(names[i]))).ToArray());
+        Assert.Equal(5, new JsonFilePreferences(File(), new MemoryLog()).GetInt("Snake"));
+        Assert.Single(log.Lines, l => l.IsError && l.Text.Contains("damaged") && l.Text.Contains(File(free)));
+    }
+
+    [Fact]
+    public void A_damaged_file_with_no_free_name_left_stays_as_it_is_and_the_session_runs_in_memory()
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), "{ damaged");
+        System.IO.File.WriteAllText(File("prefs.json.corrupt"), "older");
+        for (int n = 2; n <= 1000; n++) System.IO.File.WriteAllText(File($"prefs.json.corrupt-{n}"), "older");
+
+        var p = new JsonFilePreferences(File(), log);
+        p.SetInt("Tetris", 1);
+        p.Flush();
+
+        Assert.False(p.Saves);
+        Assert.Equal("{ damaged", System.IO.File.ReadAllText(File()));
+        Assert.Equal("older", System.IO.File.ReadAllText(File("prefs.json.corrupt-1000")));
+        Assert.False(System.IO.File.Exists(p.TempPath));
+        Assert.Contains("could not be moved aside", Assert.Single(log.Lines).Text);
+    }
+
+    [Theory]
+    [InlineData("a real file padded past the limit")]
+    [InlineData("a link to an endless device")]
+    public void An_oversized_or_endless_file_counts_as_damaged_and_is_never_read_whole(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        if (kind.Contains("endless"))
+        {
+            if (!System.IO.File.Exists("/dev/zero")) return;
+            System.IO.File.CreateSymbolicLink(File(), "/dev/zero");
+        }
+        else System.IO.File.WriteAllText(File(), Stored + new string(' ', JsonFilePreferences.MaxFileBytes));
+
+        var p = new JsonFilePreferences(File(), log);
+
+        Assert.False(p.HasKey("Tetris"));
+        Assert.True(p.Saves);
+        Assert.True(System.IO.File.Exists(File("prefs.json.corrupt")));
+        Assert.False(System.IO.File.Exists(File()));
+        Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains("larger than"));
+        p.SetInt("Tetris", 3);
+        p.Flush();
+        Assert.Equal(3, new JsonFilePreferences(File(), log).GetInt("Tetris"));
+    }
+
+    [Fact]
+    public void A_full_disk_while_saving_keeps_the_old_file_whole_with_one_error_line()
+    {
+        if (!System.IO.File.Exists("/dev/full")) return;
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), Stored);
+        var p = new JsonFilePreferences(File(), log);
+        // Every write into the temporary file now fails as on a full disk.
+        System.IO.File.CreateSymbolicLink(p.TempPath, "/dev/full");
+
+        p.SetInt("Tetris", 901);
+        p.Flush();
+        System.IO.File.CreateSymbolicLink(p.TempPath, "/dev/full");
+        p.SetInt("Tetris", 902);
+        p.Flush();
+
+        Assert.Equal(Stored, System.IO.File.ReadAllText(File()));
+        Assert.False(System.IO.File.Exists(p.TempPath));
+        var line = Assert.Single(log.Lines);
+        Assert.True(line.IsError);
+        Assert.Contains("No space left", line.Text);
+        Assert.Contains(File(), line.Text);
+
+        p.Flush(); // room again
+        Assert.Equal(902, new JsonFilePreferences(File(), new MemoryLog()).GetInt("Tetris"));
+        Assert.Contains(log.Lines, l => !l.IsError && l.Text.Contains("again"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"ints\": {\"Tetris\": 900}}", 900)]
+    [InlineData("{\"ints\": {\"Tetris\": 900}}\n\n", 900)]
+    public void A_file_written_by_hand_with_a_byte_order_mark_or_trailing_lines_still_reads(string content, int tetris)
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(File(), content);
+        Assert.Equal(tetris, new JsonFilePreferences(File(), log).GetInt("Tetris"));
+        Assert.Empty(log.Lines);
     }
 }

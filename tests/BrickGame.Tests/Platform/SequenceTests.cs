@@ -110,4 +110,41 @@ public class SequenceTests
         Assert.True(seq.IsDone);
         Assert.Contains(host.Log.Lines, l => l.IsError);
     }
+
+    static IEnumerator Guarded(List<string> log, Action? inStep = null)
+    {
+        try
+        {
+            log.Add("step 1");
+            yield return null;
+            log.Add("step 2");
+            inStep?.Invoke();
+            log.Add("step 2 done");
+            yield return null;
+            log.Add("step 3");
+        }
+        finally
+        {
+            log.Add("clean-up");
+        }
+    }
+
+    [Fact]
+    public void An_abandoned_sequence_runs_its_clean_up_once_at_once_or_after_the_step_that_abandoned_it()
+    {
+        var (host, script) = Build();
+        var between = new List<string>();
+        script.Run(Guarded(between));
+        host.Get("Parent").SetActive(false);
+        Assert.Equal(new[] { "step 1", "clean-up" }, between);
+        host.Get("Parent").SetActive(true);
+        host.Step(3);
+        Assert.Equal(new[] { "step 1", "clean-up" }, between);
+
+        // Switching its own host off inside a step: the step runs to its end, then the clean-up.
+        var inside = new List<string>();
+        script.Run(Guarded(inside, () => host.Get("Host").SetActive(false)));
+        host.Step(3);
+        Assert.Equal(new[] { "step 1", "step 2", "step 2 done", "clean-up" }, inside);
+    }
 }
