@@ -38,6 +38,8 @@ sealed class HostScreens
             bool back = presses.WentDown(InputDevice.Key, (int)KeyboardKey.Escape) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left);
             for (int pad = 0; pad < 4; pad++)
                 back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack));
+            // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
+            back |= AnyWentDown(presses, KeyBindings.IndexOf("Fire")) || AnyWentDown(presses, KeyBindings.IndexOf("Menu"));
             if (f1 || back) Help.Close();
             return true;
         }
@@ -47,6 +49,18 @@ sealed class HostScreens
             Help.Open(scene, settings.Bindings);
             return true;
         }
+        return false;
+    }
+
+    bool AnyWentDown(PressQueue presses, int button)
+    {
+        var keys = settings.Bindings.KeysOf(button);
+        for (int i = 0; i < keys.Count; i++)
+            if (presses.WentDown(InputDevice.Key, (int)keys[i])) return true;
+        var pads = settings.Bindings.PadOf(button);
+        for (int pad = 0; pad < 4; pad++)
+            for (int i = 0; i < pads.Count; i++)
+                if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)pads[i]))) return true;
         return false;
     }
 
