@@ -15,6 +15,7 @@ static class DesktopApp
 
     public static int Run(HostOptions options)
     {
+        if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
         try
@@ -28,6 +29,7 @@ static class DesktopApp
         }
         // A folder that takes no writes costs one line here, not one from the log and one from every save.
         using var log = new FileLogSink(folderProblem == null ? Path.Combine(folder, LogFile) : null, Console.Error);
+        log.Info(AppVersion.LogLine);
         if (folderProblem != null)
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
 
@@ -66,7 +68,7 @@ static class DesktopApp
         });
         var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null);
         int seed = options.Seed ?? Environment.TickCount;
-        log.Info($"Brick Game: settings in {folder}, seed {seed}.");
+        log.Info($"Settings in {folder}, seed {seed}.");
         string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : "the system's";
         string language = options.Language ?? settings.Language ?? SystemLanguageName();
         string shown = Languages.IndexOf(language) >= 0 ? language : $"English (for {language})";
@@ -99,7 +101,7 @@ static class DesktopApp
             engine.LoadNow(first);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, Path.Combine(AppContext.BaseDirectory, "Fonts"));
+                : WindowHost.Run(engine, session, settings, audio, InstallLayout.FontFolder(AppContext.BaseDirectory));
         }
         catch (Exception e)
         {
@@ -111,6 +113,20 @@ static class DesktopApp
             prefs.Flush();
             stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    static int WriteIcons(string folder)
+    {
+        try
+        {
+            foreach (string path in IconExport.WriteAll(folder, new IconArt())) Console.WriteLine(path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
+            return 1;
         }
     }
 }

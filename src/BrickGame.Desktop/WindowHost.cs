@@ -54,12 +54,17 @@ sealed class WindowHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Brick Game");
+        var icon = WindowIcon.PaintAsync();
+        // The first title also names the window's class on X11, which launchers match to the
+        // desktop entry (StartupWMClass), so it stays the same from version to version.
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.ProductName);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened: no display? Run under xvfb-run, or use --headless.");
             return false;
         }
+        Raylib.SetWindowTitle(AppVersion.WindowTitle);
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -132,6 +137,8 @@ sealed class WindowHost : IDisposable
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
             if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
             captured |= capture;
+            // Start-up measurements wait for this line.
+            if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;

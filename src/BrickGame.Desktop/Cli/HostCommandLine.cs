@@ -45,10 +45,16 @@ public static class HostCommandLine
         var play = Checked<string?>("--play", "Play the audio of the object NAME at the first frame.", "NAME", "an object name", ReadText);
         var volume = Checked<float?>("--volume", "Master volume for the whole run, 0 to 1.", "V", "a number from 0 to 1, with a dot as the decimal mark", ReadVolume);
 
+        // For packaging: not among the players' options.
+        var writeIcons = Checked<string?>("--write-icons", "Write the icon files (PNG, .ico, .icns) into DIR and quit.", "DIR", "a folder", ReadText);
+        writeIcons.Hidden = true;
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
         };
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new VersionAction();
         // Unknown words get a line of their own (with the options there are), not the parser's.
         root.TreatUnmatchedTokensAsErrors = false;
         root.SetAction(result =>
@@ -74,6 +80,7 @@ public static class HostCommandLine
                 Script = steps,
                 Play = result.GetValue(play),
                 Volume = result.GetValue(volume),
+                IconFolder = result.GetValue(writeIcons),
             });
         });
         return root;

@@ -28,4 +28,7 @@ public sealed record HostOptions
 
     /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
     public float? Volume { get; init; }
+
+    /// <summary>Write the icon files for the release packages into this folder and quit.</summary>
+    public string? IconFolder { get; init; }
 }

@@ -1,0 +1,58 @@
+#!/usr/bin/env bash
+# Windows build check: the win-x64 archive from ./release.sh, unpacked, runs under Wine on an
+# X server of its own: BrickGame.exe --version prints the version, and a run of 120 frames saves
+# a screenshot that shows the console (Wine's OpenGL goes to Mesa, as the Linux build's does).
+set -euo pipefail
+
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+work=$(mktemp -d)
+xvfb_pid=""
+export WINEPREFIX=$work/prefix WINEDEBUG=-all
+cleanup() {
+  # Wine's server and its helpers for this prefix, then our X server.
+  if command -v wineserver >/dev/null 2>&1 && [[ -d $WINEPREFIX ]]; then wineserver -k 2>/dev/null || true; fi
+  if [[ -n $xvfb_pid ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+say() { printf 'windows: %s\n' "$*"; }
+fail() { say "FAIL - $*"; exit 1; }
+
+packages=(wine wine64 xvfb zip unzip python3)
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+if ((${#missing[@]} > 0)); then
+  say "installing ${missing[*]}"
+  DEBIAN_FRONTEND=noninteractive apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
+fi
+
+./release.sh win-x64 </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "release.sh win-x64 failed"; }
+version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
+mkdir -p "$work/unpacked"
+unzip -q "$root/artifacts/release/brickgame-$version-win-x64.zip" -d "$work/unpacked"
+cd "$work/unpacked/brickgame-$version-win-x64"
+
+exec 3>"$work/display"
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+xvfb_pid=$!
+exec 3>&-
+for _ in $(seq 1 50); do [[ -s $work/display ]] && break; sleep 0.1; done
+[[ -s $work/display ]] || fail "Xvfb did not start"
+export DISPLAY=:$(head -n1 "$work/display")
+
+printed=$(timeout 300 wine BrickGame.exe --version 2>/dev/null </dev/null | tr -d '\r') || fail "BrickGame.exe --version exited with $?"
+[[ $printed == "$version" ]] || fail "BrickGame.exe --version printed '$printed', not '$version'"
+say "BrickGame.exe --version prints $printed"
+
+set +e
+timeout 300 wine BrickGame.exe --frames 120 --fixed-step --scene MainScene --screenshot 'C:\shot.png' >"$work/run.log" 2>&1 </dev/null
+status=$?
+set -e
+((status == 0)) || { cat "$work/run.log"; fail "BrickGame.exe exited with $status"; }
+grep -q "info: Brick Game $version (win-x64" "$work/run.log" || { cat "$work/run.log"; fail "the log does not name the version"; }
+python3 "$root/.ci/checks/console_shot.py" "$WINEPREFIX/drive_c/shot.png" || fail "the screenshot does not show the console"
+say "passed"

@@ -1,0 +1,147 @@
+#!/usr/bin/env bash
+# Builds the players' release archives into artifacts/release/:
+#   ./release.sh                 all of them: linux-x64, win-x64, osx-arm64, osx-x64
+#   ./release.sh linux-x64 ...   just those
+# Linux is a Native AOT build (.tar.gz with a launcher entry, icons and install/uninstall scripts);
+# Windows and macOS cannot be linked natively here, so they are trimmed self-contained
+# single-file builds (.zip; macOS as an .app bundle). Needs the .NET SDK, tar and zip.
+set -euo pipefail
+
+cd "$(dirname "$0")"
+root=$(pwd)
+project=src/BrickGame.Desktop
+assembly=BrickGame.Desktop
+bundle_id=org.brickgame.BrickGame
+min_macos=14.0
+all=(linux-x64 win-x64 osx-arm64 osx-x64)
+
+if [[ ${1:-} == -h || ${1:-} == --help ]]; then
+  sed -n '2,7s/^# \{0,1\}//p' "$0"
+  exit 0
+fi
+targets=("$@")
+((${#targets[@]} > 0)) || targets=("${all[@]}")
+for rid in "${targets[@]}"; do
+  case " ${all[*]} " in *" $rid "*) ;; *) echo "release: unknown target '$rid' (known: ${all[*]})" >&2; exit 2 ;; esac
+done
+for tool in dotnet tar zip; do
+  command -v "$tool" >/dev/null || { echo "release: $tool is needed" >&2; exit 1; }
+done
+
+export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+version=$(dotnet msbuild "$project" -getProperty:Version)
+[[ $version =~ ^[0-9A-Za-z.+-]+$ ]] || { echo "release: odd version '$version'" >&2; exit 1; }
+out=$root/artifacts/release
+work=$root/artifacts/release-work
+rm -rf "$work"
+mkdir -p "$out" "$work"
+
+# The .NET licence texts come with the SDK that builds the release.
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+for f in LICENSE.txt ThirdPartyNotices.txt; do
+  [[ -f $dotnet_root/$f ]] || { echo "release: $dotnet_root/$f is missing" >&2; exit 1; }
+done
+
+echo "release: Brick Game $version for ${targets[*]}"
+# The icons are painted by the program itself.
+dotnet run --project "$project" -c Release -- --write-icons "$work/icons" >/dev/null
+
+# licences DEST: the licence files of everything a package ships.
+licences() {
+  mkdir -p "$1"
+  cp packaging/licences/*.txt "$1/"
+  cp src/BrickGame/Resources/Fonts/LICENSE-DejaVu.txt "$1/DejaVu-fonts.txt"
+  cp "$dotnet_root/LICENSE.txt" "$1/dotnet-LICENSE.txt"
+  cp "$dotnet_root/ThirdPartyNotices.txt" "$1/dotnet-THIRD-PARTY-NOTICES.txt"
+}
+
+# text SOURCE DEST [ARCH]: a template with its placeholders filled in.
+text() {
+  sed -e "s|@VERSION@|$version|g" -e "s|@BUNDLE_ID@|$bundle_id|g" -e "s|@MIN_MACOS@|$min_macos|g" -e "s|@ARCH@|${3:-}|g" "$1" > "$2"
+}
+
+publish() {
+  local rid=$1; shift
+  dotnet publish "$project" -c Release -r "$rid" -o "$work/$rid/publish" -p:DebugType=none -p:DebugSymbols=false "$@" >"$work/$rid.log" 2>&1 ||
+    { cat "$work/$rid.log" >&2; echo "release: the $rid build failed" >&2; exit 1; }
+}
+
+single_file=(--self-contained -p:PublishSingleFile=true -p:PublishTrimmed=true -p:IncludeNativeLibrariesForSelfExtract=false)
+
+build_linux() {
+  local rid=linux-x64 name="brickgame-$version-linux-x64"
+  publish "$rid" -p:PublishAot=true
+  local pub=$work/$rid/publish stage=$work/$rid/$name
+  mkdir -p "$stage/icons"
+  cp "$pub/$assembly" "$stage/brickgame"
+  cp "$pub/libraylib.so" "$stage/"
+  chmod 644 "$stage/libraylib.so"
+  cp -R "$pub/Fonts" "$stage/"
+  cp "$work"/icons/brickgame-*.png "$stage/icons/"
+  cp packaging/linux/brickgame.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+  chmod 755 "$stage/brickgame" "$stage/install.sh" "$stage/uninstall.sh"
+  text packaging/linux/README.txt "$stage/README.txt"
+  licences "$stage/licences"
+  tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner --sort=name -czf "$out/$name.tar.gz" "$name"
+}
+
+build_windows() {
+  local rid=win-x64 name="brickgame-$version-win-x64"
+  # A windowed program (no console window beside the game), with the icon on its .exe.
+  publish "$rid" "${single_file[@]}" -p:WindowsGui=true -p:ApplicationIcon="$work/icons/brickgame.ico"
+  local pub=$work/$rid/publish stage=$work/$rid/$name
+  mkdir -p "$stage"
+  cp "$pub/$assembly.exe" "$stage/BrickGame.exe"
+  cp "$pub/raylib.dll" "$stage/"
+  chmod 644 "$stage/raylib.dll"
+  cp -R "$pub/Fonts" "$stage/"
+  text packaging/windows/README.txt "$stage/README.txt"
+  licences "$stage/licences"
+  zipped "$work/$rid" "$name"
+}
+
+build_macos() {
+  local rid=$1 arch=${1#osx-} name="brickgame-$version-$1"
+  publish "$rid" "${single_file[@]}"
+  local pub=$work/$rid/publish stage=$work/$rid/$name
+  local app="$stage/Brick Game.app"
+  mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
+  cp "$pub/$assembly" "$app/Contents/MacOS/BrickGame"
+  cp "$pub/libraylib.dylib" "$app/Contents/MacOS/"
+  chmod 755 "$app/Contents/MacOS/BrickGame"
+  chmod 644 "$app/Contents/MacOS/libraylib.dylib"
+  # What is not code goes in Resources, where the program looks for its fonts in a bundle.
+  cp -R "$pub/Fonts" "$app/Contents/Resources/"
+  cp "$work/icons/brickgame.icns" "$app/Contents/Resources/BrickGame.icns"
+  text packaging/macos/Info.plist "$app/Contents/Info.plist"
+  printf 'APPL????' > "$app/Contents/PkgInfo"
+  licences "$app/Contents/Resources/licences"
+  text packaging/macos/README.txt "$stage/README.txt" "$([[ $arch == arm64 ]] && echo "Apple silicon" || echo "Intel")"
+  licences "$stage/licences"
+  zipped "$work/$rid" "$name"
+}
+
+# zipped FOLDER NAME: FOLDER/NAME as out/NAME.zip, keeping the programs' executable bits.
+zipped() {
+  rm -f "$out/$2.zip"
+  (cd "$1" && zip -q -r -X -9 "$out/$2.zip" "$2")
+}
+
+for rid in "${targets[@]}"; do
+  echo "release: building $rid"
+  case $rid in
+    linux-x64) build_linux ;;
+    win-x64) build_windows ;;
+    osx-*) build_macos "$rid" ;;
+  esac
+done
+
+# Checksums of every archive of this version in the folder, the ones built before included.
+(cd "$out" && sha256sum brickgame-"$version"-*.tar.gz brickgame-"$version"-*.zip 2>/dev/null > "SHA256SUMS-$version" || true)
+
+echo "release: archives in ${out#"$root"/}/ (checksums in SHA256SUMS-$version)"
+for rid in "${targets[@]}"; do
+  for f in "$out"/brickgame-"$version"-"$rid".*; do
+    printf '  %-44s %6.1f MB\n' "$(basename "$f")" "$(($(stat -c %s "$f") / 1000))e-3"
+  done
+done

@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Release;
+
+/// <summary>Gives the open window its icon at a few sizes; the system picks the one it shows.</summary>
+static class WindowIcon
+{
+    static readonly int[] Sizes = { 16, 32, 48, 64, 128 };
+
+    /// <summary>
+    /// Paints the pictures on a pool thread (some tens of milliseconds), so that they are ready
+    /// by the time the window has opened instead of adding to the start-up.
+    /// </summary>
+    public static Task<byte[][]> PaintAsync() => Task.Run(() =>
+    {
+        var art = new IconArt();
+        var pixels = new byte[Sizes.Length][];
+        for (int i = 0; i < Sizes.Length; i++) pixels[i] = art.Paint(Sizes[i]);
+        return pixels;
+    });
+
+    public static unsafe void Apply(byte[][] pixels)
+    {
+        var images = stackalloc Image[Sizes.Length];
+        var pins = new GCHandle[Sizes.Length];
+        try
+        {
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                pins[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = Sizes[i],
+                    Height = Sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels, so they can go once the call returns.
+            Raylib.SetWindowIcons(images, Sizes.Length);
+        }
+        finally
+        {
+            foreach (var pin in pins)
+                if (pin.IsAllocated) pin.Free();
+        }
+    }
+}
