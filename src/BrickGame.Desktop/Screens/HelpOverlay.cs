@@ -24,11 +24,45 @@ sealed class HelpOverlay
 
     public void Close() => IsOpen = false;
 
+    /// <summary>The sheet as text, a line each (its columns split by " | "), as it reads on screen.</summary>
+    public string Text()
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var line in lines)
+        {
+            if (line.Left == null) continue;
+            text.Append(line.Left);
+            if (line.Middle.Length > 0) text.Append(" | ").Append(line.Middle);
+            if (line.Right.Length > 0) text.Append(" | ").Append(line.Right);
+            text.Append('\n');
+        }
+        return text.ToString();
+    }
+
     public void Open(Scene scene, Bindings bindings)
     {
         lines.Clear();
         int game = GameHelp.Subject(scene, out bool running);
-        if (game < 0) game = 0;
+        if (game < 0)
+        {
+            // No console yet (the consent or splash screen): the desktop's keys alone.
+            lines.Add(new Line(GameHelp.Text("HelpTitle", "Help"), "", 34, true, Accent));
+            lines.Add(default);
+        }
+        else AddGame(game, running, bindings);
+        lines.Add(new Line(GameHelp.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
+        lines.Add(new Line("F1", GameHelp.Text("KeyF1", "this help"), 21, false, Ink));
+        lines.Add(new Line("F11", GameHelp.Text("KeyF11", "full screen"), 21, false, Ink));
+        lines.Add(new Line("F12", GameHelp.Text("KeyF12", "screenshot"), 21, false, Ink));
+        lines.Add(new Line("Esc", GameHelp.Text("KeyEscape", "back"), 21, false, Ink));
+        lines.Add(new Line(GameHelp.Text("KeyQuit", "Quit: in the menu, or close the window"), "", 19, false, Ink));
+        lines.Add(default);
+        lines.Add(new Line(GameHelp.Text("HelpClose", "F1 or Escape closes the help"), "", 19, true, Muted));
+        IsOpen = true;
+    }
+
+    void AddGame(int game, bool running, Bindings bindings)
+    {
         lines.Add(new Line(GameHelp.Text("HelpTitle", "Help") + ": " + GameHelp.Name(game), "", 34, true, Accent));
         foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
         lines.Add(default);
@@ -45,15 +79,6 @@ sealed class HelpOverlay
             foreach (var part in Wrap(GameHelp.Text("HelpSelection", ""))) lines.Add(new Line(part, "", 19, false, Muted));
         }
         lines.Add(default);
-        lines.Add(new Line(GameHelp.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
-        lines.Add(new Line("F1", GameHelp.Text("KeyF1", "this help"), 21, false, Ink));
-        lines.Add(new Line("F11", GameHelp.Text("KeyF11", "full screen"), 21, false, Ink));
-        lines.Add(new Line("F12", GameHelp.Text("KeyF12", "screenshot"), 21, false, Ink));
-        lines.Add(new Line("Esc", GameHelp.Text("KeyEscape", "back"), 21, false, Ink));
-        lines.Add(new Line(GameHelp.Text("KeyQuit", "Quit: in the menu, or close the window"), "", 19, false, Ink));
-        lines.Add(default);
-        lines.Add(new Line(GameHelp.Text("HelpClose", "F1 or Escape closes the help"), "", 19, true, Muted));
-        IsOpen = true;
     }
 
     /// <summary>Draws the sheet over the canvas; call in canvas units.</summary>

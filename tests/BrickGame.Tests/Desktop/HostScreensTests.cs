@@ -58,4 +58,22 @@ public class HostScreensTests
         screens.AfterFrame(host.Engine);
         Assert.True(screens.Help.IsOpen);
     }
+
+    [Fact]
+    public void The_help_names_the_game_its_goal_each_buttons_action_and_its_keys_as_bound_now()
+    {
+        var host = StartSnake(Console(language: "Russian"));
+        var settings = DesktopSettings.InMemory(host.Log);
+        settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.K);
+        var screens = new HostScreens(settings);
+        Frame(screens, host, KeyboardKey.F1);
+
+        string text = screens.Help.Text();
+        Assert.StartsWith("Справка: Змейка\n", text);
+        Assert.Contains("Ешьте мигающую еду", text);
+        Assert.Contains("Вверх | ↑, W · D-pad ↑ | повернуть вверх\n", text);
+        Assert.Contains("Огонь | K · A | быстрее (удерживать)\n", text);
+        Assert.Contains("F11 | полный экран\n", text);
+        Assert.DoesNotContain("На экране выбора", text); // a game runs: no line on the selection screen
+    }
 }
