@@ -40,39 +40,12 @@ key() { xdotool key --window "$win" "$1"; sleep 0.25; }
 
 # Counts the menu keys' yellow in the upper half of a screenshot: the LCD shows none without the menu.
 yellow_above() {
-    python3 - "$1" <<'PY'
-import struct, sys, zlib
-data = open(sys.argv[1], "rb").read()
-pos, idat = 8, b""
-while pos < len(data):
-    length, kind = struct.unpack(">I4s", data[pos:pos + 8])
-    body = data[pos + 8:pos + 8 + length]
-    if kind == b"IHDR":
-        width, height, depth, colour = struct.unpack(">IIBB", body[:10])
-        bpp = {2: 3, 6: 4}[colour]
-    elif kind == b"IDAT":
-        idat += body
-    pos += 12 + length
-raw, stride = zlib.decompress(idat), width * bpp
-prev, count = bytearray(stride), 0
-for y in range(height // 2):
-    f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-    for i in range(stride):
-        a = line[i - bpp] if i >= bpp else 0
-        b = prev[i]
-        c = prev[i - bpp] if i >= bpp else 0
-        if f == 1: line[i] = (line[i] + a) & 255
-        elif f == 2: line[i] = (line[i] + b) & 255
-        elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
-        elif f == 4:
-            p = a + b - c
-            pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-            line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-    for x in range(0, stride, bpp):
-        r, g, b = line[x], line[x + 1], line[x + 2]
-        if r > 200 and g > 150 and b < 110: count += 1
-    prev = line
-print(count)
+    python3 - "$1" .ci/checks <<'PY'
+import sys
+sys.path.insert(0, sys.argv[2])
+from pngread import pixels
+width, height, px = pixels(sys.argv[1])
+print(sum(1 for r, g, b in px[:width * (height // 2)] if r > 200 and g > 150 and b < 110))
 PY
 }
 
