@@ -69,9 +69,10 @@ static class DesktopApp
         var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null);
         int seed = options.Seed ?? Environment.TickCount;
         log.Info($"Settings in {folder}, seed {seed}.");
-        string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : "the system's";
         string language = options.Language ?? settings.Language ?? SystemLanguageName();
-        string shown = Languages.IndexOf(language) >= 0 ? language : $"English (for {language})";
+        if (LanguageNames.TryMatch(language, out var known)) language = known;
+        string shown = Languages.IndexOf(language) >= 0 ? language : "English";
+        string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
         log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
 
         RaylibAudio? audio = null;
