@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 
-// Every class with [Benchmark] methods in this assembly is offered; pass --filter '*Name*' to pick.
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// --allocations prints managed bytes per frame per scene; otherwise every class with [Benchmark]
+// methods in this assembly is offered; pass --filter '*Name*' to pick.
+if (args.Length > 0 && args[0] == "--allocations") BrickGame.Bench.AllocationReport.Run(Console.Out);
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
 public partial class Program;

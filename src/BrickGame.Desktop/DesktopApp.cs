@@ -78,8 +78,16 @@ static class DesktopApp
         RaylibAudio? audio = null;
         if (!options.Headless)
         {
-            if (!WindowHost.OpenWindow(log, settings)) return 1;
-            audio = WindowHost.OpenAudio(log, options.Volume);
+            // The sound device opens while the window does: each takes a while and neither needs the other.
+            var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
+            bool opened = WindowHost.OpenWindow(log, settings);
+            audio = opening?.GetAwaiter().GetResult();
+            if (!opened)
+            {
+                WindowHost.CloseAudio(audio);
+                return 1;
+            }
+            if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
         }
         var engine = new Engine(scenes, new EngineServices
         {

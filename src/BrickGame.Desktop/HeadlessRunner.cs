@@ -19,6 +19,8 @@ static class HeadlessRunner
         if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
         var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
         bool paced = options.Frames == null;
+        // Bytes are counted from the second frame on: the first builds what the scene keeps.
+        long bytesAfterFirst = 0;
         var clock = Stopwatch.StartNew();
         while (!session.ShouldStop(engine))
         {
@@ -26,6 +28,7 @@ static class HeadlessRunner
             engine.Input.Commit();
             engine.Frame(FrameTime);
             session.AfterFrame(engine);
+            if (engine.FrameCount == 1) bytesAfterFirst = GC.GetAllocatedBytesForCurrentThread();
             if (paced)
             {
                 var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)FrameTime) - clock.Elapsed;
@@ -36,8 +39,9 @@ static class HeadlessRunner
         if (!paced)
         {
             double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesAfterFirst) / (double)Math.Max(1, engine.FrameCount - 1);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second"));
+                $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second, {bytes:0.0} managed bytes per frame"));
         }
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
@@ -8,18 +9,21 @@ namespace BrickGame.Desktop;
 
 /// <summary>
 /// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn
-/// into a render texture the size of its letterboxed viewport (so text and shapes are drawn at
-/// the window's resolution, with no resampling), then copied into the window 1:1.
+/// at the window's resolution into a texture the size of its letterboxed viewport (text and shapes
+/// with no resampling): the cached static layer copied in, what changes drawn over it, the
+/// texture copied into the window.
 /// </summary>
 sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 480, DefaultHeight = 850;
     const float MaxFrameTime = 0.1f;
     const float FixedFrameTime = 1f / 60f;
+    const int CheckEvery = 30;
 
     readonly Engine engine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
+    readonly LayeredDrawing layers;
     readonly AdOverlay overlay;
     readonly WindowInput input;
     readonly WindowEvents events;
@@ -28,6 +32,8 @@ sealed class WindowHost : IDisposable
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
+    readonly FramePacer pacer = new(60);
+    readonly RunStats stats = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -41,6 +47,7 @@ sealed class WindowHost : IDisposable
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, fontFolder);
+        layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
@@ -68,12 +75,12 @@ sealed class WindowHost : IDisposable
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
         new WindowGeometry(settings, log).Restore();
         return true;
     }
 
-    /// <summary>The audio device, or null (and one log line) when there is none.</summary>
+    /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
         // Raylib's own warning says the same as the line below.
@@ -83,6 +90,13 @@ sealed class WindowHost : IDisposable
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No sound device was found: the game runs silent.");
         return null;
+    }
+
+    /// <summary>Lets the audio device go when the window could not be opened.</summary>
+    public static void CloseAudio(RaylibAudio? audio)
+    {
+        audio?.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 
     public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
@@ -98,6 +112,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose())
         {
+            float measured = pacer.WaitForNextFrame();
             // A minimised window counts as unfocused even where the system keeps its focus.
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
@@ -125,7 +140,7 @@ sealed class WindowHost : IDisposable
                 // The click that closed the advertisement is no press on whatever lies beneath.
                 if (adClosed) engine.Input.SwallowTouches();
 
-                float dt = options.FixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+                float dt = options.FixedStep ? FixedFrameTime : measured;
                 if (!(dt > 0f)) dt = FixedFrameTime;
                 engine.Frame(MathF.Min(dt, MaxFrameTime));
                 session.AfterFrame(engine);
@@ -144,32 +159,64 @@ sealed class WindowHost : IDisposable
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
         settings.Save();
-        return exitCode;
+        if (options.Stats)
+        {
+            var (builds, time) = renderer.FontBuilds;
+            Console.Out.WriteLine(stats.Report(string.Create(CultureInfo.InvariantCulture,
+                $" static-layer-draws {layers.StaticRedraws} font-atlases {builds} font-ms {time.TotalMilliseconds:0.0}")));
+        }
+        return DrawingCheckFailed ? 3 : exitCode;
     }
 
-    /// <returns>False when a screenshot was asked for and could not be saved.</returns>
+    /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
     bool Draw(string? screenshot)
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = Layout(scene, width, height);
         var box = layout.Canvas;
-        EnsureTarget(box.Width, box.Height);
+        bool cached = !session.Options.FullRedraw;
+        if (cached) layers.Prepare(scene, box);
 
+        Raylib.BeginDrawing();
+        DrawWindow(scene, layout, height, cached);
+        bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        bool ok = !check || CheckDrawing(scene, layout, height, cached);
+        // The interstitial is laid out in window pixels.
+        renderer.Scale = 1f;
+        overlay.DrawFullScreen(engine.Services.Ads, width, height);
+        ok &= screenshot == null || SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        stats.FrameShown(renderer.TakeTextureSwitches());
+        return ok;
+    }
+
+    /// <summary>
+    /// The canvas into the window at its scale, drawn on a texture the size of the letterbox (so
+    /// the cached and the full drawing use the very same coordinates) and copied in: a copy of the
+    /// cached static layer and what changes over it, or every item in order; an opaque picture.
+    /// </summary>
+    void DrawWindow(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
+    {
+        var box = layout.Canvas;
+        renderer.Use(scene);
+        renderer.Scale = box.Scale;
+        EnsureTarget(box.Width, box.Height);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        if (cached) layers.CopyStatic(target);
+        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
-        renderer.Draw(scene);
+        if (cached) layers.DrawDynamic();
+        else renderer.Draw(scene);
         if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
         screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         Raylib.EndMode2D();
+        OpaqueCanvas.End();
         Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
         Raylib.ClearBackground(RColor.Black);
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, box.Width, -box.Height), new Vector2(box.X, box.Y), RColor.White);
+        FramebufferCopy.Copy(target, 0, box.X, windowHeight - box.Y - box.Height);
         if (layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) is { } banner)
         {
             // Drawn at the console's scale, in the room the layout left for it.
@@ -177,10 +224,6 @@ sealed class WindowHost : IDisposable
             overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
             Raylib.EndMode2D();
         }
-        overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        bool ok = screenshot == null || SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
-        return ok;
     }
 
     /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
@@ -203,6 +246,43 @@ sealed class WindowHost : IDisposable
         var banner = AdOverlay.LaidOutBanner(engine.Services.Ads);
         return ConsoleLayout.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height, banner?.Size, banner?.Position ?? AdPosition.Bottom);
     }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        hasTarget = true;
+    }
+
+    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved in the temporary folder when they differ.</summary>
+    bool CheckDrawing(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
+    {
+        var box = layout.Canvas;
+        Rlgl.DrawRenderBatchActive();
+        var drawn = Raylib.LoadImageFromScreen();
+        if (!cached) layers.Prepare(scene, box);
+        DrawWindow(scene, layout, windowHeight, !cached);
+        Rlgl.DrawRenderBatchActive();
+        var other = Raylib.LoadImageFromScreen();
+        var (pixels, worst) = PictureDiff.Compare(drawn, other);
+        bool same = pixels == 0;
+        if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
+        else
+        {
+            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
+            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
+            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
+            session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+        }
+        Raylib.UnloadImage(drawn);
+        Raylib.UnloadImage(other);
+        DrawingCheckFailed |= !same;
+        return same;
+    }
+
+    /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
+    public bool DrawingCheckFailed { get; private set; }
 
     static void DrawFocusRing(Rect r)
     {
@@ -233,19 +313,11 @@ sealed class WindowHost : IDisposable
         return ok;
     }
 
-    void EnsureTarget(int width, int height)
-    {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        hasTarget = true;
-    }
-
     public void Dispose()
     {
         audio?.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        layers.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();

@@ -49,9 +49,15 @@ public static class HostCommandLine
         var writeIcons = Checked<string?>("--write-icons", "Write the icon files (PNG, .ico, .icns) into DIR and quit.", "DIR", "a folder", ReadText);
         writeIcons.Hidden = true;
 
+        var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
+        var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
+
+        var fullRedraw = new Option<bool>("--full-redraw") { Description = "Draw the whole scene every frame instead of keeping what did not change." };
+        var checkDrawing = new Option<bool>("--check-drawing") { Description = "Every 30th frame and the screenshot's, compare the cached drawing with a full redraw pixel by pixel; exit code 3 when they differ." };
+
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
-            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
+            frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons, noSound, stats, fullRedraw, checkDrawing,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new VersionAction();
@@ -81,6 +87,10 @@ public static class HostCommandLine
                 Play = result.GetValue(play),
                 Volume = result.GetValue(volume),
                 IconFolder = result.GetValue(writeIcons),
+                NoSound = result.GetValue(noSound),
+                Stats = result.GetValue(stats),
+                FullRedraw = result.GetValue(fullRedraw),
+                CheckDrawing = result.GetValue(checkDrawing),
             });
         });
         return root;

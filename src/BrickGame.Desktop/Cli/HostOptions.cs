@@ -31,4 +31,16 @@ public sealed record HostOptions
 
     /// <summary>Write the icon files for the release packages into this folder and quit.</summary>
     public string? IconFolder { get; init; }
+
+    /// <summary>Open no sound device: the game runs silent.</summary>
+    public bool NoSound { get; init; }
+
+    /// <summary>Print the run's figures at its end: first-frame time, CPU per frame, peak memory.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Draw the whole scene every frame, without the cached static layer.</summary>
+    public bool FullRedraw { get; init; }
+
+    /// <summary>Every 30th frame and the screenshot's, draw it both ways (cached and full redraw) and compare the pictures.</summary>
+    public bool CheckDrawing { get; init; }
 }

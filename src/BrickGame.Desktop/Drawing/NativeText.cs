@@ -18,6 +18,8 @@ sealed class NativeText
 
     public bool IsEmpty => source.Length == 0;
 
+    public string Source => source;
+
     /// <summary>Follows the string; true when the bytes changed and the width must be measured again.</summary>
     public bool Update(string text)
     {

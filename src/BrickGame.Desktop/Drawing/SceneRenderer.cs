@@ -9,55 +9,96 @@ namespace BrickGame.Desktop.Drawing;
 /// <summary>
 /// Draws the generic components of a scene in canvas units (the caller sets the camera): every
 /// active object depth first in scene order, its pictures and captions in component order.
-/// Textures are uploaded once and again when their version changes; caption text is converted
-/// to native UTF-8 once per change of string. Nothing here knows a game.
+/// Textures share atlas pages (<see cref="TextureAtlas"/>), uploaded again when their version
+/// changes; captions are rasterised per pixel size (<see cref="FontAtlases"/>) and their text is
+/// converted to native UTF-8 once per change of string. Nothing here knows a game.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     const int EllipseSegments = 64;
-    const int FontAtlasSize = 64;
 
-    static readonly int[] Codepoints = BuildCodepoints();
     static readonly Vector2[] UnitCircle = BuildCircle(EllipseSegments);
 
-    readonly Dictionary<Texture, GpuTexture> textures = new();
+    readonly TextureAtlas atlas = new();
     readonly Dictionary<Caption, NativeText> captions = new();
     readonly Dictionary<string, NativeText> labels = new(StringComparer.Ordinal);
     readonly ILogSink log;
-    Font regular, bold;
-    bool ownsFonts;
+    readonly FontAtlases fonts;
+    float scale = 1f;
     Scene? scene;
 
     public SceneRenderer(ILogSink log, string fontFolder)
     {
         this.log = log;
-        LoadFonts(fontFolder);
+        fonts = LoadFonts(fontFolder);
     }
 
-    /// <summary>Draws the scene's objects; the background is the caller's.</summary>
+    /// <summary>Window pixels per unit of what is drawn next: text is rasterised for the size it shows at.</summary>
+    public float Scale
+    {
+        get => scale;
+        set => scale = value > 0f ? value : 1f;
+    }
+
+    /// <summary>Font atlases built so far and the time they took.</summary>
+    public (int Builds, TimeSpan Time) FontBuilds => (fonts.Builds, fonts.BuildTime);
+
+    /// <summary>After the window's size changed: the fonts of the old sizes are let go.</summary>
+    public void Resized() => fonts.DropDrawingSizes();
+
+    int Pixels(float size) => (int)MathF.Round(size * scale);
+
+    uint lastTexture;
+
+    /// <summary>Times the texture changed from one drawing to the next since the count was last taken: each change ends a draw call.</summary>
+    public int TextureSwitches { get; private set; }
+
+    public int TakeTextureSwitches()
+    {
+        int n = TextureSwitches;
+        TextureSwitches = 0;
+        lastTexture = 0;
+        return n;
+    }
+
+    void Using(uint texture)
+    {
+        if (texture == lastTexture) return;
+        lastTexture = texture;
+        TextureSwitches++;
+    }
+
+    /// <summary>Draws every object of the scene in order, all of it; the background is the caller's.</summary>
     public void Draw(Scene current)
     {
-        if (!ReferenceEquals(current, scene))
-        {
-            ReleaseSceneResources();
-            scene = current;
-        }
+        Use(current);
         var roots = current.Roots;
         for (int i = 0; i < roots.Count; i++) DrawObject(roots[i]);
+    }
+
+    /// <summary>Switches to a scene: the textures and texts of the one before are let go.</summary>
+    public void Use(Scene current)
+    {
+        if (ReferenceEquals(current, scene)) return;
+        ReleaseSceneResources();
+        scene = current;
+    }
+
+    /// <summary>One picture or caption in its object's rectangle.</summary>
+    public void DrawPart(Component part, Rect r)
+    {
+        switch (part)
+        {
+            case Picture p: DrawPicture(p, r); break;
+            case Caption c: DrawCaption(c, r); break;
+        }
     }
 
     void DrawObject(GameObject go)
     {
         if (!go.ActiveInHierarchy) return;
         var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
-            {
-                case Picture p: DrawPicture(p, go.Rect); break;
-                case Caption c: DrawCaption(c, go.Rect); break;
-            }
-        }
+        for (int i = 0; i < comps.Count; i++) DrawPart(comps[i], go.Rect);
         for (int i = 0; i < go.ChildCount; i++) DrawObject(go.GetChild(i));
     }
 
@@ -69,10 +110,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         var texture = picture.EffectiveTexture;
         if (texture != null)
         {
-            var gpu = Upload(texture);
-            Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, tint);
+            var slot = atlas.Get(texture);
+            Using(slot.Page.Id);
+            Raylib.DrawTexturePro(slot.Page, slot.Source, dest, Vector2.Zero, 0f, tint);
             return;
         }
+        Using(atlas.ShapesTexture.Id);
         switch (picture.Shape)
         {
             case PictureShape.Ellipse:
@@ -115,8 +158,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             layout = new WrappedText();
             wrapped[caption] = layout;
         }
-        var font = caption.Bold ? bold : regular;
-        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, font);
+        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, fonts.Get(caption.Bold, FontAtlases.MeasureSize, caption.Text));
         var tint = ToRaylib(caption.Color);
         if (tint.A == 0) return;
         float lineHeight = layout.Size * WrappedText.LineSpacing;
@@ -131,6 +173,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 TextAlign.Right => r.Right - width,
                 _ => r.X + (r.Width - width) / 2f,
             };
+            var font = fonts.Get(caption.Bold, Pixels(layout.Size), line.Source);
+            Using(font.Texture.Id);
             fixed (byte* utf8 = line.Utf8)
                 Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), layout.Size, 0f, tint);
             y += lineHeight;
@@ -158,12 +202,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (text.IsEmpty || fontSize <= 0) return;
         var tint = ToRaylib(color);
         if (tint.A == 0) return;
-        var font = isBold ? bold : regular;
         fixed (byte* utf8 = text.Utf8)
         {
             if (text.UnitWidth < 0 || text.MeasuredBold != isBold)
             {
-                text.UnitWidth = Raylib.MeasureTextEx(font, (sbyte*)utf8, FontAtlasSize, 0f).X / FontAtlasSize;
+                var measure = fonts.Get(isBold, FontAtlases.MeasureSize, text.Source);
+                text.UnitWidth = Raylib.MeasureTextEx(measure, (sbyte*)utf8, FontAtlases.MeasureSize, 0f).X / FontAtlases.MeasureSize;
                 text.MeasuredBold = isBold;
             }
             float size = fontSize;
@@ -180,6 +224,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => r.X + (r.Width - width) / 2f,
             };
             float y = r.Y + (r.Height - size) / 2f;
+            var font = fonts.Get(isBold, Pixels(size), text.Source);
+            Using(font.Texture.Id);
             Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
         }
     }
@@ -188,8 +234,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     public static void FillEllipse(Rect r, RColor color)
     {
         float cx = r.X + r.Width / 2f, cy = r.Y + r.Height / 2f, rx = r.Width / 2f, ry = r.Height / 2f;
+        // With the shapes' white texel, like raylib's own shapes, so no texture switch is needed.
+        var shapes = Raylib.GetShapesTexture();
+        var texel = Raylib.GetShapesTextureRectangle();
+        float u = (texel.X + texel.Width / 2f) / shapes.Width, v = (texel.Y + texel.Height / 2f) / shapes.Height;
+        Rlgl.SetTexture(shapes.Id);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u, v);
         for (int i = 0; i < EllipseSegments; i++)
         {
             var a = UnitCircle[i];
@@ -200,25 +252,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.Vertex2f(cx + a.X * rx, cy + a.Y * ry);
         }
         Rlgl.End();
-    }
-
-    Texture2D Upload(Texture texture)
-    {
-        if (!textures.TryGetValue(texture, out var gpu))
-        {
-            var image = Raylib.GenImageColor(texture.Width, texture.Height, RColor.Blank);
-            var t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.SetTextureFilter(t, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            gpu = new GpuTexture { Texture = t };
-            textures[texture] = gpu;
-        }
-        if (gpu.Version != texture.Version)
-        {
-            Raylib.UpdateTexture(gpu.Texture, texture.Pixels);
-            gpu.Version = texture.Version;
-        }
-        return gpu.Texture;
+        Rlgl.SetTexture(0);
     }
 
     public static RColor ToRaylib(PColor c)
@@ -227,49 +261,30 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new RColor(b.R, b.G, b.B, b.A);
     }
 
-    void LoadFonts(string folder)
+    FontAtlases LoadFonts(string folder)
     {
         string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        if (!File.Exists(regularPath))
+        var regular = ReadFace(regularPath);
+        if (regular == null)
         {
-            log.Error($"The font {regularPath} is missing; captions use Raylib's built-in font, which has no Cyrillic letters.");
-            regular = bold = Raylib.GetFontDefault();
-            return;
+            log.Error($"The font {regularPath} could not be read; captions use Raylib's built-in font, which has no Cyrillic letters.");
+            return new FontAtlases(null, null);
         }
-        regular = LoadFont(regularPath);
-        bold = File.Exists(boldPath) ? LoadFont(boldPath) : regular;
-        if (!File.Exists(boldPath)) log.Error($"The font {boldPath} is missing; bold captions use the regular face.");
-        ownsFonts = true;
+        var bold = ReadFace(boldPath);
+        if (bold == null) log.Error($"The font {boldPath} could not be read; bold captions use the regular face.");
+        return new FontAtlases(regular, bold);
     }
 
-    static Font LoadFont(string path)
+    static byte[]? ReadFace(string path)
     {
-        var font = Raylib.LoadFontEx(path, FontAtlasSize, Codepoints, Codepoints.Length);
-        // Captions are drawn well below the atlas size; mipmaps keep them smooth rather than ragged.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        void Range(int from, int to)
+        try
         {
-            for (int c = from; c <= to; c++) list.Add(c);
+            return File.ReadAllBytes(path);
         }
-        Range(0x20, 0x7E);     // Basic Latin
-        Range(0xA0, 0x17F);    // Latin-1 and Latin Extended-A
-        Range(0x400, 0x482);   // Cyrillic, without the combining marks
-        Range(0x48A, 0x4FF);
-        Range(0x2010, 0x2027); // dashes, quotes, ellipsis
-        Range(0x2030, 0x203A);
-        Range(0x20AC, 0x20AC); // euro sign
-        Range(0x2116, 0x2116); // numero sign
-        Range(0x2122, 0x2122); // trade mark
-        Range(0x2190, 0x2193); // arrows
-        Range(0x25A0, 0x25CF); // squares, triangles and circles
-        return list.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     static Vector2[] BuildCircle(int segments)
@@ -285,19 +300,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void ReleaseSceneResources()
     {
-        foreach (var gpu in textures.Values) Raylib.UnloadTexture(gpu.Texture);
-        textures.Clear();
+        atlas.Clear();
         captions.Clear();
+        wrapped.Clear();
     }
 
     public void Dispose()
     {
         ReleaseSceneResources();
-        if (ownsFonts)
-        {
-            Raylib.UnloadFont(regular);
-            if (bold.Texture.Id != regular.Texture.Id) Raylib.UnloadFont(bold);
-            ownsFonts = false;
-        }
+        atlas.Dispose();
+        fonts.Dispose();
     }
 }

@@ -101,7 +101,14 @@ public class Frogger : Script
         player.j = 4;
         Brick.ClearField();
 
-        for (int i = 0; i < lanes.Length; i++) lanes[i] = new Lane { time = (i + 1) * 0.5f };
+        // The lanes are reset in place: a set-up at every life allocates nothing.
+        for (int i = 0; i < lanes.Length; i++)
+        {
+            var lane = lanes[i] ??= new Lane();
+            Array.Clear(lane.mask);
+            lane.delta = 0f;
+            lane.time = (i + 1) * 0.5f;
+        }
 
         float m = speedUpDelta * (Brick.speed - 1);
         for (int i = 0; i < FirstMasks.Length; i++)

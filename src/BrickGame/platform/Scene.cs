@@ -28,7 +28,7 @@ public sealed class Scene
     public bool IsLive { get; internal set; }
 
     /// <summary>Bumped whenever objects or components are added; the loop rebuilds its flat lists then.</summary>
-    internal int StructureVersion { get; private set; }
+    public int StructureVersion { get; private set; }
 
     public GameObject Create(string name, GameObject? parent = null)
     {

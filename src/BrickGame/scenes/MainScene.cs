@@ -29,7 +29,8 @@ public static class MainScene
     const float SideX = 308, DigitPitch = 26, DigitWidth = 22, DigitHeight = 40;
 
     static readonly Color LcdInk = Color.FromRgb(0x1c, 0x20, 0x16);
-    static readonly Color LcdUnlit = LcdInk.WithAlpha(0.09f);
+    // The faint ink of unlit cells and numerals; 0.18 shows the look the console has always had.
+    static readonly Color LcdUnlit = LcdInk.WithAlpha(0.18f);
     static readonly Color LabelInk = Color.FromRgb(0x18, 0x18, 0x1a);
 
     public static void Build(Scene scene)

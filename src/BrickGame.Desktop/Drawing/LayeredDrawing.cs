@@ -1,0 +1,86 @@
+using System.Numerics;
+using BrickGame.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace BrickGame.Desktop.Drawing;
+
+/// <summary>
+/// Keeps what did not change: the static layer (see <see cref="LayerSort"/>) drawn into a texture
+/// of its own, again only when it changed or the window's size did, and copied as it stands into
+/// each frame before the dynamic items are drawn over it. A ghosting or any other per-item pass
+/// belongs in <see cref="DrawDynamic"/>, which sees every dynamic item, shown or hidden.
+/// </summary>
+sealed class LayeredDrawing : IDisposable
+{
+    readonly SceneRenderer renderer;
+    readonly LayerSort layers = new();
+    RenderTexture2D cache;
+    bool hasCache;
+
+    public LayeredDrawing(SceneRenderer renderer) => this.renderer = renderer;
+
+    /// <summary>How many times the static layer has been drawn; for tests and benchmarks.</summary>
+    public int StaticRedraws { get; private set; }
+
+    /// <summary>Follows the scene's changes and draws the static layer again if it must; call outside any texture mode.</summary>
+    public void Prepare(Scene current, Letterbox box)
+    {
+        // Before the static layer is drawn: a new scene's textures are placed once, not twice.
+        renderer.Use(current);
+        layers.Follow(current);
+        if (!hasCache || cache.Texture.Width != box.Width || cache.Texture.Height != box.Height)
+        {
+            if (hasCache)
+            {
+                Raylib.UnloadRenderTexture(cache);
+                renderer.Resized();
+            }
+            cache = Raylib.LoadRenderTexture(box.Width, box.Height);
+            Raylib.SetTextureFilter(cache.Texture, TextureFilter.Point);
+            hasCache = true;
+            layers.StaticChanged = true;
+        }
+        if (layers.StaticChanged) DrawStatic(current, box.Scale);
+    }
+
+    /// <summary>The static layer copied as it stands over the whole target, a plain copy of pixels; call inside the target's texture mode.</summary>
+    public void CopyStatic(RenderTexture2D target) => FramebufferCopy.Copy(cache, target.Id, 0, 0);
+
+    /// <summary>The dynamic items that are shown, in scene order; call in canvas units.</summary>
+    public void DrawDynamic()
+    {
+        var dynamic = layers.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var item = dynamic[i];
+            if (item.Active) renderer.DrawPart(item.Part, item.Rect);
+        }
+    }
+
+    void DrawStatic(Scene current, float scale)
+    {
+        renderer.Scale = scale;
+        Raylib.BeginTextureMode(cache);
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(current.Background));
+        OpaqueCanvas.Begin();
+        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, scale));
+        var items = layers.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (!item.Dynamic && item.Active) renderer.DrawPart(item.Part, item.Rect);
+        }
+        Raylib.EndMode2D();
+        OpaqueCanvas.End();
+        Raylib.EndTextureMode();
+        layers.StaticChanged = false;
+        StaticRedraws++;
+    }
+
+    public void Dispose()
+    {
+        if (hasCache) Raylib.UnloadRenderTexture(cache);
+        hasCache = false;
+    }
+}

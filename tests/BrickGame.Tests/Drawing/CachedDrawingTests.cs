@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace BrickGame.Tests.Drawing;
+
+/// <summary>
+/// The cached drawing (static layer kept, what changes drawn over it) against a full redraw of
+/// every item, pixel by pixel, in the real window under Xvfb: the host's --check-drawing compares
+/// the two every 30th frame. A run in English and one in Russian each walk a lit game of Racing,
+/// the menu open and every skin in turn, with the banner shown throughout. Without xvfb-run the test says so and
+/// passes, unless BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
+/// </summary>
+public sealed class CachedDrawingTests : IDisposable
+{
+    // Racing (letter D) started, then three rounds of: menu, next skin, menu closed; the last
+    // round leaves the menu open. The checks fall on frames 30, 60, ... 330 and the last.
+    const string Steps = "40 +Up; 42 -Up; 44 +Right; 46 -Right; 48 +Right; 50 -Right; 52 +Right; 54 -Right; 58 +Fire; 60 -Fire; "
+        + "125 +Menu; 127 -Menu; 140 +Skin; 142 -Skin; 155 +Continue; 157 -Continue; "
+        + "185 +Menu; 187 -Menu; 200 +Skin; 202 -Skin; 215 +Continue; 217 -Continue; "
+        + "245 +Menu; 247 -Menu; 260 +Skin; 262 -Skin; 275 +Continue; 277 -Continue; 305 +Menu; 307 -Menu";
+
+    readonly string folder = Directory.CreateTempSubdirectory("bg-draw-").FullName;
+    readonly ITestOutputHelper output;
+
+    public CachedDrawingTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public async Task The_cached_drawing_is_the_full_redraw_pixel_for_pixel_in_every_skin_with_a_lit_game_the_menu_and_the_banner()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null)
+        {
+            string message = "xvfb-run is missing: the cached drawing was NOT compared with the full redraw.";
+            Assert.True(Environment.GetEnvironmentVariable("BRICKGAME_REQUIRE_DISPLAY") == null, message);
+            output.WriteLine(message);
+            return;
+        }
+        // Latin and Cyrillic captions, each in a display of its own, side by side; and the host's
+        // test scene, where two captions share a font size and the atlas grows between them.
+        var runs = await Task.WhenAll(
+            Run(xvfb, "English", "MainScene", 340, Steps),
+            Run(xvfb, "Russian", "MainScene", 340, Steps),
+            Run(xvfb, "English", "TestScene", 60, "20 +Fire; 50 -Fire"));
+
+        foreach (var (name, exitCode, log, prefs) in runs)
+        {
+            output.WriteLine($"--- {name} ---");
+            output.WriteLine(log);
+            Assert.DoesNotContain("differs from the full redraw", log);
+            Assert.Equal(0, exitCode);
+            if (name.StartsWith("TestScene", StringComparison.Ordinal))
+            {
+                Assert.Equal(2, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
+                continue;
+            }
+            Assert.Equal(12, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
+            // The walk really went through the skins: the last one chosen is stored.
+            Assert.Matches("\"Skin\": 3", prefs);
+            // The static layer was drawn once, then only for the three skins, the game's captions and
+            // the banner's arrival (the console makes room for it), not at every frame of the game or the menu.
+            var draws = System.Text.RegularExpressions.Regex.Match(log, @"static-layer-draws (\d+)");
+            Assert.True(draws.Success, "no figures from --stats");
+            Assert.InRange(int.Parse(draws.Groups[1].Value), 4, 12);
+        }
+    }
+
+    async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps)
+    {
+        string name = $"{scene} in {language}";
+        string data = Path.Combine(folder, scene + language);
+        Directory.CreateDirectory(data);
+        string host = Path.Combine(AppContext.BaseDirectory, "BrickGame.Desktop.dll");
+        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[]
+        {
+            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", host, "--scene", scene, "--fixed-step", "--seed", "7",
+            "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--language", language,
+            "--data-dir", data, "--script", steps,
+            "--check-drawing", "--stats", "--no-sound", "--screenshot", Path.Combine(data, "last.png"),
+        }) start.ArgumentList.Add(arg);
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The window run of {name} did not end within two minutes.");
+        }
+        string log = await stdout + await stderr;
+        string prefsPath = Path.Combine(data, "prefs.json");
+        return (name, process.ExitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
