@@ -11,6 +11,8 @@ static class DesktopApp
     public const string PreferencesFile = "prefs.json";
     public const string LogFile = "brickgame.log";
 
+    static string SystemLanguageName() => LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
     public static int Run(HostOptions options)
     {
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
@@ -68,15 +70,25 @@ static class DesktopApp
             session.StopRequested = true;
             stop.Requested();
         });
+        // A replay reads the desktop settings (window, bindings) but never writes them.
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
-        if (recording == null) log.Info($"Settings in {folder}, seed {seed}.");
+        if (recording == null)
+        {
+            log.Info($"Settings in {folder}, seed {seed}.");
+            string language = options.Language ?? settings.Language ?? SystemLanguageName();
+            if (LanguageNames.TryMatch(language, out var known)) language = known;
+            string shown = Languages.IndexOf(language) >= 0 ? language : "English";
+            string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
+            log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
+        }
 
         RaylibAudio? audio = null;
         if (!options.Headless)
         {
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
-            bool opened = WindowHost.OpenWindow(log);
+            bool opened = WindowHost.OpenWindow(log, settings);
             audio = opening?.GetAwaiter().GetResult();
             if (!opened)
             {
@@ -92,7 +104,8 @@ static class DesktopApp
             Preferences = prefs,
             Log = log,
             Audio = audio ?? (IAudioBackend)new SilentAudio(),
-            Device = new SystemDevice(log, options.Language),
+            // --language holds for this run only; the menu's choice is what the settings keep.
+            Device = new SystemDevice(log, options.Language ?? settings.Language),
             Random = new SeededRandom(seed),
             Ads = new AdService(),
         })
@@ -119,7 +132,7 @@ static class DesktopApp
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, audio, fonts);
+                : WindowHost.Run(engine, session, settings, audio, fonts);
         }
         catch (Exception e)
         {

@@ -10,14 +10,25 @@ namespace BrickGame.Desktop;
 /// </summary>
 sealed class FramePacer
 {
-    readonly long period;
+    readonly long period, frequency;
+    readonly Func<long> clock;
+    readonly Action<int> sleep;
     long deadline;
     long lastStart;
 
-    public FramePacer(int framesPerSecond)
+    public FramePacer(int framesPerSecond) : this(framesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Thread.Sleep)
     {
-        period = Stopwatch.Frequency / framesPerSecond;
-        lastStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <param name="frequency">Ticks of <paramref name="clock"/> per second.</param>
+    /// <param name="sleep">Sleeps for whole milliseconds.</param>
+    public FramePacer(int framesPerSecond, long frequency, Func<long> clock, Action<int> sleep)
+    {
+        this.frequency = frequency;
+        this.clock = clock;
+        this.sleep = sleep;
+        period = frequency / framesPerSecond;
+        lastStart = clock();
         // The first frame is due at once.
         deadline = lastStart - period;
     }
@@ -26,16 +37,16 @@ sealed class FramePacer
     public float WaitForNextFrame()
     {
         deadline += period;
-        long now = Stopwatch.GetTimestamp();
+        long now = clock();
         if (now - deadline > period) deadline = now;
         long early = deadline - now;
         if (early > 0)
         {
-            int ms = (int)(early * 1000 / Stopwatch.Frequency);
-            if (ms > 0) Thread.Sleep(ms);
+            int ms = (int)(early * 1000 / frequency);
+            if (ms > 0) sleep(ms);
         }
-        long start = Stopwatch.GetTimestamp();
-        float seconds = (float)((start - lastStart) / (double)Stopwatch.Frequency);
+        long start = clock();
+        float seconds = (float)((start - lastStart) / (double)frequency);
         lastStart = start;
         return seconds;
     }

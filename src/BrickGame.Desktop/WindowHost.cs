@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Platform.Ads;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -25,8 +26,12 @@ sealed class WindowHost : IDisposable
     readonly LayeredDrawing layers;
     readonly AdOverlay overlay;
     readonly WindowInput input;
+    readonly WindowEvents events;
+    readonly HostScreens screens;
     readonly ScriptedFingers fingers;
     readonly RaylibAudio? audio;
+    readonly DesktopSettings settings;
+    readonly WindowGeometry geometry;
     readonly FramePacer pacer = new(60);
     readonly RunStats stats = new();
     readonly PlaybackControls controls = new();
@@ -34,9 +39,12 @@ sealed class WindowHost : IDisposable
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
+    bool screensWereOpen;
 
-    WindowHost(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
     {
+        this.settings = settings;
+        geometry = new WindowGeometry(settings, session.Log);
         this.engine = engine;
         this.session = session;
         this.audio = audio;
@@ -44,12 +52,14 @@ sealed class WindowHost : IDisposable
         layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
-        input = new WindowInput(locator);
+        events = new WindowEvents(session.Log);
+        input = new WindowInput(locator, settings.Bindings);
+        screens = new HostScreens(settings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
     }
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
-    public static bool OpenWindow(ILogSink log)
+    public static bool OpenWindow(ILogSink log, DesktopSettings settings)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -68,16 +78,19 @@ sealed class WindowHost : IDisposable
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
+        new WindowGeometry(settings, log).Restore();
         return true;
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
+        // Raylib's own warning says the same as the line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStderr.Run(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
-        log.Info("No audio device: the game runs silent.");
+        log.Info("No sound device was found: the game runs silent.");
         return null;
     }
 
@@ -88,9 +101,9 @@ sealed class WindowHost : IDisposable
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
     }
 
-    public static int Run(Engine engine, HostSession session, RaylibAudio? audio, string fontFolder)
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
     {
-        using var host = new WindowHost(engine, session, audio, fontFolder);
+        using var host = new WindowHost(engine, session, settings, audio, fontFolder);
         return host.Loop();
     }
 
@@ -104,19 +117,24 @@ sealed class WindowHost : IDisposable
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             float measured = pacer.WaitForNextFrame();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (player != null) PlayRecorded(player);
-            else PlayLive(measured);
+            events.NextFrame();
+            var presses = events.Queue;
+            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
+            if (player != null) PlayRecorded(player, presses);
+            else PlayLive(measured, presses);
             audio?.Update();
 
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
-            if (!Draw(capture ? options.Screenshot : null)) exitCode = 1;
+            if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
             captured |= capture;
             // Start-up measurements wait for this line.
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
+        geometry.Remember();
+        settings.Save();
         if (player != null)
         {
             player.Stop();
@@ -138,7 +156,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
-    void PlayLive(float measured)
+    void PlayLive(float measured, PressQueue presses)
     {
         var options = session.Options;
         // A minimised window counts as unfocused even where the system keeps its focus.
@@ -150,8 +168,14 @@ sealed class WindowHost : IDisposable
         }
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height);
-        input.Collect(engine, Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height));
+        var layout = Layout(scene, width, height);
+        // The host's own screens hold the whole console: no engine frame runs while one is open.
+        bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
+        if (!held && screensWereOpen) input.SwallowHeld();
+        screensWereOpen = held;
+        if (held) return;
+        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
+        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
         fingers.Apply(engine);
         engine.Input.Commit();
         // The click that closed the advertisement is no press on whatever lies beneath.
@@ -163,12 +187,14 @@ sealed class WindowHost : IDisposable
         session.Recorder?.Capture(engine, dt, adClosed);
         engine.Frame(dt);
         session.AfterFrame(engine);
+        screens.AfterFrame(engine);
+        KeepLanguageChoice();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
-    void PlayRecorded(ReplayPlayer player)
+    void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
-        int frames = controls.Poll();
+        int frames = controls.Poll(presses);
         for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
     }
 
@@ -177,7 +203,8 @@ sealed class WindowHost : IDisposable
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var box = Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height);
+        var layout = Layout(scene, width, height);
+        var box = layout.Canvas;
         bool cached = !session.Options.FullRedraw;
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
@@ -185,9 +212,9 @@ sealed class WindowHost : IDisposable
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
-        DrawWindow(scene, box, height, cached);
+        DrawWindow(scene, layout, height, cached);
         bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
-        bool ok = !check || CheckDrawing(scene, box, height, cached);
+        bool ok = !check || CheckDrawing(scene, layout, height, cached);
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
@@ -203,8 +230,9 @@ sealed class WindowHost : IDisposable
     /// the cached and the full drawing use the very same coordinates) and copied in: a copy of the
     /// cached static layer and what changes over it, or every item in order; an opaque picture.
     /// </summary>
-    void DrawWindow(Scene scene, Letterbox box, int windowHeight, bool cached)
+    void DrawWindow(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
     {
+        var box = layout.Canvas;
         renderer.Use(scene);
         renderer.Scale = box.Scale;
         EnsureTarget(box.Width, box.Height);
@@ -215,13 +243,42 @@ sealed class WindowHost : IDisposable
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic();
         else renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy) DrawFocusRing(ring.Rect);
+        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
+        screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(RColor.Black);
         FramebufferCopy.Copy(target, 0, box.X, windowHeight - box.Y - box.Height);
+        if (layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) is { } banner)
+        {
+            // Drawn at the console's scale, in the room the layout left for it.
+            Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
+            overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
+            Raylib.EndMode2D();
+        }
+    }
+
+    /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
+    void KeepLanguageChoice()
+    {
+        if (engine.Services.Device is not SystemDevice device || device.Chosen == null || device.Chosen == settings.Language) return;
+        settings.Language = device.Chosen;
+        settings.Save();
+    }
+
+    /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>
+    string SnapshotPath()
+    {
+        string folder = Path.Combine(Path.GetDirectoryName(settings.Path) ?? Path.GetTempPath(), "screenshots");
+        return Path.Combine(folder, $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    ConsoleLayout Layout(Scene scene, int width, int height)
+    {
+        var banner = AdOverlay.LaidOutBanner(engine.Services.Ads);
+        return ConsoleLayout.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height, banner?.Size, banner?.Position ?? AdPosition.Bottom);
     }
 
     void EnsureTarget(int width, int height)
@@ -233,12 +290,13 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>Draws the frame the other way too and compares the two pictures; both are saved in the temporary folder when they differ.</summary>
-    bool CheckDrawing(Scene scene, Letterbox box, int windowHeight, bool cached)
+    bool CheckDrawing(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
     {
+        var box = layout.Canvas;
         Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();
         if (!cached) layers.Prepare(scene, box);
-        DrawWindow(scene, box, windowHeight, !cached);
+        DrawWindow(scene, layout, windowHeight, !cached);
         Rlgl.DrawRenderBatchActive();
         var other = Raylib.LoadImageFromScreen();
         var (pixels, worst) = PictureDiff.Compare(drawn, other);

@@ -5,20 +5,19 @@ using Raylib_cs;
 namespace BrickGame.Desktop.Input;
 
 /// <summary>
-/// Turns the window's mouse, touch points, keys and gamepad into the engine's pointers for one
-/// frame. Keys and pad controls hold console buttons as fingers on their colliders; Escape and
-/// the pad's B are the back key. While focusable controls are on screen (a menu, a dialog), the
-/// directions move a focus among them and Fire's keys press the focused one instead; a key held
-/// then is not passed on as a console button until it is let go, so closing a menu with Enter
-/// does not also fire in the game.
+/// Turns the frame's state of the <see cref="PressQueue"/> (mouse, keys, gamepad) into the
+/// engine's pointers. Keys and pad controls hold console buttons as fingers on their colliders;
+/// Escape and the pad's B are the back key. While focusable controls are on screen (a menu, a
+/// dialog), the directions move a focus among them and Fire's keys press the focused one instead;
+/// a key held then is not passed on as a console button until it is let go, so closing a menu
+/// with Enter does not also fire in the game. Reads no window, so tests drive it with events.
 /// </summary>
 sealed class WindowInput
 {
     const int MousePointer = 1;
-    const int FirstTouchPointer = 10;
     const int FirstButtonPointer = 1000;
     const int FocusPointer = 2000;
-    const float SamePoint = 2f;
+    const int Pads = 4;
 
     readonly ButtonLocator locator;
     readonly bool[] buttonHeld = new bool[KeyBindings.Buttons.Length];
@@ -28,61 +27,78 @@ sealed class WindowInput
     bool pressingFocus;
     Vector2 focusPress;
     bool keysUsed;
+    bool swallowHeld;
+    bool mouseSwallowed;
 
-    public WindowInput(ButtonLocator locator) => this.locator = locator;
+    public WindowInput(ButtonLocator locator, Bindings bindings)
+    {
+        this.locator = locator;
+        Bindings = bindings;
+    }
+
+    public Bindings Bindings { get; }
 
     /// <summary>The control to outline: the focused one, once keys or a gamepad have been used.</summary>
     public GameObject? FocusRing => keysUsed ? navigator.Focused : null;
 
-    public void Collect(Engine engine, Letterbox box)
+    /// <summary>Sets the engine's pointers for the frame about to run; mouse is the pointer's window position now.</summary>
+    public void Collect(Engine engine, Letterbox box, PressQueue presses, Vector2 mouse)
     {
         var scene = engine.Scene;
         if (scene == null) return;
         var input = engine.Input;
 
-        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var mouse = Raylib.GetMousePosition();
-        if (mouseDown) input.SetPointer(MousePointer, box.ToCanvas(mouse));
-        // Raylib mirrors the mouse as touch point 0 on the desktop; that one is the mouse already.
-        int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < touches; i++)
-        {
-            var p = Raylib.GetTouchPosition(i);
-            if (mouseDown && Vector2.Distance(p, mouse) < SamePoint) continue;
-            input.SetPointer(FirstTouchPointer + Raylib.GetTouchPointId(i), box.ToCanvas(p));
-        }
+        int left = (int)MouseButton.Left;
+        bool mouseDown = presses.IsDown(InputDevice.Mouse, left);
+        if (swallowHeld) mouseSwallowed = mouseDown;
+        if (!mouseDown) mouseSwallowed = false;
+        if (mouseSwallowed) mouseDown = false;
+        // A click is where it was pressed, even when the pointer moved on before the frame.
+        if (mouseDown) input.SetPointer(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, left) ? presses.PressPosition(left) : mouse));
 
         Array.Clear(buttonHeld);
-        var keys = KeyBindings.Keys;
-        for (int i = 0; i < keys.Length; i++)
-            if (Raylib.IsKeyDown(keys[i].Key)) buttonHeld[KeyBindings.IndexOf(keys[i].Button)] = true;
+        for (int b = 0; b < buttonHeld.Length; b++)
+        {
+            var keys = Bindings.KeysOf(b);
+            for (int i = 0; i < keys.Count; i++)
+                if (presses.IsDown(InputDevice.Key, (int)keys[i])) buttonHeld[b] = true;
+            var pad = Bindings.PadOf(b);
+            for (int p = 0; p < Pads; p++)
+                for (int i = 0; i < pad.Count; i++)
+                    if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, (int)pad[i]))) buttonHeld[b] = true;
+        }
+        for (int p = 0; p < Pads; p++)
+        {
+            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickUp))) buttonHeld[KeyBindings.IndexOf("Up")] = true;
+            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickDown))) buttonHeld[KeyBindings.IndexOf("Down")] = true;
+            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickLeft))) buttonHeld[KeyBindings.IndexOf("Left")] = true;
+            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickRight))) buttonHeld[KeyBindings.IndexOf("Right")] = true;
+        }
         bool back = false;
         var backKeys = KeyBindings.BackKeys;
-        for (int i = 0; i < backKeys.Length; i++) back |= Raylib.IsKeyPressed(backKeys[i]);
-        for (int pad = 0; pad < 4; pad++)
+        for (int i = 0; i < backKeys.Length; i++) back |= presses.WentDown(InputDevice.Key, (int)backKeys[i]);
+        for (int p = 0; p < Pads; p++) back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(p, (int)KeyBindings.PadBack));
+
+        if (swallowHeld)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            var bindings = KeyBindings.Pad;
-            for (int i = 0; i < bindings.Length; i++)
-                if (Raylib.IsGamepadButtonDown(pad, bindings[i].Button)) buttonHeld[KeyBindings.IndexOf(bindings[i].Target)] = true;
-            KeyBindings.StickDirections(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
-                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY), buttonHeld);
-            back |= Raylib.IsGamepadButtonPressed(pad, KeyBindings.PadBack);
+            swallowHeld = false;
+            for (int b = 0; b < buttonHeld.Length; b++)
+                if (buttonHeld[b]) suppressed[b] = wasHeld[b] = true;
         }
         if (mouseDown) keysUsed = false;
         for (int b = 0; b < buttonHeld.Length; b++)
             if (buttonHeld[b] && !wasHeld[b]) keysUsed = true;
 
-        int step = Edge("Up") || Edge("Left") ? -1 : Edge("Down") || Edge("Right") ? 1 : 0;
-        navigator.Update(engine, step);
+        int dx = Edge("Left") ? -1 : Edge("Right") ? 1 : 0;
+        int dy = Edge("Up") ? -1 : Edge("Down") ? 1 : 0;
+        navigator.Update(engine, dx, dy);
         int menu = KeyBindings.IndexOf("Menu");
         bool confirm = buttonHeld[KeyBindings.IndexOf("Fire")];
         if (navigator.Focused is GameObject focused)
         {
             for (int b = 0; b < buttonHeld.Length; b++)
                 if (b != menu && buttonHeld[b]) suppressed[b] = true;
-            bool confirmEdge = Edge("Fire");
-            if (confirmEdge && !pressingFocus)
+            if (Edge("Fire") && !pressingFocus)
             {
                 pressingFocus = true;
                 var col = focused.GetComponent<Collider>();
@@ -101,6 +117,12 @@ sealed class WindowInput
         Array.Copy(buttonHeld, wasHeld, buttonHeld.Length);
         if (back) input.PressBack();
     }
+
+    /// <summary>What is held now (the key or click that closed a screen of the host's) reaches nothing until let go.</summary>
+    public void SwallowHeld() => swallowHeld = true;
+
+    /// <summary>Whether the console button is held by a key or pad control in this frame.</summary>
+    public bool IsHeld(string button) => buttonHeld[KeyBindings.IndexOf(button)];
 
     bool Edge(string button)
     {

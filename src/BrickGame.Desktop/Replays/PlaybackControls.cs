@@ -15,13 +15,15 @@ sealed class PlaybackControls
     public int Speed { get; private set; } = 1;
 
     /// <summary>Reads this display frame's keys; returns how many recorded frames to play now.</summary>
-    public int Poll()
+    public int Poll(PressQueue presses)
     {
-        bool step = Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.N);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) Paused = !Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.F)) Faster();
+        bool step = Pressed(presses, KeyboardKey.Right) || Pressed(presses, KeyboardKey.N);
+        if (Pressed(presses, KeyboardKey.Space) || Pressed(presses, KeyboardKey.P)) Paused = !Paused;
+        if (Pressed(presses, KeyboardKey.F)) Faster();
         return Frames(step);
     }
+
+    static bool Pressed(PressQueue presses, KeyboardKey key) => presses.WentDown(InputDevice.Key, (int)key);
 
     /// <summary>The frames to play for a display frame, given whether one step was asked for.</summary>
     public int Frames(bool step)

@@ -2,7 +2,10 @@ using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
 
-/// <summary>Device services while a recording plays: the recorded language, and links logged rather than opened.</summary>
+/// <summary>
+/// Device services while a recording plays: the recorded language (and the one the run chose in
+/// its menu, from the frame it chose it), and links logged rather than opened.
+/// </summary>
 sealed class ReplayDevice : IDeviceServices
 {
     readonly ILogSink log;
@@ -13,7 +16,9 @@ sealed class ReplayDevice : IDeviceServices
         this.log = log;
     }
 
-    public string Language { get; }
+    public string Language { get; private set; }
+
+    public void ChooseLanguage(string language) => Language = language;
 
     public bool OpenLink(string url)
     {

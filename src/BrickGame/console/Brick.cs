@@ -50,6 +50,7 @@ public static partial class Brick
     /// <summary>Puts every member back to its launch value (a fresh run; the headless host uses it).</summary>
     public static void ResetState()
     {
+        sideShowsLifes = false;
         field = new int[20, 10];
         miniField = new int[4, 4];
         highScores = 0;
@@ -152,6 +153,7 @@ public static partial class Brick
     /// <summary>Puts the side display on the screen; only cells holding exactly 1 are lit.</summary>
     public static void RenderMini()
     {
+        sideShowsLifes = false;
         var n = Lookup(ref miniBlocks, "Next");
         if (n == null) return;
         for (int r = 0; r < 4; r++)
@@ -165,7 +167,11 @@ public static partial class Brick
         ClearMiniField();
         for (int r = 3; r >= 4 - lifes && r >= 0; r--) miniField[r, 0] = 1;
         RenderMini();
+        sideShowsLifes = true;
     }
+
+    /// <summary>The side display shows the lives (<see cref="RenderLifes"/>) rather than a figure; its caption follows.</summary>
+    public static bool sideShowsLifes;
 
     static void RenderDigit(GameObject? display, int count)
     {

@@ -52,6 +52,17 @@ public sealed class Engine
     public float DeltaTime { get; private set; }
     public float TimeSinceStart { get; private set; }
     public bool QuitRequested { get; internal set; }
+
+    /// <summary>A screen of the host's own asked for by the app ("Help", "Controls"); the host takes it. Hosts without such screens ignore it.</summary>
+    public string? HostScreenRequest { get; internal set; }
+
+    /// <summary>The pending host screen request, cleared.</summary>
+    public string? TakeHostScreenRequest()
+    {
+        var r = HostScreenRequest;
+        HostScreenRequest = null;
+        return r;
+    }
     public bool IsFocused { get; private set; } = true;
 
     /// <summary>

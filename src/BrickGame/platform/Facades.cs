@@ -136,6 +136,12 @@ public static class Application
 
     public static void Quit() => Engine.RequireCurrent().QuitRequested = true;
 
+    /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
+    public static void ChooseLanguage(string language) => Engine.RequireCurrent().Services.Device.ChooseLanguage(language);
+
+    /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>
+    public static void ShowHostScreen(string name) => Engine.RequireCurrent().HostScreenRequest = name;
+
     /// <summary>Opens a web page or a store link; anything else is refused and logged.</summary>
     public static void OpenURL(string url)
     {

@@ -8,6 +8,8 @@ public sealed class HeadlessDevice : IDeviceServices
     public HeadlessDevice(string language) => Language = language;
 
     public string Language { get; set; }
+
+    public void ChooseLanguage(string language) => Language = language;
     public IReadOnlyList<string> OpenedLinks => opened;
 
     /// <summary>When false, opening a link fails as if the system had no opener.</summary>

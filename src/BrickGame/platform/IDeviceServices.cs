@@ -8,4 +8,7 @@ public interface IDeviceServices
 
     /// <summary>Hands an already checked link to the system; false when that failed.</summary>
     bool OpenLink(string url);
+
+    /// <summary>The player chose this language in the app; from now on <see cref="Language"/> reports it. Devices that cannot, ignore it.</summary>
+    void ChooseLanguage(string language) { }
 }

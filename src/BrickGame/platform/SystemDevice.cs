@@ -7,7 +7,7 @@ namespace BrickGame.Platform;
 public sealed class SystemDevice : IDeviceServices
 {
     readonly ILogSink log;
-    readonly string? forced;
+    string? forced;
     readonly string? opener;
 
     /// <param name="opener">The program that opens links; the system's (xdg-open, open, rundll32) when null.</param>
@@ -22,6 +22,22 @@ public sealed class SystemDevice : IDeviceServices
 
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
     public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
+
+    /// <summary>The language the player chose in the app during this run; null while there was no choice.</summary>
+    public string? Chosen { get; private set; }
+
+    public void ChooseLanguage(string language)
+    {
+        ForcedLanguage = language;
+        Chosen = ForcedLanguage;
+    }
+
+    /// <summary>The language chosen in place of the culture's; null follows the culture again.</summary>
+    public string? ForcedLanguage
+    {
+        get => forced;
+        set => forced = string.IsNullOrWhiteSpace(value) ? null : LanguageNames.TryMatch(value, out var known) ? known : value.Trim();
+    }
 
     /// <summary>
     /// Hands the link (a store link as its web address) to the system's opener. True when the

@@ -137,13 +137,64 @@ public static class ConsoleArt
     public enum Arrow { Up, Down, Left, Right }
 
     static readonly Color32 ButtonFace = new(0xf4, 0xcc, 0x3c);
+    static readonly Color32 DarkFace = new(0x34, 0x36, 0x3e);
     static readonly Color32 Outline = new(0x22, 0x20, 0x1c);
+    static readonly Color32 LightMark = new(0xf0, 0xee, 0xe4);
+
+    /// <summary>
+    /// The face colour of the console buttons on each skin, same order as <see cref="SkinNames"/>:
+    /// yellow keys where they stand out from the body by at least 3:1, dark ones on the light skins.
+    /// </summary>
+    public static readonly Color32[] SkinButtonFaces = { DarkFace, ButtonFace, ButtonFace, DarkFace };
+
+    /// <summary>The body colour of each skin before its shading.</summary>
+    public static Color32 SkinColor(int skin) => SkinBase[skin];
+
+    /// <summary>The WCAG contrast ratio of two colours, 1 to 21.</summary>
+    public static float ContrastRatio(Color32 a, Color32 b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static float Luminance(Color32 c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    static float Linear(byte v)
+    {
+        float s = v / 255f;
+        return s <= 0.04045f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+    }
+
+    /// <summary>
+    /// The six console buttons (Up, Down, Left, Right, Fire, Menu) and then their six pressed looks,
+    /// with faces of the given colour; the arrows are dark on a light face and light on a dark one.
+    /// </summary>
+    public static Texture[] ButtonSet(Color32 face)
+    {
+        var set = new Texture[12];
+        for (int p = 0; p < 2; p++)
+        {
+            bool pressed = p == 1;
+            set[p * 6 + 0] = DirectionButton(Arrow.Up, pressed, face);
+            set[p * 6 + 1] = DirectionButton(Arrow.Down, pressed, face);
+            set[p * 6 + 2] = DirectionButton(Arrow.Left, pressed, face);
+            set[p * 6 + 3] = DirectionButton(Arrow.Right, pressed, face);
+            set[p * 6 + 4] = RoundButton(pressed, face);
+            set[p * 6 + 5] = PillButton(pressed, face);
+        }
+        return set;
+    }
+
+    static Color32 MarkOn(Color32 face) => ContrastRatio(face, Outline) >= 3f ? Outline : LightMark;
 
     /// <summary>A rounded square key with an arrow; pressed, it is darker and lit from below.</summary>
-    public static Texture DirectionButton(Arrow arrow, bool pressed)
+    public static Texture DirectionButton(Arrow arrow, bool pressed) => DirectionButton(arrow, pressed, ButtonFace);
+
+    public static Texture DirectionButton(Arrow arrow, bool pressed, Color32 face)
     {
         const int size = 36;
-        var tex = new Texture($"button {arrow}{(pressed ? " pressed" : "")}", size, size, smooth: true);
+        var tex = new Texture($"button {arrow}{(pressed ? " pressed" : "")} {face.R:x2}{face.G:x2}{face.B:x2}", size, size, smooth: true);
+        var mark = MarkOn(face);
         var half = new Vector2(size / 2f);
         for (int y = 0; y < size; y++)
         {
@@ -153,8 +204,8 @@ public static class ConsoleArt
                 float d = RoundRectDistance(p, half - new Vector2(1f), 7f);
                 float cover = Coverage(d);
                 if (cover <= 0f) continue;
-                var c = d > -2f ? Outline : Face(ButtonFace, p.Y / size, pressed);
-                if (InArrow(Rotate(p, arrow), 9f)) c = Outline;
+                var c = d > -2f ? Outline : Face(face, p.Y / size, pressed);
+                if (InArrow(Rotate(p, arrow), 9f)) c = mark;
                 tex.SetPixel(x, y, WithAlpha(c, cover));
             }
         }
@@ -163,10 +214,12 @@ public static class ConsoleArt
     }
 
     /// <summary>A round key (the large "Fire" button).</summary>
-    public static Texture RoundButton(bool pressed)
+    public static Texture RoundButton(bool pressed) => RoundButton(pressed, ButtonFace);
+
+    public static Texture RoundButton(bool pressed, Color32 face)
     {
         const int size = 64;
-        var tex = new Texture(pressed ? "button round pressed" : "button round", size, size, smooth: true);
+        var tex = new Texture($"button round{(pressed ? " pressed" : "")} {face.R:x2}{face.G:x2}{face.B:x2}", size, size, smooth: true);
         var half = new Vector2(size / 2f);
         for (int y = 0; y < size; y++)
         {
@@ -176,7 +229,7 @@ public static class ConsoleArt
                 float d = p.Length() - (size / 2f - 1f);
                 float cover = Coverage(d);
                 if (cover <= 0f) continue;
-                var c = d > -2.5f ? Outline : Face(ButtonFace, p.Y / size, pressed);
+                var c = d > -2.5f ? Outline : Face(face, p.Y / size, pressed);
                 // A small highlight on the upper left of the dome, gone while pressed.
                 if (!pressed && Vector2.Distance(p, new Vector2(-10, -12)) < 6f) c = Color32.Lerp(c, new Color32(255, 255, 255), 0.45f);
                 tex.SetPixel(x, y, WithAlpha(c, cover));
@@ -187,12 +240,13 @@ public static class ConsoleArt
     }
 
     /// <summary>A small dark pill key (the "Menu" button).</summary>
-    public static Texture PillButton(bool pressed)
+    public static Texture PillButton(bool pressed) => PillButton(pressed, new Color32(0x4a, 0x4a, 0x50));
+
+    public static Texture PillButton(bool pressed, Color32 face)
     {
         const int w = 40, h = 16;
-        var tex = new Texture(pressed ? "button pill pressed" : "button pill", w, h, smooth: true);
+        var tex = new Texture($"button pill{(pressed ? " pressed" : "")} {face.R:x2}{face.G:x2}{face.B:x2}", w, h, smooth: true);
         var half = new Vector2(w / 2f, h / 2f);
-        var face = new Color32(0x4a, 0x4a, 0x50);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)

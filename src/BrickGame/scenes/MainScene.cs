@@ -88,7 +88,8 @@ public static class MainScene
         Label(scene, lcd, "ScoreLabel", "SCORE", new Rect(SideX, 154, 190, 18), LcdInk, TextAlign.Left);
         NumericDisplay(scene, lcd, "Scores", SideX, 174, 6, numerals, segments);
 
-        Label(scene, lcd, "NextLabel", "NEXT", new Rect(SideX, 226, 190, 18), LcdInk, TextAlign.Left);
+        Label(scene, lcd, "NextLabel", SideDisplayCaption.Next, new Rect(SideX, 226, 190, 18), LcdInk, TextAlign.Left);
+        scene.FindAny("NextLabel")!.AddComponent(new SideDisplayCaption());
         var nextBack = scene.Create("NextBack", lcd);
         var next = scene.Create("Next", lcd);
         for (int r = 0; r < 4; r++)
@@ -138,6 +139,22 @@ public static class MainScene
         Overlay(scene, pressed, "RightPressed", right, ConsoleArt.DirectionButton(ConsoleArt.Arrow.Right, true), PictureShape.RoundedRectangle);
         Overlay(scene, pressed, "FirePressed", fire, ConsoleArt.RoundButton(true), PictureShape.Ellipse);
         Overlay(scene, pressed, "MenuPressed", menu, ConsoleArt.PillButton(true), PictureShape.RoundedRectangle);
+        var faces = new Texture[skins.Length][];
+        var byFace = new Dictionary<Color32, Texture[]>();
+        for (int s = 0; s < faces.Length; s++)
+        {
+            var face = ConsoleArt.SkinButtonFaces[s % ConsoleArt.SkinButtonFaces.Length];
+            if (!byFace.TryGetValue(face, out var set)) byFace[face] = set = ConsoleArt.ButtonSet(face);
+            faces[s] = set;
+        }
+        var buttonObjects = new GameObject[12];
+        string[] buttonNames = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+        for (int b = 0; b < 6; b++)
+        {
+            buttonObjects[b] = scene.FindAny(buttonNames[b])!;
+            buttonObjects[6 + b] = pressed.GetChild(b);
+        }
+        pressed.AddComponent(new SkinButtons { buttons = buttonObjects, faces = faces });
 
         var menuScript = scene.Create("MenuScript");
 

@@ -64,7 +64,7 @@ public static class MenuArt
     {
         const int cell = 6, gap = 1, pitch = cell + gap, margin = 3;
         int cols = glyphsWide * 6 - 1;
-        foreach (var line in lines) cols = Math.Max(cols, line.Length * 6 - 1);
+        foreach (var line in lines) cols = Math.Max(cols, LineWidth(line));
         int rows = lines.Length * 6 - 1;
         int w = (cols + 2 * margin) * pitch, h = (rows + 2 * margin) * pitch;
         var tex = new Texture(name, w, h);
@@ -74,13 +74,15 @@ public static class MenuArt
         for (int l = 0; l < lines.Length; l++)
         {
             string line = lines[l];
-            int left = (cols - (line.Length * 6 - 1)) / 2;
+            // Letters are set by their own widths, one column apart, so a narrow "1" or "I" leaves no hole.
+            int x0 = (cols - LineWidth(line)) / 2;
             for (int k = 0; k < line.Length; k++)
             {
-                if (!Glyphs.TryGetValue(Lookalike(line[k]), out var glyph)) glyph = Glyphs[' '];
+                var (glyph, first, width) = Glyph(line[k]);
                 for (int r = 0; r < 5; r++)
-                    for (int c = 0; c < 5; c++)
-                        if (glyph[r * 5 + c] == '1') lit[l * 6 + r, left + k * 6 + c] = true;
+                    for (int c = 0; c < width; c++)
+                        if (glyph[r * 5 + first + c] == '1') lit[l * 6 + r, x0 + c] = true;
+                x0 += width + 1;
             }
         }
         for (int r = -margin; r < rows + margin; r++)
@@ -100,6 +102,30 @@ public static class MenuArt
         }
         tex.Apply();
         return tex;
+    }
+
+    const int SpaceWidth = 3;
+
+    /// <summary>A glyph's pattern with its first lit column and lit width; a space is blank and <see cref="SpaceWidth"/> wide.</summary>
+    static (string Pattern, int First, int Width) Glyph(char ch)
+    {
+        if (!Glyphs.TryGetValue(Lookalike(ch), out var glyph)) glyph = Glyphs[' '];
+        int first = 5, last = -1;
+        for (int r = 0; r < 5; r++)
+            for (int c = 0; c < 5; c++)
+                if (glyph[r * 5 + c] == '1')
+                {
+                    first = Math.Min(first, c);
+                    last = Math.Max(last, c);
+                }
+        return last < 0 ? (glyph, 0, SpaceWidth) : (glyph, first, last - first + 1);
+    }
+
+    static int LineWidth(string line)
+    {
+        int width = -1;
+        foreach (char ch in line) width += Glyph(ch).Width + 1;
+        return Math.Max(0, width);
     }
 
     static char Lookalike(char c) => c switch

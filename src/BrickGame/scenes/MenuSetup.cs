@@ -5,7 +5,7 @@ namespace BrickGame.Scenes;
 /// <summary>
 /// Configures the application menu controller on "MenuScript" and lays out its four groups of
 /// buttons over the LCD. A button's caption sits on the button object itself, so its name is
-/// also its caption key; buttons that two groups share ("Sound", "Skin", "Ghosting") sit in the same place
+/// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
 /// in both, so a press by name finds the same spot whichever group is shown.
 /// </summary>
 public static class MenuSetup
@@ -14,8 +14,9 @@ public static class MenuSetup
     public const string InGameGroup = "InGameMenuItems";
     public const string ExitGroup = "ExitTheGameMenuItems";
     public const string RateGroup = "RateMenuItems";
+    public const string SettingsGroup = "SettingsMenuItems";
 
-    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 64, TitleHeight = 46;
+    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
 
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
@@ -29,7 +30,8 @@ public static class MenuSetup
         Texture[] skins, Color[] titleFontColors, GameObject brickMenu, GameObject brickGames, Rect screen)
     {
         var scene = menuScript.Scene;
-        var panel = new Rect(screen.X + 14, screen.Y + 14, screen.Width - 28, screen.Height - 28);
+        // Wide enough to cover the matrix frame printed on the glass, so no line of it shows round the panel.
+        var panel = new Rect(screen.X + 4, screen.Y + 4, screen.Width - 8, screen.Height - 8);
         var look = new Look(MenuArt.MenuPanel(), MenuArt.MenuKey());
 
         // Created last in the scene, so the groups are drawn over the console and their colliders win.
@@ -38,18 +40,31 @@ public static class MenuSetup
         Key(scene, main, "StartTheGame", "Play", Row(panel, 0), look);
         SoundKey(scene, main, Row(panel, 1), look);
         Key(scene, main, "Skin", "Change skin", Row(panel, 2), look);
-        GhostingKey(scene, main, Row(panel, 3), look);
-        Key(scene, main, "FreeGames", "More games", Row(panel, 4), look);
-        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 5), look);
+        Key(scene, main, "FreeGames", "More games", Row(panel, 3), look);
+        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 4), look);
+        Key(scene, main, "Settings", "Settings", Row(panel, 5), look);
 
         var inGame = Group(scene, InGameGroup, panel, look);
         Title(scene, inGame, "PauseTitle", "Pause", panel);
         Key(scene, inGame, "Continue", "Continue", Row(panel, 0), look);
         SoundKey(scene, inGame, Row(panel, 1), look);
         Key(scene, inGame, "Skin", "Change skin", Row(panel, 2), look);
-        GhostingKey(scene, inGame, Row(panel, 3), look);
-        Key(scene, inGame, "Restart", "Restart", Row(panel, 4), look);
-        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 5), look);
+        Key(scene, inGame, "Restart", "Restart", Row(panel, 3), look);
+        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
+        Key(scene, inGame, "Settings", "Settings", Row(panel, 5), look);
+
+        // The desktop's settings: language and volume in steps, the controls screen and the help sheet of the host.
+        var settings = Group(scene, SettingsGroup, panel, look);
+        Title(scene, settings, "SettingsTitle", "Settings", panel);
+        Stepper(scene, settings, Row(panel, 0), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look)
+            .AddComponent(new LanguageButton());
+        settings.GetChild(settings.ChildCount - 2).GetComponent<Focusable>()!.IsDefault = true;
+        Stepper(scene, settings, Row(panel, 1), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
+            .AddComponent(new VolumeButton());
+        Key(scene, settings, "Controls", "Controls", Row(panel, 2), look);
+        Key(scene, settings, "Help", "Help", Row(panel, 3), look);
+        GhostingKey(scene, settings, Row(panel, 4), look);
+        Key(scene, settings, "SettingsBack", "Back", Row(panel, 5), look);
 
         var exit = Group(scene, ExitGroup, panel, look);
         var question = Line(panel, 0.6f);
@@ -78,6 +93,7 @@ public static class MenuSetup
             inGameMenuItems = inGame,
             exitTheGameMenuItems = exit,
             rateMenuItems = rate,
+            settingsMenuItems = settings,
             brickMenu = brickMenu,
             brickGames = brickGames,
             pressedButtons = pressedButtons,
@@ -138,6 +154,16 @@ public static class MenuSetup
     {
         var go = Button(scene, group, name, text, rect, look);
         go.AddComponent(new LocalizeCurrentButton());
+        return go;
+    }
+
+    /// <summary>A row of three: a small key each side of a wide one; returns the wide one, whose caption its own script sets.</summary>
+    static GameObject Stepper(Scene scene, GameObject group, Rect row, string less, string name, string more, string lessText, string moreText, Look look)
+    {
+        var middle = new Rect(row.X + SmallKey + 8, row.Y, row.Width - 2 * (SmallKey + 8), row.Height);
+        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look);
+        var go = Button(scene, group, name, name, middle, look);
+        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look);
         return go;
     }
 

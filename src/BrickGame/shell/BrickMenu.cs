@@ -15,6 +15,7 @@ public class BrickMenu : Script
     public GameObject? games;
 
     int gamesCount;
+    int countedVersion;
     readonly int[,] image = Picture();
     readonly int[,] ones = { { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 }, { 1, 1, 1, 1, 1 } };
     readonly Letters[] letters = new Letters[10];
@@ -30,6 +31,9 @@ public class BrickMenu : Script
     int col = 5;
 
     AudioSource? click;
+
+    /// <summary>The letter shown (0 for A), for the help sheet; the selection screen's own state.</summary>
+    public int CurrentLetter => currentLetter;
 
     /// <summary>A 5 × 5 letter mask; a fresh one is always in its stored orientation.</summary>
     public class Letters
@@ -83,12 +87,21 @@ public class BrickMenu : Script
 
     protected internal override void OnEnable() => SetUp();
 
-    protected internal override void Start() => SetUp();
+    protected internal override void Start()
+    {
+        // The speed and level the player last started a game with, once at launch.
+        int speed = Prefs.GetInt(StartSpeedKey, 1), level = Prefs.GetInt(StartLevelKey, 1);
+        if (speed is >= 1 and <= 9) Brick.speed = speed;
+        if (level is >= 1 and <= 9) Brick.level = level;
+        SetUp();
+    }
+
+    /// <summary>Stored preferences: the speed and level of the last game started from this screen.</summary>
+    public const string StartSpeedKey = "StartSpeed", StartLevelKey = "StartLevel";
 
     void SetUp()
     {
-        string language = Localization.DetectLanguage();
-        gamesCount = language == "Russian" ? 10 : language == "Ukrainian" ? 10 : 8;
+        CountGames();
 
         if (!Brick.isGameOver) Brick.ClearField();
 
@@ -113,8 +126,18 @@ public class BrickMenu : Script
         spiralDir.j = 1;
     }
 
+    /// <summary>Ten letters in Russian and Ukrainian, eight otherwise; read again when the player changes the language.</summary>
+    void CountGames()
+    {
+        string language = Localization.DetectLanguage();
+        gamesCount = language == "Russian" ? 10 : language == "Ukrainian" ? 10 : 8;
+        countedVersion = Localization.version;
+    }
+
     protected internal override void Update()
     {
+        // The letter keeps its value, as after any change of language; the next step wraps by the new count.
+        if (countedVersion != Localization.version) CountGames();
         if (Brick.isGamePaused) return;
         bool fire = Brick.IsButtonDown("Fire");
 
@@ -183,6 +206,8 @@ public class BrickMenu : Script
     {
         click?.Play();
         Brick.scores = 0;
+        Prefs.SetInt(StartSpeedKey, Brick.speed);
+        Prefs.SetInt(StartLevelKey, Brick.level);
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Stop();
         GameObject.Find("GameOverSound")?.GetComponent<AudioSource>()?.Stop();
         var game = GameAt(currentLetter);

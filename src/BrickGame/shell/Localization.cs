@@ -15,6 +15,9 @@ public static class Localization
     /// <summary>Caption texts by key; null until the first <see cref="LoadLanguage"/>.</summary>
     public static Dictionary<string, string>? menu;
 
+    /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
+    public static int version;
+
     /// <summary>The device's language as one English word ("English", "Russian", "Ukrainian"...).</summary>
     public static string DetectLanguage() => Application.SystemLanguage;
 
@@ -27,6 +30,7 @@ public static class Localization
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         menu = table;
+        version++;
 
         string path = Folder + DetectLanguage() + ".xml";
         if (path != FallbackPath)

@@ -3,11 +3,21 @@ using GameLocalization;
 
 namespace BrickGame;
 
-/// <summary>A menu caption whose text is the localised text keyed by its own object's name.</summary>
+/// <summary>A menu caption whose text is the localised text keyed by its own object's name, again whenever the language changes.</summary>
 public class LocalizeCurrentButton : Script
 {
-    protected internal override void Start()
+    int shownVersion;
+
+    protected internal override void Start() => Show();
+
+    protected internal override void Update()
     {
+        if (shownVersion != Localization.version) Show();
+    }
+
+    void Show()
+    {
+        shownVersion = Localization.version;
         var caption = GameObject.GetComponent<Caption>();
         var table = Localization.menu;
         // A key missing from the table keeps the text the caption has in the scene.

@@ -16,6 +16,9 @@ public class MenuButton : Script
     public GameObject? exitTheGameMenuItems;
     public GameObject? rateMenuItems;
 
+    /// <summary>Language, volume steps, controls and help; opened from the main or in-game group, back to it.</summary>
+    public GameObject? settingsMenuItems;
+
     /// <summary>The object "BrickMenu"; its child 0 is the selection object.</summary>
     public GameObject? brickMenu;
 
@@ -82,6 +85,7 @@ public class MenuButton : Script
             ShowMenuGroup(Brick.isGameStarted);
             exitTheGameMenuItems?.SetActive(false);
             rateMenuItems?.SetActive(false);
+            settingsMenuItems?.SetActive(false);
         }
         SyncHold();
 
@@ -95,7 +99,7 @@ public class MenuButton : Script
     /// <summary>The menu's own hold on the game: taken while any of its groups is on the screen, and only that.</summary>
     void SyncHold() =>
         Brick.SetHold(HoldReason.Menu, IsShown(mainMenuItems) || IsShown(inGameMenuItems)
-            || IsShown(exitTheGameMenuItems) || IsShown(rateMenuItems));
+            || IsShown(exitTheGameMenuItems) || IsShown(rateMenuItems) || IsShown(settingsMenuItems));
 
     protected internal override void OnApplicationFocus(bool focused)
     {
@@ -180,11 +184,65 @@ public class MenuButton : Script
             Prefs.SetInt("LounchesCount", RatedLaunchCount);
             Application.OpenURL(RateMeLink);
         }
+        else if (Brick.IsButtonDown("Settings"))
+        {
+            click?.Play();
+            mainMenuItems?.SetActive(false);
+            inGameMenuItems?.SetActive(false);
+            settingsMenuItems?.SetActive(true);
+        }
+        else if (Brick.IsButtonDown("SettingsBack"))
+        {
+            click?.Play();
+            settingsMenuItems?.SetActive(false);
+            ShowMenuGroup(Brick.isGameStarted);
+        }
+        else if (Brick.IsButtonDown("LanguageNext") || Brick.IsButtonDown("Language")) StepLanguage(1);
+        else if (Brick.IsButtonDown("LanguagePrev")) StepLanguage(-1);
+        else if (Brick.IsButtonDown("VolumeUp")) SetVolume(VolumeButton.Stepped(Prefs.GetFloat("Volume", 1f), 1));
+        else if (Brick.IsButtonDown("VolumeDown")) SetVolume(VolumeButton.Stepped(Prefs.GetFloat("Volume", 1f), -1));
+        else if (Brick.IsButtonDown("Volume")) SetVolume(Prefs.GetFloat("Volume", 1f) > 0f ? 0f : 1f);
+        else if (Brick.IsButtonDown("Controls"))
+        {
+            click?.Play();
+            Application.ShowHostScreen("Controls");
+        }
+        else if (Brick.IsButtonDown("Help"))
+        {
+            click?.Play();
+            Application.ShowHostScreen("Help");
+        }
+    }
+
+    void SetVolume(float volume)
+    {
+        Prefs.SetFloat("Volume", volume);
+        AudioListener.Volume = volume;
+        Prefs.Save();
+        click?.Play();
+    }
+
+    /// <summary>The next or previous of the nine languages: the captions and the selection screen's letters follow at once.</summary>
+    void StepLanguage(int direction)
+    {
+        click?.Play();
+        int count = Languages.All.Length;
+        int next = (Languages.Shown(Localization.DetectLanguage()) + direction + count) % count;
+        Application.ChooseLanguage(Languages.All[next]);
+        Localization.LoadLanguage();
     }
 
     void Toggle()
     {
         click?.Play();
+        if (IsShown(settingsMenuItems))
+        {
+            // Back, or Menu, from the settings goes back to the group they were opened from.
+            settingsMenuItems!.SetActive(false);
+            ShowMenuGroup(Brick.isGameStarted);
+            SyncHold();
+            return;
+        }
         bool open = IsShown(mainMenuItems) || IsShown(inGameMenuItems);
         if (!open)
         {

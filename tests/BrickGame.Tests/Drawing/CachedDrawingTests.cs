@@ -58,11 +58,11 @@ public sealed class CachedDrawingTests : IDisposable
             Assert.Equal(12, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
             // The walk really went through the skins: the last one chosen is stored.
             Assert.Matches("\"Skin\": 3", prefs);
-            // The static layer was drawn once, then only for the three skins and the game's captions,
-            // not at every frame of the game or the menu.
+            // The static layer was drawn once, then only for the three skins, the game's captions and
+            // the banner's arrival (the console makes room for it), not at every frame of the game or the menu.
             var draws = System.Text.RegularExpressions.Regex.Match(log, @"static-layer-draws (\d+)");
             Assert.True(draws.Success, "no figures from --stats");
-            Assert.InRange(int.Parse(draws.Groups[1].Value), 4, 8);
+            Assert.InRange(int.Parse(draws.Groups[1].Value), 4, 12);
         }
     }
 

@@ -55,10 +55,11 @@ public class MenuSettingsTests
     [Theory]
     [InlineData("English", "LCD ghosting: on", "LCD ghosting: off")]
     [InlineData("Russian", "Шлейф ЖКИ: вкл.", "Шлейф ЖКИ: выкл.")]
-    public void Ghosting_switches_off_and_on_in_both_groups_storing_and_showing_the_state(string language, string on, string off)
+    public void Ghosting_in_the_settings_switches_off_and_on_storing_and_showing_the_state(string language, string on, string off)
     {
         var host = Console(language: language);
-        host.Tap("Menu");
+        host.Tap("Menu").Tap("Settings");
+        Assert.True(Shown(host, MenuSetup.SettingsGroup));
         Assert.Equal(on, Caption(host, "Ghosting").Text);
         int flushes = host.Prefs.FlushCount;
 
@@ -68,12 +69,9 @@ public class MenuSettingsTests
         Assert.Equal(flushes + 1, host.Prefs.FlushCount);
         Assert.Equal("MenuScript", host.Audio.Played[^1].ObjectName);
 
-        host.Tap("Menu");
-        StartSnake(host).Tap("Menu");
-        Assert.True(Shown(host, MenuSetup.InGameGroup));
         host.Tap("Ghosting");
         Assert.Equal(1, host.Prefs.GetInt(GhostingButton.PreferenceKey, -1));
-        Assert.Equal(on, host.Get(MenuSetup.InGameGroup).Children.First(c => c.Name == "Ghosting").GetComponent<Caption>()!.Text);
+        Assert.Equal(on, Caption(host, "Ghosting").Text);
     }
 
     [Fact]

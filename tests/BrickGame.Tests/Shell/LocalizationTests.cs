@@ -15,6 +15,20 @@ public sealed class LocalizationTests : IDisposable
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
         "PrivacyTitle", "PrivacyText1", "PrivacyText2", "PrivacyText3", "PrivacyText4", "PrivacyPolicy", "OK",
+        "Settings", "SettingsTitle", "SettingsBack",
+        // The help sheet, the controls screen, the desktop's menu entries and the house advertisements.
+        "GameTetris", "GameCycleTetris", "GameSnake", "GameRacing", "GameTanks", "GameArkanoid", "GameFrogger",
+        "GameShooter", "GameBuilder", "GameIdentix", "GoalTetris", "GoalCycleTetris", "GoalSnake", "GoalRacing",
+        "GoalTanks", "GoalArkanoid", "GoalFrogger", "GoalShooter", "GoalBuilder", "GoalIdentix", "DoDropFaster",
+        "DoMoveLeft", "DoMoveRight", "DoMoveUp", "DoMoveDown", "DoRotate", "DoTurnUp", "DoTurnDown", "DoTurnLeft",
+        "DoTurnRight", "DoSpeedUp", "DoAccelerate", "DoLaneLeft", "DoLaneRight", "DoShoot", "DoBallFaster",
+        "DoHopForward", "DoHopBack", "DoFireBlock", "DoChangeLeft", "DoChangeMiddle", "DoChangeRight",
+        "DoShootFigures", "DoMenu", "ButtonUp", "ButtonDown", "ButtonLeft", "ButtonRight", "ButtonFire",
+        "ButtonMenu", "HelpTitle", "HelpSelection", "HelpDesktopKeys", "KeyF1", "KeyF11", "KeyF12", "KeyEscape",
+        "KeyQuit", "HelpClose", "ControlsTitle", "ControlsHint", "ControlsWait", "ControlsTaken", "ControlsNoKey",
+        "ControlsReserved", "ControlsDefaults", "ControlsBack", "Language", "Volume", "Controls", "Help", "AdTag",
+        "AdLabel", "HouseAd1Title", "HouseAd1Line", "HouseAd2Title", "HouseAd2Line", "HouseAd3Title",
+        "HouseAd3Line",
     };
 
     public static readonly TheoryData<string> Languages = new()

@@ -14,9 +14,9 @@ public sealed class AdService
 
     static readonly HouseCreative[] Creatives =
     {
-        new("Brick Game", "Ten games on one console.", Color.FromRgb(0x2b, 0x4a, 0x8c), Color.White),
-        new("Keep playing", "Your best score is waiting.", Color.FromRgb(0x8c, 0x2b, 0x3a), Color.White),
-        new("House advertisement", "Thank you for playing.", Color.FromRgb(0x2b, 0x7a, 0x4a), Color.White),
+        new("Brick Game", "Ten games on one console.", Color.FromRgb(0x2b, 0x4a, 0x8c), Color.White, "HouseAd1Title", "HouseAd1Line"),
+        new("Keep playing", "Your best score is waiting.", Color.FromRgb(0x8c, 0x2b, 0x3a), Color.White, "HouseAd2Title", "HouseAd2Line"),
+        new("House advertisement", "Thank you for playing.", Color.FromRgb(0x2b, 0x7a, 0x4a), Color.White, "HouseAd3Title", "HouseAd3Line"),
     };
 
     readonly HashSet<string> inventory;

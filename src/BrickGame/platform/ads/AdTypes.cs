@@ -56,4 +56,5 @@ public sealed class ResponseInfo
 }
 
 /// <summary>A house advertisement: what the host draws for a banner or a full-window interstitial.</summary>
-public sealed record HouseCreative(string Title, string Line, Color Background, Color Foreground);
+/// <remarks>TitleKey and LineKey name the caption texts a host shows in the player's language in place of Title and Line.</remarks>
+public sealed record HouseCreative(string Title, string Line, Color Background, Color Foreground, string? TitleKey = null, string? LineKey = null);

@@ -1,0 +1,109 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Input;
+
+/// <summary>
+/// Hears every key and mouse button event of the window as GLFW delivers it, so that a press
+/// and release inside one frame are not lost to Raylib's once-a-frame state. Raylib links GLFW
+/// in without exporting it: the functions are found in the library's symbol table, placed by an
+/// exported function whose address is known, and checked against a second one. Raylib's own
+/// callbacks stay installed and are called after ours, so its state is unchanged.
+/// </summary>
+static unsafe class GlfwCallbacks
+{
+    const int Release = 0, Press = 1;
+
+    static PressQueue? queue;
+    static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
+
+    /// <summary>Installs the callbacks on the current window; false with the reason when that cannot be done here.</summary>
+    public static bool TryInstall(PressQueue target, out string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            reason = "GLFW's callbacks are reached on Linux only";
+            return false;
+        }
+        try
+        {
+            nint lib = NativeLibrary.Load(Raylib.NativeLibName, typeof(Raylib).Assembly, null);
+            nint init = NativeLibrary.GetExport(lib, "InitWindow");
+            nint poll = NativeLibrary.GetExport(lib, "PollInputEvents");
+            string? path = MappedFile(init);
+            if (path == null)
+            {
+                reason = "the Raylib library file was not found in the process's maps";
+                return false;
+            }
+            string[] names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback" };
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), names);
+            foreach (var name in names)
+            {
+                if (symbols.ContainsKey(name)) continue;
+                reason = $"{Path.GetFileName(path)} has no symbol {name}";
+                return false;
+            }
+            nint image = init - (nint)symbols["InitWindow"];
+            if (image + (nint)symbols["PollInputEvents"] != poll)
+            {
+                reason = $"the symbol table of {Path.GetFileName(path)} does not match the loaded library";
+                return false;
+            }
+            var getContext = (delegate* unmanaged[Cdecl]<nint>)(image + (nint)symbols["glfwGetCurrentContext"]);
+            nint window = getContext();
+            if (window == 0)
+            {
+                reason = "no GLFW window is current";
+                return false;
+            }
+            var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetKeyCallback"]);
+            var setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetMouseButtonCallback"]);
+            queue = target;
+            previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+            previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            reason = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The file mapped at this address, from /proc/self/maps.</summary>
+    static string? MappedFile(nint address)
+    {
+        ulong at = (ulong)address;
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
+            if (dash < 0 || space < dash) continue;
+            if (!ulong.TryParse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber, null, out ulong start)
+                || !ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber, null, out ulong end))
+                continue;
+            if (at < start || at >= end) continue;
+            int slash = line.IndexOf('/');
+            return slash < 0 ? null : line[slash..].Trim();
+        }
+        return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnKey(nint window, int key, int scancode, int action, int mods)
+    {
+        // Repeats are not presses: a held key stays one press.
+        if (action is Press or Release) queue?.Push(InputDevice.Key, key, action == Press);
+        if (previousKey != null) previousKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        if (action is Press or Release) queue?.Push(InputDevice.Mouse, button, action == Press, Raylib.GetMousePosition());
+        if (previousMouse != null) previousMouse(window, button, action, mods);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace BrickGame.Desktop.Input;
+
+/// <summary>
+/// Every press and release that reached the window, in order, turned into one state per frame.
+/// A key, mouse button or pad button changes at most once per frame, so a press and release that
+/// arrive between two frames are a tap: down for one frame, up in the next; two taps in one frame
+/// become down, up, down, up over four frames. Events that wait keep their order; a repeat of the
+/// state a control already has changes nothing.
+/// </summary>
+public sealed class PressQueue
+{
+    /// <summary>Codes per device: GLFW's keys end at 348, mouse buttons at 7, pad codes below this too.</summary>
+    public const int CodesPerDevice = 1024;
+    /// <summary>Pad codes: 64 per pad, the buttons first, then the left stick's four leanings.</summary>
+    public const int CodesPerPad = 64;
+    public const int StickUp = 40, StickDown = 41, StickLeft = 42, StickRight = 43;
+    /// <summary>More than this many waiting events means nobody is reading; the oldest are dropped.</summary>
+    const int MaxPending = 1024;
+
+    readonly List<InputEvent> pending = new(64);
+    readonly List<InputEvent> waiting = new(64);
+    readonly bool[] down = new bool[3 * CodesPerDevice];
+    readonly long[] changedAt = new long[3 * CodesPerDevice];
+    readonly long[] blockedAt = new long[3 * CodesPerDevice];
+    readonly Vector2[] pressedAt = new Vector2[CodesPerDevice];
+    long frame = 1;
+
+    public static int PadCode(int pad, int button) => pad * CodesPerPad + button;
+
+    /// <summary>Queues an event for the next <see cref="NextFrame"/>; codes out of range are ignored.</summary>
+    public void Push(in InputEvent e)
+    {
+        if ((uint)e.Code >= CodesPerDevice) return;
+        if (pending.Count >= MaxPending) pending.RemoveAt(0);
+        pending.Add(e);
+    }
+
+    public void Push(InputDevice device, int code, bool isDown, Vector2 position = default) => Push(new InputEvent(device, code, isDown, position));
+
+    /// <summary>Applies the waiting events for the frame about to run; those that must wait stay queued.</summary>
+    public void NextFrame()
+    {
+        frame++;
+        waiting.Clear();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            var e = pending[i];
+            int ch = Channel(e.Device, e.Code);
+            if (blockedAt[ch] == frame)
+            {
+                waiting.Add(e);
+                continue;
+            }
+            if (down[ch] == e.Down) continue;
+            if (changedAt[ch] == frame)
+            {
+                // Already changed in this frame: this and every later event of the control wait.
+                blockedAt[ch] = frame;
+                waiting.Add(e);
+                continue;
+            }
+            down[ch] = e.Down;
+            changedAt[ch] = frame;
+            if (e.Down && e.Device == InputDevice.Mouse) pressedAt[e.Code] = e.Position;
+        }
+        pending.Clear();
+        pending.AddRange(waiting);
+    }
+
+    /// <summary>Events not yet applied (a tap's release, a second tap).</summary>
+    public int Waiting => pending.Count;
+
+    public bool IsDown(InputDevice device, int code) => (uint)code < CodesPerDevice && down[Channel(device, code)];
+
+    /// <summary>Went down in the current frame.</summary>
+    public bool WentDown(InputDevice device, int code) => IsDown(device, code) && changedAt[Channel(device, code)] == frame;
+
+    /// <summary>Went up in the current frame.</summary>
+    public bool WentUp(InputDevice device, int code) =>
+        (uint)code < CodesPerDevice && !down[Channel(device, code)] && changedAt[Channel(device, code)] == frame;
+
+    /// <summary>Where the mouse button was pressed, in window pixels.</summary>
+    public Vector2 PressPosition(int mouseButton) => (uint)mouseButton < CodesPerDevice ? pressedAt[mouseButton] : default;
+
+    /// <summary>Lets go of everything in the next frame, dropping what waits (the window lost its focus).</summary>
+    public void ReleaseAll()
+    {
+        pending.Clear();
+        for (int ch = 0; ch < down.Length; ch++)
+            if (down[ch]) pending.Add(new InputEvent((InputDevice)(ch / CodesPerDevice), ch % CodesPerDevice, false));
+    }
+
+    static int Channel(InputDevice device, int code) => (int)device * CodesPerDevice + code;
+}

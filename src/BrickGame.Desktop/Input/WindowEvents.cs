@@ -1,0 +1,89 @@
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Input;
+
+/// <summary>
+/// Fills the <see cref="PressQueue"/> from the window once per frame. Keys and mouse buttons come
+/// from GLFW's callbacks as they happen; where those cannot be reached, Raylib's key queue still
+/// catches quick key taps and the rest is read as state. Gamepads are only ever state in GLFW:
+/// their buttons and the left stick are read once a frame and queued when they change.
+/// </summary>
+sealed class WindowEvents
+{
+    const int Pads = 4;
+    const int PadButtons = 18;
+    const int LastKey = 348;
+
+    readonly bool callbacks;
+    readonly bool[] keyWas = new bool[LastKey + 1];
+    readonly bool[] mouseWas = new bool[3];
+    readonly bool[] padWas = new bool[Pads * PressQueue.CodesPerPad];
+    readonly bool[] padSeen = new bool[Pads];
+
+    public WindowEvents(ILogSink log)
+    {
+        callbacks = GlfwCallbacks.TryInstall(Queue, out string reason);
+        if (!callbacks) log.Info($"Input is read once a frame ({reason}); a mouse click shorter than a frame may be missed.");
+    }
+
+    public PressQueue Queue { get; } = new();
+
+    /// <summary>Reads what callbacks do not deliver, then applies the queue for the frame about to run.</summary>
+    public void NextFrame()
+    {
+        if (!callbacks) PollKeysAndMouse();
+        PollPads();
+        Queue.NextFrame();
+    }
+
+    void PollKeysAndMouse()
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((uint)key > LastKey) continue;
+            Queue.Push(InputDevice.Key, key, true);
+            keyWas[key] = true;
+        }
+        for (int key = 32; key <= LastKey; key++)
+        {
+            bool now = Raylib.IsKeyDown((KeyboardKey)key);
+            if (now != keyWas[key]) Queue.Push(InputDevice.Key, key, now);
+            keyWas[key] = now;
+        }
+        var mouse = Raylib.GetMousePosition();
+        for (int b = 0; b < mouseWas.Length; b++)
+        {
+            bool now = Raylib.IsMouseButtonDown((MouseButton)b);
+            if (!now && !mouseWas[b] && Raylib.IsMouseButtonPressed((MouseButton)b)) Queue.Push(InputDevice.Mouse, b, true, mouse);
+            if (now != mouseWas[b]) Queue.Push(InputDevice.Mouse, b, now, mouse);
+            mouseWas[b] = now;
+        }
+    }
+
+    void PollPads()
+    {
+        for (int pad = 0; pad < Pads; pad++)
+        {
+            bool available = Raylib.IsGamepadAvailable(pad);
+            if (!available && !padSeen[pad]) continue;
+            // A pad unplugged with a button down lets it go.
+            padSeen[pad] = available;
+            for (int b = 1; b < PadButtons; b++) Set(pad, b, available && Raylib.IsGamepadButtonDown(pad, (GamepadButton)b));
+            float x = available ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
+            float y = available ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY) : 0f;
+            Set(pad, PressQueue.StickUp, y <= -KeyBindings.StickThreshold);
+            Set(pad, PressQueue.StickDown, y >= KeyBindings.StickThreshold);
+            Set(pad, PressQueue.StickLeft, x <= -KeyBindings.StickThreshold);
+            Set(pad, PressQueue.StickRight, x >= KeyBindings.StickThreshold);
+        }
+    }
+
+    void Set(int pad, int code, bool down)
+    {
+        int c = PressQueue.PadCode(pad, code);
+        if (padWas[c] == down) return;
+        padWas[c] = down;
+        Queue.Push(InputDevice.Pad, c, down);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using BrickGame.Platform;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
+
+namespace BrickGame.Desktop.Screens;
+
+/// <summary>
+/// Rebinding: a row per console button with its keys and pad buttons, then Defaults and Back.
+/// Choose a row (arrows, the bound directions, the pad, or the mouse), confirm, and the next key
+/// or pad button pressed becomes the button's; a key taken from another button says so, and a
+/// button left without a key is marked. Every change is saved at once. Escape cancels a wait,
+/// or closes the screen.
+/// </summary>
+sealed class ControlsScreen
+{
+    const int LastKey = 348, Pads = 4, PadButtons = 18;
+    const float RowHeight = 58f, Top = 150f;
+
+    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
+    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
+    static readonly PColor Warn = new(0.70f, 0.12f, 0.10f, 1f);
+
+    readonly DesktopSettings settings;
+    readonly string[] described = new string[KeyBindings.Buttons.Length];
+    int selected;
+    bool waiting;
+    string message = "";
+    PColor messageColor = Ink;
+    float width = 540, height = 960;
+
+    public ControlsScreen(DesktopSettings settings) => this.settings = settings;
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The rows: the console buttons, then Defaults and Back.</summary>
+    public int RowCount => KeyBindings.Buttons.Length + 2;
+    public int Selected => selected;
+    public bool Waiting => waiting;
+    public string Message => message;
+
+    public void Open()
+    {
+        IsOpen = true;
+        selected = 0;
+        waiting = false;
+        message = GameHelp.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
+        messageColor = Ink;
+        Describe();
+    }
+
+    public void Close()
+    {
+        IsOpen = false;
+        waiting = false;
+    }
+
+    /// <summary>One frame of the screen; mouse is in window pixels, box places the canvas.</summary>
+    public void Update(PressQueue presses, Letterbox box, Vector2 mouse)
+    {
+        if (!IsOpen) return;
+        if (waiting)
+        {
+            Capture(presses);
+            return;
+        }
+        var b = settings.Bindings;
+        if (Went(presses, KeyboardKey.Escape) || PadWent(presses, KeyBindings.PadBack))
+        {
+            Close();
+            return;
+        }
+        if (Went(presses, KeyboardKey.Up) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
+        if (Went(presses, KeyboardKey.Down) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
+        bool confirm = Went(presses, KeyboardKey.Enter) || Went(presses, KeyboardKey.KpEnter) || ButtonWent(presses, b, "Fire");
+        int left = (int)MouseButton.Left;
+        if (presses.WentDown(InputDevice.Mouse, left))
+        {
+            var p = box.ToCanvas(presses.PressPosition(left));
+            for (int row = 0; row < RowCount; row++)
+            {
+                if (!RowRect(row).Contains(p)) continue;
+                selected = row;
+                confirm = true;
+            }
+        }
+        if (confirm) Activate();
+    }
+
+    void Activate()
+    {
+        int buttons = KeyBindings.Buttons.Length;
+        if (selected < buttons)
+        {
+            waiting = true;
+            message = GameHelp.Text("ControlsWait", "Press the new key for") + " " + ButtonName(selected) + "  (Esc)";
+            messageColor = Accent;
+        }
+        else if (selected == buttons)
+        {
+            settings.Bindings.ResetToDefaults();
+            settings.Save();
+            message = GameHelp.Text("ControlsDefaults", "Defaults");
+            messageColor = Ink;
+            Describe();
+        }
+        else Close();
+    }
+
+    void Capture(PressQueue presses)
+    {
+        if (Went(presses, KeyboardKey.Escape))
+        {
+            waiting = false;
+            message = "";
+            return;
+        }
+        for (int key = 32; key <= LastKey; key++)
+        {
+            if (!presses.WentDown(InputDevice.Key, key)) continue;
+            Finish(settings.Bindings.Bind(selected, (KeyboardKey)key), KeyNames.Of((KeyboardKey)key));
+            return;
+        }
+        for (int pad = 0; pad < Pads; pad++)
+            for (int button = 1; button < PadButtons; button++)
+            {
+                if (!presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, button))) continue;
+                Finish(settings.Bindings.Bind(selected, (GamepadButton)button), KeyNames.Of((GamepadButton)button));
+                return;
+            }
+    }
+
+    void Finish(int result, string name)
+    {
+        if (result == -2)
+        {
+            message = name + " " + GameHelp.Text("ControlsReserved", "is a desktop key and cannot be bound");
+            messageColor = Warn;
+            return; // still waiting for a key that can be bound
+        }
+        waiting = false;
+        settings.Save();
+        Describe();
+        if (result >= 0)
+        {
+            message = name + ": " + GameHelp.Text("ControlsTaken", "taken from") + " " + ButtonName(result);
+            messageColor = settings.Bindings.HasNoKey(result) ? Warn : Accent;
+        }
+        else
+        {
+            message = ButtonName(selected) + ": " + name;
+            messageColor = Accent;
+        }
+    }
+
+    void Describe()
+    {
+        for (int b = 0; b < described.Length; b++)
+            described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
+                ? GameHelp.Text("ControlsNoKey", "no key!")
+                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + GameHelp.Text("ControlsNoKey", "no key!") : "");
+    }
+
+    static string ButtonName(int button) => GameHelp.ButtonName(Array.IndexOf(GameHelp.Buttons, KeyBindings.Buttons[button]));
+
+    Rect RowRect(int row) => new(width * 0.08f, Top + row * RowHeight + (row >= KeyBindings.Buttons.Length ? 24f : 0f), width * 0.84f, RowHeight - 8f);
+
+    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    {
+        if (!IsOpen) return;
+        width = canvasWidth;
+        height = canvasHeight;
+        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
+        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
+        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.DrawLabel(GameHelp.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, TextAlign.Center, Accent, true);
+        renderer.DrawLabel(GameHelp.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 76, panel.Width - 40, 30), 19, TextAlign.Center, Ink);
+        int buttons = KeyBindings.Buttons.Length;
+        for (int row = 0; row < RowCount; row++)
+        {
+            var r = RowRect(row);
+            bool isSelected = row == selected;
+            var fill = isSelected ? (waiting ? new Raylib_cs.Color(250, 226, 120, 255) : new Raylib_cs.Color(255, 255, 255, 200)) : new Raylib_cs.Color(255, 255, 255, 90);
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
+            if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            if (row < buttons)
+            {
+                bool empty = settings.Bindings.HasNoKey(row);
+                renderer.DrawLabel(ButtonName(row), new Rect(r.X + 14, r.Y, r.Width * 0.3f, r.Height), 24, TextAlign.Left, Ink, true);
+                renderer.DrawLabel(described[row] ?? "", new Rect(r.X + r.Width * 0.34f, r.Y, r.Width * 0.63f, r.Height), 22, TextAlign.Left, empty ? Warn : Ink);
+            }
+            else
+            {
+                string text = row == buttons ? GameHelp.Text("ControlsDefaults", "Defaults") : GameHelp.Text("ControlsBack", "Back");
+                renderer.DrawLabel(text, r, 26, TextAlign.Center, Ink, true);
+            }
+        }
+        var last = RowRect(RowCount - 1);
+        renderer.DrawLabel(message, new Rect(panel.X + 20, last.Bottom + 20, panel.Width - 40, 34), 21, TextAlign.Center, messageColor, true);
+    }
+
+    static bool Went(PressQueue presses, KeyboardKey key) => presses.WentDown(InputDevice.Key, (int)key);
+
+    static bool PadWent(PressQueue presses, GamepadButton button)
+    {
+        for (int pad = 0; pad < Pads; pad++)
+            if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)button))) return true;
+        return false;
+    }
+
+    /// <summary>A key or pad button bound to the console button went down (arrows are handled beside it).</summary>
+    static bool ButtonWent(PressQueue presses, Bindings bindings, string button)
+    {
+        int b = KeyBindings.IndexOf(button);
+        foreach (var k in bindings.KeysOf(b))
+            if (k is not (KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Enter or KeyboardKey.KpEnter) && Went(presses, k)) return true;
+        foreach (var p in bindings.PadOf(b))
+            if (PadWent(presses, p)) return true;
+        for (int pad = 0; pad < Pads; pad++)
+        {
+            if (button == "Up" && presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, PressQueue.StickUp))) return true;
+            if (button == "Down" && presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, PressQueue.StickDown))) return true;
+        }
+        return false;
+    }
+}

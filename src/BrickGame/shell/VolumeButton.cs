@@ -1,0 +1,43 @@
+using BrickGame.Platform;
+using GameLocalization;
+
+namespace BrickGame;
+
+/// <summary>The caption of the menu button "Volume": the localised word and the stored "Volume" in percent, or the "SoundOff" text at 0.</summary>
+public class VolumeButton : Script
+{
+    /// <summary>One press of "VolumeDown" or "VolumeUp" changes the volume by this much.</summary>
+    public const float Step = 0.25f;
+
+    static readonly string[] Percent = { "0%", "25%", "50%", "75%", "100%" };
+
+    Caption? caption;
+    int shownVersion = -1;
+    float shownVolume = -1f;
+
+    protected internal override void Start() => caption = GameObject.GetComponent<Caption>();
+
+    protected internal override void Update()
+    {
+        float volume = Prefs.GetFloat("Volume", 1f);
+        if (caption == null || (shownVersion == Localization.version && shownVolume == volume)) return;
+        shownVersion = Localization.version;
+        shownVolume = volume;
+        var table = Localization.menu;
+        if (volume <= 0f && table != null && table.TryGetValue("SoundOff", out var off))
+        {
+            caption.Text = off;
+            return;
+        }
+        string word = table != null && table.TryGetValue("Volume", out var w) ? w : "Volume";
+        int step = (int)MathF.Round(Math.Clamp(volume, 0f, 1f) / Step);
+        caption.Text = word + ": " + Percent[step];
+    }
+
+    /// <summary>The volume one step down (−1) or up (+1), on the steps of <see cref="Step"/>, within 0 to 1.</summary>
+    public static float Stepped(float volume, int direction)
+    {
+        float v = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        return Math.Clamp(MathF.Round(v / Step) * Step + direction * Step, 0f, 1f);
+    }
+}

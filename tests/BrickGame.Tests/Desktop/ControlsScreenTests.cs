@@ -1,0 +1,107 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Desktop;
+
+public sealed class ControlsScreenTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("bg-ctl-").FullName;
+    readonly PressQueue queue = new();
+    readonly DesktopSettings settings;
+    readonly ControlsScreen screen;
+    readonly Letterbox box = Letterbox.Fit(540, 960, 540, 960);
+
+    public ControlsScreenTests()
+    {
+        // No caption table: the screen speaks its built-in English, whatever an earlier test loaded.
+        GameLocalization.Localization.ResetState();
+        settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), new MemoryLog());
+        screen = new ControlsScreen(settings);
+        screen.Open();
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    ControlsScreenTests Tap(KeyboardKey key)
+    {
+        queue.Push(InputDevice.Key, (int)key, true);
+        queue.Push(InputDevice.Key, (int)key, false);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        return this;
+    }
+
+    static int Button(string name) => KeyBindings.IndexOf(name);
+
+    DesktopSettings Saved() => DesktopSettings.Load(settings.Path, new MemoryLog());
+
+    [Fact]
+    public void Choosing_a_button_and_pressing_a_key_binds_it_and_saves_at_once()
+    {
+        Tap(KeyboardKey.Down).Tap(KeyboardKey.Down).Tap(KeyboardKey.Down).Tap(KeyboardKey.Down); // Fire
+        Assert.Equal(Button("Fire"), screen.Selected);
+        Tap(KeyboardKey.Enter);
+        Assert.True(screen.Waiting);
+
+        Tap(KeyboardKey.K);
+        Assert.False(screen.Waiting);
+        Assert.Equal(new[] { KeyboardKey.K }, Saved().Bindings.KeysOf(Button("Fire")));
+        Assert.Contains("K", screen.Message);
+    }
+
+    [Fact]
+    public void A_key_taken_from_another_button_says_so_and_that_button_without_keys_is_marked()
+    {
+        Tap(KeyboardKey.Enter);                 // Up
+        Tap(KeyboardKey.M);                     // Menu's key
+        Assert.Contains("taken from Menu", screen.Message);
+        Tap(KeyboardKey.Enter).Tap(KeyboardKey.Tab); // Menu's other key too
+        Assert.True(settings.Bindings.HasNoKey(Button("Menu")));
+        Assert.Equal(Button("Menu"), settings.Bindings.ButtonOf(GamepadButton.MiddleRight)); // the pad still reaches it
+
+        // Defaults restore every binding, saved.
+        for (int i = 0; i < KeyBindings.Buttons.Length; i++) Tap(KeyboardKey.Down);
+        Tap(KeyboardKey.Enter);
+        Assert.True(Saved().Bindings.IsDefault());
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F1)]
+    [InlineData(KeyboardKey.F11)]
+    [InlineData(KeyboardKey.F12)]
+    public void A_desktop_key_is_refused_and_the_screen_keeps_waiting(KeyboardKey key)
+    {
+        Tap(KeyboardKey.Enter).Tap(key);
+        Assert.True(screen.Waiting);
+        Assert.Contains("desktop key", screen.Message);
+        Tap(KeyboardKey.Escape);
+        Assert.False(screen.Waiting);
+        Assert.True(screen.IsOpen);
+        Assert.True(settings.Bindings.IsDefault());
+        Tap(KeyboardKey.Escape);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void A_gamepad_button_can_be_bound_and_a_click_on_a_row_chooses_it()
+    {
+        var row = new Rect(540 * 0.08f, 150f + Button("Fire") * 58f, 540 * 0.84f, 50f);
+        queue.Push(InputDevice.Mouse, (int)MouseButton.Left, true, row.Center);
+        queue.Push(InputDevice.Mouse, (int)MouseButton.Left, false, row.Center);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        Assert.Equal(Button("Fire"), screen.Selected);
+        Assert.True(screen.Waiting);
+
+        queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)GamepadButton.RightFaceLeft), true);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        Assert.Equal(new[] { GamepadButton.RightFaceLeft }, Saved().Bindings.PadOf(Button("Fire")));
+    }
+}

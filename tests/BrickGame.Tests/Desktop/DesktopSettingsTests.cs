@@ -1,0 +1,124 @@
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Desktop;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("bg-desk-").FullName;
+    readonly MemoryLog log = new();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    string PathOf => Path.Combine(folder, DesktopSettings.FileName);
+
+    [Fact]
+    public void What_is_saved_comes_back_at_the_next_start()
+    {
+        var s = DesktopSettings.Load(PathOf, log);
+        s.WindowWidth = 700;
+        s.WindowHeight = 500;
+        s.WindowX = -30;
+        s.WindowY = 40;
+        s.Fullscreen = true;
+        s.Language = "Ukrainian";
+        Assert.Equal(KeyBindings.IndexOf("Up"), s.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.W));
+        s.Bindings.Bind(KeyBindings.IndexOf("Menu"), GamepadButton.RightFaceUp);
+        s.Save();
+
+        var back = DesktopSettings.Load(PathOf, log);
+        Assert.Equal((700, 500, -30, 40, true, "Ukrainian"), (back.WindowWidth, back.WindowHeight, back.WindowX, back.WindowY, back.Fullscreen, back.Language));
+        Assert.Equal(new[] { KeyboardKey.W }, back.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
+        Assert.Equal(new[] { KeyboardKey.Up }, back.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
+        Assert.Equal(new[] { GamepadButton.RightFaceUp }, back.Bindings.PadOf(KeyBindings.IndexOf("Menu")));
+        Assert.DoesNotContain(log.Lines, l => l.IsError);
+        Assert.False(File.Exists(PathOf + ".tmp"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_moved_aside_and_the_defaults_are_used()
+    {
+        File.WriteAllText(PathOf, "{\"window\": {\"width\": 7");
+        var s = DesktopSettings.Load(PathOf, log);
+        Assert.Null(s.WindowWidth);
+        Assert.True(s.Bindings.IsDefault());
+        Assert.True(File.Exists(PathOf + ".corrupt"));
+        Assert.Single(log.Lines, l => l.IsError && l.Text.Contains("damaged"));
+    }
+
+    [Fact]
+    public void In_a_folder_that_takes_no_writes_the_settings_are_read_and_nothing_is_written()
+    {
+        File.WriteAllText(PathOf, "{\"language\": \"German\"}");
+        var s = DesktopSettings.Load(PathOf, log, saves: false);
+        Assert.Equal("German", s.Language);
+        s.Language = "Polish";
+        s.Save();
+        Assert.Equal("{\"language\": \"German\"}", File.ReadAllText(PathOf));
+
+        File.WriteAllText(PathOf, "not json");
+        DesktopSettings.Load(PathOf, log, saves: false).Save();
+        Assert.Equal("not json", File.ReadAllText(PathOf));
+        Assert.False(File.Exists(PathOf + ".corrupt"));
+    }
+
+    [Theory]
+    [InlineData("{\"window\": {\"width\": 50, \"height\": 600}}", "width")]
+    [InlineData("{\"window\": {\"width\": 600, \"height\": \"tall\"}}", "height")]
+    [InlineData("{\"window\": {\"x\": 1e40, \"y\": 3}}", "window.x")]
+    [InlineData("{\"language\": \"Klingon\"}", "language")]
+    [InlineData("{\"bindings\": {\"Jump\": {\"keys\": [\"J\"]}}}", "Jump")]
+    [InlineData("{\"bindings\": {\"Fire\": {\"keys\": [\"Escape\", \"NoSuchKey\"]}}}", "Fire")]
+    public void A_value_that_makes_no_sense_is_logged_and_left_at_its_default(string json, string named)
+    {
+        File.WriteAllText(PathOf, json);
+        var s = DesktopSettings.Load(PathOf, log);
+        Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains(named));
+        Assert.Null(s.WindowWidth);
+        Assert.Null(s.WindowX);
+        Assert.Null(s.Language);
+        Assert.DoesNotContain(KeyboardKey.Escape, s.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
+        Assert.False(File.Exists(PathOf + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_key_listed_under_two_buttons_stays_with_the_first()
+    {
+        File.WriteAllText(PathOf, "{\"bindings\": {\"Up\": {\"keys\": [\"K\"]}, \"Down\": {\"keys\": [\"K\", \"J\"]}}}");
+        var s = DesktopSettings.Load(PathOf, log);
+        Assert.Equal(new[] { KeyboardKey.K }, s.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
+        Assert.Equal(new[] { KeyboardKey.J }, s.Bindings.KeysOf(KeyBindings.IndexOf("Down")));
+    }
+
+    [Fact]
+    public void Binding_moves_a_key_between_buttons_refuses_the_desktop_keys_and_defaults_restore_all()
+    {
+        var b = new Bindings();
+        int fire = KeyBindings.IndexOf("Fire"), left = KeyBindings.IndexOf("Left");
+        Assert.Equal(left, b.Bind(fire, KeyboardKey.A));
+        Assert.Equal(-1, b.ButtonOf(KeyboardKey.Space));
+        Assert.Equal(fire, b.ButtonOf(KeyboardKey.A));
+        Assert.Equal(new[] { KeyboardKey.Left }, b.KeysOf(left));
+        foreach (var reserved in new[] { KeyboardKey.Escape, KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12 })
+            Assert.Equal(-2, b.Bind(fire, reserved));
+        Assert.Equal(new[] { KeyboardKey.A }, b.KeysOf(fire));
+
+        b.ResetToDefaults();
+        Assert.True(b.IsDefault());
+    }
+
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(-400, 100, true)]     // mostly off the left edge, its right part still reachable
+    [InlineData(1900, 100, true)]     // on the second screen
+    [InlineData(3300, 100, false)]    // right of every screen
+    [InlineData(100, 1070, false)]    // below the first screen
+    [InlineData(100, -30, false)]     // title strip above the top
+    public void A_remembered_place_is_used_only_while_it_is_on_a_screen(int x, int y, bool reachable)
+    {
+        Span<Rect> screens = stackalloc Rect[] { new Rect(0, 0, 1920, 1080), new Rect(1920, 0, 1280, 1024) };
+        Assert.Equal(reachable, WindowPlacement.IsReachable(new Rect(x, y, 480, 850), screens));
+    }
+}
