@@ -73,6 +73,26 @@ public class ReplayInputTests
     }
 }
 
+public class ReplayLanguageTests
+{
+    [Fact]
+    public void A_language_chosen_in_the_menu_during_the_run_is_chosen_again_in_the_replay()
+    {
+        var rig = new ReplayRig(seed: 6, language: "English");
+        var host = rig.Host;
+        host.Step(10);
+        host.Tap("Menu").Tap("Settings").Tap("LanguageNext").Tap("LanguageNext").Step(30);
+        string chosen = host.Device.Language;
+        host.Tap("SettingsBack").Tap("Menu").Step(200);
+        string text = rig.Finish();
+
+        var result = ReplayRig.Replay(text);
+
+        Assert.NotEqual("English", chosen);
+        Assert.True(result.Matched, result.Message);
+    }
+}
+
 public class ReplayDifferenceTests
 {
     /// <summary>Snake played with Left and Right presses: turning the other way changes the game at once.</summary>
