@@ -92,7 +92,7 @@ static class DesktopApp
             audio = opening?.GetAwaiter().GetResult();
             if (!opened)
             {
-                WindowHost.CloseAudio(audio);
+                WindowHost.CloseAudio(audio, log);
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");

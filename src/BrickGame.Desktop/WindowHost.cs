@@ -95,10 +95,10 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>Lets the audio device go when the window could not be opened.</summary>
-    public static void CloseAudio(RaylibAudio? audio)
+    public static void CloseAudio(RaylibAudio? audio, ILogSink log)
     {
         audio?.Dispose();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        AudioDevice.Close(log);
     }
 
     public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
@@ -353,7 +353,7 @@ sealed class WindowHost : IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         layers.Dispose();
         renderer.Dispose();
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        AudioDevice.Close(session.Log);
         Raylib.CloseWindow();
     }
 }
