@@ -84,10 +84,15 @@ static class DesktopApp
         }
 
         RaylibAudio? audio = null;
+        Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
+            // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
+            _ = Task.Run(MainScene.Prepare);
+            string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
+            faces = Task.Run(() => FontFaces.Read(fonts));
             bool opened = WindowHost.OpenWindow(log, settings);
             audio = opening?.GetAwaiter().GetResult();
             if (!opened)
@@ -128,11 +133,10 @@ static class DesktopApp
                 scenes.ResetStaticState?.Invoke();
                 engine.LoadNow(first);
             }
-            string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, fonts);
+                : WindowHost.Run(engine, session, settings, audio, faces!);
         }
         catch (Exception e)
         {

@@ -41,14 +41,14 @@ sealed class WindowHost : IDisposable
     bool focused = true;
     bool screensWereOpen;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
         this.engine = engine;
         this.session = session;
         this.audio = audio;
-        renderer = new SceneRenderer(session.Log, fontFolder);
+        renderer = new SceneRenderer(session.Log, faces.GetAwaiter().GetResult());
         layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         var locator = new ButtonLocator(session.Log);
@@ -64,6 +64,7 @@ sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var icon = WindowIcon.PaintAsync();
+        GlfwCallbacks.LocateAhead();
         // The first title also names the window's class on X11, which launchers match to the
         // desktop entry (StartupWMClass), so it stays the same from version to version.
         Raylib.InitWindow(DefaultWidth, DefaultHeight, AppVersion.ProductName);
@@ -101,9 +102,9 @@ sealed class WindowHost : IDisposable
         AudioDevice.Close(log);
     }
 
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, string fontFolder)
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
-        using var host = new WindowHost(engine, session, settings, audio, fontFolder);
+        using var host = new WindowHost(engine, session, settings, audio, faces);
         return host.Loop();
     }
 

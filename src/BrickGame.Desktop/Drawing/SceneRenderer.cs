@@ -27,10 +27,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     float scale = 1f;
     Scene? scene;
 
-    public SceneRenderer(ILogSink log, string fontFolder)
+    public SceneRenderer(ILogSink log, FontFaces faces)
     {
         this.log = log;
-        fonts = LoadFonts(fontFolder);
+        fonts = LoadFonts(faces);
     }
 
     /// <summary>Window pixels per unit of what is drawn next: text is rasterised for the size it shows at.</summary>
@@ -263,30 +263,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new RColor(b.R, b.G, b.B, b.A);
     }
 
-    FontAtlases LoadFonts(string folder)
+    FontAtlases LoadFonts(FontFaces faces)
     {
-        string regularPath = Path.Combine(folder, "DejaVuSans.ttf"), boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
-        var regular = ReadFace(regularPath);
-        if (regular == null)
+        if (faces.Regular == null)
         {
-            log.Error($"The font {regularPath} could not be read; captions use Raylib's built-in font, which has no Cyrillic letters.");
+            log.Error($"The font {faces.RegularPath} could not be read; captions use Raylib's built-in font, which has no Cyrillic letters.");
             return new FontAtlases(null, null);
         }
-        var bold = ReadFace(boldPath);
-        if (bold == null) log.Error($"The font {boldPath} could not be read; bold captions use the regular face.");
-        return new FontAtlases(regular, bold);
-    }
-
-    static byte[]? ReadFace(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (faces.Bold == null) log.Error($"The font {faces.BoldPath} could not be read; bold captions use the regular face.");
+        return new FontAtlases(faces.Regular, faces.Bold);
     }
 
     static Vector2[] BuildCircle(int segments)

@@ -19,58 +19,61 @@ static unsafe class GlfwCallbacks
     static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
     static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousMouse;
 
+    static Task<(nint Image, Dictionary<string, ulong>? Symbols, string Reason)>? locating;
+
+    static readonly string[] Names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback" };
+
+    /// <summary>Starts reading the library's symbol table (a file of megabytes) on a pool thread, so installing only looks the functions up.</summary>
+    public static void LocateAhead() => locating ??= Task.Run(Locate);
+
     /// <summary>Installs the callbacks on the current window; false with the reason when that cannot be done here.</summary>
     public static bool TryInstall(PressQueue target, out string reason)
     {
-        if (!OperatingSystem.IsLinux())
+        var (image, symbols, why) = locating?.GetAwaiter().GetResult() ?? Locate();
+        locating = null;
+        if (symbols == null)
         {
-            reason = "GLFW's callbacks are reached on Linux only";
+            reason = why;
             return false;
         }
+        var getContext = (delegate* unmanaged[Cdecl]<nint>)(image + (nint)symbols["glfwGetCurrentContext"]);
+        nint window = getContext();
+        if (window == 0)
+        {
+            reason = "no GLFW window is current";
+            return false;
+        }
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetKeyCallback"]);
+        var setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetMouseButtonCallback"]);
+        queue = target;
+        previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
+        previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Where the loaded library starts and its symbols' offsets; no symbols and the reason when they cannot be had. Touches no window.</summary>
+    static (nint Image, Dictionary<string, ulong>? Symbols, string Reason) Locate()
+    {
+        if (!OperatingSystem.IsLinux()) return (0, null, "GLFW's callbacks are reached on Linux only");
         try
         {
             nint lib = NativeLibrary.Load(Raylib.NativeLibName, typeof(Raylib).Assembly, null);
             nint init = NativeLibrary.GetExport(lib, "InitWindow");
             nint poll = NativeLibrary.GetExport(lib, "PollInputEvents");
             string? path = MappedFile(init);
-            if (path == null)
-            {
-                reason = "the Raylib library file was not found in the process's maps";
-                return false;
-            }
-            string[] names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback" };
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), names);
-            foreach (var name in names)
-            {
-                if (symbols.ContainsKey(name)) continue;
-                reason = $"{Path.GetFileName(path)} has no symbol {name}";
-                return false;
-            }
+            if (path == null) return (0, null, "the Raylib library file was not found in the process's maps");
+            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Names);
+            foreach (var name in Names)
+                if (!symbols.ContainsKey(name)) return (0, null, $"{Path.GetFileName(path)} has no symbol {name}");
             nint image = init - (nint)symbols["InitWindow"];
             if (image + (nint)symbols["PollInputEvents"] != poll)
-            {
-                reason = $"the symbol table of {Path.GetFileName(path)} does not match the loaded library";
-                return false;
-            }
-            var getContext = (delegate* unmanaged[Cdecl]<nint>)(image + (nint)symbols["glfwGetCurrentContext"]);
-            nint window = getContext();
-            if (window == 0)
-            {
-                reason = "no GLFW window is current";
-                return false;
-            }
-            var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetKeyCallback"]);
-            var setMouse = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetMouseButtonCallback"]);
-            queue = target;
-            previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-            previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-            reason = "";
-            return true;
+                return (0, null, $"the symbol table of {Path.GetFileName(path)} does not match the loaded library");
+            return (image, symbols, "");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            reason = e.Message;
-            return false;
+            return (0, null, e.Message);
         }
     }
 

@@ -35,10 +35,29 @@ public static class ConsoleArt
     /// <summary>One texture per skin: a rounded body with a soft vertical shade, bevelled edges and a groove.</summary>
     public static Texture[] Skins()
     {
+        var painted = PaintedSkins.Value;
+        var skins = new Texture[painted.Length];
+        for (int s = 0; s < skins.Length; s++)
+        {
+            var p = painted[s];
+            skins[s] = new Texture(p.Name, p.Width, p.Height, p.Smooth);
+            p.Pixels.CopyTo(skins[s].Pixels, 0);
+            skins[s].Apply();
+        }
+        return skins;
+    }
+
+    // Painted once a run, possibly on a pool thread (see Prepare), and only read after; every
+    // load of the scene gets textures of its own.
+    static readonly Lazy<Texture[]> PaintedSkins = new(() =>
+    {
         var skins = new Texture[SkinBase.Length];
         for (int s = 0; s < skins.Length; s++) skins[s] = Skin(SkinNames[s], SkinBase[s]);
         return skins;
-    }
+    });
+
+    /// <summary>Paints the skins now; safe on any thread, and beside a load of the scene.</summary>
+    public static void Prepare() => _ = PaintedSkins.Value;
 
     static Texture Skin(string name, Color32 baseColor)
     {

@@ -4,7 +4,8 @@ namespace BrickGame.Scenes;
 
 /// <summary>
 /// The console's shared sounds, synthesised once per run and shared by every load of the scene
-/// (clips are never written after they are made).
+/// (clips are never written after they are made). Each is made once even when threads ask at
+/// the same time: a pool thread may synthesise them while the window opens (see Prepare).
 /// </summary>
 public static class ConsoleSounds
 {
@@ -13,27 +14,38 @@ public static class ConsoleSounds
     // Eighth notes at 150 beats a minute.
     const float Eighth = 0.2f;
 
-    static AudioClip? start, gameOver, mainTheme, click;
+    /// <summary>Synthesises every clip now; safe on any thread, and beside a load of the scene.</summary>
+    public static void Prepare()
+    {
+        _ = start.Value;
+        _ = gameOver.Value;
+        _ = mainTheme.Value;
+        _ = click.Value;
+    }
 
     /// <summary>The start jingle: a quick rising arpeggio that lands on a held high note.</summary>
-    public static AudioClip Start() => start ??= Synth.Melody("start", Notes(0.07f,
-        (-9, 1), (-5, 1), (-2, 1), (3, 1), (7, 1), (10, 2), (15, 4)), Synth.Wave.Square, 0.3f);
+    public static AudioClip Start() => start.Value;
+
+    static readonly Lazy<AudioClip> start = new(() => Synth.Melody("start", Notes(0.07f,
+        (-9, 1), (-5, 1), (-2, 1), (3, 1), (7, 1), (10, 2), (15, 4)), Synth.Wave.Square, 0.3f));
 
     /// <summary>The game-over phrase: falling steps and a long low note.</summary>
-    public static AudioClip GameOver() => gameOver ??= Synth.Mix("gameover",
+    public static AudioClip GameOver() => gameOver.Value;
+
+    static readonly Lazy<AudioClip> gameOver = new(() => Synth.Mix("gameover",
         Synth.Melody("gameover lead", Notes(0.13f, (10, 1), (7, 1), (3, 1), (2, 1), (-2, 1), (-5, 1), (-9, 5)), Synth.Wave.Square, 0.28f),
-        Synth.Sweep("gameover fall", 220f, 70f, 1.55f, Synth.Wave.Triangle, 0.25f));
+        Synth.Sweep("gameover fall", 220f, 70f, 1.55f, Synth.Wave.Triangle, 0.25f)));
 
     /// <summary>A short tick for menu and selection buttons.</summary>
-    public static AudioClip Click() => click ??= Synth.Sweep("click", 1800f, 900f, 0.03f, Synth.Wave.Square, 0.25f);
+    public static AudioClip Click() => click.Value;
+
+    static readonly Lazy<AudioClip> click = new(() => Synth.Sweep("click", 1800f, 900f, 0.03f, Synth.Wave.Square, 0.25f));
 
     /// <summary>
     /// The background music: eight bars looping in A minor (Am F C G, Am F C E), a thin pulse lead
     /// over a triangle bass walking root and fifth in eighths.
     /// </summary>
-    public static AudioClip MainTheme() => mainTheme ??= Synth.Mix("maintheme",
-        Synth.Melody("maintheme lead", Notes(Eighth, Lead), Synth.Wave.Pulse, 0.14f),
-        Synth.Melody("maintheme bass", Notes(Eighth, Bass()), Synth.Wave.Triangle, 0.32f));
+    public static AudioClip MainTheme() => mainTheme.Value;
 
     // Semitones from A4 and lengths in eighths; each line is one bar of eight eighths.
     static readonly (int, int)[] Lead =
@@ -53,6 +65,11 @@ public static class ConsoleSounds
     {
         (-24, -17), (-28, -21), (-21, -14), (-26, -19), (-24, -17), (-28, -21), (-21, -14), (-29, -22),
     };
+
+    // Declared after the tables it reads.
+    static readonly Lazy<AudioClip> mainTheme = new(() => Synth.Mix("maintheme",
+        Synth.Melody("maintheme lead", Notes(Eighth, Lead), Synth.Wave.Pulse, 0.14f),
+        Synth.Melody("maintheme bass", Notes(Eighth, Bass()), Synth.Wave.Triangle, 0.32f)));
 
     static (int, int)[] Bass()
     {

@@ -36,6 +36,16 @@ public static class MainScene
     static readonly Color LcdUnlit = LcdInk.WithAlpha(0.18f);
     static readonly Color LabelInk = Color.FromRgb(0x18, 0x18, 0x1a);
 
+    /// <summary>
+    /// Makes the scene's immutable pictures and sounds ahead of <see cref="Build"/>, which then only
+    /// reads them: a host may run this on a pool thread while its window opens.
+    /// </summary>
+    public static void Prepare()
+    {
+        ConsoleArt.Prepare();
+        ConsoleSounds.Prepare();
+    }
+
     public static void Build(Scene scene)
     {
         scene.CanvasWidth = Width;

@@ -98,4 +98,26 @@ public class ConsoleSceneTests
         Assert.Same(menu.skinMaterial, picture.Material);
         Assert.Same(menu.skins[0], picture.EffectiveTexture);
     }
+
+    [Fact]
+    public async Task Skins_prepared_on_other_threads_are_painted_alike_for_every_load_and_owned_by_each()
+    {
+        static Texture[] Skins(HeadlessHost host) => host.Get("MenuScript").GetComponent<MenuButton>()!.skins;
+        var preparing = new Task[4];
+        for (int t = 0; t < preparing.Length; t++) preparing[t] = Task.Run(MainScene.Prepare);
+        var first = Skins(Hosts.Console());
+        await Task.WhenAll(preparing);
+        var second = Skins(Hosts.Console());
+        Assert.Equal(ConsoleArt.SkinNames.Length, first.Length);
+        for (int s = 0; s < first.Length; s++)
+        {
+            Assert.NotSame(first[s], second[s]);
+            Assert.Equal(first[s].Pixels, second[s].Pixels);
+            Assert.Contains(first[s].Pixels, p => p.A > 0);
+        }
+        // A load that paints over its skin leaves the next load's as it was painted.
+        first[0].Fill(new Color32(1, 2, 3, 255));
+        first[0].Apply();
+        Assert.Equal(second[0].Pixels, Skins(Hosts.Console())[0].Pixels);
+    }
 }
