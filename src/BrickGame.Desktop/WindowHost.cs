@@ -36,6 +36,7 @@ sealed class WindowHost : IDisposable
     readonly RunStats stats = new();
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
+    readonly WindowCopy windowCopy = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -251,7 +252,7 @@ sealed class WindowHost : IDisposable
         OpaqueCanvas.End();
         Raylib.EndTextureMode();
         Raylib.ClearBackground(RColor.Black);
-        FramebufferCopy.Copy(target, 0, box.X, windowHeight - box.Y - box.Height);
+        windowCopy.Copy(target, box.X, box.Y, windowHeight);
         if (layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) is { } banner)
         {
             // Drawn at the console's scale, in the room the layout left for it.
@@ -287,6 +288,8 @@ sealed class WindowHost : IDisposable
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
+        // Copied into the window texel for pixel.
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         hasTarget = true;
     }
 
@@ -296,6 +299,7 @@ sealed class WindowHost : IDisposable
         var box = layout.Canvas;
         Rlgl.DrawRenderBatchActive();
         var drawn = Raylib.LoadImageFromScreen();
+        bool copied = CheckCopy(drawn, box);
         if (!cached) layers.Prepare(scene, box);
         DrawWindow(scene, layout, windowHeight, !cached);
         Rlgl.DrawRenderBatchActive();
@@ -312,8 +316,23 @@ sealed class WindowHost : IDisposable
         }
         Raylib.UnloadImage(drawn);
         Raylib.UnloadImage(other);
-        DrawingCheckFailed |= !same;
-        return same;
+        DrawingCheckFailed |= !same || !copied;
+        return same && copied;
+    }
+
+    /// <summary>The window shows the canvas texture texel for texel, where the letterbox puts it.</summary>
+    bool CheckCopy(Image window, Letterbox box)
+    {
+        var canvas = Raylib.LoadImageFromTexture(target.Texture);
+        // Render textures hold their rows bottom up.
+        Raylib.ImageFlipVertical(ref canvas);
+        var shown = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        var (pixels, worst) = PictureDiff.Compare(canvas, shown);
+        Raylib.UnloadImage(canvas);
+        Raylib.UnloadImage(shown);
+        if (pixels == 0) return true;
+        session.Log.Error($"Drawing check: the frame {engine.FrameCount} in the window differs from the canvas drawn in {pixels} pixels (by up to {worst} in a channel).");
+        return false;
     }
 
     /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
@@ -352,6 +371,7 @@ sealed class WindowHost : IDisposable
     {
         audio?.Dispose();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
+        windowCopy.Dispose();
         layers.Dispose();
         renderer.Dispose();
         AudioDevice.Close(session.Log);

@@ -6,9 +6,10 @@ namespace BrickGame.Tests.Drawing;
 /// <summary>
 /// The cached drawing (static layer kept, what changes drawn over it) against a full redraw of
 /// every item, pixel by pixel, in the real window under Xvfb: the host's --check-drawing compares
-/// the two every 30th frame. A run in English and one in Russian each walk a lit game of Racing,
-/// the menu open and every skin in turn, with the banner shown throughout. Without xvfb-run the test says so and
-/// passes, unless BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
+/// the two every 30th frame, and the window's picture with the canvas it was copied from. A run
+/// in English and one in Russian each walk a lit game of Racing, the menu open and every skin in
+/// turn, with the banner shown throughout. Without xvfb-run the test says so and passes, unless
+/// BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
 /// </summary>
 public sealed class CachedDrawingTests : IDisposable
 {
@@ -49,6 +50,7 @@ public sealed class CachedDrawingTests : IDisposable
             output.WriteLine($"--- {name} ---");
             output.WriteLine(log);
             Assert.DoesNotContain("differs from the full redraw", log);
+            Assert.DoesNotContain("differs from the canvas", log);
             Assert.Equal(0, exitCode);
             if (name.StartsWith("TestScene", StringComparison.Ordinal))
             {
