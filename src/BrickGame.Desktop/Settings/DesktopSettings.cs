@@ -31,6 +31,9 @@ public sealed class DesktopSettings
     /// <summary>False when the settings folder takes no writes (or the file was damaged and could not be moved aside): read, never written.</summary>
     public bool Saves { get; private set; }
 
+    // The reason the last save failed, so a disk that stays full costs one line.
+    string? saveFailure;
+
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
     public int? WindowX { get; set; }
@@ -49,6 +52,7 @@ public sealed class DesktopSettings
     public static DesktopSettings Load(string? path, ILogSink log, bool saves = true)
     {
         var settings = new DesktopSettings(path, log, saves);
+        if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
         if (path == null || !File.Exists(path)) return settings;
         string text;
         try
@@ -74,14 +78,14 @@ public sealed class DesktopSettings
                 log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
                 return fresh;
             }
-            string aside = SettingsFile.MoveAside(path, log, "desktop settings");
-            if (File.Exists(path))
+            if (SettingsFile.TryMoveAside(path, out string aside, out string? failure))
+                log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
+            else
             {
                 // Not moved aside: it stays, and nothing is written over it this session.
                 fresh.Saves = false;
-                log.Error($"The desktop settings file {path} is damaged ({e.Message}) and stays as it is; using the defaults, not saved.");
+                log.Error($"The desktop settings file {path} is damaged ({e.Message}) and could not be moved aside ({failure}); it stays as it is, using the defaults, not saved.");
             }
-            else log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
             return fresh;
         }
         return settings;
@@ -170,11 +174,11 @@ public sealed class DesktopSettings
     public void Save()
     {
         if (!Saves || Path == null) return;
-        SettingsFile.WriteAtomically(Path, log, "desktop settings", stream =>
-        {
-            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-            Write(w);
-        });
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
+        string? failure = SettingsFile.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
+        saveFailure = failure;
     }
 
     void Write(Utf8JsonWriter w)

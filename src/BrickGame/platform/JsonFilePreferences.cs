@@ -17,8 +17,6 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// <summary>How long the start waits for the file (a pipe or a stalled network folder never answers).</summary>
     public static readonly TimeSpan DefaultReadTimeout = TimeSpan.FromSeconds(2);
 
-    const string AsideSuffix = ".corrupt";
-    const int AsideNames = 1000;
     const int MaxValueLines = 10;
 
     readonly ILogSink log;
@@ -34,34 +32,20 @@ public sealed class JsonFilePreferences : MemoryPreferences
         this.log = log;
         this.readTimeout = readTimeout ?? DefaultReadTimeout;
         Saves = saves;
-        if (saves) RemoveLeftoverTemp();
+        if (saves) SettingsFile.RemoveLeftoverTemp(Path, log);
         Load();
     }
 
     public string Path { get; }
 
     /// <summary>Where a save is written before it is renamed over <see cref="Path"/>.</summary>
-    public string TempPath => Path + ".tmp";
+    public string TempPath => SettingsFile.TempPathOf(Path);
 
     /// <summary>
     /// Whether flushes reach the file. False for the whole session when the file on disk must
     /// stay as it is (it could not be read, or it is damaged and could not be moved aside).
     /// </summary>
     public bool Saves { get; private set; }
-
-    void RemoveLeftoverTemp()
-    {
-        if (!File.Exists(TempPath)) return;
-        try
-        {
-            File.Delete(TempPath);
-            log.Info($"Removed {TempPath}, left by a save that was interrupted; {Path} holds the last complete save.");
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            log.Error($"Could not remove {TempPath}, left by an interrupted save: {e.Message}");
-        }
-    }
 
     void Load()
     {
@@ -167,7 +151,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
             log.Error($"The settings file {Path} is damaged ({reason}); it is left as it is and the game starts with defaults.");
             return;
         }
-        if (TryMoveAside(out string aside, out string? failure))
+        if (SettingsFile.TryMoveAside(Path, out string aside, out string? failure))
         {
             log.Error($"The settings file {Path} is damaged ({reason}); it was moved to {aside} and the game starts with defaults.");
             return;
@@ -177,61 +161,17 @@ public sealed class JsonFilePreferences : MemoryPreferences
             + "it is left as it is, and this session's settings are kept in memory only.");
     }
 
-    /// <summary>Renames the file to the first free name of ".corrupt", ".corrupt-2", ...; never over anything.</summary>
-    bool TryMoveAside(out string aside, out string? failure)
-    {
-        for (int n = 1; n <= AsideNames; n++)
-        {
-            aside = n == 1 ? Path + AsideSuffix : $"{Path}{AsideSuffix}-{n}";
-            if (IsTaken(aside)) continue;
-            try
-            {
-                File.Move(Path, aside, overwrite: false);
-                failure = null;
-                return true;
-            }
-            catch (Exception e) when (IsFileError(e))
-            {
-                // Taken between the look and the move: try the next name; any other failure is final.
-                if (IsTaken(aside)) continue;
-                failure = e.Message;
-                return false;
-            }
-        }
-        aside = Path + AsideSuffix;
-        failure = $"the names {AsideSuffix} to {AsideSuffix}-{AsideNames} are all taken";
-        return false;
-    }
-
-    // File.Exists is true for a link, also a dangling one; a folder needs its own look.
-    static bool IsTaken(string path) => File.Exists(path) || Directory.Exists(path);
-
     protected override void Write()
     {
         if (!Saves) return;
-        byte[] bytes = Serialize();
-        string temp = TempPath;
-        try
+        string? failure = SettingsFile.TryWrite(Path, Serialize());
+        if (failure == null)
         {
-            string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
-            if (dir != null) Directory.CreateDirectory(dir);
-            // Unbuffered: a full disk fails in Write or Flush below, never later in a dispose or a finalizer.
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
             if (saveFailure != null) log.Info($"The settings are saved to {Path} again.");
-            saveFailure = null;
         }
-        catch (Exception e) when (IsFileError(e))
-        {
-            TryDelete(temp);
-            if (saveFailure != e.Message)
-                log.Error($"The settings could not be saved to {Path} ({e.Message}); the file keeps its last save.");
-            saveFailure = e.Message;
-        }
+        else if (saveFailure != failure)
+            log.Error($"The settings could not be saved to {Path} ({failure}); the file keeps its last save.");
+        saveFailure = failure;
     }
 
     byte[] Serialize()
@@ -256,17 +196,5 @@ public sealed class JsonFilePreferences : MemoryPreferences
         return buffer.ToArray();
     }
 
-    static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            // A temporary file that stays is removed at the next start.
-        }
-    }
-
-    static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+    static bool IsFileError(Exception e) => SettingsFile.IsFileError(e);
 }
