@@ -16,6 +16,8 @@ public class GhostingButton : Script
     public const int DefaultValue = 1;
 
     Caption? caption;
+    int shownVersion = -1;
+    bool shownOn;
 
     public static bool IsOn(IPreferences prefs) => prefs.GetInt(PreferenceKey, DefaultValue) != 0;
 
@@ -38,10 +40,14 @@ public class GhostingButton : Script
         Show();
     }
 
+    /// <summary>Sets the caption when the setting or the captions' language changed since it was last set.</summary>
     void Show()
     {
-        if (caption == null) return;
-        string key = Shown ? "GhostingOn" : "GhostingOff";
+        bool on = Shown;
+        if (caption == null || (shownVersion == Localization.version && shownOn == on)) return;
+        shownVersion = Localization.version;
+        shownOn = on;
+        string key = on ? "GhostingOn" : "GhostingOff";
         var table = Localization.menu;
         if (table != null && table.TryGetValue(key, out var text)) caption.Text = text;
     }

@@ -87,8 +87,7 @@ public class MenuButton : Script
             rateMenuItems?.SetActive(false);
             settingsMenuItems?.SetActive(false);
         }
-        SyncHold();
-
+        // A stored change, wherever it was made, is heard from the next frame on.
         AudioListener.Volume = StoredVolume();
 
         if (!openedNow) Buttons();
@@ -130,10 +129,7 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("Sound"))
         {
             // Between silent and full, whatever was stored: "SoundOn" shows only at full volume.
-            Prefs.SetFloat("Volume", StoredVolume() == 1f ? 0f : 1f);
-            AudioListener.Volume = StoredVolume();
-            Prefs.Save();
-            click?.Play();
+            SetVolume(StoredVolume() == 1f ? 0f : 1f);
         }
         else if (Brick.IsButtonDown("Skin"))
         {
@@ -199,9 +195,9 @@ public class MenuButton : Script
         }
         else if (Brick.IsButtonDown("LanguageNext") || Brick.IsButtonDown("Language")) StepLanguage(1);
         else if (Brick.IsButtonDown("LanguagePrev")) StepLanguage(-1);
-        else if (Brick.IsButtonDown("VolumeUp")) SetVolume(VolumeButton.Stepped(Prefs.GetFloat("Volume", 1f), 1));
-        else if (Brick.IsButtonDown("VolumeDown")) SetVolume(VolumeButton.Stepped(Prefs.GetFloat("Volume", 1f), -1));
-        else if (Brick.IsButtonDown("Volume")) SetVolume(Prefs.GetFloat("Volume", 1f) > 0f ? 0f : 1f);
+        else if (Brick.IsButtonDown("VolumeUp")) SetVolume(VolumeButton.Stepped(StoredVolume(), 1));
+        else if (Brick.IsButtonDown("VolumeDown")) SetVolume(VolumeButton.Stepped(StoredVolume(), -1));
+        else if (Brick.IsButtonDown("Volume")) SetVolume(StoredVolume() > 0f ? 0f : 1f);
         else if (Brick.IsButtonDown("Controls"))
         {
             click?.Play();

@@ -19,7 +19,7 @@ public class VolumeButton : Script
 
     protected internal override void Update()
     {
-        float volume = Prefs.GetFloat("Volume", 1f);
+        float volume = MenuButton.StoredVolume();
         if (caption == null || (shownVersion == Localization.version && shownVolume == volume)) return;
         shownVersion = Localization.version;
         shownVolume = volume;
