@@ -30,8 +30,11 @@ if ((${#missing[@]} > 0)); then
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 fi
 
-./release.sh win-x64 </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "release.sh win-x64 failed"; }
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
+# The release check, run before this one, has built every archive already; build it only when missing.
+if [[ ! -f $root/artifacts/release/brickgame-$version-win-x64.zip ]]; then
+  ./release.sh win-x64 </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "release.sh win-x64 failed"; }
+fi
 mkdir -p "$work/unpacked"
 unzip -q "$root/artifacts/release/brickgame-$version-win-x64.zip" -d "$work/unpacked"
 cd "$work/unpacked/brickgame-$version-win-x64"

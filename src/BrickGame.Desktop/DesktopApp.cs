@@ -122,7 +122,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FixedFrameTime,
+            session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
         try
         {
@@ -156,7 +156,6 @@ static class DesktopApp
         }
     }
 
-    const float FixedFrameTime = 1f / 60f;
 
     static bool ReadRecording(string path, ILogSink log, out Recording? recording)
     {

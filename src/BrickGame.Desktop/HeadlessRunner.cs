@@ -11,7 +11,6 @@ namespace BrickGame.Desktop;
 /// </summary>
 static class HeadlessRunner
 {
-    const float FrameTime = 1f / 60f;
 
     public static int Run(Engine engine, HostSession session, TextWriter output)
     {
@@ -26,13 +25,13 @@ static class HeadlessRunner
         {
             fingers.Apply(engine);
             engine.Input.Commit();
-            session.Recorder?.Capture(engine, FrameTime);
-            engine.Frame(FrameTime);
+            session.Recorder?.Capture(engine, HostSession.FixedFrameTime);
+            engine.Frame(HostSession.FixedFrameTime);
             session.AfterFrame(engine);
             if (engine.FrameCount == 1) bytesAfterFirst = GC.GetAllocatedBytesForCurrentThread();
             if (paced)
             {
-                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)FrameTime) - clock.Elapsed;
+                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)HostSession.FixedFrameTime) - clock.Elapsed;
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             }
         }

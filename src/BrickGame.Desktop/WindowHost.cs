@@ -17,7 +17,6 @@ sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 480, DefaultHeight = 850;
     const float MaxFrameTime = 0.1f;
-    const float FixedFrameTime = 1f / 60f;
     const int CheckEvery = 30;
 
     readonly Engine engine;
@@ -183,8 +182,8 @@ sealed class WindowHost : IDisposable
         // The click that closed the advertisement is no press on whatever lies beneath.
         if (adClosed) engine.Input.SwallowTouches();
 
-        float dt = options.FixedStep ? FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = FixedFrameTime;
+        float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
         dt = MathF.Min(dt, MaxFrameTime);
         session.Recorder?.Capture(engine, dt, adClosed);
         engine.Frame(dt);

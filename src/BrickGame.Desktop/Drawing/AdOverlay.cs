@@ -1,4 +1,3 @@
-using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using Raylib_cs;
@@ -81,6 +80,4 @@ sealed class AdOverlay
     static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : GameHelp.Text(c.TitleKey, c.Title);
 
     static string Line(HouseCreative c) => c.LineKey == null ? c.Line : GameHelp.Text(c.LineKey, c.Line);
-
-    static Vector2 Unused => Vector2.Zero;
 }

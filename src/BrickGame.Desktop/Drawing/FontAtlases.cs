@@ -35,7 +35,6 @@ sealed unsafe class FontAtlases : IDisposable
         this.bold = bold ?? regular;
     }
 
-    public bool HasFaces => regular != null;
 
     /// <summary>How many atlases have been built, and the time it took; for benchmarks.</summary>
     public int Builds { get; private set; }

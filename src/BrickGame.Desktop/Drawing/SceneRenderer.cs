@@ -290,6 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         atlas.Clear();
         captions.Clear();
         wrapped.Clear();
+        labels.Clear();
     }
 
     public void Dispose()

@@ -18,7 +18,7 @@ sealed class WrappedText
     public float Size { get; private set; }
 
     public bool Matches(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r) =>
-        ReferenceEquals(c.Text, source) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold;
+        string.Equals(c.Text, source, StringComparison.Ordinal) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold;
 
     /// <param name="measure">Width of a line at a font size.</param>
     public void Lay(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r, Func<string, float, float> measure)

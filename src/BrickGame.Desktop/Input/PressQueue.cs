@@ -69,28 +69,13 @@ public sealed class PressQueue
         pending.AddRange(waiting);
     }
 
-    /// <summary>Events not yet applied (a tap's release, a second tap).</summary>
-    public int Waiting => pending.Count;
-
     public bool IsDown(InputDevice device, int code) => (uint)code < CodesPerDevice && down[Channel(device, code)];
 
     /// <summary>Went down in the current frame.</summary>
     public bool WentDown(InputDevice device, int code) => IsDown(device, code) && changedAt[Channel(device, code)] == frame;
 
-    /// <summary>Went up in the current frame.</summary>
-    public bool WentUp(InputDevice device, int code) =>
-        (uint)code < CodesPerDevice && !down[Channel(device, code)] && changedAt[Channel(device, code)] == frame;
-
     /// <summary>Where the mouse button was pressed, in window pixels.</summary>
     public Vector2 PressPosition(int mouseButton) => (uint)mouseButton < CodesPerDevice ? pressedAt[mouseButton] : default;
-
-    /// <summary>Lets go of everything in the next frame, dropping what waits (the window lost its focus).</summary>
-    public void ReleaseAll()
-    {
-        pending.Clear();
-        for (int ch = 0; ch < down.Length; ch++)
-            if (down[ch]) pending.Add(new InputEvent((InputDevice)(ch / CodesPerDevice), ch % CodesPerDevice, false));
-    }
 
     static int Channel(InputDevice device, int code) => (int)device * CodesPerDevice + code;
 }

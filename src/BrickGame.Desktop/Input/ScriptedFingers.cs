@@ -5,7 +5,7 @@ namespace BrickGame.Desktop.Input;
 /// <summary>The fingers of an <see cref="InputScript"/>: one stable pointer per named button while it is held.</summary>
 sealed class ScriptedFingers
 {
-    const int FirstPointer = 2000;
+    const int FirstPointer = WindowInput.FirstScriptPointer;
 
     readonly InputScript script;
     readonly ButtonLocator locator;

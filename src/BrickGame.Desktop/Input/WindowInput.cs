@@ -17,6 +17,8 @@ sealed class WindowInput
     const int MousePointer = 1;
     const int FirstButtonPointer = 1000;
     const int FocusPointer = 2000;
+    /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
+    internal const int FirstScriptPointer = 3000;
     const int Pads = 4;
 
     readonly ButtonLocator locator;

@@ -18,7 +18,7 @@ sealed class PlaybackControls
     public int Poll(PressQueue presses)
     {
         bool step = Pressed(presses, KeyboardKey.Right) || Pressed(presses, KeyboardKey.N);
-        if (Pressed(presses, KeyboardKey.Space) || Pressed(presses, KeyboardKey.P)) Paused = !Paused;
+        if (Pressed(presses, KeyboardKey.Space) || Pressed(presses, KeyboardKey.P)) TogglePause();
         if (Pressed(presses, KeyboardKey.F)) Faster();
         return Frames(step);
     }

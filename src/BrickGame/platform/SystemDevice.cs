@@ -15,9 +15,7 @@ public sealed class SystemDevice : IDeviceServices
     {
         this.log = log;
         this.opener = opener;
-        // The caption resources' own spelling, so "russian" finds "Russian.xml".
-        forced = string.IsNullOrWhiteSpace(forcedLanguage) ? null
-            : LanguageNames.TryMatch(forcedLanguage, out var known) ? known : forcedLanguage.Trim();
+        ForcedLanguage = forcedLanguage;
     }
 
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
@@ -32,7 +30,7 @@ public sealed class SystemDevice : IDeviceServices
         Chosen = ForcedLanguage;
     }
 
-    /// <summary>The language chosen in place of the culture's; null follows the culture again.</summary>
+    /// <summary>The language chosen in place of the culture's (in the caption resources' own spelling, so "russian" finds "Russian.xml"); null follows the culture again.</summary>
     public string? ForcedLanguage
     {
         get => forced;

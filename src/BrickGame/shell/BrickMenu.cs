@@ -90,9 +90,8 @@ public class BrickMenu : Script
     protected internal override void Start()
     {
         // The speed and level the player last started a game with, once at launch.
-        int speed = Prefs.GetInt(StartSpeedKey, 1), level = Prefs.GetInt(StartLevelKey, 1);
-        if (speed is >= 1 and <= 9) Brick.speed = speed;
-        if (level is >= 1 and <= 9) Brick.level = level;
+        Brick.speed = Prefs.GetIntWithin(StartSpeedKey, 1, 1, 9);
+        Brick.level = Prefs.GetIntWithin(StartLevelKey, 1, 1, 9);
         SetUp();
     }
 
