@@ -9,8 +9,8 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public static class KeyBindings
 {
-    /// <summary>The console buttons that keys can hold, in pointer order.</summary>
-    public static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+    /// <summary>The console buttons that keys can hold, in pointer order: the console's own list, so an index names the same button everywhere.</summary>
+    public static readonly string[] Buttons = GameHelp.Buttons;
 
     public static readonly (KeyboardKey Key, string Button)[] Keys =
     {

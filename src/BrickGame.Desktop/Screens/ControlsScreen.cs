@@ -23,6 +23,8 @@ sealed class ControlsScreen
 
     readonly DesktopSettings settings;
     readonly string[] described = new string[KeyBindings.Buttons.Length];
+    // The buttons' names in the captions' language, taken with the descriptions (the language cannot change while the screen is open).
+    readonly string[] names = new string[KeyBindings.Buttons.Length];
     int selected;
     bool waiting;
     string message = "";
@@ -156,12 +158,15 @@ sealed class ControlsScreen
     void Describe()
     {
         for (int b = 0; b < described.Length; b++)
+        {
+            names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
                 ? GameHelp.Text("ControlsNoKey", "no key!")
                 : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + GameHelp.Text("ControlsNoKey", "no key!") : "");
+        }
     }
 
-    static string ButtonName(int button) => GameHelp.ButtonName(Array.IndexOf(GameHelp.Buttons, KeyBindings.Buttons[button]));
+    string ButtonName(int button) => names[button] ?? GameHelp.ButtonName(button);
 
     Rect RowRect(int row) => new(width * 0.08f, Top + row * RowHeight + (row >= KeyBindings.Buttons.Length ? 24f : 0f), width * 0.84f, RowHeight - 8f);
 
@@ -213,10 +218,13 @@ sealed class ControlsScreen
     static bool ButtonWent(PressQueue presses, Bindings bindings, string button)
     {
         int b = KeyBindings.IndexOf(button);
-        foreach (var k in bindings.KeysOf(b))
-            if (k is not (KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Enter or KeyboardKey.KpEnter) && Went(presses, k)) return true;
-        foreach (var p in bindings.PadOf(b))
-            if (PadWent(presses, p)) return true;
+        // Index loops: a foreach over the read-only lists would box their enumerators every frame.
+        var keys = bindings.KeysOf(b);
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i] is not (KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Enter or KeyboardKey.KpEnter) && Went(presses, keys[i])) return true;
+        var pads = bindings.PadOf(b);
+        for (int i = 0; i < pads.Count; i++)
+            if (PadWent(presses, pads[i])) return true;
         for (int pad = 0; pad < Pads; pad++)
         {
             if (button == "Up" && presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, PressQueue.StickUp))) return true;

@@ -69,8 +69,7 @@ sealed class HelpOverlay
         for (int b = 0; b < GameHelp.Buttons.Length; b++)
         {
             string action = GameHelp.Action(game, b);
-            int bound = KeyBindings.IndexOf(GameHelp.Buttons[b]);
-            string keys = bound < 0 ? "" : KeyNames.Describe(bindings, bound);
+            string keys = KeyNames.Describe(bindings, b);
             lines.Add(new Line(GameHelp.ButtonName(b), action.Length == 0 ? "—" : action, 21, false, Ink, keys));
         }
         if (!running)
