@@ -54,9 +54,6 @@ static class HeadlessRunner
             if (session.StopRequested || player.Engine.FrameCount >= session.FrameLimit) player.Stop();
             else player.StepFrame();
         }
-        var result = player.Result!;
-        if (result.Matched) session.Log.Info(result.Message);
-        else session.Log.Error(result.Message);
-        return result.Matched ? 0 : 1;
+        return player.Report(session.Log);
     }
 }

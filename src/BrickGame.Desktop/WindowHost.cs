@@ -136,17 +136,7 @@ sealed class WindowHost : IDisposable
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
         settings.Save();
-        if (player != null)
-        {
-            player.Stop();
-            var result = player.Result!;
-            if (result.Matched) session.Log.Info(result.Message);
-            else
-            {
-                session.Log.Error(result.Message);
-                exitCode = 1;
-            }
-        }
+        if (player != null && player.Report(session.Log) != 0) exitCode = 1;
         if (options.Stats)
         {
             var (builds, time) = renderer.FontBuilds;

@@ -71,6 +71,16 @@ public sealed class ReplayPlayer
 
     public bool IsFinished => result != null;
 
+    /// <summary>Ends the playback where it stands and logs how it compared: 0 when it matched, 1 when not.</summary>
+    public int Report(ILogSink log)
+    {
+        Stop();
+        var r = result!;
+        if (r.Matched) log.Info(r.Message);
+        else log.Error(r.Message);
+        return r.Matched ? 0 : 1;
+    }
+
     /// <summary>Builds the recorded first scene from launch values.</summary>
     public ReplayPlayer Start()
     {
