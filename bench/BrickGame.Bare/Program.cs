@@ -4,7 +4,8 @@ using Raylib_cs;
 
 // A bare Raylib-cs program drawing the console picture the plain way: every frame the body, the
 // bezel, the LCD, all 216 cells (unlit ones under lit ones), 16 seven-segment digits over their
-// unlit 8s, the buttons and the captions, into a render texture scaled into the window.
+// unlit 8s, the buttons and the captions, into a render texture scaled into the window. It waits
+// for the next frame the way the game does, so the two differ only in how they draw.
 // Usage: BrickGame.Bare [--frames N] [--stats]
 int frameLimit = int.MaxValue;
 bool stats = false;
@@ -19,7 +20,7 @@ const int canvasW = 540, canvasH = 960;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(480, 850, "Bare console");
-Raylib.SetTargetFPS(60);
+var pacer = new BrickGame.Desktop.FramePacer(60);
 
 var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "DejaVuSans-Bold.ttf"), 32, null, 0);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -36,9 +37,17 @@ var ink = new Color(0x1c, 0x20, 0x16, 255);
 var unlit = new Color(0x1c, 0x20, 0x16, 23);
 var label = new Color(0x18, 0x18, 0x1a, 255);
 var target = Raylib.LoadRenderTexture(480, 850);
+string[] captions = { "HI-SCORE", "SCORE", "NEXT", "SPEED", "LEVEL" };
+float[] captionY = { 84, 154, 226, 362, 436 };
+int[] digitCount = { 6, 6, 2, 2 };
+float[] digitY = { 104, 174, 382, 456 };
+long[] values = { 123456, 0, 7, 3 };
+string[] keyLabels = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "MENU" };
+Vector2[] keyLabelAt = { new(125, 630), new(115, 860), new(50, 790), new(185, 790), new(400, 824), new(245, 632) };
 long frame = 0;
 while (!Raylib.WindowShouldClose() && frame < frameLimit)
 {
+    pacer.WaitForNextFrame();
     frame++;
     int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
     float scale = MathF.Min(w / (float)canvasW, h / (float)canvasH);
@@ -75,12 +84,8 @@ while (!Raylib.WindowShouldClose() && frame < frameLimit)
             Raylib.DrawTexturePro(cell, new Rectangle(0, 0, 11, 11), dest, Vector2.Zero, 0, unlit);
             if ((r + c) % 3 == 0) Raylib.DrawTexturePro(cell, new Rectangle(0, 0, 11, 11), dest, Vector2.Zero, 0, ink);
         }
-    string[] captions = { "HI-SCORE", "SCORE", "NEXT", "SPEED", "LEVEL" };
-    float[] captionY = { 84, 154, 226, 362, 436 };
     for (int i = 0; i < captions.Length; i++) Raylib.DrawTextEx(font, captions[i], new Vector2(308, captionY[i]), 18, 0, ink);
-    int[] digitCount = { 6, 6, 2, 2 };
-    float[] digitY = { 104, 174, 382, 456 };
-    long[] values = { 123456, frame, 7, 3 };
+    values[1] = frame;
     for (int display = 0; display < 4; display++)
     {
         long v = values[display];
@@ -98,8 +103,6 @@ while (!Raylib.WindowShouldClose() && frame < frameLimit)
     Raylib.DrawTexturePro(key, new Rectangle(0, 0, 36, 36), new Rectangle(175, 718, 70, 70), Vector2.Zero, 0, Color.White);
     Raylib.DrawTexturePro(fire, new Rectangle(0, 0, 72, 72), new Rectangle(345, 670, 150, 150), Vector2.Zero, 0, Color.White);
     Raylib.DrawTexturePro(pill, new Rectangle(0, 0, 70, 28), new Rectangle(235, 602, 70, 28), Vector2.Zero, 0, Color.White);
-    string[] keyLabels = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "MENU" };
-    Vector2[] keyLabelAt = { new(125, 630), new(115, 860), new(50, 790), new(185, 790), new(400, 824), new(245, 632) };
     for (int i = 0; i < keyLabels.Length; i++) Raylib.DrawTextEx(font, keyLabels[i], keyLabelAt[i], 16, 0, label);
     for (int row = 0; row < 9; row += 2) Raylib.DrawRectangleRec(new Rectangle(390 + (row % 4 == 0 ? 0 : 7), 856 + row * 3.5f, 93, 3.5f), new Color(0x10, 0x10, 0x10, 0xb0));
     Raylib.EndMode2D();
