@@ -56,7 +56,15 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
+        ApplyGhosting();
+        settings.GhostingChanged += ApplyGhosting;
     }
+
+    /// <summary>The menu's switch, unless --ghosting decided for this run.</summary>
+    void ApplyGhosting() =>
+        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
+        // goes with the cached drawing only, and not while the two are compared.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
@@ -179,7 +187,6 @@ sealed class WindowHost : IDisposable
         engine.Frame(dt);
         session.AfterFrame(engine);
         screens.AfterFrame(engine);
-        KeepLanguageChoice();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -197,9 +204,6 @@ sealed class WindowHost : IDisposable
         var layout = Layout(scene, width, height);
         var box = layout.Canvas;
         bool cached = !session.Options.FullRedraw;
-        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
-        // goes with the cached drawing only, and not while the two are compared.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
@@ -249,14 +253,6 @@ sealed class WindowHost : IDisposable
             overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
             Raylib.EndMode2D();
         }
-    }
-
-    /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
-    void KeepLanguageChoice()
-    {
-        if (engine.Services.Device is not SystemDevice device || device.Chosen == null || device.Chosen == settings.Language) return;
-        settings.Language = device.Chosen;
-        settings.Save();
     }
 
     /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>

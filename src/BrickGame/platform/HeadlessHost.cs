@@ -32,6 +32,7 @@ public sealed class HeadlessHost
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,
+            HostSettings = HostSettings,
         });
     }
 
@@ -43,6 +44,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
+    public MemoryHostSettings HostSettings { get; } = new();
     /// <summary>Called in every step after the input is committed and before the frame runs (a recorder listens here).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
