@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using BrickGame.Platform;
 
-namespace BrickGame.Platform;
+namespace BrickGame.Desktop.Device;
 
 /// <summary>The desktop's device services: the culture's language and the system's link opener.</summary>
 public sealed class SystemDevice : IDeviceServices
