@@ -128,6 +128,9 @@ public static class AudioListener
         get => Engine.RequireCurrent().Services.Audio.MasterVolume;
         set => Engine.RequireCurrent().Services.Audio.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Whether sounds reach a device at all.</summary>
+    public static bool HasDevice => Engine.RequireCurrent().Services.Audio.HasDevice;
 }
 
 public static class Application
