@@ -6,7 +6,8 @@ namespace BrickGame.Desktop;
 /// <summary>The one place the desktop builds an engine and its services, for a live run and for a replay alike.</summary>
 static class DesktopEngine
 {
-    public static Engine Create(SceneList scenes, IPreferences preferences, ILogSink log, IAudioBackend? audio, IDeviceServices device, int seed) =>
+    public static Engine Create(SceneList scenes, IPreferences preferences, ILogSink log, IAudioBackend? audio, IDeviceServices device, int seed,
+        IHostSettings? hostSettings = null) =>
         new(scenes, new EngineServices
         {
             Preferences = preferences,
@@ -15,6 +16,7 @@ static class DesktopEngine
             Device = device,
             Random = new SeededRandom(seed),
             Ads = new AdService(),
+            HostSettings = hostSettings ?? new MemoryHostSettings(),
         })
         {
             // A fault in one script is logged and the console keeps running.

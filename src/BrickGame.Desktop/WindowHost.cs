@@ -57,7 +57,15 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
+        ApplyGhosting();
+        settings.GhostingChanged += ApplyGhosting;
     }
+
+    /// <summary>The menu's switch, unless --ghosting decided for this run.</summary>
+    void ApplyGhosting() =>
+        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
+        // goes with the cached drawing only, and not while the two are compared.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
@@ -183,7 +191,6 @@ sealed class WindowHost : IDisposable
         frame.FrameTime = MathF.Min(dt, MaxFrameTime);
         engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
-        KeepLanguageChoice();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -201,9 +208,6 @@ sealed class WindowHost : IDisposable
         var layout = Layout(scene, width, height);
         var box = layout.Canvas;
         bool cached = !session.Options.FullRedraw;
-        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
-        // goes with the cached drawing only, and not while the two are compared.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
@@ -253,14 +257,6 @@ sealed class WindowHost : IDisposable
             overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
             Raylib.EndMode2D();
         }
-    }
-
-    /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
-    void KeepLanguageChoice()
-    {
-        if (engine.Services.Device is not SystemDevice device || device.Chosen == null || device.Chosen == settings.Language) return;
-        settings.Language = device.Chosen;
-        settings.Save();
     }
 
     /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>

@@ -448,7 +448,7 @@ public sealed class Engine
         {
             switch (comps[i])
             {
-                case Caption c:
+                case Caption c when !c.ShowsMachine:
                     h.Add(c.Text);
                     break;
                 case Picture p:

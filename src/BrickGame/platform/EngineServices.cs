@@ -11,4 +11,7 @@ public sealed class EngineServices
     public required IDeviceServices Device { get; init; }
     public required IRandomSource Random { get; init; }
     public required AdService Ads { get; init; }
+
+    /// <summary>The settings the host keeps for itself; in memory unless the host keeps them in a file.</summary>
+    public IHostSettings HostSettings { get; init; } = new MemoryHostSettings();
 }

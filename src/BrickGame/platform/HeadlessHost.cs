@@ -34,6 +34,7 @@ public sealed class HeadlessHost
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,
+            HostSettings = HostSettings,
         });
     }
 
@@ -45,6 +46,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
+    public MemoryHostSettings HostSettings { get; } = new();
 
     /// <summary>The value the next frame is given: what was asked for since the last step, in order. Another input layer (the window's, in tests) may add to it.</summary>
     public FrameInput Next => next;
