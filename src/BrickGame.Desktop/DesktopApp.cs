@@ -105,21 +105,9 @@ static class DesktopApp
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs);
         session.Player = player;
-        var engine = player?.Engine ?? new Engine(scenes, new EngineServices
-        {
-            Preferences = prefs,
-            Log = log,
-            Audio = audio ?? (IAudioBackend)new SilentAudio(),
-            // --language holds for this run only; the menu's choice is what the settings keep.
-            Device = new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage },
-            Random = new SeededRandom(seed),
-            Ads = new AdService(),
-            HostSettings = settings,
-        })
-        {
-            // A fault in one script is logged and the console keeps running.
-            ContainScriptErrors = true,
-        };
+        // --language holds for this run only; the menu's choice is what the settings keep.
+        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+            new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings);
         running = engine;
         using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.

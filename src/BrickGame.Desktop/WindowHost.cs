@@ -36,6 +36,7 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
+    readonly FrameInput frameInput = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -122,6 +123,7 @@ sealed class WindowHost : IDisposable
         var player = session.Player;
         bool captured = false;
         int exitCode = 0;
+        if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
@@ -158,12 +160,14 @@ sealed class WindowHost : IDisposable
     void PlayLive(float measured, PressQueue presses)
     {
         var options = session.Options;
+        var frame = frameInput;
+        frame.Clear();
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != focused)
         {
             focused = nowFocused;
-            engine.SetFocus(nowFocused);
+            frame.Focus = nowFocused;
         }
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -172,20 +176,20 @@ sealed class WindowHost : IDisposable
         bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
         if (!held && screensWereOpen) input.SwallowHeld();
         screensWereOpen = held;
-        if (held) return;
-        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
-        fingers.Apply(engine);
-        engine.Input.Commit();
-        // The click that closed the advertisement is no press on whatever lies beneath.
-        if (adClosed) engine.Input.SwallowTouches();
+        if (held)
+        {
+            // Kept for the frame that runs when the screen closes.
+            if (frame.Focus != null) focused = !nowFocused;
+            return;
+        }
+        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
+        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
+        fingers.Apply(engine, frame);
 
         float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
         if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        dt = MathF.Min(dt, MaxFrameTime);
-        session.Recorder?.Capture(engine, dt, adClosed);
-        engine.Frame(dt);
-        session.AfterFrame(engine);
+        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
+        engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
     }
 
