@@ -11,4 +11,7 @@ public sealed class EngineServices
     public required IDeviceServices Device { get; init; }
     public required IRandomSource Random { get; init; }
     public required AdService Ads { get; init; }
+
+    /// <summary>The records table runs are entered into; null keeps none (replays, most tests).</summary>
+    public RecordsBook? Records { get; init; }
 }

@@ -15,7 +15,7 @@ public sealed class HeadlessHost
     int nextFinger = 100;
 
     public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
-        MemoryPreferences? preferences = null, AdService? ads = null)
+        MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null)
     {
         Scenes = scenes;
         FrameTime = frameTime;
@@ -32,6 +32,7 @@ public sealed class HeadlessHost
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,
+            Records = records,
         });
     }
 
@@ -43,6 +44,7 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
+    public RecordsBook? Records => Engine.Services.Records;
     /// <summary>Called in every step after the input is committed and before the frame runs (a recorder listens here).</summary>
     public Action<Engine>? BeforeFrame { get; set; }
 
