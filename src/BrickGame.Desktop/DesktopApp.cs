@@ -75,6 +75,7 @@ static class DesktopApp
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
+            settings.MoveFrom(prefs);
             log.Info($"Settings in {folder}, seed {seed}.");
             string language = options.Language ?? settings.Language ?? SystemLanguageName();
             if (LanguageNames.TryMatch(language, out var known)) language = known;
@@ -109,27 +110,15 @@ static class DesktopApp
             : null;
         session.Records = records;
         session.Player = player;
-        var engine = player?.Engine ?? new Engine(scenes, new EngineServices
-        {
-            Preferences = prefs,
-            Log = log,
-            Audio = audio ?? (IAudioBackend)new SilentAudio(),
-            // --language holds for this run only; the menu's choice is what the settings keep.
-            Device = new SystemDevice(log, options.Language ?? settings.Language),
-            Random = new SeededRandom(seed),
-            Ads = new AdService(),
-            Records = records,
-        })
-        {
-            // A fault in one script is logged and the console keeps running.
-            ContainScriptErrors = true,
-        };
+        // --language holds for this run only; the menu's choice is what the settings keep.
+        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+            new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
         using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
             session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
-                engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs, records);
+                engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         try
         {
             if (player != null) player.Start();
@@ -182,7 +171,7 @@ static class DesktopApp
     }
 
     /// <summary>The recorder of this run: to --record's file, else (in the window) a kept session; null when neither.</summary>
-    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, IPreferences prefs, RecordsBook? records)
+    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, DesktopSettings settings, RecordsBook? records)
     {
         if (options.Record is string path)
         {
@@ -202,7 +191,7 @@ static class DesktopApp
         }
         // Headless runs are tests and benchmarks, not play sessions.
         if (options.Headless) return null;
-        int count = ReplayKeeper.CountFrom(options.KeepReplays, prefs);
+        int count = ReplayKeeper.CountFrom(options.KeepReplays, settings.KeptReplays);
         if (ReplayKeeper.StartSession(folder, count, log, DateTime.UtcNow) is not var (kept, writer)) return null;
         if (records != null) records.Replay = Path.GetFileName(kept);
         return new ReplayRecorder(writer, start, log, kept, ReplayKeeper.MaxFileBytes);

@@ -3,7 +3,7 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop;
 
 /// <summary>What the window and the headless loop share: the options, the stop signal and the --play start.</summary>
-sealed class HostSession
+sealed class HostSession : IFrameObserver
 {
     public HostSession(HostOptions options, ILogSink log)
     {
@@ -33,10 +33,18 @@ sealed class HostSession
 
     public bool ShouldStop(Engine engine) => StopRequested || engine.QuitRequested || engine.FrameCount >= FrameLimit;
 
+    /// <summary>Makes the session (its recorder first) an observer of the engine's frame step.</summary>
+    public void Observe(Engine engine)
+    {
+        if (Recorder != null) engine.FrameStep.Observe(Recorder);
+        engine.FrameStep.Observe(this);
+    }
+
+    void IFrameObserver.BeforeFrame(Engine engine, FrameInput input) { }
+
     /// <summary>After the first frame: plays the audio of the object named by --play.</summary>
     public void AfterFrame(Engine engine)
     {
-        Recorder?.AfterFrame(engine);
         if (engine.FrameCount != 1 || Options.Play is not string name) return;
         var source = engine.Scene?.FindAny(name)?.GetComponent<AudioSource>();
         if (source == null)

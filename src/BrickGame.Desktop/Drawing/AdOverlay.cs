@@ -66,14 +66,12 @@ sealed class AdOverlay
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
     }
 
-    /// <summary>Closes the interstitial when a click lands on its close button; true when it did.</summary>
-    public static bool HandleClose(AdService ads, int width, int height, PressQueue presses)
+    /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
+    public static bool CloseClicked(AdService ads, int width, int height, PressQueue presses)
     {
         int left = (int)MouseButton.Left;
         if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
-        if (!AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) return false;
-        ads.CloseFullScreen();
-        return true;
+        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left));
     }
 
     // The player's language where the caption table has the creative's texts.

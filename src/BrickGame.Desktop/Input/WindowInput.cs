@@ -26,6 +26,7 @@ sealed class WindowInput
     readonly bool[] wasHeld = new bool[KeyBindings.Buttons.Length];
     readonly bool[] suppressed = new bool[KeyBindings.Buttons.Length];
     readonly FocusNavigator navigator = new();
+    readonly PointerSet wanted = new();
     bool pressingFocus;
     Vector2 focusPress;
     bool keysUsed;
@@ -43,12 +44,13 @@ sealed class WindowInput
     /// <summary>The control to outline: the focused one, once keys or a gamepad have been used.</summary>
     public GameObject? FocusRing => keysUsed ? navigator.Focused : null;
 
-    /// <summary>Sets the engine's pointers for the frame about to run; mouse is the pointer's window position now.</summary>
-    public void Collect(Engine engine, Letterbox box, PressQueue presses, Vector2 mouse)
+    /// <summary>Adds the frame's pointer events to its value; mouse is the pointer's window position now.</summary>
+    public void Collect(Engine engine, Letterbox box, PressQueue presses, Vector2 mouse, FrameInput frame)
     {
         var scene = engine.Scene;
         if (scene == null) return;
-        var input = engine.Input;
+        var input = wanted;
+        wanted.Clear();
 
         int left = (int)MouseButton.Left;
         bool mouseDown = presses.IsDown(InputDevice.Mouse, left);
@@ -117,7 +119,8 @@ sealed class WindowInput
                 input.SetPointer(FirstButtonPointer + b, centre);
         }
         Array.Copy(buttonHeld, wasHeld, buttonHeld.Length);
-        if (back) input.PressBack();
+        if (back) frame.Back = true;
+        wanted.Emit(frame);
     }
 
     /// <summary>What is held now (the key or click that closed a screen of the host's) reaches nothing until let go.</summary>
@@ -125,6 +128,51 @@ sealed class WindowInput
 
     /// <summary>Whether the console button is held by a key or pad control in this frame.</summary>
     public bool IsHeld(string button) => buttonHeld[KeyBindings.IndexOf(button)];
+
+    /// <summary>The pointers wanted down this frame, turned into the changes from the last frame's.</summary>
+    sealed class PointerSet
+    {
+        readonly List<(int Id, Vector2 Position)> now = new(8);
+        readonly List<(int Id, Vector2 Position)> sent = new(8);
+
+        public void Clear() => now.Clear();
+
+        public void SetPointer(int id, Vector2 position) => now.Add((id, position));
+
+        public void Emit(FrameInput frame)
+        {
+            for (int i = sent.Count - 1; i >= 0; i--)
+                if (IndexOf(now, sent[i].Id) < 0)
+                {
+                    frame.Up(sent[i].Id, SourceOf(sent[i].Id));
+                    sent.RemoveAt(i);
+                }
+            for (int i = 0; i < now.Count; i++)
+            {
+                var (id, p) = now[i];
+                int at = IndexOf(sent, id);
+                if (at < 0)
+                {
+                    frame.Down(id, p, SourceOf(id));
+                    sent.Add((id, p));
+                }
+                else if (sent[at].Position != p)
+                {
+                    frame.Move(id, p, SourceOf(id));
+                    sent[at] = (id, p);
+                }
+            }
+        }
+
+        static PointerSource SourceOf(int id) => id == MousePointer ? PointerSource.Mouse : PointerSource.Key;
+
+        static int IndexOf(List<(int Id, Vector2 Position)> list, int id)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Id == id) return i;
+            return -1;
+        }
+    }
 
     bool Edge(string button)
     {

@@ -55,9 +55,8 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
         var setUps = new int[Frames + 1];
         for (int f = 1; f <= Frames; f++)
         {
-            fingers.Apply(host.Engine);
-            host.Engine.Input.Commit();
-            host.Engine.Frame(host.FrameTime);
+            fingers.Apply(host.Engine, host.Next);
+            host.Step();
             setUps[f] = probe.Enables;
         }
 

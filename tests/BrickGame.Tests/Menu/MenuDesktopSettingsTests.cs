@@ -75,6 +75,29 @@ public class MenuDesktopSettingsTests
     }
 
     [Theory]
+    [InlineData("English", "Sound: on", "Sound: 75%", "Sound: 25%", "Sound: off", "Sound: no device")]
+    [InlineData("German", "Ton: an", "Ton: 75 %", "Ton: 25 %", "Ton: aus", "Ton: kein Gerät")]
+    [InlineData("Russian", "Звук: вкл.", "Звук: 75 %", "Звук: 25 %", "Звук: выкл.", "Звук: нет устройства")]
+    public void The_sound_caption_says_on_at_full_volume_off_in_silence_the_level_between_and_no_device_when_there_is_none(
+        string language, string full, string threeQuarters, string quarter, string silent, string none)
+    {
+        var host = Console(language: language);
+        host.Tap("Menu");
+        Assert.Equal(full, Caption(host, "Sound").Text);
+        host.Tap("Settings").Tap("VolumeDown").Tap("SettingsBack").Step();
+        Assert.Equal(threeQuarters, Caption(host, "Sound").Text);
+        host.Tap("Settings").Tap("VolumeDown").Tap("VolumeDown").Tap("SettingsBack").Step();
+        Assert.Equal(quarter, Caption(host, "Sound").Text);
+        host.Tap("Sound").Step();
+        Assert.Equal(full, Caption(host, "Sound").Text);
+        host.Tap("Sound").Step();
+        Assert.Equal(silent, Caption(host, "Sound").Text);
+        host.Audio.Device = false;
+        host.Step();
+        Assert.Equal(none, Caption(host, "Sound").Text);
+    }
+
+    [Theory]
     [InlineData(1f, 1, 1f)]
     [InlineData(0.6f, -1, 0.25f)]
     [InlineData(float.NaN, -1, 0.75f)]

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using BrickGame.Platform;
 
-namespace BrickGame.Platform;
+namespace BrickGame.Desktop.Storage;
 
 /// <summary>
 /// The records table in a file of its own beside the preferences, kept the same safe way: written
