@@ -73,6 +73,7 @@ public static partial class Brick
     {
         // Nothing may start the finished game again.
         CancelFade();
+        if (runGame == currentGame.Name) EndRun();
         Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
         PlaySound("GameOverSound");
         isGameOver = true;

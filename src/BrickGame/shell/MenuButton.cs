@@ -116,7 +116,11 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("Restart"))
         {
             click?.Play();
+            // The run left ends with its score; the new one starts at the speed and level it goes on at.
+            string? game = Brick.RunningGame;
+            Brick.EndRun();
             Brick.scores = 0;
+            if (game != null) Brick.BeginRun(game);
             inGameMenuItems?.SetActive(false);
             SyncHold();
             if (brickGames != null)
@@ -145,6 +149,7 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("ExitToMenu"))
         {
             click?.Play();
+            Brick.EndRun();
             mainMenuItems?.SetActive(false);
             inGameMenuItems?.SetActive(false);
             SyncHold();
