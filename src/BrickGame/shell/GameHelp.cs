@@ -50,21 +50,17 @@ public static class GameHelp
     }
 
     /// <summary>The game's name in the captions' language.</summary>
-    public static string Name(int game) => Text("Game" + Games[game], Games[game]);
+    public static string Name(int game) => Localization.Text("Game" + Games[game], Games[game]);
 
-    public static string Goal(int game) => Text("Goal" + Games[game], "");
+    public static string Goal(int game) => Localization.Text("Goal" + Games[game], "");
 
     /// <summary>What the button (index into <see cref="Buttons"/>) does in the game; empty when nothing.</summary>
     public static string Action(int game, int button)
     {
-        if (button == Buttons.Length - 1) return Text("DoMenu", "pause and menu");
+        if (button == Buttons.Length - 1) return Localization.Text("DoMenu", "pause and menu");
         var action = Actions[game][button];
-        return action == null ? "" : Text("Do" + action, action);
+        return action == null ? "" : Localization.Text("Do" + action, action);
     }
 
-    public static string ButtonName(int button) => Text("Button" + Buttons[button], Buttons[button]);
-
-    /// <summary>A caption by key, or the fallback when the table lacks it.</summary>
-    public static string Text(string key, string fallback) =>
-        Localization.menu != null && Localization.menu.TryGetValue(key, out var text) ? text : fallback;
+    public static string ButtonName(int button) => Localization.Text("Button" + Buttons[button], Buttons[button]);
 }
