@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Scenes;
 using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;

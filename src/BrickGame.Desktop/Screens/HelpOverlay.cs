@@ -1,4 +1,5 @@
 using BrickGame.Platform;
+using BrickGame.Scenes;
 using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
@@ -67,7 +68,7 @@ sealed class HelpOverlay
         lines.Add(new Line(Localization.Text("HelpTitle", "Help") + ": " + GameHelp.Name(game), "", 34, true, Accent));
         foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
         lines.Add(default);
-        for (int b = 0; b < GameHelp.Buttons.Length; b++)
+        for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
             string keys = KeyNames.Describe(bindings, b);
