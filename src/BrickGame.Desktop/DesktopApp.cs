@@ -87,7 +87,7 @@ static class DesktopApp
             if (LanguageNames.TryMatch(language, out var known)) language = known;
             string shown = Languages.IndexOf(language) >= 0 ? language : "English";
             string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
-            log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
+            log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
         RaylibAudio? audio = null;
