@@ -7,7 +7,7 @@ namespace BrickGame.Desktop;
 static class DesktopEngine
 {
     public static Engine Create(SceneList scenes, IPreferences preferences, ILogSink log, IAudioBackend? audio, IDeviceServices device, int seed,
-        IHostSettings? hostSettings = null) =>
+        IHostSettings? hostSettings = null, RecordsBook? records = null) =>
         new(scenes, new EngineServices
         {
             Preferences = preferences,
@@ -17,6 +17,7 @@ static class DesktopEngine
             Random = new SeededRandom(seed),
             Ads = new AdService(),
             HostSettings = hostSettings ?? new MemoryHostSettings(),
+            Records = records,
         })
         {
             // A fault in one script is logged and the console keeps running.

@@ -25,6 +25,9 @@ sealed class HostSession : IFrameObserver
     /// <summary>Records this run, when a recording was asked for or sessions are kept.</summary>
     public ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>The records table of this run; null for a replay.</summary>
+    public RecordsBook? Records { get; set; }
+
     /// <summary>Plays a recording instead of a new run.</summary>
     public ReplayPlayer? Player { get; set; }
 

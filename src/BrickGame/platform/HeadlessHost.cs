@@ -17,7 +17,7 @@ public sealed class HeadlessHost
     int nextFinger = 100;
 
     public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
-        MemoryPreferences? preferences = null, AdService? ads = null)
+        MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null)
     {
         Scenes = scenes;
         FrameTime = frameTime;
@@ -35,6 +35,7 @@ public sealed class HeadlessHost
             Random = new SeededRandom(seed),
             Ads = Ads,
             HostSettings = HostSettings,
+            Records = records,
         });
     }
 
@@ -47,6 +48,7 @@ public sealed class HeadlessHost
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
     public MemoryHostSettings HostSettings { get; } = new();
+    public RecordsBook? Records => Engine.Services.Records;
 
     /// <summary>The value the next frame is given: what was asked for since the last step, in order. Another input layer (the window's, in tests) may add to it.</summary>
     public FrameInput Next => next;

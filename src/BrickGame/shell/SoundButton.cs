@@ -26,7 +26,7 @@ public class SoundButton : Script
     void ShowVolume()
     {
         if (caption == null) return;
-        float volume = MenuButton.StoredVolume();
+        float volume = Stored.ReadVolume();
         bool device = AudioListener.HasDevice;
         if (shownVersion == Localization.version && shownVolume == volume && shownDevice == device) return;
         shownVersion = Localization.version;

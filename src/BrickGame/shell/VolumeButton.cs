@@ -19,7 +19,7 @@ public class VolumeButton : Script
 
     protected internal override void Update()
     {
-        float volume = MenuButton.StoredVolume();
+        float volume = Stored.ReadVolume();
         if (caption == null || (shownVersion == Localization.version && shownVolume == volume)) return;
         shownVersion = Localization.version;
         shownVolume = volume;
