@@ -16,9 +16,7 @@ if (outDir != null) Directory.CreateDirectory(outDir);
 var report = new Report(outDir);
 report.Clips(CollectClips());
 report.Oscillators();
-#if MIXER
 MixerReport.Run(report);
-#endif
 return report.Finish();
 
 static List<(string Owner, AudioClip Clip, bool Loop)> CollectClips()

@@ -14,8 +14,9 @@ public sealed class HeadlessHost
     readonly Dictionary<string, int> buttonFingers = new(StringComparer.Ordinal);
     int nextFinger = 100;
 
+    /// <param name="audio">Where sounds play instead of <see cref="Audio"/> (which then records nothing), e.g. a mixer whose output is measured.</param>
     public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
-        MemoryPreferences? preferences = null, AdService? ads = null)
+        MemoryPreferences? preferences = null, AdService? ads = null, IAudioBackend? audio = null)
     {
         Scenes = scenes;
         FrameTime = frameTime;
@@ -28,7 +29,7 @@ public sealed class HeadlessHost
         {
             Preferences = Prefs,
             Log = Log,
-            Audio = Audio,
+            Audio = audio ?? Audio,
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,
