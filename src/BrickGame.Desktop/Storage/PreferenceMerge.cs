@@ -10,7 +10,7 @@ public static class PreferenceMerge
     public static MergeRule RuleOf(string key)
     {
         if (key == "LounchesCount") return MergeRule.Count;
-        return Array.IndexOf(MainScene.GameNames, key) >= 0 ? MergeRule.Highest : MergeRule.Latest;
+        return Array.IndexOf(GameCatalogue.Names, key) >= 0 ? MergeRule.Highest : MergeRule.Latest;
     }
 
     /// <summary>

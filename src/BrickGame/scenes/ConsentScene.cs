@@ -37,9 +37,11 @@ public static class ConsentScene
             "Please read our privacy policy", "and press OK to accept it.",
         };
         for (int l = 0; l < lines.Length; l++)
-            Text(scene, pp, $"PrivacyText{l + 1}", lines[l], new Rect(50, 316 + l * 40, 440, 34), 24, Ink);
+            // One size for the whole text: a long line shrinks every line with it.
+            Text(scene, pp, $"PrivacyText{l + 1}", lines[l], new Rect(50, 316 + l * 40, 440, 34), 24, Ink).GetComponent<Caption>()!.SizeGroup = "PrivacyText";
 
-        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(70, 500, 400, 56), 26, LinkInk);
+        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(50, 500, 440, 56), 26, LinkInk);
+        link.GetComponent<Caption>()!.Padding = 8;
         link.AddComponent(new Collider());
         link.AddComponent(new Focusable());
         var opener = link.AddComponent(new OpenURLPPScript { url = PolicyUrl });
@@ -48,7 +50,7 @@ public static class ConsentScene
         var ok = scene.Create("OK", pp);
         ok.Rect = new Rect(170, 610, 200, 72);
         ok.AddComponent(new Picture { Texture = MenuArt.Plate("consent key", 100, 36, 10f, 1.6f, MenuArt.Key) });
-        ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink });
+        ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink, Padding = 12 });
         ok.AddComponent(new Collider());
         ok.AddComponent(new Focusable { IsDefault = true });
         ok.AddComponent(new LocalizeCurrentButton());

@@ -18,6 +18,12 @@ public static class MenuSetup
 
     const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
 
+    /// <summary>Room between a key's caption and its edges, in canvas units.</summary>
+    public const float KeyPadding = 14;
+
+    /// <summary>The row that every menu title shares, so the groups' titles come out in one size.</summary>
+    public const string TitleRow = "MenuTitles";
+
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
     /// <param name="skinMaterial">The material of the console picture.</param>
@@ -126,6 +132,7 @@ public static class MenuSetup
     {
         var title = Text(scene, group, key, text, new Rect(panel.X + 16, panel.Y + 24, panel.Width - 32, TitleHeight), 40);
         title.Tag = "Title";
+        title.GetComponent<Caption>()!.SizeGroup = TitleRow;
     }
 
     static GameObject Text(Scene scene, GameObject group, string key, string text, Rect rect, float size)
@@ -143,7 +150,8 @@ public static class MenuSetup
         var go = scene.Create(name, group);
         go.Rect = rect;
         go.AddComponent(new Picture { Texture = look.Key });
-        go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true });
+        // The keys of one group are its rows: they share one size, the largest at which all fit.
+        go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true, Padding = KeyPadding, SizeGroup = group.Name });
         go.AddComponent(new Collider());
         go.AddComponent(new Focusable());
         go.AddComponent(new ChangeFontColor());
@@ -167,8 +175,12 @@ public static class MenuSetup
         return go;
     }
 
-    static void SoundKey(Scene scene, GameObject group, Rect rect, Look look) =>
-        Button(scene, group, "Sound", "Sound: on", rect, look).AddComponent(new SoundButton());
+    static void SoundKey(Scene scene, GameObject group, Rect rect, Look look)
+    {
+        var key = Button(scene, group, "Sound", "Sound: on", rect, look);
+        key.AddComponent(new SoundButton());
+        key.GetComponent<Caption>()!.ShowsMachine = true;
+    }
 
     static void GhostingKey(Scene scene, GameObject group, Rect rect, Look look) =>
         Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look).AddComponent(new GhostingButton());
