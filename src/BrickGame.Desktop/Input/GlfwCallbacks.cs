@@ -21,7 +21,33 @@ static unsafe class GlfwCallbacks
 
     static Task<(nint Image, Dictionary<string, ulong>? Symbols, string Reason)>? locating;
 
-    static readonly string[] Names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback" };
+    static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
+    static delegate* unmanaged[Cdecl]<double, void> waitEventsTimeout;
+    static volatile bool exposed;
+
+    static readonly string[] Names =
+    {
+        "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback",
+        "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
+    };
+
+    /// <summary>Whether <see cref="WaitForEvents"/> really waits on the window's events, rather than sleeping.</summary>
+    public static bool CanWait => waitEventsTimeout != null;
+
+    /// <summary>Handles the window's events as they come for up to <paramref name="seconds"/>, returning at the first; without the callbacks, sleeps.</summary>
+    public static void WaitForEvents(double seconds)
+    {
+        if (waitEventsTimeout != null) waitEventsTimeout(seconds);
+        else Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    /// <summary>True once after the system asked for the window's picture again (uncovered, restored); always false without the callbacks.</summary>
+    public static bool TakeExposed()
+    {
+        if (!exposed) return false;
+        exposed = false;
+        return true;
+    }
 
     /// <summary>Starts reading the library's symbol table (a file of megabytes) on a pool thread, so installing only looks the functions up.</summary>
     public static void LocateAhead() => locating ??= Task.Run(Locate);
@@ -48,6 +74,9 @@ static unsafe class GlfwCallbacks
         queue = target;
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
+        var setRefresh = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetWindowRefreshCallback"]);
+        previousRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setRefresh(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
+        waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)(image + (nint)symbols["glfwWaitEventsTimeout"]);
         reason = "";
         return true;
     }
@@ -101,6 +130,13 @@ static unsafe class GlfwCallbacks
         // Repeats are not presses: a held key stays one press.
         if (action is Press or Release) queue?.Push(InputDevice.Key, key, action == Press);
         if (previousKey != null) previousKey(window, key, scancode, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnRefresh(nint window)
+    {
+        exposed = true;
+        if (previousRefresh != null) previousRefresh(window);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
