@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
@@ -263,17 +262,7 @@ sealed class WindowHost : IDisposable
     {
         var ads = engine.Services.Ads;
         bool ring = input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
-        var banners = new HashCode();
-        for (int i = 0; i < ads.Banners.Count; i++)
-        {
-            var b = ads.Banners[i];
-            if (!b.IsShown || b.Creative == null) continue;
-            banners.Add(RuntimeHelpers.GetHashCode(b.Creative));
-            banners.Add((int)b.Position);
-            banners.Add(b.Size.GetHashCode());
-        }
-        int fullScreen = ads.ShowingFullScreen is { } ad ? RuntimeHelpers.GetHashCode(ad) : 0;
-        return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, banners.ToHashCode(), fullScreen,
+        return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
             screens.IsOpen, session.Player != null);
     }
 

@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using BrickGame.Platform;
+using BrickGame.Platform.Ads;
 
 namespace BrickGame.Desktop.Drawing;
 
@@ -25,6 +27,25 @@ sealed class FrameChanges
     WindowView last;
     bool drawnOnce, exposed;
     int barFrames;
+
+    /// <summary>The banners shown, as one number that changes when one comes, goes, moves or shows another creative.</summary>
+    public static int Banners(AdService ads)
+    {
+        var hash = new HashCode();
+        var banners = ads.Banners;
+        for (int i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (!b.IsShown || b.Creative == null) continue;
+            hash.Add(RuntimeHelpers.GetHashCode(b.Creative));
+            hash.Add((int)b.Position);
+            hash.Add(b.Size.GetHashCode());
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The interstitial showing, as a number; 0 for none.</summary>
+    public static int FullScreen(AdService ads) => ads.ShowingFullScreen is { } ad ? RuntimeHelpers.GetHashCode(ad) : 0;
 
     /// <summary>Frames drawn and frames skipped so far.</summary>
     public long Drawn { get; private set; }
