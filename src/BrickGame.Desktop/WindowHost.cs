@@ -45,10 +45,13 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
+    readonly FrameInput frameInput = new();
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
     bool focused = true;
+    // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
+    bool seen = true;
     bool screensWereOpen;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
@@ -72,7 +75,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
-    bool Asleep => !focused && session.Player == null;
+    bool Asleep => !seen && session.Player == null;
 
     void Sleep(int ms)
     {
@@ -142,6 +145,7 @@ sealed class WindowHost : IDisposable
         var player = session.Player;
         bool captured = false;
         int exitCode = 0;
+        if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
@@ -179,12 +183,15 @@ sealed class WindowHost : IDisposable
     void PlayLive(float measured, PressQueue presses)
     {
         var options = session.Options;
+        var frame = frameInput;
+        frame.Clear();
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        seen = nowFocused;
         if (nowFocused != focused)
         {
             focused = nowFocused;
-            engine.SetFocus(nowFocused);
+            frame.Focus = nowFocused;
         }
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -193,20 +200,20 @@ sealed class WindowHost : IDisposable
         bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
         if (!held && screensWereOpen) input.SwallowHeld();
         screensWereOpen = held;
-        if (held) return;
-        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
-        fingers.Apply(engine);
-        engine.Input.Commit();
-        // The click that closed the advertisement is no press on whatever lies beneath.
-        if (adClosed) engine.Input.SwallowTouches();
+        if (held)
+        {
+            // Kept for the frame that runs when the screen closes.
+            if (frame.Focus != null) focused = !nowFocused;
+            return;
+        }
+        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
+        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
+        fingers.Apply(engine, frame);
 
         float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
         if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        dt = MathF.Min(dt, MaxFrameTime);
-        session.Recorder?.Capture(engine, dt, adClosed);
-        engine.Frame(dt);
-        session.AfterFrame(engine);
+        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
+        engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
     }
 
