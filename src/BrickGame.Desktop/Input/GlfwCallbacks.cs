@@ -21,18 +21,47 @@ static unsafe class GlfwCallbacks
 
     static Task<(nint Image, Dictionary<string, ulong>? Symbols, string Reason)>? locating;
 
-    static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
-    static delegate* unmanaged[Cdecl]<double, void> waitEventsTimeout;
-    static volatile bool exposed;
-
     static readonly string[] Names =
     {
         "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback",
-        "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
+        "glfwGetMonitors", "glfwGetMonitorWorkarea", "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
     };
 
-    /// <summary>Whether <see cref="WaitForEvents"/> really waits on the window's events, rather than sleeping.</summary>
-    public static bool CanWait => waitEventsTimeout != null;
+    // The first names must be there for the callbacks; the rest serve the work area, the window's
+    // requests for its picture and the wait on events, and may be missing.
+    const int Required = 5;
+
+    static (nint Image, Dictionary<string, ulong>? Symbols, string Reason)? located;
+
+    static (nint Image, Dictionary<string, ulong>? Symbols, string Reason) Located()
+    {
+        located ??= locating?.GetAwaiter().GetResult() ?? Locate();
+        locating = null;
+        return located.Value;
+    }
+
+    /// <summary>
+    /// The work area (the screen less the desktop's panels and docks) of raylib's monitor
+    /// <paramref name="monitor"/>, in screen coordinates; false when it cannot be had here.
+    /// </summary>
+    public static bool TryGetWorkArea(int monitor, out int x, out int y, out int width, out int height)
+    {
+        x = y = width = height = 0;
+        var (image, symbols, _) = Located();
+        if (symbols == null || !symbols.TryGetValue("glfwGetMonitors", out ulong monitors) || !symbols.TryGetValue("glfwGetMonitorWorkarea", out ulong workarea)) return false;
+        int count = 0;
+        nint* list = ((delegate* unmanaged[Cdecl]<int*, nint*>)(image + (nint)monitors))(&count);
+        if (list == null || monitor < 0 || monitor >= count) return false;
+        int ax, ay, aw, ah;
+        ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)(image + (nint)workarea))(list[monitor], &ax, &ay, &aw, &ah);
+        if (aw <= 0 || ah <= 0) return false;
+        (x, y, width, height) = (ax, ay, aw, ah);
+        return true;
+    }
+
+    static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
+    static delegate* unmanaged[Cdecl]<double, void> waitEventsTimeout;
+    static volatile bool exposed;
 
     /// <summary>Handles the window's events as they come for up to <paramref name="seconds"/>, returning at the first; without the callbacks, sleeps.</summary>
     public static void WaitForEvents(double seconds)
@@ -55,8 +84,7 @@ static unsafe class GlfwCallbacks
     /// <summary>Installs the callbacks on the current window; false with the reason when that cannot be done here.</summary>
     public static bool TryInstall(PressQueue target, out string reason)
     {
-        var (image, symbols, why) = locating?.GetAwaiter().GetResult() ?? Locate();
-        locating = null;
+        var (image, symbols, why) = Located();
         if (symbols == null)
         {
             reason = why;
@@ -74,9 +102,12 @@ static unsafe class GlfwCallbacks
         queue = target;
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
         previousMouse = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setMouse(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton);
-        var setRefresh = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)symbols["glfwSetWindowRefreshCallback"]);
-        previousRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setRefresh(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
-        waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)(image + (nint)symbols["glfwWaitEventsTimeout"]);
+        if (symbols.TryGetValue("glfwSetWindowRefreshCallback", out ulong refresh))
+        {
+            var setRefresh = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(image + (nint)refresh);
+            previousRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setRefresh(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
+        }
+        if (symbols.TryGetValue("glfwWaitEventsTimeout", out ulong wait)) waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)(image + (nint)wait);
         reason = "";
         return true;
     }
@@ -93,7 +124,7 @@ static unsafe class GlfwCallbacks
             string? path = MappedFile(init);
             if (path == null) return (0, null, "the Raylib library file was not found in the process's maps");
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Names);
-            foreach (var name in Names)
+            foreach (var name in Names.AsSpan(0, Required))
                 if (!symbols.ContainsKey(name)) return (0, null, $"{Path.GetFileName(path)} has no symbol {name}");
             nint image = init - (nint)symbols["InitWindow"];
             if (image + (nint)symbols["PollInputEvents"] != poll)
