@@ -47,6 +47,12 @@ static class DesktopApp
             }
         }
 
+        if (options.Export != null)
+        {
+            if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
+            return Clips.ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log);
+        }
+
         var session = new HostSession(options, log);
         Recording? recording = null;
         if (options.Replay != null && !ReadRecording(options.Replay, log, out recording)) return 1;

@@ -49,8 +49,6 @@ public class MenuButton : Script
     /// <summary>Stored as the launch count by "RateMe": past every prompt launch.</summary>
     public const int RatedLaunchCount = 51;
 
-    static readonly string[] PressedLookButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-
     AudioSource? click;
 
     protected internal override void Awake() => click = GameObject.GetComponent<AudioSource>();
@@ -270,8 +268,8 @@ public class MenuButton : Script
     {
         var pressed = pressedButtons;
         if (pressed == null) return;
-        int count = Math.Min(pressed.ChildCount, PressedLookButtons.Length);
-        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
+        int count = Math.Min(pressed.ChildCount, ConsoleButtons.Names.Length);
+        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(ConsoleButtons.Names[k]));
     }
 
     static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;
