@@ -43,11 +43,26 @@ sealed class AdOverlay
         var creative = banner.Creative;
         if (creative == null) return;
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
-        float pad = r.Height * 0.12f;
-        var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
+        var (tag, title, line) = BannerRooms(r);
         renderer.DrawLabel(GameHelp.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(Title(creative), new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
-        renderer.DrawLabel(Line(creative), new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
+        renderer.DrawLabel(Title(creative), title, TitleSize * r.Height, TextAlign.Center, creative.Foreground, true);
+        renderer.DrawLabel(Line(creative), line, LineSize * r.Height, TextAlign.Center, creative.Foreground);
+    }
+
+    /// <summary>Sizes of a banner's title and line, as shares of its height.</summary>
+    public const float TitleSize = 0.36f, LineSize = 0.26f;
+
+    /// <summary>
+    /// Where a banner's texts go: the tag small in the top-left corner, wide enough for a word such
+    /// as "Anzeige" or "Реклама", and the title below its line, so that neither covers the other.
+    /// </summary>
+    public static (Rect Tag, Rect Title, Rect Line) BannerRooms(Rect r)
+    {
+        float pad = r.Height * 0.08f;
+        var tag = new Rect(r.X + pad, r.Y + r.Height * 0.05f, r.Height * 1.5f, r.Height * 0.2f);
+        var title = new Rect(r.X + pad, r.Y + r.Height * 0.2f, r.Width - 2 * pad, r.Height * 0.42f);
+        var line = new Rect(r.X + pad, r.Y + r.Height * 0.62f, r.Width - 2 * pad, r.Height * 0.32f);
+        return (tag, title, line);
     }
 
     /// <summary>The interstitial covering the whole window, if one is showing; call in window pixels.</summary>

@@ -31,13 +31,11 @@ public static class ConsentScene
         pp.AddComponent(new Picture { Texture = MenuArt.Plate("consent panel", 240, 270, 8f, 2f, MenuArt.Glass) });
 
         Text(scene, pp, "PrivacyTitle", "Privacy policy", new Rect(50, 236, 440, 50), 38, Ink);
-        string[] lines =
-        {
-            "This game keeps your scores and settings", "on this device and shows advertisements.",
-            "Please read our privacy policy", "and press OK to accept it.",
-        };
-        for (int l = 0; l < lines.Length; l++)
-            Text(scene, pp, $"PrivacyText{l + 1}", lines[l], new Rect(50, 316 + l * 40, 440, 34), 24, Ink);
+        // One text, wrapped in the panel: every language breaks its sentences where they fit.
+        var policy = Text(scene, pp, "PrivacyText",
+            "This game keeps your scores and settings on this device and shows advertisements. Please read our privacy policy and press OK to accept it.",
+            new Rect(50, 310, 440, 170), 24, Ink);
+        policy.GetComponent<Caption>()!.Wrap = true;
 
         var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(70, 500, 400, 56), 26, LinkInk);
         link.AddComponent(new Collider());

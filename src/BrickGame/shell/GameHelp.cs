@@ -62,9 +62,11 @@ public static class GameHelp
         return action == null ? "" : Text("Do" + action, action);
     }
 
-    public static string ButtonName(int button) => Text("Button" + Buttons[button], Buttons[button]);
+    /// <summary>A console button's name as the console prints it (UP, FIRE), the same in help, controls and every language.</summary>
+    public static string ButtonName(int button) => Text("Button" + Buttons[button], PrintedNames[button]);
 
-    /// <summary>A caption by key, or the fallback when the table lacks it.</summary>
-    public static string Text(string key, string fallback) =>
-        Localization.menu != null && Localization.menu.TryGetValue(key, out var text) ? text : fallback;
+    static readonly string[] PrintedNames = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "MENU" };
+
+    /// <summary>A caption by key: in the captions' language, else in English, else the fallback.</summary>
+    public static string Text(string key, string fallback) => Localization.Text(key, fallback);
 }

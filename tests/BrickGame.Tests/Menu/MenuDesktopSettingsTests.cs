@@ -107,7 +107,7 @@ public class MenuDesktopSettingsTests
         Assert.Equal("Змійка", GameHelp.Name(2));
         Assert.Equal("повернути вгору", GameHelp.Action(2, 0));
         Assert.Equal("швидше (утримувати)", GameHelp.Action(2, 4));
-        Assert.Equal("пауза й меню", GameHelp.Action(2, 5));
+        Assert.Equal("пауза й\u00a0меню", GameHelp.Action(2, 5));
 
         // Tetris's Up does nothing; Racing's Up and Fire both accelerate.
         Assert.Equal("", GameHelp.Action(0, 0));
