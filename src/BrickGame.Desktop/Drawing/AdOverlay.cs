@@ -73,12 +73,25 @@ sealed class AdOverlay
         var c = ad.Creative;
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
         float unit = MathF.Min(width, height);
-        renderer.DrawLabel(GameHelp.Text("AdLabel", "Advertisement"), new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(Title(c), new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
-        renderer.DrawLabel(Line(c), new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
+        var (label, title, line) = FullScreenRooms(width, height);
+        renderer.DrawLabel(GameHelp.Text("AdLabel", "Advertisement"), label, unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Title(c), title, unit * FullScreenTitleSize, TextAlign.Center, c.Foreground, true);
+        renderer.DrawLabel(Line(c), line, unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);
         SceneRenderer.FillEllipse(close, SceneRenderer.ToRaylib(new PColor(0, 0, 0, 0.45f)));
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
+    }
+
+    /// <summary>The interstitial's title size, as a share of the window's shorter side.</summary>
+    public const float FullScreenTitleSize = 0.085f;
+
+    /// <summary>Where the interstitial's label, title and line go in a window of this size (the label's size is 0.05, the line's 0.06 of the shorter side).</summary>
+    public static (Rect Label, Rect Title, Rect Line) FullScreenRooms(int width, int height)
+    {
+        float unit = MathF.Min(width, height);
+        return (new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f),
+            new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f),
+            new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f));
     }
 
     /// <summary>Closes the interstitial when a click lands on its close button; true when it did.</summary>

@@ -17,11 +17,11 @@ sealed class HelpOverlay
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
     static readonly PColor Muted = new(0.30f, 0.33f, 0.30f, 1f);
-    const int WrapAt = 46;
+    const int WrapAt = 42;
     const float Pad = 22f;
     // The share of the width that the console buttons' names take; their actions and keys take the rest.
     const float NameColumn = 0.24f;
-    const float RowSpacing = 1.45f, KeysScale = 0.78f;
+    const float RowSpacing = 1.45f, KeyRowSpacing = 1.3f, KeysScale = 0.78f;
 
     readonly List<Line> lines = new();
 
@@ -46,8 +46,14 @@ sealed class HelpOverlay
 
     public void Open(Scene scene, Bindings bindings)
     {
-        lines.Clear();
         int game = GameHelp.Subject(scene, out bool running);
+        Open(game, running, bindings);
+    }
+
+    /// <summary>Opens the sheet on a game (letters A to J; −1: no console), running or chosen on the selection screen.</summary>
+    internal void Open(int game, bool running, Bindings bindings)
+    {
+        lines.Clear();
         if (game < 0)
         {
             // No console yet (the consent or splash screen): the desktop's keys alone.
@@ -119,7 +125,7 @@ sealed class HelpOverlay
                     into.Add(new LaidLabel(line.Left, new Rect(x, y, width, h), line.Size * k, line.Bold, line.Color));
                 else
                 {
-                    float row = line.Size * RowSpacing * k;
+                    float row = line.Size * (line.Middle.Length > 0 ? KeyRowSpacing : RowSpacing) * k;
                     into.Add(new LaidLabel(line.Left, new Rect(x, y, width * (NameColumn - 0.02f), row), line.Size * k, true, line.Color));
                     into.Add(new LaidLabel(line.Right, new Rect(x + width * NameColumn, y, width * (1 - NameColumn), row), line.Size * k, line.Bold, line.Color));
                     // A button's keys go under its action, in smaller muted letters.
@@ -153,7 +159,7 @@ sealed class HelpOverlay
     }
 
     static float Height(Line line) =>
-        line.Left == null ? 12f : line.Size * RowSpacing + (line.Middle.Length > 0 ? line.Size * KeysScale * 1.3f : 0f);
+        line.Left == null ? 12f : line.Middle.Length == 0 ? line.Size * RowSpacing : line.Size * (KeyRowSpacing + KeysScale * 1.2f);
 
     /// <summary>Splits a long sentence at spaces into lines of about <see cref="WrapAt"/> characters.</summary>
     static List<string> Wrap(string text)

@@ -17,6 +17,8 @@ public static class MenuSetup
     public const string SettingsGroup = "SettingsMenuItems";
 
     const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
+    // The steppers span nearly the panel: their middle keys read "Language: Українська" or "Lautstärke: 100 %".
+    const float StepperWidth = 420;
 
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
@@ -56,10 +58,10 @@ public static class MenuSetup
         // The desktop's settings: language and volume in steps, the controls screen and the help sheet of the host.
         var settings = Group(scene, SettingsGroup, panel, look);
         Title(scene, settings, "SettingsTitle", "Settings", panel);
-        Stepper(scene, settings, Row(panel, 0), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look)
+        Stepper(scene, settings, Row(panel, 0, StepperWidth), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look)
             .AddComponent(new LanguageButton());
         settings.GetChild(settings.ChildCount - 2).GetComponent<Focusable>()!.IsDefault = true;
-        Stepper(scene, settings, Row(panel, 1), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
+        Stepper(scene, settings, Row(panel, 1, StepperWidth), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
             .AddComponent(new VolumeButton());
         Key(scene, settings, "Controls", "Controls", Row(panel, 2), look);
         Key(scene, settings, "Help", "Help", Row(panel, 3), look);
@@ -116,8 +118,8 @@ public static class MenuSetup
         return group;
     }
 
-    static Rect Row(Rect panel, int row) =>
-        new(panel.X + (panel.Width - KeyWidth) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, KeyWidth, KeyHeight);
+    static Rect Row(Rect panel, int row, float width = KeyWidth) =>
+        new(panel.X + (panel.Width - width) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, width, KeyHeight);
 
     static Rect Line(Rect panel, float row) =>
         new(panel.X + 16, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, panel.Width - 32, KeyHeight);
