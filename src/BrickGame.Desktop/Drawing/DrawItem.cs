@@ -50,6 +50,7 @@ sealed class DrawItem
     float fontSize;
     TextAlign align;
     bool bold, wrap;
+    float laidOut, padding;
 
     /// <summary>
     /// Where the item can put pixels, in canvas units, with a margin. A line of text is centred on
@@ -99,6 +100,13 @@ sealed class DrawItem
         }
         else if (Caption is Caption c)
         {
+            if (c.LaidOutSize != laidOut || c.Padding != padding)
+            {
+                // Another caption of its row changed, and with it the size this one is drawn at.
+                laidOut = c.LaidOutSize;
+                padding = c.Padding;
+                changed = true;
+            }
             if (!ReferenceEquals(c.Text, text) || c.Color != color || c.FontSize != fontSize || c.Align != align || c.Bold != bold || c.Wrap != wrap)
             {
                 // Equal text in a new string draws the same: no change, but follow the new reference.

@@ -28,6 +28,7 @@ sealed class LayeredDrawing : IDisposable
     {
         // Before the static layer is drawn: a new scene's textures are placed once, not twice.
         renderer.Use(current);
+        renderer.Layout(current);
         layers.Follow(current);
         if (!hasCache || cache.Texture.Width != box.Width || cache.Texture.Height != box.Height)
         {

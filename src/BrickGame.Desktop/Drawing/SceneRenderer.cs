@@ -27,11 +27,26 @@ public sealed unsafe class SceneRenderer : IDisposable
     float scale = 1f;
     Scene? scene;
 
+    readonly CaptionRows rows = new();
+    readonly Func<string, bool, float> unitWidth;
+
     public SceneRenderer(ILogSink log, FontFaces faces)
     {
         this.log = log;
         fonts = LoadFonts(faces);
+        unitWidth = UnitWidth;
     }
+
+    /// <summary>Width of a line of text at size 1 in the caption font.</summary>
+    public float UnitWidth(string text, bool isBold)
+    {
+        if (text.Length == 0) return 0f;
+        var font = fonts.Get(isBold, FontAtlases.MeasureSize, text);
+        return Raylib.MeasureTextEx(font, text, FontAtlases.MeasureSize, 0f).X / FontAtlases.MeasureSize;
+    }
+
+    /// <summary>Sizes the scene's captions, their rows sharing one size; cheap when no text changed. Call before its items are compared.</summary>
+    public void Layout(Scene current) => rows.Lay(current, unitWidth);
 
     /// <summary>Window pixels per unit of what is drawn next: text is rasterised for the size it shows at.</summary>
     public float Scale
@@ -72,6 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene current)
     {
         Use(current);
+        Layout(current);
         var roots = current.Roots;
         for (int i = 0; i < roots.Count; i++) DrawObject(roots[i]);
     }
@@ -146,7 +162,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             captions[caption] = text;
         }
         text.Update(caption.Text);
-        DrawText(text, r, caption.FontSize, caption.Align, Faded(caption.Color, fade), caption.Bold);
+        float size = caption.LaidOutSize > 0f ? caption.LaidOutSize : caption.FontSize;
+        var inner = caption.Padding > 0f ? new Rect(r.X + caption.Padding, r.Y, MathF.Max(0f, r.Width - 2f * caption.Padding), r.Height) : r;
+        DrawText(text, inner, size, caption.Align, Faded(caption.Color, fade), caption.Bold);
     }
 
     readonly Dictionary<Caption, WrappedText> wrapped = new();
@@ -154,6 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A wrapped caption: laid out again only when its text, rectangle or style changes.</summary>
     void DrawWrapped(Caption caption, Rect r, float fade)
     {
+        if (caption.Padding > 0f) r = new Rect(r.X + caption.Padding, r.Y, MathF.Max(0f, r.Width - 2f * caption.Padding), r.Height);
         if (caption.Text.Length == 0 || caption.FontSize <= 0) return;
         if (!wrapped.TryGetValue(caption, out var layout))
         {

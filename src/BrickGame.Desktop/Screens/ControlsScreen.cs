@@ -1,5 +1,6 @@
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Scenes;
 using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
@@ -51,7 +52,7 @@ sealed class ControlsScreen
         IsOpen = true;
         selected = 0;
         waiting = false;
-        message = GameHelp.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
+        message = Localization.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
         messageColor = Ink;
         Describe();
     }
@@ -108,7 +109,7 @@ sealed class ControlsScreen
         {
             settings.Bindings.ResetToDefaults();
             settings.Save();
-            message = GameHelp.Text("ControlsRestored", "Every button has its default keys again.");
+            message = Localization.Text("ControlsRestored", "Every button has its default keys again.");
             messageColor = Ink;
             Describe();
         }
@@ -168,8 +169,8 @@ sealed class ControlsScreen
         {
             names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
-                ? GameHelp.Text("ControlsNoKey", "no key!")
-                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + GameHelp.Text("ControlsNoKey", "no key!") : "");
+                ? Localization.Text("ControlsNoKey", "no key!")
+                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
         }
     }
 
@@ -186,8 +187,8 @@ sealed class ControlsScreen
         height = canvasHeight;
         into.Clear();
         var panel = Panel(canvasWidth, canvasHeight);
-        into.Add(new LaidLabel(GameHelp.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, true, Accent, Align: TextAlign.Center));
-        into.Add(new LaidLabel(GameHelp.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 72, panel.Width - 40, 2 * HintSize * WrappedText.LineSpacing), HintSize, false, Ink, true, TextAlign.Center));
+        into.Add(new LaidLabel(Localization.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, true, Accent, Align: TextAlign.Center));
+        into.Add(new LaidLabel(Localization.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 72, panel.Width - 40, 2 * HintSize * WrappedText.LineSpacing), HintSize, false, Ink, true, TextAlign.Center));
         int buttons = KeyBindings.Buttons.Length;
         for (int row = 0; row < RowCount; row++)
         {
@@ -200,7 +201,7 @@ sealed class ControlsScreen
             }
             else
             {
-                string text = row == buttons ? GameHelp.Text("ControlsDefaults", "Defaults") : GameHelp.Text("ControlsBack", "Back");
+                string text = row == buttons ? Localization.Text("ControlsDefaults", "Defaults") : Localization.Text("ControlsBack", "Back");
                 into.Add(new LaidLabel(text, r, 26, true, Ink, Align: TextAlign.Center));
             }
         }

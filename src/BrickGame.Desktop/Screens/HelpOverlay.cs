@@ -1,4 +1,5 @@
 using BrickGame.Platform;
+using BrickGame.Scenes;
 using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
@@ -57,18 +58,18 @@ sealed class HelpOverlay
         if (game < 0)
         {
             // No console yet (the consent or splash screen): the desktop's keys alone.
-            lines.Add(new Line(GameHelp.Text("HelpTitle", "Help"), "", 34, true, Accent));
+            lines.Add(new Line(Localization.Text("HelpTitle", "Help"), "", 34, true, Accent));
             lines.Add(default);
         }
         else AddGame(game, running, bindings);
-        lines.Add(new Line(GameHelp.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
+        lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
         string esc = KeyNames.Of(KeyboardKey.Escape);
-        lines.Add(new Line("F1", GameHelp.Text("KeyF1", "this help"), 21, false, Ink));
-        lines.Add(new Line("F11", GameHelp.Text("KeyF11", "full screen"), 21, false, Ink));
-        lines.Add(new Line("F12", GameHelp.Text("KeyF12", "screenshot"), 21, false, Ink));
-        lines.Add(new Line(esc, GameHelp.Text("KeyEscape", "back"), 21, false, Ink));
+        lines.Add(new Line("F1", Localization.Text("KeyF1", "this help"), 21, false, Ink));
+        lines.Add(new Line("F11", Localization.Text("KeyF11", "full screen"), 21, false, Ink));
+        lines.Add(new Line("F12", Localization.Text("KeyF12", "screenshot"), 21, false, Ink));
+        lines.Add(new Line(esc, Localization.Text("KeyEscape", "back"), 21, false, Ink));
         string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
-            ("quit", GameHelp.Text("ExitTheGame", "Quit")));
+            ("quit", Localization.Text("ExitTheGame", "Quit")));
         foreach (var part in Wrap(quit)) lines.Add(new Line(part, "", 19, false, Ink));
         lines.Add(default);
         lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", "F1"), ("esc", esc)), "", 19, true, Muted));
@@ -80,7 +81,7 @@ sealed class HelpOverlay
         lines.Add(new Line(Localization.Sentence("HelpTitleGame", "Help: {game}", ("game", GameHelp.Name(game))), "", 34, true, Accent));
         foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
         lines.Add(default);
-        for (int b = 0; b < GameHelp.Buttons.Length; b++)
+        for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
             string keys = KeyNames.Describe(bindings, b);
@@ -96,7 +97,7 @@ sealed class HelpOverlay
         lines.Add(default);
     }
 
-    static string Button(string name) => GameHelp.ButtonName(Array.IndexOf(GameHelp.Buttons, name));
+    static string Button(string name) => GameHelp.ButtonName(ConsoleButtons.IndexOf(name));
 
     readonly List<LaidLabel> laidOut = new();
 

@@ -41,14 +41,11 @@ public static partial class Brick
     /// <summary>Stores the score as the game's best when it beats the stored one.</summary>
     public static void BreakTheRecord(string gameName)
     {
-        if (Prefs.HasKey(gameName) && StoredBest(gameName) >= scores) return;
+        if (Prefs.HasKey(gameName) && Stored.ReadBest(gameName) >= scores) return;
         Prefs.SetInt(gameName, scores);
         Prefs.Save();
         highScores = scores;
     }
-
-    /// <summary>The stored best of the game, 0 when none; a negative one (a damaged file) is repaired to 0.</summary>
-    public static int StoredBest(string gameName) => Prefs.GetIntWithin(gameName, 0, 0, int.MaxValue);
 
     /// <summary>
     /// The speed rule of every game: once the score reaches the threshold and the speed is 8 or
@@ -76,6 +73,7 @@ public static partial class Brick
     {
         // Nothing may start the finished game again.
         CancelFade();
+        if (runGame == currentGame.Name) EndRun();
         Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
         PlaySound("GameOverSound");
         isGameOver = true;

@@ -5,7 +5,23 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>Text drawn in its object's rectangle: one line, or several when it wraps.</summary>
 public sealed class Caption : Component
 {
-    public string Text { get; set; } = "";
+    string text = "";
+
+    /// <summary>Grows whenever any caption's text changes, so a host lays its rows out again only then.</summary>
+    public static int TextVersion { get; private set; }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(value, text, StringComparison.Ordinal)) return;
+            text = value;
+            TextVersion++;
+        }
+    }
+
     public Color Color { get; set; } = Color.Black;
 
     /// <summary>Height of the text in canvas units; the host shrinks it when the line is wider than the rectangle.</summary>
@@ -15,4 +31,22 @@ public sealed class Caption : Component
 
     /// <summary>Breaks the text into lines at spaces to fill the rectangle, rather than shrinking one line.</summary>
     public bool Wrap { get; set; }
+
+    /// <summary>Room kept free at the left and right inside the rectangle, in canvas units: text never touches a button's edge.</summary>
+    public float Padding { get; set; }
+
+    /// <summary>
+    /// Captions that name the same row share one size, the largest at which every one of them
+    /// fits, so a menu's rows do not each come out in a size of their own. Null: sized alone.
+    /// </summary>
+    public string? SizeGroup { get; set; }
+
+    /// <summary>
+    /// The text tells of the machine (whether it has a sound device), not of the run: a replay on
+    /// another machine may show it otherwise, so the run's digest leaves it out.
+    /// </summary>
+    public bool ShowsMachine { get; set; }
+
+    /// <summary>The size the host's layout gave the text (its row's, fitted to the rectangle); 0 until laid out.</summary>
+    public float LaidOutSize { get; set; }
 }

@@ -128,6 +128,9 @@ public static class AudioListener
         get => Engine.RequireCurrent().Services.Audio.MasterVolume;
         set => Engine.RequireCurrent().Services.Audio.MasterVolume = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>Whether sounds reach a device at all.</summary>
+    public static bool HasDevice => Engine.RequireCurrent().Services.Audio.HasDevice;
 }
 
 public static class Application
@@ -139,8 +142,15 @@ public static class Application
     /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
     public static void ChooseLanguage(string language) => Engine.RequireCurrent().Services.Device.ChooseLanguage(language);
 
+    /// <summary>The menu's settings that the host keeps (LCD ghosting).</summary>
+    public static IHostSettings HostSettings => Engine.RequireCurrent().Services.HostSettings;
+
     /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>
     public static void ShowHostScreen(string name) => Engine.RequireCurrent().HostScreenRequest = name;
+
+    /// <summary>A finished run for the records table, if the host keeps one (a replay keeps none).</summary>
+    public static void RecordRun(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame) =>
+        Engine.RequireCurrent().Services.Records?.Add(game, score, speed, level, seconds, fromFrame, toFrame);
 
     /// <summary>Opens a web page or a store link; anything else is refused and logged.</summary>
     public static void OpenURL(string url)

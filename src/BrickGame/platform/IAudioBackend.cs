@@ -8,4 +8,7 @@ public interface IAudioBackend
     void Stop(AudioSource source);
     bool IsPlaying(AudioSource source);
     void StopAll();
+
+    /// <summary>False when sounds go nowhere (no sound device, or sound turned off for the run), so captions do not promise any.</summary>
+    bool HasDevice => true;
 }

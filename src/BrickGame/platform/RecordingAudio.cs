@@ -9,6 +9,11 @@ public sealed class RecordingAudio : SilentAudio
 
     public IReadOnlyList<PlayedSound> Played => played;
 
+    /// <summary>Stands in for a sound device unless a test says there is none.</summary>
+    public bool Device { get; set; } = true;
+
+    public override bool HasDevice => Device;
+
     public override void Play(AudioSource source)
     {
         if (source.Clip == null) return;

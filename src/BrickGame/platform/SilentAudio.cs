@@ -7,6 +7,8 @@ public class SilentAudio : IAudioBackend
 
     public float MasterVolume { get; set; } = 1f;
 
+    public virtual bool HasDevice => false;
+
     protected static float Now => Engine.Current?.TimeSinceStart ?? 0f;
 
     public virtual void Play(AudioSource source)

@@ -36,7 +36,8 @@ public static class ConsentScene
             "This game keeps your scores and settings on this device and shows advertisements. Please read our privacy policy and click “OK” to accept it.",
             new Rect(50, 314, 440, 180), 24, Ink, wrap: true);
 
-        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(60, 500, 420, 66), 26, LinkInk, wrap: true);
+        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(50, 500, 440, 66), 26, LinkInk, wrap: true);
+        link.GetComponent<Caption>()!.Padding = 8;
         link.AddComponent(new Collider());
         link.AddComponent(new Focusable());
         var opener = link.AddComponent(new OpenURLPPScript { url = PolicyUrl });
@@ -45,7 +46,7 @@ public static class ConsentScene
         var ok = scene.Create("OK", pp);
         ok.Rect = new Rect(170, 610, 200, 72);
         ok.AddComponent(new Picture { Texture = MenuArt.Plate("consent key", 100, 36, 10f, 1.6f, MenuArt.Key) });
-        ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink });
+        ok.AddComponent(new Caption { Text = "OK", FontSize = 34, Bold = true, Color = Ink, Padding = 12 });
         ok.AddComponent(new Collider());
         ok.AddComponent(new Focusable { IsDefault = true });
         ok.AddComponent(new LocalizeCurrentButton());

@@ -16,9 +16,15 @@ public static class MenuSetup
     public const string RateGroup = "RateMenuItems";
     public const string SettingsGroup = "SettingsMenuItems";
 
-    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
+    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 44;
     // The steppers span nearly the panel: their middle keys read "Language: Українська" or "Lautstärke: 100 %".
-    const float StepperWidth = 420;
+    const float StepperWidth = 428, SmallKeyPadding = 4;
+
+    /// <summary>Room between a key's caption and its edges, in canvas units.</summary>
+    public const float KeyPadding = 14;
+
+    /// <summary>The row that every menu title shares, so the groups' titles come out in one size.</summary>
+    public const string TitleRow = "MenuTitles";
 
     /// <param name="menuScript">The object "MenuScript".</param>
     /// <param name="pressedButtons">Children 0 to 5: the pressed-look overlays of Up, Down, Left, Right, Fire, Menu.</param>
@@ -128,6 +134,7 @@ public static class MenuSetup
     {
         var title = Text(scene, group, key, text, new Rect(panel.X + 16, panel.Y + 24, panel.Width - 32, TitleHeight), 40);
         title.Tag = "Title";
+        title.GetComponent<Caption>()!.SizeGroup = TitleRow;
     }
 
     static GameObject Text(Scene scene, GameObject group, string key, string text, Rect rect, float size)
@@ -145,7 +152,8 @@ public static class MenuSetup
         var go = scene.Create(name, group);
         go.Rect = rect;
         go.AddComponent(new Picture { Texture = look.Key });
-        go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true });
+        // The keys of one group are its rows: they share one size, the largest at which all fit.
+        go.AddComponent(new Caption { Text = text, FontSize = 28, Bold = true, Padding = KeyPadding, SizeGroup = group.Name });
         go.AddComponent(new Collider());
         go.AddComponent(new Focusable());
         go.AddComponent(new ChangeFontColor());
@@ -162,15 +170,20 @@ public static class MenuSetup
     /// <summary>A row of three: a small key each side of a wide one; returns the wide one, whose caption its own script sets.</summary>
     static GameObject Stepper(Scene scene, GameObject group, Rect row, string less, string name, string more, string lessText, string moreText, Look look)
     {
-        var middle = new Rect(row.X + SmallKey + 8, row.Y, row.Width - 2 * (SmallKey + 8), row.Height);
-        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look);
+        var middle = new Rect(row.X + SmallKey + 6, row.Y, row.Width - 2 * (SmallKey + 6), row.Height);
+        // The small keys hold one sign each, so they need little padding and leave the middle more room.
+        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         var go = Button(scene, group, name, name, middle, look);
-        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look);
+        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         return go;
     }
 
-    static void SoundKey(Scene scene, GameObject group, Rect rect, Look look) =>
-        Button(scene, group, "Sound", "Sound: on", rect, look).AddComponent(new SoundButton());
+    static void SoundKey(Scene scene, GameObject group, Rect rect, Look look)
+    {
+        var key = Button(scene, group, "Sound", "Sound: on", rect, look);
+        key.AddComponent(new SoundButton());
+        key.GetComponent<Caption>()!.ShowsMachine = true;
+    }
 
     static void GhostingKey(Scene scene, GameObject group, Rect rect, Look look) =>
         Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look).AddComponent(new GhostingButton());

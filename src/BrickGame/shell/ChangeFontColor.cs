@@ -29,7 +29,7 @@ public class ChangeFontColor : Script
         }
         var colors = menu?.titleFontColors;
         if (colors == null || colors.Length == 0) return;
-        var c = colors[MenuButton.SkinIndex(Prefs.GetInt("Skin", 0), colors.Length)];
+        var c = colors[Stored.ReadSkin(colors.Length)];
         caption.Color = new Color(c.R, c.G, c.B, 1f);
     }
 }

@@ -63,12 +63,17 @@ public static class Localization
     /// <summary>The scene is about to be built for a fresh run: no table until the next load.</summary>
     public static void ResetState() => menu = english = null;
 
-    /// <summary>The text of a key in the captions' language, else in English, else <paramref name="fallback"/>.</summary>
-    public static string Text(string key, string fallback)
+    /// <summary>
+    /// The caption under key in the shown language, else in English, else <paramref name="fallback"/>
+    /// (a caption script passes its scene text, so a key no resource has keeps what the scene has).
+    /// </summary>
+    public static string Text(string key, string fallback) => TryText(key, out var text) ? text : fallback;
+
+    /// <summary>The caption under key in the shown language, else in English; false when neither has it.</summary>
+    public static bool TryText(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
     {
-        if (menu != null && menu.TryGetValue(key, out var text)) return text;
-        if (english != null && english.TryGetValue(key, out text)) return text;
-        return fallback;
+        text = null;
+        return menu != null && menu.TryGetValue(key, out text) || english != null && english.TryGetValue(key, out text);
     }
 
     /// <summary>

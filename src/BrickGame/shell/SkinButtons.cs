@@ -20,7 +20,7 @@ public class SkinButtons : Script
     protected internal override void Update()
     {
         if (faces.Length == 0) return;
-        int skin = MenuButton.SkinIndex(Prefs.GetInt("Skin", 0), faces.Length);
+        int skin = Stored.ReadSkin(faces.Length);
         if (skin == shown) return;
         shown = skin;
         var set = faces[skin];

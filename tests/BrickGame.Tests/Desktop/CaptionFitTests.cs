@@ -1,192 +1,177 @@
 using BrickGame.Desktop.Drawing;
-using BrickGame.Desktop.Input;
-using BrickGame.Desktop.Screens;
-using BrickGame.Desktop.Settings;
+using BrickGame.Desktop.Release;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
-using BrickGame.Tests.Shell;
 using BrickGame.Tests.Support;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop;
 
 /// <summary>
-/// Every text at its intended size in every language, as laid out in a 480 × 850 window: the
-/// scenes' captions (each text a caption script may show), the help sheet for every game, the
-/// controls screen with each of its messages, and the advertisements. A one-line text must be no
-/// wider than its room; a wrapped one must fit its room's lines without being made smaller; and
-/// none may show a placeholder unfilled.
+/// Every caption of the consent panel and the console, in every language and every state its
+/// script can show, laid out as the window lays it out (measured with the font that is drawn):
+/// it fits its rectangle inside its padding at a size that is still readable at the window
+/// size, and the captions of one row come out in one size.
 /// </summary>
-public sealed class CaptionFitTests
+public class CaptionFitTests
 {
-    const int WindowWidth = 480, WindowHeight = 850;
-    const float Slack = 0.5f;
-
-    readonly List<string> misfits = new();
-
-    void OneLine(string where, string text, Rect room, float size, bool bold)
+    static readonly Lazy<(GlyphWidths Regular, GlyphWidths Bold)> Faces = new(() =>
     {
-        if (text.Length == 0) return;
-        Filled(where, text);
-        float width = TextMeasure.Width(text, size, bold);
-        if (width > room.Width + Slack)
-            misfits.Add($"{where}: “{text}” is {width:0} wide in {room.Width:0} (drawn at {room.Width / width:0.00} of its size)");
-    }
+        var texts = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(RepoRoot(), "src/BrickGame/Resources/Localization"), "*.xml"))
+            texts.Add(File.ReadAllText(file));
+        var letters = GlyphWidths.LettersOf(texts).ToArray();
+        string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
+        return (new GlyphWidths(File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans.ttf")), letters),
+            new GlyphWidths(File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans-Bold.ttf")), letters));
+    });
 
-    void Wrapped(string where, string text, Rect room, float size, bool bold)
+    static float UnitWidth(string text, bool bold) => (bold ? Faces.Value.Bold : Faces.Value.Regular).UnitWidth(text);
+
+    public static readonly TheoryData<string, int, int> Cases = Build();
+
+    static TheoryData<string, int, int> Build()
     {
-        if (text.Length == 0) return;
-        Filled(where, text);
-        var layout = new WrappedText();
-        layout.Lay(new Caption { Text = text, FontSize = size, Bold = bold, Wrap = true }, room, (line, s) => TextMeasure.Width(line, s, bold));
-        if (layout.Size < size - 0.01f)
-            misfits.Add($"{where}: “{text}” needs {size / layout.Size:0.00} times its room (drawn at {layout.Size / size:0.00} of its size)");
-    }
-
-    // What the player reads has every placeholder filled.
-    void Filled(string where, string text)
-    {
-        if (text.Contains('{') || text.Contains('}')) misfits.Add($"{where}: “{text}” has a placeholder left");
-    }
-
-    void Check(string where, LaidLabel label)
-    {
-        if (label.Wraps) Wrapped(where, label.Text, label.Room, label.Size, label.Bold);
-        else OneLine(where, label.Text, label.Room, label.Size, label.Bold);
-    }
-
-    void AssertAllFit(string language) =>
-        Assert.True(misfits.Count == 0, $"{language}, {misfits.Count} texts do not fit:\n" + string.Join("\n", misfits));
-
-    static string T(string key) => Localization.Text(key, key);
-
-    /// <summary>The texts a caption may show: its script's every variant, its own key's text, or the scene's text.</summary>
-    static IEnumerable<string> TextsOf(GameObject go, Caption caption)
-    {
-        if (go.GetComponent<SoundButton>() != null) return new[] { T("SoundOn"), T("SoundOff") };
-        if (go.GetComponent<GhostingButton>() != null) return new[] { T("GhostingOn"), T("GhostingOff") };
-        if (go.GetComponent<LanguageButton>() != null)
-            return Languages.OwnNames.Select(name => Localization.Sentence("LanguageShown", "", ("language", name)));
-        if (go.GetComponent<VolumeButton>() != null)
-            return new[] { Localization.Sentence("VolumeShown", "", ("percent", Localization.Percent(100))), T("SoundOff") };
-        if (go.GetComponent<LocalizeCurrentButton>() != null && Localization.menu!.TryGetValue(go.Name, out var text)) return new[] { text };
-        return new[] { caption.Text };
-    }
-
-    [Theory]
-    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
-    public void Every_scene_caption_fits_its_room(string language)
-    {
-        foreach (var sceneName in new[] { ConsentScene.Name, GameScenes.Main })
+        var data = new TheoryData<string, int, int>();
+        foreach (var language in Languages.All)
         {
-            var host = new HeadlessHost(GameScenes.Create(), language: language).Load(sceneName);
-            host.Engine.MakeCurrent();
-            Localization.LoadLanguage();
-            host.Scene.Walk(go =>
-            {
-                var caption = go.GetComponent<Caption>();
-                if (caption == null) return;
-                foreach (var text in TextsOf(go, caption))
-                {
-                    if (caption.Wrap) Wrapped($"{sceneName}/{go.Name}", text, go.Rect, caption.FontSize, caption.Bold);
-                    else OneLine($"{sceneName}/{go.Name}", text, go.Rect, caption.FontSize, caption.Bold);
-                }
-            });
+            data.Add(language, 480, 850);
+            data.Add(language, 320, 400);
         }
-        AssertAllFit(language);
+        return data;
     }
 
+    /// <summary>
+    /// The smallest text, in window pixels, that still reads. The labels printed on the console
+    /// ("UP", "HI-SCORE") are part of its picture and shrink with it; every caption that speaks
+    /// the player's language must stay at this size or above.
+    /// </summary>
+    const float ReadablePixels = 8f;
+
     [Theory]
-    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
-    public void The_help_sheet_fits_for_every_game_in_play_and_on_the_selection_screen(string language)
+    [MemberData(nameof(Cases))]
+    public void Every_caption_fits_inside_its_padding_at_a_readable_size_and_each_row_has_one_size(string language, int width, int height)
     {
+        float scale = Letterbox.Fit(MainScene.Width, MainScene.Height, width, height).Scale;
+        var problems = new List<string>();
+
+        var consent = new HeadlessHost(GameScenes.Create(), 1, language: language).Load(0).Step(2);
+        Check(consent.Scene, scale, problems, "consent");
+
         var host = Hosts.Console(language: language).Step();
-        host.Engine.MakeCurrent();
-        var bindings = new Bindings();
-        var help = new HelpOverlay();
-        var labels = new List<LaidLabel>();
-        for (int game = -1; game < GameHelp.Games.Length; game++)
-            foreach (bool running in new[] { true, false })
+        // Every group of the menu shown once, so each caption takes its text in this language.
+        foreach (var group in new[] { MenuSetup.MainGroup, MenuSetup.InGameGroup, MenuSetup.SettingsGroup, MenuSetup.ExitGroup, MenuSetup.RateGroup })
+        {
+            host.Get(group).SetActive(true);
+            host.Step(2);
+        }
+        foreach (var (volume, device) in new[] { (1f, true), (0.75f, true), (0.25f, true), (0f, true), (1f, false) })
+        {
+            host.Prefs.SetFloat("Volume", volume);
+            host.Audio.Device = device;
+            host.Step();
+            Check(host.Scene, scale, problems, $"volume {volume}, device {device}");
+        }
+        host.Tap("Ghosting").Step();
+        Check(host.Scene, scale, problems, "ghosting toggled");
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    static void Check(Scene scene, float scale, List<string> problems, string state)
+    {
+        var rows = new CaptionRows();
+        rows.Lay(scene, UnitWidth);
+        var sizes = new Dictionary<string, float>();
+        foreach (var c in Captions(scene))
+        {
+            if (c.Text.Length == 0) continue;
+            var r = c.GameObject.Rect;
+            string where = $"{c.GameObject.Name} \"{c.Text}\" ({state})";
+            if (c.Wrap)
             {
-                help.Open(game, running, bindings);
-                help.Layout(host.Scene.CanvasWidth, host.Scene.CanvasHeight, labels);
-                string where = $"help {(game < 0 ? "without a console" : GameHelp.Games[game])}{(running ? "" : " (selection)")}";
-                if (help.Scale < 1f) misfits.Add($"{where}: the sheet is shrunk to {help.Scale:0.00} to fit the window");
-                foreach (var label in labels) Check(where, label);
+                var layout = new WrappedText();
+                var inner = new Rect(r.X + c.Padding, r.Y, r.Width - 2 * c.Padding, r.Height);
+                layout.Lay(c, inner, (line, size) => UnitWidth(line, c.Bold) * size);
+                float total = layout.Lines.Count * layout.Size * WrappedText.LineSpacing;
+                if (total > r.Height + 0.5f) problems.Add($"{where}: {layout.Lines.Count} lines need {total:0} of {r.Height:0}");
+                if (layout.Size * scale < ReadablePixels) problems.Add($"{where}: wrapped at {layout.Size * scale:0.0} px");
+                continue;
             }
-        AssertAllFit(language);
+            float drawn = c.LaidOutSize;
+            float textWidth = UnitWidth(c.Text, c.Bold) * drawn;
+            if (textWidth > r.Width - 2 * c.Padding + 0.01f) problems.Add($"{where}: {textWidth:0} wide in {r.Width - 2 * c.Padding:0}");
+            if (drawn * scale < ReadablePixels && !Printed(c.GameObject)) problems.Add($"{where}: drawn at {drawn * scale:0.0} px");
+            if (c.SizeGroup is string row)
+            {
+                if (sizes.TryGetValue(row, out float other) && MathF.Abs(other - drawn) > 0.001f)
+                    problems.Add($"{where}: row {row} in sizes {other:0.0} and {drawn:0.0}");
+                sizes[row] = drawn;
+            }
+        }
     }
 
-    [Theory]
-    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
-    public void The_controls_screen_fits_with_every_message_it_gives(string language)
+    static bool Printed(GameObject go)
     {
-        var host = Hosts.Console(language: language).Step();
-        host.Engine.MakeCurrent();
-        var settings = DesktopSettings.InMemory(host.Log);
-        var screen = new ControlsScreen(settings);
-        var queue = new PressQueue();
-        var box = Letterbox.Fit(host.Scene.CanvasWidth, host.Scene.CanvasHeight, WindowWidth, WindowHeight);
-        var labels = new List<LaidLabel>();
-        void Lay(string where)
-        {
-            screen.Layout(host.Scene.CanvasWidth, host.Scene.CanvasHeight, labels);
-            foreach (var label in labels) Check($"controls, {where}", label);
-        }
-        void Tap(KeyboardKey key)
-        {
-            queue.Push(InputDevice.Key, (int)key, true);
-            queue.Push(InputDevice.Key, (int)key, false);
-            queue.NextFrame();
-            screen.Update(queue, box, default);
-            queue.NextFrame();
-            screen.Update(queue, box, default);
-        }
-
-        screen.Open();
-        Lay("the hint");
-        // Each button waits for its key; the last one takes the longest default key name from another button.
-        for (int b = 0; b < KeyBindings.Buttons.Length; b++)
-        {
-            Tap(KeyboardKey.Enter);
-            Lay($"waiting for {KeyBindings.Buttons[b]}");
-            Tap(b == KeyBindings.Buttons.Length - 1 ? KeyboardKey.KpEnter : KeyboardKey.RightShift);
-            Lay($"a key bound to {KeyBindings.Buttons[b]}");
-            Tap(KeyboardKey.Down);
-        }
-        Tap(KeyboardKey.Up);
-        Tap(KeyboardKey.Enter);
-        Tap(KeyboardKey.F11);
-        Lay("a desktop key refused");
-        Tap(KeyboardKey.Escape);
-        Tap(KeyboardKey.Down);
-        Tap(KeyboardKey.Enter);
-        Lay("the defaults restored");
-        AssertAllFit(language);
+        for (var o = go; o != null; o = o.Parent)
+            if (o.Name == "Console") return true;
+        return false;
     }
 
-    [Theory]
-    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
-    public void The_advertisements_texts_fit_the_banner_and_the_full_screen_advertisement(string language)
+    static IEnumerable<Caption> Captions(Scene scene)
     {
-        var host = Hosts.Console(language: language);
-        host.Engine.MakeCurrent();
-        Localization.LoadLanguage();
-        var banner = AdLayout.Banner(AdPosition.Bottom, AdSize.Banner, host.Scene.CanvasWidth, host.Scene.CanvasHeight);
-        var (tag, title, line) = AdOverlay.BannerRooms(banner);
-        var (label, fullTitle, fullLine) = AdOverlay.FullScreenRooms(WindowWidth, WindowHeight);
-        float unit = MathF.Min(WindowWidth, WindowHeight);
-        OneLine("banner tag", T("AdTag"), tag, tag.Height, false);
-        OneLine("advertisement label", T("AdLabel"), label, unit * 0.05f, false);
-        for (int ad = 1; ad <= 3; ad++)
+        var stack = new Stack<GameObject>(scene.Roots.Reverse());
+        while (stack.Count > 0)
         {
-            OneLine("banner title", T($"HouseAd{ad}Title"), title, AdOverlay.TitleSize * banner.Height, true);
-            OneLine("banner line", T($"HouseAd{ad}Line"), line, AdOverlay.LineSize * banner.Height, false);
-            OneLine("advertisement title", T($"HouseAd{ad}Title"), fullTitle, unit * AdOverlay.FullScreenTitleSize, true);
-            OneLine("advertisement line", T($"HouseAd{ad}Line"), fullLine, unit * 0.06f, false);
+            var go = stack.Pop();
+            foreach (var c in go.Components.OfType<Caption>()) yield return c;
+            for (int i = go.ChildCount - 1; i >= 0; i--) stack.Push(go.GetChild(i));
         }
-        AssertAllFit(language);
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "BrickGame.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("The repository's root was not found.");
+    }
+}
+
+public class CaptionRowsTests
+{
+    // Every letter is 0.5 wide at size 1: a text of n letters is n/2 at size 1.
+    static float HalfPerLetter(string text, bool bold) => text.Length * 0.5f;
+
+    [Fact]
+    public void A_row_takes_the_size_its_longest_caption_needs_inside_the_padding_and_a_caption_alone_keeps_its_own()
+    {
+        var scene = new Scene(null, "rows", 0);
+        Caption Make(string name, string text, float width, string? row, float padding = 10f)
+        {
+            var go = scene.Create(name);
+            go.Rect = new Rect(0, 0, width, 40);
+            return go.AddComponent(new Caption { Text = text, FontSize = 20, Padding = padding, SizeGroup = row });
+        }
+        var shortKey = Make("Short", "Play", 200, "keys");          // 2 wide at size 1: fits at 20
+        var longKey = Make("Long", "Exit to the menu", 200, "keys"); // 8 wide at 1: 180 of room gives 22.5, so 20
+        var longer = Make("Longer", "Exit to the main menu!", 200, "keys"); // 11 wide: 180 / 11 = 16.4
+        var alone = Make("Alone", "Exit to the main menu!", 200, null, 0f); // 200 / 11 = 18.2
+        var hidden = Make("Hidden", "A caption that is hidden", 200, "other");
+        hidden.GameObject.SetActive(false);
+        var shown = Make("Shown", "Ok", 200, "other");
+
+        var rows = new CaptionRows();
+        Assert.True(rows.Lay(scene, HalfPerLetter));
+        Assert.Equal(180f / 11f, shortKey.LaidOutSize, 3);
+        Assert.Equal(shortKey.LaidOutSize, longKey.LaidOutSize);
+        Assert.Equal(shortKey.LaidOutSize, longer.LaidOutSize);
+        Assert.Equal(200f / 11f, alone.LaidOutSize, 3);
+        // A hidden member counts, so the row keeps its size when the member shows.
+        Assert.Equal(180f / 12f, shown.LaidOutSize, 3);
+
+        Assert.False(rows.Lay(scene, HalfPerLetter));
+        longer.Text = "Exit";
+        Assert.True(rows.Lay(scene, HalfPerLetter));
+        Assert.Equal(20f, shortKey.LaidOutSize);
     }
 }

@@ -206,7 +206,7 @@ public class HostCommandLineTests
 
         Assert.Empty(errors);
         Assert.Equal(language, o!.Language);
-        Assert.Equal(language, new BrickGame.Platform.SystemDevice(new BrickGame.Platform.MemoryLog(), given).Language);
+        Assert.Equal(language, new BrickGame.Desktop.Device.SystemDevice(new BrickGame.Platform.MemoryLog(), given).Language);
     }
 
     [Fact]

@@ -54,6 +54,21 @@ public class MenuDesktopSettingsTests
     }
 
     [Fact]
+    public void The_menu_offers_every_language_that_has_captions_and_no_other()
+    {
+        var host = Console();
+        host.Tap("Menu").Tap("Settings");
+        var offered = new List<string> { host.Device.Language };
+        for (int i = 0; i < LanguageNames.WithCaptions.Count; i++) offered.Add(host.Tap("LanguageNext").Device.Language);
+
+        // Round once: back where it began, each language met once on the way.
+        Assert.Equal(offered[0], offered[^1]);
+        offered.RemoveAt(offered.Count - 1);
+        Assert.Equal(LanguageNames.WithCaptions.Order(StringComparer.Ordinal), offered.Order(StringComparer.Ordinal));
+        Assert.Equal(Languages.All.Length, Languages.OwnNames.Length);
+    }
+
+    [Fact]
     public void Volume_goes_down_and_up_in_quarters_within_0_and_1_and_is_stored_at_once()
     {
         var host = Console();
@@ -72,6 +87,29 @@ public class MenuDesktopSettingsTests
             (0.75f, "Volume: 75%"), (0.5f, "Volume: 50%"), (0.25f, "Volume: 25%"), (0f, "Sound: off"), (0f, "Sound: off"),
             (0.25f, "Volume: 25%"), (0f, "Sound: off"), (1f, "Volume: 100%"),
         }, seen);
+    }
+
+    [Theory]
+    [InlineData("English", "Sound: on", "Sound: 75%", "Sound: 25%", "Sound: off", "Sound: no device")]
+    [InlineData("German", "Ton: an", "Ton: 75\u00a0%", "Ton: 25\u00a0%", "Ton: aus", "Ton: kein Gerät")]
+    [InlineData("Russian", "Звук: вкл.", "Звук: 75\u00a0%", "Звук: 25\u00a0%", "Звук: выкл.", "Звук: нет устройства")]
+    public void The_sound_caption_says_on_at_full_volume_off_in_silence_the_level_between_and_no_device_when_there_is_none(
+        string language, string full, string threeQuarters, string quarter, string silent, string none)
+    {
+        var host = Console(language: language);
+        host.Tap("Menu");
+        Assert.Equal(full, Caption(host, "Sound").Text);
+        host.Tap("Settings").Tap("VolumeDown").Tap("SettingsBack").Step();
+        Assert.Equal(threeQuarters, Caption(host, "Sound").Text);
+        host.Tap("Settings").Tap("VolumeDown").Tap("VolumeDown").Tap("SettingsBack").Step();
+        Assert.Equal(quarter, Caption(host, "Sound").Text);
+        host.Tap("Sound").Step();
+        Assert.Equal(full, Caption(host, "Sound").Text);
+        host.Tap("Sound").Step();
+        Assert.Equal(silent, Caption(host, "Sound").Text);
+        host.Audio.Device = false;
+        host.Step();
+        Assert.Equal(none, Caption(host, "Sound").Text);
     }
 
     [Theory]

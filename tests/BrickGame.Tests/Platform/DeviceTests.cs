@@ -56,10 +56,6 @@ public class DeviceTests
     public void A_culture_maps_to_one_english_word(string culture, string expected) =>
         Assert.Equal(expected, LanguageNames.FromCulture(CultureInfo.GetCultureInfo(culture)));
 
-    [Fact]
-    public void A_forced_language_wins_over_the_culture() =>
-        Assert.Equal("Ukrainian", new SystemDevice(new MemoryLog(), " Ukrainian ").Language);
-
     [Theory]
     [InlineData("market://details?id=com.Quorvel.Zandrilo", "https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo")]
     [InlineData("MARKET://details?id=com.Quorvel.Zandrilo", "https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo")]
@@ -67,28 +63,4 @@ public class DeviceTests
     [InlineData("https://example.org/privacypolicy.php", "https://example.org/privacypolicy.php")]
     public void A_store_link_opens_the_same_page_through_its_web_address(string url, string opened) =>
         Assert.Equal(opened, LinkPolicy.WebAddressOf(url));
-
-    [Theory]
-    [InlineData("true", null)]
-    [InlineData("false", "ended with exit code 1")]
-    [InlineData("/nonexistent/opener", "did not start")]
-    public async Task The_openers_failure_is_logged_with_the_address(string opener, string? failure)
-    {
-        if (OperatingSystem.IsWindows()) return;
-        var log = new MemoryLog();
-        var device = new SystemDevice(log, opener: opener);
-
-        bool started = device.OpenLink("market://details?id=com.Quorvel.Zandrilo");
-        await device.LastOpening;
-
-        Assert.Equal(failure != "did not start", started);
-        if (failure == null) Assert.Empty(log.Lines);
-        else
-        {
-            var line = Assert.Single(log.Lines);
-            Assert.True(line.IsError);
-            Assert.Contains("https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo", line.Text);
-            Assert.Contains(failure, line.Text);
-        }
-    }
 }

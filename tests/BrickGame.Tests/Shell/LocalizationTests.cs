@@ -11,7 +11,7 @@ public sealed class LocalizationTests : IDisposable
     /// <summary>Every key the menu's captions look up; each resource must hold all of them.</summary>
     public static readonly string[] Keys =
     {
-        "SoundOn", "SoundOff", "MenuTitle", "PauseTitle", "StartTheGame", "Continue", "Restart", "ExitToMenu",
+        "SoundOn", "SoundOff", "SoundLevel", "SoundNoDevice", "MenuTitle", "PauseTitle", "StartTheGame", "Continue", "Restart", "ExitToMenu",
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
         "PrivacyTitle", "PrivacyText", "PrivacyPolicy", "OK",

@@ -1,4 +1,6 @@
-namespace BrickGame.Platform;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Storage;
 
 /// <summary>
 /// What every settings file does the same way: a leftover temporary file from an interrupted save

@@ -1,6 +1,7 @@
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
-namespace BrickGame.Tests.Platform;
+namespace BrickGame.Tests.Desktop.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using BrickGame.Platform;
 
-namespace BrickGame.Platform;
+namespace BrickGame.Desktop.Storage;
 
 /// <summary>
 /// Preferences in one JSON file: <c>{"ints": {...}, "floats": {...}}</c>. Nothing the player

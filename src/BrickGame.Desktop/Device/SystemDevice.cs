@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using BrickGame.Platform;
 
-namespace BrickGame.Platform;
+namespace BrickGame.Desktop.Device;
 
 /// <summary>The desktop's device services: the culture's language and the system's link opener.</summary>
 public sealed class SystemDevice : IDeviceServices
@@ -21,13 +22,13 @@ public sealed class SystemDevice : IDeviceServices
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
     public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
 
-    /// <summary>The language the player chose in the app during this run; null while there was no choice.</summary>
-    public string? Chosen { get; private set; }
+    /// <summary>Told of the language the player chose in the app (in the resources' spelling), so the host keeps it.</summary>
+    public Action<string>? LanguageChosen { get; init; }
 
     public void ChooseLanguage(string language)
     {
         ForcedLanguage = language;
-        Chosen = ForcedLanguage;
+        if (ForcedLanguage != null) LanguageChosen?.Invoke(ForcedLanguage);
     }
 
     /// <summary>The language chosen in place of the culture's (in the caption resources' own spelling, so "russian" finds "Russian.xml"); null follows the culture again.</summary>

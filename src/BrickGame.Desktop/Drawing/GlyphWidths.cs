@@ -1,0 +1,54 @@
+using System.Text;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Drawing;
+
+/// <summary>
+/// Advance widths of a font face's letters, read from the font file with no window or graphics
+/// device, measured as raylib measures a line (the sum of the advances at the size they were
+/// read at); for layout checks that run without a window.
+/// </summary>
+sealed unsafe class GlyphWidths
+{
+    const int Size = FontAtlases.MeasureSize;
+
+    readonly Dictionary<int, float> advances = new();
+    readonly float fallback;
+
+    /// <param name="face">The font file's bytes.</param>
+    /// <param name="letters">Every letter that will be measured; others count as the face's "?".</param>
+    public GlyphWidths(byte[] face, IEnumerable<int> letters)
+    {
+        var set = new HashSet<int>(letters) { '?' };
+        var codepoints = new int[set.Count];
+        set.CopyTo(codepoints);
+        fixed (byte* data = face)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, face.Length, Size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) throw new InvalidDataException("The font face could not be read.");
+            for (int i = 0; i < codepoints.Length; i++)
+                advances[glyphs[i].Value] = glyphs[i].AdvanceX;
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+        fallback = advances['?'];
+    }
+
+    /// <summary>Width of one line at font size 1.</summary>
+    public float UnitWidth(string text)
+    {
+        float width = 0f;
+        foreach (var rune in text.EnumerateRunes())
+            width += advances.TryGetValue(rune.Value, out float a) ? a : fallback;
+        return width / Size;
+    }
+
+    /// <summary>The letters of some texts and printable ASCII, as <see cref="GlyphWidths(byte[], IEnumerable{int})"/> takes them.</summary>
+    public static IEnumerable<int> LettersOf(IEnumerable<string> texts)
+    {
+        for (int c = 0x20; c <= 0x7E; c++) yield return c;
+        foreach (var text in texts)
+            foreach (var rune in text.EnumerateRunes())
+                yield return rune.Value;
+    }
+}
