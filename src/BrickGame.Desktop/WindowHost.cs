@@ -363,7 +363,7 @@ sealed class WindowHost : IDisposable
         windowCopy.Dispose();
         layers.Dispose();
         renderer.Dispose();
-        AudioDevice.Close(session.Log);
         Raylib.CloseWindow();
+        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }
