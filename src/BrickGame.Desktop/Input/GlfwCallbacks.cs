@@ -7,9 +7,10 @@ namespace BrickGame.Desktop.Input;
 /// <summary>
 /// Hears every key and mouse button event of the window as GLFW delivers it, so that a press
 /// and release inside one frame are not lost to Raylib's once-a-frame state. Raylib links GLFW
-/// in without exporting it: the functions are found in the library's symbol table, placed by an
-/// exported function whose address is known, and checked against a second one. Raylib's own
-/// callbacks stay installed and are called after ours, so its state is unchanged.
+/// in without exporting it: on Linux (ELF) and macOS (Mach-O) the functions are found in the
+/// library's symbol table, placed by an exported function whose address is known, and checked
+/// against a second one. Raylib's own callbacks stay installed and are called after ours, so its
+/// state is unchanged. Windows' raylib.dll names no GLFW function: <see cref="WindowsMessages"/> serves there.
 /// </summary>
 static unsafe class GlfwCallbacks
 {
@@ -115,15 +116,17 @@ static unsafe class GlfwCallbacks
     /// <summary>Where the loaded library starts and its symbols' offsets; no symbols and the reason when they cannot be had. Touches no window.</summary>
     static (nint Image, Dictionary<string, ulong>? Symbols, string Reason) Locate()
     {
-        if (!OperatingSystem.IsLinux()) return (0, null, "GLFW's callbacks are reached on Linux only");
+        bool mac = OperatingSystem.IsMacOS();
+        if (!OperatingSystem.IsLinux() && !mac) return (0, null, "GLFW's callbacks are reached on Linux and macOS only");
         try
         {
             nint lib = NativeLibrary.Load(Raylib.NativeLibName, typeof(Raylib).Assembly, null);
             nint init = NativeLibrary.GetExport(lib, "InitWindow");
             nint poll = NativeLibrary.GetExport(lib, "PollInputEvents");
-            string? path = MappedFile(init);
-            if (path == null) return (0, null, "the Raylib library file was not found in the process's maps");
-            var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Names);
+            string? path = mac ? LoadedFile(init) : MappedFile(init);
+            if (path == null) return (0, null, "the Raylib library file was not found");
+            byte[] file = File.ReadAllBytes(path);
+            var symbols = mac ? MachOSymbols.Find(file, Names) : ElfSymbols.Find(file, Names);
             foreach (var name in Names.AsSpan(0, Required))
                 if (!symbols.ContainsKey(name)) return (0, null, $"{Path.GetFileName(path)} has no symbol {name}");
             nint image = init - (nint)symbols["InitWindow"];
@@ -136,6 +139,19 @@ static unsafe class GlfwCallbacks
             return (0, null, e.Message);
         }
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct LoadedInfo
+    {
+        public nint FileName, FileBase, SymbolName, SymbolAddress;
+    }
+
+    [DllImport("/usr/lib/libSystem.B.dylib", EntryPoint = "dladdr")]
+    static extern int DlAddr(nint address, out LoadedInfo info);
+
+    /// <summary>The file of the library loaded at this address, from the dynamic loader (macOS).</summary>
+    static string? LoadedFile(nint address) =>
+        DlAddr(address, out var info) != 0 && info.FileName != 0 ? Marshal.PtrToStringUTF8(info.FileName) : null;
 
     /// <summary>The file mapped at this address, from /proc/self/maps.</summary>
     static string? MappedFile(nint address)
