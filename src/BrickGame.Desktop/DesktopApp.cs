@@ -87,6 +87,9 @@ static class DesktopApp
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
+            // Raylib's log level is one global: held at errors while the window and the sound device
+            // open side by side, so a missing sound card prints no warning whichever finishes first.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
@@ -95,6 +98,7 @@ static class DesktopApp
             faces = Task.Run(() => FontFaces.Read(fonts));
             bool opened = WindowHost.OpenWindow(log, settings);
             audio = opening?.GetAwaiter().GetResult();
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
                 WindowHost.CloseAudio(audio, log);
@@ -151,6 +155,7 @@ static class DesktopApp
                 recorder.Dispose();
             }
             prefs.Flush();
+            log.Info($"Session ended after {engine.FrameCount} frames ({TimeSpan.FromSeconds(engine.TimeSinceStart):h\\:mm\\:ss} of play).");
             stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }

@@ -61,7 +61,6 @@ sealed class WindowHost : IDisposable
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
@@ -86,10 +85,9 @@ sealed class WindowHost : IDisposable
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
-        // Raylib's own warning says the same as the line below.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own warning (on standard output) says the same as the line below; the caller
+        // keeps raylib's log at errors until both the window and the device are open.
         QuietStderr.Run(Raylib.InitAudioDevice);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No sound device was found: the game runs silent.");
         return null;

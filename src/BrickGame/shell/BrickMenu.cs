@@ -210,7 +210,11 @@ public class BrickMenu : Script
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Stop();
         GameObject.Find("GameOverSound")?.GetComponent<AudioSource>()?.Stop();
         var game = GameAt(currentLetter);
-        if (game != null) StartSequence(Brick.FadeInOut(game, GameObject));
+        if (game != null)
+        {
+            Brick.LogGameStart(game.Name, restart: false);
+            StartSequence(Brick.FadeInOut(game, GameObject));
+        }
         Brick.isGameStarted = true;
     }
 
