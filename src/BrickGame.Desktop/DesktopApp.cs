@@ -114,7 +114,7 @@ static class DesktopApp
             Log = log,
             Audio = audio ?? (IAudioBackend)new SilentAudio(),
             // --language holds for this run only; the menu's choice is what the settings keep.
-            Device = new SystemDevice(log, options.Language ?? settings.Language),
+            Device = new SystemDevice(log, options.Language ?? settings.Language) { Settings = settings },
             Random = new SeededRandom(seed),
             Ads = new AdService(),
         })

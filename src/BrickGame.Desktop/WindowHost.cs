@@ -78,8 +78,24 @@ sealed class WindowHost : IDisposable
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
+        if (settings.WindowWidth == null) FitFirstWindow(log);
         new WindowGeometry(settings, log).Restore();
         return true;
+    }
+
+    /// <summary>With no size remembered: the window fitted to the screen it opened on, at its scale, and centred.</summary>
+    static void FitFirstWindow(ILogSink log)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) return;
+        float contentScale = Raylib.GetWindowScaleDPI().Y;
+        var (w, h) = WindowPlacement.FirstWindow(sw, sh, contentScale);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        // Centred: the room left for the title bar and a panel lies half above and half below.
+        Raylib.SetWindowPosition((int)at.X + (sw - w) / 2, (int)at.Y + (sh - h) / 2);
+        log.Info($"First window {w} x {h} on a {sw} x {sh} screen at scale {contentScale:0.##}.");
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
@@ -178,6 +194,7 @@ sealed class WindowHost : IDisposable
         session.AfterFrame(engine);
         screens.AfterFrame(engine);
         KeepLanguageChoice();
+        FollowWindowScale();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -197,7 +214,9 @@ sealed class WindowHost : IDisposable
         bool cached = !session.Options.FullRedraw;
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
+        // Reduced motion leaves the trails out too, whatever the ghosting setting says.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && !engine.Services.Device.GetSwitch(HostSwitches.ReduceMotion)
+            && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
@@ -247,6 +266,24 @@ sealed class WindowHost : IDisposable
             overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
             Raylib.EndMode2D();
         }
+    }
+
+    /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
+    void FollowWindowScale()
+    {
+        if (engine.Services.Device is not SystemDevice device) return;
+        if (device.RequestedScale is int asked and > 0)
+        {
+            device.RequestedScale = 0;
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
+            if (fitted != asked) session.Log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) geometry.ToggleFullscreen();
+            Raylib.SetWindowSize(w, h);
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        }
+        device.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>

@@ -25,6 +25,26 @@ public sealed class SystemDevice : IDeviceServices
     /// <summary>The language the player chose in the app during this run; null while there was no choice.</summary>
     public string? Chosen { get; private set; }
 
+    /// <summary>Where the host's switches are kept; none are kept without it.</summary>
+    public Settings.DesktopSettings? Settings { get; init; }
+
+    public bool GetSwitch(string name) => Settings?.GetSwitch(name) ?? false;
+
+    public void SetSwitch(string name, bool on)
+    {
+        if (Settings == null) return;
+        Settings.SetSwitch(name, on);
+        Settings.Save();
+    }
+
+    /// <summary>The window's whole scale, kept up to date by the window.</summary>
+    public int WindowScale { get; set; }
+
+    /// <summary>The scale asked for in the menu and not yet carried out by the window; 0 when none.</summary>
+    public int RequestedScale { get; set; }
+
+    public void ScaleWindow(int times) => RequestedScale = times;
+
     public void ChooseLanguage(string language)
     {
         ForcedLanguage = language;

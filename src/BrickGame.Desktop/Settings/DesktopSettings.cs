@@ -45,6 +45,16 @@ public sealed class DesktopSettings
 
     public Bindings Bindings { get; } = new();
 
+    readonly Dictionary<string, bool> switches = new(StringComparer.Ordinal);
+
+    /// <summary>One of <see cref="HostSwitches.All"/>; off until the player turns it on.</summary>
+    public bool GetSwitch(string name) => switches.TryGetValue(name, out bool on) && on;
+
+    public void SetSwitch(string name, bool on)
+    {
+        if (Array.IndexOf(HostSwitches.All, name) >= 0) switches[name] = on;
+    }
+
     /// <summary>Settings that are never read or written (tests, a folder that could not be made).</summary>
     public static DesktopSettings InMemory(ILogSink log) => new(null, log, saves: false);
 
@@ -110,6 +120,15 @@ public sealed class DesktopSettings
         }
         if (root.TryGetProperty("bindings", out var bindings) && bindings.ValueKind == JsonValueKind.Object)
             ReadBindings(bindings);
+        if (root.TryGetProperty("switches", out var list) && list.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in list.EnumerateObject())
+            {
+                if (Array.IndexOf(HostSwitches.All, p.Name) >= 0 && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    switches[p.Name] = p.Value.ValueKind == JsonValueKind.True;
+                else log.Error($"The desktop setting switches.{p.Name} is not one of {string.Join(", ", HostSwitches.All)} set to true or false; it is ignored.");
+            }
+        }
     }
 
     void ReadBindings(JsonElement bindings)
@@ -211,6 +230,9 @@ public sealed class DesktopSettings
             w.WriteEndArray();
             w.WriteEndObject();
         }
+        w.WriteEndObject();
+        w.WriteStartObject("switches");
+        foreach (var name in HostSwitches.All) w.WriteBoolean(name, GetSwitch(name));
         w.WriteEndObject();
         w.WriteEndObject();
     }

@@ -1,0 +1,48 @@
+using BrickGame.Platform;
+using GameLocalization;
+
+namespace BrickGame;
+
+/// <summary>
+/// The menu's window size: each press asks the host for the console at the next of 1×, 2× and
+/// 3× of its smallest size, round again after 3× (from a size between them, 1×); its caption
+/// shows the size the window has ("WindowScale" with the multiple, or "WindowFree" between them).
+/// </summary>
+public class WindowSizeButton : Script
+{
+    public const int Largest = 3;
+
+    Caption? caption;
+    int shownVersion = -1, shownScale = -1;
+
+    protected internal override void Start()
+    {
+        caption = GameObject.GetComponent<Caption>();
+        Show();
+    }
+
+    protected internal override void Update()
+    {
+        if (Brick.IsButtonDown(GameObject.Name)) Ask(Application.WindowScale % Largest + 1);
+        Show();
+    }
+
+    static void Ask(int scale)
+    {
+        Application.ScaleWindow(scale);
+        Brick.PlaySound("MenuScript");
+    }
+
+    void Show()
+    {
+        int scale = Application.WindowScale;
+        if (caption == null || (shownVersion == Localization.version && shownScale == scale)) return;
+        shownVersion = Localization.version;
+        shownScale = scale;
+        var table = Localization.menu;
+        if (table == null) return;
+        if (scale > 0 && table.TryGetValue("WindowScale", out var text))
+            caption.Text = text.Replace("{0}", scale.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        else if (scale == 0 && table.TryGetValue("WindowFree", out var free)) caption.Text = free;
+    }
+}
