@@ -17,7 +17,9 @@ if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -v q >"$work/b
 fi
 app=(dotnet "$work/bin/BrickGame.Desktop.dll")
 
-games=(Tetris CycleTetris Snake Racing Tanks Arkanoid Frogger Shooter Builder Identix)
+# The games in letter order, as the catalogue lists them.
+mapfile -t games < <(sed -n 's/^ *new("\([A-Za-z]*\)", .*/\1/p' src/BrickGame/scenes/GameCatalogue.cs)
+((${#games[@]} > 0)) || { say "FAIL - no games found in GameCatalogue.cs"; exit 1; }
 tail_presses="66 +Right; 67 -Right; 98 +Menu; 99 -Menu; 100 +Restart; 101 -Restart; 138 +Menu; 139 -Menu; 140 +Restart; 141 -Restart; 142 +Right; 143 -Right; 144 +Fire"
 for letter in "${!games[@]}"; do
     script="2 +Fire; 3 -Fire"

@@ -47,6 +47,12 @@ static class DesktopApp
             }
         }
 
+        if (options.Export != null)
+        {
+            if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
+            return Clips.ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log);
+        }
+
         var session = new HostSession(options, log);
         Recording? recording = null;
         if (options.Replay != null && !ReadRecording(options.Replay, log, out recording)) return 1;
@@ -75,12 +81,13 @@ static class DesktopApp
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
+            settings.MoveFrom(prefs);
             log.Info($"Settings in {folder}, seed {seed}.");
             string language = options.Language ?? settings.Language ?? SystemLanguageName();
             if (LanguageNames.TryMatch(language, out var known)) language = known;
             string shown = Languages.IndexOf(language) >= 0 ? language : "English";
             string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
-            log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat("Volume", 1f) * 100f:0}%.");
+            log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
         RaylibAudio? audio = null;
@@ -106,28 +113,23 @@ static class DesktopApp
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
         }
-        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs);
+        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
+        // A replay keeps no table: a record it plays again is not the player's new one.
+        var records = recording == null
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null)
+            : null;
+        session.Records = records;
         session.Player = player;
-        var engine = player?.Engine ?? new Engine(scenes, new EngineServices
-        {
-            Preferences = prefs,
-            Log = log,
-            Audio = audio ?? (IAudioBackend)new SilentAudio(),
-            // --language holds for this run only; the menu's choice is what the settings keep.
-            Device = new SystemDevice(log, options.Language ?? settings.Language) { Settings = settings },
-            Random = new SeededRandom(seed),
-            Ads = new AdService(),
-        })
-        {
-            // A fault in one script is logged and the console keeps running.
-            ContainScriptErrors = true,
-        };
+        // --language holds for this run only; the menu's choice is what the settings keep.
+        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+            new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
         using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
             session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
-                engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), prefs);
+                engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         try
         {
             if (player != null) player.Start();
@@ -149,6 +151,12 @@ static class DesktopApp
         }
         finally
         {
+            // A game left by closing the window still counts, with the time it was played.
+            if (records != null && engine.Scene != null)
+            {
+                engine.MakeCurrent();
+                scenes.EndRun?.Invoke();
+            }
             if (session.Recorder is ReplayRecorder recorder)
             {
                 recorder.Finish(engine);
@@ -175,7 +183,7 @@ static class DesktopApp
     }
 
     /// <summary>The recorder of this run: to --record's file, else (in the window) a kept session; null when neither.</summary>
-    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, IPreferences prefs)
+    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, DesktopSettings settings, RecordsBook? records)
     {
         if (options.Record is string path)
         {
@@ -195,8 +203,9 @@ static class DesktopApp
         }
         // Headless runs are tests and benchmarks, not play sessions.
         if (options.Headless) return null;
-        int count = ReplayKeeper.CountFrom(options.KeepReplays, prefs);
+        int count = ReplayKeeper.CountFrom(options.KeepReplays, settings.KeptReplays);
         if (ReplayKeeper.StartSession(folder, count, log, DateTime.UtcNow) is not var (kept, writer)) return null;
+        if (records != null) records.Replay = Path.GetFileName(kept);
         return new ReplayRecorder(writer, start, log, kept, ReplayKeeper.MaxFileBytes);
     }
 

@@ -17,17 +17,17 @@ static class HeadlessRunner
         var options = session.Options;
         if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
         var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
+        var input = new FrameInput { FrameTime = HostSession.FixedFrameTime };
+        session.Observe(engine);
         bool paced = options.Frames == null;
         // Bytes are counted from the second frame on: the first builds what the scene keeps.
         long bytesAfterFirst = 0;
         var clock = Stopwatch.StartNew();
         while (!session.ShouldStop(engine))
         {
-            fingers.Apply(engine);
-            engine.Input.Commit();
-            session.Recorder?.Capture(engine, HostSession.FixedFrameTime);
-            engine.Frame(HostSession.FixedFrameTime);
-            session.AfterFrame(engine);
+            fingers.Apply(engine, input);
+            engine.FrameStep.Run(input);
+            input.Clear();
             if (engine.FrameCount == 1) bytesAfterFirst = GC.GetAllocatedBytesForCurrentThread();
             if (paced)
             {

@@ -3,7 +3,7 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop;
 
 /// <summary>What the window and the headless loop share: the options, the stop signal and the --play start.</summary>
-sealed class HostSession
+sealed class HostSession : IFrameObserver
 {
     public HostSession(HostOptions options, ILogSink log)
     {
@@ -25,15 +25,26 @@ sealed class HostSession
     /// <summary>Records this run, when a recording was asked for or sessions are kept.</summary>
     public ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>The records table of this run; null for a replay.</summary>
+    public RecordsBook? Records { get; set; }
+
     /// <summary>Plays a recording instead of a new run.</summary>
     public ReplayPlayer? Player { get; set; }
 
     public bool ShouldStop(Engine engine) => StopRequested || engine.QuitRequested || engine.FrameCount >= FrameLimit;
 
+    /// <summary>Makes the session (its recorder first) an observer of the engine's frame step.</summary>
+    public void Observe(Engine engine)
+    {
+        if (Recorder != null) engine.FrameStep.Observe(Recorder);
+        engine.FrameStep.Observe(this);
+    }
+
+    void IFrameObserver.BeforeFrame(Engine engine, FrameInput input) { }
+
     /// <summary>After the first frame: plays the audio of the object named by --play.</summary>
     public void AfterFrame(Engine engine)
     {
-        Recorder?.AfterFrame(engine);
         if (engine.FrameCount != 1 || Options.Play is not string name) return;
         var source = engine.Scene?.FindAny(name)?.GetComponent<AudioSource>();
         if (source == null)

@@ -36,6 +36,7 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
+    readonly FrameInput frameInput = new();
     RenderTexture2D target;
     bool hasTarget;
     bool focused = true;
@@ -56,7 +57,17 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
         fingers = new ScriptedFingers(session.Options.Script, locator);
+        ApplyGhosting();
+        settings.GhostingChanged += ApplyGhosting;
+        settings.LookChanged += ApplyGhosting;
     }
+
+    /// <summary>The menu's switch, unless --ghosting decided for this run.</summary>
+    void ApplyGhosting() =>
+        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
+        // goes with the cached drawing only, and not while the two are compared.
+        // Reduced motion leaves the trails out, whatever the ghosting switch says.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
@@ -128,6 +139,7 @@ sealed class WindowHost : IDisposable
         var player = session.Player;
         bool captured = false;
         int exitCode = 0;
+        if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
@@ -164,12 +176,14 @@ sealed class WindowHost : IDisposable
     void PlayLive(float measured, PressQueue presses)
     {
         var options = session.Options;
+        var frame = frameInput;
+        frame.Clear();
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (nowFocused != focused)
         {
             focused = nowFocused;
-            engine.SetFocus(nowFocused);
+            frame.Focus = nowFocused;
         }
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -178,22 +192,21 @@ sealed class WindowHost : IDisposable
         bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
         if (!held && screensWereOpen) input.SwallowHeld();
         screensWereOpen = held;
-        if (held) return;
-        bool adClosed = AdOverlay.HandleClose(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition());
-        fingers.Apply(engine);
-        engine.Input.Commit();
-        // The click that closed the advertisement is no press on whatever lies beneath.
-        if (adClosed) engine.Input.SwallowTouches();
+        if (held)
+        {
+            // Kept for the frame that runs when the screen closes.
+            if (frame.Focus != null) focused = !nowFocused;
+            return;
+        }
+        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
+        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
+        fingers.Apply(engine, frame);
 
         float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
         if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        dt = MathF.Min(dt, MaxFrameTime);
-        session.Recorder?.Capture(engine, dt, adClosed);
-        engine.Frame(dt);
-        session.AfterFrame(engine);
+        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
+        engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
-        KeepLanguageChoice();
         FollowWindowScale();
     }
 
@@ -212,11 +225,6 @@ sealed class WindowHost : IDisposable
         var layout = Layout(scene, width, height);
         var box = layout.Canvas;
         bool cached = !session.Options.FullRedraw;
-        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
-        // goes with the cached drawing only, and not while the two are compared.
-        // Reduced motion leaves the trails out too, whatever the ghosting setting says.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && !engine.Services.Device.GetSwitch(HostSwitches.ReduceMotion)
-            && (session.Options.Ghosting ?? GhostingButton.IsOn(engine.Services.Preferences));
         if (cached) layers.Prepare(scene, box);
 
         Raylib.BeginDrawing();
@@ -271,10 +279,9 @@ sealed class WindowHost : IDisposable
     /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
     void FollowWindowScale()
     {
-        if (engine.Services.Device is not SystemDevice device) return;
-        if (device.RequestedScale is int asked and > 0)
+        if (settings.RequestedScale is int asked and > 0)
         {
-            device.RequestedScale = 0;
+            settings.RequestedScale = 0;
             int monitor = Raylib.GetCurrentMonitor();
             var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
             if (fitted != asked) session.Log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
@@ -283,15 +290,7 @@ sealed class WindowHost : IDisposable
             var at = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
         }
-        device.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-    }
-
-    /// <summary>A language chosen in the menu is kept at once (one given with --language alone is not).</summary>
-    void KeepLanguageChoice()
-    {
-        if (engine.Services.Device is not SystemDevice device || device.Chosen == null || device.Chosen == settings.Language) return;
-        settings.Language = device.Chosen;
-        settings.Save();
+        settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>

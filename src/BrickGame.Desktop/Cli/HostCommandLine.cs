@@ -61,6 +61,16 @@ public static class HostCommandLine
             $"Keep the last N window sessions recorded in the data folder for this run (0: none; default: the stored setting, {ReplayKeeper.DefaultCount}).",
             "N", $"a whole number from 0 to {ReplayKeeper.MaxCount}", ReadKept);
 
+        var export = Checked<string?>("--export",
+            "With --replay: write the recording (or the stretch --from/--to) as an animated GIF of the LCD to FILE, with no window, and quit.",
+            "FILE", "a file name", ReadText);
+        var from = Checked<double?>("--from", "With --export: the clip begins S seconds into the recording (default 0).", "S",
+            "a number of seconds, 0 or more, with a dot as the decimal mark", ReadSeconds);
+        var to = Checked<double?>("--to", "With --export: the clip ends S seconds into the recording (default: its end).", "S",
+            "a number of seconds, 0 or more, with a dot as the decimal mark", ReadSeconds);
+        var scale = Checked<int?>("--scale", $"With --export: pixels per LCD dot, 1 to 16 (default {Clips.ClipExport.DefaultScale}).", "N",
+            "a whole number from 1 to 16", ReadScale);
+
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
         var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
 
@@ -70,7 +80,7 @@ public static class HostCommandLine
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
-            record, replay, keepReplays, ghosting, noSound, stats, fullRedraw, checkDrawing,
+            record, replay, keepReplays, export, from, to, scale, ghosting, noSound, stats, fullRedraw, checkDrawing,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new VersionAction();
@@ -83,6 +93,15 @@ public static class HostCommandLine
             foreach (var o in new Option[] { seed, fixedStep, language, scene, script, record, play })
                 if (r.GetResult(o) is { Implicit: false })
                     r.AddError($"--replay plays the recorded run as it was; {o.Name} cannot go with it.");
+        });
+        root.Validators.Add(r =>
+        {
+            bool exporting = r.GetValue(export) != null;
+            if (exporting && r.GetValue(replay) == null) r.AddError("--export makes a clip of a recording; it needs --replay FILE.");
+            foreach (var o in new Option[] { from, to, scale })
+                if (!exporting && r.GetResult(o) is { Implicit: false }) r.AddError($"{o.Name} goes with --export.");
+            if (r.GetValue(from) is double f && r.GetValue(to) is double t && t <= f)
+                r.AddError($"--to {t.ToString(CultureInfo.InvariantCulture)} must come after --from {f.ToString(CultureInfo.InvariantCulture)}.");
         });
         root.SetAction(result =>
         {
@@ -112,6 +131,10 @@ public static class HostCommandLine
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 KeepReplays = result.GetValue(keepReplays),
+                Export = result.GetValue(export),
+                ExportFrom = result.GetValue(from) ?? 0,
+                ExportTo = result.GetValue(to),
+                ExportScale = result.GetValue(scale) ?? Clips.ClipExport.DefaultScale,
                 NoSound = result.GetValue(noSound),
                 Stats = result.GetValue(stats),
                 FullRedraw = result.GetValue(fullRedraw),
@@ -228,6 +251,18 @@ public static class HostCommandLine
     static bool ReadOnOff(string token, out string? value)
     {
         value = OnOff(token) == null ? null : token;
+        return value != null;
+    }
+
+    static bool ReadSeconds(string token, out double? value)
+    {
+        value = double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0 && double.IsFinite(v) ? v : null;
+        return value != null;
+    }
+
+    static bool ReadScale(string token, out int? value)
+    {
+        value = int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 16 ? n : null;
         return value != null;
     }
 

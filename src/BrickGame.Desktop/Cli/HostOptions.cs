@@ -41,6 +41,17 @@ public sealed record HostOptions
     /// <summary>How many window sessions to keep recorded in the data folder, for this run; null follows the stored setting.</summary>
     public int? KeepReplays { get; init; }
 
+    /// <summary>With <see cref="Replay"/>: write it as an animated GIF here, with no window, and quit.</summary>
+    public string? Export { get; init; }
+
+    /// <summary>The exported stretch, in seconds of the recording; <see cref="ExportTo"/> null runs to its end.</summary>
+    public double ExportFrom { get; init; }
+
+    public double? ExportTo { get; init; }
+
+    /// <summary>Pixels per LCD dot of an exported clip.</summary>
+    public int ExportScale { get; init; } = Clips.ClipExport.DefaultScale;
+
     /// <summary>Write the icon files for the release packages into this folder and quit.</summary>
     public string? IconFolder { get; init; }
 

@@ -22,33 +22,13 @@ public sealed class SystemDevice : IDeviceServices
     /// <summary>Read from the culture at each call, unless a language was forced.</summary>
     public string Language => forced ?? LanguageNames.FromCulture(CultureInfo.CurrentUICulture);
 
-    /// <summary>The language the player chose in the app during this run; null while there was no choice.</summary>
-    public string? Chosen { get; private set; }
-
-    /// <summary>Where the host's switches are kept; none are kept without it.</summary>
-    public Settings.DesktopSettings? Settings { get; init; }
-
-    public bool GetSwitch(string name) => Settings?.GetSwitch(name) ?? false;
-
-    public void SetSwitch(string name, bool on)
-    {
-        if (Settings == null) return;
-        Settings.SetSwitch(name, on);
-        Settings.Save();
-    }
-
-    /// <summary>The window's whole scale, kept up to date by the window.</summary>
-    public int WindowScale { get; set; }
-
-    /// <summary>The scale asked for in the menu and not yet carried out by the window; 0 when none.</summary>
-    public int RequestedScale { get; set; }
-
-    public void ScaleWindow(int times) => RequestedScale = times;
+    /// <summary>Told of the language the player chose in the app (in the resources' spelling), so the host keeps it.</summary>
+    public Action<string>? LanguageChosen { get; init; }
 
     public void ChooseLanguage(string language)
     {
         ForcedLanguage = language;
-        Chosen = ForcedLanguage;
+        if (ForcedLanguage != null) LanguageChosen?.Invoke(ForcedLanguage);
     }
 
     /// <summary>The language chosen in place of the culture's (in the caption resources' own spelling, so "russian" finds "Russian.xml"); null follows the culture again.</summary>

@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -45,7 +46,7 @@ sealed class AdOverlay
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
         float pad = r.Height * 0.12f;
         var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
-        renderer.DrawLabel(GameHelp.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Localization.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
         renderer.DrawLabel(Title(creative), new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
         renderer.DrawLabel(Line(creative), new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
     }
@@ -58,7 +59,7 @@ sealed class AdOverlay
         var c = ad.Creative;
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
         float unit = MathF.Min(width, height);
-        renderer.DrawLabel(GameHelp.Text("AdLabel", "Advertisement"), new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Localization.Text("AdLabel", "Advertisement"), new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
         renderer.DrawLabel(Title(c), new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
         renderer.DrawLabel(Line(c), new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);
@@ -66,18 +67,16 @@ sealed class AdOverlay
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
     }
 
-    /// <summary>Closes the interstitial when a click lands on its close button; true when it did.</summary>
-    public static bool HandleClose(AdService ads, int width, int height, PressQueue presses)
+    /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
+    public static bool CloseClicked(AdService ads, int width, int height, PressQueue presses)
     {
         int left = (int)MouseButton.Left;
         if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
-        if (!AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left))) return false;
-        ads.CloseFullScreen();
-        return true;
+        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left));
     }
 
     // The player's language where the caption table has the creative's texts.
-    static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : GameHelp.Text(c.TitleKey, c.Title);
+    static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : Localization.Text(c.TitleKey, c.Title);
 
-    static string Line(HouseCreative c) => c.LineKey == null ? c.Line : GameHelp.Text(c.LineKey, c.Line);
+    static string Line(HouseCreative c) => c.LineKey == null ? c.Line : Localization.Text(c.LineKey, c.Line);
 }

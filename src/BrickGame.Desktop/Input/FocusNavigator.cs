@@ -34,9 +34,17 @@ sealed class FocusNavigator
     /// <summary>Gathers the reachable controls and moves the focus one way: dx and dy are −1, 0 or +1 (y grows downwards).</summary>
     public void Update(Engine engine, int dx, int dy)
     {
-        var before = Focused;
         Update(engine, 0);
-        if (Focused == null || (dx == 0 && dy == 0) || !ReferenceEquals(before, Focused)) return;
+        Move(dx, dy);
+    }
+
+    /// <summary>
+    /// Moves the focus among the controls gathered last, one way. A move made when a new set has
+    /// just appeared starts from its default, so Down pressed right after Menu goes to the second row.
+    /// </summary>
+    public void Move(int dx, int dy)
+    {
+        if (Focused == null || (dx == 0 && dy == 0)) return;
         var from = Centre(Focused);
         var ahead = Nearest(from, dx, dy, wrap: false);
         Focused = ahead ?? Nearest(from, dx, dy, wrap: true) ?? Focused;

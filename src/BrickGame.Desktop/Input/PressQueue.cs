@@ -6,8 +6,11 @@ namespace BrickGame.Desktop.Input;
 /// Every press and release that reached the window, in order, turned into one state per frame.
 /// A key, mouse button or pad button changes at most once per frame, so a press and release that
 /// arrive between two frames are a tap: down for one frame, up in the next; two taps in one frame
-/// become down, up, down, up over four frames. Events that wait keep their order; a repeat of the
-/// state a control already has changes nothing.
+/// become down, up, down, up over four frames. A frame also takes at most one press: what a press
+/// does can depend on what the one before it did (Menu opens the menu that the next Down moves
+/// in), so each is seen by a frame that follows the last one's. The first event that must wait
+/// holds back every event after it, so all keep the order they came in; a repeat of the state a
+/// control already has changes nothing.
 /// </summary>
 public sealed class PressQueue
 {
@@ -23,7 +26,7 @@ public sealed class PressQueue
     readonly List<InputEvent> waiting = new(64);
     readonly bool[] down = new bool[3 * CodesPerDevice];
     readonly long[] changedAt = new long[3 * CodesPerDevice];
-    readonly long[] blockedAt = new long[3 * CodesPerDevice];
+    readonly List<InputEvent> applied = new(16);
     readonly Vector2[] pressedAt = new Vector2[CodesPerDevice];
     long frame = 1;
 
@@ -44,32 +47,46 @@ public sealed class PressQueue
     {
         frame++;
         waiting.Clear();
+        applied.Clear();
+        bool held = false, pressed = false;
         for (int i = 0; i < pending.Count; i++)
         {
             var e = pending[i];
-            int ch = Channel(e.Device, e.Code);
-            if (blockedAt[ch] == frame)
+            if (held)
             {
                 waiting.Add(e);
                 continue;
             }
+            int ch = Channel(e.Device, e.Code);
             if (down[ch] == e.Down) continue;
-            if (changedAt[ch] == frame)
+            if (changedAt[ch] == frame || (e.Down && pressed))
             {
-                // Already changed in this frame: this and every later event of the control wait.
-                blockedAt[ch] = frame;
+                held = true;
                 waiting.Add(e);
                 continue;
             }
             down[ch] = e.Down;
             changedAt[ch] = frame;
+            pressed |= e.Down;
+            applied.Add(e);
             if (e.Down && e.Device == InputDevice.Mouse) pressedAt[e.Code] = e.Position;
         }
         pending.Clear();
         pending.AddRange(waiting);
     }
 
+    /// <summary>The changes the current frame took, in the order they happened (at most one of them a press).</summary>
+    public int ChangeCount => applied.Count;
+
+    public InputEvent GetChange(int index) => applied[index];
+
+    /// <summary>Events still waiting for a later frame.</summary>
+    public int WaitingCount => pending.Count;
+
     public bool IsDown(InputDevice device, int code) => (uint)code < CodesPerDevice && down[Channel(device, code)];
+
+    /// <summary>Changed (went down or up) in the current frame.</summary>
+    public bool Changed(InputDevice device, int code) => (uint)code < CodesPerDevice && changedAt[Channel(device, code)] == frame;
 
     /// <summary>Went down in the current frame.</summary>
     public bool WentDown(InputDevice device, int code) => IsDown(device, code) && changedAt[Channel(device, code)] == frame;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Input;
@@ -11,6 +12,8 @@ sealed class ScriptedFingers
     readonly ButtonLocator locator;
     readonly HashSet<string> held = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> pointers = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Vector2> down = new(StringComparer.Ordinal);
+    readonly List<string> lifted = new();
 
     public ScriptedFingers(InputScript script, ButtonLocator locator)
     {
@@ -18,20 +21,35 @@ sealed class ScriptedFingers
         this.locator = locator;
     }
 
-    /// <summary>Sets the pointers for the frame about to run.</summary>
-    public void Apply(Engine engine)
+    /// <summary>Adds the script's presses and releases due in the frame about to run to its value.</summary>
+    public void Apply(Engine engine, FrameInput input)
     {
         var scene = engine.Scene;
         if (scene == null) return;
         script.Advance(engine.FrameCount + 1, held);
+        lifted.Clear();
+        foreach (var name in down.Keys)
+            if (!held.Contains(name)) lifted.Add(name);
         foreach (var name in held)
         {
+            if (!locator.TryCentre(scene, name, reportMissing: true, out var centre))
+            {
+                if (down.ContainsKey(name)) lifted.Add(name);
+                continue;
+            }
             if (!pointers.TryGetValue(name, out int id))
             {
                 id = FirstPointer + pointers.Count;
                 pointers[name] = id;
             }
-            if (locator.TryCentre(scene, name, reportMissing: true, out var centre)) engine.Input.SetPointer(id, centre);
+            if (!down.TryGetValue(name, out var at)) input.Down(id, centre, PointerSource.Script);
+            else if (at != centre) input.Move(id, centre, PointerSource.Script);
+            down[name] = centre;
+        }
+        for (int i = 0; i < lifted.Count; i++)
+        {
+            down.Remove(lifted[i]);
+            input.Up(pointers[lifted[i]], PointerSource.Script);
         }
     }
 }

@@ -5,12 +5,16 @@ using Raylib_cs;
 namespace BrickGame.Desktop.Input;
 
 /// <summary>
-/// Turns the frame's state of the <see cref="PressQueue"/> (mouse, keys, gamepad) into the
-/// engine's pointers. Keys and pad controls hold console buttons as fingers on their colliders;
-/// Escape and the pad's B are the back key. While focusable controls are on screen (a menu, a
-/// dialog), the directions move a focus among them and Fire's keys press the focused one instead;
-/// a key held then is not passed on as a console button until it is let go, so closing a menu
-/// with Enter does not also fire in the game. Reads no window, so tests drive it with events.
+/// Turns the frame's presses and releases of the <see cref="PressQueue"/> (mouse, keys, gamepad),
+/// one by one in the order they happened, into the pointer events of the frame's value. Keys and
+/// pad controls hold console buttons as fingers on their colliders; Escape and the pad's B are the
+/// back key. While focusable controls are on screen (a menu, a dialog), a press of a direction
+/// moves the focus among them and a press of a confirm presses the focused one, each as it comes:
+/// the arrows, the d-pad and the stick, and the keys and pad buttons bound to the directions, move;
+/// Enter, the pad's A and whatever is bound to Fire confirm, whatever else the bindings say. A
+/// control that moved or confirmed holds nothing until it is let go, and a console button held when
+/// the focus appears is not passed on until let go, so closing a menu with Enter does not also fire
+/// in the game. Reads no window, so tests drive it with events.
 /// </summary>
 sealed class WindowInput
 {
@@ -20,13 +24,22 @@ sealed class WindowInput
     /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
     internal const int FirstScriptPointer = 3000;
     const int Pads = 4;
+    const int Left = (int)MouseButton.Left;
 
     readonly ButtonLocator locator;
     readonly bool[] buttonHeld = new bool[KeyBindings.Buttons.Length];
-    readonly bool[] wasHeld = new bool[KeyBindings.Buttons.Length];
     readonly bool[] suppressed = new bool[KeyBindings.Buttons.Length];
+    readonly bool[] heldByPad = new bool[KeyBindings.Buttons.Length];
+    // Per control (device × code): its press moved or confirmed the focus, so it holds no button until let go.
+    readonly bool[] consumed = new bool[3 * PressQueue.CodesPerDevice];
     readonly FocusNavigator navigator = new();
-    bool pressingFocus;
+    readonly PointerSet pointers = new();
+    readonly int menu = KeyBindings.IndexOf("Menu");
+    PressQueue presses = new();
+    int seen;
+    bool focusDown;
+    InputDevice focusDevice;
+    int focusCode;
     Vector2 focusPress;
     bool keysUsed;
     bool swallowHeld;
@@ -43,82 +56,201 @@ sealed class WindowInput
     /// <summary>The control to outline: the focused one, once keys or a gamepad have been used.</summary>
     public GameObject? FocusRing => keysUsed ? navigator.Focused : null;
 
-    /// <summary>Sets the engine's pointers for the frame about to run; mouse is the pointer's window position now.</summary>
-    public void Collect(Engine engine, Letterbox box, PressQueue presses, Vector2 mouse)
+    /// <summary>Adds the frame's pointer events to its value, in order; mouse is the pointer's window position now.</summary>
+    public void Collect(Engine engine, Letterbox box, PressQueue presses, Vector2 mouse, FrameInput frame)
     {
         var scene = engine.Scene;
         if (scene == null) return;
-        var input = engine.Input;
+        this.presses = presses;
+        seen = 0;
+        pointers.NextFrame();
+        // A new set of controls gets its default focus before any press of this frame moves it.
+        navigator.Update(engine, 0);
+        if (swallowHeld)
+        {
+            swallowHeld = false;
+            mouseSwallowed = Down(InputDevice.Mouse, Left);
+            HoldButtons();
+            for (int b = 0; b < buttonHeld.Length; b++) suppressed[b] |= buttonHeld[b];
+        }
+        Emit(scene, box, mouse, frame);
+        for (int i = 0; i < presses.ChangeCount; i++)
+        {
+            var e = presses.GetChange(i);
+            seen = i + 1;
+            if (e.Down) Press(e, frame);
+            else consumed[Channel(e.Device, e.Code)] = false;
+            Emit(scene, box, mouse, frame);
+        }
+    }
 
-        int left = (int)MouseButton.Left;
-        bool mouseDown = presses.IsDown(InputDevice.Mouse, left);
-        if (swallowHeld) mouseSwallowed = mouseDown;
+    /// <summary>What a press does beyond holding its console button: the back key, a focus move, a confirm.</summary>
+    void Press(in InputEvent e, FrameInput frame)
+    {
+        if (e.Device == InputDevice.Mouse)
+        {
+            keysUsed = false;
+            return;
+        }
+        if (IsBack(e))
+        {
+            frame.Back = true;
+            return;
+        }
+        if (navigator.Focused is GameObject focused)
+        {
+            var (dx, dy) = Direction(e);
+            if (dx != 0 || dy != 0)
+            {
+                navigator.Move(dx, dy);
+                Consume(e);
+                return;
+            }
+            if (IsConfirm(e))
+            {
+                if (!focusDown)
+                {
+                    focusDown = true;
+                    focusDevice = e.Device;
+                    focusCode = e.Code;
+                    focusPress = (focused.GetComponent<Collider>()?.Bounds ?? focused.Rect).Center;
+                }
+                Consume(e);
+                return;
+            }
+        }
+        if (ButtonOf(e) >= 0) keysUsed = true;
+    }
+
+    void Consume(in InputEvent e)
+    {
+        consumed[Channel(e.Device, e.Code)] = true;
+        keysUsed = true;
+    }
+
+    /// <summary>The pointers wanted down after the events taken so far, as changes to the frame's value.</summary>
+    void Emit(Scene scene, Letterbox box, Vector2 mouse, FrameInput frame)
+    {
+        pointers.Clear();
+        bool mouseDown = Down(InputDevice.Mouse, Left);
         if (!mouseDown) mouseSwallowed = false;
-        if (mouseSwallowed) mouseDown = false;
         // A click is where it was pressed, even when the pointer moved on before the frame.
-        if (mouseDown) input.SetPointer(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, left) ? presses.PressPosition(left) : mouse));
+        if (mouseDown && !mouseSwallowed)
+            pointers.Want(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, Left) ? presses.PressPosition(Left) : mouse), PointerSource.Mouse);
+        if (focusDown && !Down(focusDevice, focusCode)) focusDown = false;
+        if (focusDown) pointers.Want(FocusPointer, focusPress, focusDevice == InputDevice.Pad ? PointerSource.Pad : PointerSource.Key);
 
+        HoldButtons();
+        bool focusShown = navigator.Focused != null;
+        for (int b = 0; b < buttonHeld.Length; b++)
+        {
+            if (!buttonHeld[b]) suppressed[b] = false;
+            else if (focusShown && b != menu) suppressed[b] = true;
+            if (buttonHeld[b] && !suppressed[b] && locator.TryCentre(scene, KeyBindings.Buttons[b], reportMissing: false, out var centre))
+                pointers.Want(FirstButtonPointer + b, centre, heldByPad[b] ? PointerSource.Pad : PointerSource.Key);
+        }
+        pointers.Emit(frame);
+    }
+
+    /// <summary>Which console buttons the keys and pad controls that are down (and not used up by the focus) hold.</summary>
+    void HoldButtons()
+    {
         Array.Clear(buttonHeld);
+        Array.Clear(heldByPad);
         for (int b = 0; b < buttonHeld.Length; b++)
         {
             var keys = Bindings.KeysOf(b);
             for (int i = 0; i < keys.Count; i++)
-                if (presses.IsDown(InputDevice.Key, (int)keys[i])) buttonHeld[b] = true;
+                if (Holds(InputDevice.Key, (int)keys[i])) buttonHeld[b] = true;
             var pad = Bindings.PadOf(b);
             for (int p = 0; p < Pads; p++)
                 for (int i = 0; i < pad.Count; i++)
-                    if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, (int)pad[i]))) buttonHeld[b] = true;
+                    if (Holds(InputDevice.Pad, PressQueue.PadCode(p, (int)pad[i]))) buttonHeld[b] = heldByPad[b] = true;
         }
         for (int p = 0; p < Pads; p++)
         {
-            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickUp))) buttonHeld[KeyBindings.IndexOf("Up")] = true;
-            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickDown))) buttonHeld[KeyBindings.IndexOf("Down")] = true;
-            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickLeft))) buttonHeld[KeyBindings.IndexOf("Left")] = true;
-            if (presses.IsDown(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickRight))) buttonHeld[KeyBindings.IndexOf("Right")] = true;
+            if (Holds(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickUp))) buttonHeld[KeyBindings.IndexOf("Up")] = heldByPad[KeyBindings.IndexOf("Up")] = true;
+            if (Holds(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickDown))) buttonHeld[KeyBindings.IndexOf("Down")] = heldByPad[KeyBindings.IndexOf("Down")] = true;
+            if (Holds(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickLeft))) buttonHeld[KeyBindings.IndexOf("Left")] = heldByPad[KeyBindings.IndexOf("Left")] = true;
+            if (Holds(InputDevice.Pad, PressQueue.PadCode(p, PressQueue.StickRight))) buttonHeld[KeyBindings.IndexOf("Right")] = heldByPad[KeyBindings.IndexOf("Right")] = true;
         }
-        bool back = false;
-        var backKeys = KeyBindings.BackKeys;
-        for (int i = 0; i < backKeys.Length; i++) back |= presses.WentDown(InputDevice.Key, (int)backKeys[i]);
-        for (int p = 0; p < Pads; p++) back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(p, (int)KeyBindings.PadBack));
-
-        if (swallowHeld)
-        {
-            swallowHeld = false;
-            for (int b = 0; b < buttonHeld.Length; b++)
-                if (buttonHeld[b]) suppressed[b] = wasHeld[b] = true;
-        }
-        if (mouseDown) keysUsed = false;
-        for (int b = 0; b < buttonHeld.Length; b++)
-            if (buttonHeld[b] && !wasHeld[b]) keysUsed = true;
-
-        int dx = Edge("Left") ? -1 : Edge("Right") ? 1 : 0;
-        int dy = Edge("Up") ? -1 : Edge("Down") ? 1 : 0;
-        navigator.Update(engine, dx, dy);
-        int menu = KeyBindings.IndexOf("Menu");
-        bool confirm = buttonHeld[KeyBindings.IndexOf("Fire")];
-        if (navigator.Focused is GameObject focused)
-        {
-            for (int b = 0; b < buttonHeld.Length; b++)
-                if (b != menu && buttonHeld[b]) suppressed[b] = true;
-            if (Edge("Fire") && !pressingFocus)
-            {
-                pressingFocus = true;
-                var col = focused.GetComponent<Collider>();
-                focusPress = (col?.Bounds ?? focused.Rect).Center;
-            }
-        }
-        if (!confirm) pressingFocus = false;
-        if (pressingFocus) input.SetPointer(FocusPointer, focusPress);
-
-        for (int b = 0; b < buttonHeld.Length; b++)
-        {
-            if (!buttonHeld[b]) suppressed[b] = false;
-            if (buttonHeld[b] && !suppressed[b] && locator.TryCentre(scene, KeyBindings.Buttons[b], reportMissing: false, out var centre))
-                input.SetPointer(FirstButtonPointer + b, centre);
-        }
-        Array.Copy(buttonHeld, wasHeld, buttonHeld.Length);
-        if (back) input.PressBack();
     }
+
+    bool Holds(InputDevice device, int code) => Down(device, code) && !consumed[Channel(device, code)];
+
+    /// <summary>
+    /// Whether the control is down after the frame's events taken so far: a control that changes in
+    /// this frame has its old state until its event is reached.
+    /// </summary>
+    bool Down(InputDevice device, int code)
+    {
+        bool now = presses.IsDown(device, code);
+        if (!presses.Changed(device, code)) return now;
+        for (int i = 0; i < seen; i++)
+        {
+            var e = presses.GetChange(i);
+            if (e.Device == device && e.Code == code) return now;
+        }
+        return !now;
+    }
+
+    static bool IsBack(in InputEvent e)
+    {
+        if (e.Device == InputDevice.Pad) return e.Code % PressQueue.CodesPerPad == (int)KeyBindings.PadBack;
+        var keys = KeyBindings.BackKeys;
+        for (int i = 0; i < keys.Length; i++)
+            if (e.Code == (int)keys[i]) return true;
+        return false;
+    }
+
+    /// <summary>Enter and the pad's A confirm in every menu, and so does whatever is bound to Fire.</summary>
+    bool IsConfirm(in InputEvent e)
+    {
+        if (e.Device == InputDevice.Key && e.Code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) return true;
+        if (e.Device == InputDevice.Pad && e.Code % PressQueue.CodesPerPad == (int)GamepadButton.RightFaceDown) return true;
+        return ButtonOf(e) == KeyBindings.IndexOf("Fire");
+    }
+
+    /// <summary>The way a press moves the focus: the arrows, the d-pad and the stick always, and whatever is bound to a direction.</summary>
+    (int Dx, int Dy) Direction(in InputEvent e)
+    {
+        if (e.Device == InputDevice.Key)
+            switch ((KeyboardKey)e.Code)
+            {
+                case KeyboardKey.Up: return (0, -1);
+                case KeyboardKey.Down: return (0, 1);
+                case KeyboardKey.Left: return (-1, 0);
+                case KeyboardKey.Right: return (1, 0);
+            }
+        if (e.Device == InputDevice.Pad)
+            switch (e.Code % PressQueue.CodesPerPad)
+            {
+                case (int)GamepadButton.LeftFaceUp or PressQueue.StickUp: return (0, -1);
+                case (int)GamepadButton.LeftFaceDown or PressQueue.StickDown: return (0, 1);
+                case (int)GamepadButton.LeftFaceLeft or PressQueue.StickLeft: return (-1, 0);
+                case (int)GamepadButton.LeftFaceRight or PressQueue.StickRight: return (1, 0);
+            }
+        int b = ButtonOf(e);
+        if (b < 0) return (0, 0);
+        return KeyBindings.Buttons[b] switch
+        {
+            "Up" => (0, -1),
+            "Down" => (0, 1),
+            "Left" => (-1, 0),
+            "Right" => (1, 0),
+            _ => (0, 0),
+        };
+    }
+
+    /// <summary>The console button a key or pad button is bound to, or −1.</summary>
+    int ButtonOf(in InputEvent e) => e.Device switch
+    {
+        InputDevice.Key => Bindings.ButtonOf((KeyboardKey)e.Code),
+        InputDevice.Pad => Bindings.ButtonOf((GamepadButton)(e.Code % PressQueue.CodesPerPad)),
+        _ => -1,
+    };
+
+    static int Channel(InputDevice device, int code) => (int)device * PressQueue.CodesPerDevice + code;
 
     /// <summary>What is held now (the key or click that closed a screen of the host's) reaches nothing until let go.</summary>
     public void SwallowHeld() => swallowHeld = true;
@@ -126,9 +258,65 @@ sealed class WindowInput
     /// <summary>Whether the console button is held by a key or pad control in this frame.</summary>
     public bool IsHeld(string button) => buttonHeld[KeyBindings.IndexOf(button)];
 
-    bool Edge(string button)
+    /// <summary>
+    /// The pointers wanted down, turned into the changes from those sent before. A pointer lifted
+    /// and wanted again in one frame (Space let go and Enter pressed, both Fire) comes down under
+    /// its second id, so the game sees the new press beside the old one's end.
+    /// </summary>
+    sealed class PointerSet
     {
-        int b = KeyBindings.IndexOf(button);
-        return buttonHeld[b] && !wasHeld[b];
+        const int SecondId = 500;
+
+        readonly List<(int Id, Vector2 Position, PointerSource Source)> now = new(8);
+        readonly List<(int Id, int Sent, Vector2 Position, PointerSource Source)> sent = new(8);
+        readonly List<int> lifted = new(4);
+
+        /// <summary>A new frame's value is being filled.</summary>
+        public void NextFrame() => lifted.Clear();
+
+        public void Clear() => now.Clear();
+
+        public void Want(int id, Vector2 position, PointerSource source) => now.Add((id, position, source));
+
+        public void Emit(FrameInput frame)
+        {
+            for (int i = sent.Count - 1; i >= 0; i--)
+                if (IndexOf(now, sent[i].Id) < 0)
+                {
+                    frame.Up(sent[i].Sent, sent[i].Source);
+                    lifted.Add(sent[i].Sent);
+                    sent.RemoveAt(i);
+                }
+            for (int i = 0; i < now.Count; i++)
+            {
+                var p = now[i];
+                int at = IndexOf(sent, p.Id);
+                if (at < 0)
+                {
+                    int id = lifted.Contains(p.Id) ? p.Id + SecondId : p.Id;
+                    frame.Down(id, p.Position, p.Source);
+                    sent.Add((p.Id, id, p.Position, p.Source));
+                }
+                else if (sent[at].Position != p.Position)
+                {
+                    frame.Move(sent[at].Sent, p.Position, p.Source);
+                    sent[at] = (p.Id, sent[at].Sent, p.Position, sent[at].Source);
+                }
+            }
+        }
+
+        static int IndexOf(List<(int Id, Vector2 Position, PointerSource Source)> list, int id)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Id == id) return i;
+            return -1;
+        }
+
+        static int IndexOf(List<(int Id, int Sent, Vector2 Position, PointerSource Source)> list, int id)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].Id == id) return i;
+            return -1;
+        }
     }
 }

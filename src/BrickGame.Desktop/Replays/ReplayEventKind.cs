@@ -11,7 +11,7 @@ public enum ReplayEventKind
     Up,
     /// <summary>A finger's touch was cancelled (the window lost it).</summary>
     Cancel,
-    /// <summary>The fingers down, in the order the host set them, when that is not the order they went down in.</summary>
+    /// <summary>The fingers down, in the order the host set them, when that is not the order they went down in (format 1 only).</summary>
     Order,
     /// <summary>The back key.</summary>
     Back,

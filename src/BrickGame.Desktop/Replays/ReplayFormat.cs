@@ -12,7 +12,18 @@ namespace BrickGame.Desktop.Replays;
 public static class ReplayFormat
 {
     public const string Magic = "brickgame-replay";
-    public const int Version = 1;
+
+    /// <summary>
+    /// The format written. 2: each frame's pointer events in the order the frame was given them, a
+    /// down naming its source; no order lines. Format 1 (ups before downs, order lines, no sources)
+    /// is still read and plays as it did.
+    /// </summary>
+    public const int Version = 2;
+
+    static readonly string[] Sources = { "touch", "mouse", "key", "pad", "script" };
+
+    /// <summary>The word a down line names its source by.</summary>
+    public static string SourceName(PointerSource source) => Sources[(int)source];
 
     /// <summary>Far above any real session (an hour of play is well under a megabyte); larger files are not read.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -205,10 +216,25 @@ public static class ReplayFormat
         switch (kind)
         {
             case "down" or "move":
-                if (t.Length != 5 || !TryFinger(t[2], out int id) || !TryCoordinate(t[3], out float x) || !TryCoordinate(t[4], out float y))
+            {
+                // A down names its source since format 2; without one it was a touch.
+                int length = kind == "down" && t.Length == 6 ? 6 : 5;
+                if (t.Length != length || !TryFinger(t[2], out int id) || !TryCoordinate(t[3], out float x) || !TryCoordinate(t[4], out float y))
                     break;
-                ev = new ReplayEvent(frame, kind == "down" ? ReplayEventKind.Down : ReplayEventKind.Move, id, new Vector2(x, y));
+                var source = PointerSource.Touch;
+                if (length == 6)
+                {
+                    int named = Array.IndexOf(Sources, t[5]);
+                    if (named < 0)
+                    {
+                        why = $"frame {frame}: '{t[5]}' is not a source of a press ({string.Join(", ", Sources)}).";
+                        return false;
+                    }
+                    source = (PointerSource)named;
+                }
+                ev = new ReplayEvent(frame, kind == "down" ? ReplayEventKind.Down : ReplayEventKind.Move, id, new Vector2(x, y), Source: source);
                 return true;
+            }
             case "up" or "cancel":
                 if (t.Length != 3 || !TryFinger(t[2], out int lifted)) break;
                 ev = new ReplayEvent(frame, kind == "up" ? ReplayEventKind.Up : ReplayEventKind.Cancel, lifted);

@@ -16,8 +16,6 @@ public static class ReplayKeeper
     public const string Prefix = "session-";
     public const string Extension = ".replay";
 
-    /// <summary>The stored setting with the number of sessions to keep; 0 keeps none.</summary>
-    public const string CountKey = "KeptReplays";
     public const int DefaultCount = 5;
     public const int MaxCount = 100;
 
@@ -29,9 +27,8 @@ public static class ReplayKeeper
 
     public static string FolderOf(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
-    /// <summary>The count to keep: the option, else the stored setting, else the default; always within 0 to <see cref="MaxCount"/>.</summary>
-    public static int CountFrom(int? option, IPreferences prefs) =>
-        Math.Clamp(option ?? prefs.GetInt(CountKey, DefaultCount), 0, MaxCount);
+    /// <summary>The count to keep (0 keeps none): the option, else the desktop setting, else the default; always within 0 to <see cref="MaxCount"/>.</summary>
+    public static int CountFrom(int? option, int? setting) => Math.Clamp(option ?? setting ?? DefaultCount, 0, MaxCount);
 
     /// <summary>
     /// Makes room for one more session (the oldest beyond count − 1 go) and opens its file;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Desktop.Replays;
 
@@ -15,9 +13,8 @@ public sealed class ReplayPlayer
     readonly Recording recording;
     readonly IReadOnlyList<ReplayEvent> events;
     readonly StateHasher hasher = new();
-    readonly List<(int Id, Vector2 Position)> held = new(16);
+    readonly FrameInput input = new();
     int next;
-    float frameTime;
     long? firstDifference;
     long lastMatch;
     int checks;
@@ -25,25 +22,16 @@ public sealed class ReplayPlayer
     ReplayResult? result;
 
     /// <param name="preferences">The settings to run on, seeded by <see cref="PreferencesOf"/>; made here when null.</param>
-    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null)
+    /// <param name="look">How the viewer has the console drawn (contrast, motion); a copy, so the recorded presses never change the viewer's own settings.</param>
+    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null,
+        MemoryHostSettings? look = null)
     {
         this.recording = recording;
         events = recording.Events;
-        frameTime = recording.Step;
+        input.FrameTime = recording.Step;
         var prefs = preferences ?? PreferencesOf(recording);
         Preferences = prefs;
-        Engine = new Engine(scenes, new EngineServices
-        {
-            Preferences = prefs,
-            Log = log,
-            Audio = audio ?? new SilentAudio(),
-            Device = new ReplayDevice(recording.Language, log),
-            Random = new SeededRandom(recording.Seed),
-            Ads = new AdService(),
-        })
-        {
-            ContainScriptErrors = true,
-        };
+        Engine = DesktopEngine.Create(scenes, prefs, log, audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
         if (recording.Program != ReplayRecorder.ProgramVersion)
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
     }
@@ -107,12 +95,8 @@ public sealed class ReplayPlayer
         long frame = engine.FrameCount + 1;
         int first = next;
         while (next < events.Count && events[next].Frame == frame) next++;
-        if (!Feed(engine, frame, first, next))
-        {
-            Finish();
-            return;
-        }
-        engine.Frame(frameTime);
+        Fill(first, next);
+        engine.FrameStep.Run(input);
 
         for (int i = first; i < next; i++)
             if (events[i].Kind == ReplayEventKind.Check) Compare(frame, events[i].Hash);
@@ -148,84 +132,26 @@ public sealed class ReplayPlayer
 
     string Checks() => checks == 1 ? "1 check" : $"{checks} checks";
 
-    bool Feed(Engine engine, long frame, int first, int end)
+    /// <summary>The value the recorded frame was given, from its lines (the reader has checked that they fit together).</summary>
+    void Fill(int first, int end)
     {
-        var input = engine.Input;
-        bool adClosed = false;
+        input.Clear();
         for (int i = first; i < end; i++)
         {
             var e = events[i];
             switch (e.Kind)
             {
-                case ReplayEventKind.Focus:
-                    bool on = e.Value != 0f;
-                    // Focus lost and found again before one frame still reaches the scripts.
-                    if (engine.IsFocused == on && engine.PendingFocus == null) engine.SetFocus(!on);
-                    engine.SetFocus(on);
-                    break;
-                case ReplayEventKind.AdClose:
-                    engine.Services.Ads.CloseFullScreen();
-                    adClosed = true;
-                    break;
-                case ReplayEventKind.FrameTime:
-                    frameTime = e.Value;
-                    break;
-                case ReplayEventKind.Cancel:
-                case ReplayEventKind.Up:
-                {
-                    int at = IndexOf(e.Finger);
-                    if (at < 0) return Damaged(frame, $"finger {e.Finger} is lifted but is not down.");
-                    held.RemoveAt(at);
-                    if (e.Kind == ReplayEventKind.Cancel) input.CancelPointer(e.Finger);
-                    break;
-                }
-                case ReplayEventKind.Move:
-                {
-                    int at = IndexOf(e.Finger);
-                    if (at < 0) return Damaged(frame, $"finger {e.Finger} moves but is not down.");
-                    held[at] = (e.Finger, e.Position);
-                    break;
-                }
-                case ReplayEventKind.Down:
-                    if (IndexOf(e.Finger) >= 0) return Damaged(frame, $"finger {e.Finger} goes down twice.");
-                    held.Add((e.Finger, e.Position));
-                    break;
-                case ReplayEventKind.Order:
-                {
-                    var order = e.Order!;
-                    if (order.Length != held.Count) return Damaged(frame, "the order line does not name every finger that is down.");
-                    for (int k = 0; k < order.Length; k++)
-                    {
-                        int at = IndexOf(order[k]);
-                        if (at < k) return Damaged(frame, $"the order line names finger {order[k]}, which is not down (or names it twice).");
-                        (held[k], held[at]) = (held[at], held[k]);
-                    }
-                    break;
-                }
-                case ReplayEventKind.Back:
-                    input.PressBack();
-                    break;
+                case ReplayEventKind.Focus: input.Focus = e.Value != 0f; break;
+                case ReplayEventKind.AdClose: input.AdClose = true; break;
+                case ReplayEventKind.FrameTime: input.FrameTime = e.Value; break;
+                case ReplayEventKind.Down: input.Down(e.Finger, e.Position, e.Source); break;
+                case ReplayEventKind.Move: input.Move(e.Finger, e.Position, e.Source); break;
+                case ReplayEventKind.Up: input.Up(e.Finger, e.Source); break;
+                case ReplayEventKind.Cancel: input.Cancel(e.Finger, e.Source); break;
+                case ReplayEventKind.Order: input.Order = e.Order; break;
+                case ReplayEventKind.Back: input.Back = true; break;
             }
         }
-        for (int i = 0; i < held.Count; i++) input.SetPointer(held[i].Id, held[i].Position);
-        input.Commit();
-        // As the window does: the click that closed the advertisement presses nothing beneath.
-        if (adClosed) input.SwallowTouches();
-        return true;
-    }
-
-    bool Damaged(long frame, string what)
-    {
-        fault = $"The recording is damaged at frame {frame}: {what}";
-        firstDifference ??= frame;
-        return false;
-    }
-
-    int IndexOf(int finger)
-    {
-        for (int i = 0; i < held.Count; i++)
-            if (held[i].Id == finger) return i;
-        return -1;
     }
 
     void Compare(long frame, ulong recorded)

@@ -1,19 +1,18 @@
 using System.Globalization;
-using System.Numerics;
 using System.Reflection;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
 
 /// <summary>
-/// Writes a run's recording as it plays: the header at once, then, for each frame, what the
-/// engine is about to consume (call <see cref="Capture"/> after the input is committed and
-/// before the frame), a digest every <see cref="CheckEvery"/> frames (<see cref="AfterFrame"/>)
-/// and the end line (<see cref="Finish"/>). Frames where nothing changes write nothing. A write
+/// Writes a run's recording as it plays: the header at once, then, for each frame, the value the
+/// frame step is handed (as an observer of the step, <see cref="BeforeFrame"/>), a digest every
+/// <see cref="CheckEvery"/> frames (<see cref="AfterFrame"/>) and the end line
+/// (<see cref="Finish"/>). Frames where nothing changes write nothing. A write
 /// that fails, or a file that reaches its size limit, ends the recording with one log line;
 /// play goes on.
 /// </summary>
-public sealed class ReplayRecorder : IDisposable
+public sealed class ReplayRecorder : IFrameObserver, IDisposable
 {
     public const int DefaultCheckEvery = 180;
 
@@ -23,8 +22,6 @@ public sealed class ReplayRecorder : IDisposable
     readonly long maxChars;
     readonly StateHasher hasher = new();
     readonly ReplayLine line = new();
-    readonly List<(int Id, Vector2 Position)> held = new(16);
-    readonly List<int> expected = new(16);
     long written;
     float lastFrameTime;
     bool finished;
@@ -82,9 +79,8 @@ public sealed class ReplayRecorder : IDisposable
         Write(line.Clear().Add("frames"));
     }
 
-    /// <summary>Records the input committed for the frame about to run and its frame time.</summary>
-    /// <param name="adClosed">The host closed the full-window advertisement before this frame.</param>
-    public void Capture(Engine engine, float frameTime, bool adClosed = false)
+    /// <summary>Writes what the frame about to run was given, in the order it was given.</summary>
+    public void BeforeFrame(Engine engine, FrameInput input)
     {
         if (finished) return;
         long frame = engine.FrameCount + 1;
@@ -94,61 +90,44 @@ public sealed class ReplayRecorder : IDisposable
             Finish(engine);
             return;
         }
-        // In the order the window meets them, which is the order a replay gives them again.
-        if (engine.PendingFocus is bool focus) Write(Event(frame, "focus").Add(focus ? " on" : " off"));
-        if (adClosed) Write(Event(frame, "ad-close"));
+        if (input.Focus is bool focus) Write(Event(frame, "focus").Add(focus ? " on" : " off"));
+        if (input.AdClose) Write(Event(frame, "ad-close"));
+        float frameTime = input.FrameTime;
         if (BitConverter.SingleToInt32Bits(frameTime) != BitConverter.SingleToInt32Bits(lastFrameTime))
         {
             lastFrameTime = frameTime;
             Write(Event(frame, "dt ").Add(frameTime));
         }
-
-        // From the pointers themselves, not the touches: touches an advertisement swallows are
-        // still input the engine was given, and the replay gives it again.
-        var input = engine.Input;
-        expected.Clear();
-        for (int i = 0; i < input.CancelledCount; i++) Write(Event(frame, "cancel ").Add(input.GetCancelled(i)));
-        for (int i = 0; i < held.Count; i++)
+        for (int i = 0; i < input.Count; i++)
         {
-            int id = held[i].Id;
-            if (IsCancelled(input, id)) continue;
-            int now = IndexOfDown(input, id);
-            if (now < 0)
+            var e = input[i];
+            switch (e.Change)
             {
-                Write(Event(frame, "up ").Add(id));
-                continue;
+                case PointerChange.Down:
+                    Event(frame, "down ").Add(e.Pointer).Add(' ').Add(e.Position.X).Add(' ').Add(e.Position.Y).Add(' ').Add(ReplayFormat.SourceName(e.Source));
+                    // The object under the finger, for a person reading the file.
+                    if (engine.HitTest(e.Position)?.GameObject.Name is string hit && hit.AsSpan().IndexOfAny('#', '\n', '\r') < 0)
+                        line.Add("  # ").Add(hit);
+                    Write(line);
+                    break;
+                case PointerChange.Move:
+                    Write(Event(frame, "move ").Add(e.Pointer).Add(' ').Add(e.Position.X).Add(' ').Add(e.Position.Y));
+                    break;
+                case PointerChange.Up:
+                    Write(Event(frame, "up ").Add(e.Pointer));
+                    break;
+                case PointerChange.Cancel:
+                    Write(Event(frame, "cancel ").Add(e.Pointer));
+                    break;
             }
-            expected.Add(id);
-            var p = input.GetDown(now).Position;
-            if (p != held[i].Position) Write(Event(frame, "move ").Add(id).Add(' ').Add(p.X).Add(' ').Add(p.Y));
         }
-        int down = input.DownCount;
-        for (int i = 0; i < down; i++)
-        {
-            var (id, p) = input.GetDown(i);
-            if (expected.Contains(id)) continue;
-            Event(frame, "down ").Add(id).Add(' ').Add(p.X).Add(' ').Add(p.Y);
-            // The object under the finger, for a person reading the file.
-            if (engine.HitTest(p)?.GameObject.Name is string hit && hit.AsSpan().IndexOfAny('#', '\n', '\r') < 0)
-                line.Add("  # ").Add(hit);
-            Write(line);
-            expected.Add(id);
-        }
-        held.Clear();
-        bool sameOrder = true;
-        for (int i = 0; i < down; i++)
-        {
-            var p = input.GetDown(i);
-            held.Add(p);
-            if (expected[i] != p.Id) sameOrder = false;
-        }
-        if (!sameOrder)
+        if (input.Order is int[] order)
         {
             Event(frame, "order");
-            for (int i = 0; i < held.Count; i++) line.Add(' ').Add(held[i].Id);
+            for (int i = 0; i < order.Length; i++) line.Add(' ').Add(order[i]);
             Write(line);
         }
-        if (input.BackKeyDown) Write(Event(frame, "back"));
+        if (input.Back) Write(Event(frame, "back"));
     }
 
     /// <summary>After a frame: the digest when a check is due.</summary>
@@ -181,20 +160,6 @@ public sealed class ReplayRecorder : IDisposable
         {
             log.Error($"The recording {name} could not be closed: {e.Message}");
         }
-    }
-
-    static bool IsCancelled(InputState input, int id)
-    {
-        for (int i = 0; i < input.CancelledCount; i++)
-            if (input.GetCancelled(i) == id) return true;
-        return false;
-    }
-
-    static int IndexOfDown(InputState input, int id)
-    {
-        for (int i = 0; i < input.DownCount; i++)
-            if (input.GetDown(i).Id == id) return i;
-        return -1;
     }
 
     ReplayLine Event(long frame, string kind) => line.Clear().Add(frame).Add(' ').Add(kind);

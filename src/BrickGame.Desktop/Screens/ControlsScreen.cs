@@ -1,5 +1,7 @@
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -46,7 +48,7 @@ sealed class ControlsScreen
         IsOpen = true;
         selected = 0;
         waiting = false;
-        message = GameHelp.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
+        message = Localization.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
         messageColor = Ink;
         Describe();
     }
@@ -95,14 +97,14 @@ sealed class ControlsScreen
         if (selected < buttons)
         {
             waiting = true;
-            message = GameHelp.Text("ControlsWait", "Press the new key for") + " " + ButtonName(selected) + "  (Esc)";
+            message = Localization.Text("ControlsWait", "Press the new key for") + " " + ButtonName(selected) + "  (Esc)";
             messageColor = Accent;
         }
         else if (selected == buttons)
         {
             settings.Bindings.ResetToDefaults();
             settings.Save();
-            message = GameHelp.Text("ControlsDefaults", "Defaults");
+            message = Localization.Text("ControlsDefaults", "Defaults");
             messageColor = Ink;
             Describe();
         }
@@ -136,7 +138,7 @@ sealed class ControlsScreen
     {
         if (result == -2)
         {
-            message = name + " " + GameHelp.Text("ControlsReserved", "is a desktop key and cannot be bound");
+            message = name + " " + Localization.Text("ControlsReserved", "is a desktop key and cannot be bound");
             messageColor = Warn;
             return; // still waiting for a key that can be bound
         }
@@ -145,7 +147,7 @@ sealed class ControlsScreen
         Describe();
         if (result >= 0)
         {
-            message = name + ": " + GameHelp.Text("ControlsTaken", "taken from") + " " + ButtonName(result);
+            message = name + ": " + Localization.Text("ControlsTaken", "taken from") + " " + ButtonName(result);
             messageColor = settings.Bindings.HasNoKey(result) ? Warn : Accent;
         }
         else
@@ -161,8 +163,8 @@ sealed class ControlsScreen
         {
             names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
-                ? GameHelp.Text("ControlsNoKey", "no key!")
-                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + GameHelp.Text("ControlsNoKey", "no key!") : "");
+                ? Localization.Text("ControlsNoKey", "no key!")
+                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
         }
     }
 
@@ -179,8 +181,8 @@ sealed class ControlsScreen
         var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
         Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
-        renderer.DrawLabel(GameHelp.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, TextAlign.Center, Accent, true);
-        renderer.DrawLabel(GameHelp.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 76, panel.Width - 40, 30), 19, TextAlign.Center, Ink);
+        renderer.DrawLabel(Localization.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, TextAlign.Center, Accent, true);
+        renderer.DrawLabel(Localization.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 76, panel.Width - 40, 30), 19, TextAlign.Center, Ink);
         int buttons = KeyBindings.Buttons.Length;
         for (int row = 0; row < RowCount; row++)
         {
@@ -197,7 +199,7 @@ sealed class ControlsScreen
             }
             else
             {
-                string text = row == buttons ? GameHelp.Text("ControlsDefaults", "Defaults") : GameHelp.Text("ControlsBack", "Back");
+                string text = row == buttons ? Localization.Text("ControlsDefaults", "Defaults") : Localization.Text("ControlsBack", "Back");
                 renderer.DrawLabel(text, r, 26, TextAlign.Center, Ink, true);
             }
         }

@@ -1,4 +1,6 @@
 using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -46,27 +48,27 @@ sealed class HelpOverlay
         if (game < 0)
         {
             // No console yet (the consent or splash screen): the desktop's keys alone.
-            lines.Add(new Line(GameHelp.Text("HelpTitle", "Help"), "", 34, true, Accent));
+            lines.Add(new Line(Localization.Text("HelpTitle", "Help"), "", 34, true, Accent));
             lines.Add(default);
         }
         else AddGame(game, running, bindings);
-        lines.Add(new Line(GameHelp.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
-        lines.Add(new Line("F1", GameHelp.Text("KeyF1", "this help"), 21, false, Ink));
-        lines.Add(new Line("F11", GameHelp.Text("KeyF11", "full screen"), 21, false, Ink));
-        lines.Add(new Line("F12", GameHelp.Text("KeyF12", "screenshot"), 21, false, Ink));
-        lines.Add(new Line("Esc", GameHelp.Text("KeyEscape", "back"), 21, false, Ink));
-        lines.Add(new Line(GameHelp.Text("KeyQuit", "Quit: in the menu, or close the window"), "", 19, false, Ink));
+        lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
+        lines.Add(new Line("F1", Localization.Text("KeyF1", "this help"), 21, false, Ink));
+        lines.Add(new Line("F11", Localization.Text("KeyF11", "full screen"), 21, false, Ink));
+        lines.Add(new Line("F12", Localization.Text("KeyF12", "screenshot"), 21, false, Ink));
+        lines.Add(new Line("Esc", Localization.Text("KeyEscape", "back"), 21, false, Ink));
+        lines.Add(new Line(Localization.Text("KeyQuit", "Quit: in the menu, or close the window"), "", 19, false, Ink));
         lines.Add(default);
-        lines.Add(new Line(GameHelp.Text("HelpClose", "F1 or Escape closes the help"), "", 19, true, Muted));
+        lines.Add(new Line(Localization.Text("HelpClose", "F1 or Escape closes the help"), "", 19, true, Muted));
         IsOpen = true;
     }
 
     void AddGame(int game, bool running, Bindings bindings)
     {
-        lines.Add(new Line(GameHelp.Text("HelpTitle", "Help") + ": " + GameHelp.Name(game), "", 34, true, Accent));
+        lines.Add(new Line(Localization.Text("HelpTitle", "Help") + ": " + GameHelp.Name(game), "", 34, true, Accent));
         foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
         lines.Add(default);
-        for (int b = 0; b < GameHelp.Buttons.Length; b++)
+        for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
             string keys = KeyNames.Describe(bindings, b);
@@ -75,7 +77,7 @@ sealed class HelpOverlay
         if (!running)
         {
             lines.Add(default);
-            foreach (var part in Wrap(GameHelp.Text("HelpSelection", ""))) lines.Add(new Line(part, "", 19, false, Muted));
+            foreach (var part in Wrap(Localization.Text("HelpSelection", ""))) lines.Add(new Line(part, "", 19, false, Muted));
         }
         lines.Add(default);
     }

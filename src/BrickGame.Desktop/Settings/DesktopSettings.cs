@@ -6,12 +6,12 @@ namespace BrickGame.Desktop.Settings;
 
 /// <summary>
 /// What the desktop remembers between runs, in its own file beside the game's preferences: the
-/// window's size, place and full-screen state, the chosen language and the key and gamepad
-/// bindings. Read once at start; a damaged file is moved aside (".corrupt") and the defaults
+/// window's size, place and full-screen state, the language chosen in the menu, the LCD ghosting,
+/// the number of kept replays and the key and gamepad bindings. Read once at start; a damaged file is moved aside (".corrupt") and the defaults
 /// are used; each value that does not make sense is logged and left at its default. Written
 /// atomically (a temporary file, flushed, renamed over the old one).
 /// </summary>
-public sealed class DesktopSettings
+public sealed class DesktopSettings : IHostSettings
 {
     public const string FileName = "desktop.json";
     public const int MinWindowSize = 120, MaxWindowSize = 16384;
@@ -45,14 +45,100 @@ public sealed class DesktopSettings
 
     public Bindings Bindings { get; } = new();
 
-    readonly Dictionary<string, bool> switches = new(StringComparer.Ordinal);
+    /// <summary>Whether the window draws the LCD's slow response; the menu's switch saves it at once.</summary>
+    public bool LcdGhosting { get; set; } = MemoryHostSettings.DefaultLcdGhosting;
 
-    /// <summary>One of <see cref="HostSwitches.All"/>; off until the player turns it on.</summary>
-    public bool GetSwitch(string name) => switches.TryGetValue(name, out bool on) && on;
+    /// <summary>The menu switched the ghosting (the window applies it at once).</summary>
+    public event Action? GhostingChanged;
 
-    public void SetSwitch(string name, bool on)
+    bool IHostSettings.LcdGhosting
     {
-        if (Array.IndexOf(HostSwitches.All, name) >= 0) switches[name] = on;
+        get => LcdGhosting;
+        set
+        {
+            if (LcdGhosting == value) return;
+            LcdGhosting = value;
+            Save();
+            GhostingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The dark, high-contrast look of the console; off until the player turns it on.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>No ghosting, and the fade and the game-over animation drawn dimmed.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The menu changed how the console is drawn (the window applies it at once).</summary>
+    public event Action? LookChanged;
+
+    bool IHostSettings.HighContrast
+    {
+        get => HighContrast;
+        set => Changed(HighContrast = value);
+    }
+
+    bool IHostSettings.ReduceMotion
+    {
+        get => ReduceMotion;
+        set => Changed(ReduceMotion = value);
+    }
+
+    void Changed(bool _)
+    {
+        Save();
+        LookChanged?.Invoke();
+    }
+
+    /// <summary>The window's whole size (1 to 3 times the console's smallest), 0 between them; the window keeps it up to date.</summary>
+    public int WindowScale { get; set; }
+
+    /// <summary>The whole size asked for in the menu and not yet carried out by the window; 0 when none.</summary>
+    public int RequestedScale { get; set; }
+
+    int IHostSettings.WindowScale
+    {
+        get => WindowScale;
+        set => RequestedScale = value;
+    }
+
+    /// <summary>How many play sessions are kept as recordings; null keeps the default.</summary>
+    public int? KeptReplays { get; set; }
+
+    /// <summary>The player chose a language in the menu: kept at once (one given with --language alone is not).</summary>
+    public void KeepLanguage(string language)
+    {
+        if (language == Language) return;
+        Language = language;
+        Save();
+    }
+
+    // Which of the values that older releases kept in prefs.json this file already holds.
+    bool ghostingRead, keptReplaysRead;
+
+    /// <summary>The keys under which releases before this file held them kept LCD ghosting and the kept-replays count in prefs.json.</summary>
+    public const string OldGhostingKey = "LcdGhosting", OldKeptReplaysKey = "KeptReplays";
+
+    /// <summary>
+    /// Takes over what an older release kept in the game's preferences, once: a value this file
+    /// does not hold yet is adopted, and the keys leave the preferences only after this file has
+    /// been saved with them, so a file that cannot be written loses nothing.
+    /// </summary>
+    public void MoveFrom(IPreferences prefs)
+    {
+        bool ghosting = prefs.HasKey(OldGhostingKey), kept = prefs.HasKey(OldKeptReplaysKey);
+        if (!ghosting && !kept) return;
+        if (ghosting && !ghostingRead) LcdGhosting = prefs.GetInt(OldGhostingKey, 1) != 0;
+        if (kept && !keptReplaysRead) KeptReplays = Math.Clamp(prefs.GetInt(OldKeptReplaysKey, 0), 0, ReplayKeeper.MaxCount);
+        if (!Save())
+        {
+            log.Info($"The LCD ghosting and kept-replays settings stay in the game's preferences until {FileName} can be written.");
+            return;
+        }
+        prefs.DeleteKey(OldGhostingKey);
+        prefs.DeleteKey(OldKeptReplaysKey);
+        prefs.Flush();
+        log.Info($"Moved the LCD ghosting and kept-replays settings from the game's preferences to {Path}.");
     }
 
     /// <summary>Settings that are never read or written (tests, a folder that could not be made).</summary>
@@ -118,17 +204,36 @@ public sealed class DesktopSettings
             if (language.ValueKind == JsonValueKind.String && Languages.IndexOf(language.GetString()) >= 0) Language = language.GetString();
             else if (language.ValueKind != JsonValueKind.Null) log.Error($"The desktop setting \"language\" is not one of {string.Join(", ", Languages.All)}; following the system's language.");
         }
+        if (root.TryGetProperty("lcdGhosting", out var ghosting))
+        {
+            if (ghosting.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                LcdGhosting = ghosting.GetBoolean();
+                ghostingRead = true;
+            }
+            else log.Error("The desktop setting \"lcdGhosting\" is not true or false; it is ignored.");
+        }
+        if (root.TryGetProperty("keptReplays", out var kept))
+        {
+            if (kept.ValueKind == JsonValueKind.Number && kept.TryGetInt32(out int count) && count >= 0 && count <= ReplayKeeper.MaxCount)
+            {
+                KeptReplays = count;
+                keptReplaysRead = true;
+            }
+            else log.Error($"The desktop setting \"keptReplays\" is not a whole number from 0 to {ReplayKeeper.MaxCount}; it is ignored.");
+        }
         if (root.TryGetProperty("bindings", out var bindings) && bindings.ValueKind == JsonValueKind.Object)
             ReadBindings(bindings);
-        if (root.TryGetProperty("switches", out var list) && list.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var p in list.EnumerateObject())
-            {
-                if (Array.IndexOf(HostSwitches.All, p.Name) >= 0 && p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                    switches[p.Name] = p.Value.ValueKind == JsonValueKind.True;
-                else log.Error($"The desktop setting switches.{p.Name} is not one of {string.Join(", ", HostSwitches.All)} set to true or false; it is ignored.");
-            }
-        }
+        HighContrast = Switch(root, "highContrast");
+        ReduceMotion = Switch(root, "reduceMotion");
+    }
+
+    bool Switch(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        log.Error($"The desktop setting \"{name}\" is not true or false; it is ignored.");
+        return false;
     }
 
     void ReadBindings(JsonElement bindings)
@@ -190,14 +295,16 @@ public sealed class DesktopSettings
         return null;
     }
 
-    public void Save()
+    /// <returns>True when the file now holds these settings.</returns>
+    public bool Save()
     {
-        if (!Saves || Path == null) return;
+        if (!Saves || Path == null) return false;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
         string? failure = SettingsFile.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
         saveFailure = failure;
+        return failure == null;
     }
 
     void Write(Utf8JsonWriter w)
@@ -218,6 +325,10 @@ public sealed class DesktopSettings
         w.WriteEndObject();
         if (Language != null) w.WriteString("language", Language);
         else w.WriteNull("language");
+        w.WriteBoolean("lcdGhosting", LcdGhosting);
+        w.WriteBoolean("highContrast", HighContrast);
+        w.WriteBoolean("reduceMotion", ReduceMotion);
+        if (KeptReplays is int kept) w.WriteNumber("keptReplays", kept);
         w.WriteStartObject("bindings");
         for (int b = 0; b < Bindings.ButtonCount; b++)
         {
@@ -230,9 +341,6 @@ public sealed class DesktopSettings
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        w.WriteEndObject();
-        w.WriteStartObject("switches");
-        foreach (var name in HostSwitches.All) w.WriteBoolean(name, GetSwitch(name));
         w.WriteEndObject();
         w.WriteEndObject();
     }

@@ -41,20 +41,17 @@ public static partial class Brick
     /// <summary>Stores the score as the game's best when it beats the stored one.</summary>
     public static void BreakTheRecord(string gameName)
     {
-        if (Prefs.HasKey(gameName) && StoredBest(gameName) >= scores) return;
+        if (Prefs.HasKey(gameName) && Stored.ReadBest(gameName) >= scores) return;
         // Once a game: the best then grows with every point, which the game-over line reports.
         if (!bestBeaten && scores > 0)
         {
             bestBeaten = true;
-            Log.Info($"New best in {gameName}: {scores}, the stored one was {StoredBest(gameName)}.");
+            Log.Info($"New best in {gameName}: {scores}, the stored one was {Stored.ReadBest(gameName)}.");
         }
         Prefs.SetInt(gameName, scores);
         Prefs.Save();
         highScores = scores;
     }
-
-    /// <summary>The stored best of the game, 0 when none; a negative one (a damaged file) is repaired to 0.</summary>
-    public static int StoredBest(string gameName) => Prefs.GetIntWithin(gameName, 0, 0, int.MaxValue);
 
     /// <summary>
     /// The speed rule of every game: once the score reaches the threshold and the speed is 8 or
@@ -90,10 +87,11 @@ public static partial class Brick
 
     public static void GameOver(GameObject currentGame)
     {
-        Log.Info($"Game over in {currentGame.Name}: score {scores}{(bestBeaten ? ", a new best" : $", best {StoredBest(currentGame.Name)}")}.");
+        Log.Info($"Game over in {currentGame.Name}: score {scores}{(bestBeaten ? ", a new best" : $", best {Stored.ReadBest(currentGame.Name)}")}.");
         bestBeaten = false;
         // Nothing may start the finished game again.
         CancelFade();
+        if (runGame == currentGame.Name) EndRun();
         Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
         PlaySound("GameOverSound");
         isGameOver = true;

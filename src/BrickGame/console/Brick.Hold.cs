@@ -17,6 +17,7 @@ public static partial class Brick
     {
         var next = held ? holds | reason : holds & ~reason;
         if (next == holds) return;
+        if ((next == HoldReason.None) != (holds == HoldReason.None)) RunHoldChanged(next != HoldReason.None);
         holds = next;
         isGamePaused = holds != HoldReason.None;
     }

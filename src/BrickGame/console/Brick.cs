@@ -65,6 +65,7 @@ public static partial class Brick
         isGameStarted = false;
         isGameOver = true;
         blocks = miniBlocks = highScor = scor = leve = spee = null;
+        ResetRun();
     }
 
     /// <summary>

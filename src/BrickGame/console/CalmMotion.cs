@@ -20,7 +20,7 @@ public class CalmMotion : Script
     {
         if (veil == null) return;
         bool moving = (Brick.Holds & HoldReason.Fade) != 0 || (Brick.isGameOver && selection != null && selection.ActiveInHierarchy);
-        bool calm = moving && Application.GetSwitch(HostSwitches.ReduceMotion);
+        bool calm = moving && Application.HostSettings.ReduceMotion;
         if (veil.ActiveSelf != calm) veil.SetActive(calm);
     }
 }

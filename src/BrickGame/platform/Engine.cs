@@ -34,6 +34,7 @@ public sealed class Engine
     {
         this.scenes = scenes;
         Services = services;
+        FrameStep = new FrameStep(this);
         current = this;
     }
 
@@ -46,6 +47,9 @@ public sealed class Engine
     public EngineServices Services { get; }
     public SceneList Scenes => scenes;
     public InputState Input { get; } = new();
+
+    /// <summary>The one way a host runs a frame: it hands this what the frame is given.</summary>
+    public FrameStep FrameStep { get; }
     public Scene? Scene { get; private set; }
 
     public long FrameCount { get; private set; }
@@ -73,9 +77,6 @@ public sealed class Engine
 
     /// <summary>True while a full-screen advertisement covers the app; scripts see no touches then.</summary>
     public bool InputBlocked => Services.Ads.IsShowingFullScreen;
-
-    /// <summary>The focus change the next frame will report, if any; a recorder reads it before the frame.</summary>
-    public bool? PendingFocus => pendingFocus;
 
     public void MakeCurrent() => current = this;
 
@@ -126,16 +127,15 @@ public sealed class Engine
         LoadNow(index);
     }
 
-    /// <summary>The host reports a change of window focus; the hooks run at the start of the next frame.</summary>
-    public void SetFocus(bool focused)
+    /// <summary>A change of window focus: the hooks run at the start of the next frame, even when it was lost and found again in between.</summary>
+    internal void ReportFocus(bool focused)
     {
-        if (focused == IsFocused && pendingFocus == null) return;
         IsFocused = focused;
         pendingFocus = focused;
     }
 
-    /// <summary>Runs one frame with the input the host has committed.</summary>
-    public void Frame(float deltaTime)
+    /// <summary>Runs one frame with the input <see cref="FrameStep"/> has committed.</summary>
+    internal void Frame(float deltaTime)
     {
         inFrame = true;
         try { RunFrame(deltaTime); }

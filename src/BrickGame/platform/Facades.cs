@@ -142,18 +142,15 @@ public static class Application
     /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
     public static void ChooseLanguage(string language) => Engine.RequireCurrent().Services.Device.ChooseLanguage(language);
 
-    /// <summary>A switch of the host's own (<see cref="HostSwitches"/>).</summary>
-    public static bool GetSwitch(string name) => Engine.RequireCurrent().Services.Device.GetSwitch(name);
-
-    public static void SetSwitch(string name, bool on) => Engine.RequireCurrent().Services.Device.SetSwitch(name, on);
-
-    /// <summary>The window's whole scale (1 to 3), 0 when none; see <see cref="IDeviceServices.WindowScale"/>.</summary>
-    public static int WindowScale => Engine.RequireCurrent().Services.Device.WindowScale;
-
-    public static void ScaleWindow(int times) => Engine.RequireCurrent().Services.Device.ScaleWindow(times);
+    /// <summary>The menu's settings that the host keeps (LCD ghosting, contrast, motion, the window's size).</summary>
+    public static IHostSettings HostSettings => Engine.RequireCurrent().Services.HostSettings;
 
     /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>
     public static void ShowHostScreen(string name) => Engine.RequireCurrent().HostScreenRequest = name;
+
+    /// <summary>A finished run for the records table, if the host keeps one (a replay keeps none).</summary>
+    public static void RecordRun(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame) =>
+        Engine.RequireCurrent().Services.Records?.Add(game, score, speed, level, seconds, fromFrame, toFrame);
 
     /// <summary>Opens a web page or a store link; anything else is refused and logged.</summary>
     public static void OpenURL(string url)

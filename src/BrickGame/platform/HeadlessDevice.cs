@@ -10,17 +10,6 @@ public sealed class HeadlessDevice : IDeviceServices
     public string Language { get; set; }
 
     public void ChooseLanguage(string language) => Language = language;
-
-    readonly Dictionary<string, bool> switches = new(StringComparer.Ordinal);
-
-    public bool GetSwitch(string name) => switches.TryGetValue(name, out bool on) && on;
-
-    public void SetSwitch(string name, bool on) => switches[name] = on;
-
-    /// <summary>As if there were a window, at this whole scale.</summary>
-    public int WindowScale { get; set; }
-
-    public void ScaleWindow(int times) => WindowScale = times;
     public IReadOnlyList<string> OpenedLinks => opened;
 
     /// <summary>When false, opening a link fails as if the system had no opener.</summary>

@@ -6,16 +6,20 @@ namespace BrickGame.Platform;
 /// <summary>
 /// Runs scenes without a window, for tests, benchmarks and long random runs. Every frame takes
 /// <see cref="FrameTime"/> seconds. Buttons are pressed by name: a press is a touch that begins
-/// in the next frame on the centre of the button's collider and is held until released.
+/// in the next frame on the centre of the button's collider and is held until released. What is
+/// asked for between two steps goes, in order, into the value the next frame is given.
 /// </summary>
 public sealed class HeadlessHost
 {
     readonly Dictionary<int, Vector2> held = new();
+    readonly FrameInput next = new();
     readonly Dictionary<string, int> buttonFingers = new(StringComparer.Ordinal);
     int nextFinger = 100;
 
+    /// <param name="audio">Where sounds play instead of <see cref="Audio"/> (which then records nothing), e.g. a mixer whose output is measured.</param>
     public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
-        MemoryPreferences? preferences = null, AdService? ads = null)
+        MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null,
+        IAudioBackend? audio = null)
     {
         Scenes = scenes;
         FrameTime = frameTime;
@@ -28,10 +32,12 @@ public sealed class HeadlessHost
         {
             Preferences = Prefs,
             Log = Log,
-            Audio = Audio,
+            Audio = audio ?? Audio,
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,
+            HostSettings = HostSettings,
+            Records = records,
         });
     }
 
@@ -43,11 +49,18 @@ public sealed class HeadlessHost
     public RecordingAudio Audio { get; }
     public HeadlessDevice Device { get; }
     public AdService Ads { get; }
-    /// <summary>Called in every step after the input is committed and before the frame runs (a recorder listens here).</summary>
-    public Action<Engine>? BeforeFrame { get; set; }
+    public MemoryHostSettings HostSettings { get; } = new();
+    public RecordsBook? Records => Engine.Services.Records;
 
-    /// <summary>Called in every step after the frame has run.</summary>
-    public Action<Engine>? AfterFrame { get; set; }
+    /// <summary>The value the next frame is given: what was asked for since the last step, in order. Another input layer (the window's, in tests) may add to it.</summary>
+    public FrameInput Next => next;
+
+    /// <summary>Tells the observer (a recorder) about every frame from now on.</summary>
+    public HeadlessHost Observe(IFrameObserver observer)
+    {
+        Engine.FrameStep.Observe(observer);
+        return this;
+    }
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
@@ -73,11 +86,9 @@ public sealed class HeadlessHost
         Engine.MakeCurrent();
         for (int f = 0; f < frames; f++)
         {
-            foreach (var (id, pos) in held) Engine.Input.SetPointer(id, pos);
-            Engine.Input.Commit();
-            BeforeFrame?.Invoke(Engine);
-            Engine.Frame(FrameTime);
-            AfterFrame?.Invoke(Engine);
+            next.FrameTime = FrameTime;
+            Engine.FrameStep.Run(next);
+            next.Clear();
         }
         return this;
     }
@@ -91,15 +102,13 @@ public sealed class HeadlessHost
         if (buttonFingers.ContainsKey(button)) return this;
         int id = nextFinger++;
         buttonFingers[button] = id;
-        held[id] = CentreOf(button);
-        return this;
+        return Touch(id, CentreOf(button));
     }
 
     /// <summary>Lifts the finger from the named button; its touch ends in the next frame.</summary>
     public HeadlessHost Release(string button)
     {
-        if (buttonFingers.Remove(button, out int id)) held.Remove(id);
-        return this;
+        return buttonFingers.Remove(button, out int id) ? Lift(id) : this;
     }
 
     /// <summary>Press, one frame, release, one frame.</summary>
@@ -110,25 +119,45 @@ public sealed class HeadlessHost
     /// <summary>Puts or moves a raw finger at a canvas point.</summary>
     public HeadlessHost Touch(int finger, Vector2 position)
     {
+        if (held.TryGetValue(finger, out var at))
+        {
+            if (at != position) next.Move(finger, position, PointerSource.Touch);
+        }
+        else next.Down(finger, position, PointerSource.Touch);
         held[finger] = position;
         return this;
     }
 
     public HeadlessHost Lift(int finger)
     {
-        held.Remove(finger);
+        if (held.Remove(finger)) next.Up(finger, PointerSource.Touch);
+        return this;
+    }
+
+    /// <summary>The finger's touch ends as cancelled in the next frame (the system took it away).</summary>
+    public HeadlessHost Cancel(int finger)
+    {
+        if (held.Remove(finger)) next.Cancel(finger, PointerSource.Touch);
         return this;
     }
 
     public HeadlessHost PressBack()
     {
-        Engine.Input.PressBack();
+        next.Back = true;
         return this;
     }
 
+    /// <summary>The window gains or loses focus before the next frame; saying what it already is changes nothing.</summary>
     public HeadlessHost SetFocus(bool focused)
     {
-        Engine.SetFocus(focused);
+        if ((next.Focus ?? Engine.IsFocused) != focused) next.Focus = focused;
+        return this;
+    }
+
+    /// <summary>The close button of the full-window advertisement is clicked before the next frame, as a window does it.</summary>
+    public HeadlessHost CloseAd()
+    {
+        next.AdClose = true;
         return this;
     }
 

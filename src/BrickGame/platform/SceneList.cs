@@ -14,6 +14,12 @@ public sealed class SceneList
     /// <summary>The score of the game on screen and the best score shown beside it.</summary>
     public Func<(int Score, int Best)>? Scores { get; init; }
 
+    /// <summary>Ends the game run going on, for the records table (the host calls it when the app closes mid-game).</summary>
+    public Action? EndRun { get; init; }
+
+    /// <summary>The names the games' bests are stored under, in the records table too.</summary>
+    public IReadOnlyList<string> GameNames { get; init; } = Array.Empty<string>();
+
     public SceneList Add(string name, Action<Scene> build)
     {
         if (IndexOf(name) >= 0) throw new ArgumentException($"Scene '{name}' is listed twice.", nameof(name));

@@ -9,7 +9,8 @@ public static class GameScenes
     public const string Test = "TestScene";
 
     /// <summary>Consent first (build index 0), the splash second (index 1, where consent hands over), then the console.</summary>
-    public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState, HashStaticState = HashStaticState, Scores = static () => (Brick.scores, Brick.highScores) }
+    public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState, HashStaticState = HashStaticState, Scores = static () => (Brick.scores, Brick.highScores),
+        EndRun = Brick.EndRun, GameNames = GameCatalogue.Names }
         .Add(ConsentScene.Name, ConsentScene.Build)
         .Add(SplashScene.Name, SplashScene.Build)
         .Add(Main, MainScene.Build)

@@ -12,14 +12,6 @@ public static class MainScene
 {
     public const float Width = 540, Height = 960;
 
-    /// <summary>Names of the game objects, in letter order A to J; also the keys of their best scores.</summary>
-    public static readonly string[] GameNames =
-    {
-        "Tetris", "CycleTetris", "Snake", "Racing", "Tanks", "Arkanoid", "Frogger", "Shooter", "Builder", "Identix",
-    };
-
-    public static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-
     /// <summary>The tag of the LCD: a window may draw its segments with a real LCD's slow response.</summary>
     public const string LcdTag = "LCD";
 
@@ -94,7 +86,7 @@ public static class MainScene
                 Cell(scene, blocks, $"Block{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellTexture, LcdInk).SetActive(false);
 
         // Dims the matrix while it animates, for players who asked for less motion; tells of this
-        // machine's setting, not of the run.
+        // machine's settings, not of the run.
         var veil = scene.Create("CalmVeil", lcd);
         veil.Rect = new Rect(MatrixX - 4, MatrixY - 4, 10 * CellPitch + 6, 20 * CellPitch + 6);
         veil.AddComponent(new Picture { Color = LcdGlass.WithAlpha(0.62f) });
@@ -165,12 +157,12 @@ public static class MainScene
             if (!byFace.TryGetValue(face, out var set)) byFace[face] = set = ConsoleArt.ButtonSet(face);
             faces[s] = set;
         }
-        var buttonObjects = new GameObject[12];
-        string[] buttonNames = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-        for (int b = 0; b < 6; b++)
+        var names = ConsoleButtons.Names;
+        var buttonObjects = new GameObject[2 * names.Length];
+        for (int b = 0; b < names.Length; b++)
         {
-            buttonObjects[b] = scene.FindAny(buttonNames[b])!;
-            buttonObjects[6 + b] = pressed.GetChild(b);
+            buttonObjects[b] = scene.FindAny(names[b])!;
+            buttonObjects[names.Length + b] = pressed.GetChild(b);
         }
 
         var menuScript = scene.Create("MenuScript");
@@ -209,10 +201,11 @@ public static class MainScene
         calm.selection = selection;
 
         var games = scene.Create("Games");
-        var gameObjects = new GameObject[GameNames.Length];
-        for (int g = 0; g < GameNames.Length; g++)
+        var catalogue = GameCatalogue.Games;
+        var gameObjects = new GameObject[catalogue.Length];
+        for (int g = 0; g < catalogue.Length; g++)
         {
-            gameObjects[g] = scene.Create(GameNames[g], games);
+            gameObjects[g] = scene.Create(catalogue[g].Name, games);
             gameObjects[g].SetActive(false);
         }
 
@@ -222,7 +215,7 @@ public static class MainScene
 
         MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
-        for (int g = 0; g < gameObjects.Length; g++) GameSetup.Configure(g, gameObjects[g]);
+        for (int g = 0; g < gameObjects.Length; g++) catalogue[g].Configure(gameObjects[g]);
     }
 
     static Caption[] Captions(Scene scene, params string[] names)

@@ -81,8 +81,8 @@ public static class MenuSetup
         display.SetActive(false);
         Title(scene, display, "DisplayTitle", "Display", panel);
         GhostingKey(scene, display, Row(panel, 0), look).GetComponent<Focusable>()!.IsDefault = true;
-        SwitchKey(scene, display, "HighContrast", HostSwitches.HighContrast, "High contrast: off", Row(panel, 1), look);
-        SwitchKey(scene, display, "ReduceMotion", HostSwitches.ReduceMotion, "Reduce motion: off", Row(panel, 2), look);
+        SwitchKey(scene, display, "HighContrast", SwitchButton.Setting.HighContrast, "High contrast: off", Row(panel, 1), look);
+        SwitchKey(scene, display, "ReduceMotion", SwitchButton.Setting.ReduceMotion, "Reduce motion: off", Row(panel, 2), look);
         var window = Button(scene, display, "WindowSize", "Window: 2×", Row(panel, 3), look);
         window.AddComponent(new WindowSizeButton());
         window.ShowsMachine = true;
@@ -215,10 +215,10 @@ public static class MenuSetup
     }
 
     /// <summary>A key for a switch of the host's; its caption tells of this machine's settings, not of the run.</summary>
-    static void SwitchKey(Scene scene, GameObject group, string name, string hostSwitch, string text, Rect rect, Look look)
+    static void SwitchKey(Scene scene, GameObject group, string name, SwitchButton.Setting setting, string text, Rect rect, Look look)
     {
         var key = Button(scene, group, name, text, rect, look);
-        key.AddComponent(new SwitchButton { switchName = hostSwitch, onKey = name + "On", offKey = name + "Off" });
+        key.AddComponent(new SwitchButton { setting = setting, onKey = name + "On", offKey = name + "Off" });
         key.ShowsMachine = true;
     }
 }

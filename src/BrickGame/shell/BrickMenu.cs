@@ -90,13 +90,11 @@ public class BrickMenu : Script
     protected internal override void Start()
     {
         // The speed and level the player last started a game with, once at launch.
-        Brick.speed = Prefs.GetIntWithin(StartSpeedKey, 1, 1, 9);
-        Brick.level = Prefs.GetIntWithin(StartLevelKey, 1, 1, 9);
+        Brick.speed = Stored.ReadStartSpeed();
+        Brick.level = Stored.ReadStartLevel();
         SetUp();
     }
 
-    /// <summary>Stored preferences: the speed and level of the last game started from this screen.</summary>
-    public const string StartSpeedKey = "StartSpeed", StartLevelKey = "StartLevel";
 
     void SetUp()
     {
@@ -205,13 +203,14 @@ public class BrickMenu : Script
     {
         click?.Play();
         Brick.scores = 0;
-        Prefs.SetInt(StartSpeedKey, Brick.speed);
-        Prefs.SetInt(StartLevelKey, Brick.level);
+        Prefs.SetInt(Stored.StartSpeed, Brick.speed);
+        Prefs.SetInt(Stored.StartLevel, Brick.level);
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Stop();
         GameObject.Find("GameOverSound")?.GetComponent<AudioSource>()?.Stop();
         var game = GameAt(currentLetter);
         if (game != null)
         {
+            Brick.BeginRun(game.Name);
             Brick.LogGameStart(game.Name, restart: false);
             StartSequence(Brick.FadeInOut(game, GameObject));
         }
@@ -233,7 +232,7 @@ public class BrickMenu : Script
     int StoredBest(int letter)
     {
         var game = GameAt(letter);
-        return game == null ? 0 : Brick.StoredBest(game.Name);
+        return game == null ? 0 : Stored.ReadBest(game.Name);
     }
 
     /// <summary>One step of the idle spiral: fills (5) or uncovers the picture (0, 6 on its cells).</summary>

@@ -29,14 +29,14 @@ public class ChangeFontColor : Script
             return;
         }
         // The high-contrast look sets titles in black, the most a light glass allows.
-        if (Application.GetSwitch(HostSwitches.HighContrast))
+        if (Application.HostSettings.HighContrast)
         {
             caption.Color = Color.Black;
             return;
         }
         var colors = menu?.titleFontColors;
         if (colors == null || colors.Length == 0) return;
-        var c = colors[MenuButton.SkinIndex(Prefs.GetInt("Skin", 0), colors.Length)];
+        var c = colors[Stored.ReadSkin(colors.Length)];
         caption.Color = new Color(c.R, c.G, c.B, 1f);
     }
 }

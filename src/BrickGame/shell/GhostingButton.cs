@@ -4,24 +4,15 @@ using GameLocalization;
 namespace BrickGame;
 
 /// <summary>
-/// The menu button "Ghosting": switches the stored "LcdGhosting" setting (the window draws the
-/// LCD's cells with a real LCD's slow response while it is 1) and shows the localised
-/// "GhostingOn" or "GhostingOff" text.
+/// The menu button "Ghosting": switches the host's LCD ghosting (the window draws the LCD's cells
+/// with a real LCD's slow response while it is on) and shows the localised "GhostingOn" or
+/// "GhostingOff" text.
 /// </summary>
 public class GhostingButton : Script
 {
-    public const string PreferenceKey = "LcdGhosting";
-
-    /// <summary>On until the player switches it off: side-by-side pictures showed blinking cells read better with it.</summary>
-    public const int DefaultValue = 1;
-
     Caption? caption;
     int shownVersion = -1;
     bool shownOn;
-
-    public static bool IsOn(IPreferences prefs) => prefs.GetInt(PreferenceKey, DefaultValue) != 0;
-
-    static bool Shown => Prefs.GetInt(PreferenceKey, DefaultValue) != 0;
 
     protected internal override void Start()
     {
@@ -33,8 +24,7 @@ public class GhostingButton : Script
     {
         if (Brick.IsButtonDown(GameObject.Name))
         {
-            Prefs.SetInt(PreferenceKey, Shown ? 0 : 1);
-            Prefs.Save();
+            Application.HostSettings.LcdGhosting = !Application.HostSettings.LcdGhosting;
             Brick.PlaySound("MenuScript");
         }
         Show();
@@ -43,12 +33,10 @@ public class GhostingButton : Script
     /// <summary>Sets the caption when the setting or the captions' language changed since it was last set.</summary>
     void Show()
     {
-        bool on = Shown;
+        bool on = Application.HostSettings.LcdGhosting;
         if (caption == null || (shownVersion == Localization.version && shownOn == on)) return;
         shownVersion = Localization.version;
         shownOn = on;
-        string key = on ? "GhostingOn" : "GhostingOff";
-        var table = Localization.menu;
-        if (table != null && table.TryGetValue(key, out var text)) caption.Text = text;
+        caption.Text = Localization.Text(on ? "GhostingOn" : "GhostingOff", caption.Text);
     }
 }

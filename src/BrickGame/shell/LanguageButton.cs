@@ -15,7 +15,7 @@ public class LanguageButton : Script
     {
         if (caption == null || shownVersion == Localization.version) return;
         shownVersion = Localization.version;
-        string word = Localization.menu != null && Localization.menu.TryGetValue("Language", out var w) ? w : "Language";
+        string word = Localization.Text("Language", "Language");
         caption.Text = word + ": " + Languages.OwnNames[Languages.Shown(Localization.DetectLanguage())];
     }
 }

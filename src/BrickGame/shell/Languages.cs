@@ -1,6 +1,10 @@
 namespace BrickGame;
 
-/// <summary>The nine languages the captions come in: by the English word the device reports, and by their own names.</summary>
+/// <summary>
+/// The languages the menu offers, in its order: by the English word the device reports (the
+/// caption resource's name) and by their own names. A test holds them to the caption resources
+/// that --language accepts, so a new caption file is offered as soon as it is named here.
+/// </summary>
 public static class Languages
 {
     public static readonly string[] All = { "English", "Russian", "Ukrainian", "German", "French", "Spanish", "Italian", "Portuguese", "Polish" };

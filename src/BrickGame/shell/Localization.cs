@@ -15,6 +15,20 @@ public static class Localization
     /// <summary>Caption texts by key; null until the first <see cref="LoadLanguage"/>.</summary>
     public static Dictionary<string, string>? menu;
 
+    /// <summary>
+    /// The caption under key in the shown language, or <paramref name="fallback"/> when the table
+    /// lacks it (a caption script passes its scene text, so a missing key keeps what the scene has).
+    /// </summary>
+    public static string Text(string key, string fallback) =>
+        menu != null && menu.TryGetValue(key, out var text) ? text : fallback;
+
+    /// <summary>The caption under key in the shown language; false when the table lacks it.</summary>
+    public static bool TryText(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        return menu != null && menu.TryGetValue(key, out text);
+    }
+
     /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
     public static int version;
 

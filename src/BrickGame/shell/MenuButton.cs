@@ -49,29 +49,27 @@ public class MenuButton : Script
     /// <summary>Stored as the launch count by "RateMe": past every prompt launch.</summary>
     public const int RatedLaunchCount = 51;
 
-    static readonly string[] PressedLookButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-
     AudioSource? click;
 
     protected internal override void Awake() => click = GameObject.GetComponent<AudioSource>();
 
     protected internal override void Start()
     {
-        AudioListener.Volume = StoredVolume();
+        AudioListener.Volume = Stored.ReadVolume();
         GameObject.Find("MainTheme")?.GetComponent<AudioSource>()?.Play();
         Localization.LoadLanguage();
 
         // Stays at the largest count instead of wrapping round to a negative one.
-        int launches = Prefs.GetIntWithin("LounchesCount", 0, 0, int.MaxValue);
+        int launches = Stored.ReadLaunchCount();
         if (launches < int.MaxValue) launches++;
-        Prefs.SetInt("LounchesCount", launches);
+        Prefs.SetInt(Stored.LaunchCount, launches);
         if (Array.IndexOf(RatePromptLaunches, launches) >= 0)
         {
             rateMenuItems?.SetActive(true);
             mainMenuItems?.SetActive(true);
         }
 
-        ShowSkin(skins.Length > 0 ? Prefs.GetIntWithin("Skin", 0, 0, skins.Length - 1) : 0);
+        ShowSkin(Stored.ReadSkin(skins.Length));
     }
 
     protected internal override void Update()
@@ -88,7 +86,7 @@ public class MenuButton : Script
             settingsMenuItems?.SetActive(false);
         }
         // A stored change, wherever it was made, is heard from the next frame on.
-        AudioListener.Volume = StoredVolume();
+        AudioListener.Volume = Stored.ReadVolume();
 
         if (!openedNow) Buttons();
         SyncHold();
@@ -116,7 +114,11 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("Restart"))
         {
             click?.Play();
+            // The run left ends with its score; the new one starts at the speed and level it goes on at.
+            string? game = Brick.RunningGame;
+            Brick.EndRun();
             Brick.scores = 0;
+            if (game != null) Brick.BeginRun(game);
             inGameMenuItems?.SetActive(false);
             SyncHold();
             if (brickGames != null)
@@ -131,15 +133,15 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("Sound"))
         {
             // Between silent and full, whatever was stored: "SoundOn" shows only at full volume.
-            SetVolume(StoredVolume() == 1f ? 0f : 1f);
+            SetVolume(Stored.ReadVolume() == 1f ? 0f : 1f);
         }
         else if (Brick.IsButtonDown("Skin"))
         {
             if (skins.Length > 0)
             {
                 // Steps on from the skin that is shown, which is skin 0 for a damaged stored value.
-                int next = (SkinIndex(Prefs.GetInt("Skin", 0), skins.Length) + 1) % skins.Length;
-                Prefs.SetInt("Skin", next);
+                int next = (Stored.ReadSkin(skins.Length) + 1) % skins.Length;
+                Prefs.SetInt(Stored.Skin, next);
                 ShowSkin(next);
             }
             click?.Play();
@@ -147,6 +149,7 @@ public class MenuButton : Script
         else if (Brick.IsButtonDown("ExitToMenu"))
         {
             click?.Play();
+            Brick.EndRun();
             mainMenuItems?.SetActive(false);
             inGameMenuItems?.SetActive(false);
             SyncHold();
@@ -179,7 +182,7 @@ public class MenuButton : Script
         }
         else if (Brick.IsButtonDown("RateMe"))
         {
-            Prefs.SetInt("LounchesCount", RatedLaunchCount);
+            Prefs.SetInt(Stored.LaunchCount, RatedLaunchCount);
             Application.OpenURL(RateMeLink);
         }
         else if (Brick.IsButtonDown("Settings"))
@@ -197,9 +200,9 @@ public class MenuButton : Script
         }
         else if (Brick.IsButtonDown("LanguageNext") || Brick.IsButtonDown("Language")) StepLanguage(1);
         else if (Brick.IsButtonDown("LanguagePrev")) StepLanguage(-1);
-        else if (Brick.IsButtonDown("VolumeUp")) SetVolume(VolumeButton.Stepped(StoredVolume(), 1));
-        else if (Brick.IsButtonDown("VolumeDown")) SetVolume(VolumeButton.Stepped(StoredVolume(), -1));
-        else if (Brick.IsButtonDown("Volume")) SetVolume(StoredVolume() > 0f ? 0f : 1f);
+        else if (Brick.IsButtonDown("VolumeUp")) SetVolume(VolumeButton.Stepped(Stored.ReadVolume(), 1));
+        else if (Brick.IsButtonDown("VolumeDown")) SetVolume(VolumeButton.Stepped(Stored.ReadVolume(), -1));
+        else if (Brick.IsButtonDown("Volume")) SetVolume(Stored.ReadVolume() > 0f ? 0f : 1f);
         else if (Brick.IsButtonDown("Controls"))
         {
             click?.Play();
@@ -214,7 +217,7 @@ public class MenuButton : Script
 
     void SetVolume(float volume)
     {
-        Prefs.SetFloat("Volume", volume);
+        Prefs.SetFloat(Stored.Volume, volume);
         AudioListener.Volume = volume;
         Prefs.Save();
         click?.Play();
@@ -267,21 +270,15 @@ public class MenuButton : Script
     {
         var pressed = pressedButtons;
         if (pressed == null) return;
-        int count = Math.Min(pressed.ChildCount, PressedLookButtons.Length);
-        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
+        int count = Math.Min(pressed.ChildCount, ConsoleButtons.Names.Length);
+        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(ConsoleButtons.Names[k]));
     }
 
-    /// <summary>The stored "Volume" (1 when absent), kept within 0 to 1.</summary>
-    public static float StoredVolume() => Prefs.GetFloatWithin("Volume", 1f, 0f, 1f);
-
     static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;
-
-    /// <summary>The skin shown for a stored index: itself when it is one of the skins, else 0.</summary>
-    public static int SkinIndex(int stored, int count) => (uint)stored < (uint)count ? stored : 0;
 
     void ShowSkin(int index)
     {
         if (skinMaterial == null || skins.Length == 0) return;
-        skinMaterial.MainTexture = skins[SkinIndex(index, skins.Length)];
+        skinMaterial.MainTexture = skins[index];
     }
 }

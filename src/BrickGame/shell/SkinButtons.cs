@@ -39,8 +39,8 @@ public class SkinButtons : Script
     protected internal override void Update()
     {
         if (faces.Length == 0) return;
-        int skin = MenuButton.SkinIndex(Prefs.GetInt("Skin", 0), faces.Length);
-        bool contrast = Application.GetSwitch(HostSwitches.HighContrast) && highContrastSkin != null;
+        int skin = Stored.ReadSkin(faces.Length);
+        bool contrast = Application.HostSettings.HighContrast && highContrastSkin != null;
         if (skin == shown && contrast == shownContrast) return;
         bool wasContrast = shownContrast;
         shown = skin;

@@ -26,7 +26,7 @@ public class SoundButton : Script
     void ShowVolume()
     {
         if (caption == null) return;
-        float volume = MenuButton.StoredVolume();
+        float volume = Stored.ReadVolume();
         bool device = AudioListener.HasDevice;
         if (shownVersion == Localization.version && shownVolume == volume && shownDevice == device) return;
         shownVersion = Localization.version;
@@ -39,12 +39,10 @@ public class SoundButton : Script
     /// <summary>The caption for a stored volume, or null when the table lacks its key.</summary>
     public static string? Text(float volume, bool device)
     {
-        var table = Localization.menu;
-        if (table == null) return null;
-        if (!device) return table.TryGetValue("SoundNoDevice", out var none) ? none : null;
-        if (volume >= 1f) return table.TryGetValue("SoundOn", out var on) ? on : null;
-        if (volume <= 0f) return table.TryGetValue("SoundOff", out var off) ? off : null;
-        if (!table.TryGetValue("SoundLevel", out var level)) return null;
+        if (!device) return Localization.TryText("SoundNoDevice", out var none) ? none : null;
+        if (volume >= 1f) return Localization.TryText("SoundOn", out var on) ? on : null;
+        if (volume <= 0f) return Localization.TryText("SoundOff", out var off) ? off : null;
+        if (!Localization.TryText("SoundLevel", out var level)) return null;
         int percent = Math.Clamp((int)MathF.Round(volume * 100f), 1, 99);
         return level.Replace("{0}", percent.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }

@@ -4,12 +4,14 @@ using GameLocalization;
 namespace BrickGame;
 
 /// <summary>
-/// A menu button that turns one of the host's switches (<see cref="HostSwitches"/>) on and off,
-/// captioned with the localised text under <see cref="onKey"/> or <see cref="offKey"/>.
+/// A menu button that turns one of the host's display settings (<see cref="IHostSettings"/>) on
+/// and off, captioned with the localised text under <see cref="onKey"/> or <see cref="offKey"/>.
 /// </summary>
 public class SwitchButton : Script
 {
-    public string switchName = "";
+    public enum Setting { HighContrast, ReduceMotion }
+
+    public Setting setting;
     public string onKey = "", offKey = "";
 
     Caption? caption;
@@ -26,15 +28,23 @@ public class SwitchButton : Script
     {
         if (Brick.IsButtonDown(GameObject.Name))
         {
-            Application.SetSwitch(switchName, !Application.GetSwitch(switchName));
+            Set(!IsOn);
             Brick.PlaySound("MenuScript");
         }
         Show();
     }
 
+    bool IsOn => setting == Setting.HighContrast ? Application.HostSettings.HighContrast : Application.HostSettings.ReduceMotion;
+
+    void Set(bool on)
+    {
+        if (setting == Setting.HighContrast) Application.HostSettings.HighContrast = on;
+        else Application.HostSettings.ReduceMotion = on;
+    }
+
     void Show()
     {
-        bool on = Application.GetSwitch(switchName);
+        bool on = IsOn;
         if (caption == null || (shownVersion == Localization.version && shownOn == on)) return;
         shownVersion = Localization.version;
         shownOn = on;

@@ -19,17 +19,16 @@ public class VolumeButton : Script
 
     protected internal override void Update()
     {
-        float volume = MenuButton.StoredVolume();
+        float volume = Stored.ReadVolume();
         if (caption == null || (shownVersion == Localization.version && shownVolume == volume)) return;
         shownVersion = Localization.version;
         shownVolume = volume;
-        var table = Localization.menu;
-        if (volume <= 0f && table != null && table.TryGetValue("SoundOff", out var off))
+        if (volume <= 0f && Localization.TryText("SoundOff", out var off))
         {
             caption.Text = off;
             return;
         }
-        string word = table != null && table.TryGetValue("Volume", out var w) ? w : "Volume";
+        string word = Localization.Text("Volume", "Volume");
         int step = (int)MathF.Round(Math.Clamp(volume, 0f, 1f) / Step);
         caption.Text = word + ": " + Percent[step];
     }

@@ -23,19 +23,19 @@ public class WindowSizeButton : Script
 
     protected internal override void Update()
     {
-        if (Brick.IsButtonDown(GameObject.Name)) Ask(Application.WindowScale % Largest + 1);
+        if (Brick.IsButtonDown(GameObject.Name)) Ask(Application.HostSettings.WindowScale % Largest + 1);
         Show();
     }
 
     static void Ask(int scale)
     {
-        Application.ScaleWindow(scale);
+        Application.HostSettings.WindowScale = scale;
         Brick.PlaySound("MenuScript");
     }
 
     void Show()
     {
-        int scale = Application.WindowScale;
+        int scale = Application.HostSettings.WindowScale;
         if (caption == null || (shownVersion == Localization.version && shownScale == scale)) return;
         shownVersion = Localization.version;
         shownScale = scale;

@@ -11,7 +11,7 @@ public class LoadGameAfterPP : Script
 
     public void Okay()
     {
-        Prefs.SetInt("Accepted", 1);
+        Prefs.SetInt(Stored.Accepted, 1);
         StartSequence(WaitPPAndLoad());
     }
 

@@ -13,8 +13,8 @@ public class isPrivacyPolicyAccepted : Script
 
     protected internal override void Start()
     {
-        if (!Prefs.HasKey("Accepted")) Prefs.SetInt("Accepted", 0);
-        if (Prefs.GetInt("Accepted", 0) != 1) return;
+        if (!Prefs.HasKey(Stored.Accepted)) Prefs.SetInt(Stored.Accepted, 0);
+        if (!Stored.ReadAccepted()) return;
         PP?.SetActive(false);
         SceneLoader.Load(1);
     }

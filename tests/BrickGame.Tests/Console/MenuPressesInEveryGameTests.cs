@@ -32,7 +32,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
         return string.Join("; ", parts);
     }
 
-    public static TheoryData<string> Games() => new(MainScene.GameNames);
+    public static TheoryData<string> Games() => new(GameCatalogue.Names);
 
     static string LanguageFor(int letter) => letter < 8 ? "English" : "Russian";
 
@@ -46,7 +46,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
     [MemberData(nameof(Games))]
     public void The_presses_end_normally_in_the_headless_host_with_the_game_restarted_once_and_running(string gameName)
     {
-        int letter = Array.IndexOf(MainScene.GameNames, gameName);
+        int letter = Array.IndexOf(GameCatalogue.Names, gameName);
         var host = Hosts.Console(seed: 1, language: LanguageFor(letter));
         var fingers = new ScriptedFingers(Parse(PressesFor(letter)), new ButtonLocator(host.Log));
         var game = host.Get(gameName);
@@ -55,9 +55,8 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
         var setUps = new int[Frames + 1];
         for (int f = 1; f <= Frames; f++)
         {
-            fingers.Apply(host.Engine);
-            host.Engine.Input.Commit();
-            host.Engine.Frame(host.FrameTime);
+            fingers.Apply(host.Engine, host.Next);
+            host.Step();
             setUps[f] = probe.Enables;
         }
 
@@ -73,7 +72,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
     [MemberData(nameof(Games))]
     public void The_presses_end_normally_in_the_desktop_programs_headless_run(string gameName)
     {
-        int letter = Array.IndexOf(MainScene.GameNames, gameName);
+        int letter = Array.IndexOf(GameCatalogue.Names, gameName);
         var options = new HostOptions
         {
             Headless = true,

@@ -65,11 +65,11 @@ public class CaptionFitTests
             host.Get(group).SetActive(true);
             host.Step(2);
         }
-        var headless = (HeadlessDevice)host.Engine.Services.Device;
+        var headless = host.HostSettings;
         foreach (var (on, times) in new[] { (false, 0), (true, 3) })
         {
-            headless.SetSwitch(HostSwitches.HighContrast, on);
-            headless.SetSwitch(HostSwitches.ReduceMotion, on);
+            headless.HighContrast = on;
+            headless.ReduceMotion = on;
             headless.WindowScale = times;
             host.Step();
             Check(host.Scene, scale, problems, $"switches {on}, window {times}");

@@ -121,4 +121,18 @@ public sealed class DesktopSettingsTests : IDisposable
         Span<Rect> screens = stackalloc Rect[] { new Rect(0, 0, 1920, 1080), new Rect(1920, 0, 1280, 1024) };
         Assert.Equal(reachable, WindowPlacement.IsReachable(new Rect(x, y, 480, 850), screens));
     }
+
+    [Fact]
+    public void The_menus_ghosting_switch_is_saved_at_once_and_told_to_the_window()
+    {
+        var s = DesktopSettings.Load(PathOf, log);
+        int told = 0;
+        s.GhostingChanged += () => told++;
+
+        ((IHostSettings)s).LcdGhosting = false;
+        ((IHostSettings)s).LcdGhosting = false;
+
+        Assert.Equal(1, told);
+        Assert.False(DesktopSettings.Load(PathOf, log).LcdGhosting);
+    }
 }

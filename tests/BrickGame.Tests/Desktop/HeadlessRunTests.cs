@@ -26,9 +26,8 @@ public sealed class HeadlessRunTests : IDisposable
 
         for (int f = 0; f < 8; f++)
         {
-            fingers.Apply(host.Engine);
-            host.Engine.Input.Commit();
-            host.Engine.Frame(1f / 60f);
+            fingers.Apply(host.Engine, host.Next);
+            host.Step();
             lit.Add(lamp.ActiveSelf);
         }
 
@@ -43,9 +42,8 @@ public sealed class HeadlessRunTests : IDisposable
 
         for (int f = 0; f < 5; f++)
         {
-            fingers.Apply(host.Engine);
-            host.Engine.Input.Commit();
-            host.Engine.Frame(1f / 60f);
+            fingers.Apply(host.Engine, host.Next);
+            host.Step();
         }
 
         Assert.Single(host.Log.Lines, l => l.IsError && l.Text.Contains("'Nowhere'"));

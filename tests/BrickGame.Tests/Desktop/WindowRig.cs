@@ -71,7 +71,7 @@ public sealed class WindowRig
         for (int f = 0; f < frames; f++)
         {
             Queue.NextFrame();
-            Input.Collect(Host.Engine, Box, Queue, Mouse);
+            Input.Collect(Host.Engine, Box, Queue, Mouse, Host.Next);
             Host.Step();
         }
         return this;

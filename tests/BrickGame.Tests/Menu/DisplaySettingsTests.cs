@@ -7,7 +7,7 @@ namespace BrickGame.Tests.Menu;
 /// <summary>The display page of the settings: the host's switches and the window's size, none of which changes the run.</summary>
 public class DisplaySettingsTests
 {
-    static HeadlessDevice Device(HeadlessHost host) => (HeadlessDevice)host.Engine.Services.Device;
+    static MemoryHostSettings Device(HeadlessHost host) => host.HostSettings;
 
     static HeadlessHost OnDisplayPage(string language = "English")
     {
@@ -39,7 +39,7 @@ public class DisplaySettingsTests
         Assert.Equal("High contrast: off", Caption(host, "HighContrast").Text);
 
         host.Tap("HighContrast").Step();
-        Assert.True(Device(host).GetSwitch(HostSwitches.HighContrast));
+        Assert.True(host.HostSettings.HighContrast);
         Assert.Equal("High contrast: on", Caption(host, "HighContrast").Text);
         Assert.Equal("skin high contrast", material.MainTexture!.Name);
         Assert.Equal(ConsoleArt.HighContrastLabelInk, Caption(host, "FireLabel").Color);
@@ -63,7 +63,7 @@ public class DisplaySettingsTests
         var host = OnDisplayPage("German");
         Assert.Equal("Weniger Bewegung: aus", Caption(host, "ReduceMotion").Text);
         host.Tap("ReduceMotion").Step();
-        Assert.True(Device(host).GetSwitch(HostSwitches.ReduceMotion));
+        Assert.True(host.HostSettings.ReduceMotion);
         Assert.Equal("Weniger Bewegung: an", Caption(host, "ReduceMotion").Text);
     }
 

@@ -54,6 +54,21 @@ public class MenuDesktopSettingsTests
     }
 
     [Fact]
+    public void The_menu_offers_every_language_that_has_captions_and_no_other()
+    {
+        var host = Console();
+        host.Tap("Menu").Tap("Settings");
+        var offered = new List<string> { host.Device.Language };
+        for (int i = 0; i < LanguageNames.WithCaptions.Count; i++) offered.Add(host.Tap("LanguageNext").Device.Language);
+
+        // Round once: back where it began, each language met once on the way.
+        Assert.Equal(offered[0], offered[^1]);
+        offered.RemoveAt(offered.Count - 1);
+        Assert.Equal(LanguageNames.WithCaptions.Order(StringComparer.Ordinal), offered.Order(StringComparer.Ordinal));
+        Assert.Equal(Languages.All.Length, Languages.OwnNames.Length);
+    }
+
+    [Fact]
     public void Volume_goes_down_and_up_in_quarters_within_0_and_1_and_is_stored_at_once()
     {
         var host = Console();

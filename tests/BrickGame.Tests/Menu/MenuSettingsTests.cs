@@ -55,7 +55,7 @@ public class MenuSettingsTests
     [Theory]
     [InlineData("English", "LCD ghosting: on", "LCD ghosting: off")]
     [InlineData("Russian", "Шлейф ЖКИ: вкл.", "Шлейф ЖКИ: выкл.")]
-    public void Ghosting_in_the_settings_switches_off_and_on_storing_and_showing_the_state(string language, string on, string off)
+    public void Ghosting_in_the_settings_switches_off_and_on_in_the_host_settings_and_shows_the_state(string language, string on, string off)
     {
         var host = Console(language: language);
         host.Tap("Menu").Tap("Settings").Tap("Display");
@@ -63,15 +63,17 @@ public class MenuSettingsTests
         Assert.Equal(on, Caption(host, "Ghosting").Text);
         int flushes = host.Prefs.FlushCount;
 
+        // The host keeps the switch; the game's preferences never see it.
         host.Tap("Ghosting");
-        Assert.Equal(0, host.Prefs.GetInt(GhostingButton.PreferenceKey, -1));
+        Assert.False(host.HostSettings.LcdGhosting);
         Assert.Equal(off, Caption(host, "Ghosting").Text);
-        Assert.Equal(flushes + 1, host.Prefs.FlushCount);
         Assert.Equal("MenuScript", host.Audio.Played[^1].ObjectName);
 
         host.Tap("Ghosting");
-        Assert.Equal(1, host.Prefs.GetInt(GhostingButton.PreferenceKey, -1));
+        Assert.True(host.HostSettings.LcdGhosting);
         Assert.Equal(on, Caption(host, "Ghosting").Text);
+        Assert.Equal(flushes, host.Prefs.FlushCount);
+        Assert.False(host.Prefs.HasKey("LcdGhosting"));
     }
 
     [Fact]

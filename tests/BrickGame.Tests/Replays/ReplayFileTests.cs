@@ -104,7 +104,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             "empty" => "",
             "cut" => good[..middle],
-            "future" => good.Replace("brickgame-replay 1", "brickgame-replay 2"),
+            "future" => good.Replace($"brickgame-replay {ReplayFormat.Version}", $"brickgame-replay {ReplayFormat.Version + 1}"),
             "garbled" => good[..frames] + good[frames..].Replace(" up ", " jump "),
             "binary" => good[..middle] + "\0\u0001\u00ff" + good[middle..],
             "not a recording" => "{\"ints\": {}}",

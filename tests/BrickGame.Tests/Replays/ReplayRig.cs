@@ -7,11 +7,10 @@ namespace BrickGame.Tests.Replays;
 /// <summary>A console run recorded as it plays, through the headless host's frame hooks, and its recording played back.</summary>
 public sealed class ReplayRig
 {
-    static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+    static readonly string[] Buttons = ConsoleButtons.Names;
 
     readonly StringWriter text = new();
     readonly ReplayRecorder recorder;
-    bool closeAd;
 
     public ReplayRig(int seed = 7, string language = "Russian", MemoryPreferences? prefs = null, int checkEvery = 60)
     {
@@ -19,19 +18,7 @@ public sealed class ReplayRig
         Host = Hosts.Console(seed, language, prefs);
         var start = new ReplayStart(seed, true, Host.FrameTime, language, GameScenes.Main, new Dictionary<string, PreferenceValue>(prefs.All));
         recorder = new ReplayRecorder(text, start, Host.Log, "test", checkEvery: checkEvery);
-        // The full-window advertisement closed by its × as the window does it: the click presses nothing beneath.
-        Host.BeforeFrame = e =>
-        {
-            bool closed = closeAd && e.Services.Ads.IsShowingFullScreen;
-            closeAd = false;
-            if (closed)
-            {
-                e.Services.Ads.CloseFullScreen();
-                e.Input.SwallowTouches();
-            }
-            recorder.Capture(e, Host.FrameTime, closed);
-        };
-        Host.AfterFrame = recorder.AfterFrame;
+        Host.Observe(recorder);
     }
 
     public HeadlessHost Host { get; }
@@ -61,7 +48,8 @@ public sealed class ReplayRig
             if (roll < 8) Host.Press(button);
             else if (roll < 18) Host.Release(button);
             else if (roll == 18 && rng.Next(40) == 0) Host.Tap("Menu");
-            if (Host.Ads.IsShowingFullScreen && rng.Next(30) == 0) closeAd = true;
+            // Closed by its × as the window does it: the click presses nothing beneath.
+            if (Host.Ads.IsShowingFullScreen && rng.Next(30) == 0) Host.CloseAd();
             Host.Step();
         }
         return this;

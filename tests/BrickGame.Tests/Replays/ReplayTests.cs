@@ -53,7 +53,7 @@ public class ReplayInputTests
             else if (roll < 36) host.Lift(1);
             else if (roll < 40) host.Touch(7, host.CentreOf(rng.Next(2) == 0 ? "Left" : "Right"));
             else if (roll < 44) host.Lift(7);
-            else if (roll == 44) host.Engine.Input.CancelPointer(1);
+            else if (roll == 44) host.Cancel(1);
             else if (roll == 45) host.PressBack();
             else if (roll == 46) host.SetFocus(!host.Engine.IsFocused);
             else if (roll < 52) host.FrameTime = 1f / rng.Next(30, 144);
@@ -67,7 +67,7 @@ public class ReplayInputTests
         Assert.True(result.Matched, result.Message);
         Assert.Superset(kinds, new HashSet<ReplayEventKind>
         {
-            ReplayEventKind.Down, ReplayEventKind.Move, ReplayEventKind.Up, ReplayEventKind.Cancel, ReplayEventKind.Order,
+            ReplayEventKind.Down, ReplayEventKind.Move, ReplayEventKind.Up, ReplayEventKind.Cancel,
             ReplayEventKind.Back, ReplayEventKind.Focus, ReplayEventKind.FrameTime, ReplayEventKind.Check,
         });
     }
@@ -141,8 +141,7 @@ public class ReplayDifferenceTests
         var start = new ReplayStart(5, true, rig.Host.FrameTime, "Russian", BrickGame.Scenes.GameScenes.Main,
             new Dictionary<string, PreferenceValue>(prefs.All));
         var small = new ReplayRecorder(text, start, rig.Host.Log, "small", maxChars: 1500, checkEvery: 60);
-        rig.Host.BeforeFrame = e => small.Capture(e, rig.Host.FrameTime);
-        rig.Host.AfterFrame = small.AfterFrame;
+        rig.Host.Observe(small);
         SelectionRoad.ChooseLetter(rig.Host, 0);
         SelectionRoad.StartChosen(rig.Host, "Tetris");
         rig.PlayRandomly(seed: 3, frames: 3000);
@@ -178,8 +177,7 @@ public class ReplayWriteFailureTests
         var start = new ReplayStart(2, true, host.FrameTime, "English", BrickGame.Scenes.GameScenes.Main,
             new Dictionary<string, PreferenceValue>());
         var recorder = new ReplayRecorder(new FullDisk(400), start, host.Log, "full.replay", checkEvery: 30);
-        host.BeforeFrame = e => recorder.Capture(e, host.FrameTime);
-        host.AfterFrame = recorder.AfterFrame;
+        host.Observe(recorder);
 
         SelectionRoad.ChooseLetter(host, 0);
         SelectionRoad.StartChosen(host, "Tetris");

@@ -12,8 +12,8 @@ public class StartValuesTests
     public void The_speed_and_level_of_the_last_game_started_come_back_at_launch(int storedSpeed, int storedLevel, int speed, int level)
     {
         var prefs = new MemoryPreferences();
-        prefs.SetInt(BrickMenu.StartSpeedKey, storedSpeed);
-        prefs.SetInt(BrickMenu.StartLevelKey, storedLevel);
+        prefs.SetInt(Stored.StartSpeed, storedSpeed);
+        prefs.SetInt(Stored.StartLevel, storedLevel);
         Hosts.Console(prefs: prefs).Step();
         Assert.Equal((speed, level), (Brick.speed, Brick.level));
     }
@@ -24,7 +24,7 @@ public class StartValuesTests
         var host = Hosts.Console().Step();
         host.Tap("Up").Tap("Up").Tap("Down"); // wake, level 2, speed 2
         host.Tap("Fire");
-        Assert.Equal(2, host.Prefs.GetInt(BrickMenu.StartSpeedKey, 0));
-        Assert.Equal(2, host.Prefs.GetInt(BrickMenu.StartLevelKey, 0));
+        Assert.Equal(2, host.Prefs.GetInt(Stored.StartSpeed, 0));
+        Assert.Equal(2, host.Prefs.GetInt(Stored.StartLevel, 0));
     }
 }

@@ -1,0 +1,35 @@
+namespace BrickGame.Platform;
+
+/// <summary>One game's part of the records table: its best runs, best first, and how much it was played.</summary>
+public sealed class GameRecords
+{
+    readonly List<RunRecord> runs = new(RecordsBook.MaxRuns + 1);
+
+    /// <summary>The best runs, highest score first; among equal scores the earlier run first.</summary>
+    public IReadOnlyList<RunRecord> Runs => runs;
+
+    public int GamesPlayed { get; internal set; }
+
+    public double SecondsPlayed { get; internal set; }
+
+    /// <summary>Puts the run in its place; its rank (0 is the best), or −1 when it does not make the table.</summary>
+    internal int Insert(RunRecord run)
+    {
+        int at = runs.Count;
+        // Ties go below the runs already there: whoever reached a score first keeps the place.
+        while (at > 0 && runs[at - 1].Score < run.Score) at--;
+        if (at >= RecordsBook.MaxRuns) return -1;
+        runs.Insert(at, run);
+        if (runs.Count > RecordsBook.MaxRuns) runs.RemoveAt(runs.Count - 1);
+        return at;
+    }
+
+    internal void Replace(int rank, RunRecord run) => runs[rank] = run;
+
+    internal void Clear()
+    {
+        runs.Clear();
+        GamesPlayed = 0;
+        SecondsPlayed = 0;
+    }
+}

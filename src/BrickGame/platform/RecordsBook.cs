@@ -1,0 +1,264 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace BrickGame.Platform;
+
+/// <summary>
+/// The records table: per game the best <see cref="MaxRuns"/> runs, games played and time played.
+/// Held in memory here; <see cref="RecordsFile"/> keeps it in a file. The stored best of each game
+/// stays in the preferences and is not touched from here: a run enters the table, it never lowers
+/// or replaces a best. A replay is given no table, so it never writes one.
+/// </summary>
+public class RecordsBook
+{
+    public const int MaxRuns = 10;
+    public const int MaxInitials = 3;
+    public const int FormatVersion = 1;
+
+    // A game's name is a preference key; anything longer or stranger in a file is damage.
+    const int MaxNameLength = 64;
+
+    readonly Dictionary<string, GameRecords> games = new(StringComparer.Ordinal);
+    (string Game, int Rank)? newRecord;
+
+    /// <summary>The time stamped on a run when it ends.</summary>
+    public Func<DateTime> Clock { get; init; } = static () => DateTime.UtcNow;
+
+    /// <summary>The file name of the session being recorded, stamped on each run; null when none is.</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>Changes since the last save (a run, initials, a rebuild).</summary>
+    public int Changes { get; private set; }
+
+    /// <summary>The games that have a part in the table, in name order.</summary>
+    public IReadOnlyList<string> Games
+    {
+        get
+        {
+            var names = new List<string>(games.Keys);
+            names.Sort(StringComparer.Ordinal);
+            return names;
+        }
+    }
+
+    /// <summary>The game's part (empty when it was never played).</summary>
+    public GameRecords Of(string game)
+    {
+        if (!games.TryGetValue(game, out var part)) games[game] = part = new GameRecords();
+        return part;
+    }
+
+    /// <summary>
+    /// A run that ended: counted as played, and entered into the table when it scored. Returns its
+    /// rank (0 the best) or −1; a rank is also kept for <see cref="TakeNewRecord"/>, so the host
+    /// can ask for initials.
+    /// </summary>
+    public int Add(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame)
+    {
+        if (!IsName(game)) return -1;
+        var part = Of(game);
+        part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
+        if (double.IsFinite(seconds) && seconds > 0) part.SecondsPlayed += seconds;
+        int rank = -1;
+        if (score > 0)
+        {
+            rank = part.Insert(new RunRecord
+            {
+                Score = score,
+                Date = Clock().ToUniversalTime(),
+                Speed = speed,
+                Level = level,
+                Seconds = Math.Max(0, seconds),
+                Replay = Replay,
+                FromFrame = fromFrame,
+                ToFrame = toFrame,
+            });
+            if (rank >= 0) newRecord = (game, rank);
+        }
+        Changes++;
+        Save();
+        return rank;
+    }
+
+    /// <summary>The run that last made the table, once; null when none did since the last call.</summary>
+    public (string Game, int Rank)? TakeNewRecord()
+    {
+        var r = newRecord;
+        newRecord = null;
+        return r;
+    }
+
+    /// <summary>Sets the initials of a run in the table (letters and digits, at most three; blank clears them).</summary>
+    public void SetInitials(string game, int rank, string? initials)
+    {
+        if (!games.TryGetValue(game, out var part) || rank < 0 || rank >= part.Runs.Count) return;
+        part.Replace(rank, part.Runs[rank] with { Initials = CleanInitials(initials) });
+        Changes++;
+        Save();
+    }
+
+    /// <summary>Letters and digits only, upper case, at most <see cref="MaxInitials"/>; null when none are left.</summary>
+    public static string? CleanInitials(string? initials)
+    {
+        if (initials == null) return null;
+        Span<char> kept = stackalloc char[MaxInitials];
+        int n = 0;
+        foreach (char c in initials)
+        {
+            if (n == MaxInitials) break;
+            if (char.IsAsciiLetterOrDigit(c)) kept[n++] = char.ToUpperInvariant(c);
+        }
+        return n == 0 ? null : new string(kept[..n]);
+    }
+
+    /// <summary>
+    /// What can be known without a table: a row for each game's stored best, with no date, speed or
+    /// level. Used when the table is missing or damaged.
+    /// </summary>
+    public void RebuildFrom(IPreferences prefs, IReadOnlyList<string> gameNames)
+    {
+        games.Clear();
+        foreach (var name in gameNames)
+        {
+            int best = prefs.GetInt(name, 0);
+            if (best > 0) Of(name).Insert(new RunRecord { Score = best });
+        }
+        Changes++;
+    }
+
+    /// <summary>Writes the table to storage; nothing in memory.</summary>
+    public virtual void Save() { }
+
+    protected void Saved() => Changes = 0;
+
+    /// <summary>The table as JSON: <c>{"version": 1, "games": {"Tetris": {"played", "seconds", "runs": [...]}}}</c>.</summary>
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("version", FormatVersion);
+            w.WriteStartObject("games");
+            foreach (var name in Games)
+            {
+                var part = games[name];
+                w.WriteStartObject(name);
+                w.WriteNumber("played", part.GamesPlayed);
+                w.WriteNumber("seconds", Math.Round(part.SecondsPlayed, 3));
+                w.WriteStartArray("runs");
+                foreach (var run in part.Runs)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("score", run.Score);
+                    if (run.Date is DateTime date) w.WriteString("date", date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+                    if (run.Speed > 0) w.WriteNumber("speed", run.Speed);
+                    if (run.Level > 0) w.WriteNumber("level", run.Level);
+                    w.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+                    if (run.Initials != null) w.WriteString("initials", run.Initials);
+                    if (run.Replay != null)
+                    {
+                        w.WriteString("replay", run.Replay);
+                        w.WriteNumber("from", run.FromFrame);
+                        w.WriteNumber("to", run.ToFrame);
+                    }
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a table written by <see cref="ToJson"/> in place of this one. A file that is not such a
+    /// table throws <see cref="JsonException"/>; single rows that make no sense are left out and
+    /// counted in <paramref name="skipped"/>.
+    /// </summary>
+    public void ReadJson(ReadOnlyMemory<byte> json, out int skipped)
+    {
+        skipped = 0;
+        using var doc = JsonDocument.Parse(json);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
+        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32(out int v) || v < 1)
+            throw new JsonException("It has no format version.");
+        if (v > FormatVersion) throw new JsonException($"It is format {v}, newer than this program's {FormatVersion}.");
+        if (!root.TryGetProperty("games", out var list) || list.ValueKind != JsonValueKind.Object) throw new JsonException("It has no \"games\".");
+        var read = new Dictionary<string, GameRecords>(StringComparer.Ordinal);
+        foreach (var g in list.EnumerateObject())
+        {
+            if (!IsName(g.Name) || g.Value.ValueKind != JsonValueKind.Object || read.ContainsKey(g.Name))
+            {
+                skipped++;
+                continue;
+            }
+            var part = new GameRecords
+            {
+                GamesPlayed = Int(g.Value, "played") is int p && p >= 0 ? p : 0,
+                SecondsPlayed = Number(g.Value, "seconds") is double s && s >= 0 ? s : 0,
+            };
+            if (g.Value.TryGetProperty("runs", out var runs) && runs.ValueKind == JsonValueKind.Array)
+                foreach (var r in runs.EnumerateArray())
+                {
+                    if (Run(r) is RunRecord run && part.Insert(run) >= 0) continue;
+                    skipped++;
+                }
+            read[g.Name] = part;
+        }
+        games.Clear();
+        foreach (var (name, part) in read) games[name] = part;
+    }
+
+    static RunRecord? Run(JsonElement r)
+    {
+        if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score <= 0) return null;
+        DateTime? date = null;
+        if (r.TryGetProperty("date", out var d))
+        {
+            if (d.ValueKind != JsonValueKind.String || !DateTime.TryParseExact(d.GetString(), "yyyy-MM-dd'T'HH:mm:ss'Z'",
+                    CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var parsed)) return null;
+            date = parsed;
+        }
+        int speed = Int(r, "speed") ?? 0, level = Int(r, "level") ?? 0;
+        if (speed is < 0 or > 9 || level is < 0 or > 9) return null;
+        double seconds = Number(r, "seconds") ?? 0;
+        if (!(seconds >= 0) || !double.IsFinite(seconds)) return null;
+        string? initials = r.TryGetProperty("initials", out var i) && i.ValueKind == JsonValueKind.String ? CleanInitials(i.GetString()) : null;
+        string? replay = r.TryGetProperty("replay", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
+        // Only a plain file name: a path in a damaged table must not point anywhere else.
+        if (replay != null && (replay.Length > 200 || replay != Path.GetFileName(replay) || replay.Contains(':') || replay is "." or "..")) replay = null;
+        return new RunRecord
+        {
+            Score = score,
+            Date = date,
+            Speed = speed,
+            Level = level,
+            Seconds = seconds,
+            Initials = initials,
+            Replay = replay,
+            FromFrame = replay == null ? 0 : Math.Max(0, Long(r, "from") ?? 0),
+            ToFrame = replay == null ? 0 : Math.Max(0, Long(r, "to") ?? 0),
+        };
+    }
+
+    static bool IsName(string name)
+    {
+        if (name.Length == 0 || name.Length > MaxNameLength) return false;
+        foreach (char c in name)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
+
+    static int? Int(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+
+    static long? Long(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long i) ? i : null;
+
+    static double? Number(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) ? d : null;
+}
