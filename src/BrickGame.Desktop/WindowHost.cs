@@ -397,7 +397,7 @@ sealed class WindowHost : IDisposable
         windowCopy.Dispose();
         layers.Dispose();
         renderer.Dispose();
-        AudioDevice.Close(session.Log);
         Raylib.CloseWindow();
+        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }

@@ -21,7 +21,38 @@ static unsafe class GlfwCallbacks
 
     static Task<(nint Image, Dictionary<string, ulong>? Symbols, string Reason)>? locating;
 
-    static readonly string[] Names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback" };
+    static readonly string[] Names = { "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback", "glfwGetMonitors", "glfwGetMonitorWorkarea" };
+
+    // The first names must be there for the callbacks; the rest serve the work area and may be missing.
+    const int Required = 5;
+
+    static (nint Image, Dictionary<string, ulong>? Symbols, string Reason)? located;
+
+    static (nint Image, Dictionary<string, ulong>? Symbols, string Reason) Located()
+    {
+        located ??= locating?.GetAwaiter().GetResult() ?? Locate();
+        locating = null;
+        return located.Value;
+    }
+
+    /// <summary>
+    /// The work area (the screen less the desktop's panels and docks) of raylib's monitor
+    /// <paramref name="monitor"/>, in screen coordinates; false when it cannot be had here.
+    /// </summary>
+    public static bool TryGetWorkArea(int monitor, out int x, out int y, out int width, out int height)
+    {
+        x = y = width = height = 0;
+        var (image, symbols, _) = Located();
+        if (symbols == null || !symbols.TryGetValue("glfwGetMonitors", out ulong monitors) || !symbols.TryGetValue("glfwGetMonitorWorkarea", out ulong workarea)) return false;
+        int count = 0;
+        nint* list = ((delegate* unmanaged[Cdecl]<int*, nint*>)(image + (nint)monitors))(&count);
+        if (list == null || monitor < 0 || monitor >= count) return false;
+        int ax, ay, aw, ah;
+        ((delegate* unmanaged[Cdecl]<nint, int*, int*, int*, int*, void>)(image + (nint)workarea))(list[monitor], &ax, &ay, &aw, &ah);
+        if (aw <= 0 || ah <= 0) return false;
+        (x, y, width, height) = (ax, ay, aw, ah);
+        return true;
+    }
 
     /// <summary>Starts reading the library's symbol table (a file of megabytes) on a pool thread, so installing only looks the functions up.</summary>
     public static void LocateAhead() => locating ??= Task.Run(Locate);
@@ -29,8 +60,7 @@ static unsafe class GlfwCallbacks
     /// <summary>Installs the callbacks on the current window; false with the reason when that cannot be done here.</summary>
     public static bool TryInstall(PressQueue target, out string reason)
     {
-        var (image, symbols, why) = locating?.GetAwaiter().GetResult() ?? Locate();
-        locating = null;
+        var (image, symbols, why) = Located();
         if (symbols == null)
         {
             reason = why;
@@ -64,7 +94,7 @@ static unsafe class GlfwCallbacks
             string? path = MappedFile(init);
             if (path == null) return (0, null, "the Raylib library file was not found in the process's maps");
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), Names);
-            foreach (var name in Names)
+            foreach (var name in Names.AsSpan(0, Required))
                 if (!symbols.ContainsKey(name)) return (0, null, $"{Path.GetFileName(path)} has no symbol {name}");
             nint image = init - (nint)symbols["InitWindow"];
             if (image + (nint)symbols["PollInputEvents"] != poll)

@@ -16,14 +16,20 @@ public sealed class DesktopSettings : IHostSettings
     public const string FileName = "desktop.json";
     public const int MinWindowSize = 120, MaxWindowSize = 16384;
 
+    /// <summary>A real file is a few kilobytes of bindings; anything past this is damage.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     readonly ILogSink log;
 
-    DesktopSettings(string? path, ILogSink log, bool saves)
+    DesktopSettings(string? path, ILogSink log, bool saves, bool background = false)
     {
         Path = path;
         this.log = log;
         Saves = saves && path != null;
+        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, "desktop.json writer");
     }
+
+    readonly SaveWriter<byte[]> writer;
 
     /// <summary>Null for settings that live in memory only.</summary>
     public string? Path { get; }
@@ -130,7 +136,7 @@ public sealed class DesktopSettings : IHostSettings
         if (!ghosting && !kept) return;
         if (ghosting && !ghostingRead) LcdGhosting = prefs.GetInt(OldGhostingKey, 1) != 0;
         if (kept && !keptReplaysRead) KeptReplays = Math.Clamp(prefs.GetInt(OldKeptReplaysKey, 0), 0, ReplayKeeper.MaxCount);
-        if (!Save())
+        if (!Save(wait: true))
         {
             log.Info($"The LCD ghosting and kept-replays settings stay in the game's preferences until {FileName} can be written.");
             return;
@@ -145,30 +151,34 @@ public sealed class DesktopSettings : IHostSettings
     public static DesktopSettings InMemory(ILogSink log) => new(null, log, saves: false);
 
     /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
-    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true)
+    /// <param name="background">Saves go out on a writer thread of their own (the window); false writes inside <see cref="Save"/>.</param>
+    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false)
     {
-        var settings = new DesktopSettings(path, log, saves);
+        var settings = new DesktopSettings(path, log, saves, background);
         if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
-        if (path == null || !File.Exists(path)) return settings;
-        string text;
-        try
+        if (path == null) return settings;
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        if (read.Failure == ReadFailure.Missing) return settings;
+        if (read.Failure is not (ReadFailure.None or ReadFailure.TooLarge))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The desktop settings could not be read from {path}: {e.Message}; using the defaults.");
+            // Left as it is: nothing is written over a file this session could not read.
+            settings.Saves = false;
+            log.Error($"The desktop settings file {path} cannot be read ({read.Problem}); it is left untouched, using the defaults, not saved this session.");
             return settings;
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            if (read.Failure == ReadFailure.TooLarge) throw new JsonException(read.Problem);
+            var bytes = read.Bytes!;
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(skip));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
             settings.Read(doc.RootElement);
         }
         catch (JsonException e)
         {
-            var fresh = new DesktopSettings(path, log, saves);
+            settings.Close(TimeSpan.Zero);
+            var fresh = new DesktopSettings(path, log, saves, background);
             if (!saves)
             {
                 log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
@@ -295,17 +305,31 @@ public sealed class DesktopSettings : IHostSettings
         return null;
     }
 
-    /// <returns>True when the file now holds these settings.</returns>
-    public bool Save()
+    /// <summary>Hands the settings to the writer (off the main thread in the window).</summary>
+    /// <param name="wait">Wait until they are on disk (at most <see cref="SaveWait"/>).</param>
+    /// <returns>True when the file now holds these settings, or (not waiting) when they are on their way to it.</returns>
+    public bool Save(bool wait = false)
     {
         if (!Saves || Path == null) return false;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
-        string? failure = SettingsFile.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        writer.Post(buffer.ToArray());
+        if (writer.Background && !wait) return true;
+        return writer.WaitSaved(SaveWait) && saveFailure == null;
+    }
+
+    /// <summary>The longest a save that must be on disk waits for the writer.</summary>
+    public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(2);
+
+    void WriteFile(byte[] bytes)
+    {
+        string? failure = SettingsFile.TryWrite(Path!, bytes);
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
         saveFailure = failure;
-        return failure == null;
     }
+
+    /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>
+    public bool Close(TimeSpan limit) => writer.Close(limit);
 
     void Write(Utf8JsonWriter w)
     {

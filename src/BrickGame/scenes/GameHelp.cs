@@ -39,5 +39,8 @@ public static class GameHelp
         return action == null ? "" : Localization.Text("Do" + action, action);
     }
 
-    public static string ButtonName(int button) => Localization.Text("Button" + ConsoleButtons.Names[button], ConsoleButtons.Names[button]);
+    /// <summary>A console button's name as the console prints it (UP, FIRE), the same in help, controls and every language.</summary>
+    public static string ButtonName(int button) => Localization.Text("Button" + ConsoleButtons.Names[button], PrintedNames[button]);
+
+    static readonly string[] PrintedNames = { "UP", "DOWN", "LEFT", "RIGHT", "FIRE", "MENU" };
 }

@@ -19,7 +19,9 @@ public static class MenuSetup
     /// <summary>The two pages of the settings group.</summary>
     public const string GeneralPage = "SettingsGeneral", DisplayPage = "SettingsDisplay";
 
-    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
+    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 44;
+    // The steppers span nearly the panel: their middle keys read "Language: Українська" or "Lautstärke: 100 %".
+    const float StepperWidth = 428, SmallKeyPadding = 4;
 
     /// <summary>Room between a key's caption and its edges, in canvas units.</summary>
     public const float KeyPadding = 14;
@@ -67,10 +69,10 @@ public static class MenuSetup
         var settings = Group(scene, SettingsGroup, panel, look);
         var general = Page(scene, settings, GeneralPage, panel);
         Title(scene, general, "SettingsTitle", "Settings", panel);
-        var language = Stepper(scene, general, Row(panel, 0), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look);
+        var language = Stepper(scene, general, Row(panel, 0, StepperWidth), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look);
         language.AddComponent(new LanguageButton());
         language.GetComponent<Focusable>()!.IsDefault = true;
-        Stepper(scene, general, Row(panel, 1), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
+        Stepper(scene, general, Row(panel, 1, StepperWidth), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
             .AddComponent(new VolumeButton());
         Key(scene, general, "Controls", "Controls", Row(panel, 2), look);
         Key(scene, general, "Help", "Help", Row(panel, 3), look);
@@ -147,8 +149,8 @@ public static class MenuSetup
         return page;
     }
 
-    static Rect Row(Rect panel, int row) =>
-        new(panel.X + (panel.Width - KeyWidth) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, KeyWidth, KeyHeight);
+    static Rect Row(Rect panel, int row, float width = KeyWidth) =>
+        new(panel.X + (panel.Width - width) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, width, KeyHeight);
 
     static Rect Line(Rect panel, float row) =>
         new(panel.X + 16, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, panel.Width - 32, KeyHeight);
@@ -193,10 +195,11 @@ public static class MenuSetup
     /// <summary>A row of three: a small key each side of a wide one; returns the wide one, whose caption its own script sets.</summary>
     static GameObject Stepper(Scene scene, GameObject group, Rect row, string less, string name, string more, string lessText, string moreText, Look look)
     {
-        var middle = new Rect(row.X + SmallKey + 8, row.Y, row.Width - 2 * (SmallKey + 8), row.Height);
-        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look);
+        var middle = new Rect(row.X + SmallKey + 6, row.Y, row.Width - 2 * (SmallKey + 6), row.Height);
+        // The small keys hold one sign each, so they need little padding and leave the middle more room.
+        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         var go = Button(scene, group, name, name, middle, look);
-        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look);
+        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         return go;
     }
 

@@ -5,7 +5,7 @@ namespace BrickGame;
 
 /// <summary>
 /// The caption of the menu button "Sound", true to what is heard: "SoundOn" at full volume,
-/// "SoundOff" when silent, "SoundLevel" with the level in percent between them, and
+/// "SoundOff" when silent, "SoundLevel" with the level as the language writes a percentage between them, and
 /// "SoundNoDevice" when sounds reach no device. Set again only when the volume or the language changes.
 /// </summary>
 public class SoundButton : Script
@@ -44,6 +44,6 @@ public class SoundButton : Script
         if (volume <= 0f) return Localization.TryText("SoundOff", out var off) ? off : null;
         if (!Localization.TryText("SoundLevel", out var level)) return null;
         int percent = Math.Clamp((int)MathF.Round(volume * 100f), 1, 99);
-        return level.Replace("{0}", percent.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return Localization.Format(level, ("percent", Localization.Percent(percent)));
     }
 }

@@ -48,7 +48,6 @@ public class SwitchButton : Script
         if (caption == null || (shownVersion == Localization.version && shownOn == on)) return;
         shownVersion = Localization.version;
         shownOn = on;
-        var table = Localization.menu;
-        if (table != null && table.TryGetValue(on ? onKey : offKey, out var text)) caption.Text = text;
+        caption.Text = Localization.Text(on ? onKey : offKey, caption.Text);
     }
 }

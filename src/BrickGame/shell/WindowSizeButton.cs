@@ -39,10 +39,8 @@ public class WindowSizeButton : Script
         if (caption == null || (shownVersion == Localization.version && shownScale == scale)) return;
         shownVersion = Localization.version;
         shownScale = scale;
-        var table = Localization.menu;
-        if (table == null) return;
-        if (scale > 0 && table.TryGetValue("WindowScale", out var text))
-            caption.Text = text.Replace("{0}", scale.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        else if (scale == 0 && table.TryGetValue("WindowFree", out var free)) caption.Text = free;
+        caption.Text = scale > 0
+            ? Localization.Sentence("WindowScale", caption.Text, ("times", Localization.Number(scale)))
+            : Localization.Text("WindowFree", caption.Text);
     }
 }
