@@ -122,7 +122,7 @@ static class DesktopApp
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
-            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null)
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
             : null;
         session.Records = records;
         session.Player = player;
@@ -153,6 +153,7 @@ static class DesktopApp
                 recorder.Target?.Commit(!recorder.Failed, log);
             }
             prefs.Flush();
+            records?.Close(StopWatchdog.SaveLimit);
             settings.Close(StopWatchdog.SaveLimit);
             if (prefs is JsonFilePreferences file && !file.Close(StopWatchdog.SaveLimit))
                 log.Error($"The settings were still being saved to {file.Path} after {StopWatchdog.SaveLimit.TotalSeconds:0} s; the last save may be missing.");
