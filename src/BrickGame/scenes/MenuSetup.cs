@@ -3,7 +3,7 @@ using BrickGame.Platform;
 namespace BrickGame.Scenes;
 
 /// <summary>
-/// Configures the application menu controller on "MenuScript" and lays out its four groups of
+/// Configures the application menu controller on "MenuScript" and lays out its five groups of
 /// buttons over the LCD. A button's caption sits on the button object itself, so its name is
 /// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
 /// in both, so a press by name finds the same spot whichever group is shown.
