@@ -123,6 +123,8 @@ public class MenuButton : Script
             SyncHold();
             if (brickGames != null)
             {
+                for (int g = 0; g < brickGames.ChildCount; g++)
+                    if (brickGames.GetChild(g).ActiveSelf) Brick.LogGameStart(brickGames.GetChild(g).Name, restart: true);
                 // A fade that runs already takes this request over and still sets the game up once.
                 brickGames.SetActive(false);
                 StartSequence(Brick.FadeInOut(brickGames, null));
