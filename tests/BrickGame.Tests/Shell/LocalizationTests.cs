@@ -15,7 +15,8 @@ public sealed class LocalizationTests : IDisposable
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
         "PrivacyTitle", "PrivacyText", "PrivacyPolicy", "OK",
-        "Settings", "SettingsTitle", "SettingsBack",
+        "Settings", "SettingsTitle", "SettingsBack", "Display", "DisplayTitle", "DisplayBack", "HighContrastOn",
+        "HighContrastOff", "ReduceMotionOn", "ReduceMotionOff", "WindowScale", "WindowFree",
         // The help sheet, the controls screen, the desktop's menu entries and the house advertisements.
         "GameTetris", "GameCycleTetris", "GameSnake", "GameRacing", "GameTanks", "GameArkanoid", "GameFrogger",
         "GameShooter", "GameBuilder", "GameIdentix", "GoalTetris", "GoalCycleTetris", "GoalSnake", "GoalRacing",
