@@ -35,7 +35,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly WindowEvents events;
     readonly HostScreens screens;
-    readonly ScriptedFingers fingers;
+    readonly LiveFrames live;
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -45,14 +45,11 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
-    readonly FrameInput frameInput = new();
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
-    bool focused = true;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
-    bool screensWereOpen;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
@@ -68,7 +65,7 @@ sealed class WindowHost : IDisposable
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
-        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -198,40 +195,14 @@ sealed class WindowHost : IDisposable
     /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
     void PlayLive(float measured, PressQueue presses)
     {
-        var options = session.Options;
-        var frame = frameInput;
-        frame.Clear();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = Layout(engine.Scene!, width, height);
+        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            frame.Focus = nowFocused;
-        }
-        var scene = engine.Scene!;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = Layout(scene, width, height);
-        // The host's own screens hold the whole console: no engine frame runs while one is open.
-        bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
-        if (!held && screensWereOpen) input.SwallowHeld();
-        screensWereOpen = held;
-        if (held)
-        {
-            // Kept for the frame that runs when the screen closes.
-            if (frame.Focus != null) focused = !nowFocused;
-            return;
-        }
-        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
-        fingers.Apply(engine, frame);
-
-        float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
-        engine.FrameStep.Run(frame);
-        screens.AfterFrame(engine);
-        FollowWindowScale();
+        if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
