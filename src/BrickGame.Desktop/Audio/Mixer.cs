@@ -259,6 +259,8 @@ public sealed class Mixer
                     return;
                 }
                 pos -= length;
+                // Only a clip shorter than one step of a faster rate wraps more than once.
+                if (pos >= length) pos %= length;
             }
         }
         voice.Position = pos;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BrickGame.Platform;
 
 namespace BrickGame.Scenes;
@@ -146,6 +147,8 @@ public static class Synth
 
     // High for the duty's share of the period and low for the rest, as the sum of its harmonics
     // (its mean, 2 × duty − 1, is no harmonic and is left out, so the voice has no DC).
+    // Run about 20 million times at start-up: optimised at once rather than after warming up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Rectangle(double p, double frequency, double duty)
     {
         var weights = duty == 0.5 ? SquareWeights : PulseWeights;
@@ -153,11 +156,18 @@ public static class Synth
         double angle = 2 * Math.PI * (p - duty / 2);
         double c1 = Math.Cos(angle), s1 = Math.Sin(angle);
         double c = c1, s = s1, sum = 0;
-        int top = Math.Min(MaxHarmonics, (int)(TopBand / Math.Max(frequency, 1)));
+        frequency = Math.Max(frequency, 1);
+        int full = Math.Min(MaxHarmonics, (int)(FullBand / frequency));
+        int top = Math.Min(MaxHarmonics, (int)(TopBand / frequency));
         for (int k = 1; k <= top; k++)
         {
-            double f = k * frequency;
-            double g = f <= FullBand ? 1 : 0.5 + 0.5 * Math.Cos(Math.PI * (f - FullBand) / (TopBand - FullBand));
+            double g = 1;
+            if (k > full)
+            {
+                // A smooth step from 1 down to 0 across the top band.
+                double x = (k * frequency - FullBand) / (TopBand - FullBand);
+                g = 1 - x * x * (3 - 2 * x);
+            }
             sum += weights[k] * g * c;
             // The next harmonic's phase, by rotating this one.
             double cn = c * c1 - s * s1;

@@ -15,7 +15,8 @@ public sealed class LocalizationTests : IDisposable
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
         "PrivacyTitle", "PrivacyText", "PrivacyPolicy", "OK",
-        "Settings", "SettingsTitle", "SettingsBack",
+        "Settings", "SettingsTitle", "SettingsBack", "Display", "DisplayTitle", "DisplayBack", "HighContrastOn",
+        "HighContrastOff", "ReduceMotionOn", "ReduceMotionOff", "WindowScale", "WindowFree",
         // The help sheet, the controls screen, the desktop's menu entries and the house advertisements.
         "GameTetris", "GameCycleTetris", "GameSnake", "GameRacing", "GameTanks", "GameArkanoid", "GameFrogger",
         "GameShooter", "GameBuilder", "GameIdentix", "GoalTetris", "GoalCycleTetris", "GoalSnake", "GoalRacing",
@@ -26,7 +27,7 @@ public sealed class LocalizationTests : IDisposable
         "DoShootFigures", "DoMenu", "ButtonUp", "ButtonDown", "ButtonLeft", "ButtonRight", "ButtonFire",
         "ButtonMenu", "HelpTitle", "HelpSelection", "HelpDesktopKeys", "KeyF1", "KeyF11", "KeyF12", "KeyEscape",
         "KeyQuit", "HelpClose", "ControlsTitle", "ControlsHint", "ControlsWait", "ControlsTaken", "ControlsNoKey",
-        "ControlsReserved", "ControlsDefaults", "ControlsBack", "Language", "Volume", "Controls", "Help", "AdTag",
+        "ControlsReserved", "ControlsDefaults", "ControlsBack", "ControlsKept", "ControlsRemoved", "ControlsLastKey", "ControlsAskDefaults", "ControlsRemoveHint", "Language", "Volume", "Controls", "Help", "AdTag",
         "AdLabel", "HouseAd1Title", "HouseAd1Line", "HouseAd2Title", "HouseAd2Line", "HouseAd3Title",
         "HouseAd3Line",
         // Whole sentences with placeholders, and how the language writes numbers.
