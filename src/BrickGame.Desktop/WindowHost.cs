@@ -35,7 +35,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly WindowEvents events;
     readonly HostScreens screens;
-    readonly ScriptedFingers fingers;
+    readonly LiveFrames live;
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -45,14 +45,14 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
-    readonly FrameInput frameInput = new();
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
-    bool focused = true;
+    // Frames are shown by the parts that changed, and the buffers never swapped.
+    readonly bool partial;
+    bool swapped;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
-    bool screensWereOpen;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
@@ -68,11 +68,14 @@ sealed class WindowHost : IDisposable
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
-        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        if (session.Options.FullRedraw) return;
+        partial = PartialPresent.TryStart(out string whole);
+        session.Log.Info(partial ? "Frames are shown by the parts that changed (GLX_MESA_copy_sub_buffer)." : $"Frames are shown whole: {whole}.");
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
@@ -198,40 +201,14 @@ sealed class WindowHost : IDisposable
     /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
     void PlayLive(float measured, PressQueue presses)
     {
-        var options = session.Options;
-        var frame = frameInput;
-        frame.Clear();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = Layout(engine.Scene!, width, height);
+        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            frame.Focus = nowFocused;
-        }
-        var scene = engine.Scene!;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = Layout(scene, width, height);
-        // The host's own screens hold the whole console: no engine frame runs while one is open.
-        bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
-        if (!held && screensWereOpen) input.SwallowHeld();
-        screensWereOpen = held;
-        if (held)
-        {
-            // Kept for the frame that runs when the screen closes.
-            if (frame.Focus != null) focused = !nowFocused;
-            return;
-        }
-        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
-        fingers.Apply(engine, frame);
-
-        float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
-        engine.FrameStep.Run(frame);
-        screens.AfterFrame(engine);
-        FollowWindowScale();
+        if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -265,8 +242,22 @@ sealed class WindowHost : IDisposable
 
         bool bars = changes.ClearsBars(view);
         Raylib.BeginDrawing();
+        if (cached)
+        {
+            // Before the ghosting steps: the segments it left between two levels change now.
+            changes.Collect(layers.Damage, layers.Ghosting, view);
+            layers.StepGhosting();
+            if (partial && !swapped && !changes.Resizing && !changes.Damage.All && !check && screenshot == null)
+            {
+                DrawDamage(scene, layout, height);
+                if (session.Options.CheckDrawing) KeepShown(box, height);
+                changes.Done(view);
+                stats.FrameShown(renderer.TakeTextureSwitches());
+                return true;
+            }
+        }
         if (bars) Raylib.ClearBackground(RColor.Black);
-        DrawCanvas(scene, layout, cached, height);
+        DrawCanvas(scene, layout, cached, height, Whole(box));
         DrawLaidOutBanner(layout);
         bool ok = !check || CheckDrawing(scene, layout, height, cached);
         if (session.Options.CheckDrawing && !check) KeepShown(box, height);
@@ -275,10 +266,54 @@ sealed class WindowHost : IDisposable
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        // A window whose size changed is swapped for a few frames: drivers take the new size at a
+        // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
+        swapped = !partial || changes.Resizing;
+        if (swapped) Raylib.EndDrawing();
+        else PresentWhole(width, height);
         changes.Done(view);
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
+    }
+
+    /// <summary>Only what changed, each part drawn again in full, in the window pixels it covers; then only those are shown.</summary>
+    void DrawDamage(Scene scene, ConsoleLayout layout, int windowHeight)
+    {
+        var damage = changes.Damage;
+        int n = 0;
+        for (int i = 0; i < damage.Count; i++)
+        {
+            var clip = ToWindow(damage[i], layout.Canvas);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            DrawCanvas(scene, layout, cached: true, windowHeight, clip, damage[i]);
+            shownParts[n++] = clip;
+        }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < n; i++) PartialPresent.Show(shownParts[i].X, shownParts[i].Y, shownParts[i].Width, shownParts[i].Height, windowHeight);
+        // What presenting does besides: the window's events are read once a frame.
+        Raylib.PollInputEvents();
+    }
+
+    readonly PixelRect[] shownParts = new PixelRect[Damage.Room];
+
+    /// <summary>The window pixels a part of the canvas touches, with a pixel to spare, within the letterbox.</summary>
+    static PixelRect ToWindow(Rect r, Letterbox box)
+    {
+        int x0 = Math.Max(box.X, (int)MathF.Floor(box.X + r.X * box.Scale) - 1);
+        int y0 = Math.Max(box.Y, (int)MathF.Floor(box.Y + r.Y * box.Scale) - 1);
+        int x1 = Math.Min(box.X + box.Width, (int)MathF.Ceiling(box.X + r.Right * box.Scale) + 1);
+        int y1 = Math.Min(box.Y + box.Height, (int)MathF.Ceiling(box.Y + r.Bottom * box.Scale) + 1);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static PixelRect Whole(Letterbox box) => new(box.X, box.Y, box.Width, box.Height);
+
+    /// <summary>The whole back buffer into the window, where frames are shown by their parts (never swapped).</summary>
+    static void PresentWhole(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        PartialPresent.Show(0, 0, width, height, height);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>What the window shows besides the scene's items, for <see cref="FrameChanges"/>.</summary>
@@ -291,21 +326,22 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// The canvas at its scale into the window's back buffer at the letterbox, clipped to it: a
-    /// copy of the cached static layer and what changes over it, or every item in order; an
-    /// opaque picture.
+    /// The canvas at its scale into the window's back buffer at the letterbox, clipped to
+    /// <paramref name="clip"/> (window pixels within it): a copy of the cached static layer and
+    /// what changes over it (only the items that meet <paramref name="part"/>, in canvas units, when
+    /// given), or every item in order; an opaque picture.
     /// </summary>
-    void DrawCanvas(Scene scene, ConsoleLayout layout, bool cached, int windowHeight)
+    void DrawCanvas(Scene scene, ConsoleLayout layout, bool cached, int windowHeight, PixelRect clip, Rect? part = null)
     {
         var box = layout.Canvas;
         renderer.Use(scene);
         renderer.Scale = box.Scale;
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         if (cached) windowCopy.Copy(layers.Static, box.X, box.Y, windowHeight);
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        if (!cached) Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
-        if (cached) layers.DrawDynamic();
+        if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
         if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
@@ -412,8 +448,12 @@ sealed class WindowHost : IDisposable
     bool CompareWithReference(Scene scene, ConsoleLayout layout, int windowHeight, bool cached, Image drawn, string note)
     {
         var box = layout.Canvas;
-        if (!cached) layers.Prepare(scene, box);
-        DrawCanvas(scene, layout, !cached, windowHeight);
+        if (!cached)
+        {
+            layers.Prepare(scene, box);
+            layers.StepGhosting();
+        }
+        DrawCanvas(scene, layout, !cached, windowHeight, Whole(box));
         Rlgl.DrawRenderBatchActive();
         var window = Raylib.LoadImageFromScreen();
         var other = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));
