@@ -53,7 +53,7 @@ export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 
 for target in replay prefs desktop records captions levels; do
     seeds "$target"
     out="$work/out-$target"
-    timeout $((SECONDS_EACH + 120)) afl-fuzz -i "$work/seeds/$target" -o "$out" -t 10000 -m none -V "$SECONDS_EACH" \
+    timeout $((SECONDS_EACH + 120)) afl-fuzz -i "$work/seeds/$target" -o "$out" -s 1 -t 10000 -m none -V "$SECONDS_EACH" \
         -- "$fuzzer" "$target" >"$work/afl-$target.log" 2>&1
     stats="$out/default/fuzzer_stats"
     if [ ! -f "$stats" ]; then
