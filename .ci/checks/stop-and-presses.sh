@@ -5,13 +5,13 @@
 set -u
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 failed=0
 say() { printf 'stop-and-presses: %s\n' "$*"; }
 
-if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -v q >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the desktop program does not build"
     exit 1
 fi

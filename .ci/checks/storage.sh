@@ -10,6 +10,7 @@ set -u
 KILLS=${STORAGE_KILLS:-100}
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 mounts=()
@@ -31,8 +32,7 @@ is_root=no
 [ "$(id -u)" = 0 ] && is_root=yes
 
 say "building the host"
-if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -nologo -v quiet >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the build failed"
     exit 1
 fi

@@ -8,6 +8,7 @@
 set -euo pipefail
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 xvfb_pid=""
@@ -23,15 +24,7 @@ say() { printf 'windows: %s\n' "$*"; }
 fail() { say "FAIL - $*"; exit 1; }
 
 packages=(wine wine64 xvfb xdotool zip unzip python3)
-missing=()
-for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]} > 0)); then
-  say "installing ${missing[*]}"
-  DEBIAN_FRONTEND=noninteractive apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+ci_install "${packages[@]}" || fail "could not install ${packages[*]}"
 
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
 # The release check, run before this one, has built every archive already; build it only when missing.

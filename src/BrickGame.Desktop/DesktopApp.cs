@@ -112,6 +112,9 @@ static class DesktopApp
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
+            // Raylib's log level is one global: held at errors while the window and the sound device
+            // open side by side, so a missing sound card prints no warning whichever finishes first.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
@@ -120,6 +123,7 @@ static class DesktopApp
             faces = Task.Run(() => FontFaces.Read(fonts));
             bool opened = WindowHost.OpenWindow(log, settings);
             audio = opening?.GetAwaiter().GetResult();
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
                 WindowHost.CloseAudio(audio, log);
@@ -128,7 +132,8 @@ static class DesktopApp
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
         }
-        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs);
+        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
             ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
@@ -166,6 +171,7 @@ static class DesktopApp
             settings.Close(StopWatchdog.SaveLimit);
             if (prefs is JsonFilePreferences file && !file.Close(StopWatchdog.SaveLimit))
                 log.Error($"The settings were still being saved to {file.Path} after {StopWatchdog.SaveLimit.TotalSeconds:0} s; the last save may be missing.");
+            log.Info($"Session ended after {engine.FrameCount} frames ({TimeSpan.FromSeconds(engine.TimeSinceStart):h\\:mm\\:ss} of play).");
         }
         if (!options.Headless)
             DisplayLoss.Install(() =>

@@ -35,7 +35,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly WindowEvents events;
     readonly HostScreens screens;
-    readonly ScriptedFingers fingers;
+    readonly LiveFrames live;
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -45,14 +45,11 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
-    readonly FrameInput frameInput = new();
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
-    bool focused = true;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
-    bool screensWereOpen;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
@@ -68,9 +65,10 @@ sealed class WindowHost : IDisposable
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings);
-        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
+        settings.LookChanged += ApplyGhosting;
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
     }
 
@@ -87,12 +85,12 @@ sealed class WindowHost : IDisposable
     void ApplyGhosting() =>
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? settings.LcdGhosting);
+        // Reduced motion leaves the trails out, whatever the ghosting switch says.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
@@ -110,17 +108,32 @@ sealed class WindowHost : IDisposable
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
+        if (settings.WindowWidth == null) FitFirstWindow(log);
         new WindowGeometry(settings, log).Restore();
         return true;
+    }
+
+    /// <summary>With no size remembered: the window fitted to the screen it opened on, at its scale, and centred.</summary>
+    static void FitFirstWindow(ILogSink log)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) return;
+        float contentScale = Raylib.GetWindowScaleDPI().Y;
+        var (w, h) = WindowPlacement.FirstWindow(sw, sh, contentScale);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        // Centred: the room left for the title bar and a panel lies half above and half below.
+        Raylib.SetWindowPosition((int)at.X + (sw - w) / 2, (int)at.Y + (sh - h) / 2);
+        log.Info($"First window {w} x {h} on a {sw} x {sh} screen at scale {contentScale:0.##}.");
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
-        // Raylib's own warning says the same as the line below.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own warning (on standard output) says the same as the line below; the caller
+        // keeps raylib's log at errors until both the window and the device are open.
         QuietStderr.Run(Raylib.InitAudioDevice);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No sound device was found: the game runs silent.");
         return null;
@@ -182,39 +195,14 @@ sealed class WindowHost : IDisposable
     /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
     void PlayLive(float measured, PressQueue presses)
     {
-        var options = session.Options;
-        var frame = frameInput;
-        frame.Clear();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = Layout(engine.Scene!, width, height);
+        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            frame.Focus = nowFocused;
-        }
-        var scene = engine.Scene!;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = Layout(scene, width, height);
-        // The host's own screens hold the whole console: no engine frame runs while one is open.
-        bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
-        if (!held && screensWereOpen) input.SwallowHeld();
-        screensWereOpen = held;
-        if (held)
-        {
-            // Kept for the frame that runs when the screen closes.
-            if (frame.Focus != null) focused = !nowFocused;
-            return;
-        }
-        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
-        fingers.Apply(engine, frame);
-
-        float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
-        engine.FrameStep.Run(frame);
-        screens.AfterFrame(engine);
+        if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -307,6 +295,23 @@ sealed class WindowHost : IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
         overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
         Raylib.EndMode2D();
+    }
+
+    /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
+    void FollowWindowScale()
+    {
+        if (settings.RequestedScale is int asked and > 0)
+        {
+            settings.RequestedScale = 0;
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
+            if (fitted != asked) session.Log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) geometry.ToggleFullscreen();
+            Raylib.SetWindowSize(w, h);
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+        }
+        settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>

@@ -69,6 +69,45 @@ public sealed class DesktopSettings : IHostSettings
         }
     }
 
+    /// <summary>The dark, high-contrast look of the console; off until the player turns it on.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>No ghosting, and the fade and the game-over animation drawn dimmed.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The menu changed how the console is drawn (the window applies it at once).</summary>
+    public event Action? LookChanged;
+
+    bool IHostSettings.HighContrast
+    {
+        get => HighContrast;
+        set => Changed(HighContrast = value);
+    }
+
+    bool IHostSettings.ReduceMotion
+    {
+        get => ReduceMotion;
+        set => Changed(ReduceMotion = value);
+    }
+
+    void Changed(bool _)
+    {
+        Save();
+        LookChanged?.Invoke();
+    }
+
+    /// <summary>The window's whole size (1 to 3 times the console's smallest), 0 between them; the window keeps it up to date.</summary>
+    public int WindowScale { get; set; }
+
+    /// <summary>The whole size asked for in the menu and not yet carried out by the window; 0 when none.</summary>
+    public int RequestedScale { get; set; }
+
+    int IHostSettings.WindowScale
+    {
+        get => WindowScale;
+        set => RequestedScale = value;
+    }
+
     /// <summary>How many play sessions are kept as recordings; null keeps the default.</summary>
     public int? KeptReplays { get; set; }
 
@@ -197,6 +236,16 @@ public sealed class DesktopSettings : IHostSettings
         }
         if (root.TryGetProperty("bindings", out var bindings) && bindings.ValueKind == JsonValueKind.Object)
             ReadBindings(bindings);
+        HighContrast = Switch(root, "highContrast");
+        ReduceMotion = Switch(root, "reduceMotion");
+    }
+
+    bool Switch(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        log.Error($"The desktop setting \"{name}\" is not true or false; it is ignored.");
+        return false;
     }
 
     void ReadBindings(JsonElement bindings)
@@ -240,6 +289,8 @@ public sealed class DesktopSettings : IHostSettings
         // Emptied first, so a key listed under two buttons stays with the first one.
         for (int b = 0; b < keys.Length; b++) Bindings.Load(b, Array.Empty<KeyboardKey>(), Array.Empty<GamepadButton>());
         for (int b = 0; b < keys.Length; b++) Bindings.Load(b, keys[b], pads[b]);
+        foreach (var button in Bindings.EnsureFireAndMenu())
+            log.Error($"The desktop settings leave {button} without a key or pad button; its default is given back.");
     }
 
     int? Int(JsonElement obj, string name)
@@ -303,6 +354,8 @@ public sealed class DesktopSettings : IHostSettings
         if (Language != null) w.WriteString("language", Language);
         else w.WriteNull("language");
         w.WriteBoolean("lcdGhosting", LcdGhosting);
+        w.WriteBoolean("highContrast", HighContrast);
+        w.WriteBoolean("reduceMotion", ReduceMotion);
         if (KeptReplays is int kept) w.WriteNumber("keptReplays", kept);
         w.WriteStartObject("bindings");
         for (int b = 0; b < Bindings.ButtonCount; b++)

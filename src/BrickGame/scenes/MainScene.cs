@@ -26,7 +26,7 @@ public static class MainScene
     static readonly Color LcdInk = Color.FromRgb(0x1c, 0x20, 0x16);
     // The faint ink of unlit cells and numerals; 0.18 shows the look the console has always had.
     static readonly Color LcdUnlit = LcdInk.WithAlpha(0.18f);
-    static readonly Color LabelInk = Color.FromRgb(0x18, 0x18, 0x1a);
+    static readonly Color LcdGlass = Color.FromRgb(0x9d, 0xab, 0x86);
 
     /// <summary>
     /// Makes the scene's immutable pictures and sounds ahead of <see cref="Build"/>, which then only
@@ -65,7 +65,7 @@ public static class MainScene
         var lcd = scene.Create("LCD", body);
         lcd.Tag = LcdTag;
         lcd.Rect = new Rect(36, 68, 468, 504);
-        lcd.AddComponent(new Picture { Color = Color.FromRgb(0x9d, 0xab, 0x86) });
+        lcd.AddComponent(new Picture { Color = LcdGlass });
 
         // A thin frame around the matrix, as printed on the glass.
         var frame = scene.Create("MatrixFrame", lcd);
@@ -84,6 +84,14 @@ public static class MainScene
         for (int r = 0; r < 20; r++)
             for (int c = 0; c < 10; c++)
                 Cell(scene, blocks, $"Block{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellTexture, LcdInk).SetActive(false);
+
+        // Dims the matrix while it animates, for players who asked for less motion; tells of this
+        // machine's settings, not of the run.
+        var veil = scene.Create("CalmVeil", lcd);
+        veil.Rect = new Rect(MatrixX - 4, MatrixY - 4, 10 * CellPitch + 6, 20 * CellPitch + 6);
+        veil.AddComponent(new Picture { Color = LcdGlass.WithAlpha(0.62f) });
+        veil.ShowsMachine = true;
+        veil.SetActive(false);
 
         Label(scene, lcd, "HiScoreLabel", "HI-SCORE", new Rect(SideX, 84, 190, 18), LcdInk, TextAlign.Left);
         NumericDisplay(scene, lcd, "High Scores", SideX, 104, 6, numerals, segments);
@@ -122,12 +130,20 @@ public static class MainScene
         Button(scene, body, "Fire", fire, ColliderShape.Circle, ConsoleArt.RoundButton(false));
         Button(scene, body, "Menu", menu, ColliderShape.Box, ConsoleArt.PillButton(false));
 
-        Label(scene, body, "UpLabel", "UP", new Rect(105, 630, 70, 16), LabelInk);
-        Label(scene, body, "DownLabel", "DOWN", new Rect(105, 860, 70, 16), LabelInk);
-        Label(scene, body, "LeftLabel", "LEFT", new Rect(35, 790, 70, 16), LabelInk);
-        Label(scene, body, "RightLabel", "RIGHT", new Rect(175, 790, 70, 16), LabelInk);
-        Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), LabelInk);
-        Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), LabelInk);
+        Label(scene, body, "UpLabel", "UP", new Rect(105, 630, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "DownLabel", "DOWN", new Rect(105, 860, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "LeftLabel", "LEFT", new Rect(35, 790, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "RightLabel", "RIGHT", new Rect(175, 790, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), ConsoleArt.SkinLabelInks[0]);
+
+        // The selection screen's own lines, on the body beside the Menu key: the game's name, and the hints.
+        Label(scene, body, "SelectionName", "A · Tetris", new Rect(24, 588, 204, 36), ConsoleArt.SkinLabelInks[0], TextAlign.Left);
+        Label(scene, body, "SelectionHint", "", new Rect(312, 586, 210, 78), ConsoleArt.SkinLabelInks[0]);
+        var nameLine = scene.FindAny("SelectionName")!.GetComponent<Caption>()!;
+        nameLine.FontSize = 24;
+        var hintLine = scene.FindAny("SelectionHint")!.GetComponent<Caption>()!;
+        (hintLine.FontSize, hintLine.Bold, hintLine.Wrap) = (20, false, true);
 
         var grille = scene.Create("Speaker", body);
         grille.Rect = new Rect(390, 856, 100, 32);
@@ -156,9 +172,27 @@ public static class MainScene
             buttonObjects[b] = scene.FindAny(names[b])!;
             buttonObjects[names.Length + b] = pressed.GetChild(b);
         }
-        pressed.AddComponent(new SkinButtons { buttons = buttonObjects, faces = faces });
 
         var menuScript = scene.Create("MenuScript");
+        var look = new SkinButtons
+        {
+            buttons = buttonObjects,
+            faces = faces,
+            labels = Captions(scene, "UpLabel", "DownLabel", "LeftLabel", "RightLabel", "FireLabel", "MenuLabel", "SelectionName", "SelectionHint"),
+            labelInks = ConsoleArt.SkinLabelInks,
+            lcdLabels = Captions(scene, "HiScoreLabel", "ScoreLabel", "NextLabel", "SpeedLabel", "LevelLabel"),
+            lcdInk = LcdInk,
+            skinMaterial = skinMaterial,
+            skins = skins,
+            highContrastSkin = ConsoleArt.HighContrastSkin(),
+            highContrastFaces = ConsoleArt.ButtonSet(ConsoleArt.HighContrastButtonFace),
+            highContrastInk = ConsoleArt.HighContrastLabelInk,
+            highContrastLcdInk = ConsoleArt.HighContrastDarkInk,
+        };
+        // After the menu controller, so a skin it changes in a frame is drawn whole in that frame.
+        var consoleLook = scene.Create("ConsoleLook");
+        consoleLook.AddComponent(look);
+        var calm = consoleLook.AddComponent(new CalmMotion { veil = veil });
 
         // Scene order is hook order: the advertising initialisation runs before the selection
         // screen's enable, and the set-ups run menu controller, advertising owners, selection screen.
@@ -172,6 +206,7 @@ public static class MainScene
 
         var brickMenu = scene.Create("BrickMenu");
         var selection = scene.Create("Selection", brickMenu);
+        calm.selection = selection;
 
         var games = scene.Create("Games");
         var catalogue = GameCatalogue.Games;
@@ -188,7 +223,21 @@ public static class MainScene
 
         MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
+        selection.AddComponent(new SelectionCaptions
+        {
+            menu = selection.GetComponent<BrickMenu>(),
+            games = games,
+            nameLine = nameLine,
+            hintLine = hintLine,
+        });
         for (int g = 0; g < gameObjects.Length; g++) catalogue[g].Configure(gameObjects[g]);
+    }
+
+    static Caption[] Captions(Scene scene, params string[] names)
+    {
+        var captions = new Caption[names.Length];
+        for (int i = 0; i < names.Length; i++) captions[i] = scene.FindAny(names[i])!.GetComponent<Caption>()!;
+        return captions;
     }
 
     static GameObject Cell(Scene scene, GameObject parent, string name, float x, float y, Texture texture, Color tint)

@@ -3,7 +3,7 @@ using BrickGame.Platform;
 namespace BrickGame.Scenes;
 
 /// <summary>
-/// Configures the application menu controller on "MenuScript" and lays out its four groups of
+/// Configures the application menu controller on "MenuScript" and lays out its five groups of
 /// buttons over the LCD. A button's caption sits on the button object itself, so its name is
 /// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
 /// in both, so a press by name finds the same spot whichever group is shown.
@@ -15,6 +15,9 @@ public static class MenuSetup
     public const string ExitGroup = "ExitTheGameMenuItems";
     public const string RateGroup = "RateMenuItems";
     public const string SettingsGroup = "SettingsMenuItems";
+
+    /// <summary>The two pages of the settings group.</summary>
+    public const string GeneralPage = "SettingsGeneral", DisplayPage = "SettingsDisplay";
 
     const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 44;
     // The steppers span nearly the panel: their middle keys read "Language: Українська" or "Lautstärke: 100 %".
@@ -61,18 +64,32 @@ public static class MenuSetup
         Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
         Key(scene, inGame, "Settings", "Settings", Row(panel, 5), look);
 
-        // The desktop's settings: language and volume in steps, the controls screen and the help sheet of the host.
+        // The desktop's settings on two pages: language and volume in steps, the controls screen
+        // and the help sheet of the host; then how the window draws the console.
         var settings = Group(scene, SettingsGroup, panel, look);
-        Title(scene, settings, "SettingsTitle", "Settings", panel);
-        Stepper(scene, settings, Row(panel, 0, StepperWidth), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look)
-            .AddComponent(new LanguageButton());
-        settings.GetChild(settings.ChildCount - 2).GetComponent<Focusable>()!.IsDefault = true;
-        Stepper(scene, settings, Row(panel, 1, StepperWidth), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
+        var general = Page(scene, settings, GeneralPage, panel);
+        Title(scene, general, "SettingsTitle", "Settings", panel);
+        var language = Stepper(scene, general, Row(panel, 0, StepperWidth), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look);
+        language.AddComponent(new LanguageButton());
+        language.GetComponent<Focusable>()!.IsDefault = true;
+        Stepper(scene, general, Row(panel, 1, StepperWidth), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
             .AddComponent(new VolumeButton());
-        Key(scene, settings, "Controls", "Controls", Row(panel, 2), look);
-        Key(scene, settings, "Help", "Help", Row(panel, 3), look);
-        GhostingKey(scene, settings, Row(panel, 4), look);
-        Key(scene, settings, "SettingsBack", "Back", Row(panel, 5), look);
+        Key(scene, general, "Controls", "Controls", Row(panel, 2), look);
+        Key(scene, general, "Help", "Help", Row(panel, 3), look);
+        Key(scene, general, "Display", "Display", Row(panel, 4), look);
+        Key(scene, general, "SettingsBack", "Back", Row(panel, 5), look);
+
+        var display = Page(scene, settings, DisplayPage, panel);
+        display.SetActive(false);
+        Title(scene, display, "DisplayTitle", "Display", panel);
+        GhostingKey(scene, display, Row(panel, 0), look).GetComponent<Focusable>()!.IsDefault = true;
+        SwitchKey(scene, display, "HighContrast", SwitchButton.Setting.HighContrast, "High contrast: off", Row(panel, 1), look);
+        SwitchKey(scene, display, "ReduceMotion", SwitchButton.Setting.ReduceMotion, "Reduce motion: off", Row(panel, 2), look);
+        var window = Button(scene, display, "WindowSize", "Window: 2×", Row(panel, 3), look);
+        window.AddComponent(new WindowSizeButton());
+        window.ShowsMachine = true;
+        Key(scene, display, "DisplayBack", "Back", Row(panel, 5), look);
+        settings.AddComponent(new SettingsPages { general = general, display = display });
 
         var exit = Group(scene, ExitGroup, panel, look);
         var question = Line(panel, 0.6f);
@@ -122,6 +139,14 @@ public static class MenuSetup
         group.AddComponent(new Collider());
         group.SetActive(false);
         return group;
+    }
+
+    /// <summary>A page of a group: its keys, shown or hidden together over the group's plate.</summary>
+    static GameObject Page(Scene scene, GameObject group, string name, Rect panel)
+    {
+        var page = scene.Create(name, group);
+        page.Rect = panel;
+        return page;
     }
 
     static Rect Row(Rect panel, int row, float width = KeyWidth) =>
@@ -182,9 +207,21 @@ public static class MenuSetup
     {
         var key = Button(scene, group, "Sound", "Sound: on", rect, look);
         key.AddComponent(new SoundButton());
-        key.GetComponent<Caption>()!.ShowsMachine = true;
+        key.ShowsMachine = true;
     }
 
-    static void GhostingKey(Scene scene, GameObject group, Rect rect, Look look) =>
-        Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look).AddComponent(new GhostingButton());
+    static GameObject GhostingKey(Scene scene, GameObject group, Rect rect, Look look)
+    {
+        var key = Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look);
+        key.AddComponent(new GhostingButton());
+        return key;
+    }
+
+    /// <summary>A key for a switch of the host's; its caption tells of this machine's settings, not of the run.</summary>
+    static void SwitchKey(Scene scene, GameObject group, string name, SwitchButton.Setting setting, string text, Rect rect, Look look)
+    {
+        var key = Button(scene, group, name, text, rect, look);
+        key.AddComponent(new SwitchButton { setting = setting, onKey = name + "On", offKey = name + "Off" });
+        key.ShowsMachine = true;
+    }
 }

@@ -5,7 +5,7 @@ namespace BrickGame;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,
-/// shows and hides the four menu groups, holds the game while one is shown, owns the
+/// shows and hides the five menu groups, holds the game while one is shown, owns the
 /// stored "Volume", "Skin" and "LounchesCount", starts the background music and shows the
 /// console buttons pressed while they are held. Its own audio is the menu click.
 /// </summary>
@@ -123,6 +123,8 @@ public class MenuButton : Script
             SyncHold();
             if (brickGames != null)
             {
+                for (int g = 0; g < brickGames.ChildCount; g++)
+                    if (brickGames.GetChild(g).ActiveSelf) Brick.LogGameStart(brickGames.GetChild(g).Name, restart: true);
                 // A fade that runs already takes this request over and still sets the game up once.
                 brickGames.SetActive(false);
                 StartSequence(Brick.FadeInOut(brickGames, null));

@@ -110,7 +110,7 @@ public class ButtonTests
         Assert.Equal("...###", Lit());
 
         // Still while the console is paused.
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
         host.Release("Fire").Release("Menu").Release("Right").Press("Down").Press("Left").Step();
         Assert.Equal(".##...", Lit());
 

@@ -165,6 +165,32 @@ public class MixerTests
     }
 
     [Fact]
+    public void Mixing_and_the_frame_s_commands_allocate_nothing()
+    {
+        var audio = new MixerAudio(new MemoryLog(), null, Rate);
+        var host = new HeadlessHost(GameScenes.Create(), audio: audio).Load(GameScenes.Main);
+        var beep = host.Scene.Create("Beep").AddComponent(new AudioSource { Clip = Constant(0.1f, 30) });
+        var hum = host.Scene.Create("Hum").AddComponent(new AudioSource { Clip = Constant(0.1f, 7), Loop = true });
+        var buffer = new float[64];
+        beep.Play();
+        hum.Play();
+        audio.Mixer.Render(buffer);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 200; k++)
+        {
+            beep.Play();
+            hum.Volume = k % 2;
+            audio.Update();
+            if (k % 3 == 0) hum.Stop(); else hum.Play();
+            audio.MasterVolume = k % 4 / 4f;
+            audio.Mixer.Render(buffer);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Commands_that_find_the_ring_full_are_counted_and_logged_once()
     {
         var log = new MemoryLog();
