@@ -172,8 +172,8 @@ sealed class WindowHost : IDisposable
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
-            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
-            bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
+            if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(Hotkeys.Screenshot);
             if (player != null) PlayRecorded(player, presses);
             else PlayLive(measured, presses);
             audio?.Update();
