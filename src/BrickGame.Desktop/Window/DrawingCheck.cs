@@ -103,8 +103,8 @@ sealed class DrawingCheck : IDisposable
         else
         {
             string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
-            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
-            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
+            PngFile.Write(cached ? drawn : other, stem + "-cached.png");
+            PngFile.Write(cached ? other : drawn, stem + "-full.png");
             log.Error($"Drawing check: the frame {engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
         Raylib.UnloadImage(other);

@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using Raylib_cs;
@@ -30,10 +31,10 @@ static class Screenshots
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
+        string? failure = PngFile.Write(image, full);
         Raylib.UnloadImage(image);
-        if (ok) log.Info($"Saved the frame {frame} to {full}.");
-        else log.Error($"The screenshot could not be saved to {full} (PNG is the format that always works).");
-        return ok;
+        if (failure == null) log.Info($"Saved the frame {frame} to {full}.");
+        else log.Error($"The screenshot could not be saved to {full} ({failure}).");
+        return failure == null;
     }
 }
