@@ -176,8 +176,8 @@ sealed class WindowHost : IDisposable
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
-            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
-            bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
+            if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(Hotkeys.Screenshot);
             if (player != null) PlayRecorded(player, presses);
             else PlayLive(measured, presses);
             audio?.Update();
@@ -477,8 +477,8 @@ sealed class WindowHost : IDisposable
         else
         {
             string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
-            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
-            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
+            PngFile.Write(cached ? drawn : other, stem + "-cached.png");
+            PngFile.Write(cached ? other : drawn, stem + "-full.png");
             session.Log.Error($"Drawing check: the frame {engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
         Raylib.UnloadImage(other);
@@ -543,11 +543,11 @@ sealed class WindowHost : IDisposable
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
+        string? failure = PngFile.Write(image, full);
         Raylib.UnloadImage(image);
-        if (ok) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
-        else session.Log.Error($"The screenshot could not be saved to {full} (PNG is the format that always works).");
-        return ok;
+        if (failure == null) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
+        else session.Log.Error($"The screenshot could not be saved to {full} ({failure}).");
+        return failure == null;
     }
 
     public void Dispose()
