@@ -13,9 +13,10 @@ static class WindowFrame
     public const int DefaultWidth = 480, DefaultHeight = 850;
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
-    public static bool OpenWindow(ILogSink log, DesktopSettings settings)
+    /// <param name="displaySync">Swaps wait for the display's refresh (--pacing display).</param>
+    public static bool OpenWindow(ILogSink log, DesktopSettings settings, bool displaySync = false)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (displaySync ? ConfigFlags.VSyncHint : 0));
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
         // The first title also names the window's class on X11, which launchers match to the

@@ -19,7 +19,7 @@ namespace BrickGame.Desktop.Window;
 sealed class WindowHost : IDisposable
 {
     const float MaxFrameTime = 0.1f;
-    const int FramesPerSecond = 60;
+    internal const int FramesPerSecond = 60;
 
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -49,11 +49,11 @@ sealed class WindowHost : IDisposable
         var input = new WindowInput(locator, settings.Bindings);
         var screens = new HostScreens(settings);
         live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
-        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls);
+        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
-        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>

@@ -40,9 +40,12 @@ sealed class WindowPicture : IDisposable
     // Frames are shown by the parts that changed, and the buffers never swapped.
     readonly bool partial;
     bool swapped;
+    DisplaySync? sync;
+    readonly FramePacer pacer;
 
-    public WindowPicture(Engine engine, HostSession session, FontFaces faces, WindowInput input, HostScreens screens, PlaybackControls controls)
+    public WindowPicture(Engine engine, HostSession session, FontFaces faces, WindowInput input, HostScreens screens, PlaybackControls controls, FramePacer pacer)
     {
+        this.pacer = pacer;
         this.engine = engine;
         this.session = session;
         this.input = input;
@@ -52,7 +55,9 @@ sealed class WindowPicture : IDisposable
         layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
         check = new DrawingCheck(this, engine, session.Log);
-        if (session.Options.FullRedraw) return;
+        // A frame paced by the display is swapped: a partial copy never waits for it.
+        if (session.Options.DisplayPacing) sync = DisplaySync.TryStart(session.Log, WindowHost.FramesPerSecond);
+        if (session.Options.FullRedraw || sync != null) return;
         partial = PartialPresent.TryStart(out string whole);
         session.Log.Info(partial ? "Frames are shown by the parts that changed (GLX_MESA_copy_sub_buffer)." : $"Frames are shown whole: {whole}.");
     }
@@ -120,9 +125,16 @@ sealed class WindowPicture : IDisposable
         ok &= screenshot == null || Screenshots.Save(screenshot, engine.FrameCount, session.Log);
         // A window whose size changed is swapped for a few frames: drivers take the new size at a
         // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
+        bool afterSwap = swapped;
         swapped = !partial || changes.Resizing;
         if (swapped) Raylib.EndDrawing();
         else PresentWhole(width, height);
+        if (sync != null && swapped)
+        {
+            // The swap waited for the display: the next frame is due now.
+            if (sync.Swapped(afterSwap)) pacer.Restart();
+            else sync = null;
+        }
         changes.Done(view);
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
