@@ -97,7 +97,7 @@ build_linux() {
   licences "$stage/licences"
   dated "$stage"
   tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner --sort=name --mtime="@$SOURCE_DATE_EPOCH" \
-    --pax-option=exthdr.name=%d/PaxHeaders/%f,delete=atime,delete=ctime --format=gnu -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
+    --format=gnu -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
 }
 
 build_windows() {
