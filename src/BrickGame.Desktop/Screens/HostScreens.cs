@@ -43,7 +43,17 @@ sealed class HostScreens
                     || presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)GamepadButton.RightFaceDown));
             // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
             back |= AnyWentDown(presses, KeyBindings.IndexOf("Fire")) || AnyWentDown(presses, KeyBindings.IndexOf("Menu"));
-            if (f1 || back) Help.Close();
+            if (f1 || back)
+            {
+                Help.Close();
+                return true;
+            }
+            // A window too small for the sheet shows it in pages: Down, Right, Page Down or the wheel turn on.
+            float wheel = Raylib.GetMouseWheelMove();
+            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.PageDown) || AnyWentDown(presses, ConsoleButtons.IndexOf("Down"))
+                || AnyWentDown(presses, ConsoleButtons.IndexOf("Right")) || wheel < 0f) Help.Turn(1);
+            else if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.PageUp) || AnyWentDown(presses, ConsoleButtons.IndexOf("Up"))
+                || AnyWentDown(presses, ConsoleButtons.IndexOf("Left")) || wheel > 0f) Help.Turn(-1);
             return true;
         }
         // A full-window advertisement lies over everything: the help waits until it is closed.
