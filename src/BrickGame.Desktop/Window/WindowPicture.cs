@@ -41,6 +41,7 @@ sealed class WindowPicture : IDisposable
     readonly bool partial;
     bool swapped;
     DisplaySync? sync;
+    long lastChecked = -1;
     readonly FramePacer pacer;
 
     public WindowPicture(Engine engine, HostSession session, FontFaces faces, WindowInput input, HostScreens screens, PlaybackControls controls, FramePacer pacer)
@@ -85,7 +86,9 @@ sealed class WindowPicture : IDisposable
         bool cached = !session.Options.FullRedraw;
         if (cached) layers.Prepare(scene, box);
         if (GlfwCallbacks.TakeExposed()) changes.Expose();
-        bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        // Once per frame of the game: a host screen holds the frame count while it is open.
+        bool check = session.Options.CheckDrawing && (screenshot != null || (engine.FrameCount % CheckEvery == 0 && engine.FrameCount != lastChecked));
+        if (check) lastChecked = engine.FrameCount;
         var view = View(width, height);
         // The full redraw draws every frame: it is the plain way the cached one is measured against.
         if (cached && screenshot == null && !changes.MustDraw(layers.Changed, layers.Ghosting, view))
