@@ -137,7 +137,15 @@ sealed class WindowHost : IDisposable
             audio?.Update();
 
             bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
-            if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
+            string? shot = snapshot && !capture ? SnapshotPath() : null;
+            // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
+            bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
+                || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift));
+            if (!Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
+            if (shot != null)
+                screens.Toast.Show(File.Exists(shot)
+                    ? GameHelp.Text("ScreenshotSaved", "Screenshot saved: {file}").Replace("{file}", Path.GetFileName(shot), StringComparison.Ordinal)
+                    : GameHelp.Text("ScreenshotFailed", "The screenshot could not be saved."));
             captured |= capture;
             // Start-up measurements wait for this line.
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
@@ -201,7 +209,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
-    bool Draw(string? screenshot)
+    bool Draw(string? screenshot, bool withoutBanner = false)
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -218,7 +226,7 @@ sealed class WindowHost : IDisposable
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
-        ok &= screenshot == null || SaveScreenshot(screenshot);
+        ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
         Raylib.EndDrawing();
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
@@ -259,12 +267,9 @@ sealed class WindowHost : IDisposable
         }
     }
 
-    /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>
-    string SnapshotPath()
-    {
-        string folder = Path.Combine(Path.GetDirectoryName(settings.Path) ?? Path.GetTempPath(), "screenshots");
-        return Path.Combine(folder, $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-    }
+    /// <summary>A new file in the user's pictures folder, in a folder of the game's name, named by the time (F12).</summary>
+    static string SnapshotPath() =>
+        Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     ConsoleLayout Layout(Scene scene, int width, int height)
     {
@@ -333,7 +338,7 @@ sealed class WindowHost : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, new RColor(40, 110, 230, 255));
     }
 
-    bool SaveScreenshot(string path)
+    bool SaveScreenshot(string path, Letterbox? crop = null)
     {
         // The picture must be complete in the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
@@ -349,6 +354,7 @@ sealed class WindowHost : IDisposable
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
+        if (crop is Letterbox c) Raylib.ImageCrop(ref image, new Rectangle(c.X, c.Y, c.Width, c.Height));
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");

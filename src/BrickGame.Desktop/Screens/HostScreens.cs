@@ -20,6 +20,9 @@ sealed class HostScreens
     }
 
     public HelpOverlay Help { get; } = new();
+
+    /// <summary>A short confirmation over the console (a screenshot saved, a game kept).</summary>
+    public Toast Toast { get; } = new();
     public ControlsScreen Controls { get; }
 
     public bool IsOpen => Help.IsOpen || Controls.IsOpen;
@@ -82,5 +85,6 @@ sealed class HostScreens
     {
         Help.Draw(renderer, canvasWidth, canvasHeight);
         Controls.Draw(renderer, canvasWidth, canvasHeight);
+        Toast.Draw(renderer, canvasWidth);
     }
 }

@@ -13,6 +13,7 @@ public class RecordsBook
 {
     public const int MaxRuns = 10;
     public const int MaxInitials = 3;
+    public const int MaxHistory = 30;
     public const int FormatVersion = 1;
 
     // A game's name is a preference key; anything longer or stranger in a file is damage.
@@ -59,6 +60,7 @@ public class RecordsBook
         var part = Of(game);
         part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
         if (double.IsFinite(seconds) && seconds > 0) part.SecondsPlayed += seconds;
+        part.AddHistory(Math.Max(0, score));
         int rank = -1;
         if (score > 0)
         {
@@ -146,6 +148,9 @@ public class RecordsBook
                 w.WriteStartObject(name);
                 w.WriteNumber("played", part.GamesPlayed);
                 w.WriteNumber("seconds", Math.Round(part.SecondsPlayed, 3));
+                w.WriteStartArray("history");
+                foreach (int h in part.History) w.WriteNumberValue(h);
+                w.WriteEndArray();
                 w.WriteStartArray("runs");
                 foreach (var run in part.Runs)
                 {
@@ -201,6 +206,12 @@ public class RecordsBook
                 GamesPlayed = Int(g.Value, "played") is int p && p >= 0 ? p : 0,
                 SecondsPlayed = Number(g.Value, "seconds") is double s && s >= 0 ? s : 0,
             };
+            if (g.Value.TryGetProperty("history", out var history) && history.ValueKind == JsonValueKind.Array)
+                foreach (var h in history.EnumerateArray())
+                {
+                    if (h.ValueKind == JsonValueKind.Number && h.TryGetInt32(out int score) && score >= 0) part.AddHistory(score);
+                    else skipped++;
+                }
             if (g.Value.TryGetProperty("runs", out var runs) && runs.ValueKind == JsonValueKind.Array)
                 foreach (var r in runs.EnumerateArray())
                 {
