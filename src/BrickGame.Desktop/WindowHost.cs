@@ -19,7 +19,9 @@ sealed class WindowHost : IDisposable
     const float MaxFrameTime = 0.1f;
     const int CheckEvery = 30;
 
-    readonly Engine engine;
+    // The engine shown: the live one, or while a recording is watched, the recording's.
+    Engine engine;
+    readonly Engine live;
     readonly HostSession session;
     readonly SceneRenderer renderer;
     readonly LayeredDrawing layers;
@@ -42,11 +44,21 @@ sealed class WindowHost : IDisposable
     bool focused = true;
     bool screensWereOpen;
 
+    // A recording watched from the records or recent-games screen, the frame it plays on to
+    // before it is shown, and the live console's state to give back when it ends.
+    ReplayPlayer? watching;
+    long seekTo;
+    object? liveState;
+
+    // After a run ends in a recorded session, K keeps the session, for a few seconds.
+    int runsSeen;
+    double keepOfferUntil;
+
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
-        this.engine = engine;
+        this.engine = live = engine;
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, faces.GetAwaiter().GetResult());
@@ -55,7 +67,9 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
-        screens = new HostScreens(settings);
+        screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name));
+        runsSeen = session.Records?.Recent.Count ?? 0;
         fingers = new ScriptedFingers(session.Options.Script, locator);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
@@ -125,18 +139,23 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(live) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
             if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
             bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
-            if (player != null) PlayRecorded(player, presses);
-            else PlayLive(measured, presses);
+            if (watching != null) Watch(watching, presses);
+            else if (player != null) PlayRecorded(player, presses);
+            else
+            {
+                PlayLive(measured, presses);
+                AfterLiveFrame(presses);
+            }
             audio?.Update();
 
-            bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
+            bool capture = options.Screenshot != null && live.FrameCount >= session.FrameLimit;
             string? shot = snapshot && !capture ? SnapshotPath() : null;
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
@@ -150,6 +169,7 @@ sealed class WindowHost : IDisposable
             // Start-up measurements wait for this line.
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
+        if (watching != null) StopWatching();
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
@@ -201,6 +221,108 @@ sealed class WindowHost : IDisposable
         screens.AfterFrame(engine);
     }
 
+    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    void AfterLiveFrame(PressQueue presses)
+    {
+        if (screens.TakeWatch() is var (path, from))
+        {
+            StartWatching(path, from);
+            return;
+        }
+        if (screens.TakeExport() is string clip) ExportClip(clip);
+        if (session.Records is RecordsBook book && session.LiveReplay != null && book.Recent.Count != runsSeen)
+        {
+            runsSeen = book.Recent.Count;
+            keepOfferUntil = Raylib.GetTime() + 6;
+            screens.Toast.Show(GameHelp.Text("KeepThisGame", "K: keep this game"));
+        }
+        if (Raylib.GetTime() < keepOfferUntil && presses.WentDown(InputDevice.Key, (int)KeyboardKey.K) && session.Records is RecordsBook b && b.Recent.Count > 0)
+        {
+            keepOfferUntil = 0;
+            var (game, run) = b.Recent[^1];
+            int index = Array.IndexOf(GameHelp.Games, game);
+            string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
+            session.KeepAs = name;
+            screens.Toast.Show(GameHelp.Text("GameKept", "This game is kept as {name}.").Replace("{name}", name, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>
+    /// Plays a kept recording in the window in place of the live console, which waits as it stands:
+    /// its state is taken now and given back when the watching ends.
+    /// </summary>
+    void StartWatching(string path, long from)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            session.Log.Error(error);
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        liveState = live.Scenes.SaveStaticState?.Invoke();
+        var player = new ReplayPlayer(recording!, live.Scenes, session.Log);
+        player.Start();
+        watching = player;
+        seekTo = Math.Max(0, from - 1);
+        engine = player.Engine;
+        controls.Reset();
+        session.Log.Info($"Watching {path}" + (from > 1 ? $" from frame {from}." : "."));
+    }
+
+    void StopWatching()
+    {
+        var player = watching!;
+        watching = null;
+        player.Stop();
+        live.MakeCurrent();
+        if (liveState != null) live.Scenes.RestoreStaticState?.Invoke(liveState);
+        liveState = null;
+        engine = live;
+        input.SwallowHeld();
+    }
+
+    /// <summary>A watched recording's frames: first on to where it was asked to begin (many a display frame), then as the playback keys say; Escape ends it.</summary>
+    void Watch(ReplayPlayer player, PressQueue presses)
+    {
+        if (ScreenKeys.Escape(presses))
+        {
+            StopWatching();
+            return;
+        }
+        if (player.Engine.FrameCount < seekTo)
+        {
+            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            return;
+        }
+        int frames = controls.Poll(presses);
+        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+    }
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    void ExportClip(string path)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
+        var saved = live.Scenes.SaveStaticState?.Invoke();
+        int result;
+        try
+        {
+            result = Clips.ClipExport.ToFile(recording!, live.Scenes, clip, 0, null, Clips.ClipExport.DefaultScale, session.Log);
+        }
+        finally
+        {
+            live.MakeCurrent();
+            if (saved != null) live.Scenes.RestoreStaticState?.Invoke(saved);
+        }
+        screens.Recent.Say(result == 0
+            ? GameHelp.Text("RecentExported", "Clip saved: {file}").Replace("{file}", clip, StringComparison.Ordinal)
+            : error.Length > 0 ? error : "—", warn: result != 0);
+    }
+
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
@@ -225,7 +347,7 @@ sealed class WindowHost : IDisposable
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
+        if ((watching ?? session.Player) is ReplayPlayer player) hud.Draw(player, controls, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
         Raylib.EndDrawing();
         stats.FrameShown(renderer.TakeTextureSwitches());
@@ -250,9 +372,11 @@ sealed class WindowHost : IDisposable
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic();
         else renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
+        if (watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
-        screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        // A recording watched from the records screens is shown alone: the screens wait under it.
+        if (watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        else screens.Toast.Draw(renderer, scene.CanvasWidth);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndTextureMode();

@@ -25,6 +25,15 @@ static class ScreenKeys
         return false;
     }
 
+    /// <summary>Escape or the pad's B only: the console's Menu keys mean something else where this is asked.</summary>
+    public static bool Escape(PressQueue p)
+    {
+        if (Key(p, KeyboardKey.Escape)) return true;
+        for (int pad = 0; pad < Pads; pad++)
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack))) return true;
+        return false;
+    }
+
     public static bool Key(PressQueue p, KeyboardKey key) => p.WentDown(InputDevice.Key, (int)key);
 
     /// <summary>A left click this frame, where it was on the canvas.</summary>

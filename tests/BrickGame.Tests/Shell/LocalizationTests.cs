@@ -29,6 +29,11 @@ public sealed class LocalizationTests : IDisposable
         "ControlsReserved", "ControlsDefaults", "ControlsBack", "Language", "Volume", "Controls", "Help", "AdTag",
         "AdLabel", "HouseAd1Title", "HouseAd1Line", "HouseAd2Title", "HouseAd2Line", "HouseAd3Title",
         "HouseAd3Line",
+        // The records, recent-games and initials screens of the desktop, and its confirmations.
+        "Records", "RecordsTitle", "RecordsSummary", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
+        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentKept",
+        "RecentExported", "RecentDeleteConfirm", "RecentDeleteLive", "RecentName", "NewRecordTitle", "NewRecordText",
+        "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed",
     };
 
     public static readonly TheoryData<string> Languages = new()

@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Text;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>
+/// The recordings of the replays folder for the recent-games screen: the sessions in rotation
+/// ("session-….replay", the oldest removed as new ones come) and the ones the player kept under a
+/// name ("kept-NAME.replay", which the rotation never touches). Keeping renames, so nothing is
+/// copied; only files of these two kinds are ever renamed or deleted.
+/// </summary>
+public static class KeptReplays
+{
+    public const string KeptPrefix = "kept-";
+    public const int MaxNameLength = 40;
+
+    /// <summary>One recording: its file, whether it is kept and under what name, when it began, its frames and score at the end (0 and null while it is being written).</summary>
+    public sealed record Entry(string Path, bool Kept, string Name, DateTime? Recorded, long EndFrame, int? EndScore);
+
+    /// <summary>The recordings, newest first; an unreadable folder is an empty list.</summary>
+    public static List<Entry> List(string folder)
+    {
+        var entries = new List<Entry>();
+        string[] files;
+        try
+        {
+            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + ReplayKeeper.Extension) : Array.Empty<string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return entries;
+        }
+        foreach (var file in files)
+        {
+            string stem = System.IO.Path.GetFileNameWithoutExtension(file);
+            bool kept = stem.StartsWith(KeptPrefix, StringComparison.Ordinal);
+            if (!kept && !stem.StartsWith(ReplayKeeper.Prefix, StringComparison.Ordinal)) continue;
+            var (recorded, frame, score) = Summary(file);
+            entries.Add(new Entry(file, kept, kept ? stem[KeptPrefix.Length..] : stem[ReplayKeeper.Prefix.Length..], recorded, frame, score));
+        }
+        entries.Sort(static (a, b) => Nullable.Compare(b.Recorded, a.Recorded) is int c && c != 0 ? c : string.CompareOrdinal(b.Path, a.Path));
+        return entries;
+    }
+
+    /// <summary>The "recorded" line of the header and the "end" line, read from the first and last few kilobytes only.</summary>
+    static (DateTime?, long, int?) Summary(string path)
+    {
+        DateTime? recorded = null;
+        long frame = 0;
+        int? score = null;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var buffer = new byte[4096];
+            int n = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            foreach (var line in Encoding.UTF8.GetString(buffer, 0, n).Split('\n'))
+            {
+                if (line.StartsWith("recorded ", StringComparison.Ordinal)
+                    && DateTime.TryParseExact(line[9..].Trim(), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
+                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)) recorded = d;
+                if (line.StartsWith("frames", StringComparison.Ordinal)) break;
+            }
+            if (stream.Length > buffer.Length) stream.Seek(-buffer.Length, SeekOrigin.End);
+            else stream.Seek(0, SeekOrigin.Begin);
+            n = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            var tail = Encoding.UTF8.GetString(buffer, 0, n).TrimEnd();
+            int at = tail.LastIndexOf('\n');
+            var last = (at < 0 ? tail : tail[(at + 1)..]).Split(' ');
+            // end FRAME score N best N hash H
+            if (last.Length >= 4 && last[0] == "end" && long.TryParse(last[1], NumberStyles.None, CultureInfo.InvariantCulture, out long f)
+                && last[2] == "score" && int.TryParse(last[3], NumberStyles.None, CultureInfo.InvariantCulture, out int s))
+                (frame, score) = (f, s);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Listed without its details.
+        }
+        return (recorded, frame, score);
+    }
+
+    /// <summary>A name that is safe as part of a file name: letters, digits, spaces, dots, dashes and underscores, trimmed and bounded.</summary>
+    public static string CleanName(string name)
+    {
+        var sb = new StringBuilder(Math.Min(name.Length, MaxNameLength));
+        foreach (char c in name)
+        {
+            if (sb.Length == MaxNameLength) break;
+            if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' or '.') sb.Append(c);
+        }
+        string clean = sb.ToString().Trim().Trim('.');
+        return clean.Length == 0 ? "game" : clean;
+    }
+
+    /// <summary>Takes a session out of the rotation under a name (renamed to "kept-NAME.replay", never over another file); the new path, or null with a log line.</summary>
+    public static string? Keep(string path, string name, ILogSink log)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        string clean = CleanName(name);
+        for (int n = 1; n < 1000; n++)
+        {
+            string target = System.IO.Path.Combine(folder, KeptPrefix + clean + (n == 1 ? "" : $" ({n})") + ReplayKeeper.Extension);
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                log.Info($"Kept the recording {path} as {target}.");
+                return target;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(target)) continue;
+                log.Error($"The recording {path} could not be kept as {target}: {e.Message}");
+                return null;
+            }
+        }
+        log.Error($"No free name to keep the recording {path} as {clean}.");
+        return null;
+    }
+
+    public static bool Delete(string path, ILogSink log)
+    {
+        string stem = System.IO.Path.GetFileName(path);
+        if (!stem.StartsWith(KeptPrefix, StringComparison.Ordinal) && !stem.StartsWith(ReplayKeeper.Prefix, StringComparison.Ordinal)) return false;
+        try
+        {
+            File.Delete(path);
+            log.Info($"Deleted the recording {path}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The recording {path} could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+}
