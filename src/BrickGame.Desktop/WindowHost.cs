@@ -68,7 +68,7 @@ sealed class WindowHost : IDisposable
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
         runsSeen = session.Records?.Recent.Count ?? 0;
         fingers = new ScriptedFingers(session.Options.Script, locator);
         ApplyGhosting();
@@ -319,8 +319,8 @@ sealed class WindowHost : IDisposable
             if (saved != null) live.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
-            ? GameHelp.Text("RecentExported", "Clip saved: {file}").Replace("{file}", clip, StringComparison.Ordinal)
-            : error.Length > 0 ? error : "—", warn: result != 0);
+            ? GameHelp.Text("RecentExported", "Clip saved: {file}").Replace("{file}", Path.GetFileName(clip), StringComparison.Ordinal)
+            : GameHelp.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -347,7 +347,6 @@ sealed class WindowHost : IDisposable
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        if ((watching ?? session.Player) is ReplayPlayer player) hud.Draw(player, controls, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
         Raylib.EndDrawing();
         stats.FrameShown(renderer.TakeTextureSwitches());
@@ -376,7 +375,8 @@ sealed class WindowHost : IDisposable
         overlay.DrawBanners(engine.Services.Ads, scene);
         // A recording watched from the records screens is shown alone: the screens wait under it.
         if (watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
-        else screens.Toast.Draw(renderer, scene.CanvasWidth);
+        if ((watching ?? session.Player) is ReplayPlayer player) hud.Draw(renderer, player, controls, scene.CanvasWidth);
+        if (watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndTextureMode();

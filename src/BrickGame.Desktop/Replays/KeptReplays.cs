@@ -37,6 +37,11 @@ public static class KeptReplays
             bool kept = stem.StartsWith(KeptPrefix, StringComparison.Ordinal);
             if (!kept && !stem.StartsWith(ReplayKeeper.Prefix, StringComparison.Ordinal)) continue;
             var (recorded, frame, score) = Summary(file);
+            // A file whose header is not on disk yet (the session being written) is dated by its name.
+            string stamp = kept ? "" : stem[ReplayKeeper.Prefix.Length..];
+            if (recorded == null && stamp.Length >= 20 && DateTime.TryParseExact(stamp[..20], "yyyy-MM-dd'T'HH-mm-ss'Z'", CultureInfo.InvariantCulture,
+                    DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var named))
+                recorded = named;
             entries.Add(new Entry(file, kept, kept ? stem[KeptPrefix.Length..] : stem[ReplayKeeper.Prefix.Length..], recorded, frame, score));
         }
         entries.Sort(static (a, b) => Nullable.Compare(b.Recorded, a.Recorded) is int c && c != 0 ? c : string.CompareOrdinal(b.Path, a.Path));

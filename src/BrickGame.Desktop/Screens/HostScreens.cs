@@ -6,7 +6,7 @@ namespace BrickGame.Desktop.Screens;
 
 /// <summary>The records and recorded sessions the records screens show, and what they act on.</summary>
 sealed record RecordsContext(RecordsBook? Book, IPreferences Prefs, IReadOnlyList<string> Games, string ReplaysFolder, ILogSink Log,
-    Func<string?> LivePath, Action<string> KeepLive);
+    Func<string?> LivePath);
 
 /// <summary>
 /// The desktop's own screens over the console: the help sheet (F1, or Help in the menu), the
@@ -25,9 +25,9 @@ sealed class HostScreens
         this.settings = settings;
         this.records = records;
         Controls = new ControlsScreen(settings);
-        var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null, static _ => { });
+        var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null);
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
-        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, r.KeepLive);
+        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath);
         Initials = new InitialsScreen(settings.Bindings, r.Book);
     }
 

@@ -10,7 +10,8 @@ namespace BrickGame.Desktop.Screens;
 /// kept ones by their name). Up and Down choose one; Left and Right choose an action below
 /// (Watch, Keep, Delete, Export clip, Back) and Fire does it; W, K, Delete and E do the same
 /// directly. Keep asks for a name (typed, Enter keeps, Escape cancels); Delete asks twice. The
-/// session being recorded now is kept when it ends and cannot be deleted.
+/// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
+/// after a run).
 /// </summary>
 sealed class RecentScreen
 {
@@ -27,7 +28,6 @@ sealed class RecentScreen
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
-    readonly Action<string> keepLive;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
     readonly string[] actionTexts = new string[Actions];
@@ -38,14 +38,13 @@ sealed class RecentScreen
     string? naming;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, Action<string> keepLive)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath)
     {
         this.bindings = bindings;
         this.book = book;
         folder = replaysFolder;
         this.log = log;
         this.livePath = livePath;
-        this.keepLive = keepLive;
     }
 
     public bool IsOpen { get; private set; }
@@ -96,7 +95,9 @@ sealed class RecentScreen
     public void Reload()
     {
         entries.Clear();
-        entries.AddRange(KeptReplays.List(folder));
+        string? live = livePath();
+        foreach (var e in KeptReplays.List(folder))
+            if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
         var inv = CultureInfo.InvariantCulture;
         string kept = GameHelp.Text("RecentKept", "kept");
@@ -182,7 +183,6 @@ sealed class RecentScreen
         }
         if (entries.Count == 0) return;
         var e = entries[selected];
-        bool live = string.Equals(e.Path, livePath(), StringComparison.Ordinal);
         switch (chosen)
         {
             case Watch:
@@ -195,9 +195,6 @@ sealed class RecentScreen
                 break;
             case Keep:
                 naming = DefaultName(selected);
-                break;
-            case Delete when live:
-                Say(GameHelp.Text("RecentDeleteLive", "This game is being recorded now; it can be deleted once it ends."), warn: true);
                 break;
             case Delete when !confirmDelete:
                 confirmDelete = true;
@@ -256,13 +253,6 @@ sealed class RecentScreen
     {
         var e = entries[selected];
         string clean = KeptReplays.CleanName(name);
-        if (string.Equals(e.Path, livePath(), StringComparison.Ordinal))
-        {
-            // The file is still being written: it is renamed once the session ends.
-            keepLive(clean);
-            Say(GameHelp.Text("GameKept", "This game is kept as {name}.").Replace("{name}", clean, StringComparison.Ordinal));
-            return;
-        }
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));

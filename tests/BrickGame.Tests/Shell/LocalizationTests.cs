@@ -32,8 +32,8 @@ public sealed class LocalizationTests : IDisposable
         // The records, recent-games and initials screens of the desktop, and its confirmations.
         "Records", "RecordsTitle", "RecordsSummary", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
         "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentKept",
-        "RecentExported", "RecentDeleteConfirm", "RecentDeleteLive", "RecentName", "NewRecordTitle", "NewRecordText",
-        "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed",
+        "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
+        "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
     };
 
     public static readonly TheoryData<string> Languages = new()
