@@ -1,55 +1,137 @@
 #!/usr/bin/env python3
-"""Runs the game and the bare comparison program in turn (A B A B ...) in one X display and prints
-their figures side by side: CPU per frame in the window on the idle selection screen and in a
-running game (Racing), time to the first frame, peak memory and managed bytes per frame, each the
-median over the rounds, with the ratio game/bare taken round by round."""
-import os, re, statistics, subprocess, sys, tempfile
+"""Runs the game, the naive comparison program and the floor (a window that only clears and
+presents) in turn, round by round, in one X display, and prints their figures side by side: CPU
+per frame in play (Racing), with the pause menu open, in a 1080 x 1920 and a 2160 x 3840 window,
+the frames per second reached, the share of a core taken while minimised, the time to the first
+frame, peak memory and managed bytes per frame; each the median over the rounds, with the ratios
+taken round by round."""
+import json, os, re, signal, statistics, subprocess, sys, tempfile, threading, time
 
 game, bare = sys.argv[1], sys.argv[2]
 rounds = int(sys.argv[3]) if len(sys.argv) > 3 else 3
-frames = "300"
+frames = 300
 racing = "40 +Up; 42 -Up; 44 +Right; 46 -Right; 48 +Right; 50 -Right; 52 +Right; 54 -Right; 58 +Fire; 60 -Fire"
-cases = {
-    "idle": ["--scene", "MainScene", "--frames", frames, "--fixed-step"],
-    "racing": ["--scene", "MainScene", "--frames", frames, "--fixed-step", "--script", racing],
-}
-pattern = re.compile(r"stats: first-frame-ms (\S+) cpu-per-frame-ms (\S+) bytes-per-frame (\S+) counted-frames \d+ peak-mib (\S+)")
+# (name, window size, game arguments); the naive and floor programs draw the same way in every case.
+cases = [
+    ("play", (480, 850), ["--script", racing]),
+    ("menu", (480, 850), ["--script", "30 +Menu; 32 -Menu"]),
+    ("1080x1920", (1080, 1920), ["--script", racing]),
+    ("2160x3840", (2160, 3840), ["--script", racing]),
+]
+programs = ("game", "naive", "floor")
+pattern = re.compile(r"stats: first-frame-ms (\S+) cpu-per-frame-ms (\S+) bytes-per-frame (\S+) counted-frames (\d+) peak-mib (\S+)")
+tick = os.sysconf("SC_CLK_TCK")
 
-def run(command):
-    # The figures are printed before the program shuts down, so a run that hangs on its way out still counts.
-    p = subprocess.Popen(command, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+
+def command(who, size, extra, data, limit=frames):
+    if who == "game":
+        with open(os.path.join(data, "desktop.json"), "w") as f:
+            json.dump({"window": {"width": size[0], "height": size[1]}}, f)
+        return [game, "--scene", "MainScene", "--frames", str(limit), "--fixed-step", "--stats", "--no-sound", "--data-dir", data, *extra]
+    args = [bare, "--frames", str(limit), "--stats", "--size", f"{size[0]}x{size[1]}"]
+    return args + ["--floor"] if who == "floor" else args
+
+
+def run(cmd):
+    """The --stats figures, and the frames per second between the first frame and the figures."""
+    p = subprocess.Popen(cmd, stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True)
+    seen = {}
+
+    def watch(stream, needle, key):
+        for line in stream:
+            if key not in seen and needle in line:
+                seen[key] = time.monotonic()
+            if key == "stats" and "stats:" in line:
+                seen["line"] = line
+
+    threads = [threading.Thread(target=watch, args=(p.stderr, "First frame shown.", "first"), daemon=True),
+               threading.Thread(target=watch, args=(p.stdout, "stats:", "stats"), daemon=True)]
+    for t in threads:
+        t.start()
     try:
-        out, _ = p.communicate(timeout=120)
+        p.wait(timeout=180)
     except subprocess.TimeoutExpired:
         p.kill()
-        out, _ = p.communicate()
-        print("a run did not end in time and was stopped: " + " ".join(command), file=sys.stderr)
-    m = pattern.search(out)
+        p.wait()
+        print("a run did not end in time and was stopped: " + " ".join(cmd), file=sys.stderr)
+    for t in threads:
+        t.join(timeout=5)
+    m = pattern.search(seen.get("line", ""))
     if not m:
-        sys.exit("no figures from: " + " ".join(command) + "\n" + out)
-    return dict(zip(["first", "cpu", "bytes", "peak"], map(float, m.groups())))
+        sys.exit("no figures from: " + " ".join(cmd))
+    first, cpu, bytes_, counted, peak = m.groups()
+    fps = (frames - 1) / (seen["stats"] - seen["first"]) if "first" in seen and "stats" in seen else float("nan")
+    return {"first": float(first), "cpu": float(cpu), "bytes": float(bytes_), "peak": float(peak), "fps": fps}
 
-results = {(who, case): [] for who in ("game", "bare") for case in cases}
+
+def cpu_seconds(pid):
+    with open(f"/proc/{pid}/stat") as f:
+        fields = f.read().rsplit(")", 1)[1].split()
+    return (int(fields[11]) + int(fields[12])) / tick
+
+
+def minimised(who, data):
+    """The share of one core the program takes over five seconds while its window is minimised."""
+    p = subprocess.Popen(command(who, (480, 850), ["--script", racing], data, limit=100000),
+                         stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    try:
+        time.sleep(2.0)
+        found = subprocess.run(["xdotool", "search", "--sync", "--onlyvisible", "--pid", str(p.pid)],
+                               capture_output=True, text=True, timeout=20).stdout.split()
+        for window in found:
+            subprocess.run(["xdotool", "windowminimize", window], timeout=10)
+        time.sleep(1.0)
+        c0, t0 = cpu_seconds(p.pid), time.monotonic()
+        time.sleep(5.0)
+        c1, t1 = cpu_seconds(p.pid), time.monotonic()
+        return (c1 - c0) / (t1 - t0) * 100
+    finally:
+        p.send_signal(signal.SIGTERM)
+        try:
+            p.wait(timeout=10)
+        except subprocess.TimeoutExpired:
+            p.kill()
+            p.wait()
+
+
+results = {}
 for r in range(rounds):
-    for case, args in cases.items():
+    for case, size, extra in cases:
+        for who in programs:
+            with tempfile.TemporaryDirectory() as data:
+                results.setdefault((who, case), []).append(run(command(who, size, extra, data)))
+    for who in programs:
         with tempfile.TemporaryDirectory() as data:
-            results["game", case].append(run([game, *args, "--stats", "--data-dir", data]))
-        results["bare", case].append(run([bare, "--frames", frames, "--stats"]))
+            results.setdefault((who, "minimised"), []).append({"share": minimised(who, data)})
     print(f"round {r + 1} of {rounds} done", file=sys.stderr)
 
-def row(label, case, key, unit):
-    g = [x[key] for x in results["game", case]]
-    b = [x[key] for x in results["bare", case]]
-    ratios = [x / y for x, y in zip(g, b) if y > 0]
-    ratio = f"{statistics.median(ratios):.2f}x" if ratios else "-"
-    print(f"{label:<34}{statistics.median(g):>10.2f}{statistics.median(b):>10.2f}{ratio:>10}   {unit}")
 
-print(f"{rounds} rounds, {frames} frames a run, the first {60} left out of CPU and bytes; LP_NUM_THREADS={os.environ.get('LP_NUM_THREADS', 'unset')}")
-print(f"{'':<34}{'game':>10}{'bare':>10}{'ratio':>10}")
-row("CPU per frame, selection screen", "idle", "cpu", "ms")
-row("CPU per frame, Racing", "racing", "cpu", "ms")
-row("first frame", "idle", "first", "ms from process start")
-row("peak memory, selection screen", "idle", "peak", "MiB")
-row("peak memory, Racing", "racing", "peak", "MiB")
-row("managed bytes per frame, selection", "idle", "bytes", "B")
-row("managed bytes per frame, Racing", "racing", "bytes", "B")
+def median(values):
+    values = [v for v in values if v == v]
+    return statistics.median(values) if values else float("nan")
+
+
+def row(label, case, key, unit):
+    cells = [median([x[key] for x in results[who, case]]) for who in programs]
+    ratios = []
+    for other in ("floor", "naive"):
+        pairs = [g[key] / o[key] for g, o in zip(results["game", case], results[other, case]) if o[key] > 0 and g[key] == g[key]]
+        ratios.append(f"{statistics.median(pairs):.2f}x" if pairs else "-")
+    print(f"{label:<36}" + "".join(f"{c:>10.2f}" for c in cells) + "".join(f"{x:>10}" for x in ratios) + f"   {unit}")
+
+
+print(f"{rounds} rounds, {frames} frames a run, the first 60 left out of CPU and bytes; LP_NUM_THREADS={os.environ.get('LP_NUM_THREADS', 'unset')}")
+print(f"{'':<36}{'game':>10}{'naive':>10}{'floor':>10}{'g/floor':>10}{'g/naive':>10}")
+row("CPU per frame, play (Racing)", "play", "cpu", "ms")
+row("CPU per frame, menu open", "menu", "cpu", "ms")
+row("CPU per frame, 1080x1920", "1080x1920", "cpu", "ms")
+row("CPU per frame, 2160x3840", "2160x3840", "cpu", "ms")
+row("frames per second, play", "play", "fps", "fps")
+row("frames per second, 1080x1920", "1080x1920", "fps", "fps")
+row("frames per second, 2160x3840", "2160x3840", "fps", "fps")
+row("minimised, share of a core", "minimised", "share", "%")
+row("first frame", "play", "first", "ms from process start")
+row("peak memory, play", "play", "peak", "MiB")
+row("peak memory, 2160x3840", "2160x3840", "peak", "MiB")
+row("managed bytes per frame, play", "play", "bytes", "B")
+row("managed bytes per frame, menu", "menu", "bytes", "B")

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Side by side in one run: the game (Native AOT build) and the bare Raylib-cs program in
-# bench/BrickGame.Bare, on software OpenGL with one rasteriser thread, under Xvfb.
+# Side by side in one run: the game (Native AOT build), the bare Raylib-cs program in
+# bench/BrickGame.Bare drawing the console naively, and the same program as the floor (it only
+# clears and presents), on software OpenGL with one rasteriser thread, under Xvfb with a window
+# manager (openbox, so that a window can be minimised; installed with apt when missing).
 # Usage: bench/compare.sh [ROUNDS]   (GAME=path to use a game build of your own; BARE_AOT=1 to
 # build the bare program as Native AOT too, rather than as a plain build run by the JIT)
 set -euo pipefail
@@ -15,5 +17,11 @@ if [[ -n ${BARE_AOT:-} ]]; then
 else
   dotnet build bench/BrickGame.Bare -c Release -o "$out/bare" >/dev/null
 fi
+if ! command -v openbox >/dev/null || ! command -v xdotool >/dev/null; then
+  sudo=; [[ $(id -u) == 0 ]] || sudo=sudo
+  $sudo apt-get install -y -q --no-install-recommends openbox xdotool >/dev/null
+fi
 export LP_NUM_THREADS=${LP_NUM_THREADS:-1}
-xvfb-run -a -s "-screen 0 1280x1024x24" python3 bench/compare.py "$GAME" "$out/bare/BrickGame.Bare" "${1:-3}"
+# Room for a 2160 x 3840 window and its frame.
+xvfb-run -a -s "-screen 0 2240x3960x24" sh -c 'openbox >/dev/null 2>&1 & wm=$!; sleep 1; python3 bench/compare.py "$@"; code=$?; kill $wm; exit $code' \
+  sh "$GAME" "$out/bare/BrickGame.Bare" "${1:-3}"

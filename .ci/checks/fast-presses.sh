@@ -5,17 +5,15 @@
 set -u
 
 cd "$(dirname "$0")/../.."
-if [[ -z ${DISPLAY:-} ]]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
-if ! command -v xdotool >/dev/null; then
-    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends xdotool >/dev/null
-fi
+source .ci/lib.sh
+ci_install xdotool python3
+ci_under_xvfb "$@"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 failed=0
 say() { printf 'fast-presses: %s\n' "$*"; }
 
-if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -v q >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the desktop program does not build"
     exit 1
 fi
@@ -24,15 +22,8 @@ for run in 1 2 3; do
     data="$work/run-$run"
     mkdir -p "$data"
     echo '{"ints": {"Accepted": 1, "Skin": 0}, "floats": {"Volume": 1}}' >"$data/prefs.json"
-    dotnet "$work/bin/BrickGame.Desktop.dll" --data-dir "$data" --scene MainScene --seed 1 --no-sound </dev/null >/dev/null 2>>"$data/err.log" &
-    pid=$!
-    win=
-    for _ in $(seq 1 150); do
-        win=$(xdotool search --pid "$pid" --name "Brick Game" 2>/dev/null | head -1)
-        [[ -n $win ]] && grep -q "First frame shown" "$data/err.log" 2>/dev/null && break
-        sleep 0.1
-    done
-    sleep 0.7
+    ci_start_window "$work/bin/BrickGame.Desktop.dll" "$data" "First frame shown" --scene MainScene --seed 1 --no-sound
+    pid=$ci_pid win=$ci_win
     xdotool key --window "$win" --delay 1 m Down Down Return
     sleep 0.7
     kill -TERM "$pid"

@@ -6,6 +6,7 @@
 set -euo pipefail
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 xvfb_pid=""
@@ -19,15 +20,7 @@ fail() { say "FAIL - $*"; exit 1; }
 
 # What this check and release.sh use, installed the way .ci/run installs.
 packages=(xvfb x11-utils zip unzip tar python3 desktop-file-utils)
-missing=()
-for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]} > 0)); then
-  say "installing ${missing[*]}"
-  DEBIAN_FRONTEND=noninteractive apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+ci_install "${packages[@]}" || fail "could not install ${packages[*]}"
 
 ./release.sh </dev/null || fail "release.sh failed"
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)

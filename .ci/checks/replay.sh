@@ -7,26 +7,17 @@ set -u
 say() { printf 'replay: %s\n' "$*"; }
 
 cd "$(dirname "$0")/../.."
-export DOTNET_NOLOGO=1 DOTNET_CLI_TELEMETRY_OPTOUT=1 DEBIAN_FRONTEND=noninteractive
-
-missing=()
-for p in xvfb xauth xdotool python3; do
-    dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]} > 0)); then
-    say "installing ${missing[*]}"
-    apt-get update -qq && apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+source .ci/lib.sh
+ci_install xvfb xauth xdotool python3
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-if ! dotnet build src/BrickGame.Desktop -v quiet -nologo >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the desktop host does not build"
     exit 1
 fi
-app=src/BrickGame.Desktop/bin/Debug/net10.0/BrickGame.Desktop.dll
+app=$work/bin/BrickGame.Desktop.dll
 
 # Inside the X server: start the game recording, wait for its window, hold keys as a player
 # would (each held for a few frames), and let the run end by its frame limit.
@@ -48,7 +39,7 @@ done
 wait "$game"
 PLAY
 chmod +x "$work/play.sh"
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$work/play.sh" "$PWD/$app" "$work"
+timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$work/play.sh" "$app" "$work"
 play_exit=$?
 if ((play_exit != 0)) || [ ! -s "$work/window.replay" ]; then
     cat "$work/window.log" 2>/dev/null

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Sound check: the desktop build plays the "Start" jingle through the audio device, and
-# "--volume 0" silences it. PulseAudio runs with a null sink; its monitor is recorded while the
-# game runs, and sox measures the recording.
+# Sound check: every clip and the mixer's output are rendered and measured (levels, edges, fold-back,
+# loudness, loops, stops, volume steps; the figures are printed), then the desktop build plays the
+# "Start" jingle through the audio device, and "--volume 0" and "--no-sound" silence it. PulseAudio
+# runs with a null sink; its monitor is recorded while the game runs, and sox measures the recording.
 set -u
 
 LOUD_MAX=0.02     # maximum amplitude a sound must exceed
@@ -94,6 +95,16 @@ main() {
         exit 1
     fi
 
+    # Rendered without a device: every figure is printed, and the program fails on one out of bounds.
+    if dotnet run -c Release --project bench/BrickGame.SoundCheck -- --out "$work/rendered" >"$work/figures.txt" 2>&1; then
+        sed 's/^/sound: /' "$work/figures.txt"
+        say "PASS - every clip and the mix are within their bounds"
+    else
+        sed 's/^/sound: /' "$work/figures.txt"
+        say "FAIL - rendered sound out of bounds (see above)"
+        failed=1
+    fi
+
     if ! record_while "$work/on.wav" run_game; then
         say "FAIL - the game exited with an error while playing Start"
         tail -n 20 "$work/game.log"
@@ -121,6 +132,21 @@ main() {
             say "PASS - --volume 0 is silent (maximum amplitude $max)"
         else
             say "FAIL - --volume 0 was heard (maximum amplitude ${max:-none}; needs at most $SILENT_MAX)"
+            failed=1
+        fi
+    fi
+
+    if ! record_while "$work/none.wav" run_game --no-sound; then
+        say "FAIL - the game exited with an error under --no-sound"
+        tail -n 20 "$work/game.log"
+        failed=1
+    else
+        local max
+        max=$(amplitude "$work/none.wav" Maximum)
+        if [ -n "$max" ] && ! above "$max" "$SILENT_MAX"; then
+            say "PASS - --no-sound is silent (maximum amplitude $max)"
+        else
+            say "FAIL - --no-sound was heard (maximum amplitude ${max:-none}; needs at most $SILENT_MAX)"
             failed=1
         fi
     fi

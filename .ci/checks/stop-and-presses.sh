@@ -5,19 +5,21 @@
 set -u
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 failed=0
 say() { printf 'stop-and-presses: %s\n' "$*"; }
 
-if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -v q >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the desktop program does not build"
     exit 1
 fi
 app=(dotnet "$work/bin/BrickGame.Desktop.dll")
 
-games=(Tetris CycleTetris Snake Racing Tanks Arkanoid Frogger Shooter Builder Identix)
+# The games in letter order, as the catalogue lists them.
+mapfile -t games < <(sed -n 's/^ *new("\([A-Za-z]*\)", .*/\1/p' src/BrickGame/scenes/GameCatalogue.cs)
+((${#games[@]} > 0)) || { say "FAIL - no games found in GameCatalogue.cs"; exit 1; }
 tail_presses="66 +Right; 67 -Right; 98 +Menu; 99 -Menu; 100 +Restart; 101 -Restart; 138 +Menu; 139 -Menu; 140 +Restart; 141 -Restart; 142 +Right; 143 -Right; 144 +Fire"
 for letter in "${!games[@]}"; do
     script="2 +Fire; 3 -Fire"

@@ -10,6 +10,7 @@ set -u
 KILLS=${STORAGE_KILLS:-100}
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 mounts=()
@@ -31,8 +32,7 @@ is_root=no
 [ "$(id -u)" = 0 ] && is_root=yes
 
 say "building the host"
-if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -nologo -v quiet >"$work/build.log" 2>&1; then
-    cat "$work/build.log"
+if ! ci_build_desktop "$work/bin"; then
     say "FAIL - the build failed"
     exit 1
 fi
@@ -59,6 +59,9 @@ one_clear_error() {
     say "ok - $name: exit 0, one error line: $(grep '^error:' "$errfile" | cut -c1-150)"
 }
 
+# Whether a settings save's temporary file (prefs.json.tmp, prefs.json.PID-N.tmp) is in the folder.
+temps() { compgen -G "$1/prefs.json*.tmp" >/dev/null; }
+
 run_host() { # data dir, frames, script; sets code
     timeout 120 "$host" --headless --frames "$2" --fixed-step --seed 1 --scene MainScene --data-dir "$1" --script "$3" \
         >"$work/out" 2>"$work/err" </dev/null
@@ -75,7 +78,7 @@ if [ "$is_root" = yes ] && mkdir -p "$work/full" && mount -t tmpfs -o size=64k t
     one_clear_error "full file system" "$code" "$work/err"
     cmp -s "$work/full/prefs.json" "$work/prefs.before" || fail "full file system: prefs.json changed"
     grep -q 'frames of MainScene' "$work/out" || fail "full file system: the frames were not played"
-    [ -e "$work/full/prefs.json.tmp" ] && fail "full file system: prefs.json.tmp left behind"
+    temps "$work/full" && fail "full file system: a temporary file left behind"
 else
     say "skip - the full file system run needs root to mount a small tmpfs"
 fi
@@ -156,10 +159,10 @@ PY
         cat "$data/prefs.json"
         break
     fi
-    if [ -e "$data/prefs.json.tmp" ]; then
+    if temps "$data"; then
         leftovers=$((leftovers + 1))
         "$host" --headless --frames 1 --scene MainScene --data-dir "$data" >/dev/null 2>&1 </dev/null
-        [ -e "$data/prefs.json.tmp" ] && { fail "after kill $k the next start left prefs.json.tmp"; break; }
+        temps "$data" && { fail "after kill $k the next start left a temporary file"; break; }
     fi
 done
 saves=$(python3 -c "import json; print(json.load(open('$data/prefs.json'))['ints']['LounchesCount'] - 10)")

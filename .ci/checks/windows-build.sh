@@ -2,9 +2,13 @@
 # Windows build check: the win-x64 archive from ./release.sh, unpacked, runs under Wine on an
 # X server of its own: BrickGame.exe --version prints the version, and a run of 120 frames saves
 # a screenshot that shows the console (Wine's OpenGL goes to Mesa, as the Linux build's does).
+# Then presses shorter than a frame: an instant click (xdotool's press and release at once) on
+# Menu opens the menu, and instant key taps Down, Down, Enter 1 ms apart press its third row;
+# the run's recording shows both reaching the game and the stored skin has changed.
 set -euo pipefail
 
 cd "$(dirname "$0")/../.."
+source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 xvfb_pid=""
@@ -19,16 +23,8 @@ trap cleanup EXIT
 say() { printf 'windows: %s\n' "$*"; }
 fail() { say "FAIL - $*"; exit 1; }
 
-packages=(wine wine64 xvfb zip unzip python3)
-missing=()
-for p in "${packages[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]} > 0)); then
-  say "installing ${missing[*]}"
-  DEBIAN_FRONTEND=noninteractive apt-get update -qq
-  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+packages=(wine wine64 xvfb xdotool zip unzip python3)
+ci_install "${packages[@]}" || fail "could not install ${packages[*]}"
 
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
 # The release check, run before this one, has built every archive already; build it only when missing.
@@ -58,4 +54,31 @@ set -e
 ((status == 0)) || { cat "$work/run.log"; fail "BrickGame.exe exited with $status"; }
 grep -q "info: Brick Game $version (win-x64" "$work/run.log" || { cat "$work/run.log"; fail "the log does not name the version"; }
 python3 "$root/.ci/checks/console_shot.py" "$WINEPREFIX/drive_c/shot.png" || fail "the screenshot does not show the console"
+say "the screenshot shows the console"
+
+data=$WINEPREFIX/drive_c/data
+mkdir -p "$data"
+echo '{"ints": {"Accepted": 1, "Skin": 0}, "floats": {"Volume": 1}}' >"$data/prefs.json"
+timeout 300 wine BrickGame.exe --data-dir 'C:\data' --scene MainScene --seed 1 --no-sound --fixed-step --frames 600 \
+  --record 'C:\data\presses.replay' >"$work/presses.log" 2>&1 </dev/null &
+game=$!
+win=
+for _ in $(seq 1 300); do
+  win=$(xdotool search --name "Brick Game" 2>/dev/null | head -1 || true)
+  [[ -n $win ]] && grep -q "First frame shown" "$data/brickgame.log" 2>/dev/null && break
+  sleep 0.2
+done
+[[ -n $win ]] || { cat "$work/presses.log"; fail "the window did not show"; }
+sleep 1
+# Menu sits at the centre of the console, a little above the middle of the default window.
+read -r w h < <(xdotool getwindowgeometry "$win" | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
+xdotool mousemove --window "$win" $((w / 2)) $((h * 505 / 850)) click 1 2>/dev/null
+sleep 1
+xdotool key --window "$win" --delay 1 Down Down Return 2>/dev/null
+wait "$game" || { cat "$work/presses.log"; fail "the pressed run exited with $?"; }
+grep -q ' mouse  # Menu$' "$data/presses.replay" || { grep -v '^pref' "$data/presses.replay" | head -20; fail "the instant click on Menu did not reach the game"; }
+grep -q ' key  # Skin$' "$data/presses.replay" || { grep -v '^pref' "$data/presses.replay" | head -20; fail "the instant key taps did not press the menu's third row"; }
+skin=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1])).get("ints", {}).get("Skin", 0))' "$data/prefs.json")
+[[ $skin == 1 ]] || fail "the stored skin is $skin after Change skin was pressed"
+say "an instant click and instant key taps reach the game"
 say "passed"

@@ -5,21 +5,31 @@ using Raylib_cs;
 // A bare Raylib-cs program drawing the console picture the plain way: every frame the body, the
 // bezel, the LCD, all 216 cells (unlit ones under lit ones), 16 seven-segment digits over their
 // unlit 8s, the buttons and the captions, into a render texture scaled into the window. It waits
-// for the next frame the way the game does, so the two differ only in how they draw.
-// Usage: BrickGame.Bare [--frames N] [--stats]
+// for the next frame the way the game does, so the two differ only in how they draw. With
+// --floor it only clears the window and presents it: the least any window shown at 60 frames a
+// second costs here.
+// Usage: BrickGame.Bare [--frames N] [--stats] [--floor] [--size WxH]
 int frameLimit = int.MaxValue;
-bool stats = false;
+bool stats = false, floor = false;
+int windowW = 480, windowH = 850;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frameLimit = int.Parse(args[++i]);
     else if (args[i] == "--stats") stats = true;
+    else if (args[i] == "--floor") floor = true;
+    else if (args[i] == "--size" && i + 1 < args.Length)
+    {
+        var size = args[++i].Split('x');
+        windowW = int.Parse(size[0]);
+        windowH = int.Parse(size[1]);
+    }
 }
 
 var run = new RunStats();
 const int canvasW = 540, canvasH = 960;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-Raylib.InitWindow(480, 850, "Bare console");
+Raylib.InitWindow(windowW, windowH, floor ? "Floor" : "Bare console");
 var pacer = new BrickGame.Desktop.FramePacer(60);
 
 var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "DejaVuSans-Bold.ttf"), 32, null, 0);
@@ -49,6 +59,14 @@ while (!Raylib.WindowShouldClose() && frame < frameLimit)
 {
     pacer.WaitForNextFrame();
     frame++;
+    if (floor)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        Shown();
+        continue;
+    }
     int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
     float scale = MathF.Min(w / (float)canvasW, h / (float)canvasH);
     int tw = (int)MathF.Round(canvasW * scale), th = (int)MathF.Round(canvasH * scale);
@@ -112,8 +130,15 @@ while (!Raylib.WindowShouldClose() && frame < frameLimit)
     Raylib.ClearBackground(Color.Black);
     Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, tw, -th), new Vector2((w - tw) / 2, (h - th) / 2), Color.White);
     Raylib.EndDrawing();
-    run.FrameShown();
+    Shown();
 }
 if (stats) Console.WriteLine(run.Report());
 Raylib.CloseWindow();
 return 0;
+
+void Shown()
+{
+    run.FrameShown();
+    // What the comparison's timing of the frame rate waits for, as it does for the game.
+    if (frame == 1) Console.Error.WriteLine("First frame shown.");
+}

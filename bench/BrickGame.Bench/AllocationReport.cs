@@ -21,10 +21,10 @@ static class AllocationReport
     {
         output.WriteLine($"{"scene",-26}{"B/frame",10}{"frames that allocated",24}   ({Counted} frames after {WarmUp})");
         Report(output, "selection screen (idle)", Selection(), play: false);
-        for (int g = 0; g < MainScene.GameNames.Length; g++)
+        for (int g = 0; g < GameCatalogue.Names.Length; g++)
         {
             var host = Game(g);
-            Report(output, MainScene.GameNames[g], host, play: true);
+            Report(output, GameCatalogue.Names[g], host, play: true);
         }
         var menu = Game(3);
         menu.Tap("Menu");

@@ -57,8 +57,10 @@ static class DesktopApp
         Recording? recording = null;
         if (options.Replay != null && !ReadRecording(options.Replay, log, out recording)) return 1;
         // A replay runs on the recording's settings, in memory: the stored ones are neither read nor written.
+        // The game's saves go out on a writer thread, merged with a second copy's on the same folder.
         MemoryPreferences prefs = recording != null ? ReplayPlayer.PreferencesOf(recording)
-            : new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null);
+            : new JsonFilePreferences(Path.Combine(folder, PreferencesFile), log, saves: folderProblem == null,
+                background: true, rules: PreferenceMerge.RuleOf);
         Engine? running = null;
         var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
         // Ctrl+C and termination end the loop after its frame instead of killing the process, so
@@ -70,14 +72,17 @@ static class DesktopApp
             stop.Requested();
         };
         Console.CancelKeyPress += onCancel;
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+        // A closed terminal (SIGHUP) ends the game as termination does: after the frame, saved.
+        Action<PosixSignalContext> onSignal = c =>
         {
             c.Cancel = true;
             session.StopRequested = true;
             stop.Requested();
-        });
+        };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         // A replay reads the desktop settings (window, bindings) but never writes them.
-        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null);
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
@@ -94,6 +99,9 @@ static class DesktopApp
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
+            // Raylib's log level is one global: held at errors while the window and the sound device
+            // open side by side, so a missing sound card prints no warning whichever finishes first.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
@@ -102,6 +110,7 @@ static class DesktopApp
             faces = Task.Run(() => FontFaces.Read(fonts));
             bool opened = WindowHost.OpenWindow(log, settings);
             audio = opening?.GetAwaiter().GetResult();
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
                 WindowHost.CloseAudio(audio, log);
@@ -109,10 +118,11 @@ static class DesktopApp
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
         }
-        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs);
+        var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
-            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null)
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
             : null;
         session.Records = records;
         session.DataFolder = folder;
@@ -126,6 +136,40 @@ static class DesktopApp
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
+        // Everything that must reach the disk however the run ends; a second call does nothing.
+        int saved = 0;
+        void SaveAll()
+        {
+            if (Interlocked.Exchange(ref saved, 1) != 0) return;
+            // A game left by closing the window still counts, with the time it was played.
+            if (records != null && engine.Scene != null)
+            {
+                engine.MakeCurrent();
+                scenes.EndRun?.Invoke();
+            }
+            if (session.Recorder is ReplayRecorder recorder)
+            {
+                recorder.Finish(engine);
+                recorder.Dispose();
+                recorder.Target?.Commit(!recorder.Failed, log);
+            }
+            // "Keep this game" for the session that was being recorded: its file is whole now.
+            if (session.KeepAs is string name && session.LiveReplay is string live && KeptReplays.Keep(live, name, log) is string kept)
+                records?.RenameReplay(Path.GetFileName(live), Path.GetFileName(kept));
+            prefs.Flush();
+            records?.Close(StopWatchdog.SaveLimit);
+            settings.Close(StopWatchdog.SaveLimit);
+            if (prefs is JsonFilePreferences file && !file.Close(StopWatchdog.SaveLimit))
+                log.Error($"The settings were still being saved to {file.Path} after {StopWatchdog.SaveLimit.TotalSeconds:0} s; the last save may be missing.");
+            log.Info($"Session ended after {engine.FrameCount} frames ({TimeSpan.FromSeconds(engine.TimeSinceStart):h\\:mm\\:ss} of play).");
+        }
+        if (!options.Headless)
+            DisplayLoss.Install(() =>
+            {
+                log.Error("The display went away (the X server ended or its connection broke); the settings are saved and the game ends.");
+                settings.Save();
+                SaveAll();
+            });
         try
         {
             if (player != null) player.Start();
@@ -147,21 +191,7 @@ static class DesktopApp
         }
         finally
         {
-            // A game left by closing the window still counts, with the time it was played.
-            if (records != null && engine.Scene != null)
-            {
-                engine.MakeCurrent();
-                scenes.EndRun?.Invoke();
-            }
-            if (session.Recorder is ReplayRecorder recorder)
-            {
-                recorder.Finish(engine);
-                recorder.Dispose();
-            }
-            // "Keep this game" for the session that was being recorded: its file is whole now.
-            if (session.KeepAs is string name && session.LiveReplay is string live && KeptReplays.Keep(live, name, log) is string kept)
-                records?.RenameReplay(Path.GetFileName(live), Path.GetFileName(kept));
-            prefs.Flush();
+            SaveAll();
             stop.LoopEnded();
             Console.CancelKeyPress -= onCancel;
         }
@@ -185,19 +215,8 @@ static class DesktopApp
     {
         if (options.Record is string path)
         {
-            string full = Path.GetFullPath(path);
-            try
-            {
-                string? dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                log.Info($"Recording this run to {full}.");
-                return new ReplayRecorder(ReplayKeeper.Open(full, overwrite: true), start, log, full);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-            {
-                log.Error($"The recording {full} cannot be written ({e.Message}); the run is not recorded.");
-                return null;
-            }
+            if (RecordingTarget.Open(path, log) is not var (target, file)) return null;
+            return new ReplayRecorder(file, start, log, target.Path) { Target = target };
         }
         // Headless runs are tests and benchmarks, not play sessions.
         if (options.Headless) return null;

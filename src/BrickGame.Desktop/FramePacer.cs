@@ -10,7 +10,9 @@ namespace BrickGame.Desktop;
 /// </summary>
 sealed class FramePacer
 {
-    readonly long period, frequency;
+    readonly long frequency;
+    long period;
+    int rate;
     readonly Func<long> clock;
     readonly Action<int> sleep;
     long deadline;
@@ -27,10 +29,24 @@ sealed class FramePacer
         this.frequency = frequency;
         this.clock = clock;
         this.sleep = sleep;
+        rate = framesPerSecond;
         period = frequency / framesPerSecond;
         lastStart = clock();
         // The first frame is due at once.
         deadline = lastStart - period;
+    }
+
+    /// <summary>The rate from the next frame on; a new rate starts its grid at the frame before, so a faster one is not held back by the slower one's deadline.</summary>
+    public int FramesPerSecond
+    {
+        get => rate;
+        set
+        {
+            if (value <= 0 || value == rate) return;
+            rate = value;
+            period = frequency / value;
+            deadline = lastStart;
+        }
     }
 
     /// <summary>Sleeps until the next frame is due; returns the seconds since the previous frame began.</summary>

@@ -51,6 +51,7 @@ sealed class FrameWatchdog : IDisposable
             string who = s != null && s.IsAttached ? $"{s.GetType().Name} on '{s.GameObject.Name}' never returned from its frame step" : "a hook or sequence never returned";
             log.Error($"Frame {count} has not ended after {limit.TotalSeconds:0.#} s: {who}; saving and exiting.");
             prefs.Flush();
+            (prefs as MemoryPreferences)?.WaitSaved(StopWatchdog.SaveLimit);
             exit(1);
             return;
         }

@@ -11,6 +11,9 @@ sealed class StopWatchdog
 {
     public static readonly TimeSpan Grace = TimeSpan.FromMilliseconds(700);
 
+    /// <summary>How long an exit waits for the settings writer to put the last save on disk.</summary>
+    public static readonly TimeSpan SaveLimit = TimeSpan.FromSeconds(2);
+
     readonly ILogSink log;
     readonly IPreferences prefs;
     readonly Func<Script?> stepping;
@@ -47,6 +50,7 @@ sealed class StopWatchdog
         string where = s != null && s.IsAttached ? $" ({s.GetType().Name} on '{s.GameObject.Name}' is still in its frame step)" : "";
         log.Error($"The frame did not end within {Grace.TotalMilliseconds:0} ms of the stop request{where}; saving and exiting.");
         prefs.Flush();
+        (prefs as MemoryPreferences)?.WaitSaved(SaveLimit);
         exit(1);
     }
 }

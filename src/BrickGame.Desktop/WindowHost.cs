@@ -1,23 +1,33 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop;
 
 /// <summary>
-/// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn
-/// at the window's resolution into a texture the size of its letterboxed viewport (text and shapes
-/// with no resampling): the cached static layer copied in, what changes drawn over it, the
-/// texture copied into the window.
+/// The window: one engine frame per displayed frame at 60 frames per second, the scene drawn at
+/// the window's resolution straight into its back buffer (text and shapes with no resampling):
+/// the cached static layer copied in at the letterbox, what changes drawn over it. A frame that
+/// looks like the last one drawn is neither drawn nor presented (<see cref="FrameChanges"/>), and
+/// a window that is minimised or has lost its focus steps a few frames a second, woken at once by
+/// the window's events.
 /// </summary>
 sealed class WindowHost : IDisposable
 {
     public const int DefaultWidth = 480, DefaultHeight = 850;
     const float MaxFrameTime = 0.1f;
     const int CheckEvery = 30;
+    const int RoundingSteps = 1;
+    const int FramesPerSecond = 60;
+
+    /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
+    const int AsleepFramesPerSecond = 10;
 
     // The engine shown: the live one, or while a recording is watched, the recording's.
     Engine engine;
@@ -33,15 +43,19 @@ sealed class WindowHost : IDisposable
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
-    readonly FramePacer pacer = new(60);
+    readonly FramePacer pacer;
+    readonly FrameChanges changes = new();
     readonly RunStats stats = new();
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
     readonly FrameInput frameInput = new();
-    RenderTexture2D target;
-    bool hasTarget;
+    // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
+    RenderTexture2D shown;
+    bool hasShown;
     bool focused = true;
+    // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
+    bool seen = true;
     bool screensWereOpen;
 
     // A recording watched from the records or recent-games screen, the frame it plays on to
@@ -73,18 +87,29 @@ sealed class WindowHost : IDisposable
         fingers = new ScriptedFingers(session.Options.Script, locator);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
+        settings.LookChanged += ApplyGhosting;
+        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+    }
+
+    /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
+    bool Asleep => !seen && session.Player == null;
+
+    void Sleep(int ms)
+    {
+        if (Asleep) GlfwCallbacks.WaitForEvents(ms / 1000.0);
+        else Thread.Sleep(ms);
     }
 
     /// <summary>The menu's switch, unless --ghosting decided for this run.</summary>
     void ApplyGhosting() =>
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
-        layers.Ghosting.Enabled = !session.Options.CheckDrawing && (session.Options.Ghosting ?? settings.LcdGhosting);
+        // Reduced motion leaves the trails out, whatever the ghosting switch says.
+        layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
@@ -102,17 +127,32 @@ sealed class WindowHost : IDisposable
         // Escape is the back key; only closing the window (or the game) quits.
         Raylib.SetExitKey(KeyboardKey.Null);
         // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
+        if (settings.WindowWidth == null) FitFirstWindow(log);
         new WindowGeometry(settings, log).Restore();
         return true;
+    }
+
+    /// <summary>With no size remembered: the window fitted to the screen it opened on, at its scale, and centred.</summary>
+    static void FitFirstWindow(ILogSink log)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+        if (sw <= 0 || sh <= 0) return;
+        float contentScale = Raylib.GetWindowScaleDPI().Y;
+        var (w, h) = WindowPlacement.FirstWindow(sw, sh, contentScale);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        // Centred: the room left for the title bar and a panel lies half above and half below.
+        Raylib.SetWindowPosition((int)at.X + (sw - w) / 2, (int)at.Y + (sh - h) / 2);
+        log.Info($"First window {w} x {h} on a {sw} x {sh} screen at scale {contentScale:0.##}.");
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
     public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
     {
-        // Raylib's own warning says the same as the line below.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // Raylib's own warning (on standard output) says the same as the line below; the caller
+        // keeps raylib's log at errors until both the window and the device are open.
         QuietStderr.Run(Raylib.InitAudioDevice);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
         log.Info("No sound device was found: the game runs silent.");
         return null;
@@ -141,6 +181,7 @@ sealed class WindowHost : IDisposable
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(live) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
@@ -163,8 +204,8 @@ sealed class WindowHost : IDisposable
             if (!Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
             if (shot != null)
                 screens.Toast.Show(File.Exists(shot)
-                    ? GameHelp.Text("ScreenshotSaved", "Screenshot saved: {file}").Replace("{file}", Path.GetFileName(shot), StringComparison.Ordinal)
-                    : GameHelp.Text("ScreenshotFailed", "The screenshot could not be saved."));
+                    ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
+                    : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
             captured |= capture;
             // Start-up measurements wait for this line.
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
@@ -179,7 +220,7 @@ sealed class WindowHost : IDisposable
         {
             var (builds, time) = renderer.FontBuilds;
             Console.Out.WriteLine(stats.Report(string.Create(CultureInfo.InvariantCulture,
-                $" static-layer-draws {layers.StaticRedraws} font-atlases {builds} font-ms {time.TotalMilliseconds:0.0}")));
+                $" static-layer-draws {layers.StaticRedraws} font-atlases {builds} font-ms {time.TotalMilliseconds:0.0} frames-drawn {changes.Drawn} frames-skipped {changes.Skipped}")));
         }
         return DrawingCheckFailed ? 3 : exitCode;
     }
@@ -192,6 +233,7 @@ sealed class WindowHost : IDisposable
         frame.Clear();
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        seen = nowFocused;
         if (nowFocused != focused)
         {
             focused = nowFocused;
@@ -219,6 +261,7 @@ sealed class WindowHost : IDisposable
         frame.FrameTime = MathF.Min(dt, MaxFrameTime);
         engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
+        FollowWindowScale();
     }
 
     /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
@@ -234,16 +277,16 @@ sealed class WindowHost : IDisposable
         {
             runsSeen = book.Recent.Count;
             keepOfferUntil = Raylib.GetTime() + 6;
-            screens.Toast.Show(GameHelp.Text("KeepThisGame", "K: keep this game"));
+            screens.Toast.Show(Localization.Text("KeepThisGame", "K: keep this game"));
         }
         if (Raylib.GetTime() < keepOfferUntil && presses.WentDown(InputDevice.Key, (int)KeyboardKey.K) && session.Records is RecordsBook b && b.Recent.Count > 0)
         {
             keepOfferUntil = 0;
             var (game, run) = b.Recent[^1];
-            int index = Array.IndexOf(GameHelp.Games, game);
+            int index = Array.IndexOf(GameCatalogue.Names, game);
             string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
             session.KeepAs = name;
-            screens.Toast.Show(GameHelp.Text("GameKept", "This game is kept as {name}.").Replace("{name}", name, StringComparison.Ordinal));
+            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
         }
     }
 
@@ -319,8 +362,8 @@ sealed class WindowHost : IDisposable
             if (saved != null) live.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
-            ? GameHelp.Text("RecentExported", "Clip saved: {file}").Replace("{file}", Path.GetFileName(clip), StringComparison.Ordinal)
-            : GameHelp.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
+            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
     }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
@@ -339,36 +382,60 @@ sealed class WindowHost : IDisposable
         var box = layout.Canvas;
         bool cached = !session.Options.FullRedraw;
         if (cached) layers.Prepare(scene, box);
-
-        Raylib.BeginDrawing();
-        DrawWindow(scene, layout, height, cached);
+        if (GlfwCallbacks.TakeExposed()) changes.Expose();
         bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        var view = View(width, height);
+        // The full redraw draws every frame: it is the plain way the cached one is measured against.
+        if (cached && screenshot == null && !changes.MustDraw(layers.Changed, layers.Ghosting, view))
+        {
+            bool still = !check || CheckStill(scene, layout);
+            // What presenting would have done besides: the window's events are read once a frame.
+            Raylib.PollInputEvents();
+            stats.FrameShown(renderer.TakeTextureSwitches());
+            return still;
+        }
+
+        bool bars = changes.ClearsBars(view);
+        Raylib.BeginDrawing();
+        if (bars) Raylib.ClearBackground(RColor.Black);
+        DrawCanvas(scene, layout, cached, height);
+        DrawLaidOutBanner(layout);
         bool ok = !check || CheckDrawing(scene, layout, height, cached);
+        if (session.Options.CheckDrawing && !check) KeepShown(box, height);
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
         Raylib.EndDrawing();
+        changes.Done(view);
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
     }
 
+    /// <summary>What the window shows besides the scene's items, for <see cref="FrameChanges"/>.</summary>
+    WindowView View(int width, int height)
+    {
+        var ads = engine.Services.Ads;
+        bool ring = input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
+        return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
+            screens.IsOpen, session.Player != null);
+    }
+
     /// <summary>
-    /// The canvas into the window at its scale, drawn on a texture the size of the letterbox (so
-    /// the cached and the full drawing use the very same coordinates) and copied in: a copy of the
-    /// cached static layer and what changes over it, or every item in order; an opaque picture.
+    /// The canvas at its scale into the window's back buffer at the letterbox, clipped to it: a
+    /// copy of the cached static layer and what changes over it, or every item in order; an
+    /// opaque picture.
     /// </summary>
-    void DrawWindow(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
+    void DrawCanvas(Scene scene, ConsoleLayout layout, bool cached, int windowHeight)
     {
         var box = layout.Canvas;
         renderer.Use(scene);
         renderer.Scale = box.Scale;
-        EnsureTarget(box.Width, box.Height);
-        Raylib.BeginTextureMode(target);
-        if (cached) layers.CopyStatic(target);
-        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        if (cached) windowCopy.Copy(layers.Static, box.X, box.Y, windowHeight);
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        if (!cached) Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         OpaqueCanvas.Begin();
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, box.Scale));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic();
         else renderer.Draw(scene);
         if (watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
@@ -379,16 +446,35 @@ sealed class WindowHost : IDisposable
         if (watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
-        Raylib.EndTextureMode();
-        Raylib.ClearBackground(RColor.Black);
-        windowCopy.Copy(target, box.X, box.Y, windowHeight);
-        if (layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) is { } banner)
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The banner in the room the layout left for it beside the canvas, at the console's scale.</summary>
+    void DrawLaidOutBanner(ConsoleLayout layout)
+    {
+        if (!layout.HasBanner || AdOverlay.LaidOutBanner(engine.Services.Ads) is not { } banner) return;
+        var box = layout.Canvas;
+        renderer.Scale = box.Scale;
+        Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
+        overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
+        Raylib.EndMode2D();
+    }
+
+    /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
+    void FollowWindowScale()
+    {
+        if (settings.RequestedScale is int asked and > 0)
         {
-            // Drawn at the console's scale, in the room the layout left for it.
-            Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
-            overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
-            Raylib.EndMode2D();
+            settings.RequestedScale = 0;
+            int monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
+            if (fitted != asked) session.Log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) geometry.ToggleFullscreen();
+            Raylib.SetWindowSize(w, h);
+            var at = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
         }
+        settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>A new file in the user's pictures folder, in a folder of the game's name, named by the time (F12).</summary>
@@ -401,56 +487,115 @@ sealed class WindowHost : IDisposable
         return ConsoleLayout.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height, banner?.Size, banner?.Position ?? AdPosition.Bottom);
     }
 
-    void EnsureTarget(int width, int height)
+    static void EnsureTarget(ref RenderTexture2D texture, ref bool has, int width, int height)
     {
-        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
-        target = Raylib.LoadRenderTexture(width, height);
-        // Copied into the window texel for pixel.
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
-        hasTarget = true;
+        if (has && texture.Texture.Width == width && texture.Texture.Height == height) return;
+        if (has) Raylib.UnloadRenderTexture(texture);
+        texture = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Point);
+        has = true;
     }
 
-    /// <summary>Draws the frame the other way too and compares the two pictures; both are saved in the temporary folder when they differ.</summary>
+    /// <summary>
+    /// Draws the frame the other way too, over it in the window (a texture's blending may round
+    /// differently), and compares the two; both are saved in the temporary folder when they differ.
+    /// The bars around the canvas must be black where no banner lies.
+    /// </summary>
     bool CheckDrawing(Scene scene, ConsoleLayout layout, int windowHeight, bool cached)
     {
         var box = layout.Canvas;
         Rlgl.DrawRenderBatchActive();
-        var drawn = Raylib.LoadImageFromScreen();
-        bool copied = CheckCopy(drawn, box);
+        var window = Raylib.LoadImageFromScreen();
+        var drawn = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        bool bars = CheckBars(window, layout);
+        Raylib.UnloadImage(window);
+        // Kept before the reference is drawn over it.
+        if (cached) KeepShown(box, windowHeight);
+        bool same = CompareWithReference(scene, layout, windowHeight, cached, drawn, "");
+        Raylib.UnloadImage(drawn);
+        DrawingCheckFailed |= !bars;
+        return same && bars;
+    }
+
+    /// <summary>
+    /// A frame that was not drawn: the window still shows the last one, which must be what a full
+    /// redraw of this frame gives. The redraw goes into the back buffer, which is not presented
+    /// and is drawn over in full by the next frame drawn.
+    /// </summary>
+    bool CheckStill(Scene scene, ConsoleLayout layout)
+    {
+        var box = layout.Canvas;
+        if (!hasShown || shown.Texture.Width != box.Width || shown.Texture.Height != box.Height)
+        {
+            session.Log.Error($"Drawing check: the frame {engine.FrameCount} was not drawn though the window's canvas changed size.");
+            DrawingCheckFailed = true;
+            return false;
+        }
+        var kept = Raylib.LoadImageFromTexture(shown.Texture);
+        // Render textures hold their rows bottom up.
+        Raylib.ImageFlipVertical(ref kept);
+        Raylib.BeginDrawing();
+        bool same = CompareWithReference(scene, layout, Raylib.GetScreenHeight(), cached: true, kept, " (a still frame, not drawn again)");
+        Raylib.UnloadImage(kept);
+        return same;
+    }
+
+    bool CompareWithReference(Scene scene, ConsoleLayout layout, int windowHeight, bool cached, Image drawn, string note)
+    {
+        var box = layout.Canvas;
         if (!cached) layers.Prepare(scene, box);
-        DrawWindow(scene, layout, windowHeight, !cached);
+        DrawCanvas(scene, layout, !cached, windowHeight);
         Rlgl.DrawRenderBatchActive();
-        var other = Raylib.LoadImageFromScreen();
+        var window = Raylib.LoadImageFromScreen();
+        var other = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));
+        Raylib.UnloadImage(window);
         var (pixels, worst) = PictureDiff.Compare(drawn, other);
-        bool same = pixels == 0;
-        if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}).");
+        // The static layer is blended in a texture, whose rounding may be a step off the window's.
+        bool same = worst <= RoundingSteps;
+        string rounding = pixels == 0 ? "" : $", {pixels} pixels a step apart in a channel";
+        if (same) session.Log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}{rounding}){note}.");
         else
         {
             string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
             Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
             Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
-            session.Log.Error($"Drawing check: the frame {engine.FrameCount} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+            session.Log.Error($"Drawing check: the frame {engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
-        Raylib.UnloadImage(drawn);
         Raylib.UnloadImage(other);
-        DrawingCheckFailed |= !same || !copied;
-        return same && copied;
+        DrawingCheckFailed |= !same;
+        return same;
     }
 
-    /// <summary>The window shows the canvas texture texel for texel, where the letterbox puts it.</summary>
-    bool CheckCopy(Image window, Letterbox box)
+    /// <summary>Outside the canvas and the laid-out banner the window is black: bars cleared after a resize stay cleared.</summary>
+    unsafe bool CheckBars(Image window, ConsoleLayout layout)
     {
-        var canvas = Raylib.LoadImageFromTexture(target.Texture);
-        // Render textures hold their rows bottom up.
-        Raylib.ImageFlipVertical(ref canvas);
-        var shown = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));
-        var (pixels, worst) = PictureDiff.Compare(canvas, shown);
-        Raylib.UnloadImage(canvas);
-        Raylib.UnloadImage(shown);
-        if (pixels == 0) return true;
-        session.Log.Error($"Drawing check: the frame {engine.FrameCount} in the window differs from the canvas drawn in {pixels} pixels (by up to {worst} in a channel).");
+        if (window.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref window, PixelFormat.UncompressedR8G8B8A8);
+        var box = layout.Canvas;
+        var banner = layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) != null ? layout.Banner : default;
+        var pixels = new ReadOnlySpan<byte>(window.Data, window.Width * window.Height * 4);
+        int stray = 0;
+        for (int y = 0; y < window.Height; y++)
+        {
+            for (int x = 0; x < window.Width; x++)
+            {
+                if (x >= box.X && x < box.X + box.Width && y >= box.Y && y < box.Y + box.Height) continue;
+                // The banner is drawn on the pixels whose centres it covers.
+                if (banner.Contains(new Vector2(x + 0.5f, y + 0.5f))) continue;
+                int i = (y * window.Width + x) * 4;
+                if (pixels[i] != 0 || pixels[i + 1] != 0 || pixels[i + 2] != 0) stray++;
+            }
+        }
+        if (stray == 0) return true;
+        session.Log.Error($"Drawing check: the frame {engine.FrameCount} has {stray} pixels drawn on the bars around the canvas.");
         return false;
+    }
+
+    /// <summary>A copy of the canvas just drawn in the window, for checking the frames that are not drawn after it.</summary>
+    void KeepShown(Letterbox box, int windowHeight)
+    {
+        EnsureTarget(ref shown, ref hasShown, box.Width, box.Height);
+        // Framebuffers count rows from the bottom.
+        FramebufferCopy.Copy(0, shown.Id, box.X, windowHeight - box.Y - box.Height, box.Width, box.Height, 0, 0, drawing: 0);
     }
 
     /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
@@ -489,11 +634,11 @@ sealed class WindowHost : IDisposable
     public void Dispose()
     {
         audio?.Dispose();
-        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        if (hasShown) Raylib.UnloadRenderTexture(shown);
         windowCopy.Dispose();
         layers.Dispose();
         renderer.Dispose();
-        AudioDevice.Close(session.Log);
         Raylib.CloseWindow();
+        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }

@@ -1,135 +1,98 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BrickGame.Platform;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Audio;
 
 /// <summary>
-/// Audio through the Raylib device. Each clip becomes one sound from its PCM, and each source
-/// plays it through its own alias. Looping is done here, by starting a voice again when it runs
-/// out, so <see cref="Update"/> runs once per frame. A scene change stops and unloads everything.
+/// Audio through the Raylib device: one stream, filled on the device's thread by the managed
+/// <see cref="Audio.Mixer"/> through a native callback. The sources and the master volume are
+/// those of <see cref="MixerAudio"/>; <see cref="Update"/> runs once per frame.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
-    readonly Dictionary<AudioClip, Sound> sounds = new();
-    readonly Dictionary<AudioSource, AudioVoice> voices = new();
-    readonly ILogSink log;
-    readonly float? forcedVolume;
-    float master = 1f;
+    /// <summary>The rate of the mix: the clips' own, so they play sample for sample (others are resampled).</summary>
+    public const int SampleRate = 44100;
 
-    /// <param name="forcedVolume">A master volume that holds for the whole run, whatever the game sets.</param>
+    // The stream's callback has no user argument: it renders the one mixer of the process.
+    static Mixer? current;
+    static int failures;
+
+    readonly MixerAudio audio;
+    readonly ILogSink log;
+    AudioStream stream;
+    bool open;
+    int toldFailures;
+
+    /// <param name="forcedVolume">A volume setting that holds for the whole run, whatever the game sets.</param>
     public RaylibAudio(ILogSink log, float? forcedVolume)
     {
         this.log = log;
-        this.forcedVolume = forcedVolume;
-        Raylib.SetMasterVolume(forcedVolume ?? master);
+        audio = new MixerAudio(log, forcedVolume, SampleRate);
+        Volatile.Write(ref current, audio.Mixer);
+        stream = Raylib.LoadAudioStream(SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Error("The sound device gave no audio stream: the game runs silent.");
+            return;
+        }
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        open = true;
     }
 
-    /// <summary>The volume the game set; the device plays at the forced volume when there is one.</summary>
     public float MasterVolume
     {
-        get => master;
-        set
-        {
-            master = Math.Clamp(value, 0f, 1f);
-            Raylib.SetMasterVolume(forcedVolume ?? master);
-        }
+        get => audio.MasterVolume;
+        set => audio.MasterVolume = value;
     }
 
-    public void Play(AudioSource source)
-    {
-        var clip = source.Clip;
-        if (clip == null) return;
-        var voice = VoiceOf(source, clip);
-        if (voice == null) return;
-        ApplyVolume(source, voice);
-        Raylib.PlaySound(voice.Sound);
-        voice.Wanted = true;
-    }
+    public void Play(AudioSource source) => audio.Play(source);
+    public void Stop(AudioSource source) => audio.Stop(source);
+    public bool IsPlaying(AudioSource source) => audio.IsPlaying(source);
+    public void StopAll() => audio.StopAll();
 
-    public void Stop(AudioSource source)
-    {
-        if (!voices.TryGetValue(source, out var voice)) return;
-        voice.Wanted = false;
-        Raylib.StopSound(voice.Sound);
-    }
-
-    public bool IsPlaying(AudioSource source) =>
-        voices.TryGetValue(source, out var voice) && voice.Wanted && (source.Loop || Raylib.IsSoundPlaying(voice.Sound));
-
-    /// <summary>Restarts looping voices that ran out and follows volume changes; once per frame.</summary>
     public void Update()
     {
-        foreach (var (source, voice) in voices)
+        audio.Update();
+        int failed = Volatile.Read(ref failures);
+        if (failed != toldFailures)
         {
-            if (!voice.Wanted) continue;
-            ApplyVolume(source, voice);
-            if (Raylib.IsSoundPlaying(voice.Sound)) continue;
-            if (source.Loop && source.GameObject.Exists) Raylib.PlaySound(voice.Sound);
-            else voice.Wanted = false;
+            toldFailures = failed;
+            log.Error("The sound mixer failed while filling the device's buffer; that buffer was left silent.");
         }
     }
 
-    public void StopAll()
+    public void Dispose()
     {
-        foreach (var voice in voices.Values)
-        {
-            Raylib.StopSound(voice.Sound);
-            Raylib.UnloadSoundAlias(voice.Sound);
-        }
-        voices.Clear();
-        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
-        sounds.Clear();
+        audio.StopAll();
+        if (!open) return;
+        open = false;
+        // After this the device calls the callback no more.
+        Raylib.UnloadAudioStream(stream);
+        Volatile.Write(ref current, null);
     }
 
-    public void Dispose() => StopAll();
-
-    AudioVoice? VoiceOf(AudioSource source, AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void Fill(void* buffer, uint frames)
     {
-        if (voices.TryGetValue(source, out var voice))
+        var output = new Span<float>(buffer, (int)frames);
+        var mixer = Volatile.Read(ref current);
+        if (mixer == null)
         {
-            if (ReferenceEquals(voice.Clip, clip)) return voice;
-            Raylib.StopSound(voice.Sound);
-            Raylib.UnloadSoundAlias(voice.Sound);
-            voices.Remove(source);
+            output.Clear();
+            return;
         }
-        if (!sounds.TryGetValue(clip, out var sound))
+        try
         {
-            if (clip.Samples.Length == 0)
-            {
-                log.Error($"The clip '{clip.Name}' of '{source.GameObject.Name}' has no samples; it stays silent.");
-                return null;
-            }
-            sound = Load(clip);
-            sounds[clip] = sound;
+            mixer.Render(output);
         }
-        voice = new AudioVoice { Sound = Raylib.LoadSoundAlias(sound), Clip = clip };
-        voices[source] = voice;
-        return voice;
-    }
-
-    static Sound Load(AudioClip clip)
-    {
-        var pcm = Pcm16.FromFloat(clip.Samples);
-        fixed (short* data = pcm)
+        catch (Exception)
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            // The device keeps its own copy of the samples.
-            return Raylib.LoadSoundFromWave(wave);
+            // An exception must not cross into the device's native thread.
+            output.Clear();
+            Interlocked.Increment(ref failures);
         }
-    }
-
-    static void ApplyVolume(AudioSource source, AudioVoice voice)
-    {
-        float v = Math.Clamp(source.Volume, 0f, 1f);
-        if (v == voice.Volume) return;
-        voice.Volume = v;
-        Raylib.SetSoundVolume(voice.Sound, v);
     }
 }

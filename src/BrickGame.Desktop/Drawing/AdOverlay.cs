@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -43,11 +44,26 @@ sealed class AdOverlay
         var creative = banner.Creative;
         if (creative == null) return;
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
-        float pad = r.Height * 0.12f;
-        var tag = new Rect(r.X + pad, r.Y + pad, r.Height * 0.5f, r.Height * 0.3f);
-        renderer.DrawLabel(GameHelp.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(Title(creative), new Rect(r.X, r.Y + r.Height * 0.1f, r.Width, r.Height * 0.5f), r.Height * 0.4f, TextAlign.Center, creative.Foreground, true);
-        renderer.DrawLabel(Line(creative), new Rect(r.X, r.Y + r.Height * 0.58f, r.Width, r.Height * 0.32f), r.Height * 0.26f, TextAlign.Center, creative.Foreground);
+        var (tag, title, line) = BannerRooms(r);
+        renderer.DrawLabel(Localization.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Title(creative), title, TitleSize * r.Height, TextAlign.Center, creative.Foreground, true);
+        renderer.DrawLabel(Line(creative), line, LineSize * r.Height, TextAlign.Center, creative.Foreground);
+    }
+
+    /// <summary>Sizes of a banner's title and line, as shares of its height.</summary>
+    public const float TitleSize = 0.36f, LineSize = 0.26f;
+
+    /// <summary>
+    /// Where a banner's texts go: the tag small in the top-left corner, wide enough for a word such
+    /// as "Anzeige" or "Реклама", and the title below its line, so that neither covers the other.
+    /// </summary>
+    public static (Rect Tag, Rect Title, Rect Line) BannerRooms(Rect r)
+    {
+        float pad = r.Height * 0.08f;
+        var tag = new Rect(r.X + pad, r.Y + r.Height * 0.05f, r.Height * 1.5f, r.Height * 0.2f);
+        var title = new Rect(r.X + pad, r.Y + r.Height * 0.2f, r.Width - 2 * pad, r.Height * 0.42f);
+        var line = new Rect(r.X + pad, r.Y + r.Height * 0.62f, r.Width - 2 * pad, r.Height * 0.32f);
+        return (tag, title, line);
     }
 
     /// <summary>The interstitial covering the whole window, if one is showing; call in window pixels.</summary>
@@ -58,12 +74,25 @@ sealed class AdOverlay
         var c = ad.Creative;
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
         float unit = MathF.Min(width, height);
-        renderer.DrawLabel(GameHelp.Text("AdLabel", "Advertisement"), new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f), unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
-        renderer.DrawLabel(Title(c), new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f), unit * 0.11f, TextAlign.Center, c.Foreground, true);
-        renderer.DrawLabel(Line(c), new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f), unit * 0.06f, TextAlign.Center, c.Foreground);
+        var (label, title, line) = FullScreenRooms(width, height);
+        renderer.DrawLabel(Localization.Text("AdLabel", "Advertisement"), label, unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Title(c), title, unit * FullScreenTitleSize, TextAlign.Center, c.Foreground, true);
+        renderer.DrawLabel(Line(c), line, unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);
         SceneRenderer.FillEllipse(close, SceneRenderer.ToRaylib(new PColor(0, 0, 0, 0.45f)));
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
+    }
+
+    /// <summary>The interstitial's title size, as a share of the window's shorter side.</summary>
+    public const float FullScreenTitleSize = 0.085f;
+
+    /// <summary>Where the interstitial's label, title and line go in a window of this size (the label's size is 0.05, the line's 0.06 of the shorter side).</summary>
+    public static (Rect Label, Rect Title, Rect Line) FullScreenRooms(int width, int height)
+    {
+        float unit = MathF.Min(width, height);
+        return (new Rect(unit * 0.05f, unit * 0.05f, width * 0.6f, unit * 0.06f),
+            new Rect(width * 0.05f, height * 0.36f, width * 0.9f, unit * 0.14f),
+            new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f));
     }
 
     /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
@@ -75,7 +104,7 @@ sealed class AdOverlay
     }
 
     // The player's language where the caption table has the creative's texts.
-    static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : GameHelp.Text(c.TitleKey, c.Title);
+    static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : Localization.Text(c.TitleKey, c.Title);
 
-    static string Line(HouseCreative c) => c.LineKey == null ? c.Line : GameHelp.Text(c.LineKey, c.Line);
+    static string Line(HouseCreative c) => c.LineKey == null ? c.Line : Localization.Text(c.LineKey, c.Line);
 }

@@ -1,3 +1,5 @@
+using BrickGame.Desktop.Storage;
+
 namespace BrickGame.Desktop.Drawing;
 
 /// <summary>The caption fonts' files as read from the font folder; a face that could not be read is null.</summary>
@@ -10,15 +12,8 @@ public sealed record FontFaces(string RegularPath, byte[]? Regular, string BoldP
         return new FontFaces(regular, ReadFace(regular), bold, ReadFace(bold));
     }
 
-    static byte[]? ReadFace(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    /// <summary>A face is under a megabyte; an installed folder holds nothing past this.</summary>
+    const long MaxFaceBytes = 32L * 1024 * 1024;
+
+    static byte[]? ReadFace(string path) => BoundedFile.Read(path, MaxFaceBytes).Bytes;
 }

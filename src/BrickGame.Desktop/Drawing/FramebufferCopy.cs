@@ -15,16 +15,19 @@ static partial class FramebufferCopy
     /// <param name="into">Framebuffer object to copy into; 0 is the window.</param>
     /// <param name="x">Left edge in the destination.</param>
     /// <param name="y">Bottom edge in the destination, counted from its bottom row.</param>
-    public static void Copy(RenderTexture2D from, uint into, int x, int y)
+    public static void Copy(RenderTexture2D from, uint into, int x, int y) =>
+        Copy(from.Id, into, 0, 0, from.Texture.Width, from.Texture.Height, x, y, into);
+
+    /// <summary>A rectangle of <paramref name="width"/> by <paramref name="height"/> from one framebuffer (0 is the window) into another; corners counted from the bottom left.</summary>
+    /// <param name="drawing">The framebuffer drawing goes on in afterwards.</param>
+    public static void Copy(uint from, uint into, int fromX, int fromY, int width, int height, int x, int y, uint drawing)
     {
         Rlgl.DrawRenderBatchActive();
-        int w = from.Texture.Width, h = from.Texture.Height;
-        Rlgl.BindFramebuffer(ReadFramebuffer, from.Id);
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
         Rlgl.BindFramebuffer(DrawFramebuffer, into);
-        BlitFramebuffer(0, 0, w, h, x, y, x + w, y + h, ColorBufferBit);
+        BlitFramebuffer(fromX, fromY, fromX + width, fromY + height, x, y, x + width, y + height, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        // Leave drawing where it was: the texture mode's framebuffer or the window.
-        Rlgl.BindFramebuffer(DrawFramebuffer, into);
+        Rlgl.BindFramebuffer(DrawFramebuffer, drawing);
     }
 
     // The Raylib-cs binding of rlBlitFramebuffer lacks its parameters; rlgl takes the corners as glBlitFramebuffer does.

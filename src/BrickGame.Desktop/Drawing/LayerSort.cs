@@ -33,10 +33,14 @@ sealed class LayerSort
         set => redraw = value;
     }
 
+    /// <summary>Set by <see cref="Follow"/> when an item looks different from the frame before, or the items are new.</summary>
+    public bool Changed { get; private set; }
+
     /// <summary>Reads the scene once per frame: what changed, and the layers sorted anew when they must be.</summary>
     public void Follow(Scene current)
     {
         frame++;
+        Changed = false;
         if (!ReferenceEquals(current, scene) || current.StructureVersion != structureVersion)
         {
             bool sameScene = ReferenceEquals(current, scene);
@@ -73,6 +77,7 @@ sealed class LayerSort
         }
         resort = true;
         redraw = true;
+        Changed = true;
     }
 
     void Collect(GameObject go, Dictionary<Component, DrawItem>? known)
@@ -114,6 +119,7 @@ sealed class LayerSort
                 resort = true;
             }
             item.LastChange = frame;
+            Changed = true;
             if (!item.Dynamic) redraw = true;
             // A dynamic item that moves may come to lie under a static one.
             else if (item.Rect != oldRect) resort = true;

@@ -45,8 +45,11 @@ sealed class LayeredDrawing : IDisposable
         if (layers.StaticChanged) DrawStatic(current, box.Scale);
     }
 
-    /// <summary>The static layer copied as it stands over the whole target, a plain copy of pixels; call inside the target's texture mode.</summary>
-    public void CopyStatic(RenderTexture2D target) => FramebufferCopy.Copy(cache, target.Id, 0, 0);
+    /// <summary>Something drawn looks different from the frame before (<see cref="LayerSort.Changed"/>).</summary>
+    public bool Changed => layers.Changed;
+
+    /// <summary>The static layer as drawn, the size of the letterbox; valid after <see cref="Prepare"/>.</summary>
+    public RenderTexture2D Static => cache;
 
     /// <summary>Segments of the LCD fading in and out rather than switching at once, when enabled.</summary>
     public LcdGhosting Ghosting { get; } = new();
@@ -55,12 +58,14 @@ sealed class LayeredDrawing : IDisposable
     public void DrawDynamic()
     {
         var dynamic = layers.Dynamic;
+        Ghosting.StartFrame();
         for (int i = 0; i < dynamic.Count; i++)
         {
             var item = dynamic[i];
             float level = Ghosting.Level(item);
             if (level > 0f) renderer.DrawPart(item.Part, item.Rect, level);
         }
+        Ghosting.EndFrame();
     }
 
     void DrawStatic(Scene current, float scale)

@@ -37,9 +37,30 @@ sealed class LcdGhosting
         {
             if (value == enabled) return;
             enabled = value;
+            // Segments between two levels jump to where they were going.
+            Switched = InTransit;
+            InTransit = false;
             segments.Clear();
         }
     }
+
+    /// <summary>A segment was between two levels at the last drawn frame: the next frame looks different even if the scene does not.</summary>
+    public bool InTransit { get; private set; }
+
+    /// <summary>Set when switching ghosting off left segments in transit; cleared by <see cref="StartFrame"/>.</summary>
+    public bool Switched { get; private set; }
+
+    bool moving;
+
+    /// <summary>Call before the items of a drawn frame are asked for their levels.</summary>
+    public void StartFrame()
+    {
+        moving = false;
+        Switched = false;
+    }
+
+    /// <summary>Call after they were: what <see cref="InTransit"/> says comes from this frame.</summary>
+    public void EndFrame() => InTransit = moving;
 
     /// <summary>How dark to draw an item this frame (0 = not at all, 1 = as it is); call once per item per drawn frame.</summary>
     public float Level(DrawItem item)
@@ -59,6 +80,7 @@ sealed class LcdGhosting
         }
         if (!s.OnLcd) return item.Active ? 1f : 0f;
         s.Level = item.Active ? MathF.Min(1f, s.Level + 1f / RiseFrames) : MathF.Max(0f, s.Level - 1f / FallFrames);
+        moving |= s.Level > 0f && s.Level < 1f;
         return s.Level;
     }
 

@@ -10,7 +10,7 @@ namespace BrickGame.Desktop.Input;
 public static class KeyBindings
 {
     /// <summary>The console buttons that keys can hold, in pointer order: the console's own list, so an index names the same button everywhere.</summary>
-    public static readonly string[] Buttons = GameHelp.Buttons;
+    public static readonly string[] Buttons = ConsoleButtons.Names;
 
     public static readonly (KeyboardKey Key, string Button)[] Keys =
     {

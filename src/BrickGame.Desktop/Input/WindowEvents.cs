@@ -5,8 +5,9 @@ namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Fills the <see cref="PressQueue"/> from the window once per frame. Keys and mouse buttons come
-/// from GLFW's callbacks as they happen; where those cannot be reached, Raylib's key queue still
-/// catches quick key taps and the rest is read as state. Gamepads are only ever state in GLFW:
+/// as they happen: from GLFW's callbacks on Linux and macOS, from the window's messages on
+/// Windows; where neither can be reached, Raylib's key queue still catches quick key taps and the
+/// rest is read as state. Gamepads are only ever state in GLFW:
 /// their buttons and the left stick are read once a frame and queued when they change.
 /// </summary>
 sealed class WindowEvents
@@ -23,7 +24,8 @@ sealed class WindowEvents
 
     public WindowEvents(ILogSink log)
     {
-        callbacks = GlfwCallbacks.TryInstall(Queue, out string reason);
+        string reason;
+        callbacks = OperatingSystem.IsWindows() ? WindowsMessages.TryInstall(Queue, out reason) : GlfwCallbacks.TryInstall(Queue, out reason);
         if (!callbacks) log.Info($"Input is read once a frame ({reason}); a mouse click shorter than a frame may be missed.");
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
@@ -28,24 +29,41 @@ public static class ReplayFormat
     /// <summary>Far above any real session (an hour of play is well under a megabyte); larger files are not read.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
 
+    /// <summary>About 46 hours at 60 frames per second; a recording that claims more is refused before it plays.</summary>
+    public const long MaxFrames = 10_000_000;
+
+    /// <summary>Event lines in one recording: a day of play in the window, a frame time on every frame, and its presses.</summary>
+    public const int MaxEvents = 6_000_000;
+
+    /// <summary>Fingers down at once: ten fingers, every bound key and the mouse, with room to spare.</summary>
+    public const int MaxFingers = 64;
+
+    /// <summary>Event lines of one frame: each finger down and up, an order line and the rest.</summary>
+    public const int MaxEventsPerFrame = 4 * MaxFingers;
+
+    /// <summary>How long reading the file may take (a stalled network folder).</summary>
+    public static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(10);
+
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static bool TryRead(string path, out Recording? recording, out string error)
     {
         recording = null;
+        var read = BoundedFile.Read(path, MaxFileBytes, ReadTimeout);
+        if (!read.Ok)
+        {
+            error = read.Failure == ReadFailure.TooLarge
+                ? $"The recording {path} is larger than any real session ({MaxFileBytes / (1024 * 1024)} MB at most); it is not read."
+                : $"The recording {path} could not be read: {read.Problem}.";
+            return false;
+        }
         string text;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (stream.Length > MaxFileBytes)
-            {
-                error = $"The recording {path} is {stream.Length / (1024 * 1024)} MB, larger than any real session ({MaxFileBytes / (1024 * 1024)} MB at most); it is not read.";
-                return false;
-            }
-            using var reader = new StreamReader(stream, detectEncodingFromByteOrderMarks: true);
+            using var reader = new StreamReader(new MemoryStream(read.Bytes!), detectEncodingFromByteOrderMarks: true);
             text = reader.ReadToEnd();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or ArgumentException)
         {
             error = $"The recording {path} could not be read: {e.Message}";
             return false;
@@ -72,7 +90,8 @@ public static class ReplayFormat
             error = "The recording holds binary data: it is damaged or not a Brick Game recording.";
             return false;
         }
-        var lines = text.Split('\n');
+        // Line starts only: a file of millions of short lines is not made into millions of strings at once.
+        var lines = new LineTable(text);
         int n = 0;
 
         // The first line says what the file is and which format it is in.
@@ -154,6 +173,7 @@ public static class ReplayFormat
         var down = new HashSet<int>();
         long lastFrame = 0;
         long lastCheck = 0;
+        int inFrame = 0;
         for (; n < lines.Length; n++)
         {
             string line = StripComment(lines[n]);
@@ -168,6 +188,7 @@ public static class ReplayFormat
                     || !TryHash(t[7], out ulong endHash))
                     return Fail(n + 1, "the end line should be \"end FRAME score N best N hash DIGEST\".", out error);
                 if (endFrame < lastFrame) return Fail(n + 1, $"the run ends at frame {endFrame}, before its last event (frame {lastFrame}).", out error);
+                if (endFrame > MaxFrames) return Fail(n + 1, $"the run ends at frame {endFrame}, past the {MaxFrames} frames a recording may hold.", out error);
                 for (int k = n + 1; k < lines.Length; k++)
                     if (StripComment(lines[k]).Length > 0) return Fail(k + 1, "there is more after the end line: the recording is damaged.", out error);
                 recording = new Recording
@@ -193,6 +214,10 @@ public static class ReplayFormat
             if (!long.TryParse(t[0], NumberStyles.None, Inv, out long frame) || frame < 1)
                 return Fail(n + 1, $"'{line}' does not start with a frame number of 1 or more (or \"end\").", out error);
             if (frame < lastFrame) return Fail(n + 1, $"frame {frame} comes after frame {lastFrame}: events must be in frame order.", out error);
+            if (frame > MaxFrames) return Fail(n + 1, $"frame {frame} is past the {MaxFrames} frames a recording may hold.", out error);
+            if (frame != lastFrame) inFrame = 0;
+            if (++inFrame > MaxEventsPerFrame) return Fail(n + 1, $"frame {frame} has more than {MaxEventsPerFrame} events, more than any real input gives.", out error);
+            if (events.Count >= MaxEvents) return Fail(n + 1, $"the recording has more than {MaxEvents} events, more than any real session.", out error);
             lastFrame = frame;
             if (t.Length < 2) return Fail(n + 1, $"frame {frame} names no event.", out error);
             if (!TryEvent(frame, t, out var ev, out string why)) return Fail(n + 1, why, out error);
@@ -241,6 +266,7 @@ public static class ReplayFormat
                 return true;
             case "order":
             {
+                if (t.Length - 2 > MaxFingers) return Bad(frame, kind, out why);
                 var ids = new int[t.Length - 2];
                 for (int i = 0; i < ids.Length; i++)
                     if (!TryFinger(t[i + 2], out ids[i])) return Bad(frame, kind, out why);
@@ -280,6 +306,9 @@ public static class ReplayFormat
             case ReplayEventKind.Down when !down.Add(e.Finger):
                 why = $"frame {e.Frame}: finger {e.Finger} goes down while it is down.";
                 return false;
+            case ReplayEventKind.Down when down.Count > MaxFingers:
+                why = $"frame {e.Frame}: more than {MaxFingers} fingers are down at once, more than any real input gives.";
+                return false;
             case ReplayEventKind.Up or ReplayEventKind.Cancel when !down.Remove(e.Finger):
             case ReplayEventKind.Move when !down.Contains(e.Finger):
                 why = $"frame {e.Frame}: finger {e.Finger} is not down.";
@@ -306,7 +335,7 @@ public static class ReplayFormat
     }
 
     /// <summary>The next header line that is not blank or a comment, trimmed; n is left after it (so it is also its 1-based number).</summary>
-    static string? NextHeaderLine(string[] lines, ref int n)
+    static string? NextHeaderLine(LineTable lines, ref int n)
     {
         while (n < lines.Length)
         {
@@ -338,6 +367,32 @@ public static class ReplayFormat
             return true;
         }
         return false;
+    }
+
+    /// <summary>The lines of a text by their starts; a line is made into a string when it is asked for.</summary>
+    readonly struct LineTable
+    {
+        readonly string text;
+        readonly List<int> starts;
+
+        public LineTable(string text)
+        {
+            this.text = text;
+            starts = new List<int> { 0 };
+            for (int i = text.IndexOf('\n'); i >= 0; i = text.IndexOf('\n', i + 1)) starts.Add(i + 1);
+        }
+
+        public int Length => starts.Count;
+
+        public string this[int n]
+        {
+            get
+            {
+                int start = starts[n];
+                int end = n + 1 < starts.Count ? starts[n + 1] - 1 : text.Length;
+                return text.Substring(start, end - start);
+            }
+        }
     }
 
     static bool TryFinger(string s, out int id) => int.TryParse(s, NumberStyles.AllowLeadingSign, Inv, out id);

@@ -2,6 +2,8 @@ using System.Globalization;
 using BrickGame.Platform;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Replays;
 
@@ -33,8 +35,8 @@ sealed class ReplayHud
             shown = now;
             var inv = CultureInfo.InvariantCulture;
             status = string.Create(inv, $"REPLAY   {second / 60}:{second % 60:00} / {end / 60}:{end % 60:00}   ×{controls.Speed}")
-                + (controls.Paused ? "   " + GameHelp.Text("ReplayPaused", "paused") : "");
-            keys = GameHelp.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
+                + (controls.Paused ? "   " + Localization.Text("ReplayPaused", "paused") : "");
+            keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
         }
         float bar = 2 * LineHeight + Margin;
         Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)bar, new Raylib_cs.Color(0, 0, 0, 190));

@@ -22,14 +22,16 @@ public sealed class ReplayPlayer
     ReplayResult? result;
 
     /// <param name="preferences">The settings to run on, seeded by <see cref="PreferencesOf"/>; made here when null.</param>
-    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null)
+    /// <param name="look">How the viewer has the console drawn (contrast, motion); a copy, so the recorded presses never change the viewer's own settings.</param>
+    public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null,
+        MemoryHostSettings? look = null)
     {
         this.recording = recording;
         events = recording.Events;
         input.FrameTime = recording.Step;
         var prefs = preferences ?? PreferencesOf(recording);
         Preferences = prefs;
-        Engine = DesktopEngine.Create(scenes, prefs, log, audio, new ReplayDevice(recording.Language, log), recording.Seed);
+        Engine = DesktopEngine.Create(scenes, prefs, log, audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
         if (recording.Program != ReplayRecorder.ProgramVersion)
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
     }

@@ -45,6 +45,12 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     /// <summary>False once the end line is written or writing failed.</summary>
     public bool IsRecording => !finished;
 
+    /// <summary>A write failed: the file was cut short.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>The --record file this recording is renamed to once whole; null for a kept session.</summary>
+    public RecordingTarget? Target { get; init; }
+
     /// <summary>The version of the game code, which a replay must match to reproduce a run.</summary>
     public static string ProgramVersion { get; } =
         typeof(Engine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
@@ -158,7 +164,9 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The recording {name} could not be closed: {e.Message}");
+            // A full disk that already ended the recording costs its one line, not a second at the close.
+            if (!Failed) log.Error($"The recording {name} could not be closed: {e.Message}");
+            Failed = true;
         }
     }
 
@@ -175,6 +183,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             finished = true;
+            Failed = true;
             log.Error($"The recording {name} could not be written ({e.Message}); recording stops, play goes on.");
         }
     }
@@ -189,6 +198,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             finished = true;
+            Failed = true;
             log.Error($"The recording {name} could not be written ({e.Message}); recording stops, play goes on.");
         }
     }

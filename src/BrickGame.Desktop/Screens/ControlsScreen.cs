@@ -1,5 +1,7 @@
 using System.Numerics;
 using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -15,7 +17,7 @@ namespace BrickGame.Desktop.Screens;
 sealed class ControlsScreen
 {
     const int LastKey = 348, Pads = 4, PadButtons = 18;
-    const float RowHeight = 58f, Top = 150f;
+    const float RowHeight = 58f, Top = 172f;
 
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
@@ -29,6 +31,10 @@ sealed class ControlsScreen
     bool waiting;
     string message = "";
     PColor messageColor = Ink;
+    // The hint, the keys and the message wrap onto a second line rather than shrinking: whole sentences are long in some languages.
+    const float HintSize = 19f, KeysSize = 20f, MessageSize = 21f;
+    readonly List<LaidLabel> laidOut = new();
+    readonly List<Caption> wrappedCaptions = new();
     float width = 540, height = 960;
 
     public ControlsScreen(DesktopSettings settings) => this.settings = settings;
@@ -46,7 +52,7 @@ sealed class ControlsScreen
         IsOpen = true;
         selected = 0;
         waiting = false;
-        message = GameHelp.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
+        message = Localization.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
         messageColor = Ink;
         Describe();
     }
@@ -95,14 +101,15 @@ sealed class ControlsScreen
         if (selected < buttons)
         {
             waiting = true;
-            message = GameHelp.Text("ControlsWait", "Press the new key for") + " " + ButtonName(selected) + "  (Esc)";
+            message = Localization.Sentence("ControlsWait", "Press the new key or gamepad button for “{button}”. {esc} cancels.",
+                ("button", ButtonName(selected)), ("esc", KeyNames.Of(KeyboardKey.Escape)));
             messageColor = Accent;
         }
         else if (selected == buttons)
         {
             settings.Bindings.ResetToDefaults();
             settings.Save();
-            message = GameHelp.Text("ControlsDefaults", "Defaults");
+            message = Localization.Text("ControlsRestored", "Every button has its default keys again.");
             messageColor = Ink;
             Describe();
         }
@@ -136,7 +143,7 @@ sealed class ControlsScreen
     {
         if (result == -2)
         {
-            message = name + " " + GameHelp.Text("ControlsReserved", "is a desktop key and cannot be bound");
+            message = Localization.Sentence("ControlsReserved", "{key} is a desktop key and cannot be bound.", ("key", name));
             messageColor = Warn;
             return; // still waiting for a key that can be bound
         }
@@ -145,12 +152,13 @@ sealed class ControlsScreen
         Describe();
         if (result >= 0)
         {
-            message = name + ": " + GameHelp.Text("ControlsTaken", "taken from") + " " + ButtonName(result);
+            message = Localization.Sentence("ControlsTaken", "{key} now works as “{button}” instead of “{from}”.",
+                ("key", name), ("button", ButtonName(selected)), ("from", ButtonName(result)));
             messageColor = settings.Bindings.HasNoKey(result) ? Warn : Accent;
         }
         else
         {
-            message = ButtonName(selected) + ": " + name;
+            message = Localization.Sentence("ControlsBound", "{key} now works as “{button}”.", ("key", name), ("button", ButtonName(selected)));
             messageColor = Accent;
         }
     }
@@ -161,8 +169,8 @@ sealed class ControlsScreen
         {
             names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
-                ? GameHelp.Text("ControlsNoKey", "no key!")
-                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + GameHelp.Text("ControlsNoKey", "no key!") : "");
+                ? Localization.Text("ControlsNoKey", "no key!")
+                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
         }
     }
 
@@ -170,18 +178,45 @@ sealed class ControlsScreen
 
     Rect RowRect(int row) => new(width * 0.08f, Top + row * RowHeight + (row >= KeyBindings.Buttons.Length ? 24f : 0f), width * 0.84f, RowHeight - 8f);
 
+    static Rect Panel(float canvasWidth, float canvasHeight) => new(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+
+    /// <summary>The screen's texts where they are drawn on a canvas of this size, the message as it reads now.</summary>
+    internal void Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into)
+    {
+        width = canvasWidth;
+        height = canvasHeight;
+        into.Clear();
+        var panel = Panel(canvasWidth, canvasHeight);
+        into.Add(new LaidLabel(Localization.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, true, Accent, Align: TextAlign.Center));
+        into.Add(new LaidLabel(Localization.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 72, panel.Width - 40, 2 * HintSize * WrappedText.LineSpacing), HintSize, false, Ink, true, TextAlign.Center));
+        int buttons = KeyBindings.Buttons.Length;
+        for (int row = 0; row < RowCount; row++)
+        {
+            var r = RowRect(row);
+            if (row < buttons)
+            {
+                bool empty = settings.Bindings.HasNoKey(row);
+                into.Add(new LaidLabel(ButtonName(row), new Rect(r.X + 14, r.Y, r.Width * 0.3f, r.Height), 24, true, Ink));
+                into.Add(new LaidLabel(described[row] ?? "", new Rect(r.X + r.Width * 0.34f, r.Y, r.Width * 0.63f, r.Height), KeysSize, false, empty ? Warn : Ink, true));
+            }
+            else
+            {
+                string text = row == buttons ? Localization.Text("ControlsDefaults", "Defaults") : Localization.Text("ControlsBack", "Back");
+                into.Add(new LaidLabel(text, r, 26, true, Ink, Align: TextAlign.Center));
+            }
+        }
+        var last = RowRect(RowCount - 1);
+        into.Add(new LaidLabel(message, new Rect(panel.X + 20, last.Bottom + 16, panel.Width - 40, 2 * MessageSize * WrappedText.LineSpacing), MessageSize, true, messageColor, true, TextAlign.Center));
+    }
+
     public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        width = canvasWidth;
-        height = canvasHeight;
         Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        var p = Panel(canvasWidth, canvasHeight);
+        var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
         Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
-        renderer.DrawLabel(GameHelp.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, TextAlign.Center, Accent, true);
-        renderer.DrawLabel(GameHelp.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 76, panel.Width - 40, 30), 19, TextAlign.Center, Ink);
-        int buttons = KeyBindings.Buttons.Length;
         for (int row = 0; row < RowCount; row++)
         {
             var r = RowRect(row);
@@ -189,20 +224,27 @@ sealed class ControlsScreen
             var fill = isSelected ? (waiting ? new Raylib_cs.Color(250, 226, 120, 255) : new Raylib_cs.Color(255, 255, 255, 200)) : new Raylib_cs.Color(255, 255, 255, 90);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
             if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
-            if (row < buttons)
-            {
-                bool empty = settings.Bindings.HasNoKey(row);
-                renderer.DrawLabel(ButtonName(row), new Rect(r.X + 14, r.Y, r.Width * 0.3f, r.Height), 24, TextAlign.Left, Ink, true);
-                renderer.DrawLabel(described[row] ?? "", new Rect(r.X + r.Width * 0.34f, r.Y, r.Width * 0.63f, r.Height), 22, TextAlign.Left, empty ? Warn : Ink);
-            }
-            else
-            {
-                string text = row == buttons ? GameHelp.Text("ControlsDefaults", "Defaults") : GameHelp.Text("ControlsBack", "Back");
-                renderer.DrawLabel(text, r, 26, TextAlign.Center, Ink, true);
-            }
         }
-        var last = RowRect(RowCount - 1);
-        renderer.DrawLabel(message, new Rect(panel.X + 20, last.Bottom + 20, panel.Width - 40, 34), 21, TextAlign.Center, messageColor, true);
+        Layout(canvasWidth, canvasHeight, laidOut);
+        int wrapped = 0;
+        for (int i = 0; i < laidOut.Count; i++)
+        {
+            var label = laidOut[i];
+            if (!label.Wraps)
+            {
+                renderer.DrawLabel(label.Text, label.Room, label.Size, label.Align, label.Color, label.Bold);
+                continue;
+            }
+            // Wrapped texts are drawn as captions of their own, laid out again only when they change.
+            if (wrapped == wrappedCaptions.Count) wrappedCaptions.Add(new Caption { Wrap = true });
+            var caption = wrappedCaptions[wrapped++];
+            caption.Text = label.Text;
+            caption.FontSize = label.Size;
+            caption.Bold = label.Bold;
+            caption.Color = label.Color;
+            caption.Align = label.Align;
+            renderer.DrawPart(caption, label.Room);
+        }
     }
 
     static bool Went(PressQueue presses, KeyboardKey key) => presses.WentDown(InputDevice.Key, (int)key);

@@ -1,4 +1,6 @@
 using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
@@ -16,7 +18,11 @@ sealed class HelpOverlay
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
     static readonly PColor Muted = new(0.30f, 0.33f, 0.30f, 1f);
-    const int WrapAt = 46;
+    const int WrapAt = 42;
+    const float Pad = 22f;
+    // The share of the width that the console buttons' names take; their actions and keys take the rest.
+    const float NameColumn = 0.24f;
+    const float RowSpacing = 1.45f, KeyRowSpacing = 1.3f, KeysScale = 0.78f;
 
     readonly List<Line> lines = new();
 
@@ -41,32 +47,41 @@ sealed class HelpOverlay
 
     public void Open(Scene scene, Bindings bindings)
     {
-        lines.Clear();
         int game = GameHelp.Subject(scene, out bool running);
+        Open(game, running, bindings);
+    }
+
+    /// <summary>Opens the sheet on a game (letters A to J; −1: no console), running or chosen on the selection screen.</summary>
+    internal void Open(int game, bool running, Bindings bindings)
+    {
+        lines.Clear();
         if (game < 0)
         {
             // No console yet (the consent or splash screen): the desktop's keys alone.
-            lines.Add(new Line(GameHelp.Text("HelpTitle", "Help"), "", 34, true, Accent));
+            lines.Add(new Line(Localization.Text("HelpTitle", "Help"), "", 34, true, Accent));
             lines.Add(default);
         }
         else AddGame(game, running, bindings);
-        lines.Add(new Line(GameHelp.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
-        lines.Add(new Line("F1", GameHelp.Text("KeyF1", "this help"), 21, false, Ink));
-        lines.Add(new Line("F11", GameHelp.Text("KeyF11", "full screen"), 21, false, Ink));
-        lines.Add(new Line("F12", GameHelp.Text("KeyF12", "screenshot"), 21, false, Ink));
-        lines.Add(new Line("Esc", GameHelp.Text("KeyEscape", "back"), 21, false, Ink));
-        lines.Add(new Line(GameHelp.Text("KeyQuit", "Quit: in the menu, or close the window"), "", 19, false, Ink));
+        lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
+        string esc = KeyNames.Of(KeyboardKey.Escape);
+        lines.Add(new Line("F1", Localization.Text("KeyF1", "this help"), 21, false, Ink));
+        lines.Add(new Line("F11", Localization.Text("KeyF11", "full screen"), 21, false, Ink));
+        lines.Add(new Line("F12", Localization.Text("KeyF12", "screenshot"), 21, false, Ink));
+        lines.Add(new Line(esc, Localization.Text("KeyEscape", "back"), 21, false, Ink));
+        string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
+            ("quit", Localization.Text("ExitTheGame", "Quit")));
+        foreach (var part in Wrap(quit)) lines.Add(new Line(part, "", 19, false, Ink));
         lines.Add(default);
-        lines.Add(new Line(GameHelp.Text("HelpClose", "F1 or Escape closes the help"), "", 19, true, Muted));
+        lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", "F1"), ("esc", esc)), "", 19, true, Muted));
         IsOpen = true;
     }
 
     void AddGame(int game, bool running, Bindings bindings)
     {
-        lines.Add(new Line(GameHelp.Text("HelpTitle", "Help") + ": " + GameHelp.Name(game), "", 34, true, Accent));
+        lines.Add(new Line(Localization.Sentence("HelpTitleGame", "Help: {game}", ("game", GameHelp.Name(game))), "", 34, true, Accent));
         foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
         lines.Add(default);
-        for (int b = 0; b < GameHelp.Buttons.Length; b++)
+        for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
             string keys = KeyNames.Describe(bindings, b);
@@ -75,52 +90,77 @@ sealed class HelpOverlay
         if (!running)
         {
             lines.Add(default);
-            foreach (var part in Wrap(GameHelp.Text("HelpSelection", ""))) lines.Add(new Line(part, "", 19, false, Muted));
+            string selection = Localization.Sentence("HelpSelection", "",
+                ("left", Button("Left")), ("right", Button("Right")), ("up", Button("Up")), ("down", Button("Down")), ("fire", Button("Fire")));
+            foreach (var part in Wrap(selection)) lines.Add(new Line(part, "", 19, false, Muted));
         }
         lines.Add(default);
     }
 
-    /// <summary>Draws the sheet over the canvas; call in canvas units.</summary>
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    static string Button(string name) => GameHelp.ButtonName(ConsoleButtons.IndexOf(name));
+
+    readonly List<LaidLabel> laidOut = new();
+
+    /// <summary>
+    /// Where the sheet's texts go on a canvas of this size: the panel as tall as its lines, centred,
+    /// and every line shrunk alike when a language's lines need more room than the canvas has.
+    /// </summary>
+    internal Rect Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into)
     {
-        if (!IsOpen) return;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        float pad = 22f;
+        into.Clear();
         float total = 0;
         foreach (var line in lines) total += Height(line);
-        // As tall as its lines, centred; shrunk as a whole when a language's lines need more room.
         float room = canvasHeight * 0.92f;
-        float panelHeight = MathF.Min(room, total + 2 * pad);
-        var panel = new Rectangle(canvasWidth * 0.04f, (canvasHeight - panelHeight) / 2, canvasWidth * 0.92f, panelHeight);
-        Raylib.DrawRectangleRounded(panel, 0.04f * room / panelHeight, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f * room / panelHeight, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
-        float x = panel.X + pad, width = panel.Width - 2 * pad;
-        float k = MathF.Min(1f, (panel.Height - 2 * pad) / MathF.Max(1f, total));
-        float y = panel.Y + pad;
+        float panelHeight = MathF.Min(room, total + 2 * Pad);
+        var panel = new Rect(canvasWidth * 0.04f, (canvasHeight - panelHeight) / 2, canvasWidth * 0.92f, panelHeight);
+        float x = panel.X + Pad, width = panel.Width - 2 * Pad;
+        float k = MathF.Min(1f, (panel.Height - 2 * Pad) / MathF.Max(1f, total));
+        Scale = k;
+        float y = panel.Y + Pad;
         foreach (var line in lines)
         {
             float h = Height(line) * k;
             if (line.Left != null)
             {
                 if (line.Right.Length == 0)
-                    renderer.DrawLabel(line.Left, new Rect(x, y, width, h), line.Size * k, TextAlign.Left, line.Color, line.Bold);
-                else if (line.Middle.Length == 0)
-                {
-                    renderer.DrawLabel(line.Left, new Rect(x, y, width * 0.3f, h), line.Size * k, TextAlign.Left, line.Color, true);
-                    renderer.DrawLabel(line.Right, new Rect(x + width * 0.32f, y, width * 0.68f, h), line.Size * k, TextAlign.Left, line.Color, line.Bold);
-                }
+                    into.Add(new LaidLabel(line.Left, new Rect(x, y, width, h), line.Size * k, line.Bold, line.Color));
                 else
                 {
-                    renderer.DrawLabel(line.Left, new Rect(x, y, width * 0.22f, h), line.Size * k, TextAlign.Left, line.Color, true);
-                    renderer.DrawLabel(line.Middle, new Rect(x + width * 0.23f, y, width * 0.34f, h), line.Size * 0.8f * k, TextAlign.Left, Muted);
-                    renderer.DrawLabel(line.Right, new Rect(x + width * 0.58f, y, width * 0.42f, h), line.Size * k, TextAlign.Left, line.Color, line.Bold);
+                    float row = line.Size * (line.Middle.Length > 0 ? KeyRowSpacing : RowSpacing) * k;
+                    into.Add(new LaidLabel(line.Left, new Rect(x, y, width * (NameColumn - 0.02f), row), line.Size * k, true, line.Color));
+                    into.Add(new LaidLabel(line.Right, new Rect(x + width * NameColumn, y, width * (1 - NameColumn), row), line.Size * k, line.Bold, line.Color));
+                    // A button's keys go under its action, in smaller muted letters.
+                    if (line.Middle.Length > 0)
+                        into.Add(new LaidLabel(line.Middle, new Rect(x + width * NameColumn, y + row, width * (1 - NameColumn), h - row), line.Size * KeysScale * k, false, Muted));
                 }
             }
             y += h;
         }
+        return panel;
     }
 
-    static float Height(Line line) => line.Left == null ? 12f : line.Size * 1.45f;
+    /// <summary>How much the last layout shrank the sheet to fit the canvas (1: not at all).</summary>
+    internal float Scale { get; private set; } = 1f;
+
+    /// <summary>Draws the sheet over the canvas; call in canvas units.</summary>
+    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    {
+        if (!IsOpen) return;
+        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
+        var p = Layout(canvasWidth, canvasHeight, laidOut);
+        var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
+        float roundness = 0.04f * canvasHeight * 0.92f / p.Height;
+        Raylib.DrawRectangleRounded(panel, roundness, 8, new Raylib_cs.Color(214, 222, 200, 255));
+        Raylib.DrawRectangleRoundedLinesEx(panel, roundness, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        for (int i = 0; i < laidOut.Count; i++)
+        {
+            var label = laidOut[i];
+            renderer.DrawLabel(label.Text, label.Room, label.Size, TextAlign.Left, label.Color, label.Bold);
+        }
+    }
+
+    static float Height(Line line) =>
+        line.Left == null ? 12f : line.Middle.Length == 0 ? line.Size * RowSpacing : line.Size * (KeyRowSpacing + KeysScale * 1.2f);
 
     /// <summary>Splits a long sentence at spaces into lines of about <see cref="WrapAt"/> characters.</summary>
     static List<string> Wrap(string text)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BrickGame.Platform;
 using Raylib_cs;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -71,7 +73,7 @@ sealed class HostScreens
         if (pendingRecord is var (game, rank) && !engine.Services.Ads.IsShowingFullScreen)
         {
             pendingRecord = null;
-            Initials.Open(game, Array.IndexOf(GameHelp.Games, game), rank);
+            Initials.Open(game, Array.IndexOf(GameCatalogue.Names, game), rank);
             return true;
         }
         if (Controls.IsOpen)

@@ -2,6 +2,8 @@ using System.Globalization;
 using BrickGame.Platform;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -41,11 +43,9 @@ sealed class InitialsScreen
         cursor = 0;
         Array.Fill(letters, 'A');
         letters[1] = letters[2] = ' ';
-        title = GameHelp.Text("NewRecordTitle", "New record!");
-        text = GameHelp.Text("NewRecordText", "Place {rank} in {game}. Enter your initials:")
-            .Replace("{rank}", (place + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-            .Replace("{game}", gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName, StringComparison.Ordinal);
-        hint = GameHelp.Text("NewRecordHint", "Up and Down change a letter, Left and Right move, Fire saves.");
+        title = Localization.Text("NewRecordTitle", "New record!");
+        text = Localization.Sentence("NewRecordText", "Place {rank} in {game}. Enter your initials:", ("rank", (place + 1).ToString(CultureInfo.InvariantCulture)), ("game", gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName));
+        hint = Localization.Text("NewRecordHint", "Up and Down change a letter, Left and Right move, Fire saves.");
         Show();
     }
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using BrickGame.Platform;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -36,6 +38,8 @@ sealed class RecentScreen
     int selected, action, first;
     bool confirmDelete;
     string? naming;
+    // The name being typed as shown, made when it changes.
+    string? namingOf, namingText;
     float width = 540;
 
     public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath)
@@ -100,7 +104,7 @@ sealed class RecentScreen
             if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
         var inv = CultureInfo.InvariantCulture;
-        string kept = GameHelp.Text("RecentKept", "kept");
+        string kept = Localization.Text("RecentKept", "kept");
         foreach (var e in entries)
         {
             string file = Path.GetFileName(e.Path);
@@ -113,25 +117,25 @@ sealed class RecentScreen
                     if (run.Replay != file || run.Score <= best) continue;
                     best = run.Score;
                     int index = IndexOfGame(game);
-                    games = (index >= 0 ? GameHelp.Name(index) : game) + " " + run.Score.ToString(inv);
+                    games = (index >= 0 ? GameHelp.Name(index) : game) + " " + Localization.Number(run.Score);
                 }
-            if (games.Length == 0 && e.EndScore is int s) games = s.ToString(inv);
+            if (games.Length == 0 && e.EndScore is int s) games = Localization.Number(s);
             string when = e.Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv) : "—";
             string length = e.EndFrame > 0 ? RecordsScreen.Duration(e.EndFrame / 60.0) : "…";
             string head = e.Kept ? e.Name : when;
             texts.Add((head + (e.Kept ? "  (" + kept + ")" : ""), (e.Kept ? when + "  ·  " : "") + games + "  ·  " + length));
         }
-        actionTexts[Watch] = GameHelp.Text("RecentWatch", "Watch");
-        actionTexts[Keep] = GameHelp.Text("RecentKeep", "Keep");
-        actionTexts[Delete] = GameHelp.Text("RecentDelete", "Delete");
-        actionTexts[Export] = GameHelp.Text("RecentExport", "Export clip");
-        actionTexts[Back] = GameHelp.Text("RecordsBack", "Back");
-        title = GameHelp.Text("RecentTitle", "Recent games");
-        empty = GameHelp.Text("RecentEmpty", "No recorded games yet.");
+        actionTexts[Watch] = Localization.Text("RecentWatch", "Watch");
+        actionTexts[Keep] = Localization.Text("RecentKeep", "Keep");
+        actionTexts[Delete] = Localization.Text("RecentDelete", "Delete");
+        actionTexts[Export] = Localization.Text("RecentExport", "Export clip");
+        actionTexts[Back] = Localization.Text("RecordsBack", "Back");
+        title = Localization.Text("RecentTitle", "Recent games");
+        empty = Localization.Text("RecentEmpty", "No recorded games yet.");
         selected = Math.Clamp(selected, 0, Math.Max(0, entries.Count - 1));
     }
 
-    static int IndexOfGame(string name) => Array.IndexOf(GameHelp.Games, name);
+    static int IndexOfGame(string name) => Array.IndexOf(GameCatalogue.Names, name);
 
     public void Update(PressQueue presses, Letterbox box)
     {
@@ -198,7 +202,7 @@ sealed class RecentScreen
                 break;
             case Delete when !confirmDelete:
                 confirmDelete = true;
-                Say(GameHelp.Text("RecentDeleteConfirm", "Press Delete again to delete this recording."), warn: true);
+                Say(Localization.Text("RecentDeleteConfirm", "Press Delete again to delete this recording."), warn: true);
                 break;
             case Delete:
                 confirmDelete = false;
@@ -256,7 +260,7 @@ sealed class RecentScreen
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));
-            Say(GameHelp.Text("GameKept", "This game is kept as {name}.").Replace("{name}", clean, StringComparison.Ordinal));
+            Say(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", clean)));
         }
         Reload();
     }
@@ -303,7 +307,12 @@ sealed class RecentScreen
         {
             var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(250, 226, 120, 255));
-            renderer.DrawLabel(GameHelp.Text("RecentName", "Name: {name}").Replace("{name}", naming + "_", StringComparison.Ordinal), r, 22, TextAlign.Center, Ink, true);
+            if (!ReferenceEquals(namingOf, naming))
+            {
+                namingOf = naming;
+                namingText = Localization.Sentence("RecentName", "Name: {name}", ("name", naming + "_"));
+            }
+            renderer.DrawLabel(namingText!, r, 22, TextAlign.Center, Ink, true);
         }
         else if (message.Length > 0) renderer.DrawLabel(message, new Rect(panel.X + 16, 690, panel.Width - 32, 48), 20, TextAlign.Center, messageColor, true);
     }

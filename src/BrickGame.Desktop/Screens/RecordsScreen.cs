@@ -2,6 +2,8 @@ using System.Globalization;
 using BrickGame.Platform;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -80,26 +82,23 @@ sealed class RecordsScreen
         if (games.Count == 0) return;
         string name = games[game];
         var part = book?.Of(name);
-        title = GameHelp.Text("RecordsTitle", "Records");
+        title = Localization.Text("RecordsTitle", "Records");
         gameName = GameHelp.Name(game);
         var inv = CultureInfo.InvariantCulture;
         int best = Math.Max(0, prefs.GetInt(name, 0));
-        summary = GameHelp.Text("RecordsSummary", "Best {best} · {games} games · {time} played")
-            .Replace("{best}", best.ToString(inv), StringComparison.Ordinal)
-            .Replace("{games}", (part?.GamesPlayed ?? 0).ToString(inv), StringComparison.Ordinal)
-            .Replace("{time}", Duration(part?.SecondsPlayed ?? 0), StringComparison.Ordinal);
-        chartTitle = GameHelp.Text("RecordsChart", "Scores over time");
-        empty = GameHelp.Text("RecordsEmpty", "No games played yet.");
-        recentText = GameHelp.Text("RecordsRecent", "Recent games");
-        backText = GameHelp.Text("RecordsBack", "Back");
-        hint = GameHelp.Text("RecordsWatchHint", "Fire: watch this run's replay");
+        summary = Localization.Sentence("RecordsSummary", "Best {best} · {games} games · {time} played", ("best", Localization.Number(best)), ("games", (part?.GamesPlayed ?? 0).ToString(inv)), ("time", Duration(part?.SecondsPlayed ?? 0)));
+        chartTitle = Localization.Text("RecordsChart", "Scores over time");
+        empty = Localization.Text("RecordsEmpty", "No games played yet.");
+        recentText = Localization.Text("RecordsRecent", "Recent games");
+        backText = Localization.Text("RecordsBack", "Back");
+        hint = Localization.Text("RecordsWatchHint", "Fire: watch this run's replay");
         runCount = part?.Runs.Count ?? 0;
         for (int i = 0; i < runCount; i++)
         {
             var run = part!.Runs[i];
             var row = rows[i];
             row[0] = (i + 1).ToString(inv) + ".";
-            row[1] = run.Score.ToString(inv);
+            row[1] = Localization.Number(run.Score);
             row[2] = run.Initials ?? "";
             row[3] = run.Date is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd", inv) : "—";
             row[4] = run.Speed > 0 ? $"{run.Speed}·{run.Level}" : "";

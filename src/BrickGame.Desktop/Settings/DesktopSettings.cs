@@ -16,14 +16,20 @@ public sealed class DesktopSettings : IHostSettings
     public const string FileName = "desktop.json";
     public const int MinWindowSize = 120, MaxWindowSize = 16384;
 
+    /// <summary>A real file is a few kilobytes of bindings; anything past this is damage.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     readonly ILogSink log;
 
-    DesktopSettings(string? path, ILogSink log, bool saves)
+    DesktopSettings(string? path, ILogSink log, bool saves, bool background = false)
     {
         Path = path;
         this.log = log;
         Saves = saves && path != null;
+        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, "desktop.json writer");
     }
+
+    readonly SaveWriter<byte[]> writer;
 
     /// <summary>Null for settings that live in memory only.</summary>
     public string? Path { get; }
@@ -63,6 +69,45 @@ public sealed class DesktopSettings : IHostSettings
         }
     }
 
+    /// <summary>The dark, high-contrast look of the console; off until the player turns it on.</summary>
+    public bool HighContrast { get; set; }
+
+    /// <summary>No ghosting, and the fade and the game-over animation drawn dimmed.</summary>
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>The menu changed how the console is drawn (the window applies it at once).</summary>
+    public event Action? LookChanged;
+
+    bool IHostSettings.HighContrast
+    {
+        get => HighContrast;
+        set => Changed(HighContrast = value);
+    }
+
+    bool IHostSettings.ReduceMotion
+    {
+        get => ReduceMotion;
+        set => Changed(ReduceMotion = value);
+    }
+
+    void Changed(bool _)
+    {
+        Save();
+        LookChanged?.Invoke();
+    }
+
+    /// <summary>The window's whole size (1 to 3 times the console's smallest), 0 between them; the window keeps it up to date.</summary>
+    public int WindowScale { get; set; }
+
+    /// <summary>The whole size asked for in the menu and not yet carried out by the window; 0 when none.</summary>
+    public int RequestedScale { get; set; }
+
+    int IHostSettings.WindowScale
+    {
+        get => WindowScale;
+        set => RequestedScale = value;
+    }
+
     /// <summary>Whether F12's screenshots show the banner beside the console (Shift+F12 always leaves it out).</summary>
     public bool ScreenshotBanner { get; set; } = true;
 
@@ -94,7 +139,7 @@ public sealed class DesktopSettings : IHostSettings
         if (!ghosting && !kept) return;
         if (ghosting && !ghostingRead) LcdGhosting = prefs.GetInt(OldGhostingKey, 1) != 0;
         if (kept && !keptReplaysRead) KeptReplays = Math.Clamp(prefs.GetInt(OldKeptReplaysKey, 0), 0, ReplayKeeper.MaxCount);
-        if (!Save())
+        if (!Save(wait: true))
         {
             log.Info($"The LCD ghosting and kept-replays settings stay in the game's preferences until {FileName} can be written.");
             return;
@@ -109,30 +154,34 @@ public sealed class DesktopSettings : IHostSettings
     public static DesktopSettings InMemory(ILogSink log) => new(null, log, saves: false);
 
     /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
-    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true)
+    /// <param name="background">Saves go out on a writer thread of their own (the window); false writes inside <see cref="Save"/>.</param>
+    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false)
     {
-        var settings = new DesktopSettings(path, log, saves);
+        var settings = new DesktopSettings(path, log, saves, background);
         if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
-        if (path == null || !File.Exists(path)) return settings;
-        string text;
-        try
+        if (path == null) return settings;
+        var read = BoundedFile.Read(path, MaxFileBytes);
+        if (read.Failure == ReadFailure.Missing) return settings;
+        if (read.Failure is not (ReadFailure.None or ReadFailure.TooLarge))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The desktop settings could not be read from {path}: {e.Message}; using the defaults.");
+            // Left as it is: nothing is written over a file this session could not read.
+            settings.Saves = false;
+            log.Error($"The desktop settings file {path} cannot be read ({read.Problem}); it is left untouched, using the defaults, not saved this session.");
             return settings;
         }
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            if (read.Failure == ReadFailure.TooLarge) throw new JsonException(read.Problem);
+            var bytes = read.Bytes!;
+            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+            using var doc = JsonDocument.Parse(bytes.AsMemory(skip));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
             settings.Read(doc.RootElement);
         }
         catch (JsonException e)
         {
-            var fresh = new DesktopSettings(path, log, saves);
+            settings.Close(TimeSpan.Zero);
+            var fresh = new DesktopSettings(path, log, saves, background);
             if (!saves)
             {
                 log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
@@ -193,6 +242,16 @@ public sealed class DesktopSettings : IHostSettings
         }
         if (root.TryGetProperty("bindings", out var bindings) && bindings.ValueKind == JsonValueKind.Object)
             ReadBindings(bindings);
+        HighContrast = Switch(root, "highContrast");
+        ReduceMotion = Switch(root, "reduceMotion");
+    }
+
+    bool Switch(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v)) return false;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        log.Error($"The desktop setting \"{name}\" is not true or false; it is ignored.");
+        return false;
     }
 
     void ReadBindings(JsonElement bindings)
@@ -254,17 +313,31 @@ public sealed class DesktopSettings : IHostSettings
         return null;
     }
 
-    /// <returns>True when the file now holds these settings.</returns>
-    public bool Save()
+    /// <summary>Hands the settings to the writer (off the main thread in the window).</summary>
+    /// <param name="wait">Wait until they are on disk (at most <see cref="SaveWait"/>).</param>
+    /// <returns>True when the file now holds these settings, or (not waiting) when they are on their way to it.</returns>
+    public bool Save(bool wait = false)
     {
         if (!Saves || Path == null) return false;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
-        string? failure = SettingsFile.TryWrite(Path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+        writer.Post(buffer.ToArray());
+        if (writer.Background && !wait) return true;
+        return writer.WaitSaved(SaveWait) && saveFailure == null;
+    }
+
+    /// <summary>The longest a save that must be on disk waits for the writer.</summary>
+    public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(2);
+
+    void WriteFile(byte[] bytes)
+    {
+        string? failure = SettingsFile.TryWrite(Path!, bytes);
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
         saveFailure = failure;
-        return failure == null;
     }
+
+    /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>
+    public bool Close(TimeSpan limit) => writer.Close(limit);
 
     void Write(Utf8JsonWriter w)
     {
@@ -285,6 +358,8 @@ public sealed class DesktopSettings : IHostSettings
         if (Language != null) w.WriteString("language", Language);
         else w.WriteNull("language");
         w.WriteBoolean("lcdGhosting", LcdGhosting);
+        w.WriteBoolean("highContrast", HighContrast);
+        w.WriteBoolean("reduceMotion", ReduceMotion);
         if (KeptReplays is int kept) w.WriteNumber("keptReplays", kept);
         w.WriteBoolean("screenshotBanner", ScreenshotBanner);
         w.WriteStartObject("bindings");

@@ -22,7 +22,15 @@ sealed class WindowGeometry
     /// <summary>Call once, right after the window opened.</summary>
     public void Restore()
     {
-        if (settings.WindowWidth is int w && settings.WindowHeight is int h) Raylib.SetWindowSize(w, h);
+        if (settings.WindowWidth is int w && settings.WindowHeight is int h)
+        {
+            // A size the screen cannot show (another monitor, a hand-edited file) would make a
+            // window larger than the desktop and a framebuffer of gigabytes.
+            var (maxW, maxH) = WorkAreaSize();
+            var (fitW, fitH) = FitInto(w, h, maxW, maxH);
+            if (fitW != w || fitH != h) log.Info($"The window's last size {w} x {h} does not fit the screen's {maxW} x {maxH}; it opens at {fitW} x {fitH}.");
+            Raylib.SetWindowSize(fitW, fitH);
+        }
         if (settings.WindowX is int x && settings.WindowY is int y)
         {
             int count = Raylib.GetMonitorCount();
@@ -37,6 +45,20 @@ sealed class WindowGeometry
             else log.Info($"The window's last place ({x}, {y}) is on no screen now; it opens centred.");
         }
         if (settings.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>The size clamped into the work area, never below the smallest window.</summary>
+    public static (int Width, int Height) FitInto(int width, int height, int maxWidth, int maxHeight) =>
+        (Math.Clamp(width, DesktopSettings.MinWindowSize, Math.Max(DesktopSettings.MinWindowSize, maxWidth)),
+         Math.Clamp(height, DesktopSettings.MinWindowSize, Math.Max(DesktopSettings.MinWindowSize, maxHeight)));
+
+    /// <summary>The work area of the window's monitor, else the monitor itself, else no limit but the settings'.</summary>
+    static (int Width, int Height) WorkAreaSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        if (GlfwCallbacks.TryGetWorkArea(monitor, out _, out _, out int w, out int h)) return (w, h);
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        return mw > 0 && mh > 0 ? (mw, mh) : (DesktopSettings.MaxWindowSize, DesktopSettings.MaxWindowSize);
     }
 
     /// <summary>Switches between the window and full screen (borderless, so the desktop's resolution stays).</summary>

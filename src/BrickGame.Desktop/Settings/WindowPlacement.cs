@@ -2,9 +2,56 @@ using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Settings;
 
-/// <summary>Whether a remembered window place can be used again on the screens there are now.</summary>
+/// <summary>
+/// Where and how large the window goes: the first window fitted to the screen, the whole sizes
+/// of the console, and whether a remembered window place can be used again on the screens there are now.
+/// </summary>
 public static class WindowPlacement
 {
+    /// <summary>The console at 1×: half the canvas, where each LCD cell's 11-texel picture is 11 pixels.</summary>
+    public const int UnitWidth = 270, UnitHeight = 480;
+
+    /// <summary>The largest whole size offered in the menu.</summary>
+    public const int LargestScale = 3;
+
+    /// <summary>
+    /// The part of a screen a window can use: raylib tells a monitor's size but not its work area,
+    /// so room is left for a panel or dock (a tenth of the height) and the window's title bar.
+    /// </summary>
+    public static (int Width, int Height) Usable(int screenWidth, int screenHeight) =>
+        (Math.Max(UnitWidth / 2, (int)(screenWidth * 0.95f)), Math.Max(UnitHeight / 2, (int)(screenHeight * 0.9f) - TitleBar));
+
+    const int TitleBar = 40;
+
+    /// <summary>
+    /// The first window: the console's shape as tall as the screen's usable room allows, but no
+    /// larger than 3× at the monitor's scale (a HiDPI screen's 2 makes it twice as many pixels).
+    /// </summary>
+    public static (int Width, int Height) FirstWindow(int screenWidth, int screenHeight, float contentScale)
+    {
+        var (w, h) = Usable(screenWidth, screenHeight);
+        float scale = float.IsFinite(contentScale) && contentScale > 0f ? Math.Clamp(contentScale, 1f, 4f) : 1f;
+        float height = MathF.Min(MathF.Min(h, w * (float)UnitHeight / UnitWidth), LargestScale * UnitHeight * scale);
+        return ((int)MathF.Round(height * UnitWidth / UnitHeight), (int)MathF.Round(height));
+    }
+
+    /// <summary>The window at <paramref name="times"/> × the console, or the largest whole size below it that fits the screen (1× at least).</summary>
+    public static (int Width, int Height) Scaled(int times, int screenWidth, int screenHeight, out int fitted)
+    {
+        var (w, h) = Usable(screenWidth, screenHeight);
+        fitted = Math.Clamp(times, 1, LargestScale);
+        while (fitted > 1 && (fitted * UnitWidth > w || fitted * UnitHeight > h)) fitted--;
+        return (fitted * UnitWidth, fitted * UnitHeight);
+    }
+
+    /// <summary>1 to 3 when the window is exactly that whole size of the console, 0 otherwise.</summary>
+    public static int WholeScale(int width, int height)
+    {
+        for (int k = 1; k <= LargestScale; k++)
+            if (width == k * UnitWidth && height == k * UnitHeight) return k;
+        return 0;
+    }
+
     /// <summary>How much of the window's top strip must lie on one screen for the player to reach it and drag it.</summary>
     public const float Grip = 48f;
 

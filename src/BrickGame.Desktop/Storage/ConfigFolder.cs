@@ -5,8 +5,11 @@ public static class ConfigFolder
 {
     public const string AppFolder = "BrickGame";
 
-    /// <summary>The probe's name; a leftover from a killed start is simply written over.</summary>
+    /// <summary>The start of the probe's name; each process adds its id, so two copies starting at once never share one.</summary>
     public const string ProbeFile = ".write-check";
+
+    /// <summary>This process's probe in the folder.</summary>
+    public static string ProbePath(string folder) => Path.Combine(folder, $"{ProbeFile}-{Environment.ProcessId}");
 
     // About one settings save: a folder that takes this takes the next save.
     const int ProbeBytes = 4096;
@@ -40,7 +43,7 @@ public static class ConfigFolder
     /// </summary>
     public static string? WriteProblem(string folder)
     {
-        string probe = Path.Combine(folder, ProbeFile);
+        string probe = ProbePath(folder);
         try
         {
             using (var s = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))

@@ -20,16 +20,19 @@ public sealed class RecordsFile : RecordsBook
     static readonly TimeSpan ReadTimeout = TimeSpan.FromSeconds(2);
 
     readonly ILogSink log;
+    readonly SaveWriter<byte[]> writer;
     string? saveFailure;
 
     /// <param name="bests">The stored preferences, whose bests a rebuilt table starts from.</param>
     /// <param name="gameNames">The games, by the names their bests are stored under.</param>
     /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
-    public RecordsFile(string path, ILogSink log, IPreferences bests, IReadOnlyList<string> gameNames, bool saves = true)
+    /// <param name="background">Saves go out on a writer thread of their own (the game); false writes inside <see cref="Save"/>.</param>
+    public RecordsFile(string path, ILogSink log, IPreferences bests, IReadOnlyList<string> gameNames, bool saves = true, bool background = false)
     {
         Path = path;
         this.log = log;
         Saves = saves;
+        writer = new SaveWriter<byte[]>(Write, background && saves, "records.json writer");
         if (saves) SettingsFile.RemoveLeftoverTemp(path, log);
         if (!Load())
         {
@@ -46,37 +49,21 @@ public sealed class RecordsFile : RecordsBook
     /// <returns>False when the table must be rebuilt.</returns>
     bool Load()
     {
-        if (Directory.Exists(Path))
+        var read = BoundedFile.Read(Path, MaxFileBytes, ReadTimeout);
+        switch (read.Failure)
         {
-            Unreadable("it is a folder");
-            return false;
-        }
-        if (!File.Exists(Path))
-        {
-            log.Info($"No records table at {Path}; it starts from the stored bests.");
-            return false;
-        }
-        byte[]? bytes;
-        try
-        {
-            var read = Task.Run(() => ReadBounded(Path));
-            if (!read.Wait(ReadTimeout))
-            {
-                Unreadable($"it gave no data within {ReadTimeout.TotalSeconds:0} s");
+            case ReadFailure.None: break;
+            case ReadFailure.Missing:
+                log.Info($"No records table at {Path}; it starts from the stored bests.");
                 return false;
-            }
-            bytes = read.Result;
+            case ReadFailure.TooLarge:
+                Damaged(read.Problem);
+                return false;
+            default:
+                Unreadable(read.Problem);
+                return false;
         }
-        catch (AggregateException e) when (e.InnerException is { } inner && SettingsFile.IsFileError(inner))
-        {
-            Unreadable(inner.Message);
-            return false;
-        }
-        if (bytes == null)
-        {
-            Damaged($"it is larger than {MaxFileBytes / 1024} KB");
-            return false;
-        }
+        var bytes = read.Bytes!;
         try
         {
             ReadJson(bytes, out int skipped);
@@ -88,27 +75,6 @@ public sealed class RecordsFile : RecordsBook
             Damaged(e.Message);
             return false;
         }
-    }
-
-    static byte[]? ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-        var buffer = new byte[8192];
-        int used = 0;
-        while (true)
-        {
-            if (used == buffer.Length)
-            {
-                if (buffer.Length > MaxFileBytes) return null;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
-            }
-            int n = stream.Read(buffer, used, buffer.Length - used);
-            if (n == 0) break;
-            used += n;
-        }
-        if (used > MaxFileBytes) return null;
-        Array.Resize(ref buffer, used);
-        return buffer;
     }
 
     void Unreadable(string reason)
@@ -137,14 +103,23 @@ public sealed class RecordsFile : RecordsBook
     public override void Save()
     {
         if (!Saves) return;
-        string? failure = SettingsFile.TryWrite(Path, ToJson());
+        writer.Post(ToJson());
+        Saved();
+    }
+
+    // On the writer.
+    void Write(byte[] bytes)
+    {
+        string? failure = SettingsFile.TryWrite(Path, bytes);
         if (failure == null)
         {
             if (saveFailure != null) log.Info($"The records table is saved to {Path} again.");
-            Saved();
         }
         else if (failure != saveFailure)
             log.Error($"The records table could not be saved to {Path} ({failure}); the file keeps its last save.");
         saveFailure = failure;
     }
+
+    /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>
+    public bool Close(TimeSpan limit) => writer.Close(limit);
 }

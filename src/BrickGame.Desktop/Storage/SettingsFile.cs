@@ -12,22 +12,74 @@ public static class SettingsFile
     const string AsideSuffix = ".corrupt";
     const int AsideNames = 1000;
 
-    /// <summary>Where a save of <paramref name="path"/> is written before it is renamed over it.</summary>
-    public static string TempPathOf(string path) => path + ".tmp";
+    const string TempSuffix = ".tmp";
+    static int temps;
 
-    /// <summary>Removes the temporary file of a save that was interrupted, with one log line.</summary>
+    /// <summary>
+    /// A name of this process's own for a temporary file of <paramref name="path"/>, never the
+    /// same twice in a run: two copies of the game on one folder never write into each other's
+    /// temporary file. The process id in it tells a later start whether its writer is gone.
+    /// </summary>
+    public static string TempPathOf(string path) =>
+        $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref temps)}{TempSuffix}";
+
+    /// <summary>
+    /// Removes temporary files of saves that were interrupted: the plain ".tmp" of older versions
+    /// and those of processes that are no longer running (another copy's live save is left alone).
+    /// </summary>
     public static void RemoveLeftoverTemp(string path, ILogSink log)
     {
-        string temp = TempPathOf(path);
-        if (!File.Exists(temp)) return;
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir == null || !Directory.Exists(dir)) return;
+        string name = Path.GetFileName(path);
+        string[] found;
         try
         {
-            File.Delete(temp);
-            log.Info($"Removed {temp}, left by a save that was interrupted; {path} holds the last complete save.");
+            found = Directory.GetFiles(dir, name + "*" + TempSuffix);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            log.Error($"Could not remove {temp}, left by an interrupted save: {e.Message}");
+            return;
+        }
+        foreach (string temp in found)
+        {
+            if (!IsLeftover(Path.GetFileName(temp), name)) continue;
+            try
+            {
+                File.Delete(temp);
+                log.Info($"Removed {temp}, left by a save that was interrupted; {path} holds the last complete save.");
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                log.Error($"Could not remove {temp}, left by an interrupted save: {e.Message}");
+            }
+        }
+    }
+
+    // "NAME.tmp", or "NAME.PID-N.tmp" of a process that is gone.
+    static bool IsLeftover(string file, string name)
+    {
+        if (file.Length < name.Length + TempSuffix.Length) return false;
+        var middle = file.AsSpan(name.Length, file.Length - name.Length - TempSuffix.Length);
+        if (middle.Length == 0) return true;
+        if (middle[0] != '.') return false;
+        int dash = middle.IndexOf('-');
+        if (dash < 0 || !int.TryParse(middle[1..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+            || !int.TryParse(middle[(dash + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+            return false;
+        return pid != Environment.ProcessId && !IsRunning(pid);
+    }
+
+    static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 
@@ -62,9 +114,11 @@ public static class SettingsFile
     /// the old file; on failure the temporary file is removed, the old file stays whole, and the
     /// reason is returned (null on success).
     /// </summary>
-    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes)
+    public static string? TryWrite(string path, ReadOnlySpan<byte> bytes) => TryWrite(path, TempPathOf(path), bytes);
+
+    /// <summary>As <see cref="TryWrite(string, ReadOnlySpan{byte})"/>, through the given temporary file.</summary>
+    public static string? TryWrite(string path, string temp, ReadOnlySpan<byte> bytes)
     {
-        string temp = TempPathOf(path);
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

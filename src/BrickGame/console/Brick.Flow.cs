@@ -42,6 +42,12 @@ public static partial class Brick
     public static void BreakTheRecord(string gameName)
     {
         if (Prefs.HasKey(gameName) && Stored.ReadBest(gameName) >= scores) return;
+        // Once a game: the best then grows with every point, which the game-over line reports.
+        if (!bestBeaten && scores > 0)
+        {
+            bestBeaten = true;
+            Log.Info($"New best in {gameName}: {scores}, the stored one was {Stored.ReadBest(gameName)}.");
+        }
         Prefs.SetInt(gameName, scores);
         Prefs.Save();
         highScores = scores;
@@ -69,8 +75,20 @@ public static partial class Brick
     }
 
     /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
+    // Whether this game has beaten the stored best yet: the log tells of it once.
+    static bool bestBeaten;
+
+    /// <summary>A log line for a game that starts (or starts again from the menu); the next new best is told again.</summary>
+    public static void LogGameStart(string gameName, bool restart)
+    {
+        bestBeaten = false;
+        Log.Info($"{(restart ? "Game restarted" : "Game started")}: {gameName} at speed {speed}, level {level}.");
+    }
+
     public static void GameOver(GameObject currentGame)
     {
+        Log.Info($"Game over in {currentGame.Name}: score {scores}{(bestBeaten ? ", a new best" : $", best {Stored.ReadBest(currentGame.Name)}")}.");
+        bestBeaten = false;
         // Nothing may start the finished game again.
         CancelFade();
         if (runGame == currentGame.Name) EndRun();

@@ -50,6 +50,7 @@ public static partial class Brick
     /// <summary>Puts every member back to its launch value (a fresh run; the headless host uses it).</summary>
     public static void ResetState()
     {
+        bestBeaten = false;
         sideShowsLifes = false;
         field = new int[20, 10];
         miniField = new int[4, 4];

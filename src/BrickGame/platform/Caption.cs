@@ -41,12 +41,6 @@ public sealed class Caption : Component
     /// </summary>
     public string? SizeGroup { get; set; }
 
-    /// <summary>
-    /// The text tells of the machine (whether it has a sound device), not of the run: a replay on
-    /// another machine may show it otherwise, so the run's digest leaves it out.
-    /// </summary>
-    public bool ShowsMachine { get; set; }
-
     /// <summary>The size the host's layout gave the text (its row's, fitted to the rectangle); 0 until laid out.</summary>
     public float LaidOutSize { get; set; }
 }

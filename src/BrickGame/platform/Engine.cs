@@ -429,7 +429,8 @@ public sealed class Engine
         {
             h.Add(scene.Name);
             var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++) HashObject(h, roots[i]);
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].ShowsMachine) HashObject(h, roots[i]);
         }
         scenes.HashStaticState?.Invoke(h);
         return h.Value;
@@ -448,7 +449,7 @@ public sealed class Engine
         {
             switch (comps[i])
             {
-                case Caption c when !c.ShowsMachine:
+                case Caption c:
                     h.Add(c.Text);
                     break;
                 case Picture p:
@@ -460,7 +461,8 @@ public sealed class Engine
             }
         }
         h.Add(go.ChildCount);
-        for (int i = 0; i < go.ChildCount; i++) HashObject(h, go.GetChild(i));
+        for (int i = 0; i < go.ChildCount; i++)
+            if (!go.GetChild(i).ShowsMachine) HashObject(h, go.GetChild(i));
     }
 
     /// <summary>The topmost active collider under a canvas point: the last one in scene order.</summary>

@@ -142,7 +142,7 @@ public static class Application
     /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
     public static void ChooseLanguage(string language) => Engine.RequireCurrent().Services.Device.ChooseLanguage(language);
 
-    /// <summary>The menu's settings that the host keeps (LCD ghosting).</summary>
+    /// <summary>The menu's settings that the host keeps (LCD ghosting, contrast, motion, the window's size).</summary>
     public static IHostSettings HostSettings => Engine.RequireCurrent().Services.HostSettings;
 
     /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>

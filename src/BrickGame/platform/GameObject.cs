@@ -23,6 +23,13 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public GameObject? Parent { get; private set; }
 
+    /// <summary>
+    /// What this object and its children show tells of the machine (a sound device, the window's
+    /// own switches), not of the run: a replay on another machine may show it otherwise, so the
+    /// run's digest leaves them out.
+    /// </summary>
+    public bool ShowsMachine { get; set; }
+
     /// <summary>Placement on the scene's canvas; drawing and colliders use it.</summary>
     public Rect Rect { get; set; }
 

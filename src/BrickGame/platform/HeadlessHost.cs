@@ -16,8 +16,10 @@ public sealed class HeadlessHost
     readonly Dictionary<string, int> buttonFingers = new(StringComparer.Ordinal);
     int nextFinger = 100;
 
+    /// <param name="audio">Where sounds play instead of <see cref="Audio"/> (which then records nothing), e.g. a mixer whose output is measured.</param>
     public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
-        MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null)
+        MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null,
+        IAudioBackend? audio = null)
     {
         Scenes = scenes;
         FrameTime = frameTime;
@@ -30,7 +32,7 @@ public sealed class HeadlessHost
         {
             Preferences = Prefs,
             Log = Log,
-            Audio = Audio,
+            Audio = audio ?? Audio,
             Device = Device,
             Random = new SeededRandom(seed),
             Ads = Ads,

@@ -7,4 +7,11 @@ public sealed class MemoryHostSettings : IHostSettings
     public const bool DefaultLcdGhosting = true;
 
     public bool LcdGhosting { get; set; } = DefaultLcdGhosting;
+
+    public bool HighContrast { get; set; }
+
+    public bool ReduceMotion { get; set; }
+
+    /// <summary>As if there were a window at this whole size; asking for one gives it at once.</summary>
+    public int WindowScale { get; set; }
 }

@@ -44,5 +44,8 @@ public class MemoryPreferences : IPreferences
         }
     }
 
+    /// <summary>Waits until every flush so far is in storage (at once here); false when the limit passed first.</summary>
+    public virtual bool WaitSaved(TimeSpan limit) => true;
+
     protected virtual void Write() { }
 }

@@ -30,17 +30,13 @@ public static class ConsentScene
         pp.Rect = new Rect(30, 200, 480, 540);
         pp.AddComponent(new Picture { Texture = MenuArt.Plate("consent panel", 240, 270, 8f, 2f, MenuArt.Glass) });
 
-        Text(scene, pp, "PrivacyTitle", "Privacy policy", new Rect(50, 236, 440, 50), 38, Ink);
-        string[] lines =
-        {
-            "This game keeps your scores and settings", "on this device and shows advertisements.",
-            "Please read our privacy policy", "and press OK to accept it.",
-        };
-        for (int l = 0; l < lines.Length; l++)
-            // One size for the whole text: a long line shrinks every line with it.
-            Text(scene, pp, $"PrivacyText{l + 1}", lines[l], new Rect(50, 316 + l * 40, 440, 34), 24, Ink).GetComponent<Caption>()!.SizeGroup = "PrivacyText";
+        // The title, the policy text and the link wrap in the panel: each language breaks its lines where they fit.
+        Text(scene, pp, "PrivacyTitle", "Privacy policy", new Rect(50, 222, 440, 84), 34, Ink, wrap: true);
+        Text(scene, pp, "PrivacyText",
+            "This game keeps your scores and settings on this device and shows advertisements. Please read our privacy policy and click “OK” to accept it.",
+            new Rect(50, 314, 440, 180), 24, Ink, wrap: true);
 
-        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(50, 500, 440, 56), 26, LinkInk);
+        var link = Text(scene, pp, "PrivacyPolicy", "Read the privacy policy", new Rect(50, 500, 440, 66), 26, LinkInk, wrap: true);
         link.GetComponent<Caption>()!.Padding = 8;
         link.AddComponent(new Collider());
         link.AddComponent(new Focusable());
@@ -62,11 +58,11 @@ public static class ConsentScene
         root.AddComponent(new isPrivacyPolicyAccepted { PP = pp });
     }
 
-    static GameObject Text(Scene scene, GameObject parent, string key, string text, Rect rect, float size, Color color)
+    static GameObject Text(Scene scene, GameObject parent, string key, string text, Rect rect, float size, Color color, bool wrap = false)
     {
         var go = scene.Create(key, parent);
         go.Rect = rect;
-        go.AddComponent(new Caption { Text = text, FontSize = size, Bold = true, Color = color });
+        go.AddComponent(new Caption { Text = text, FontSize = size, Bold = true, Color = color, Wrap = wrap });
         go.AddComponent(new LocalizeCurrentButton());
         return go;
     }

@@ -20,14 +20,48 @@ public static class ConsoleArt
         new(0xee, 0xbe, 0x2e),
     };
 
-    /// <summary>Title caption colour of each skin, same order as <see cref="SkinNames"/>.</summary>
+    /// <summary>
+    /// Title caption colour of each skin, same order as <see cref="SkinNames"/>: the skin's hue,
+    /// dark enough to stand out from the menu's glass by at least 4.5:1.
+    /// </summary>
     public static Color[] TitleFontColors() => new[]
     {
         new Color(0.16f, 0.24f, 0.55f),
-        new Color(0.80f, 0.12f, 0.10f),
-        new Color(0.12f, 0.30f, 0.78f),
-        new Color(0.78f, 0.50f, 0.02f),
+        new Color(0.62f, 0.08f, 0.06f),
+        new Color(0.10f, 0.24f, 0.62f),
+        new Color(0.42f, 0.26f, 0.0f),
     };
+
+    /// <summary>
+    /// The ink of the labels printed on the body ("UP", "FIRE"), same order as <see cref="SkinNames"/>:
+    /// dark on the light bodies, light on the dark ones, at least 4.5:1 everywhere on the body.
+    /// </summary>
+    public static readonly Color[] SkinLabelInks =
+    {
+        Color.FromRgb(0x18, 0x18, 0x1a),
+        Color.FromRgb(0xff, 0xff, 0xff),
+        Color.FromRgb(0xff, 0xff, 0xff),
+        Color.FromRgb(0x18, 0x18, 0x1a),
+    };
+
+    /// <summary>The body of the high-contrast look: near black, with white labels and yellow keys.</summary>
+    public static readonly Color32 HighContrastBody = new(0x16, 0x16, 0x18);
+
+    /// <summary>The high-contrast look's ink on the body, and on the LCD and the menu's glass.</summary>
+    public static readonly Color HighContrastLabelInk = Color.FromRgb(0xff, 0xff, 0xff);
+    public static readonly Color HighContrastDarkInk = Color.FromRgb(0x00, 0x00, 0x00);
+
+    /// <summary>The high-contrast body, outside the skin cycle.</summary>
+    public static Texture HighContrastSkin()
+    {
+        var painted = PaintedHighContrast.Value;
+        var skin = new Texture(painted.Name, painted.Width, painted.Height, painted.Smooth);
+        painted.Pixels.CopyTo(skin.Pixels, 0);
+        skin.Apply();
+        return skin;
+    }
+
+    static readonly Lazy<Texture> PaintedHighContrast = new(() => Skin("high contrast", HighContrastBody));
 
     // The body texture is a quarter of the body's size on the canvas; it is drawn smooth.
     public const int SkinWidth = 135, SkinHeight = 225;
@@ -57,7 +91,11 @@ public static class ConsoleArt
     });
 
     /// <summary>Paints the skins now; safe on any thread, and beside a load of the scene.</summary>
-    public static void Prepare() => _ = PaintedSkins.Value;
+    public static void Prepare()
+    {
+        _ = PaintedSkins.Value;
+        _ = PaintedHighContrast.Value;
+    }
 
     static Texture Skin(string name, Color32 baseColor)
     {
@@ -165,6 +203,9 @@ public static class ConsoleArt
     /// yellow keys where they stand out from the body by at least 3:1, dark ones on the light skins.
     /// </summary>
     public static readonly Color32[] SkinButtonFaces = { DarkFace, ButtonFace, ButtonFace, DarkFace };
+
+    /// <summary>The key faces of the high-contrast look: yellow on its dark body.</summary>
+    public static readonly Color32 HighContrastButtonFace = ButtonFace;
 
     /// <summary>The body colour of each skin before its shading.</summary>
     public static Color32 SkinColor(int skin) => SkinBase[skin];

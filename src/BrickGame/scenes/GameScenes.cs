@@ -10,7 +10,7 @@ public static class GameScenes
 
     /// <summary>Consent first (build index 0), the splash second (index 1, where consent hands over), then the console.</summary>
     public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState, HashStaticState = HashStaticState, Scores = static () => (Brick.scores, Brick.highScores),
-        EndRun = Brick.EndRun, GameNames = MainScene.GameNames,
+        EndRun = Brick.EndRun, GameNames = GameCatalogue.Names,
         SaveStaticState = SaveStaticState, RestoreStaticState = RestoreStaticState }
         .Add(ConsentScene.Name, ConsentScene.Build)
         .Add(SplashScene.Name, SplashScene.Build)

@@ -12,14 +12,6 @@ public static class MainScene
 {
     public const float Width = 540, Height = 960;
 
-    /// <summary>Names of the game objects, in letter order A to J; also the keys of their best scores.</summary>
-    public static readonly string[] GameNames =
-    {
-        "Tetris", "CycleTetris", "Snake", "Racing", "Tanks", "Arkanoid", "Frogger", "Shooter", "Builder", "Identix",
-    };
-
-    public static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-
     /// <summary>The tag of the LCD: a window may draw its segments with a real LCD's slow response.</summary>
     public const string LcdTag = "LCD";
 
@@ -34,7 +26,7 @@ public static class MainScene
     static readonly Color LcdInk = Color.FromRgb(0x1c, 0x20, 0x16);
     // The faint ink of unlit cells and numerals; 0.18 shows the look the console has always had.
     static readonly Color LcdUnlit = LcdInk.WithAlpha(0.18f);
-    static readonly Color LabelInk = Color.FromRgb(0x18, 0x18, 0x1a);
+    static readonly Color LcdGlass = Color.FromRgb(0x9d, 0xab, 0x86);
 
     /// <summary>
     /// Makes the scene's immutable pictures and sounds ahead of <see cref="Build"/>, which then only
@@ -73,7 +65,7 @@ public static class MainScene
         var lcd = scene.Create("LCD", body);
         lcd.Tag = LcdTag;
         lcd.Rect = new Rect(36, 68, 468, 504);
-        lcd.AddComponent(new Picture { Color = Color.FromRgb(0x9d, 0xab, 0x86) });
+        lcd.AddComponent(new Picture { Color = LcdGlass });
 
         // A thin frame around the matrix, as printed on the glass.
         var frame = scene.Create("MatrixFrame", lcd);
@@ -92,6 +84,14 @@ public static class MainScene
         for (int r = 0; r < 20; r++)
             for (int c = 0; c < 10; c++)
                 Cell(scene, blocks, $"Block{r}_{c}", MatrixX + c * CellPitch, MatrixY + r * CellPitch, cellTexture, LcdInk).SetActive(false);
+
+        // Dims the matrix while it animates, for players who asked for less motion; tells of this
+        // machine's settings, not of the run.
+        var veil = scene.Create("CalmVeil", lcd);
+        veil.Rect = new Rect(MatrixX - 4, MatrixY - 4, 10 * CellPitch + 6, 20 * CellPitch + 6);
+        veil.AddComponent(new Picture { Color = LcdGlass.WithAlpha(0.62f) });
+        veil.ShowsMachine = true;
+        veil.SetActive(false);
 
         Label(scene, lcd, "HiScoreLabel", "HI-SCORE", new Rect(SideX, 84, 190, 18), LcdInk, TextAlign.Left);
         NumericDisplay(scene, lcd, "High Scores", SideX, 104, 6, numerals, segments);
@@ -130,12 +130,12 @@ public static class MainScene
         Button(scene, body, "Fire", fire, ColliderShape.Circle, ConsoleArt.RoundButton(false));
         Button(scene, body, "Menu", menu, ColliderShape.Box, ConsoleArt.PillButton(false));
 
-        Label(scene, body, "UpLabel", "UP", new Rect(105, 630, 70, 16), LabelInk);
-        Label(scene, body, "DownLabel", "DOWN", new Rect(105, 860, 70, 16), LabelInk);
-        Label(scene, body, "LeftLabel", "LEFT", new Rect(35, 790, 70, 16), LabelInk);
-        Label(scene, body, "RightLabel", "RIGHT", new Rect(175, 790, 70, 16), LabelInk);
-        Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), LabelInk);
-        Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), LabelInk);
+        Label(scene, body, "UpLabel", "UP", new Rect(105, 630, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "DownLabel", "DOWN", new Rect(105, 860, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "LeftLabel", "LEFT", new Rect(35, 790, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "RightLabel", "RIGHT", new Rect(175, 790, 70, 16), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), ConsoleArt.SkinLabelInks[0]);
+        Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), ConsoleArt.SkinLabelInks[0]);
 
         var grille = scene.Create("Speaker", body);
         grille.Rect = new Rect(390, 856, 100, 32);
@@ -157,16 +157,34 @@ public static class MainScene
             if (!byFace.TryGetValue(face, out var set)) byFace[face] = set = ConsoleArt.ButtonSet(face);
             faces[s] = set;
         }
-        var buttonObjects = new GameObject[12];
-        string[] buttonNames = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
-        for (int b = 0; b < 6; b++)
+        var names = ConsoleButtons.Names;
+        var buttonObjects = new GameObject[2 * names.Length];
+        for (int b = 0; b < names.Length; b++)
         {
-            buttonObjects[b] = scene.FindAny(buttonNames[b])!;
-            buttonObjects[6 + b] = pressed.GetChild(b);
+            buttonObjects[b] = scene.FindAny(names[b])!;
+            buttonObjects[names.Length + b] = pressed.GetChild(b);
         }
-        pressed.AddComponent(new SkinButtons { buttons = buttonObjects, faces = faces });
 
         var menuScript = scene.Create("MenuScript");
+        var look = new SkinButtons
+        {
+            buttons = buttonObjects,
+            faces = faces,
+            labels = Captions(scene, "UpLabel", "DownLabel", "LeftLabel", "RightLabel", "FireLabel", "MenuLabel"),
+            labelInks = ConsoleArt.SkinLabelInks,
+            lcdLabels = Captions(scene, "HiScoreLabel", "ScoreLabel", "NextLabel", "SpeedLabel", "LevelLabel"),
+            lcdInk = LcdInk,
+            skinMaterial = skinMaterial,
+            skins = skins,
+            highContrastSkin = ConsoleArt.HighContrastSkin(),
+            highContrastFaces = ConsoleArt.ButtonSet(ConsoleArt.HighContrastButtonFace),
+            highContrastInk = ConsoleArt.HighContrastLabelInk,
+            highContrastLcdInk = ConsoleArt.HighContrastDarkInk,
+        };
+        // After the menu controller, so a skin it changes in a frame is drawn whole in that frame.
+        var consoleLook = scene.Create("ConsoleLook");
+        consoleLook.AddComponent(look);
+        var calm = consoleLook.AddComponent(new CalmMotion { veil = veil });
 
         // Scene order is hook order: the advertising initialisation runs before the selection
         // screen's enable, and the set-ups run menu controller, advertising owners, selection screen.
@@ -180,12 +198,14 @@ public static class MainScene
 
         var brickMenu = scene.Create("BrickMenu");
         var selection = scene.Create("Selection", brickMenu);
+        calm.selection = selection;
 
         var games = scene.Create("Games");
-        var gameObjects = new GameObject[GameNames.Length];
-        for (int g = 0; g < GameNames.Length; g++)
+        var catalogue = GameCatalogue.Games;
+        var gameObjects = new GameObject[catalogue.Length];
+        for (int g = 0; g < catalogue.Length; g++)
         {
-            gameObjects[g] = scene.Create(GameNames[g], games);
+            gameObjects[g] = scene.Create(catalogue[g].Name, games);
             gameObjects[g].SetActive(false);
         }
 
@@ -195,7 +215,14 @@ public static class MainScene
 
         MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
-        for (int g = 0; g < gameObjects.Length; g++) GameSetup.Configure(g, gameObjects[g]);
+        for (int g = 0; g < gameObjects.Length; g++) catalogue[g].Configure(gameObjects[g]);
+    }
+
+    static Caption[] Captions(Scene scene, params string[] names)
+    {
+        var captions = new Caption[names.Length];
+        for (int i = 0; i < names.Length; i++) captions[i] = scene.FindAny(names[i])!.GetComponent<Caption>()!;
+        return captions;
     }
 
     static GameObject Cell(Scene scene, GameObject parent, string name, float x, float y, Texture texture, Color tint)

@@ -3,7 +3,7 @@ using BrickGame.Platform;
 namespace BrickGame.Scenes;
 
 /// <summary>
-/// Configures the application menu controller on "MenuScript" and lays out its four groups of
+/// Configures the application menu controller on "MenuScript" and lays out its five groups of
 /// buttons over the LCD. A button's caption sits on the button object itself, so its name is
 /// also its caption key; buttons that two groups share ("Sound", "Skin") sit in the same place
 /// in both, so a press by name finds the same spot whichever group is shown.
@@ -16,7 +16,12 @@ public static class MenuSetup
     public const string RateGroup = "RateMenuItems";
     public const string SettingsGroup = "SettingsMenuItems";
 
-    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 52;
+    /// <summary>The two pages of the settings group.</summary>
+    public const string GeneralPage = "SettingsGeneral", DisplayPage = "SettingsDisplay";
+
+    const float KeyWidth = 340, KeyHeight = 52, RowPitch = 63, TitleHeight = 46, SmallKey = 44;
+    // The steppers span nearly the panel: their middle keys read "Language: Українська" or "Lautstärke: 100 %".
+    const float StepperWidth = 428, SmallKeyPadding = 4;
 
     /// <summary>Room between a key's caption and its edges, in canvas units.</summary>
     public const float KeyPadding = 14;
@@ -62,18 +67,32 @@ public static class MenuSetup
         Key(scene, inGame, "ExitToMenu", "Exit to menu", CloseRow(panel, 4), look);
         Key(scene, inGame, "Settings", "Settings", CloseRow(panel, 5), look);
 
-        // The desktop's settings: language and volume in steps, the controls screen and the help sheet of the host.
+        // The desktop's settings on two pages: language and volume in steps, the controls screen
+        // and the help sheet of the host; then how the window draws the console.
         var settings = Group(scene, SettingsGroup, panel, look);
-        Title(scene, settings, "SettingsTitle", "Settings", panel);
-        Stepper(scene, settings, Row(panel, 0), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look)
-            .AddComponent(new LanguageButton());
-        settings.GetChild(settings.ChildCount - 2).GetComponent<Focusable>()!.IsDefault = true;
-        Stepper(scene, settings, Row(panel, 1), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
+        var general = Page(scene, settings, GeneralPage, panel);
+        Title(scene, general, "SettingsTitle", "Settings", panel);
+        var language = Stepper(scene, general, Row(panel, 0, StepperWidth), "LanguagePrev", "Language", "LanguageNext", "‹", "›", look);
+        language.AddComponent(new LanguageButton());
+        language.GetComponent<Focusable>()!.IsDefault = true;
+        Stepper(scene, general, Row(panel, 1, StepperWidth), "VolumeDown", "Volume", "VolumeUp", "-", "+", look)
             .AddComponent(new VolumeButton());
-        Key(scene, settings, "Controls", "Controls", Row(panel, 2), look);
-        Key(scene, settings, "Help", "Help", Row(panel, 3), look);
-        GhostingKey(scene, settings, Row(panel, 4), look);
-        Key(scene, settings, "SettingsBack", "Back", Row(panel, 5), look);
+        Key(scene, general, "Controls", "Controls", Row(panel, 2), look);
+        Key(scene, general, "Help", "Help", Row(panel, 3), look);
+        Key(scene, general, "Display", "Display", Row(panel, 4), look);
+        Key(scene, general, "SettingsBack", "Back", Row(panel, 5), look);
+
+        var display = Page(scene, settings, DisplayPage, panel);
+        display.SetActive(false);
+        Title(scene, display, "DisplayTitle", "Display", panel);
+        GhostingKey(scene, display, Row(panel, 0), look).GetComponent<Focusable>()!.IsDefault = true;
+        SwitchKey(scene, display, "HighContrast", SwitchButton.Setting.HighContrast, "High contrast: off", Row(panel, 1), look);
+        SwitchKey(scene, display, "ReduceMotion", SwitchButton.Setting.ReduceMotion, "Reduce motion: off", Row(panel, 2), look);
+        var window = Button(scene, display, "WindowSize", "Window: 2×", Row(panel, 3), look);
+        window.AddComponent(new WindowSizeButton());
+        window.ShowsMachine = true;
+        Key(scene, display, "DisplayBack", "Back", Row(panel, 5), look);
+        settings.AddComponent(new SettingsPages { general = general, display = display });
 
         var exit = Group(scene, ExitGroup, panel, look);
         var question = Line(panel, 0.6f);
@@ -125,8 +144,16 @@ public static class MenuSetup
         return group;
     }
 
-    static Rect Row(Rect panel, int row) =>
-        new(panel.X + (panel.Width - KeyWidth) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, KeyWidth, KeyHeight);
+    /// <summary>A page of a group: its keys, shown or hidden together over the group's plate.</summary>
+    static GameObject Page(Scene scene, GameObject group, string name, Rect panel)
+    {
+        var page = scene.Create(name, group);
+        page.Rect = panel;
+        return page;
+    }
+
+    static Rect Row(Rect panel, int row, float width = KeyWidth) =>
+        new(panel.X + (panel.Width - width) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, width, KeyHeight);
 
     const float ClosePitch = 56, CloseKeyHeight = 48;
 
@@ -177,10 +204,11 @@ public static class MenuSetup
     /// <summary>A row of three: a small key each side of a wide one; returns the wide one, whose caption its own script sets.</summary>
     static GameObject Stepper(Scene scene, GameObject group, Rect row, string less, string name, string more, string lessText, string moreText, Look look)
     {
-        var middle = new Rect(row.X + SmallKey + 8, row.Y, row.Width - 2 * (SmallKey + 8), row.Height);
-        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look);
+        var middle = new Rect(row.X + SmallKey + 6, row.Y, row.Width - 2 * (SmallKey + 6), row.Height);
+        // The small keys hold one sign each, so they need little padding and leave the middle more room.
+        Button(scene, group, less, lessText, new Rect(row.X, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         var go = Button(scene, group, name, name, middle, look);
-        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look);
+        Button(scene, group, more, moreText, new Rect(row.Right - SmallKey, row.Y, SmallKey, row.Height), look).GetComponent<Caption>()!.Padding = SmallKeyPadding;
         return go;
     }
 
@@ -188,9 +216,21 @@ public static class MenuSetup
     {
         var key = Button(scene, group, "Sound", "Sound: on", rect, look);
         key.AddComponent(new SoundButton());
-        key.GetComponent<Caption>()!.ShowsMachine = true;
+        key.ShowsMachine = true;
     }
 
-    static void GhostingKey(Scene scene, GameObject group, Rect rect, Look look) =>
-        Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look).AddComponent(new GhostingButton());
+    static GameObject GhostingKey(Scene scene, GameObject group, Rect rect, Look look)
+    {
+        var key = Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look);
+        key.AddComponent(new GhostingButton());
+        return key;
+    }
+
+    /// <summary>A key for a switch of the host's; its caption tells of this machine's settings, not of the run.</summary>
+    static void SwitchKey(Scene scene, GameObject group, string name, SwitchButton.Setting setting, string text, Rect rect, Look look)
+    {
+        var key = Button(scene, group, name, text, rect, look);
+        key.AddComponent(new SwitchButton { setting = setting, onKey = name + "On", offKey = name + "Off" });
+        key.ShowsMachine = true;
+    }
 }

@@ -211,6 +211,7 @@ public class BrickMenu : Script
         if (game != null)
         {
             Brick.BeginRun(game.Name);
+            Brick.LogGameStart(game.Name, restart: false);
             StartSequence(Brick.FadeInOut(game, GameObject));
         }
         Brick.isGameStarted = true;

@@ -4,7 +4,8 @@ namespace BrickGame;
 
 /// <summary>
 /// Colours a menu caption for the current skin: titles (tag "Title", the rate prompt's text and
-/// the quit question) take the skin's title colour, every other caption is black.
+/// the quit question) take the skin's title colour (black in the host's high-contrast look),
+/// every other caption is black.
 /// </summary>
 public class ChangeFontColor : Script
 {
@@ -23,6 +24,12 @@ public class ChangeFontColor : Script
         if (caption == null) return;
         var go = GameObject;
         if (go.Tag != "Title" && go.Name != "RateMeText" && go.Name != "ExitTheGame?")
+        {
+            caption.Color = Color.Black;
+            return;
+        }
+        // The high-contrast look sets titles in black, the most a light glass allows.
+        if (Application.HostSettings.HighContrast)
         {
             caption.Color = Color.Black;
             return;

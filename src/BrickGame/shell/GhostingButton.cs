@@ -37,8 +37,6 @@ public class GhostingButton : Script
         if (caption == null || (shownVersion == Localization.version && shownOn == on)) return;
         shownVersion = Localization.version;
         shownOn = on;
-        string key = on ? "GhostingOn" : "GhostingOff";
-        var table = Localization.menu;
-        if (table != null && table.TryGetValue(key, out var text)) caption.Text = text;
+        caption.Text = Localization.Text(on ? "GhostingOn" : "GhostingOff", caption.Text);
     }
 }

@@ -3,7 +3,7 @@ using GameLocalization;
 
 namespace BrickGame;
 
-/// <summary>The caption of the menu button "Language": the localised word and the shown language by its own name.</summary>
+/// <summary>The caption of the menu button "Language": "Language: {language}" with the shown language by its own name.</summary>
 public class LanguageButton : Script
 {
     Caption? caption;
@@ -15,7 +15,7 @@ public class LanguageButton : Script
     {
         if (caption == null || shownVersion == Localization.version) return;
         shownVersion = Localization.version;
-        string word = Localization.menu != null && Localization.menu.TryGetValue("Language", out var w) ? w : "Language";
-        caption.Text = word + ": " + Languages.OwnNames[Languages.Shown(Localization.DetectLanguage())];
+        caption.Text = Localization.Sentence("LanguageShown", "Language: {language}",
+            ("language", Languages.OwnNames[Languages.Shown(Localization.DetectLanguage())]));
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using System.Xml;
 using BrickGame.Platform;
 
@@ -15,6 +17,9 @@ public static class Localization
     /// <summary>Caption texts by key; null until the first <see cref="LoadLanguage"/>.</summary>
     public static Dictionary<string, string>? menu;
 
+    /// <summary>The English texts, which stand in for any key the language's resource lacks; null until the first load.</summary>
+    public static Dictionary<string, string>? english;
+
     /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
     public static int version;
 
@@ -30,26 +35,102 @@ public static class Localization
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         menu = table;
+        english = table;
         version++;
 
         string path = Folder + DetectLanguage() + ".xml";
+        string? fallback = Resources.LoadText(FallbackPath);
         if (path != FallbackPath)
         {
             string? text = Resources.LoadText(path);
-            if (text != null && Fill(table, path, text)) return;
+            if (text != null && Fill(table, path, text))
+            {
+                var englishTable = new Dictionary<string, string>(StringComparer.Ordinal);
+                if (fallback != null) Fill(englishTable, FallbackPath, fallback);
+                english = englishTable;
+                return;
+            }
         }
 
-        string? english = Resources.LoadText(FallbackPath);
-        if (english == null)
+        if (fallback == null)
         {
             Log.Error($"The caption resource {FallbackPath} is missing; the captions keep their scene texts.");
             return;
         }
-        Fill(table, FallbackPath, english);
+        Fill(table, FallbackPath, fallback);
     }
 
     /// <summary>The scene is about to be built for a fresh run: no table until the next load.</summary>
-    public static void ResetState() => menu = null;
+    public static void ResetState() => menu = english = null;
+
+    /// <summary>
+    /// The caption under key in the shown language, else in English, else <paramref name="fallback"/>
+    /// (a caption script passes its scene text, so a key no resource has keeps what the scene has).
+    /// </summary>
+    public static string Text(string key, string fallback) => TryText(key, out var text) ? text : fallback;
+
+    /// <summary>The caption under key in the shown language, else in English; false when neither has it.</summary>
+    public static bool TryText(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        return menu != null && menu.TryGetValue(key, out text) || english != null && english.TryGetValue(key, out text);
+    }
+
+    /// <summary>
+    /// A sentence with its named placeholders ("{key} is taken from {button}") filled in. A placeholder
+    /// without a value, and any brace that opens none, is left as it stands.
+    /// </summary>
+    public static string Format(string template, params (string Name, string Value)[] values)
+    {
+        if (template.IndexOf('{') < 0) return template;
+        var text = new StringBuilder(template.Length + 16);
+        int at = 0;
+        while (at < template.Length)
+        {
+            int open = template.IndexOf('{', at);
+            int close = open < 0 ? -1 : template.IndexOf('}', open + 1);
+            if (close < 0)
+            {
+                text.Append(template, at, template.Length - at);
+                break;
+            }
+            text.Append(template, at, open - at);
+            var name = template.AsSpan(open + 1, close - open - 1);
+            int found = -1;
+            for (int i = 0; i < values.Length && found < 0; i++)
+                if (name.SequenceEqual(values[i].Name)) found = i;
+            if (found >= 0) text.Append(values[found].Value);
+            else text.Append(template, open, close - open + 1);
+            at = close + 1;
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The text of a key with its placeholders filled.</summary>
+    public static string Sentence(string key, string fallback, params (string Name, string Value)[] values) =>
+        Format(Text(key, fallback), values);
+
+    /// <summary>
+    /// A whole number as the language writes it: its thousands grouped by "DigitGroup" ("12,345",
+    /// "12 345") once it has "DigitGroupFrom" digits (Spanish and Polish leave 1234 whole).
+    /// </summary>
+    public static string Number(int value)
+    {
+        string group = Text("DigitGroup", ",");
+        if (!int.TryParse(Text("DigitGroupFrom", "4"), NumberStyles.None, CultureInfo.InvariantCulture, out int from)) from = 4;
+        string digits = Math.Abs((long)value).ToString(CultureInfo.InvariantCulture);
+        var text = new StringBuilder(digits.Length + 8);
+        if (value < 0) text.Append('−');
+        for (int i = 0; i < digits.Length; i++)
+        {
+            if (i > 0 && digits.Length >= from && (digits.Length - i) % 3 == 0) text.Append(group);
+            text.Append(digits[i]);
+        }
+        return text.ToString();
+    }
+
+    /// <summary>A percentage as the language writes it ("75%", "75 %").</summary>
+    public static string Percent(int value) => Format(Text("PercentFormat", "{n}%"), ("n", Number(value)));
 
     // Parses the whole document before adding anything, so a broken one contributes no entries.
     static bool Fill(Dictionary<string, string> table, string path, string text)

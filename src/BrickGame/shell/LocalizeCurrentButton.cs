@@ -19,8 +19,6 @@ public class LocalizeCurrentButton : Script
     {
         shownVersion = Localization.version;
         var caption = GameObject.GetComponent<Caption>();
-        var table = Localization.menu;
-        // A key missing from the table keeps the text the caption has in the scene.
-        if (caption != null && table != null && table.TryGetValue(GameObject.Name, out var text)) caption.Text = text;
+        if (caption != null) caption.Text = Localization.Text(GameObject.Name, caption.Text);
     }
 }

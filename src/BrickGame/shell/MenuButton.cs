@@ -5,7 +5,7 @@ namespace BrickGame;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,
-/// shows and hides the four menu groups, holds the game while one is shown, owns the
+/// shows and hides the five menu groups, holds the game while one is shown, owns the
 /// stored "Volume", "Skin" and "LounchesCount", starts the background music and shows the
 /// console buttons pressed while they are held. Its own audio is the menu click.
 /// </summary>
@@ -48,8 +48,6 @@ public class MenuButton : Script
 
     /// <summary>Stored as the launch count by "RateMe": past every prompt launch.</summary>
     public const int RatedLaunchCount = 51;
-
-    static readonly string[] PressedLookButtons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
 
     AudioSource? click;
 
@@ -125,6 +123,8 @@ public class MenuButton : Script
             SyncHold();
             if (brickGames != null)
             {
+                for (int g = 0; g < brickGames.ChildCount; g++)
+                    if (brickGames.GetChild(g).ActiveSelf) Brick.LogGameStart(brickGames.GetChild(g).Name, restart: true);
                 // A fade that runs already takes this request over and still sets the game up once.
                 brickGames.SetActive(false);
                 StartSequence(Brick.FadeInOut(brickGames, null));
@@ -275,8 +275,8 @@ public class MenuButton : Script
     {
         var pressed = pressedButtons;
         if (pressed == null) return;
-        int count = Math.Min(pressed.ChildCount, PressedLookButtons.Length);
-        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(PressedLookButtons[k]));
+        int count = Math.Min(pressed.ChildCount, ConsoleButtons.Names.Length);
+        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(ConsoleButtons.Names[k]));
     }
 
     static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;

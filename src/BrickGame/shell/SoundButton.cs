@@ -5,7 +5,7 @@ namespace BrickGame;
 
 /// <summary>
 /// The caption of the menu button "Sound", true to what is heard: "SoundOn" at full volume,
-/// "SoundOff" when silent, "SoundLevel" with the level in percent between them, and
+/// "SoundOff" when silent, "SoundLevel" with the level as the language writes a percentage between them, and
 /// "SoundNoDevice" when sounds reach no device. Set again only when the volume or the language changes.
 /// </summary>
 public class SoundButton : Script
@@ -39,13 +39,11 @@ public class SoundButton : Script
     /// <summary>The caption for a stored volume, or null when the table lacks its key.</summary>
     public static string? Text(float volume, bool device)
     {
-        var table = Localization.menu;
-        if (table == null) return null;
-        if (!device) return table.TryGetValue("SoundNoDevice", out var none) ? none : null;
-        if (volume >= 1f) return table.TryGetValue("SoundOn", out var on) ? on : null;
-        if (volume <= 0f) return table.TryGetValue("SoundOff", out var off) ? off : null;
-        if (!table.TryGetValue("SoundLevel", out var level)) return null;
+        if (!device) return Localization.TryText("SoundNoDevice", out var none) ? none : null;
+        if (volume >= 1f) return Localization.TryText("SoundOn", out var on) ? on : null;
+        if (volume <= 0f) return Localization.TryText("SoundOff", out var off) ? off : null;
+        if (!Localization.TryText("SoundLevel", out var level)) return null;
         int percent = Math.Clamp((int)MathF.Round(volume * 100f), 1, 99);
-        return level.Replace("{0}", percent.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return Localization.Format(level, ("percent", Localization.Percent(percent)));
     }
 }

@@ -3,13 +3,11 @@ using GameLocalization;
 
 namespace BrickGame;
 
-/// <summary>The caption of the menu button "Volume": the localised word and the stored "Volume" in percent, or the "SoundOff" text at 0.</summary>
+/// <summary>The caption of the menu button "Volume": "Volume: {percent}" with the stored "Volume" as the language writes a percentage, or the "SoundOff" text at 0.</summary>
 public class VolumeButton : Script
 {
     /// <summary>One press of "VolumeDown" or "VolumeUp" changes the volume by this much.</summary>
     public const float Step = 0.25f;
-
-    static readonly string[] Percent = { "0%", "25%", "50%", "75%", "100%" };
 
     Caption? caption;
     int shownVersion = -1;
@@ -23,15 +21,13 @@ public class VolumeButton : Script
         if (caption == null || (shownVersion == Localization.version && shownVolume == volume)) return;
         shownVersion = Localization.version;
         shownVolume = volume;
-        var table = Localization.menu;
-        if (volume <= 0f && table != null && table.TryGetValue("SoundOff", out var off))
+        if (volume <= 0f && Localization.TryText("SoundOff", out var off))
         {
             caption.Text = off;
             return;
         }
-        string word = table != null && table.TryGetValue("Volume", out var w) ? w : "Volume";
-        int step = (int)MathF.Round(Math.Clamp(volume, 0f, 1f) / Step);
-        caption.Text = word + ": " + Percent[step];
+        int percent = (int)(MathF.Round(Math.Clamp(volume, 0f, 1f) / Step) * Step * 100f);
+        caption.Text = Localization.Sentence("VolumeShown", "Volume: {percent}", ("percent", Localization.Percent(percent)));
     }
 
     /// <summary>The volume one step down (−1) or up (+1), on the steps of <see cref="Step"/>, within 0 to 1.</summary>

@@ -80,7 +80,7 @@ public class ButtonTests
     public void Every_console_button_is_reached_by_a_touch_on_its_centre()
     {
         var host = Hosts.Console().Step();
-        foreach (var name in Scenes.MainScene.ConsoleButtons)
+        foreach (var name in ConsoleButtons.Names)
         {
             host.Press(name).Step();
             Assert.True(Brick.IsButtonDown(name), name);
@@ -110,7 +110,7 @@ public class ButtonTests
         Assert.Equal("...###", Lit());
 
         // Still while the console is paused.
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
         host.Release("Fire").Release("Menu").Release("Right").Press("Down").Press("Left").Step();
         Assert.Equal(".##...", Lit());
 

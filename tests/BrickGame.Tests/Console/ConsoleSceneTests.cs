@@ -26,7 +26,7 @@ public class ConsoleSceneTests
             }
         }
         var games = host.Get("Games");
-        Assert.Equal(MainScene.GameNames, Enumerable.Range(0, games.ChildCount).Select(k => games.GetChild(k).Name));
+        Assert.Equal(GameCatalogue.Names, Enumerable.Range(0, games.ChildCount).Select(k => games.GetChild(k).Name));
         Assert.Equal("Selection", host.Get("BrickMenu").GetChild(0).Name);
     }
 
@@ -82,7 +82,7 @@ public class ConsoleSceneTests
         Assert.Equal(6, overlays.ChildCount);
         for (int k = 0; k < 6; k++)
         {
-            var button = host.Get(MainScene.ConsoleButtons[k]);
+            var button = host.Get(ConsoleButtons.Names[k]);
             Assert.Equal(button.Rect, overlays.GetChild(k).Rect);
             Assert.False(overlays.GetChild(k).ActiveSelf);
             Assert.NotSame(button.GetComponent<Picture>()!.Texture, overlays.GetChild(k).GetComponent<Picture>()!.Texture);

@@ -16,7 +16,7 @@ public class FaultInAGameTests
         var host = Hosts.Console();
         host.Engine.ContainScriptErrors = true;
         host.Step();
-        SelectionRoad.ChooseLetter(host, Array.IndexOf(MainScene.GameNames, gameName));
+        SelectionRoad.ChooseLetter(host, Array.IndexOf(GameCatalogue.Names, gameName));
         var game = SelectionRoad.StartChosen(host, gameName);
         var thrower = game.AddComponent(new Thrower());
 

@@ -54,3 +54,26 @@ public class GameOverTests
         Assert.False(fx.Game.ActiveSelf);
     }
 }
+
+public class GameLogTests
+{
+    [Fact]
+    public void A_game_logs_its_start_one_new_best_however_many_points_follow_and_its_end_with_the_score()
+    {
+        var host = BrickGame.Tests.Menu.MenuRig.StartSnake(BrickGame.Tests.Menu.MenuRig.Console(p => p.SetInt("Snake", 5)));
+        Assert.Contains(host.Log.Lines, l => l.Text == "Game started: Snake at speed 1, level 1.");
+        for (int points = 1; points <= 9; points++)
+        {
+            Brick.scores = points;
+            Brick.BreakTheRecord("Snake");
+        }
+        Assert.Single(host.Log.Lines, l => l.Text.StartsWith("New best", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, l => l.Text == "New best in Snake: 6, the stored one was 5.");
+        Brick.GameOver(host.Get("Snake"));
+        Assert.Contains(host.Log.Lines, l => l.Text == "Game over in Snake: score 9, a new best.");
+
+        Brick.scores = 3;
+        Brick.GameOver(host.Get("Snake"));
+        Assert.Contains(host.Log.Lines, l => l.Text == "Game over in Snake: score 3, best 9.");
+    }
+}

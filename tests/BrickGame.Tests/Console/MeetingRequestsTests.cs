@@ -11,7 +11,7 @@ public class MeetingRequestsTests
     {
         var host = Hosts.Console();
         host.Step();
-        SelectionRoad.ChooseLetter(host, Array.IndexOf(MainScene.GameNames, gameName));
+        SelectionRoad.ChooseLetter(host, Array.IndexOf(GameCatalogue.Names, gameName));
         var game = SelectionRoad.StartChosen(host, gameName);
         var probe = game.AddComponent(new Probe());
         return (host, game, probe);

@@ -32,7 +32,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
         return string.Join("; ", parts);
     }
 
-    public static TheoryData<string> Games() => new(MainScene.GameNames);
+    public static TheoryData<string> Games() => new(GameCatalogue.Names);
 
     static string LanguageFor(int letter) => letter < 8 ? "English" : "Russian";
 
@@ -46,7 +46,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
     [MemberData(nameof(Games))]
     public void The_presses_end_normally_in_the_headless_host_with_the_game_restarted_once_and_running(string gameName)
     {
-        int letter = Array.IndexOf(MainScene.GameNames, gameName);
+        int letter = Array.IndexOf(GameCatalogue.Names, gameName);
         var host = Hosts.Console(seed: 1, language: LanguageFor(letter));
         var fingers = new ScriptedFingers(Parse(PressesFor(letter)), new ButtonLocator(host.Log));
         var game = host.Get(gameName);
@@ -72,7 +72,7 @@ public sealed class MenuPressesInEveryGameTests : IDisposable
     [MemberData(nameof(Games))]
     public void The_presses_end_normally_in_the_desktop_programs_headless_run(string gameName)
     {
-        int letter = Array.IndexOf(MainScene.GameNames, gameName);
+        int letter = Array.IndexOf(GameCatalogue.Names, gameName);
         var options = new HostOptions
         {
             Headless = true,

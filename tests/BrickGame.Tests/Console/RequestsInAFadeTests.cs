@@ -39,7 +39,7 @@ public class RequestsInAFadeTests
     {
         var host = Hosts.Console(prefs: BestScoresNamingTheirLetter());
         host.Step();
-        int letter = Array.IndexOf(MainScene.GameNames, gameName);
+        int letter = Array.IndexOf(GameCatalogue.Names, gameName);
         SelectionRoad.ChooseLetter(host, letter);
         var game = host.Get(gameName);
         if (fade == FadeKind.Restart)
@@ -116,7 +116,7 @@ public class RequestsInAFadeTests
     static MemoryPreferences BestScoresNamingTheirLetter()
     {
         var prefs = new MemoryPreferences();
-        for (int n = 0; n < MainScene.GameNames.Length; n++) prefs.SetInt(MainScene.GameNames[n], 100 + n);
+        for (int n = 0; n < GameCatalogue.Names.Length; n++) prefs.SetInt(GameCatalogue.Names[n], 100 + n);
         return prefs;
     }
 }

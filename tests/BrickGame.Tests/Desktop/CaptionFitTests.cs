@@ -60,10 +60,19 @@ public class CaptionFitTests
 
         var host = Hosts.Console(language: language).Step();
         // Every group of the menu shown once, so each caption takes its text in this language.
-        foreach (var group in new[] { MenuSetup.MainGroup, MenuSetup.InGameGroup, MenuSetup.SettingsGroup, MenuSetup.ExitGroup, MenuSetup.RateGroup })
+        foreach (var group in new[] { MenuSetup.MainGroup, MenuSetup.InGameGroup, MenuSetup.SettingsGroup, MenuSetup.DisplayPage, MenuSetup.ExitGroup, MenuSetup.RateGroup })
         {
             host.Get(group).SetActive(true);
             host.Step(2);
+        }
+        var headless = host.HostSettings;
+        foreach (var (on, times) in new[] { (false, 0), (true, 3) })
+        {
+            headless.HighContrast = on;
+            headless.ReduceMotion = on;
+            headless.WindowScale = times;
+            host.Step();
+            Check(host.Scene, scale, problems, $"switches {on}, window {times}");
         }
         foreach (var (volume, device) in new[] { (1f, true), (0.75f, true), (0.25f, true), (0f, true), (1f, false) })
         {

@@ -60,7 +60,7 @@ public sealed class ControlsScreenTests : IDisposable
     {
         Tap(KeyboardKey.Enter);                 // Up
         Tap(KeyboardKey.M);                     // Menu's key
-        Assert.Contains("taken from Menu", screen.Message);
+        Assert.Equal("M now works as “UP” instead of “MENU”.", screen.Message);
         Tap(KeyboardKey.Enter).Tap(KeyboardKey.Tab); // Menu's other key too
         Assert.True(settings.Bindings.HasNoKey(Button("Menu")));
         Assert.Equal(Button("Menu"), settings.Bindings.ButtonOf(GamepadButton.MiddleRight)); // the pad still reaches it

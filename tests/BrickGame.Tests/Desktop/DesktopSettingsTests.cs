@@ -110,6 +110,61 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("no read permission")]
+    [InlineData("a pipe nobody writes to")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a folder")]
+    public void A_file_that_cannot_be_read_is_left_untouched_and_never_saved_over(string kind)
+    {
+        switch (kind)
+        {
+            case "no read permission":
+                if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows()) return;
+                File.WriteAllText(PathOf, "{\"language\": \"German\"}");
+                File.SetUnixFileMode(PathOf, UnixFileMode.UserWrite);
+                break;
+            case "a pipe nobody writes to":
+                if (OperatingSystem.IsWindows()) return;
+                Assert.True(System.Diagnostics.Process.Start("mkfifo", [PathOf])!.WaitForExit(10_000));
+                break;
+            case "a link to an endless device":
+                if (!File.Exists("/dev/zero")) return;
+                File.CreateSymbolicLink(PathOf, "/dev/zero");
+                break;
+            case "a folder":
+                Directory.CreateDirectory(PathOf);
+                break;
+        }
+
+        var s = DesktopSettings.Load(PathOf, log);
+        s.Language = "Polish";
+        s.WindowWidth = s.WindowHeight = 600;
+        s.Save();
+
+        Assert.False(s.Saves);
+        Assert.Null(s.WindowX);
+        Assert.Equal([DesktopSettings.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+        if (kind == "no read permission")
+        {
+            File.SetUnixFileMode(PathOf, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("{\"language\": \"German\"}", File.ReadAllText(PathOf));
+        }
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("cannot be read", line.Text);
+        Assert.Contains("left untouched", line.Text);
+    }
+
+    [Theory]
+    [InlineData(480, 850, 1920, 1040, 480, 850)]       // fits
+    [InlineData(16384, 16384, 1920, 1040, 1920, 1040)] // a hand-edited giant
+    [InlineData(700, 2000, 2560, 1400, 700, 1400)]     // taller than the screen
+    [InlineData(700, 700, 100, 100, 120, 120)]         // a tiny screen: never below the smallest window
+    public void A_remembered_size_is_clamped_to_the_screens_work_area(int w, int h, int maxW, int maxH, int fitW, int fitH)
+    {
+        Assert.Equal((fitW, fitH), WindowGeometry.FitInto(w, h, maxW, maxH));
+    }
+
+    [Theory]
     [InlineData(100, 100, true)]
     [InlineData(-400, 100, true)]     // mostly off the left edge, its right part still reachable
     [InlineData(1900, 100, true)]     // on the second screen

@@ -71,8 +71,8 @@ public class HostScreensTests
         string text = screens.Help.Text();
         Assert.StartsWith("Справка: Змейка\n", text);
         Assert.Contains("Ешьте мигающую еду", text);
-        Assert.Contains("Вверх | ↑, W · D-pad ↑ | повернуть вверх\n", text);
-        Assert.Contains("Огонь | K · A | быстрее (удерживать)\n", text);
+        Assert.Contains("UP | ↑, W · Крестовина\u00a0↑ | повернуть вверх\n", text);
+        Assert.Contains("FIRE | K · A | быстрее (удерживать)\n", text);
         Assert.Contains("F11 | полный экран\n", text);
         Assert.DoesNotContain("На экране выбора", text); // a game runs: no line on the selection screen
     }

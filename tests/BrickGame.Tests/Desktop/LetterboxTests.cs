@@ -52,3 +52,42 @@ public class LetterboxTests
         Assert.True(box.Width >= 1 && box.Height >= 1 && box.Scale > 0);
     }
 }
+
+public class WindowSizeTests
+{
+    [Theory]
+    // A 1366 x 768 laptop: the window and its title bar stay on the screen, above a panel.
+    [InlineData(1366, 768, 1f, 366, 651)]
+    [InlineData(1920, 1080, 1f, 524, 932)]
+    // A 4K screen: 3× at scale 1, as tall as the screen allows at scale 2.
+    [InlineData(3840, 2160, 1f, 810, 1440)]
+    [InlineData(3840, 2160, 2f, 1071, 1904)]
+    // A landscape screen too small for the height: the width never limits a portrait console there.
+    [InlineData(800, 600, 1f, 281, 500)]
+    [InlineData(1366, 768, float.NaN, 366, 651)]
+    public void The_first_window_has_the_console_s_shape_and_fits_the_screen_at_its_scale(int sw, int sh, float scale, int w, int h)
+    {
+        var (width, height) = BrickGame.Desktop.Settings.WindowPlacement.FirstWindow(sw, sh, scale);
+        Assert.Equal((w, h), (width, height));
+        // Centred as the window host places it, title bar (40 px) and all stays on the screen.
+        int top = (sh - height) / 2;
+        Assert.True(top >= 40 / 2 && top + height <= sh, $"{top} + {height} on {sh}");
+        Assert.InRange(width / (float)height, 0.56f, 0.565f);
+    }
+
+    [Theory]
+    [InlineData(1, 1366, 768, 1, 270, 480)]
+    [InlineData(2, 1366, 768, 1, 270, 480)]
+    [InlineData(3, 1920, 1080, 1, 270, 480)]
+    [InlineData(2, 2560, 1440, 2, 540, 960)]
+    [InlineData(3, 2560, 1440, 2, 540, 960)]
+    [InlineData(3, 3840, 2160, 3, 810, 1440)]
+    [InlineData(7, 3840, 2160, 3, 810, 1440)]
+    public void A_whole_size_comes_down_to_the_largest_that_fits_the_screen(int asked, int sw, int sh, int fitted, int w, int h)
+    {
+        var size = BrickGame.Desktop.Settings.WindowPlacement.Scaled(asked, sw, sh, out int got);
+        Assert.Equal((fitted, w, h), (got, size.Width, size.Height));
+        Assert.Equal(fitted, BrickGame.Desktop.Settings.WindowPlacement.WholeScale(w, h));
+        Assert.Equal(0, BrickGame.Desktop.Settings.WindowPlacement.WholeScale(w + 1, h));
+    }
+}

@@ -91,8 +91,8 @@ public class MenuDesktopSettingsTests
 
     [Theory]
     [InlineData("English", "Sound: on", "Sound: 75%", "Sound: 25%", "Sound: off", "Sound: no device")]
-    [InlineData("German", "Ton: an", "Ton: 75 %", "Ton: 25 %", "Ton: aus", "Ton: kein Gerät")]
-    [InlineData("Russian", "Звук: вкл.", "Звук: 75 %", "Звук: 25 %", "Звук: выкл.", "Звук: нет устройства")]
+    [InlineData("German", "Ton: an", "Ton: 75\u00a0%", "Ton: 25\u00a0%", "Ton: aus", "Ton: kein Gerät")]
+    [InlineData("Russian", "Звук: вкл.", "Звук: 75\u00a0%", "Звук: 25\u00a0%", "Звук: выкл.", "Звук: нет устройства")]
     public void The_sound_caption_says_on_at_full_volume_off_in_silence_the_level_between_and_no_device_when_there_is_none(
         string language, string full, string threeQuarters, string quarter, string silent, string none)
     {
@@ -145,7 +145,7 @@ public class MenuDesktopSettingsTests
         Assert.Equal("Змійка", GameHelp.Name(2));
         Assert.Equal("повернути вгору", GameHelp.Action(2, 0));
         Assert.Equal("швидше (утримувати)", GameHelp.Action(2, 4));
-        Assert.Equal("пауза й меню", GameHelp.Action(2, 5));
+        Assert.Equal("пауза й\u00a0меню", GameHelp.Action(2, 5));
 
         // Tetris's Up does nothing; Racing's Up and Fire both accelerate.
         Assert.Equal("", GameHelp.Action(0, 0));

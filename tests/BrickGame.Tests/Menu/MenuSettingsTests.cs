@@ -58,7 +58,7 @@ public class MenuSettingsTests
     public void Ghosting_in_the_settings_switches_off_and_on_in_the_host_settings_and_shows_the_state(string language, string on, string off)
     {
         var host = Console(language: language);
-        host.Tap("Menu").Tap("Settings");
+        host.Tap("Menu").Tap("Settings").Tap("Display");
         Assert.True(Shown(host, MenuSetup.SettingsGroup));
         Assert.Equal(on, Caption(host, "Ghosting").Text);
         int flushes = host.Prefs.FlushCount;

@@ -25,7 +25,7 @@ public sealed class RecordsTableTests : IDisposable
         return prefs;
     }
 
-    RecordsFile Open(IPreferences prefs) => new(TablePath, log, prefs, MainScene.GameNames) { Clock = Tick };
+    RecordsFile Open(IPreferences prefs) => new(TablePath, log, prefs, GameCatalogue.Names) { Clock = Tick };
 
     DateTime Tick() => now = now.AddMinutes(1);
 

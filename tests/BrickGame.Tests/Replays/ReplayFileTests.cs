@@ -91,7 +91,13 @@ public sealed class ReplayFileTests : IDisposable
         { "binary", "binary data" },
         { "not a recording", "not a Brick Game recording" },
         { "lift", "finger 77 is not down" },
+        { "endless", "past the 10000000 frames" },
+        { "fingers", "more than 64 fingers are down" },
+        { "crowded frame", "has more than 256 events" },
+        { "long order", "'order' line has wrong or missing values" },
     };
+
+    static string Lines(int count, Func<int, string> line) => string.Concat(Enumerable.Range(0, count).Select(line));
 
     [Theory]
     [MemberData(nameof(BadRecordings))]
@@ -109,6 +115,10 @@ public sealed class ReplayFileTests : IDisposable
             "binary" => good[..middle] + "\0\u0001\u00ff" + good[middle..],
             "not a recording" => "{\"ints\": {}}",
             "lift" => good[..frames] + "1 up 77\n" + good[frames..],
+            "endless" => System.Text.RegularExpressions.Regex.Replace(good, "(?m)^end [0-9]+", "end 99999999999"),
+            "fingers" => good[..frames] + Lines(65, i => $"1 down {1000 + i} 10 10\n") + good[frames..],
+            "crowded frame" => good[..frames] + Lines(130, i => $"1 down 1000 10 10\n1 up 1000\n") + good[frames..],
+            "long order" => good[..frames] + "1 order" + Lines(65, i => $" {i}") + "\n" + good[frames..],
             _ => throw new ArgumentException(damage),
         };
         string path = Path.Combine(folder, "bad.replay");
@@ -120,6 +130,82 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Single(errors);
         Assert.Contains(message, errors[0]);
         Assert.DoesNotContain("Exception", LogText);
+    }
+
+    [Theory]
+    [InlineData("a pipe nobody writes to")]
+    [InlineData("a link to an endless device")]
+    [InlineData("a link to random bytes")]
+    [InlineData("a folder")]
+    public void A_replay_of_something_that_is_not_a_file_is_refused_at_once(string kind)
+    {
+        string path = Path.Combine(folder, "odd.replay");
+        switch (kind)
+        {
+            case "a pipe nobody writes to":
+                if (OperatingSystem.IsWindows()) return;
+                Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000));
+                break;
+            case "a folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                string device = kind.Contains("endless") ? "/dev/zero" : "/dev/urandom";
+                if (!File.Exists(device)) return;
+                File.CreateSymbolicLink(path, device);
+                break;
+        }
+
+        Assert.Equal(1, Run("--headless", "--replay", path));
+
+        var error = Assert.Single(LogText.Split('\n'), l => l.Contains("error:"));
+        Assert.Contains("not a regular file", error);
+    }
+
+    [Theory]
+    [InlineData("a pipe nobody writes to")]
+    [InlineData("a link to a device")]
+    public void Recording_into_something_that_is_not_a_file_is_refused_and_the_run_goes_on(string kind)
+    {
+        string path = Path.Combine(folder, "odd.replay");
+        if (kind.Contains("pipe"))
+        {
+            if (OperatingSystem.IsWindows()) return;
+            Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000));
+        }
+        else
+        {
+            if (!File.Exists("/dev/null")) return;
+            File.CreateSymbolicLink(path, "/dev/null");
+        }
+
+        Assert.Equal(0, Run("--headless", "--frames", "30", "--record", path));
+
+        var error = Assert.Single(LogText.Split('\n'), l => l.Contains("error:"));
+        Assert.Contains("not a regular file", error);
+        Assert.Equal(["odd.replay"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_recording_over_an_old_one_replaces_it_only_once_whole()
+    {
+        string path = Path.Combine(folder, "run.replay");
+        File.WriteAllText(path, "the older recording");
+
+        // What a run leaves when it is cut short: the old file, and the new one beside it.
+        var log = new BrickGame.Platform.MemoryLog();
+        var (target, writer) = RecordingTarget.Open(path, log)!.Value;
+        writer.Write("brickgame-replay 1\n");
+        writer.Dispose();
+        Assert.Equal("the older recording", File.ReadAllText(path));
+        target.Commit(whole: false, log);
+        Assert.Equal("the older recording", File.ReadAllText(path));
+        Assert.True(File.Exists(target.TempPath));
+        Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains(target.TempPath));
+
+        Assert.Equal(0, Run("--headless", "--frames", "60", "--record", path));
+        Assert.Equal(60, ReplayRig.Parse(File.ReadAllText(path)).EndFrame);
+        Assert.DoesNotContain(Directory.GetFiles(folder), f => f.EndsWith($".{Environment.ProcessId}.part", StringComparison.Ordinal) && f != target.TempPath);
     }
 
     [Fact]

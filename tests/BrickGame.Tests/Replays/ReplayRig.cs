@@ -7,7 +7,7 @@ namespace BrickGame.Tests.Replays;
 /// <summary>A console run recorded as it plays, through the headless host's frame hooks, and its recording played back.</summary>
 public sealed class ReplayRig
 {
-    static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+    static readonly string[] Buttons = ConsoleButtons.Names;
 
     readonly StringWriter text = new();
     readonly ReplayRecorder recorder;

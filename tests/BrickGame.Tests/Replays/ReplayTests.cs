@@ -188,4 +188,23 @@ public class ReplayWriteFailureTests
         Assert.Single(host.Log.Lines, l => l.IsError && l.Text.Contains("full.replay") && l.Text.Contains("No space left"));
         Assert.True(host.Get("Tetris").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_full_disk_under_a_buffered_recording_costs_one_line_also_when_it_is_closed()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var host = Hosts.Console(seed: 2);
+        var start = new ReplayStart(2, true, host.FrameTime, "English", BrickGame.Scenes.GameScenes.Main,
+            new Dictionary<string, PreferenceValue>());
+        var file = new StreamWriter(new FileStream("/dev/full", FileMode.Open, FileAccess.Write), new System.Text.UTF8Encoding(false), 64 * 1024);
+        var recorder = new ReplayRecorder(file, start, host.Log, "full.replay", checkEvery: 30);
+        host.Observe(recorder);
+
+        host.Step(100);
+        recorder.Finish(host.Engine);
+        recorder.Dispose();
+
+        Assert.True(recorder.Failed);
+        Assert.Single(host.Log.Lines, l => l.IsError);
+    }
 }

@@ -14,8 +14,9 @@ public sealed class LocalizationTests : IDisposable
         "SoundOn", "SoundOff", "SoundLevel", "SoundNoDevice", "MenuTitle", "PauseTitle", "StartTheGame", "Continue", "Restart", "ExitToMenu",
         "Skin", "RateMe", "FreeGames", "ExitTheGame", "ExitTheGame?", "ExitTheGameYes", "ExitTheGameNo",
         "RateMeText", "BackToMenu", "GhostingOn", "GhostingOff",
-        "PrivacyTitle", "PrivacyText1", "PrivacyText2", "PrivacyText3", "PrivacyText4", "PrivacyPolicy", "OK",
-        "Settings", "SettingsTitle", "SettingsBack",
+        "PrivacyTitle", "PrivacyText", "PrivacyPolicy", "OK",
+        "Settings", "SettingsTitle", "SettingsBack", "Display", "DisplayTitle", "DisplayBack", "HighContrastOn",
+        "HighContrastOff", "ReduceMotionOn", "ReduceMotionOff", "WindowScale", "WindowFree",
         // The help sheet, the controls screen, the desktop's menu entries and the house advertisements.
         "GameTetris", "GameCycleTetris", "GameSnake", "GameRacing", "GameTanks", "GameArkanoid", "GameFrogger",
         "GameShooter", "GameBuilder", "GameIdentix", "GoalTetris", "GoalCycleTetris", "GoalSnake", "GoalRacing",
@@ -29,6 +30,14 @@ public sealed class LocalizationTests : IDisposable
         "ControlsReserved", "ControlsDefaults", "ControlsBack", "Language", "Volume", "Controls", "Help", "AdTag",
         "AdLabel", "HouseAd1Title", "HouseAd1Line", "HouseAd2Title", "HouseAd2Line", "HouseAd3Title",
         "HouseAd3Line",
+        // Whole sentences with placeholders, and how the language writes numbers.
+        "HelpTitleGame", "ControlsBound", "ControlsRestored", "LanguageShown", "VolumeShown", "PercentFormat",
+        "DigitGroup", "DigitGroupFrom",
+        // Key and gamepad names as the language's keyboards print them.
+        "KeyNameSpace", "KeyNameEnter", "KeyNameEscape", "KeyNameBackspace", "KeyNameTab", "KeyNameDelete",
+        "KeyNameInsert", "KeyNameHome", "KeyNameEnd", "KeyNamePageUp", "KeyNamePageDown", "KeyNameCapsLock",
+        "KeyNameShift", "KeyNameControl", "KeyNameLeftSide", "KeyNameRightSide", "KeyNameNumPad", "KeyNameDecimal",
+        "KeyNameDpad",
         // The records, recent-games and initials screens of the desktop, and its confirmations.
         "Records", "RecordsTitle", "RecordsSummary", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
         "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentKept",
@@ -102,7 +111,8 @@ public sealed class LocalizationTests : IDisposable
         foreach (var key in Keys)
         {
             Assert.True(menu.TryGetValue(key, out var text), $"{language} lacks {key}");
-            Assert.False(string.IsNullOrWhiteSpace(text), $"{language} has an empty {key}");
+            // A digit group may be a no-break space alone.
+            Assert.False(key == "DigitGroup" ? string.IsNullOrEmpty(text) : string.IsNullOrWhiteSpace(text), $"{language} has an empty {key}");
         }
         Assert.Equal(Keys.Length, menu.Count);
         Assert.Empty(Errors(host));

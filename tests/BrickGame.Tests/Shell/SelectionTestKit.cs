@@ -11,7 +11,7 @@ static class SelectionTestKit
     public static HeadlessHost Console(string language = "English")
     {
         var prefs = new MemoryPreferences();
-        for (int n = 0; n < MainScene.GameNames.Length; n++) prefs.SetInt(MainScene.GameNames[n], 100 + n);
+        for (int n = 0; n < GameCatalogue.Names.Length; n++) prefs.SetInt(GameCatalogue.Names[n], 100 + n);
         return Hosts.Console(language: language, prefs: prefs);
     }
 

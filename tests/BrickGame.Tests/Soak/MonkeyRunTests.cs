@@ -33,7 +33,7 @@ public class MonkeyRunTests(ITestOutputHelper output)
     static int FramesPerSeed =>
         int.TryParse(Environment.GetEnvironmentVariable("BRICKGAME_MONKEY_FRAMES"), out int n) && n > 0 ? n : ShortFrames;
 
-    public static TheoryData<int> Seeds() => new(Enumerable.Range(0, MainScene.GameNames.Length));
+    public static TheoryData<int> Seeds() => new(Enumerable.Range(0, GameCatalogue.Names.Length));
 
     [Theory]
     [MemberData(nameof(Seeds))]
@@ -85,7 +85,7 @@ public class MonkeyRunTests(ITestOutputHelper output)
             selectionWasOn = selectionOn;
         }
 
-        Assert.Contains(MainScene.GameNames[seed], played.Keys);
+        Assert.Contains(GameCatalogue.Names[seed], played.Keys);
         output.WriteLine($"seed {seed}: {frames} frames, {restarts} Restart taps, {newGames} scores back to 0; frames in each game: "
             + string.Join(", ", played.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
         Assert.DoesNotContain(host.Log.Lines, l => l.IsError && l.Text.Contains("failed in"));

@@ -130,6 +130,10 @@ public sealed class PreferencesTests : IDisposable
             case "a link to nowhere":
                 System.IO.File.CreateSymbolicLink(path, Path.Combine(Path.GetDirectoryName(path)!, "unmounted", "prefs.json"));
                 return true;
+            case "a link to an endless device":
+                if (!System.IO.File.Exists("/dev/zero")) return false;
+                System.IO.File.CreateSymbolicLink(path, "/dev/zero");
+                return true;
         }
         throw new ArgumentException(kind);
     }
@@ -148,6 +152,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("a folder")]
     [InlineData("a pipe nobody writes to")]
     [InlineData("a link to nowhere")]
+    [InlineData("a link to an endless device")]
     public void A_settings_file_that_cannot_be_read_is_left_untouched_and_the_session_runs_in_memory(string kind)
     {
         Directory.CreateDirectory(dir);
@@ -226,18 +231,11 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains("could not be moved aside", Assert.Single(log.Lines).Text);
     }
 
-    [Theory]
-    [InlineData("a real file padded past the limit")]
-    [InlineData("a link to an endless device")]
-    public void An_oversized_or_endless_file_counts_as_damaged_and_is_never_read_whole(string kind)
+    [Fact]
+    public void An_oversized_file_counts_as_damaged_and_is_never_read_whole()
     {
         Directory.CreateDirectory(dir);
-        if (kind.Contains("endless"))
-        {
-            if (!System.IO.File.Exists("/dev/zero")) return;
-            System.IO.File.CreateSymbolicLink(File(), "/dev/zero");
-        }
-        else System.IO.File.WriteAllText(File(), Stored + new string(' ', JsonFilePreferences.MaxFileBytes));
+        System.IO.File.WriteAllText(File(), Stored + new string(' ', JsonFilePreferences.MaxFileBytes));
 
         var p = new JsonFilePreferences(File(), log);
 

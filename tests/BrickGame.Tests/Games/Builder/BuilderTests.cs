@@ -393,7 +393,7 @@ public class BuilderTests
         Paint(game, 18, "....^.....", "....P.....");
         game.time = Still;
         game.playerTime = 1f;
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
 
         host.Press("Left").Step(5);
 

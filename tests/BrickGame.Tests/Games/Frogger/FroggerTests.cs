@@ -465,7 +465,7 @@ public class FroggerTests
         var (host, game) = Begin();
         var before = (int[,])Brick.field.Clone();
         float laneTime = game.lanes[0].time;
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
 
         host.Press("Up");
         host.Step(120);

@@ -356,13 +356,13 @@ public class RacingTests
     {
         var (host, game) = Begin();
         Arrange(game, 0);
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
 
         host.Press("Right").Press("Fire").Step(60);
 
         Assert.Equal(0f, game.time);
         Assert.Equal(0, game.playerJ);
         Assert.Equal(0, host.Audio.CountOf("RacingEngine"));
-        Brick.isGamePaused = false;
+        Brick.Release(HoldReason.Fade);
     }
 }

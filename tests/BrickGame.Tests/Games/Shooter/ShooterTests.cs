@@ -468,7 +468,7 @@ public class ShooterTests
         game.enemy.i = 3;
         game.enemy.j = 1;
         var before = (int[,])Brick.field.Clone();
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
 
         host.Press("Fire").Press("Left").Step(120);
 

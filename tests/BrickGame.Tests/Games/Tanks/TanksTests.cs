@@ -492,7 +492,7 @@ public class TanksTests
     {
         var (host, game) = Begin();
         Arrange(game, 9, 3, Up);
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
 
         host.Press("Right").Press("Fire").Step(60);
 
@@ -502,6 +502,6 @@ public class TanksTests
         Assert.Equal(0f, game.playerShootTime);
         Assert.Equal(Up, game.player.rotation);
         Assert.Equal(0, host.Audio.CountOf("TanksShot"));
-        Brick.isGamePaused = false;
+        Brick.Release(HoldReason.Fade);
     }
 }

@@ -108,12 +108,12 @@ public class TetrisSetUpTests
     {
         var rig = TetrisRig.Start(configure: t => t.updateDelta = 0.1f);
         rig.Place(8, 5, 3);
-        Brick.isGamePaused = true;
+        Brick.Hold(HoldReason.Fade);
         rig.Host.Press("Left").Press("Fire").Step(30);
         Assert.Equal((8, 5, 3), (rig.Play.figure, rig.Play.figureI, rig.Play.figureJ));
         Assert.Equal(0f, rig.Play.time);
 
-        Brick.isGamePaused = false;
+        Brick.Release(HoldReason.Fade);
         rig.Host.Step(6);
         Assert.Equal(6, rig.Play.figureI);
     }

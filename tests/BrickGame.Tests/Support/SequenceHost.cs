@@ -1,9 +1,9 @@
 using System.Collections;
 using BrickGame.Platform;
 
-namespace BrickGame.Tests.Platform;
+namespace BrickGame.Tests.Support;
 
-/// <summary>A script that hosts sequences made by the test.</summary>
+/// <summary>A bare script that a test puts on an object to start sequences hosted by that object.</summary>
 public sealed class SequenceHost : Script
 {
     public Sequence Run(IEnumerator routine) => StartSequence(routine);

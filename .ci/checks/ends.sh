@@ -1,0 +1,154 @@
+#!/usr/bin/env bash
+# Ends and neighbours: two copies of the game on one data folder, each setting a best of its own
+# at the same time, both keep their bests and both launches count, whichever ends first; the
+# window ended by SIGHUP (its terminal closed), by its close button and by the X display going
+# away saves the volume chosen in its menu, and the process ends soon after (the time is printed).
+set -u
+
+cd "$(dirname "$0")/../.."
+root=$(pwd)
+work=$(mktemp -d)
+pids=()
+failures=0
+
+say() { printf 'ends: %s\n' "$*"; }
+fail() { say "FAIL - $*"; failures=$((failures + 1)); }
+
+cleanup() {
+    for p in "${pids[@]}"; do kill -KILL "$p" 2>/dev/null; done
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v python3 >/dev/null 2>&1 || need+=(python3)
+dpkg-query -W -f='${Status}' libx11-6 2>/dev/null | grep -q "install ok installed" || need+=(libx11-6)
+if [ ${#need[@]} -gt 0 ]; then
+    apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi
+
+say "building the host"
+if ! dotnet build src/BrickGame.Desktop -c Release -o "$work/bin" -nologo -v quiet >"$work/build.log" 2>&1; then
+    cat "$work/build.log"
+    say "FAIL - the build failed"
+    exit 1
+fi
+host="$work/bin/BrickGame.Desktop"
+ms() { date +%s%3N; }
+
+value() { # file, section, key
+    python3 -c "import json,sys; print(json.load(open(sys.argv[1]))[sys.argv[2]].get(sys.argv[3], 'none'))" "$@" 2>/dev/null || echo unreadable
+}
+
+# --- two copies on one folder ------------------------------------------------------------------
+# A plays Tetris with Down held (a best of 50 by frame 400), B Racing with Up held (10 by frame
+# 800); both run in real time on one folder and are stopped with SIGTERM, in either order.
+tetris="20 +Fire; 21 -Fire; 70 +Fire; 71 -Fire; 100 +Down"
+racing="20 +Fire; 21 -Fire; 30 +Right; 31 -Right; 40 +Right; 41 -Right; 50 +Right; 51 -Right; 70 +Fire; 71 -Fire; 100 +Up"
+for round in 1 2; do
+    data="$work/two-$round"
+    mkdir -p "$data"
+    printf '{"ints": {"Accepted": 1, "Skin": 1}, "floats": {"Volume": 1}}' >"$data/prefs.json"
+    "$host" --headless --fixed-step --scene MainScene --seed 5 --data-dir "$data" --script "$tetris" >/dev/null 2>"$work/a.err" </dev/null &
+    a=$!
+    "$host" --headless --fixed-step --scene MainScene --seed 5 --data-dir "$data" --script "$racing" >/dev/null 2>"$work/b.err" </dev/null &
+    b=$!
+    pids+=("$a" "$b")
+    sleep 16
+    if [ "$round" = 1 ]; then first=$a; second=$b; else first=$b; second=$a; fi
+    kill -TERM "$first"; wait "$first" 2>/dev/null
+    sleep 0.5
+    kill -TERM "$second"; wait "$second" 2>/dev/null
+    got="Tetris $(value "$data/prefs.json" ints Tetris), Racing $(value "$data/prefs.json" ints Racing), launches $(value "$data/prefs.json" ints LounchesCount), skin $(value "$data/prefs.json" ints Skin)"
+    if [ "$got" = "Tetris 50, Racing 10, launches 2, skin 1" ]; then
+        say "ok - two copies, round $round: $got"
+    else
+        fail "two copies, round $round: $got (want Tetris 50, Racing 10, launches 2, skin 1)"
+    fi
+    if grep -h "cannot be written\|could not be saved\|lock" "$work/a.err" "$work/b.err"; then fail "two copies, round $round: a copy could not save"; fi
+    compgen -G "$data/prefs.json*.tmp" >/dev/null && fail "two copies, round $round: a temporary file is left"
+done
+
+# --- the window's ends ------------------------------------------------------------------------
+# Opens the menu and turns the sound off (volume 0, saved at once and again at the end).
+sound_off="60 +Menu; 61 -Menu; 90 +Sound; 91 -Sound"
+
+start_window() { # display, data dir; sets pid and win
+    printf '{"ints": {"Accepted": 1}, "floats": {"Volume": 1}}' >"$2/prefs.json"
+    DISPLAY="$1" "$host" --data-dir "$2" --scene MainScene --no-sound --script "$sound_off" >/dev/null 2>"$2/err.log" </dev/null &
+    pid=$!
+    pids+=("$pid")
+    win=""
+    for _ in $(seq 150); do
+        grep -q "First frame shown" "$2/err.log" 2>/dev/null && win=$(DISPLAY="$1" xdotool search --pid "$pid" --name "Brick Game" 2>/dev/null | head -1)
+        [ -n "$win" ] && break
+        sleep 0.1
+    done
+    # The script has run its presses by frame 91.
+    sleep 3
+}
+
+ended() { # name, data dir, start ms, exit code; checks the save and prints the time
+    local took=$(( $(ms) - $3 )) volume
+    volume=$(value "$2/prefs.json" floats Volume)
+    if [ "$volume" != "0" ] && [ "$volume" != "0.0" ]; then
+        fail "$1: the volume chosen in the menu was not saved (prefs.json: $(tr -d '\n' <"$2/prefs.json"))"
+        tail -5 "$2/err.log"
+    elif grep -qE '^\s+at |Unhandled exception' "$2/err.log"; then
+        fail "$1: a stack trace"; cat "$2/err.log"
+    elif [ "$took" -gt 1000 ]; then
+        fail "$1: the process ended $took ms after the request (exit code $4)"
+    else
+        say "ok - $1: saved, the process ended $took ms after the request (exit code $4)"
+    fi
+}
+
+server() { # sets display and xvfb
+    local n
+    for n in $(seq 120 160); do
+        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+        Xvfb ":$n" -screen 0 800x900x24 -nolisten tcp >/dev/null 2>&1 &
+        xvfb=$!
+        pids+=("$xvfb")
+        display=":$n"
+        for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && return 0; sleep 0.1; done
+        kill "$xvfb" 2>/dev/null
+    done
+    return 1
+}
+
+if ! server; then
+    fail "no Xvfb display could be started"
+else
+    for how in SIGHUP close; do
+        data="$work/window-$how"
+        mkdir -p "$data"
+        start_window "$display" "$data"
+        if [ -z "$win" ]; then fail "$how: the window did not open"; cat "$data/err.log"; continue; fi
+        t0=$(ms)
+        if [ "$how" = SIGHUP ]; then kill -HUP "$pid"; else DISPLAY="$display" python3 .ci/checks/closewin.py "$win"; fi
+        wait "$pid"; code=$?
+        ended "$how" "$data" "$t0" "$code"
+    done
+    data="$work/window-display"
+    mkdir -p "$data"
+    start_window "$display" "$data"
+    if [ -z "$win" ]; then
+        fail "display lost: the window did not open"
+    else
+        t0=$(ms)
+        kill -TERM "$xvfb"
+        wait "$pid"; code=$?
+        ended "display lost" "$data" "$t0" "$code"
+        grep -q "display went away" "$data/err.log" || fail "display lost: no line says so"
+    fi
+    kill "$xvfb" 2>/dev/null
+fi
+
+if ((failures > 0)); then
+    say "$failures failed"
+    exit 1
+fi
+say "all passed"

@@ -1,0 +1,147 @@
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Audio;
+
+/// <summary>
+/// The design's audio sources on one <see cref="Mixer"/>: each source gets a slot of its own, so
+/// sources overlap while a source's next play fades its last one out. Runs on the game's thread;
+/// whoever owns the device renders <see cref="Mixer"/> on the audio thread.
+/// </summary>
+public sealed class MixerAudio : IAudioBackend
+{
+    /// <summary>Each quarter of the volume setting below full is this many decibels quieter.</summary>
+    public const float DecibelsPerQuarter = 6f;
+
+    sealed class Entry
+    {
+        public int Slot;
+        public int Generation;
+        public bool Wanted;
+        public bool Loop;
+        public float Volume;
+    }
+
+    readonly Mixer mixer;
+    readonly ILogSink log;
+    readonly float? forcedVolume;
+    readonly Dictionary<AudioSource, Entry> entries = new();
+    readonly HashSet<AudioClip> silentClips = new();
+    float master = 1f;
+    int nextSlot;
+    bool toldFull;
+    int toldDropped;
+
+    /// <param name="forcedVolume">A volume setting that holds for the whole run, whatever the game sets.</param>
+    public MixerAudio(ILogSink log, float? forcedVolume, int sampleRate)
+    {
+        this.log = log;
+        this.forcedVolume = forcedVolume;
+        mixer = new Mixer(sampleRate, Gain(forcedVolume ?? master));
+    }
+
+    public Mixer Mixer => mixer;
+
+    /// <summary>
+    /// The gain of a volume setting from 0 to 1: full at 1, then <see cref="DecibelsPerQuarter"/>
+    /// less for each quarter below (1, ¾, ½, ¼ are 0, −6, −12, −18 dB), and nothing at 0.
+    /// </summary>
+    public static float Gain(float volume)
+    {
+        if (!(volume > 0f)) return 0f;
+        float db = DecibelsPerQuarter * 4f * (Math.Min(volume, 1f) - 1f);
+        return MathF.Pow(10f, db / 20f);
+    }
+
+    /// <summary>The volume setting the game made; the mix follows the forced one when there is one.</summary>
+    public float MasterVolume
+    {
+        get => master;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (v == master) return;
+            master = v;
+            if (forcedVolume == null) mixer.SetMaster(Gain(master));
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        var clip = source.Clip;
+        if (clip == null) return;
+        if (clip.Samples.Length == 0)
+        {
+            if (silentClips.Add(clip)) log.Error($"The clip '{clip.Name}' of '{source.GameObject.Name}' has no samples; it stays silent.");
+            return;
+        }
+        var entry = EntryOf(source);
+        if (entry == null) return;
+        entry.Volume = Math.Clamp(source.Volume, 0f, 1f);
+        entry.Loop = source.Loop;
+        entry.Generation = mixer.Play(entry.Slot, clip, entry.Loop, entry.Volume);
+        entry.Wanted = true;
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!entries.TryGetValue(source, out var entry) || !entry.Wanted) return;
+        entry.Wanted = false;
+        mixer.Stop(entry.Slot);
+    }
+
+    public bool IsPlaying(AudioSource source) =>
+        entries.TryGetValue(source, out var entry) && entry.Wanted && (entry.Loop || !mixer.HasEnded(entry.Slot, entry.Generation));
+
+    /// <summary>Follows the sources' volumes and stops loops whose object is gone; once per frame.</summary>
+    public void Update()
+    {
+        foreach (var (source, entry) in entries)
+        {
+            if (!entry.Wanted) continue;
+            if (!entry.Loop && mixer.HasEnded(entry.Slot, entry.Generation))
+            {
+                entry.Wanted = false;
+                continue;
+            }
+            if (entry.Loop && !source.GameObject.Exists)
+            {
+                entry.Wanted = false;
+                mixer.Stop(entry.Slot);
+                continue;
+            }
+            float v = Math.Clamp(source.Volume, 0f, 1f);
+            if (v != entry.Volume)
+            {
+                entry.Volume = v;
+                mixer.SetVolume(entry.Slot, v);
+            }
+        }
+        int dropped = mixer.Dropped;
+        if (dropped != toldDropped)
+        {
+            toldDropped = dropped;
+            log.Error($"The sound mixer is not keeping up: {dropped} sound commands were lost.");
+        }
+    }
+
+    public void StopAll()
+    {
+        mixer.StopAll();
+        entries.Clear();
+        nextSlot = 0;
+    }
+
+    Entry? EntryOf(AudioSource source)
+    {
+        if (entries.TryGetValue(source, out var entry)) return entry;
+        if (nextSlot >= mixer.SlotCount)
+        {
+            if (!toldFull) log.Error($"More than {mixer.SlotCount} sound sources in one scene; '{source.GameObject.Name}' stays silent.");
+            toldFull = true;
+            return null;
+        }
+        entry = new Entry { Slot = nextSlot++ };
+        entries[source] = entry;
+        return entry;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Input;
+
+/// <summary>
+/// Hears every key and mouse button of the window on Windows, where raylib.dll keeps GLFW's
+/// functions to itself (neither exported nor named in the file): the window's procedure is
+/// subclassed, and each key and button message is queued as GLFW would report it (keys by their
+/// scan code, as GLFW names them, so bindings mean the same keys as on the other systems) before
+/// GLFW's own procedure sees it. Runs on the main thread, inside the frame's event poll.
+/// </summary>
+static unsafe class WindowsMessages
+{
+    const int WindowProcedure = -4; // GWLP_WNDPROC
+    const uint KeyDown = 0x100, KeyUp = 0x101, SysKeyDown = 0x104, SysKeyUp = 0x105;
+    const uint LeftDown = 0x201, LeftUp = 0x202, RightDown = 0x204, RightUp = 0x205, MiddleDown = 0x207, MiddleUp = 0x208;
+    const uint ScanCodeFromKey = 0; // MAPVK_VK_TO_VSC
+
+    static PressQueue? queue;
+    static nint previous;
+    static readonly short[] keys = KeyTable();
+
+    [DllImport("user32.dll", EntryPoint = "SetWindowLongPtrW")]
+    static extern nint SetWindowLongPtr64(nint window, int index, nint value);
+
+    [DllImport("user32.dll", EntryPoint = "SetWindowLongW")]
+    static extern int SetWindowLong32(nint window, int index, int value);
+
+    [DllImport("user32.dll", EntryPoint = "CallWindowProcW")]
+    static extern nint CallWindowProc(nint previous, nint window, uint message, nint wParam, nint lParam);
+
+    [DllImport("user32.dll", EntryPoint = "MapVirtualKeyW")]
+    static extern uint MapVirtualKey(uint code, uint mapType);
+
+    /// <summary>Subclasses the current window; false with the reason when that cannot be done here.</summary>
+    public static bool TryInstall(PressQueue target, out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsWindows())
+        {
+            reason = "the window's messages are read on Windows only";
+            return false;
+        }
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            reason = "the window has no handle";
+            return false;
+        }
+        queue = target;
+        nint procedure = (nint)(delegate* unmanaged<nint, uint, nint, nint, nint>)&Procedure;
+        previous = IntPtr.Size == 8 ? SetWindowLongPtr64(window, WindowProcedure, procedure) : SetWindowLong32(window, WindowProcedure, (int)procedure);
+        if (previous != 0) return true;
+        queue = null;
+        reason = $"the window's procedure could not be replaced (error {Marshal.GetLastPInvokeError()})";
+        return false;
+    }
+
+    [UnmanagedCallersOnly]
+    static nint Procedure(nint window, uint message, nint wParam, nint lParam)
+    {
+        if (queue is PressQueue q)
+        {
+            switch (message)
+            {
+                case KeyDown or SysKeyDown or KeyUp or SysKeyUp:
+                {
+                    bool down = message is KeyDown or SysKeyDown;
+                    // Bit 30 says the key was down already: a repeat, not a press.
+                    bool repeat = down && ((long)lParam & (1L << 30)) != 0;
+                    int key = KeyOf(wParam, lParam);
+                    if (!repeat && key > 0) q.Push(InputDevice.Key, key, down);
+                    break;
+                }
+                case LeftDown or LeftUp:
+                    q.Push(InputDevice.Mouse, (int)MouseButton.Left, message == LeftDown, PointOf(lParam));
+                    break;
+                case RightDown or RightUp:
+                    q.Push(InputDevice.Mouse, (int)MouseButton.Right, message == RightDown, PointOf(lParam));
+                    break;
+                case MiddleDown or MiddleUp:
+                    q.Push(InputDevice.Mouse, (int)MouseButton.Middle, message == MiddleDown, PointOf(lParam));
+                    break;
+            }
+        }
+        return CallWindowProc(previous, window, message, wParam, lParam);
+    }
+
+    /// <summary>The client-area point of a mouse message: two signed 16-bit halves.</summary>
+    static System.Numerics.Vector2 PointOf(nint lParam) => new((short)((long)lParam & 0xffff), (short)(((long)lParam >> 16) & 0xffff));
+
+    /// <summary>GLFW's key for a key message, from its scan code (with the extended bit), or 0.</summary>
+    static int KeyOf(nint wParam, nint lParam)
+    {
+        int scan = (int)(((long)lParam >> 16) & 0x1ff);
+        if (scan == 0) scan = (int)MapVirtualKey((uint)wParam, ScanCodeFromKey);
+        return (uint)scan < (uint)keys.Length ? keys[scan] : 0;
+    }
+
+    /// <summary>Scan codes (set 1, 0x100 for the extended ones) to GLFW's keys, as GLFW's own Windows table has them.</summary>
+    internal static short[] KeyTable()
+    {
+        var t = new short[0x200];
+        void Set(int scan, KeyboardKey key) => t[scan] = (short)key;
+        KeyboardKey[] digits = { KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five,
+            KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine, KeyboardKey.Zero };
+        for (int i = 0; i < digits.Length; i++) Set(0x02 + i, digits[i]);
+        string top = "QWERTYUIOP", middle = "ASDFGHJKL", bottom = "ZXCVBNM";
+        for (int i = 0; i < top.Length; i++) Set(0x10 + i, (KeyboardKey)top[i]);
+        for (int i = 0; i < middle.Length; i++) Set(0x1E + i, (KeyboardKey)middle[i]);
+        for (int i = 0; i < bottom.Length; i++) Set(0x2C + i, (KeyboardKey)bottom[i]);
+        Set(0x01, KeyboardKey.Escape); Set(0x0C, KeyboardKey.Minus); Set(0x0D, KeyboardKey.Equal); Set(0x0E, KeyboardKey.Backspace);
+        Set(0x0F, KeyboardKey.Tab); Set(0x1A, KeyboardKey.LeftBracket); Set(0x1B, KeyboardKey.RightBracket); Set(0x1C, KeyboardKey.Enter);
+        Set(0x1D, KeyboardKey.LeftControl); Set(0x27, KeyboardKey.Semicolon); Set(0x28, KeyboardKey.Apostrophe); Set(0x29, KeyboardKey.Grave);
+        Set(0x2A, KeyboardKey.LeftShift); Set(0x2B, KeyboardKey.Backslash); Set(0x33, KeyboardKey.Comma); Set(0x34, KeyboardKey.Period);
+        Set(0x35, KeyboardKey.Slash); Set(0x36, KeyboardKey.RightShift); Set(0x37, KeyboardKey.KpMultiply); Set(0x38, KeyboardKey.LeftAlt);
+        Set(0x39, KeyboardKey.Space); Set(0x3A, KeyboardKey.CapsLock); Set(0x45, KeyboardKey.Pause); Set(0x46, KeyboardKey.ScrollLock);
+        for (int i = 0; i < 10; i++) Set(0x3B + i, KeyboardKey.F1 + i);
+        Set(0x57, KeyboardKey.F11); Set(0x58, KeyboardKey.F12);
+        Set(0x47, KeyboardKey.Kp7); Set(0x48, KeyboardKey.Kp8); Set(0x49, KeyboardKey.Kp9); Set(0x4A, KeyboardKey.KpSubtract);
+        Set(0x4B, KeyboardKey.Kp4); Set(0x4C, KeyboardKey.Kp5); Set(0x4D, KeyboardKey.Kp6); Set(0x4E, KeyboardKey.KpAdd);
+        Set(0x4F, KeyboardKey.Kp1); Set(0x50, KeyboardKey.Kp2); Set(0x51, KeyboardKey.Kp3); Set(0x52, KeyboardKey.Kp0);
+        Set(0x53, KeyboardKey.KpDecimal); Set(0x59, KeyboardKey.KpEqual);
+        Set(0x11C, KeyboardKey.KpEnter); Set(0x11D, KeyboardKey.RightControl); Set(0x135, KeyboardKey.KpDivide); Set(0x137, KeyboardKey.PrintScreen);
+        Set(0x138, KeyboardKey.RightAlt); Set(0x145, KeyboardKey.NumLock); Set(0x147, KeyboardKey.Home); Set(0x148, KeyboardKey.Up);
+        Set(0x149, KeyboardKey.PageUp); Set(0x14B, KeyboardKey.Left); Set(0x14D, KeyboardKey.Right); Set(0x14F, KeyboardKey.End);
+        Set(0x150, KeyboardKey.Down); Set(0x151, KeyboardKey.PageDown); Set(0x152, KeyboardKey.Insert); Set(0x153, KeyboardKey.Delete);
+        Set(0x15B, KeyboardKey.LeftSuper); Set(0x15C, KeyboardKey.RightSuper); Set(0x15D, KeyboardKey.KeyboardMenu);
+        return t;
+    }
+}

@@ -1,0 +1,71 @@
+using BrickGame.Desktop.Storage;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Replays;
+
+/// <summary>
+/// The file --record names, written safely: the run goes into a temporary file of its own beside
+/// it, renamed over the target only once the recording is whole, so a crash keeps the old
+/// recording and leaves the cut-short run under its own name. Only a regular file (or no file)
+/// is ever a target: a pipe or a device in its place is refused before the run starts.
+/// </summary>
+public sealed class RecordingTarget
+{
+    RecordingTarget(string path, string temp)
+    {
+        Path = path;
+        TempPath = temp;
+    }
+
+    /// <summary>The file the finished recording goes to.</summary>
+    public string Path { get; }
+
+    /// <summary>Where the run is written while it plays.</summary>
+    public string TempPath { get; }
+
+    /// <summary>The target and its open temporary file; null with one log line when it cannot be written.</summary>
+    public static (RecordingTarget Target, TextWriter Writer)? Open(string path, ILogSink log)
+    {
+        string full = System.IO.Path.GetFullPath(path);
+        if (BoundedFile.IsSomethingElse(full, out string kind))
+        {
+            log.Error($"The recording {full} cannot be written: it is {kind}, not a regular file; the run is not recorded.");
+            return null;
+        }
+        string temp = $"{full}.{Environment.ProcessId}.part";
+        try
+        {
+            string? dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var writer = ReplayKeeper.Open(temp, overwrite: true);
+            log.Info($"Recording this run to {full}.");
+            return (new RecordingTarget(full, temp), writer);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Error($"The recording {full} cannot be written ({e.Message}); the run is not recorded.");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// After the recorder is closed: a whole recording replaces the target; one cut short by a
+    /// failed write stays under its temporary name, and the target keeps what it held.
+    /// </summary>
+    public void Commit(bool whole, ILogSink log)
+    {
+        if (!whole)
+        {
+            if (File.Exists(TempPath)) log.Error($"The recording was cut short; what was written is kept as {TempPath}, and {Path} is left as it was.");
+            return;
+        }
+        try
+        {
+            File.Move(TempPath, Path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The recording could not be moved to {Path} ({e.Message}); it is kept as {TempPath}.");
+        }
+    }
+}

@@ -1,0 +1,253 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace BrickGame.Desktop.Storage;
+
+/// <summary>
+/// The one way the program reads a file it did not make this run (settings, recordings, fonts):
+/// a regular file only, opened without waiting (a pipe, a device or a socket in its place is
+/// refused at once, also behind a link), read up to a size limit however much it grows meanwhile,
+/// and on a pool thread with a time limit, so a stalled network folder cannot hang the caller.
+/// </summary>
+public static unsafe partial class BoundedFile
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(2);
+
+    /// <summary>What a read gave: the bytes, or why there are none.</summary>
+    public readonly record struct Result(byte[]? Bytes, ReadFailure Failure, string Problem)
+    {
+        public bool Ok => Bytes != null;
+    }
+
+    /// <summary>
+    /// Reads the whole file when it is a regular file of at most <paramref name="maxBytes"/>.
+    /// Never throws for a file-system failure; <see cref="Result.Problem"/> says what went wrong,
+    /// in words that fit after "cannot be read (...)".
+    /// </summary>
+    public static Result Read(string path, long maxBytes, TimeSpan? timeout = null)
+    {
+        var limit = timeout ?? DefaultTimeout;
+        var read = Task.Run(() => ReadNow(path, maxBytes));
+        try
+        {
+            if (!read.Wait(limit))
+                return new Result(null, ReadFailure.TimedOut, $"it gave no data within {limit.TotalSeconds:0.#} s");
+            return read.Result;
+        }
+        catch (AggregateException e) when (e.InnerException is { } inner && IsFileError(inner))
+        {
+            return new Result(null, ReadFailure.Unreadable, inner.Message);
+        }
+    }
+
+    /// <summary>The same read on the calling thread, without the time limit (for a thread that may wait).</summary>
+    public static Result ReadNow(string path, long maxBytes)
+    {
+        FileStream stream;
+        try
+        {
+            if (Directory.Exists(path)) return new Result(null, ReadFailure.NotAFile, "it is a folder, not a regular file");
+            if (!File.Exists(path) && !IsLink(path)) return new Result(null, ReadFailure.Missing, "it does not exist");
+            var opened = OpenRegular(path, out string? refusal);
+            if (opened == null) return new Result(null, ReadFailure.NotAFile, refusal!);
+            stream = opened;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            // A link whose target is gone (an unmounted folder) is there, but cannot be read.
+            bool gone = e is FileNotFoundException or DirectoryNotFoundException && !IsLink(path);
+            return new Result(null, gone ? ReadFailure.Missing : ReadFailure.Unreadable, e.Message);
+        }
+        using (stream)
+        {
+            try
+            {
+                var bytes = ReadAtMost(stream, maxBytes);
+                return bytes == null
+                    ? new Result(null, ReadFailure.TooLarge, $"it is larger than {Size(maxBytes)}")
+                    : new Result(bytes, ReadFailure.None, "");
+            }
+            catch (Exception e) when (IsFileError(e))
+            {
+                return new Result(null, ReadFailure.Unreadable, e.Message);
+            }
+        }
+    }
+
+    /// <summary>Opens a regular file for reading, or refuses with the reason (never blocking on a pipe).</summary>
+    public static FileStream? OpenRegular(string path, out string? refusal)
+    {
+        refusal = null;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            var handle = OpenNonBlocking(path);
+            if (!IsRegular(handle, out string kind))
+            {
+                handle.Dispose();
+                refusal = $"it is {kind}, not a regular file";
+                return null;
+            }
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+        // A device or a pipe cannot seek; a disk file always can.
+        if (stream.CanSeek) return stream;
+        stream.Dispose();
+        refusal = "it is a device or a pipe, not a regular file";
+        return null;
+    }
+
+    /// <summary>Whether the path names something other than a regular file that exists (a pipe, a device, a folder).</summary>
+    public static bool IsSomethingElse(string path, out string kind)
+    {
+        kind = "";
+        if (Directory.Exists(path))
+        {
+            kind = "a folder";
+            return true;
+        }
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
+        if (Stat(path, out uint mode) != 0) return false;
+        return !IsRegularMode(mode, out kind);
+    }
+
+    static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return false;
+        }
+    }
+
+    static byte[]? ReadAtMost(Stream stream, long maxBytes)
+    {
+        // Never more than the limit and one byte, whatever the file claims or grows to.
+        int cap = (int)Math.Min(maxBytes + 1, Array.MaxLength);
+        var buffer = new byte[Math.Min(cap, 16 * 1024)];
+        int used = 0;
+        while (true)
+        {
+            if (used == buffer.Length)
+            {
+                if (buffer.Length >= cap) break;
+                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, cap));
+            }
+            int n = stream.Read(buffer, used, buffer.Length - used);
+            if (n == 0) break;
+            used += n;
+        }
+        if (used > maxBytes) return null;
+        Array.Resize(ref buffer, used);
+        return buffer;
+    }
+
+    static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
+
+    public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    // ---- Unix: open(2) with O_NONBLOCK, then fstat(2) on what was opened ----
+
+    static SafeFileHandle OpenNonBlocking(string path)
+    {
+        bool mac = OperatingSystem.IsMacOS();
+        // O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC; the values differ between the kernels.
+        int flags = mac ? 0x4 | 0x20000 | 0x1000000 : 0x800 | 0x100 | 0x80000;
+        int fd;
+        do fd = Open(path, flags);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == Eintr);
+        if (fd < 0) throw ErrorOf(Marshal.GetLastPInvokeError(), path);
+        return new SafeFileHandle(fd, ownsHandle: true);
+    }
+
+    const int Eintr = 4;
+
+    static Exception ErrorOf(int errno, string path)
+    {
+        string message = Marshal.GetPInvokeErrorMessage(errno);
+        return errno switch
+        {
+            2 => new FileNotFoundException(message, path),
+            13 or 1 => new UnauthorizedAccessException($"Access to the path '{path}' is denied ({message})."),
+            _ => new IOException($"{message}: '{path}'", errno),
+        };
+    }
+
+    static bool IsRegular(SafeFileHandle handle, out string kind)
+    {
+        // Where the mode cannot be had (an old C library), the size limit is what is left.
+        if (FStat(handle, out uint mode) != 0)
+        {
+            kind = "";
+            return true;
+        }
+        return IsRegularMode(mode, out kind);
+    }
+
+    static bool IsRegularMode(uint mode, out string kind)
+    {
+        kind = (mode & 0xF000) switch
+        {
+            0x8000 => "",
+            0x4000 => "a folder",
+            0x1000 => "a pipe",
+            0x2000 => "a character device",
+            0x6000 => "a block device",
+            0xC000 => "a socket",
+            _ => "something special",
+        };
+        return kind.Length == 0;
+    }
+
+    static int Stat(string path, out uint mode)
+    {
+        mode = 0;
+        // Opening for reading without waiting follows links and works on a pipe with no writer.
+        var handle = OpenNonBlockingOrNull(path);
+        if (handle == null) return -1;
+        using (handle) return FStat(handle, out mode);
+    }
+
+    static SafeFileHandle? OpenNonBlockingOrNull(string path)
+    {
+        try
+        {
+            return OpenNonBlocking(path);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The st_mode of an open file; its offset in struct stat differs by kernel and architecture.</summary>
+    static unsafe int FStat(SafeFileHandle handle, out uint mode)
+    {
+        mode = 0;
+        byte* buffer = stackalloc byte[512];
+        int fd = handle.DangerousGetHandle().ToInt32();
+        int r;
+        try
+        {
+            r = FStatNative(fd, buffer);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return -1;
+        }
+        if (r != 0) return r;
+        if (OperatingSystem.IsMacOS()) mode = *(ushort*)(buffer + 4);
+        else if (RuntimeInformation.ProcessArchitecture == Architecture.X64) mode = *(uint*)(buffer + 24);
+        else mode = *(uint*)(buffer + 16);
+        return 0;
+    }
+
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static unsafe partial int FStatNative(int fd, byte* buffer);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int Open(string path, int flags);
+}

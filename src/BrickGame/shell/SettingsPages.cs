@@ -1,0 +1,33 @@
+using BrickGame.Platform;
+
+namespace BrickGame;
+
+/// <summary>
+/// On the settings group: its two pages, the general one (language, volume, controls, help) and
+/// the display one (ghosting, contrast, motion, window size). "Display" turns to the second,
+/// "DisplayBack" back to the first; the group always opens on the first.
+/// </summary>
+public class SettingsPages : Script
+{
+    public GameObject? general, display;
+
+    protected internal override void OnEnable() => Show(false);
+
+    protected internal override void Update()
+    {
+        if (Brick.IsButtonDown("Display")) Turn(true);
+        else if (Brick.IsButtonDown("DisplayBack")) Turn(false);
+    }
+
+    void Turn(bool toDisplay)
+    {
+        Brick.PlaySound("MenuScript");
+        Show(toDisplay);
+    }
+
+    void Show(bool toDisplay)
+    {
+        general?.SetActive(!toDisplay);
+        display?.SetActive(toDisplay);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Text.RegularExpressions;
+using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
+
+namespace BrickGame.Tests.Shell;
+
+/// <summary>
+/// The caption texts themselves: each language's typography over every text, the same placeholders
+/// as English in every sentence, numbers as the language writes them, and English for a key a
+/// language lacks.
+/// </summary>
+public sealed partial class CaptionTextTests : IDisposable
+{
+    const char NoBreak = '\u00a0', NarrowNoBreak = '\u202f';
+
+    public void Dispose() => Resources.ClearOverrides();
+
+    static HeadlessHost Device(string language)
+    {
+        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var host = new HeadlessHost(list, language: language).Load("Empty");
+        host.Engine.MakeCurrent();
+        Localization.LoadLanguage();
+        return host;
+    }
+
+    static Dictionary<string, string> Texts(string language)
+    {
+        Device(language);
+        return new Dictionary<string, string>(Localization.menu!);
+    }
+
+    /// <summary>The quotes a language opens and closes with.</summary>
+    static (char Open, char Close) Quotes(string language) => language switch
+    {
+        "English" or "Portuguese" => ('“', '”'),
+        "German" => ('„', '“'),
+        "Polish" => ('„', '”'),
+        _ => ('«', '»'),
+    };
+
+    /// <summary>One-letter words that must not end a line: a no-break space ties them to the next word.</summary>
+    static string OneLetterWords(string language) => language switch
+    {
+        "Russian" => "вксуоиаВКСУОИА",
+        "Ukrainian" => "вузійоакВУЗІЙОАК",
+        "Polish" => "wzouiaWZOUIA",
+        _ => "",
+    };
+
+    /// <summary>What breaks the language's typography in one text; empty when nothing does.</summary>
+    static IEnumerable<string> Faults(string language, string text)
+    {
+        if (text.Contains('"')) yield return "a straight double quote";
+        var (open, close) = Quotes(language);
+        foreach (char q in "“”„«»‘‚‹›")
+            if (text.Contains(q) && q != open && q != close) yield return $"the quote {q}, not the language's {open}…{close}";
+        if (text.Count(c => c == open) != text.Count(c => c == close) && open != close) yield return "unbalanced quotes";
+        if (text.Contains("  ")) yield return "a double space";
+        if (Regex.IsMatch(text, @" —")) yield return "a dash that can start a line (a plain space before it)";
+
+        switch (language)
+        {
+            case "Ukrainian":
+                if (text.Contains('\'') || text.Contains('’')) yield return "an apostrophe other than ʼ";
+                break;
+            case "Russian":
+                if (text.Contains('\'') || text.Contains('’')) yield return "an apostrophe";
+                break;
+            default:
+                if (text.Contains('\'')) yield return "a straight apostrophe, not ’";
+                if (text.Contains('ʼ')) yield return "the Ukrainian apostrophe ʼ";
+                break;
+        }
+
+        if (language == "French")
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                char c = text[i];
+                bool spaced = i > 0 && text[i - 1] is NoBreak or NarrowNoBreak;
+                if (":;!?%»".Contains(c) && !spaced) yield return $"no no-break space before {c} at {i}";
+                if (c == '«' && (i + 1 >= text.Length || text[i + 1] is not (NoBreak or NarrowNoBreak))) yield return $"no no-break space after « at {i}";
+            }
+        }
+        else
+        {
+            if (Regex.IsMatch(text, "[ \u00a0\u202f][:;!?]")) yield return "a space before : ; ! or ?";
+            if (text.Contains('«') && Regex.IsMatch(text, "«[ \u00a0]|[ \u00a0]»")) yield return "spaces inside « »";
+        }
+
+        if (language == "Spanish")
+        {
+            if (text.Count(c => c == '?') != text.Count(c => c == '¿')) yield return "a question without ¿";
+            if (text.Count(c => c == '!') != text.Count(c => c == '¡')) yield return "an exclamation without ¡";
+        }
+
+        string letters = OneLetterWords(language);
+        if (letters.Length > 0)
+            foreach (Match m in Regex.Matches(text, $@"(?<![\p{{L}}\p{{N}}])[{letters}] "))
+                yield return $"the one-letter word “{m.Value.Trim()}” can end a line (a plain space after it)";
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Every_text_keeps_its_languages_typography(string language)
+    {
+        var faults = new List<string>();
+        foreach (var (key, text) in Texts(language))
+            foreach (var fault in Faults(language, text))
+                faults.Add($"{key}: {fault} in “{text}”");
+        Assert.True(faults.Count == 0, $"{language}:\n" + string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData("English", "Say \"OK\"", "a straight double quote")]
+    [InlineData("English", "It's", "a straight apostrophe, not ’")]
+    [InlineData("German", "Drücke “OK”", "the quote ”, not the language's „…“")]
+    [InlineData("French", "Langue: Français", "no no-break space before : at 6")]
+    [InlineData("French", "Quitter le jeu ?", "no no-break space before ? at 15")]
+    [InlineData("French", "75%", "no no-break space before % at 2")]
+    [InlineData("French", "l'aide", "a straight apostrophe, not ’")]
+    [InlineData("Italian", "l'informativa", "a straight apostrophe, not ’")]
+    [InlineData("Ukrainian", "м'яч", "an apostrophe other than ʼ")]
+    [InlineData("Ukrainian", "м’яч", "an apostrophe other than ʼ")]
+    [InlineData("Russian", "Выйти в меню", "the one-letter word “в” can end a line (a plain space after it)")]
+    [InlineData("Russian", "Вверх — уровень", "a dash that can start a line (a plain space before it)")]
+    [InlineData("Polish", "Oceń ją w sklepie", "the one-letter word “w” can end a line (a plain space after it)")]
+    [InlineData("Spanish", "Te gusta?", "a question without ¿")]
+    [InlineData("Spanish", "Sonido : activado", "a space before : ; ! or ?")]
+    public void The_typography_check_catches_each_fault_it_names(string language, string text, string fault) =>
+        Assert.Contains(fault, Faults(language, text));
+
+    [Theory]
+    [InlineData("French", "Son\u00a0: activé", "Quitter le jeu\u202f?", "«\u00a0OK\u00a0»")]
+    [InlineData("Russian", "Выйти в\u00a0меню", "«UP»\u00a0— уровень", "Вверх")]
+    [InlineData("Ukrainian", "мʼяч", "у\u00a0меню", "Звук: увімк.")]
+    public void The_typography_check_lets_well_set_texts_pass(string language, params string[] texts)
+    {
+        foreach (var text in texts) Assert.Empty(Faults(language, text));
+    }
+
+    [GeneratedRegex(@"\{([a-z][a-z0-9]*)\}")]
+    private static partial Regex Placeholder();
+
+    static SortedSet<string> Placeholders(string text) => new(Placeholder().Matches(text).Select(m => m.Groups[1].Value));
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Every_sentence_has_the_placeholders_of_its_English_text_and_no_stray_braces(string language)
+    {
+        var english = Texts("English");
+        foreach (var (key, text) in Texts(language))
+        {
+            Assert.Equal(Placeholders(english[key]), Placeholders(text));
+            string rest = Placeholder().Replace(text, "");
+            Assert.False(rest.Contains('{') || rest.Contains('}'), $"{language} {key}: a brace outside a placeholder in “{text}”");
+        }
+    }
+
+    [Theory]
+    [InlineData("{key} is taken from {button}", "Space is taken from FIRE")]
+    [InlineData("{button}: {key}, {key}", "FIRE: Space, Space")]
+    [InlineData("no placeholders", "no placeholders")]
+    [InlineData("{unknown} stays, {key} goes", "{unknown} stays, Space goes")]
+    [InlineData("an open { brace", "an open { brace")]
+    [InlineData("{key}}", "Space}")]
+    [InlineData("", "")]
+    public void Format_fills_named_placeholders_and_leaves_the_rest_as_it_stands(string template, string expected) =>
+        Assert.Equal(expected, Localization.Format(template, ("key", "Space"), ("button", "FIRE")));
+
+    [Theory]
+    [InlineData("English", 0, "0", "0%")]
+    [InlineData("English", 1234, "1,234", "1,234%")]
+    [InlineData("English", 1234567, "1,234,567", "1,234,567%")]
+    [InlineData("English", -45, "−45", "−45%")]
+    [InlineData("German", 75, "75", "75\u00a0%")]
+    [InlineData("German", 12345, "12.345", "12.345\u00a0%")]
+    [InlineData("French", 75, "75", "75\u202f%")]
+    [InlineData("French", 1234, "1\u202f234", "1\u202f234\u202f%")]
+    [InlineData("Russian", 1234, "1234", "1234\u00a0%")]
+    [InlineData("Russian", 12345, "12\u00a0345", "12\u00a0345\u00a0%")]
+    [InlineData("Spanish", 9999, "9999", "9999\u00a0%")]
+    [InlineData("Spanish", 10000, "10.000", "10.000\u00a0%")]
+    [InlineData("Polish", 100, "100", "100%")]
+    [InlineData("Portuguese", 1234, "1.234", "1.234%")]
+    [InlineData("Klingon", 1234, "1,234", "1,234%")]
+    public void Numbers_and_percentages_are_written_as_the_language_writes_them(string language, int value, string number, string percent)
+    {
+        Device(language);
+        Assert.Equal(number, Localization.Number(value));
+        Assert.Equal(percent, Localization.Percent(value));
+    }
+
+    [Fact]
+    public void A_key_the_language_lacks_reads_in_English_and_one_nobody_has_keeps_the_given_text()
+    {
+        Resources.Override("Localization/German.xml",
+            "<captions><text name=\"Continue\">Weiter</text></captions>");
+        Device("German");
+
+        Assert.Equal("Weiter", Localization.Text("Continue", "?"));
+        Assert.Equal("Language: Deutsch", Localization.Sentence("LanguageShown", "?", ("language", "Deutsch")));
+        Assert.Equal("fallback", Localization.Text("NoSuchKey", "fallback"));
+        // The table the caption scripts read is the language's own: a scene caption keeps its text.
+        Assert.False(Localization.menu!.ContainsKey("LanguageShown"));
+    }
+
+    [Fact]
+    public void Without_any_table_the_given_text_is_used()
+    {
+        Localization.ResetState();
+        Assert.Equal("Volume: 75%", Localization.Sentence("VolumeShown", "Volume: {percent}", ("percent", Localization.Percent(75))));
+    }
+}
