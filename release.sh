@@ -78,7 +78,7 @@ build_linux() {
   chmod 644 "$stage/libraylib.so"
   cp -R "$pub/Fonts" "$stage/"
   cp "$work"/icons/brickgame-*.png "$stage/icons/"
-  cp packaging/linux/brickgame.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+  cp packaging/linux/brickgame.desktop packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/places.sh "$stage/"
   chmod 755 "$stage/brickgame" "$stage/install.sh" "$stage/uninstall.sh"
   text packaging/linux/README.txt "$stage/README.txt"
   licences "$stage/licences"

@@ -5,20 +5,7 @@
 set -eu
 
 here=$(cd "$(dirname "$0")" && pwd)
-data=${XDG_DATA_HOME:-$HOME/.local/share}
-case $data in /*) ;; *) data=$HOME/.local/share ;; esac
-app=$data/brickgame
-bin=$HOME/.local/bin
-
-# Desktops watch these folders; caches that already exist there are brought up to date, none is made.
-refresh_caches() {
-  if [ -f "$data/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
-    update-desktop-database -q "$data/applications" 2>/dev/null || true
-  fi
-  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
-    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
-  fi
-}
+. "$here/places.sh"
 
 if [ ! -x "$here/brickgame" ] || [ ! -f "$here/libraylib.so" ]; then
   echo "install: run this script from the unpacked Brick Game folder (brickgame and libraylib.so are missing here)" >&2
@@ -28,7 +15,7 @@ fi
 mkdir -p "$app" "$data/applications" "$bin"
 # A fresh copy of the program's files; settings live elsewhere and are kept.
 rm -rf "$app/Fonts" "$app/licences"
-cp "$here/brickgame" "$here/libraylib.so" "$here/uninstall.sh" "$here/README.txt" "$app/"
+cp "$here/brickgame" "$here/libraylib.so" "$here/uninstall.sh" "$here/places.sh" "$here/README.txt" "$app/"
 cp -R "$here/Fonts" "$here/licences" "$app/"
 chmod 755 "$app/brickgame" "$app/uninstall.sh"
 

@@ -2,22 +2,9 @@
 # Removes what install.sh put in place. The settings and best scores stay unless --purge is given.
 set -eu
 
-data=${XDG_DATA_HOME:-$HOME/.local/share}
-case $data in /*) ;; *) data=$HOME/.local/share ;; esac
+. "$(cd "$(dirname "$0")" && pwd)/places.sh"
 config=${XDG_CONFIG_HOME:-$HOME/.config}
 case $config in /*) ;; *) config=$HOME/.config ;; esac
-app=$data/brickgame
-bin=$HOME/.local/bin
-
-# Desktops watch these folders; caches that already exist there are brought up to date, none is made.
-refresh_caches() {
-  if [ -f "$data/applications/mimeinfo.cache" ] && command -v update-desktop-database >/dev/null 2>&1; then
-    update-desktop-database -q "$data/applications" 2>/dev/null || true
-  fi
-  if [ -f "$data/icons/hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null 2>&1; then
-    gtk-update-icon-cache -q -t "$data/icons/hicolor" 2>/dev/null || true
-  fi
-}
 
 purge=no
 for arg in "$@"; do

@@ -4,9 +4,9 @@ using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using BrickGame.Scenes;
 using GameLocalization;
+using BrickGame.Scenes;
+using RColor = Raylib_cs.Color;
 
 namespace BrickGame.Desktop;
 
@@ -31,7 +31,7 @@ sealed class WindowHost : IDisposable
 
     // The engine shown: the live one, or while a recording is watched, the recording's.
     Engine engine;
-    readonly Engine live;
+    readonly Engine liveEngine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
     readonly LayeredDrawing layers;
@@ -39,7 +39,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly WindowEvents events;
     readonly HostScreens screens;
-    readonly ScriptedFingers fingers;
+    readonly LiveFrames live;
     readonly RaylibAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -49,14 +49,11 @@ sealed class WindowHost : IDisposable
     readonly PlaybackControls controls = new();
     readonly ReplayHud hud = new();
     readonly WindowCopy windowCopy = new();
-    readonly FrameInput frameInput = new();
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
-    bool focused = true;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
-    bool screensWereOpen;
 
     // A recording watched from the records or recent-games screen, the frame it plays on to
     // before it is shown, and the live console's state to give back when it ends.
@@ -72,7 +69,7 @@ sealed class WindowHost : IDisposable
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
-        this.engine = live = engine;
+        this.engine = liveEngine = engine;
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, faces.GetAwaiter().GetResult());
@@ -84,7 +81,7 @@ sealed class WindowHost : IDisposable
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
         runsSeen = session.Records?.Recent.Count ?? 0;
-        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -92,7 +89,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
-    bool Asleep => !seen && session.Player == null;
+    bool Asleep => !seen && session.Player == null && watching == null;
 
     void Sleep(int ms)
     {
@@ -179,7 +176,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(live) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -196,7 +193,7 @@ sealed class WindowHost : IDisposable
             }
             audio?.Update();
 
-            bool capture = options.Screenshot != null && live.FrameCount >= session.FrameLimit;
+            bool capture = options.Screenshot != null && liveEngine.FrameCount >= session.FrameLimit;
             string? shot = snapshot && !capture ? SnapshotPath() : null;
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
@@ -228,40 +225,14 @@ sealed class WindowHost : IDisposable
     /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
     void PlayLive(float measured, PressQueue presses)
     {
-        var options = session.Options;
-        var frame = frameInput;
-        frame.Clear();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = Layout(engine.Scene!, width, height);
+        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            frame.Focus = nowFocused;
-        }
-        var scene = engine.Scene!;
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var layout = Layout(scene, width, height);
-        // The host's own screens hold the whole console: no engine frame runs while one is open.
-        bool held = screens.Update(engine, presses, layout.Canvas, Raylib.GetMousePosition());
-        if (!held && screensWereOpen) input.SwallowHeld();
-        screensWereOpen = held;
-        if (held)
-        {
-            // Kept for the frame that runs when the screen closes.
-            if (frame.Focus != null) focused = !nowFocused;
-            return;
-        }
-        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
-        input.Collect(engine, layout.Canvas, presses, Raylib.GetMousePosition(), frame);
-        fingers.Apply(engine, frame);
-
-        float dt = options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
-        frame.FrameTime = MathF.Min(dt, MaxFrameTime);
-        engine.FrameStep.Run(frame);
-        screens.AfterFrame(engine);
-        FollowWindowScale();
+        if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
     }
 
     /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
@@ -302,8 +273,8 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        liveState = live.Scenes.SaveStaticState?.Invoke();
-        var player = new ReplayPlayer(recording!, live.Scenes, session.Log);
+        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
         player.Start();
         watching = player;
         seekTo = Math.Max(0, from - 1);
@@ -317,10 +288,10 @@ sealed class WindowHost : IDisposable
         var player = watching!;
         watching = null;
         player.Stop();
-        live.MakeCurrent();
-        if (liveState != null) live.Scenes.RestoreStaticState?.Invoke(liveState);
+        liveEngine.MakeCurrent();
+        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
         liveState = null;
-        engine = live;
+        engine = liveEngine;
         input.SwallowHeld();
     }
 
@@ -350,16 +321,16 @@ sealed class WindowHost : IDisposable
             return;
         }
         string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        var saved = live.Scenes.SaveStaticState?.Invoke();
+        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
         int result;
         try
         {
-            result = Clips.ClipExport.ToFile(recording!, live.Scenes, clip, 0, null, Clips.ClipExport.DefaultScale, session.Log);
+            result = Clips.ClipExport.ToFile(recording!, liveEngine.Scenes, clip, 0, null, Clips.ClipExport.DefaultScale, session.Log);
         }
         finally
         {
-            live.MakeCurrent();
-            if (saved != null) live.Scenes.RestoreStaticState?.Invoke(saved);
+            liveEngine.MakeCurrent();
+            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
             ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
@@ -416,9 +387,9 @@ sealed class WindowHost : IDisposable
     WindowView View(int width, int height)
     {
         var ads = engine.Services.Ads;
-        bool ring = input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
+        bool ring = watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
         return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
-            screens.IsOpen, session.Player != null);
+            screens.IsOpen || screens.Toast.IsShowing, (watching ?? session.Player) != null);
     }
 
     /// <summary>

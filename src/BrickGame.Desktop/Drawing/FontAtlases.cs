@@ -84,6 +84,7 @@ sealed unsafe class FontAtlases : IDisposable
         fixed (byte* data = face)
         fixed (int* cps = codepoints)
             atlas.Font = Raylib.LoadFontFromMemory((sbyte*)type, data, face.Length, pixels, cps, codepoints.Length);
+        GlyphWidths.MendBlankAdvances(atlas.Font.Glyphs, atlas.Font.GlyphCount);
         Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
         atlas.Loaded = true;
         atlas.Stale = false;

@@ -27,12 +27,34 @@ sealed unsafe class GlyphWidths
         {
             var glyphs = Raylib.LoadFontData(data, face.Length, Size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) throw new InvalidDataException("The font face could not be read.");
+            MendBlankAdvances(glyphs, codepoints.Length);
             for (int i = 0; i < codepoints.Length; i++)
                 advances[glyphs[i].Value] = glyphs[i].AdvanceX;
             Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
         fallback = advances['?'];
     }
+
+    /// <summary>
+    /// Raylib reads no advance for a blank glyph other than the space, so the no-break spaces that
+    /// captions use (French before "?", Russian after "в") would take no room: they get the space's
+    /// advance, the narrow one a share of it.
+    /// </summary>
+    public static void MendBlankAdvances(GlyphInfo* glyphs, int count)
+    {
+        int space = 0;
+        for (int i = 0; i < count; i++)
+            if (glyphs[i].Value == ' ') space = glyphs[i].AdvanceX;
+        for (int i = 0; i < count; i++)
+        {
+            if (glyphs[i].AdvanceX != 0) continue;
+            if (glyphs[i].Value == NoBreakSpace) glyphs[i].AdvanceX = space;
+            else if (glyphs[i].Value == NarrowNoBreakSpace) glyphs[i].AdvanceX = (int)MathF.Round(space * NarrowShare);
+        }
+    }
+
+    const int NoBreakSpace = 0x00A0, NarrowNoBreakSpace = 0x202F;
+    const float NarrowShare = 0.6f;
 
     /// <summary>Width of one line at font size 1.</summary>
     public float UnitWidth(string text)

@@ -5,8 +5,9 @@ using RColor = Raylib_cs.Color;
 namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
-/// Copies the canvas texture into the window as one quad whose shader only fetches the texel: no
-/// tint, no blending, the nearest texel at one texel a pixel, so the pixels arrive as they stand.
+/// Copies a texture (the cached static layer) into the window's back buffer where the letterbox
+/// puts it, as one quad whose shader only fetches the texel: no tint, no blending, the nearest
+/// texel at one texel a pixel, so the pixels arrive as they stand.
 /// On a software rasteriser this costs a frame what a framebuffer blit into the window does, but
 /// not the blit's set-up on first use, which held the first frame back by tens of milliseconds.
 /// Where the shader does not build, the blit is used.

@@ -4,12 +4,20 @@ namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// The player's keys and gamepad buttons for each console button, starting from
-/// <see cref="KeyBindings"/>. A key or pad button holds one console button only: binding it to
-/// another moves it there, and the button it came from is reported so the screen can say so.
-/// The desktop's own keys (Escape, F1, F11, F12) are never bound.
+/// <see cref="KeyBindings"/>. Binding adds a key to a button's keys; a key or pad button holds
+/// one console button only, so binding it to another moves it there, and the button it came
+/// from is reported so the screen can say so. Keys are removed one at a time. Fire and Menu
+/// always keep at least one key and one pad button: without them a game cannot start and the
+/// menu cannot open. The desktop's own keys (Escape, F1, F11, F12) are never bound.
 /// </summary>
 public sealed class Bindings
 {
+    /// <summary><see cref="Bind(int, KeyboardKey)"/>: a desktop key, which cannot be bound.</summary>
+    public const int Reserved = -2;
+
+    /// <summary><see cref="Bind(int, KeyboardKey)"/> and the removals: the key is the only one of Fire or Menu, which keep it.</summary>
+    public const int Kept = -3;
+
     readonly List<KeyboardKey>[] keys = new List<KeyboardKey>[KeyBindings.Buttons.Length];
     readonly List<GamepadButton>[] pads = new List<GamepadButton>[KeyBindings.Buttons.Length];
 
@@ -70,31 +78,87 @@ public sealed class Bindings
         return -1;
     }
 
+    /// <summary>Fire and Menu: a button that must keep a key and a pad button.</summary>
+    public static bool KeepsOne(int button) => button == KeyBindings.IndexOf("Fire") || button == KeyBindings.IndexOf("Menu");
+
     /// <summary>
-    /// Makes key the only key of the button. Returns the other button that held the key and lost
-    /// it (−1 when none); a reserved key changes nothing and returns −2.
+    /// Adds key to the button's keys. Returns the other button that held the key and lost it (−1
+    /// when none, or when the button had it already); a reserved key changes nothing and returns
+    /// <see cref="Reserved"/>, and the only key of Fire or Menu stays there and returns <see cref="Kept"/>.
     /// </summary>
-    public int Bind(int button, KeyboardKey key)
-    {
-        if (IsReserved(key)) return -2;
-        int from = ButtonOf(key);
-        if (from >= 0) keys[from].Remove(key);
-        keys[button].Clear();
-        keys[button].Add(key);
-        Version++;
-        return from == button ? -1 : from;
-    }
+    public int Bind(int button, KeyboardKey key) => IsReserved(key) ? Reserved : Bind(keys, button, key);
 
     /// <summary>The same for a gamepad button.</summary>
-    public int Bind(int button, GamepadButton pad)
+    public int Bind(int button, GamepadButton pad) => IsReserved(pad) ? Reserved : Bind(pads, button, pad);
+
+    int Bind<T>(List<T>[] lists, int button, T item)
     {
-        if (IsReserved(pad)) return -2;
-        int from = ButtonOf(pad);
-        if (from >= 0) pads[from].Remove(pad);
-        pads[button].Clear();
-        pads[button].Add(pad);
+        int from = -1;
+        for (int b = 0; b < lists.Length; b++)
+            if (lists[b].Contains(item)) from = b;
+        if (from == button) return -1;
+        if (from >= 0 && KeepsOne(from) && lists[from].Count == 1) return Kept;
+        if (from >= 0) lists[from].Remove(item);
+        lists[button].Add(item);
         Version++;
-        return from == button ? -1 : from;
+        return from;
+    }
+
+    /// <summary>Removes the button's last key: 0 when one was removed, −1 when it has none, <see cref="Kept"/> for the only key of Fire or Menu.</summary>
+    public int RemoveLastKey(int button, out KeyboardKey removed) => RemoveLast(keys[button], button, out removed);
+
+    /// <summary>The same for the button's last pad button.</summary>
+    public int RemoveLastPad(int button, out GamepadButton removed) => RemoveLast(pads[button], button, out removed);
+
+    int RemoveLast<T>(List<T> list, int button, out T removed)
+    {
+        removed = default!;
+        if (list.Count == 0) return -1;
+        if (KeepsOne(button) && list.Count == 1) return Kept;
+        removed = list[^1];
+        list.RemoveAt(list.Count - 1);
+        Version++;
+        return 0;
+    }
+
+    /// <summary>
+    /// Gives Fire and Menu back a key and a pad button where they have none (a settings file that
+    /// left them without): their first default that nobody holds, or else their first default,
+    /// taken back. Returns the buttons repaired, for the log.
+    /// </summary>
+    public List<string> EnsureFireAndMenu()
+    {
+        var repaired = new List<string>();
+        for (int b = 0; b < keys.Length; b++)
+        {
+            if (!KeepsOne(b)) continue;
+            bool fixedKey = keys[b].Count == 0 && Restore(keys, b, KeyBindings.Keys);
+            bool fixedPad = pads[b].Count == 0 && Restore(pads, b, KeyBindings.Pad);
+            if (fixedKey || fixedPad) repaired.Add(KeyBindings.Buttons[b]);
+        }
+        if (repaired.Count > 0) Version++;
+        return repaired;
+    }
+
+    static bool Restore<T>(List<T>[] lists, int button, (T Item, string Button)[] defaults)
+    {
+        T? first = default;
+        bool any = false;
+        foreach (var (item, target) in defaults)
+        {
+            if (target != KeyBindings.Buttons[button]) continue;
+            if (!any) first = item;
+            any = true;
+            bool held = false;
+            for (int b = 0; b < lists.Length; b++) held |= lists[b].Contains(item);
+            if (held) continue;
+            lists[button].Add(item);
+            return true;
+        }
+        if (!any) return false;
+        for (int b = 0; b < lists.Length; b++) lists[b].Remove(first!);
+        lists[button].Add(first!);
+        return true;
     }
 
     /// <summary>Sets the button's keys as read from the settings file; reserved and duplicate keys are skipped.</summary>

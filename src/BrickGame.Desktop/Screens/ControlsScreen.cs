@@ -9,10 +9,12 @@ namespace BrickGame.Desktop.Screens;
 
 /// <summary>
 /// Rebinding: a row per console button with its keys and pad buttons, then Defaults and Back.
-/// Choose a row (arrows, the bound directions, the pad, or the mouse), confirm, and the next key
-/// or pad button pressed becomes the button's; a key taken from another button says so, and a
-/// button left without a key is marked. Every change is saved at once. Escape cancels a wait,
-/// or closes the screen.
+/// Choose a row (the arrows, the d-pad, the stick, the bound directions, or the mouse), confirm
+/// (Enter, the pad's A, Fire's keys, a click), and the next key or pad button pressed is added to
+/// the button's; a key taken from another button says so, and a button left without a key is
+/// marked. Backspace or Delete removes the chosen row's last key, the pad's X its last pad
+/// button; Fire and Menu keep their last one. Defaults asks once before it restores every
+/// binding. Every change is saved at once. Escape or the pad's B cancels a wait, or closes the screen.
 /// </summary>
 sealed class ControlsScreen
 {
@@ -29,6 +31,7 @@ sealed class ControlsScreen
     readonly string[] names = new string[KeyBindings.Buttons.Length];
     int selected;
     bool waiting;
+    bool askedDefaults;
     string message = "";
     PColor messageColor = Ink;
     // The hint, the keys and the message wrap onto a second line rather than shrinking: whole sentences are long in some languages.
@@ -52,7 +55,8 @@ sealed class ControlsScreen
         IsOpen = true;
         selected = 0;
         waiting = false;
-        message = Localization.Text("ControlsHint", "Choose a button, then press its new key or gamepad button.");
+        askedDefaults = false;
+        message = RemoveHint();
         messageColor = Ink;
         Describe();
     }
@@ -78,9 +82,11 @@ sealed class ControlsScreen
             Close();
             return;
         }
-        if (Went(presses, KeyboardKey.Up) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
-        if (Went(presses, KeyboardKey.Down) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
-        bool confirm = Went(presses, KeyboardKey.Enter) || Went(presses, KeyboardKey.KpEnter) || ButtonWent(presses, b, "Fire");
+        int before = selected;
+        if (Went(presses, KeyboardKey.Up) || PadWent(presses, GamepadButton.LeftFaceUp) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
+        if (Went(presses, KeyboardKey.Down) || PadWent(presses, GamepadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
+        // Enter and the pad's A confirm whatever the bindings say, as in every menu.
+        bool confirm = Went(presses, KeyboardKey.Enter) || Went(presses, KeyboardKey.KpEnter) || PadWent(presses, GamepadButton.RightFaceDown) || ButtonWent(presses, b, "Fire");
         int left = (int)MouseButton.Left;
         if (presses.WentDown(InputDevice.Mouse, left))
         {
@@ -92,7 +98,48 @@ sealed class ControlsScreen
                 confirm = true;
             }
         }
+        if (selected != before && askedDefaults)
+        {
+            askedDefaults = false;
+            message = RemoveHint();
+            messageColor = Ink;
+        }
         if (confirm) Activate();
+        else if (selected < KeyBindings.Buttons.Length)
+        {
+            if (Went(presses, KeyboardKey.Backspace) || Went(presses, KeyboardKey.Delete)) RemoveKey();
+            else if (PadWent(presses, GamepadButton.RightFaceLeft)) RemovePad();
+        }
+    }
+
+    string RemoveHint() => Localization.Sentence("ControlsRemoveHint", "{backspace} (X on a gamepad) removes the last key of the chosen row.",
+        ("backspace", KeyNames.Of(KeyboardKey.Backspace)));
+
+    void RemoveKey()
+    {
+        int result = settings.Bindings.RemoveLastKey(selected, out var key);
+        Removed(result, result == 0 ? KeyNames.Of(key) : "");
+    }
+
+    void RemovePad()
+    {
+        int result = settings.Bindings.RemoveLastPad(selected, out var pad);
+        Removed(result, result == 0 ? KeyNames.Of(pad) : "");
+    }
+
+    void Removed(int result, string name)
+    {
+        if (result == -1) return;
+        if (result == Bindings.Kept)
+        {
+            message = Localization.Sentence("ControlsLastKey", "“{button}” keeps its last one.", ("button", ButtonName(selected)));
+            messageColor = Warn;
+            return;
+        }
+        settings.Save();
+        Describe();
+        message = Localization.Sentence("ControlsRemoved", "{key} no longer works as “{button}”.", ("key", name), ("button", ButtonName(selected)));
+        messageColor = settings.Bindings.HasNoKey(selected) ? Warn : Accent;
     }
 
     void Activate()
@@ -105,8 +152,15 @@ sealed class ControlsScreen
                 ("button", ButtonName(selected)), ("esc", KeyNames.Of(KeyboardKey.Escape)));
             messageColor = Accent;
         }
+        else if (selected == buttons && !askedDefaults)
+        {
+            askedDefaults = true;
+            message = Localization.Text("ControlsAskDefaults", "Confirm again to give every button its default keys.");
+            messageColor = Warn;
+        }
         else if (selected == buttons)
         {
+            askedDefaults = false;
             settings.Bindings.ResetToDefaults();
             settings.Save();
             message = Localization.Text("ControlsRestored", "Every button has its default keys again.");
@@ -118,7 +172,7 @@ sealed class ControlsScreen
 
     void Capture(PressQueue presses)
     {
-        if (Went(presses, KeyboardKey.Escape))
+        if (Went(presses, KeyboardKey.Escape) || PadWent(presses, KeyBindings.PadBack))
         {
             waiting = false;
             message = "";
@@ -127,27 +181,37 @@ sealed class ControlsScreen
         for (int key = 32; key <= LastKey; key++)
         {
             if (!presses.WentDown(InputDevice.Key, key)) continue;
-            Finish(settings.Bindings.Bind(selected, (KeyboardKey)key), KeyNames.Of((KeyboardKey)key));
+            int owner = settings.Bindings.ButtonOf((KeyboardKey)key);
+            Finish(settings.Bindings.Bind(selected, (KeyboardKey)key), KeyNames.Of((KeyboardKey)key), owner);
             return;
         }
         for (int pad = 0; pad < Pads; pad++)
             for (int button = 1; button < PadButtons; button++)
             {
                 if (!presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, button))) continue;
-                Finish(settings.Bindings.Bind(selected, (GamepadButton)button), KeyNames.Of((GamepadButton)button));
+                int owner = settings.Bindings.ButtonOf((GamepadButton)button);
+                Finish(settings.Bindings.Bind(selected, (GamepadButton)button), KeyNames.Of((GamepadButton)button), owner);
                 return;
             }
     }
 
-    void Finish(int result, string name)
+    /// <param name="owner">The button that held the key before, or −1.</param>
+    void Finish(int result, string name, int owner)
     {
-        if (result == -2)
+        if (result == Bindings.Reserved)
         {
             message = Localization.Sentence("ControlsReserved", "{key} is a desktop key and cannot be bound.", ("key", name));
             messageColor = Warn;
             return; // still waiting for a key that can be bound
         }
         waiting = false;
+        if (result == Bindings.Kept)
+        {
+            message = Localization.Sentence("ControlsKept", "{key} stays with “{button}”: it is its only one.",
+                ("key", name), ("button", owner >= 0 ? ButtonName(owner) : ""));
+            messageColor = Warn;
+            return;
+        }
         settings.Save();
         Describe();
         if (result >= 0)

@@ -83,9 +83,12 @@ sealed class HostScreens
         }
         if (Help.IsOpen)
         {
-            bool back = presses.WentDown(InputDevice.Key, (int)KeyboardKey.Escape) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left);
+            // Escape and Enter (the pad's B and A) close it whatever the bindings say.
+            bool back = presses.WentDown(InputDevice.Key, (int)KeyboardKey.Escape) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
+                || presses.WentDown(InputDevice.Key, (int)KeyboardKey.Enter) || presses.WentDown(InputDevice.Key, (int)KeyboardKey.KpEnter);
             for (int pad = 0; pad < 4; pad++)
-                back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack));
+                back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack))
+                    || presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)GamepadButton.RightFaceDown));
             // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
             back |= AnyWentDown(presses, KeyBindings.IndexOf("Fire")) || AnyWentDown(presses, KeyBindings.IndexOf("Menu"));
             if (f1 || back) Help.Close();

@@ -295,6 +295,8 @@ public sealed class DesktopSettings : IHostSettings
         // Emptied first, so a key listed under two buttons stays with the first one.
         for (int b = 0; b < keys.Length; b++) Bindings.Load(b, Array.Empty<KeyboardKey>(), Array.Empty<GamepadButton>());
         for (int b = 0; b < keys.Length; b++) Bindings.Load(b, keys[b], pads[b]);
+        foreach (var button in Bindings.EnsureFireAndMenu())
+            log.Error($"The desktop settings leave {button} without a key or pad button; its default is given back.");
     }
 
     int? Int(JsonElement obj, string name)

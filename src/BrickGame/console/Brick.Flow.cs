@@ -65,6 +65,19 @@ public static partial class Brick
         return true;
     }
 
+    /// <summary>
+    /// The start of a set-up in the games with lives: a score of 0 marks a new game, which gets four
+    /// lives and (in every such game but Arkanoid) the "Start" sound; the caller then sets its speed
+    /// threshold from the start. True for a new game.
+    /// </summary>
+    public static bool NewGameWithLives(bool startSound = true)
+    {
+        if (scores != 0) return false;
+        lifes = 4;
+        if (startSound) PlaySound("Start");
+        return true;
+    }
+
     /// <summary>The speed rule for the games whose threshold is a float.</summary>
     public static bool SpeedUp(ref float threshold, float step)
     {

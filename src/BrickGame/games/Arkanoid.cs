@@ -9,19 +9,10 @@ namespace BrickGame;
 /// </summary>
 public class Arkanoid : Script
 {
-    /// <summary>A row and column (or a step) of the game, changed in place.</summary>
-    public class Coords
+    /// <summary>A row and column (or a step) of the game, changed in place: the console's pair under the game's own name.</summary>
+    public class Coords : BrickGame.Coords
     {
-        public int i;
-        public int j;
-
-        public Coords(int i1, int j1)
-        {
-            i = i1;
-            j = j1;
-        }
-
-        public override string ToString() => $"({i}, {j})";
+        public Coords(int i1, int j1) : base(i1, j1) { }
     }
 
     public const float FastDelta = 0.025f;
@@ -66,9 +57,8 @@ public class Arkanoid : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
+        if (Brick.NewGameWithLives(startSound: false))
         {
-            Brick.lifes = 4;
             isBallFalled = false;
             speedUpAfter2 = speedUpAfter;
         }

@@ -61,11 +61,9 @@ public class Builder : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
+        if (Brick.NewGameWithLives())
         {
             speedUpAfter2 = speedUpAfter;
-            Brick.PlaySound("Start");
-            Brick.lifes = 4;
             Brick.RenderLifes();
         }
         isGameOver = false;

@@ -85,10 +85,8 @@ public class Frogger : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
+        if (Brick.NewGameWithLives())
         {
-            Brick.PlaySound("Start");
-            Brick.lifes = 4;
             speedUpAfter2 = speedUpAfter;
             top = new int[10];
         }

@@ -65,12 +65,7 @@ public class Identix : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
-        {
-            Brick.lifes = 4;
-            speedUpAfter2 = speedUpAfter;
-            Brick.PlaySound("Start");
-        }
+        if (Brick.NewGameWithLives()) speedUpAfter2 = speedUpAfter;
         Brick.ClearField();
         Brick.RenderLifes();
 

@@ -68,12 +68,7 @@ public class Racing : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
-        {
-            Brick.PlaySound("Start");
-            Brick.lifes = 4;
-            speedUpAfter2 = speedUpAfter;
-        }
+        if (Brick.NewGameWithLives()) speedUpAfter2 = speedUpAfter;
         Brick.RenderLifes();
         Brick.ClearField();
 

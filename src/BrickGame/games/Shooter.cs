@@ -58,11 +58,9 @@ public class Shooter : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
+        if (Brick.NewGameWithLives())
         {
             speedUpAfter2 = speedUpAfter;
-            Brick.PlaySound("Start");
-            Brick.lifes = 4;
             Brick.RenderLifes();
         }
 

@@ -9,19 +9,10 @@ namespace BrickGame;
 /// </summary>
 public class SnakeGame : Script
 {
-    /// <summary>A row and column of the snake, changed in place.</summary>
-    public class Coords
+    /// <summary>A row and column of the snake, changed in place: the console's pair under the game's own name.</summary>
+    public class Coords : BrickGame.Coords
     {
-        public int i;
-        public int j;
-
-        public Coords(int i1, int j1)
-        {
-            i = i1;
-            j = j1;
-        }
-
-        public override string ToString() => $"({i}, {j})";
+        public Coords(int i1, int j1) : base(i1, j1) { }
     }
 
     public const float FastDelta = 0.075f;
@@ -74,12 +65,7 @@ public class SnakeGame : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
-        {
-            PlayStart();
-            Brick.lifes = 4;
-            speedUpAfter2 = speedUpAfter;
-        }
+        if (Brick.NewGameWithLives()) speedUpAfter2 = speedUpAfter;
         Brick.RenderLifes();
 
         gameOverTime = 0;
@@ -125,7 +111,7 @@ public class SnakeGame : Script
         if (lastSegment >= 24)
         {
             Brick.level = Brick.level % 9 + 1;
-            PlayStart();
+            Brick.PlaySound("Start");
             StartSequence(Brick.FadeInOut(GameObject, null));
             return;
         }
@@ -295,7 +281,4 @@ public class SnakeGame : Script
         }
         return false;
     }
-
-    static void PlayStart() => Brick.PlaySound("Start");
-
 }

@@ -139,12 +139,7 @@ public class Tanks : Script
 
     void SetUp()
     {
-        if (Brick.scores == 0)
-        {
-            Brick.lifes = 4;
-            speedUpAfter2 = speedUpAfter;
-            Brick.PlaySound("Start");
-        }
+        if (Brick.NewGameWithLives()) speedUpAfter2 = speedUpAfter;
         Brick.RenderLifes();
 
         Brick.DrawOnField(player.i, player.j, player.mask, PlayerColor);

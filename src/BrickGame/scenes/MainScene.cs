@@ -137,6 +137,14 @@ public static class MainScene
         Label(scene, body, "FireLabel", "FIRE", new Rect(345, 824, 150, 18), ConsoleArt.SkinLabelInks[0]);
         Label(scene, body, "MenuLabel", "MENU", new Rect(205, 632, 130, 16), ConsoleArt.SkinLabelInks[0]);
 
+        // The selection screen's own lines, on the body beside the Menu key: the game's name, and the hints.
+        Label(scene, body, "SelectionName", "A · Tetris", new Rect(24, 588, 204, 36), ConsoleArt.SkinLabelInks[0], TextAlign.Left);
+        Label(scene, body, "SelectionHint", "", new Rect(312, 586, 210, 78), ConsoleArt.SkinLabelInks[0]);
+        var nameLine = scene.FindAny("SelectionName")!.GetComponent<Caption>()!;
+        nameLine.FontSize = 24;
+        var hintLine = scene.FindAny("SelectionHint")!.GetComponent<Caption>()!;
+        (hintLine.FontSize, hintLine.Bold, hintLine.Wrap) = (20, false, true);
+
         var grille = scene.Create("Speaker", body);
         grille.Rect = new Rect(390, 856, 100, 32);
         grille.AddComponent(new Picture { Texture = ConsoleArt.SpeakerGrille() });
@@ -170,7 +178,7 @@ public static class MainScene
         {
             buttons = buttonObjects,
             faces = faces,
-            labels = Captions(scene, "UpLabel", "DownLabel", "LeftLabel", "RightLabel", "FireLabel", "MenuLabel"),
+            labels = Captions(scene, "UpLabel", "DownLabel", "LeftLabel", "RightLabel", "FireLabel", "MenuLabel", "SelectionName", "SelectionHint"),
             labelInks = ConsoleArt.SkinLabelInks,
             lcdLabels = Captions(scene, "HiScoreLabel", "ScoreLabel", "NextLabel", "SpeedLabel", "LevelLabel"),
             lcdInk = LcdInk,
@@ -215,6 +223,13 @@ public static class MainScene
 
         MenuSetup.Configure(menuScript, pressed, skinMaterial, skins, titleFontColors, brickMenu, games, lcd.Rect);
         SelectionSetup.Configure(selection, games, interstitial);
+        selection.AddComponent(new SelectionCaptions
+        {
+            menu = selection.GetComponent<BrickMenu>(),
+            games = games,
+            nameLine = nameLine,
+            hintLine = hintLine,
+        });
         for (int g = 0; g < gameObjects.Length; g++) catalogue[g].Configure(gameObjects[g]);
     }
 

@@ -122,6 +122,7 @@ public class CaptionFitTests
 
     static bool Printed(GameObject go)
     {
+        if (!go.Name.EndsWith("Label", StringComparison.Ordinal) && go.Name != "Brand") return false;
         for (var o = go; o != null; o = o.Parent)
             if (o.Name == "Console") return true;
         return false;

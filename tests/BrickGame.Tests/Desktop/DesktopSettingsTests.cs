@@ -30,9 +30,9 @@ public sealed class DesktopSettingsTests : IDisposable
 
         var back = DesktopSettings.Load(PathOf, log);
         Assert.Equal((700, 500, -30, 40, true, "Ukrainian"), (back.WindowWidth, back.WindowHeight, back.WindowX, back.WindowY, back.Fullscreen, back.Language));
-        Assert.Equal(new[] { KeyboardKey.W }, back.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
+        Assert.Equal(new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.W }, back.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
         Assert.Equal(new[] { KeyboardKey.Up }, back.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
-        Assert.Equal(new[] { GamepadButton.RightFaceUp }, back.Bindings.PadOf(KeyBindings.IndexOf("Menu")));
+        Assert.Equal(new[] { GamepadButton.MiddleRight, GamepadButton.RightFaceUp }, back.Bindings.PadOf(KeyBindings.IndexOf("Menu")));
         Assert.DoesNotContain(log.Lines, l => l.IsError);
         Assert.False(File.Exists(PathOf + ".tmp"));
     }
@@ -93,17 +93,18 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Binding_moves_a_key_between_buttons_refuses_the_desktop_keys_and_defaults_restore_all()
+    public void Binding_adds_a_key_moving_it_from_another_button_refuses_the_desktop_keys_and_defaults_restore_all()
     {
         var b = new Bindings();
         int fire = KeyBindings.IndexOf("Fire"), left = KeyBindings.IndexOf("Left");
         Assert.Equal(left, b.Bind(fire, KeyboardKey.A));
-        Assert.Equal(-1, b.ButtonOf(KeyboardKey.Space));
+        Assert.Equal(fire, b.ButtonOf(KeyboardKey.Space));
         Assert.Equal(fire, b.ButtonOf(KeyboardKey.A));
         Assert.Equal(new[] { KeyboardKey.Left }, b.KeysOf(left));
+        Assert.Equal(-1, b.Bind(fire, KeyboardKey.A)); // already there: nothing changes
         foreach (var reserved in new[] { KeyboardKey.Escape, KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12 })
-            Assert.Equal(-2, b.Bind(fire, reserved));
-        Assert.Equal(new[] { KeyboardKey.A }, b.KeysOf(fire));
+            Assert.Equal(Bindings.Reserved, b.Bind(fire, reserved));
+        Assert.Equal(new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.A }, b.KeysOf(fire));
 
         b.ResetToDefaults();
         Assert.True(b.IsDefault());
@@ -189,5 +190,51 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Equal(1, told);
         Assert.False(DesktopSettings.Load(PathOf, log).LcdGhosting);
+    }
+
+    [Theory]
+    [InlineData("Fire")]
+    [InlineData("Menu")]
+    public void Fire_and_Menu_keep_their_last_key_and_pad_button_whatever_is_removed_or_taken(string name)
+    {
+        var b = new Bindings();
+        int button = KeyBindings.IndexOf(name), up = KeyBindings.IndexOf("Up");
+        var removed = new List<KeyboardKey>();
+        while (b.RemoveLastKey(button, out var key) == 0) removed.Add(key);
+        Assert.Single(b.KeysOf(button));
+        Assert.Equal(Bindings.Kept, b.RemoveLastKey(button, out _));
+        Assert.Equal(Bindings.Kept, b.RemoveLastPad(button, out _));
+        // Taken by another button, the last key stays.
+        var last = b.KeysOf(button)[0];
+        Assert.Equal(Bindings.Kept, b.Bind(up, last));
+        Assert.Equal(Bindings.Kept, b.Bind(up, b.PadOf(button)[0]));
+        Assert.Equal(button, b.ButtonOf(last));
+        Assert.Equal(KeyBindings.Keys.Count(k => k.Button == name) - 1, removed.Count);
+    }
+
+    [Fact]
+    public void Any_other_button_may_be_left_without_keys_one_removal_at_a_time()
+    {
+        var b = new Bindings();
+        int up = KeyBindings.IndexOf("Up");
+        Assert.Equal(0, b.RemoveLastKey(up, out var first));
+        Assert.Equal(KeyboardKey.W, first);
+        Assert.Equal(0, b.RemoveLastKey(up, out var second));
+        Assert.Equal(KeyboardKey.Up, second);
+        Assert.Equal(-1, b.RemoveLastKey(up, out _));
+        Assert.True(b.HasNoKey(up));
+    }
+
+    [Fact]
+    public void A_settings_file_that_leaves_Fire_or_Menu_without_keys_gets_their_defaults_back()
+    {
+        File.WriteAllText(PathOf, "{\"bindings\": {\"Fire\": {\"keys\": [], \"pad\": []}, \"Menu\": {\"keys\": [], \"pad\": []}, \"Up\": {\"keys\": [\"Space\"]}}}");
+        var s = DesktopSettings.Load(PathOf, log);
+
+        int fire = KeyBindings.IndexOf("Fire"), menu = KeyBindings.IndexOf("Menu");
+        Assert.Equal(new[] { KeyboardKey.Enter }, s.Bindings.KeysOf(fire)); // Space is Up's now; the next default is free
+        Assert.Equal(new[] { GamepadButton.RightFaceDown }, s.Bindings.PadOf(fire));
+        Assert.Equal(new[] { KeyboardKey.M }, s.Bindings.KeysOf(menu));
+        Assert.Equal(2, log.Lines.Count(l => l.IsError && l.Text.Contains("default is given back")));
     }
 }

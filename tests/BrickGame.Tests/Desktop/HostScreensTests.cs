@@ -26,6 +26,7 @@ public class HostScreensTests
     [InlineData(KeyboardKey.Escape)]
     [InlineData(KeyboardKey.Space)]  // Fire
     [InlineData(KeyboardKey.Tab)]    // Menu
+    [InlineData(KeyboardKey.Enter)]
     public void F1_opens_the_help_which_holds_the_console_until_F1_Escape_Fire_or_Menu_closes_it(KeyboardKey closer)
     {
         var host = Console();
@@ -65,6 +66,7 @@ public class HostScreensTests
         var host = StartSnake(Console(language: "Russian"));
         var settings = DesktopSettings.InMemory(host.Log);
         settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.K);
+        foreach (var key in new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter }) settings.Bindings.Bind(KeyBindings.IndexOf("Down"), key);
         var screens = new HostScreens(settings);
         Frame(screens, host, KeyboardKey.F1);
 

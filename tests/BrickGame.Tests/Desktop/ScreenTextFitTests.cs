@@ -77,6 +77,15 @@ public sealed class ScreenTextFitTests
         return new[] { caption.Text };
     }
 
+    [Fact]
+    public void The_no_break_spaces_take_room_as_a_space_does()
+    {
+        // Raylib reads no advance for them; without the mend "в\u00a0меню" is drawn as "вменю".
+        float space = TextMeasure.Width(" ", 32, false);
+        Assert.Equal(space, TextMeasure.Width("\u00a0", 32, false));
+        Assert.InRange(TextMeasure.Width("\u202f", 32, true), 1f, TextMeasure.Width(" ", 32, true));
+    }
+
     [Theory]
     [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
     public void Every_scene_caption_fits_its_room(string language)

@@ -68,15 +68,18 @@ public class WindowInputTests
     }
 
     [Fact]
-    public void A_rebound_key_holds_its_new_button_and_the_old_key_holds_nothing()
+    public void An_added_key_holds_its_button_beside_the_old_ones_and_a_moved_key_leaves_its_old_button()
     {
         var rig = WindowRig.Buttons();
         int fire = KeyBindings.IndexOf("Fire");
         rig.Input.Bindings.Bind(fire, KeyboardKey.K);
+        rig.Input.Bindings.Bind(fire, KeyboardKey.A); // Left's
 
         rig.TapKey(KeyboardKey.K).Frame(2);
         rig.TapKey(Space).Frame(2);
-        Assert.EndsWith("P...", rig.Trace);
+        rig.TapKey(KeyboardKey.A).Frame(2);
+        Assert.EndsWith("P.P.P.", rig.Trace);
+        Assert.False(rig.Input.IsHeld("Left"));
     }
 
     [Fact]

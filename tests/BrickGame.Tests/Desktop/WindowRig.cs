@@ -1,6 +1,8 @@
 using System.Numerics;
 using BrickGame.Desktop;
 using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
@@ -9,25 +11,39 @@ using Raylib_cs;
 namespace BrickGame.Tests.Desktop;
 
 /// <summary>
-/// A headless host behind the window's input layer: events go into the press queue as the
-/// window's callbacks would deliver them, and each frame runs the queue, the input layer and the engine.
+/// The scenes behind the window's own frames: events go into the press queue as the window's
+/// callbacks would deliver them, and each frame runs the queue and the window's live frame (its
+/// screens, the input layer, the one frame step), as the window does with no window.
 /// </summary>
 public sealed class WindowRig
 {
     public const int WindowWidth = 480, WindowHeight = 850;
 
+    readonly LiveFrames live;
+
     WindowRig(HeadlessHost host)
     {
         Host = host;
-        Input = new WindowInput(new ButtonLocator(host.Log), new Bindings());
+        Settings = DesktopSettings.InMemory(host.Log);
+        Input = new WindowInput(new ButtonLocator(host.Log), Settings.Bindings);
+        Screens = new HostScreens(Settings);
+        live = new LiveFrames(host.Engine, Screens, Input, null);
     }
 
     public HeadlessHost Host { get; }
     public PressQueue Queue { get; } = new();
+    internal DesktopSettings Settings { get; }
     internal WindowInput Input { get; }
+    internal HostScreens Screens { get; }
     public Vector2 Mouse { get; set; }
 
+    /// <summary>Whether the window has the focus, as the next frame sees it.</summary>
+    public bool Focused { get; set; } = true;
+
     public static WindowRig Console() => new(Hosts.Console().Step());
+
+    /// <summary>The first scene of a first start: the privacy consent.</summary>
+    public static WindowRig Consent() => new(new HeadlessHost(GameScenes.Create()).Load(0).Step());
 
     /// <summary>Six console buttons side by side and a <see cref="ButtonTrace"/> on Fire.</summary>
     public static WindowRig Buttons()
@@ -71,8 +87,7 @@ public sealed class WindowRig
         for (int f = 0; f < frames; f++)
         {
             Queue.NextFrame();
-            Input.Collect(Host.Engine, Box, Queue, Mouse, Host.Next);
-            Host.Step();
+            live.Run(Queue, Box, Mouse, WindowWidth, WindowHeight, Focused, Host.FrameTime);
         }
         return this;
     }
