@@ -52,6 +52,9 @@ sealed class WindowHost : IDisposable
     // Only the drawing check keeps a picture off the window: the canvas of the last frame shown.
     RenderTexture2D shown;
     bool hasShown;
+    // Frames are shown by the parts that changed, and the buffers never swapped.
+    readonly bool partial;
+    bool swapped;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
 
@@ -86,6 +89,9 @@ sealed class WindowHost : IDisposable
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        if (session.Options.FullRedraw) return;
+        partial = PartialPresent.TryStart(out string whole);
+        session.Log.Info(partial ? "Frames are shown by the parts that changed (GLX_MESA_copy_sub_buffer)." : $"Frames are shown whole: {whole}.");
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
@@ -368,8 +374,22 @@ sealed class WindowHost : IDisposable
 
         bool bars = changes.ClearsBars(view);
         Raylib.BeginDrawing();
+        if (cached)
+        {
+            // Before the ghosting steps: the segments it left between two levels change now.
+            changes.Collect(layers.Damage, layers.Ghosting, view);
+            layers.StepGhosting();
+            if (partial && !swapped && !changes.Resizing && !changes.Damage.All && !check && screenshot == null)
+            {
+                DrawDamage(scene, layout, height);
+                if (session.Options.CheckDrawing) KeepShown(box, height);
+                changes.Done(view);
+                stats.FrameShown(renderer.TakeTextureSwitches());
+                return true;
+            }
+        }
         if (bars) Raylib.ClearBackground(RColor.Black);
-        DrawCanvas(scene, layout, cached, height);
+        DrawCanvas(scene, layout, cached, height, Whole(box));
         DrawLaidOutBanner(layout);
         bool ok = !check || CheckDrawing(scene, layout, height, cached);
         if (session.Options.CheckDrawing && !check) KeepShown(box, height);
@@ -377,10 +397,54 @@ sealed class WindowHost : IDisposable
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
         ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
-        Raylib.EndDrawing();
+        // A window whose size changed is swapped for a few frames: drivers take the new size at a
+        // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
+        swapped = !partial || changes.Resizing;
+        if (swapped) Raylib.EndDrawing();
+        else PresentWhole(width, height);
         changes.Done(view);
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;
+    }
+
+    /// <summary>Only what changed, each part drawn again in full, in the window pixels it covers; then only those are shown.</summary>
+    void DrawDamage(Scene scene, ConsoleLayout layout, int windowHeight)
+    {
+        var damage = changes.Damage;
+        int n = 0;
+        for (int i = 0; i < damage.Count; i++)
+        {
+            var clip = ToWindow(damage[i], layout.Canvas);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            DrawCanvas(scene, layout, cached: true, windowHeight, clip, damage[i]);
+            shownParts[n++] = clip;
+        }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < n; i++) PartialPresent.Show(shownParts[i].X, shownParts[i].Y, shownParts[i].Width, shownParts[i].Height, windowHeight);
+        // What presenting does besides: the window's events are read once a frame.
+        Raylib.PollInputEvents();
+    }
+
+    readonly PixelRect[] shownParts = new PixelRect[Damage.Room];
+
+    /// <summary>The window pixels a part of the canvas touches, with a pixel to spare, within the letterbox.</summary>
+    static PixelRect ToWindow(Rect r, Letterbox box)
+    {
+        int x0 = Math.Max(box.X, (int)MathF.Floor(box.X + r.X * box.Scale) - 1);
+        int y0 = Math.Max(box.Y, (int)MathF.Floor(box.Y + r.Y * box.Scale) - 1);
+        int x1 = Math.Min(box.X + box.Width, (int)MathF.Ceiling(box.X + r.Right * box.Scale) + 1);
+        int y1 = Math.Min(box.Y + box.Height, (int)MathF.Ceiling(box.Y + r.Bottom * box.Scale) + 1);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static PixelRect Whole(Letterbox box) => new(box.X, box.Y, box.Width, box.Height);
+
+    /// <summary>The whole back buffer into the window, where frames are shown by their parts (never swapped).</summary>
+    static void PresentWhole(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        PartialPresent.Show(0, 0, width, height, height);
+        Raylib.PollInputEvents();
     }
 
     /// <summary>What the window shows besides the scene's items, for <see cref="FrameChanges"/>.</summary>
@@ -393,21 +457,22 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// The canvas at its scale into the window's back buffer at the letterbox, clipped to it: a
-    /// copy of the cached static layer and what changes over it, or every item in order; an
-    /// opaque picture.
+    /// The canvas at its scale into the window's back buffer at the letterbox, clipped to
+    /// <paramref name="clip"/> (window pixels within it): a copy of the cached static layer and
+    /// what changes over it (only the items that meet <paramref name="part"/>, in canvas units, when
+    /// given), or every item in order; an opaque picture.
     /// </summary>
-    void DrawCanvas(Scene scene, ConsoleLayout layout, bool cached, int windowHeight)
+    void DrawCanvas(Scene scene, ConsoleLayout layout, bool cached, int windowHeight, PixelRect clip, Rect? part = null)
     {
         var box = layout.Canvas;
         renderer.Use(scene);
         renderer.Scale = box.Scale;
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
         if (cached) windowCopy.Copy(layers.Static, box.X, box.Y, windowHeight);
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
-        if (!cached) Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
+        else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         OpaqueCanvas.Begin();
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
-        if (cached) layers.DrawDynamic();
+        if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
         if (watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
@@ -514,8 +579,12 @@ sealed class WindowHost : IDisposable
     bool CompareWithReference(Scene scene, ConsoleLayout layout, int windowHeight, bool cached, Image drawn, string note)
     {
         var box = layout.Canvas;
-        if (!cached) layers.Prepare(scene, box);
-        DrawCanvas(scene, layout, !cached, windowHeight);
+        if (!cached)
+        {
+            layers.Prepare(scene, box);
+            layers.StepGhosting();
+        }
+        DrawCanvas(scene, layout, !cached, windowHeight, Whole(box));
         Rlgl.DrawRenderBatchActive();
         var window = Raylib.LoadImageFromScreen();
         var other = Raylib.ImageFromImage(window, new Rectangle(box.X, box.Y, box.Width, box.Height));

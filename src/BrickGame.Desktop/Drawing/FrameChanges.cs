@@ -26,7 +26,10 @@ sealed class FrameChanges
 
     WindowView last;
     bool drawnOnce, exposed;
-    int barFrames;
+    int barFrames, sizeFrames;
+
+    /// <summary>The window's size changed within the last <see cref="BarFrames"/> frames drawn, this one included; valid after <see cref="ClearsBars"/>.</summary>
+    public bool Resizing => sizeFrames > 0;
 
     /// <summary>The banners shown, as one number that changes when one comes, goes, moves or shows another creative.</summary>
     public static int Banners(AdService ads)
@@ -47,6 +50,35 @@ sealed class FrameChanges
     /// <summary>The interstitial showing, as a number; 0 for none.</summary>
     public static int FullScreen(AdService ads) => ads.ShowingFullScreen is { } ad ? RuntimeHelpers.GetHashCode(ad) : 0;
 
+    /// <summary>What the frame about to be drawn must draw again, in canvas units; see <see cref="Collect"/>.</summary>
+    public Damage Damage { get; } = new();
+
+    /// <summary>
+    /// For a frame that must be drawn: the items that changed (<paramref name="items"/>), the
+    /// segments the ghosting left between two levels, and the focus ring where it was and is; all of
+    /// it when anything around the canvas, its size or a host screen changed, or the ghosting was
+    /// switched. Call after <see cref="MustDraw"/> and before the ghosting steps.
+    /// </summary>
+    public void Collect(Damage items, LcdGhosting ghosting, in WindowView now)
+    {
+        var damage = Damage;
+        damage.Clear();
+        if (!drawnOnce || exposed || items.All || ghosting.Switched || now.Screens || last.Screens || now.Hud || now.FullScreen != 0
+            || now.Width != last.Width || now.Height != last.Height || now.Banners != last.Banners || now.FullScreen != last.FullScreen)
+        {
+            damage.AddAll();
+            return;
+        }
+        for (int i = 0; i < items.Count; i++) damage.Add(items[i]);
+        for (int i = 0; i < ghosting.Transit.Count; i++) damage.Add(ghosting.Transit[i]);
+        if (now.RingShown == last.RingShown && now.Ring == last.Ring) return;
+        if (last.RingShown) damage.Add(RingBounds(last.Ring));
+        if (now.RingShown) damage.Add(RingBounds(now.Ring));
+    }
+
+    /// <summary>Where the focus ring around <paramref name="r"/> can put pixels.</summary>
+    public static Rect RingBounds(Rect r) => r.Inflate(12f);
+
     /// <summary>Frames drawn and frames skipped so far.</summary>
     public long Drawn { get; private set; }
     public long Skipped { get; private set; }
@@ -57,8 +89,9 @@ sealed class FrameChanges
     /// <summary>True when this frame looks different from the last one drawn; false counts it as skipped.</summary>
     public bool MustDraw(bool itemsChanged, LcdGhosting ghosting, in WindowView now)
     {
+        // Frames after a resize are drawn in full: drivers take the new size at a swap.
         bool must = !drawnOnce || exposed || itemsChanged || ghosting.InTransit || ghosting.Switched
-            || now.Screens || now.Hud || now != last;
+            || now.Screens || now.Hud || now != last || sizeFrames > 0;
         if (!must) Skipped++;
         return must;
     }
@@ -66,8 +99,9 @@ sealed class FrameChanges
     /// <summary>Whether the frame about to be drawn clears the whole window first; call before <see cref="Done"/>.</summary>
     public bool ClearsBars(in WindowView now)
     {
-        if (!drawnOnce || exposed || now.Width != last.Width || now.Height != last.Height
-            || now.Banners != last.Banners || now.FullScreen != last.FullScreen || now.Hud != last.Hud)
+        bool resized = !drawnOnce || now.Width != last.Width || now.Height != last.Height;
+        if (resized) sizeFrames = BarFrames;
+        if (resized || exposed || now.Banners != last.Banners || now.FullScreen != last.FullScreen || now.Hud != last.Hud)
             barFrames = BarFrames;
         // The replay's panel is drawn in window pixels, partly over the bars.
         return barFrames > 0 || now.Hud;
@@ -80,6 +114,7 @@ sealed class FrameChanges
         drawnOnce = true;
         exposed = false;
         if (barFrames > 0) barFrames--;
+        if (sizeFrames > 0) sizeFrames--;
         Drawn++;
     }
 }

@@ -33,14 +33,18 @@ sealed class LayerSort
         set => redraw = value;
     }
 
-    /// <summary>Set by <see cref="Follow"/> when an item looks different from the frame before, or the items are new.</summary>
+    /// <summary>Set by <see cref="Follow"/> when an item shown looks different from the frame before, or the items are new.</summary>
     public bool Changed { get; private set; }
+
+    /// <summary>Where the items that changed in the last <see cref="Follow"/> were and are, in canvas units.</summary>
+    public Damage Damage { get; } = new();
 
     /// <summary>Reads the scene once per frame: what changed, and the layers sorted anew when they must be.</summary>
     public void Follow(Scene current)
     {
         frame++;
         Changed = false;
+        Damage.Clear();
         if (!ReferenceEquals(current, scene) || current.StructureVersion != structureVersion)
         {
             bool sameScene = ReferenceEquals(current, scene);
@@ -78,6 +82,7 @@ sealed class LayerSort
         resort = true;
         redraw = true;
         Changed = true;
+        Damage.AddAll();
     }
 
     void Collect(GameObject go, Dictionary<Component, DrawItem>? known)
@@ -99,6 +104,7 @@ sealed class LayerSort
             var item = items[i];
             bool wasActive = item.Active;
             var oldRect = item.Rect;
+            var oldBounds = item.Bounds;
             if (!item.Refresh())
             {
                 if (item.Hot && frame - item.LastChange >= DrawItem.CoolFrames)
@@ -119,7 +125,13 @@ sealed class LayerSort
                 resort = true;
             }
             item.LastChange = frame;
-            Changed = true;
+            // A hidden item that stays hidden changes nothing on the screen.
+            if (wasActive || item.Active)
+            {
+                Changed = true;
+                Damage.Add(oldBounds);
+                Damage.Add(item.Bounds);
+            }
             if (!item.Dynamic) redraw = true;
             // A dynamic item that moves may come to lie under a static one.
             else if (item.Rect != oldRect) resort = true;

@@ -54,18 +54,30 @@ sealed class LayeredDrawing : IDisposable
     /// <summary>Segments of the LCD fading in and out rather than switching at once, when enabled.</summary>
     public LcdGhosting Ghosting { get; } = new();
 
-    /// <summary>The dynamic items that are shown, in scene order; call in canvas units.</summary>
-    public void DrawDynamic()
+    /// <summary>Where the items that changed since the last frame were and are (<see cref="LayerSort.Damage"/>).</summary>
+    public Damage Damage => layers.Damage;
+
+    float[] levels = new float[64];
+
+    /// <summary>How dark each dynamic item is drawn this frame: the ghosting's one step a drawn frame; call once per frame drawn, before <see cref="DrawDynamic"/>.</summary>
+    public void StepGhosting()
     {
         var dynamic = layers.Dynamic;
+        if (levels.Length < dynamic.Count) levels = new float[Math.Max(dynamic.Count, levels.Length * 2)];
         Ghosting.StartFrame();
+        for (int i = 0; i < dynamic.Count; i++) levels[i] = Ghosting.Level(dynamic[i]);
+        Ghosting.EndFrame();
+    }
+
+    /// <summary>The dynamic items that are shown, in scene order, those that meet <paramref name="only"/> when given; call in canvas units.</summary>
+    public void DrawDynamic(Rect? only = null)
+    {
+        var dynamic = layers.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
         {
             var item = dynamic[i];
-            float level = Ghosting.Level(item);
-            if (level > 0f) renderer.DrawPart(item.Part, item.Rect, level);
+            if (levels[i] > 0f && (only is not Rect r || Damage.Touch(item.Bounds, r))) renderer.DrawPart(item.Part, item.Rect, levels[i]);
         }
-        Ghosting.EndFrame();
     }
 
     void DrawStatic(Scene current, float scale)

@@ -52,11 +52,15 @@ sealed class LcdGhosting
 
     bool moving;
 
+    /// <summary>Where the segments between two levels at the last drawn frame lie: they change at the next one.</summary>
+    public Damage Transit { get; } = new();
+
     /// <summary>Call before the items of a drawn frame are asked for their levels.</summary>
     public void StartFrame()
     {
         moving = false;
         Switched = false;
+        Transit.Clear();
     }
 
     /// <summary>Call after they were: what <see cref="InTransit"/> says comes from this frame.</summary>
@@ -80,7 +84,11 @@ sealed class LcdGhosting
         }
         if (!s.OnLcd) return item.Active ? 1f : 0f;
         s.Level = item.Active ? MathF.Min(1f, s.Level + 1f / RiseFrames) : MathF.Max(0f, s.Level - 1f / FallFrames);
-        moving |= s.Level > 0f && s.Level < 1f;
+        if (s.Level > 0f && s.Level < 1f)
+        {
+            moving = true;
+            Transit.Add(item.Bounds);
+        }
         return s.Level;
     }
 

@@ -26,10 +26,11 @@ static unsafe class GlfwCallbacks
     {
         "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetKeyCallback", "glfwSetMouseButtonCallback",
         "glfwGetMonitors", "glfwGetMonitorWorkarea", "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout",
+        "glfwGetX11Display", "glfwGetGLXWindow",
     };
 
     // The first names must be there for the callbacks; the rest serve the work area, the window's
-    // requests for its picture and the wait on events, and may be missing.
+    // requests for its picture, the wait on events and the partial present, and may be missing.
     const int Required = 5;
 
     static (nint Image, Dictionary<string, ulong>? Symbols, string Reason)? located;
@@ -77,6 +78,13 @@ static unsafe class GlfwCallbacks
         if (!exposed) return false;
         exposed = false;
         return true;
+    }
+
+    /// <summary>The address of one of the GLFW functions this class looks up, or 0 where it cannot be had.</summary>
+    public static nint Function(string name)
+    {
+        var (image, symbols, _) = Located();
+        return symbols != null && symbols.TryGetValue(name, out ulong at) ? image + (nint)at : 0;
     }
 
     /// <summary>Starts reading the library's symbol table (a file of megabytes) on a pool thread, so installing only looks the functions up.</summary>

@@ -32,6 +32,7 @@ public class FrameChangesTests
             Host.Step();
             Sort.Follow(Host.Scene);
             if (!Changes.MustDraw(Sort.Changed, Ghosting, View)) return false;
+            Changes.Collect(Sort.Damage, Ghosting, View);
             Ghosting.StartFrame();
             foreach (var item in Sort.Dynamic) Ghosting.Level(item);
             Ghosting.EndFrame();
@@ -72,7 +73,7 @@ public class FrameChangesTests
             // What a game does to the LCD: a cell of the matrix, a segment of a numeral.
             case "cell": Toggle(host.Get("Blocks").GetChild(57)); break;
             case "digit": Toggle(host.Get("Scores digit 0").GetChild(3)); break;
-            case "caption": host.Get("Restart").GetComponent<Caption>()!.Text = "Again"; break;
+            case "caption": host.Get("HiScoreLabel").GetComponent<Caption>()!.Text = "BEST"; break;
             case "focus ring": rig.View = rig.View with { RingShown = true, Ring = host.Get("Restart").Rect }; break;
             case "banner": host.Ads.Banners[0].Hide(); rig.View = rig.View with { Banners = FrameChanges.Banners(host.Ads) }; break;
             case "interstitial": rig.View = rig.View with { FullScreen = 1 }; break;
@@ -151,6 +152,68 @@ public class FrameChangesTests
         }
 
         Assert.Equal(Enumerable.Range(0, cleared.Count).Select(f => f < FrameChanges.BarFrames).ToArray(), cleared);
+    }
+
+    [Fact]
+    public void A_cell_and_a_numeral_that_change_are_all_that_is_drawn_again_and_the_fade_after_them_too()
+    {
+        var rig = new Rig();
+        var cell = rig.Host.Get("Blocks").GetChild(57);
+        var segment = rig.Host.Get("Scores digit 0").GetChild(3);
+        Toggle(cell);
+        Toggle(segment);
+
+        Assert.True(rig.Frame());
+        var damage = rig.Changes.Damage;
+        Assert.False(damage.All);
+        Assert.True(damage.Meets(cell.Rect) && damage.Meets(segment.Rect));
+        // Far apart, they stay two small parts rather than one that spans the LCD.
+        Assert.Equal(2, damage.Count);
+        Assert.All(Enumerable.Range(0, damage.Count), i => Assert.True(damage[i].Width * damage[i].Height < 60 * 60));
+        Assert.False(damage.Meets(rig.Host.Get("Blocks").GetChild(0).Rect));
+
+        // The next frame steps the ghosting of what is still fading, and nothing else.
+        Assert.True(rig.Frame());
+        Assert.False(rig.Changes.Damage.All);
+        Assert.True(rig.Changes.Damage.Meets(cell.Rect));
+    }
+
+    [Fact]
+    public void A_focus_ring_that_moves_draws_where_it_was_and_where_it_is()
+    {
+        var rig = new Rig();
+        var from = new Rect(100, 300, 200, 40);
+        var to = new Rect(100, 500, 200, 40);
+        rig.View = rig.View with { RingShown = true, Ring = from };
+        rig.Frames(5);
+
+        rig.View = rig.View with { Ring = to };
+
+        Assert.True(rig.Frame());
+        var damage = rig.Changes.Damage;
+        Assert.False(damage.All);
+        Assert.True(damage.Meets(FrameChanges.RingBounds(from)) && damage.Meets(FrameChanges.RingBounds(to)));
+        Assert.False(damage.Meets(new Rect(100, 400, 200, 40)));
+    }
+
+    [Theory]
+    [InlineData("resize")]
+    [InlineData("banner")]
+    [InlineData("host screen")]
+    [InlineData("expose")]
+    public void What_changes_around_the_canvas_draws_all_of_it(string kind)
+    {
+        var rig = new Rig();
+        switch (kind)
+        {
+            case "resize": rig.View = rig.View with { Height = 900 }; break;
+            case "banner": rig.View = rig.View with { Banners = 7 }; break;
+            case "host screen": rig.View = rig.View with { Screens = true }; break;
+            case "expose": rig.Changes.Expose(); break;
+        }
+
+        Assert.True(rig.Frame());
+        Assert.True(rig.Changes.Damage.All);
     }
 
     static void Toggle(GameObject go) => go.SetActive(!go.ActiveSelf);
