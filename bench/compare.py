@@ -60,7 +60,12 @@ def run(cmd):
     if not m:
         sys.exit("no figures from: " + " ".join(cmd))
     first, cpu, bytes_, counted, peak = m.groups()
-    fps = (frames - 1) / (seen["stats"] - seen["first"]) if "first" in seen and "stats" in seen else float("nan")
+    # After the warm-up where the program says; else from the first frame's line to the figures'.
+    own = re.search(r" fps (\S+)", seen["line"])
+    if own:
+        fps = float(own.group(1))
+    else:
+        fps = (frames - 1) / (seen["stats"] - seen["first"]) if "first" in seen and "stats" in seen else float("nan")
     return {"first": float(first), "cpu": float(cpu), "bytes": float(bytes_), "peak": float(peak), "fps": fps}
 
 

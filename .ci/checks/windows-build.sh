@@ -56,6 +56,37 @@ grep -q "info: Brick Game $version (win-x64" "$work/run.log" || { cat "$work/run
 python3 "$root/.ci/checks/console_shot.py" "$WINEPREFIX/drive_c/shot.png" || fail "the screenshot does not show the console"
 say "the screenshot shows the console"
 
+# A path outside the system's code page (a Cyrillic user name) takes a screenshot as well.
+set +e
+LC_ALL=C.UTF-8 timeout 300 wine BrickGame.exe --frames 60 --fixed-step --scene MainScene --no-sound --screenshot 'C:\Снимки\кадр.png' >"$work/cyrillic.log" 2>&1 </dev/null
+status=$?
+set -e
+((status == 0)) || { cat "$work/cyrillic.log"; fail "BrickGame.exe with a Cyrillic screenshot path exited with $status"; }
+python3 "$root/.ci/checks/console_shot.py" "$WINEPREFIX/drive_c/Снимки/кадр.png" || { cat "$work/cyrillic.log"; fail "no console screenshot at a Cyrillic path"; }
+say "a screenshot goes to a Cyrillic path"
+
+# Started without raylib.dll beside it (a double click inside the zip): a message box says why,
+# and the log has the line.
+mkdir -p "$work/nolib"
+cp -r . "$work/nolib/game"
+rm "$work/nolib/game/raylib.dll"
+nolib=$WINEPREFIX/drive_c/nolib
+mkdir -p "$nolib"
+(cd "$work/nolib/game" && timeout 120 wine BrickGame.exe --data-dir 'C:\nolib' >"$work/nolib.log" 2>&1 </dev/null) &
+broken=$!
+box=
+for _ in $(seq 1 300); do
+  box=$(xdotool search --name "^Brick Game$" 2>/dev/null | head -1 || true)
+  [[ -n $box ]] && break
+  kill -0 "$broken" 2>/dev/null || break
+  sleep 0.2
+done
+wineserver -k 2>/dev/null || true
+wait "$broken" 2>/dev/null || true
+grep -q "could not load its drawing library" "$nolib/brickgame.log" 2>/dev/null || { cat "$work/nolib.log"; fail "without raylib.dll the log does not say why the game did not start"; }
+[[ -n $box ]] || { cat "$work/nolib.log"; fail "without raylib.dll no message box showed"; }
+say "without raylib.dll a message box and the log say why"
+
 data=$WINEPREFIX/drive_c/data
 mkdir -p "$data"
 echo '{"ints": {"Accepted": 1, "Skin": 0}, "floats": {"Volume": 1}}' >"$data/prefs.json"

@@ -32,7 +32,20 @@ static class DesktopApp
         log.Info(AppVersion.LogLine);
         if (folderProblem != null)
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
+        try
+        {
+            return Run(options, folder, folderProblem, log);
+        }
+        catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
+        {
+            // Before the loop runs (a missing native library, a broken install): logged, and shown.
+            StartFailure.Report(e, log, window: !options.Headless);
+            return 1;
+        }
+    }
 
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log)
+    {
         var scenes = GameScenes.Create();
         int first = 0;
         if (options.Scene != null)
@@ -114,6 +127,7 @@ static class DesktopApp
             if (!opened)
             {
                 WindowHost.CloseAudio(audio, log);
+                StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");

@@ -188,8 +188,8 @@ sealed class WindowHost : IDisposable
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
-            if (presses.WentDown(InputDevice.Key, (int)KeyboardKey.F11)) geometry.ToggleFullscreen();
-            bool snapshot = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F12);
+            if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(Hotkeys.Screenshot);
             if (watching != null) Watch(watching, presses);
             else if (player != null) PlayRecorded(player, presses);
             else
@@ -597,8 +597,8 @@ sealed class WindowHost : IDisposable
         else
         {
             string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
-            Raylib.ExportImage(cached ? drawn : other, stem + "-cached.png");
-            Raylib.ExportImage(cached ? other : drawn, stem + "-full.png");
+            PngFile.Write(cached ? drawn : other, stem + "-cached.png");
+            PngFile.Write(cached ? other : drawn, stem + "-full.png");
             session.Log.Error($"Drawing check: the frame {engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
         Raylib.UnloadImage(other);
@@ -664,11 +664,11 @@ sealed class WindowHost : IDisposable
         }
         var image = Raylib.LoadImageFromScreen();
         if (crop is Letterbox c) Raylib.ImageCrop(ref image, new Rectangle(c.X, c.Y, c.Width, c.Height));
-        bool ok = Raylib.ExportImage(image, full);
+        string? failure = PngFile.Write(image, full);
         Raylib.UnloadImage(image);
-        if (ok) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
-        else session.Log.Error($"The screenshot could not be saved to {full} (PNG is the format that always works).");
-        return ok;
+        if (failure == null) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");
+        else session.Log.Error($"The screenshot could not be saved to {full} ({failure}).");
+        return failure == null;
     }
 
     public void Dispose()

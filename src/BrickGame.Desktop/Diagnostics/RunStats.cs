@@ -6,8 +6,9 @@ namespace BrickGame.Desktop.Diagnostics;
 /// <summary>
 /// Figures of one window run, printed as one line at its end: the time from the process start to
 /// the first frame on screen, the CPU time per frame after a warm-up (the frame pacing's wait
-/// included, as a player runs it), the managed bytes allocated per frame and the peak resident memory. The bare comparison program in
-/// bench/ compiles this same file, so both are measured alike.
+/// included, as a player runs it), the managed bytes allocated per frame, the frames a second
+/// after the warm-up and the peak resident memory. The bare comparison program in bench/
+/// compiles this same file, so both are measured alike.
 /// </summary>
 sealed class RunStats
 {
@@ -17,6 +18,7 @@ sealed class RunStats
     readonly DateTime processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     double firstFrameMs = -1;
     TimeSpan cpuAtWarmUp;
+    long clockAtWarmUp;
     long bytesAtWarmUp;
     long frames;
     long switches;
@@ -32,6 +34,7 @@ sealed class RunStats
         if (frames == WarmUpFrames)
         {
             cpuAtWarmUp = Process.GetCurrentProcess().TotalProcessorTime;
+            clockAtWarmUp = Stopwatch.GetTimestamp();
             bytesAtWarmUp = GC.GetTotalAllocatedBytes(precise: true);
         }
     }
@@ -40,15 +43,16 @@ sealed class RunStats
     public string Report(string extra = "")
     {
         long counted = frames - WarmUpFrames;
-        double cpuMs = double.NaN, bytes = double.NaN, perFrameSwitches = double.NaN;
+        double cpuMs = double.NaN, bytes = double.NaN, perFrameSwitches = double.NaN, fps = double.NaN;
         if (counted > 0)
         {
             if (countsSwitches) perFrameSwitches = switches / (double)counted;
             cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtWarmUp).TotalMilliseconds / counted;
             bytes = (GC.GetTotalAllocatedBytes(precise: true) - bytesAtWarmUp) / (double)counted;
+            fps = counted / Stopwatch.GetElapsedTime(clockAtWarmUp).TotalSeconds;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0} texture-switches-per-frame {perFrameSwitches:0.0}{extra}");
+            $"stats: first-frame-ms {firstFrameMs:0.0} cpu-per-frame-ms {cpuMs:0.000} bytes-per-frame {bytes:0.0} counted-frames {Math.Max(0, counted)} peak-mib {PeakMiB():0.0} texture-switches-per-frame {perFrameSwitches:0.0} fps {fps:0.0}{extra}");
     }
 
     /// <summary>The kernel's high-water mark of resident memory where there is one.</summary>

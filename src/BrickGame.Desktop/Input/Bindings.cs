@@ -38,10 +38,26 @@ public sealed class Bindings
     public IReadOnlyList<KeyboardKey> KeysOf(int button) => keys[button];
     public IReadOnlyList<GamepadButton> PadOf(int button) => pads[button];
 
-    public static bool IsReserved(KeyboardKey key) =>
-        key is KeyboardKey.Null or KeyboardKey.Escape or KeyboardKey.F1 or KeyboardKey.F11 or KeyboardKey.F12;
+    public static bool IsReserved(KeyboardKey key) => Hotkeys.IsReserved(key);
 
-    public static bool IsReserved(GamepadButton button) => button is GamepadButton.Unknown || button == KeyBindings.PadBack;
+    public static bool IsReserved(GamepadButton button) => Hotkeys.IsReserved(button);
+
+    /// <summary>
+    /// Whether a key or pad button bound to the console button went down in this frame, on any pad.
+    /// Keys in <paramref name="apart"/> are left out: a screen that reads them for itself (its
+    /// arrows, Enter) has them do only that.
+    /// </summary>
+    public bool WentDown(PressQueue presses, int button, ReadOnlySpan<KeyboardKey> apart = default)
+    {
+        // Index loops: a foreach over the lists would box their enumerators every frame.
+        var k = keys[button];
+        for (int i = 0; i < k.Count; i++)
+            if (apart.IndexOf(k[i]) < 0 && presses.WentDown(k[i])) return true;
+        var p = pads[button];
+        for (int i = 0; i < p.Count; i++)
+            if (presses.WentDown(p[i])) return true;
+        return false;
+    }
 
     public void ResetToDefaults()
     {

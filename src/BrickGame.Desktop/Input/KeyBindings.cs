@@ -29,12 +29,6 @@ public static class KeyBindings
         (GamepadButton.RightFaceDown, "Fire"), (GamepadButton.MiddleRight, "Menu"),
     };
 
-    /// <summary>Keys that act as the device's back key (never as quit).</summary>
-    public static readonly KeyboardKey[] BackKeys = { KeyboardKey.Escape };
-
-    /// <summary>The gamepad's back key: B on an Xbox layout.</summary>
-    public const GamepadButton PadBack = GamepadButton.RightFaceRight;
-
     /// <summary>How far the left stick must lean to hold a direction.</summary>
     public const float StickThreshold = 0.5f;
 

@@ -19,6 +19,8 @@ public sealed class PressQueue
     /// <summary>Pad codes: 64 per pad, the buttons first, then the left stick's four leanings.</summary>
     public const int CodesPerPad = 64;
     public const int StickUp = 40, StickDown = 41, StickLeft = 42, StickRight = 43;
+    /// <summary>How many gamepads are read.</summary>
+    public const int Pads = 4;
     /// <summary>More than this many waiting events means nobody is reading; the oldest are dropped.</summary>
     const int MaxPending = 1024;
 
@@ -93,6 +95,16 @@ public sealed class PressQueue
 
     /// <summary>Where the mouse button was pressed, in window pixels.</summary>
     public Vector2 PressPosition(int mouseButton) => (uint)mouseButton < CodesPerDevice ? pressedAt[mouseButton] : default;
+
+    public bool WentDown(Raylib_cs.KeyboardKey key) => WentDown(InputDevice.Key, (int)key);
+
+    /// <summary>Whether the button went down on any of the pads.</summary>
+    public bool WentDown(Raylib_cs.GamepadButton button)
+    {
+        for (int pad = 0; pad < Pads; pad++)
+            if (WentDown(InputDevice.Pad, PadCode(pad, (int)button))) return true;
+        return false;
+    }
 
     static int Channel(InputDevice device, int code) => (int)device * CodesPerDevice + code;
 }

@@ -12,7 +12,7 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 sealed class WindowEvents
 {
-    const int Pads = 4;
+    const int Pads = PressQueue.Pads;
     const int PadButtons = 18;
     const int LastKey = 348;
 

@@ -23,7 +23,7 @@ sealed class WindowInput
     const int FocusPointer = 2000;
     /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
     internal const int FirstScriptPointer = 3000;
-    const int Pads = 4;
+    const int Pads = PressQueue.Pads;
     const int Left = (int)MouseButton.Left;
 
     readonly ButtonLocator locator;
@@ -196,11 +196,8 @@ sealed class WindowInput
 
     static bool IsBack(in InputEvent e)
     {
-        if (e.Device == InputDevice.Pad) return e.Code % PressQueue.CodesPerPad == (int)KeyBindings.PadBack;
-        var keys = KeyBindings.BackKeys;
-        for (int i = 0; i < keys.Length; i++)
-            if (e.Code == (int)keys[i]) return true;
-        return false;
+        if (e.Device == InputDevice.Pad) return e.Code % PressQueue.CodesPerPad == (int)Hotkeys.PadBack;
+        return e.Code == (int)Hotkeys.Back;
     }
 
     /// <summary>Enter and the pad's A confirm in every menu, and so does whatever is bound to Fire.</summary>

@@ -9,7 +9,7 @@ public static class PngEncoder
 {
     static readonly uint[] CrcTable = BuildCrcTable();
 
-    public static byte[] Encode(byte[] rgba, int width, int height)
+    public static byte[] Encode(byte[] rgba, int width, int height, CompressionLevel level = CompressionLevel.SmallestSize)
     {
         if (width < 1 || height < 1 || rgba.Length != width * height * 4)
             throw new ArgumentException($"{rgba.Length} bytes are not {width} × {height} RGBA pixels.", nameof(rgba));
@@ -24,7 +24,7 @@ public static class PngEncoder
         WriteChunk(file, "IHDR", header);
 
         using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var z = new ZLibStream(packed, level, leaveOpen: true))
         {
             int stride = width * 4;
             for (int y = 0; y < height; y++)

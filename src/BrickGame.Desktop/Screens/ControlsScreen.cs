@@ -18,7 +18,7 @@ namespace BrickGame.Desktop.Screens;
 /// </summary>
 sealed class ControlsScreen
 {
-    const int LastKey = 348, Pads = 4, PadButtons = 18;
+    const int LastKey = 348, Pads = PressQueue.Pads, PadButtons = 18;
     const float RowHeight = 58f, Top = 172f;
 
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
@@ -77,16 +77,16 @@ sealed class ControlsScreen
             return;
         }
         var b = settings.Bindings;
-        if (Went(presses, KeyboardKey.Escape) || PadWent(presses, KeyBindings.PadBack))
+        if (presses.WentDown(Hotkeys.Back) || presses.WentDown(Hotkeys.PadBack))
         {
             Close();
             return;
         }
         int before = selected;
-        if (Went(presses, KeyboardKey.Up) || PadWent(presses, GamepadButton.LeftFaceUp) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
-        if (Went(presses, KeyboardKey.Down) || PadWent(presses, GamepadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
+        if (presses.WentDown(KeyboardKey.Up) || presses.WentDown(GamepadButton.LeftFaceUp) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
+        if (presses.WentDown(KeyboardKey.Down) || presses.WentDown(GamepadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
         // Enter and the pad's A confirm whatever the bindings say, as in every menu.
-        bool confirm = Went(presses, KeyboardKey.Enter) || Went(presses, KeyboardKey.KpEnter) || PadWent(presses, GamepadButton.RightFaceDown) || ButtonWent(presses, b, "Fire");
+        bool confirm = presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter) || presses.WentDown(Hotkeys.PadConfirm) || ButtonWent(presses, b, "Fire");
         int left = (int)MouseButton.Left;
         if (presses.WentDown(InputDevice.Mouse, left))
         {
@@ -107,8 +107,8 @@ sealed class ControlsScreen
         if (confirm) Activate();
         else if (selected < KeyBindings.Buttons.Length)
         {
-            if (Went(presses, KeyboardKey.Backspace) || Went(presses, KeyboardKey.Delete)) RemoveKey();
-            else if (PadWent(presses, GamepadButton.RightFaceLeft)) RemovePad();
+            if (presses.WentDown(KeyboardKey.Backspace) || presses.WentDown(KeyboardKey.Delete)) RemoveKey();
+            else if (presses.WentDown(GamepadButton.RightFaceLeft)) RemovePad();
         }
     }
 
@@ -172,7 +172,7 @@ sealed class ControlsScreen
 
     void Capture(PressQueue presses)
     {
-        if (Went(presses, KeyboardKey.Escape) || PadWent(presses, KeyBindings.PadBack))
+        if (presses.WentDown(Hotkeys.Back) || presses.WentDown(Hotkeys.PadBack))
         {
             waiting = false;
             message = "";
@@ -311,31 +311,17 @@ sealed class ControlsScreen
         }
     }
 
-    static bool Went(PressQueue presses, KeyboardKey key) => presses.WentDown(InputDevice.Key, (int)key);
+    // The screen's own keys do only their own job here, whatever they are bound to.
+    static readonly KeyboardKey[] OwnKeys = { KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Enter, KeyboardKey.KpEnter };
 
-    static bool PadWent(PressQueue presses, GamepadButton button)
-    {
-        for (int pad = 0; pad < Pads; pad++)
-            if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)button))) return true;
-        return false;
-    }
-
-    /// <summary>A key or pad button bound to the console button went down (arrows are handled beside it).</summary>
+    /// <summary>A key or pad button bound to the console button went down (the screen's own keys apart), or the stick leaned its way.</summary>
     static bool ButtonWent(PressQueue presses, Bindings bindings, string button)
     {
-        int b = KeyBindings.IndexOf(button);
-        // Index loops: a foreach over the read-only lists would box their enumerators every frame.
-        var keys = bindings.KeysOf(b);
-        for (int i = 0; i < keys.Count; i++)
-            if (keys[i] is not (KeyboardKey.Up or KeyboardKey.Down or KeyboardKey.Enter or KeyboardKey.KpEnter) && Went(presses, keys[i])) return true;
-        var pads = bindings.PadOf(b);
-        for (int i = 0; i < pads.Count; i++)
-            if (PadWent(presses, pads[i])) return true;
+        if (bindings.WentDown(presses, ConsoleButtons.IndexOf(button), OwnKeys)) return true;
+        int stick = button == "Up" ? PressQueue.StickUp : button == "Down" ? PressQueue.StickDown : -1;
+        if (stick < 0) return false;
         for (int pad = 0; pad < Pads; pad++)
-        {
-            if (button == "Up" && presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, PressQueue.StickUp))) return true;
-            if (button == "Down" && presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, PressQueue.StickDown))) return true;
-        }
+            if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, stick))) return true;
         return false;
     }
 }

@@ -63,16 +63,14 @@ sealed class HelpOverlay
         }
         else AddGame(game, running, bindings);
         lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
-        string esc = KeyNames.Of(KeyboardKey.Escape);
-        lines.Add(new Line("F1", Localization.Text("KeyF1", "this help"), 21, false, Ink));
-        lines.Add(new Line("F11", Localization.Text("KeyF11", "full screen"), 21, false, Ink));
-        lines.Add(new Line("F12", Localization.Text("KeyF12", "screenshot"), 21, false, Ink));
-        lines.Add(new Line(esc, Localization.Text("KeyEscape", "back"), 21, false, Ink));
+        string esc = KeyNames.Of(Hotkeys.Back);
+        foreach (var (key, caption, english) in Hotkeys.Listed)
+            lines.Add(new Line(KeyNames.Of(key), Localization.Text(caption, english), 21, false, Ink));
         string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
             ("quit", Localization.Text("ExitTheGame", "Quit")));
         foreach (var part in Wrap(quit)) lines.Add(new Line(part, "", 19, false, Ink));
         lines.Add(default);
-        lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", "F1"), ("esc", esc)), "", 19, true, Muted));
+        lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", KeyNames.Of(Hotkeys.Help)), ("esc", esc)), "", 19, true, Muted));
         IsOpen = true;
     }
 

@@ -51,7 +51,7 @@ sealed class HostScreens
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
-        bool f1 = presses.WentDown(InputDevice.Key, (int)KeyboardKey.F1);
+        bool f1 = presses.WentDown(Hotkeys.Help);
         if (Initials.IsOpen)
         {
             Initials.Update(presses);
@@ -84,13 +84,12 @@ sealed class HostScreens
         if (Help.IsOpen)
         {
             // Escape and Enter (the pad's B and A) close it whatever the bindings say.
-            bool back = presses.WentDown(InputDevice.Key, (int)KeyboardKey.Escape) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
-                || presses.WentDown(InputDevice.Key, (int)KeyboardKey.Enter) || presses.WentDown(InputDevice.Key, (int)KeyboardKey.KpEnter);
-            for (int pad = 0; pad < 4; pad++)
-                back |= presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack))
-                    || presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)GamepadButton.RightFaceDown));
+            bool back = presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
+                || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
+                || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
             // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
-            back |= AnyWentDown(presses, KeyBindings.IndexOf("Fire")) || AnyWentDown(presses, KeyBindings.IndexOf("Menu"));
+            var bindings = settings.Bindings;
+            back |= bindings.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || bindings.WentDown(presses, ConsoleButtons.Menu);
             if (f1 || back) Help.Close();
             return true;
         }
@@ -112,18 +111,6 @@ sealed class HostScreens
 
     /// <summary>A recording the recent-games screen asked to export as a clip.</summary>
     public string? TakeExport() => Recent.TakeExport();
-
-    bool AnyWentDown(PressQueue presses, int button)
-    {
-        var keys = settings.Bindings.KeysOf(button);
-        for (int i = 0; i < keys.Count; i++)
-            if (presses.WentDown(InputDevice.Key, (int)keys[i])) return true;
-        var pads = settings.Bindings.PadOf(button);
-        for (int pad = 0; pad < 4; pad++)
-            for (int i = 0; i < pads.Count; i++)
-                if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)pads[i]))) return true;
-        return false;
-    }
 
     /// <summary>After an engine frame: opens what the app asked for.</summary>
     public void AfterFrame(Engine engine)

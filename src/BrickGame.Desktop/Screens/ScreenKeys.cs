@@ -21,7 +21,7 @@ static class ScreenKeys
     {
         if (Key(p, KeyboardKey.Escape) || Button(p, b, "Menu")) return true;
         for (int pad = 0; pad < Pads; pad++)
-            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack))) return true;
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
         return false;
     }
 
@@ -30,7 +30,7 @@ static class ScreenKeys
     {
         if (Key(p, KeyboardKey.Escape)) return true;
         for (int pad = 0; pad < Pads; pad++)
-            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)KeyBindings.PadBack))) return true;
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
         return false;
     }
 

@@ -174,7 +174,9 @@ public sealed class DesktopSettings : IHostSettings
             if (read.Failure == ReadFailure.TooLarge) throw new JsonException(read.Problem);
             var bytes = read.Bytes!;
             int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            using var doc = JsonDocument.Parse(bytes.AsMemory(skip));
+            // As text: a byte that is not UTF-8 becomes a replacement character in a name that is
+            // then skipped, not an exception from every string the reader takes.
+            using var doc = JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
             settings.Read(doc.RootElement);
         }

@@ -144,7 +144,8 @@ public static class Localization
             using var reader = XmlReader.Create(new StringReader(text), settings);
             doc.Load(reader);
         }
-        catch (XmlException e)
+        // A malformed declaration ("version 1.0tf-8") passes the reader and fails in the document, as an ArgumentException.
+        catch (Exception e) when (e is XmlException or ArgumentException)
         {
             Log.Error($"The caption resource {path} is not well-formed XML ({e.Message}); it is not used.");
             return false;

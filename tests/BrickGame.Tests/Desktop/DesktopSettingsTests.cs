@@ -83,6 +83,20 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(File.Exists(PathOf + ".corrupt"));
     }
 
+    // Found by the fuzz check: bytes that are not UTF-8 inside a name threw from the reader.
+    [Theory]
+    [InlineData("{\"bindings\": {\"Up\": {\"keys\": [\"U\u00D0p\"]}}}", "unknown or reserved key")]
+    [InlineData("{\"bindings\": {\"Fi\u00FFre\": {\"keys\": [\"K\"]}}}", "unknown console button")]
+    [InlineData("{\"language\": \"Germ\u00C3(an\"}", "language")]
+    public void Bytes_that_are_not_utf8_in_a_name_are_a_value_that_makes_no_sense(string latin1, string named)
+    {
+        File.WriteAllBytes(PathOf, System.Text.Encoding.Latin1.GetBytes(latin1));
+        var s = DesktopSettings.Load(PathOf, log);
+        Assert.Contains(log.Lines, l => l.IsError && l.Text.Contains(named));
+        Assert.True(s.Saves);
+        Assert.Null(s.Language);
+    }
+
     [Fact]
     public void A_key_listed_under_two_buttons_stays_with_the_first()
     {

@@ -39,9 +39,20 @@ public class KeyBindingsTests
     [Fact]
     public void Escape_is_the_back_key_and_holds_no_button()
     {
-        Assert.Contains(KeyboardKey.Escape, KeyBindings.BackKeys);
+        Assert.Equal(KeyboardKey.Escape, Hotkeys.Back);
         Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == KeyboardKey.Escape);
-        Assert.DoesNotContain(KeyBindings.Pad, p => p.Button == KeyBindings.PadBack);
+        Assert.DoesNotContain(KeyBindings.Pad, p => p.Button == Hotkeys.PadBack);
+    }
+
+    [Fact]
+    public void No_hotkey_holds_a_console_button_or_can_be_bound_to_one()
+    {
+        var bindings = new Bindings();
+        foreach (var (key, _, _) in Hotkeys.Listed)
+        {
+            Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == key);
+            Assert.Equal(Bindings.Reserved, bindings.Bind(KeyBindings.IndexOf("Fire"), key));
+        }
     }
 
     [Theory]

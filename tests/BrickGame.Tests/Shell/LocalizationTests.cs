@@ -161,6 +161,8 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("just words")]
     [InlineData("<captions><text name=\"Continue\">One</text></captions><second/>")]
     [InlineData("<!DOCTYPE captions [<!ENTITY big \"Big\">]><captions><text name=\"Continue\">&big;</text></captions>")]
+    // Found by the fuzz check: a declaration the reader takes but the document refuses.
+    [InlineData("<?xml version=\"1.0tf-8\"?><captions><text name=\"Continue\">Weiter</text></captions>")]
     public void A_damaged_language_resource_is_logged_and_English_is_used(string damaged)
     {
         Resources.Override("Localization/German.xml", damaged);

@@ -1,0 +1,40 @@
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Input;
+
+/// <summary>
+/// The window's own keys, in one table: the window and its screens act on them, the help sheet
+/// lists them, and none can be bound to a console button. Escape (and the pad's B) goes back and
+/// Enter (and the pad's A) confirms in every menu and host screen, whatever the bindings.
+/// </summary>
+public static class Hotkeys
+{
+    public const KeyboardKey Help = KeyboardKey.F1;
+    public const KeyboardKey FullScreen = KeyboardKey.F11;
+    public const KeyboardKey Screenshot = KeyboardKey.F12;
+
+    /// <summary>The device's back key (never quit).</summary>
+    public const KeyboardKey Back = KeyboardKey.Escape;
+
+    /// <summary>The gamepad's back key: B on an Xbox layout.</summary>
+    public const GamepadButton PadBack = GamepadButton.RightFaceRight;
+
+    /// <summary>The gamepad's confirm: A on an Xbox layout.</summary>
+    public const GamepadButton PadConfirm = GamepadButton.RightFaceDown;
+
+    /// <summary>What the help sheet lists: each key with the caption key of what it does and the English text.</summary>
+    public static readonly (KeyboardKey Key, string Caption, string English)[] Listed =
+    {
+        (Help, "KeyF1", "this help"),
+        (FullScreen, "KeyF11", "full screen"),
+        (Screenshot, "KeyF12", "screenshot"),
+        (Back, "KeyEscape", "back"),
+    };
+
+    public static bool IsConfirm(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+
+    /// <summary>The keys that belong to the window and can never hold a console button.</summary>
+    public static bool IsReserved(KeyboardKey key) => key is KeyboardKey.Null or Help or FullScreen or Screenshot or Back;
+
+    public static bool IsReserved(GamepadButton button) => button is GamepadButton.Unknown or PadBack;
+}
