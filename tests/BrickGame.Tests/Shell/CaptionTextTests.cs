@@ -141,6 +141,39 @@ public sealed partial class CaptionTextTests : IDisposable
         foreach (var text in texts) Assert.Empty(Faults(language, text));
     }
 
+    /// <summary>Words of touch screens, which a desktop player does not do.</summary>
+    static string[] TouchWords(string language) => language switch
+    {
+        "English" => new[] { "tap", "touch" },
+        "German" => new[] { "tipp", "berühr" },
+        "French" => new[] { "touchez", "tapez", "effleur" },
+        "Spanish" => new[] { "toca", "pulsa en la pantalla" },
+        "Portuguese" => new[] { "toque", "toca" },
+        "Italian" => new[] { "tocca" },
+        "Russian" => new[] { "коснит", "тапн" },
+        "Ukrainian" => new[] { "торкн", "тапн" },
+        _ => new[] { "dotknij", "stuknij" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void The_texts_speak_of_clicking_and_pressing_not_of_tapping(string language)
+    {
+        foreach (var (key, text) in Texts(language))
+            foreach (var word in TouchWords(language))
+                Assert.False(Regex.IsMatch(text, $@"\b{word}", RegexOptions.IgnoreCase), $"{language} {key}: “{word}” in “{text}”");
+    }
+
+    [Fact]
+    public void The_Portuguese_is_Brazilian_throughout()
+    {
+        // Forms a Brazilian would not write; the European ones beside them.
+        string[] european = { "ecrã", "definições", "ficheiro", "utilizador", "telemóvel", "premir", "prima ", "carregue", "num ", "numa ", "registo", "equipa", "a aceitar", "o aceitar" };
+        foreach (var (key, text) in Texts("Portuguese"))
+            foreach (var form in european)
+                Assert.False(text.Contains(form, StringComparison.OrdinalIgnoreCase), $"Portuguese {key}: the European “{form}” in “{text}”");
+    }
+
     [GeneratedRegex(@"\{([a-z][a-z0-9]*)\}")]
     private static partial Regex Placeholder();
 
