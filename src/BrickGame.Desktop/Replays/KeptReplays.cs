@@ -57,19 +57,15 @@ public static class KeptReplays
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            var buffer = new byte[4096];
-            int n = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            foreach (var line in Encoding.UTF8.GetString(buffer, 0, n).Split('\n'))
+            var (head, tailBytes) = Ends(stream);
+            foreach (var line in Encoding.UTF8.GetString(head).Split('\n'))
             {
                 if (line.StartsWith("recorded ", StringComparison.Ordinal)
                     && DateTime.TryParseExact(line[9..].Trim(), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
                         DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)) recorded = d;
                 if (line.StartsWith("frames", StringComparison.Ordinal)) break;
             }
-            if (stream.Length > buffer.Length) stream.Seek(-buffer.Length, SeekOrigin.End);
-            else stream.Seek(0, SeekOrigin.Begin);
-            n = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
-            var tail = Encoding.UTF8.GetString(buffer, 0, n).TrimEnd();
+            var tail = Encoding.UTF8.GetString(tailBytes).TrimEnd();
             int at = tail.LastIndexOf('\n');
             var last = (at < 0 ? tail : tail[(at + 1)..]).Split(' ');
             // end FRAME score N best N hash H
@@ -82,6 +78,56 @@ public static class KeptReplays
             // Listed without its details.
         }
         return (recorded, frame, score);
+    }
+
+    const int EndBytes = 4096;
+
+    /// <summary>The first and the last few kilobytes of a recording's text: read straight from a plain file, unpacked on the way through a compressed one.</summary>
+    static (byte[] Head, byte[] Tail) Ends(FileStream file)
+    {
+        var magic = new byte[2];
+        int got = file.ReadAtLeast(magic, 2, throwOnEndOfStream: false);
+        file.Seek(0, SeekOrigin.Begin);
+        if (!ReplayFormat.IsCompressed(magic.AsSpan(0, got)))
+        {
+            var head = new byte[EndBytes];
+            int n = file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            if (file.Length <= EndBytes) return (head[..n], head[..n]);
+            file.Seek(-EndBytes, SeekOrigin.End);
+            var tail = new byte[EndBytes];
+            int t = file.ReadAtLeast(tail, tail.Length, throwOnEndOfStream: false);
+            return (head[..n], tail[..t]);
+        }
+        using var gzip = new System.IO.Compression.GZipStream(file, System.IO.Compression.CompressionMode.Decompress, leaveOpen: true);
+        var chunk = new byte[EndBytes];
+        byte[]? first = null;
+        var last = new byte[2 * EndBytes];
+        int kept = 0;
+        long total = 0;
+        try
+        {
+            int n;
+            while ((n = gzip.ReadAtLeast(chunk, chunk.Length, throwOnEndOfStream: false)) > 0 && total < ReplayFormat.MaxFileBytes)
+            {
+                total += n;
+                first ??= chunk[..n];
+                // The last two chunks, so the end line is whole even when it straddles them.
+                if (kept + n > last.Length)
+                {
+                    int drop = kept + n - last.Length;
+                    Buffer.BlockCopy(last, drop, last, 0, kept - drop);
+                    kept -= drop;
+                }
+                Buffer.BlockCopy(chunk, 0, last, kept, n);
+                kept += n;
+                if (n < chunk.Length) break;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // A session cut short (the game was killed) unpacks up to where it was cut.
+        }
+        return (first ?? Array.Empty<byte>(), last[..kept]);
     }
 
     /// <summary>A name that is safe as part of a file name: letters, digits, spaces, dots, dashes and underscores, trimmed and bounded.</summary>
