@@ -126,7 +126,7 @@ expect() {  # expect ARCHIVE: its files (not folders) are exactly those in files
 
 top=brickgame-$version-linux-x64/
 files=()
-add "$top" brickgame libraylib.so brickgame.desktop install.sh uninstall.sh README.txt "${fonts[@]}"
+add "$top" brickgame libraylib.so brickgame.desktop install.sh uninstall.sh places.sh README.txt "${fonts[@]}"
 add "${top}icons/" brickgame-{16,24,32,48,64,128,256,512}.png
 add "${top}licences/" "${licences[@]}"
 expect "$out/brickgame-$version-linux-x64.tar.gz"
