@@ -121,7 +121,7 @@ static class DesktopApp
             _ = Task.Run(MainScene.Prepare);
             string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
             faces = Task.Run(() => FontFaces.Read(fonts));
-            bool opened = WindowHost.OpenWindow(log, settings);
+            bool opened = WindowHost.OpenWindow(log, settings, options.DisplayPacing);
             audio = opening?.GetAwaiter().GetResult();
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)

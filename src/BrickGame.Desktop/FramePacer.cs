@@ -49,6 +49,9 @@ sealed class FramePacer
         }
     }
 
+    /// <summary>The frame just shown was paced by something else (the display's refresh): the next is due at once, and the grid goes on from it.</summary>
+    public void Restart() => deadline = clock() - period;
+
     /// <summary>Sleeps until the next frame is due; returns the seconds since the previous frame began.</summary>
     public float WaitForNextFrame()
     {

@@ -51,6 +51,7 @@ sealed class WindowHost : IDisposable
     // Frames are shown by the parts that changed, and the buffers never swapped.
     readonly bool partial;
     bool swapped;
+    DisplaySync? sync;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
 
@@ -73,7 +74,9 @@ sealed class WindowHost : IDisposable
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
-        if (session.Options.FullRedraw) return;
+        // A frame paced by the display is swapped: a partial copy never waits for it.
+        if (session.Options.DisplayPacing) sync = DisplaySync.TryStart(session.Log, FramesPerSecond);
+        if (session.Options.FullRedraw || sync != null) return;
         partial = PartialPresent.TryStart(out string whole);
         session.Log.Info(partial ? "Frames are shown by the parts that changed (GLX_MESA_copy_sub_buffer)." : $"Frames are shown whole: {whole}.");
     }
@@ -95,9 +98,10 @@ sealed class WindowHost : IDisposable
         layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <summary>Opens the window; false (and a log line) when there is no display.</summary>
-    public static bool OpenWindow(ILogSink log, DesktopSettings settings)
+    /// <param name="displaySync">Swaps wait for the display's refresh (--pacing display).</param>
+    public static bool OpenWindow(ILogSink log, DesktopSettings settings, bool displaySync = false)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (displaySync ? ConfigFlags.VSyncHint : 0));
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
         // The first title also names the window's class on X11, which launchers match to the
@@ -268,9 +272,16 @@ sealed class WindowHost : IDisposable
         ok &= screenshot == null || SaveScreenshot(screenshot);
         // A window whose size changed is swapped for a few frames: drivers take the new size at a
         // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
+        bool afterSwap = swapped;
         swapped = !partial || changes.Resizing;
         if (swapped) Raylib.EndDrawing();
         else PresentWhole(width, height);
+        if (sync != null && swapped)
+        {
+            // The swap waited for the display: the next frame is due now.
+            if (sync.Swapped(afterSwap)) pacer.Restart();
+            else sync = null;
+        }
         changes.Done(view);
         stats.FrameShown(renderer.TakeTextureSwitches());
         return ok;

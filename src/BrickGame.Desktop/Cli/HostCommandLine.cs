@@ -53,6 +53,9 @@ public static class HostCommandLine
         var ghosting = Checked<string?>("--ghosting",
             "on: the LCD's cells fade in and out over a few frames, as a real LCD's do; off: they switch at once (default: the menu's setting).",
             "on|off", "on or off", ReadOnOff);
+        var pacing = Checked<string?>("--pacing",
+            "grid: frames are paced by sleeping to a 60 Hz grid (default); display: a frame drawn waits for the display's refresh, where it runs at 60 Hz.",
+            "grid|display", "grid or display", ReadPacing);
         var record = Checked<string?>("--record", "Record the run to FILE (a text file; see docs/replays.md).", "FILE", "a file name", ReadText);
         var replay = Checked<string?>("--replay",
             "Play the recording FILE (Space pauses, Right steps a frame, F plays faster) and say whether it matched; with --headless, exit 0 when it did, 1 when not.",
@@ -80,7 +83,7 @@ public static class HostCommandLine
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
-            record, replay, keepReplays, export, from, to, scale, ghosting, noSound, stats, fullRedraw, checkDrawing,
+            record, replay, keepReplays, export, from, to, scale, ghosting, pacing, noSound, stats, fullRedraw, checkDrawing,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new VersionAction();
@@ -128,6 +131,7 @@ public static class HostCommandLine
                 Volume = result.GetValue(volume),
                 IconFolder = result.GetValue(writeIcons),
                 Ghosting = OnOff(result.GetValue(ghosting)),
+                DisplayPacing = string.Equals(result.GetValue(pacing), "display", StringComparison.OrdinalIgnoreCase),
                 Record = result.GetValue(record),
                 Replay = result.GetValue(replay),
                 KeepReplays = result.GetValue(keepReplays),
@@ -251,6 +255,12 @@ public static class HostCommandLine
     static bool ReadOnOff(string token, out string? value)
     {
         value = OnOff(token) == null ? null : token;
+        return value != null;
+    }
+
+    static bool ReadPacing(string token, out string? value)
+    {
+        value = token.Equals("grid", StringComparison.OrdinalIgnoreCase) || token.Equals("display", StringComparison.OrdinalIgnoreCase) ? token : null;
         return value != null;
     }
 

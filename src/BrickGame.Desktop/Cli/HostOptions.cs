@@ -29,6 +29,9 @@ public sealed record HostOptions
     /// <summary>Master volume forced for the whole run, 0 to 1.</summary>
     public float? Volume { get; init; }
 
+    /// <summary>Frames drawn wait for the display's refresh rather than sleeping to the 60 Hz grid (--pacing display).</summary>
+    public bool DisplayPacing { get; init; }
+
     /// <summary>Draw the LCD with a real LCD's slow response for this run; null follows the stored setting.</summary>
     public bool? Ghosting { get; init; }
 

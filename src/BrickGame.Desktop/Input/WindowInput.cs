@@ -87,6 +87,8 @@ sealed class WindowInput
     /// <summary>What a press does beyond holding its console button: the back key, a focus move, a confirm.</summary>
     void Press(in InputEvent e, FrameInput frame)
     {
+        // A new press starts afresh: its release may have come while a screen of the desktop held the input.
+        consumed[Channel(e.Device, e.Code)] = false;
         if (e.Device == InputDevice.Mouse)
         {
             keysUsed = false;

@@ -96,6 +96,13 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             Finish(engine);
             return;
         }
+        // Past what a replay reads, the recording ends whole where it stands.
+        if (frame > ReplayFormat.MaxFrames || input.Count + 8 > ReplayFormat.MaxEventsPerFrame)
+        {
+            log.Error($"The recording {name} reached the most a recording may hold ({(frame > ReplayFormat.MaxFrames ? $"{ReplayFormat.MaxFrames} frames" : $"{input.Count} events in one frame")}); it ends with frame {engine.FrameCount}.");
+            Finish(engine);
+            return;
+        }
         if (input.Focus is bool focus) Write(Event(frame, "focus").Add(focus ? " on" : " off"));
         if (input.AdClose) Write(Event(frame, "ad-close"));
         float frameTime = input.FrameTime;

@@ -94,3 +94,58 @@ public class FastSequenceTests
         Assert.Equal(expected, string.Join(" ", log.Presses));
     }
 }
+
+public class RandomPressOrderTests
+{
+    sealed class PressLog : Script
+    {
+        public readonly List<string> Presses = new();
+
+        protected internal override void Update()
+        {
+            foreach (var b in KeyBindings.Buttons)
+                if (Brick.IsButtonDown(b)) Presses.Add(b);
+        }
+    }
+
+    static readonly (string Button, InputDevice Device, int Code)[] Controls =
+    {
+        ("Left", InputDevice.Key, (int)KeyboardKey.Left), ("Left", InputDevice.Key, (int)KeyboardKey.A),
+        ("Right", InputDevice.Key, (int)KeyboardKey.D), ("Up", InputDevice.Key, (int)KeyboardKey.W),
+        ("Fire", InputDevice.Key, (int)KeyboardKey.Space), ("Down", InputDevice.Pad, PressQueue.PadCode(0, (int)GamepadButton.LeftFaceDown)),
+        ("Fire", InputDevice.Pad, PressQueue.PadCode(1, (int)GamepadButton.RightFaceDown)), ("Right", InputDevice.Mouse, (int)MouseButton.Left),
+    };
+
+    /// <summary>
+    /// Random bursts of taps, each a press and release of one control with nothing between, several
+    /// to a frame: the game sees one press per tap, of the tapped button, in the order they were made.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_tap_of_a_random_burst_is_one_press_in_the_order_made(int seed)
+    {
+        var rng = new Random(seed);
+        var rig = WindowRig.Buttons();
+        var log = rig.Host.Get("Trace").AddComponent(new PressLog());
+        rig.Frame();
+        log.Presses.Clear();
+        var made = new List<string>();
+        for (int burst = 0; burst < 40; burst++)
+        {
+            for (int n = rng.Next(1, 6); n > 0; n--)
+            {
+                var (button, device, code) = Controls[rng.Next(Controls.Length)];
+                made.Add(button);
+                if (device == InputDevice.Mouse) rig.Click(button);
+                else rig.Push(new InputEvent(device, code, true)).Push(new InputEvent(device, code, false));
+            }
+            rig.Frame(rng.Next(1, 4));
+        }
+        rig.Frame(2 * made.Count);
+
+        Assert.Equal(made, log.Presses);
+        Assert.Equal(0, rig.Queue.WaitingCount);
+    }
+}

@@ -71,4 +71,39 @@ public class FramePacerTests
         // A sixtieth of a second, less the part of a millisecond the whole-millisecond sleep leaves.
         Assert.InRange(dt, 1f / 60f - 0.001f, 1f / 60f);
     }
+
+    [Fact]
+    public void A_frame_the_display_paced_is_followed_at_once_and_a_still_one_after_it_waits_a_full_period()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        pacer.WaitForNextFrame();
+        clock.Now += 9000; // the frame's work and a swap that waited for the display's refresh
+        pacer.Restart();
+
+        pacer.WaitForNextFrame();
+        Assert.Empty(clock.Sleeps);
+        clock.Now += 1000; // a still frame: no swap waits for it
+        pacer.WaitForNextFrame();
+
+        Assert.Equal(new[] { 15 }, clock.Sleeps);
+    }
+
+    [Fact]
+    public void A_slower_rate_spaces_the_frames_out_and_going_back_is_at_once()
+    {
+        var clock = new FakeClock();
+        var pacer = clock.Pacer();
+        pacer.WaitForNextFrame();
+
+        pacer.FramesPerSecond = 10;
+        for (int f = 0; f < 3; f++) pacer.WaitForNextFrame();
+        Assert.All(clock.Sleeps, ms => Assert.InRange(ms, 99, 100));
+
+        clock.Sleeps.Clear();
+        clock.Now += 40_000; // woken early by an event: the frame at 60 a second is due already
+        pacer.FramesPerSecond = 60;
+        pacer.WaitForNextFrame();
+        Assert.Empty(clock.Sleeps);
+    }
 }

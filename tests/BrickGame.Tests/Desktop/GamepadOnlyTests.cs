@@ -57,3 +57,23 @@ public class GamepadOnlyTests
         Assert.True(rig.Host.Get("Tetris").ActiveInHierarchy);
     }
 }
+
+public class HostScreenHandOverTests
+{
+    [Fact]
+    public void A_key_let_go_while_the_help_held_the_input_holds_its_button_again_at_its_next_press()
+    {
+        var rig = WindowRig.Console();
+        rig.TapKey(KeyboardKey.M).Frame(3);
+        rig.Key(KeyboardKey.Down, true).Frame(2);            // moves the menu's focus, and is held
+        rig.TapKey(KeyboardKey.F1).Frame(2);
+        Assert.True(rig.Screens.Help.IsOpen);
+        rig.Key(KeyboardKey.Down, false).Frame(2);           // let go while the help holds the input
+        rig.TapKey(KeyboardKey.F1).Frame(2);
+        rig.TapKey(KeyboardKey.M).Frame(3);                  // the menu closes
+        Assert.Null(rig.Input.FocusRing);
+
+        rig.Key(KeyboardKey.Down, true).Frame();
+        Assert.True(rig.Input.IsHeld("Down"));
+    }
+}
