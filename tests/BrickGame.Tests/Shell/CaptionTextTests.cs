@@ -168,7 +168,7 @@ public sealed partial class CaptionTextTests : IDisposable
     public void The_Portuguese_is_Brazilian_throughout()
     {
         // Forms a Brazilian would not write; the European ones beside them.
-        string[] european = { "ecrã", "definições", "ficheiro", "utilizador", "telemóvel", "premir", "prima ", "carregue", "num ", "numa ", "registo", "equipa", "a aceitar", "o aceitar" };
+        string[] european = { "ecrã", "definições", "ficheiro", "utilizador", "telemóvel", "premir", "prima ", "carregue", "num ", "numa ", "registo", "equipa", "a aceitar", "o aceitar", "repor", "predefinid", "no comando" };
         foreach (var (key, text) in Texts("Portuguese"))
             foreach (var form in european)
                 Assert.False(text.Contains(form, StringComparison.OrdinalIgnoreCase), $"Portuguese {key}: the European “{form}” in “{text}”");
