@@ -6,13 +6,17 @@
 # Windows and macOS cannot be linked natively here, so they are trimmed self-contained
 # single-file builds (.zip; macOS as an .app bundle). Needs the .NET SDK, tar and zip.
 set -euo pipefail
+# The archives hold the same file modes whoever builds them.
+umask 022
 
 cd "$(dirname "$0")"
 root=$(pwd)
 project=src/BrickGame.Desktop
 assembly=BrickGame.Desktop
 bundle_id=org.brickgame.BrickGame
-min_macos=14.0
+# The drawing library's dylibs are built for macOS 15.0 (their LC_BUILD_VERSION; the release check
+# reads it), so the bundle asks for no older system.
+min_macos=15.0
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 
 if [[ ${1:-} == -h || ${1:-} == --help ]]; then
@@ -33,6 +37,13 @@ version=$(dotnet msbuild "$project" -getProperty:Version)
 [[ $version =~ ^[0-9A-Za-z.+-]+$ ]] || { echo "release: odd version '$version'" >&2; exit 1; }
 out=$root/artifacts/release
 work=$root/artifacts/release-work
+# The same commit gives the same archives, byte for byte: every file is dated at the commit's
+# time (or SOURCE_DATE_EPOCH), listed in name order, owned by no one, and the build's own paths
+# are mapped to one fixed name.
+if [[ -z ${SOURCE_DATE_EPOCH:-} ]]; then
+  SOURCE_DATE_EPOCH=$(git log -1 --format=%ct 2>/dev/null || echo 315532800)
+fi
+export SOURCE_DATE_EPOCH
 rm -rf "$work"
 mkdir -p "$out" "$work"
 
@@ -50,6 +61,7 @@ dotnet run --project "$project" -c Release -- --write-icons "$work/icons" >/dev/
 licences() {
   mkdir -p "$1"
   cp packaging/licences/*.txt "$1/"
+  cp LICENSE "$1/BrickGame.txt"
   cp src/BrickGame/Resources/Fonts/LICENSE-DejaVu.txt "$1/DejaVu-fonts.txt"
   cp "$dotnet_root/LICENSE.txt" "$1/dotnet-LICENSE.txt"
   cp "$dotnet_root/ThirdPartyNotices.txt" "$1/dotnet-THIRD-PARTY-NOTICES.txt"
@@ -62,7 +74,8 @@ text() {
 
 publish() {
   local rid=$1; shift
-  dotnet publish "$project" -c Release -r "$rid" -o "$work/$rid/publish" -p:DebugType=none -p:DebugSymbols=false "$@" >"$work/$rid.log" 2>&1 ||
+  dotnet publish "$project" -c Release -r "$rid" -o "$work/$rid/publish" -p:DebugType=none -p:DebugSymbols=false \
+    -p:Deterministic=true -p:ContinuousIntegrationBuild=true -p:PathMap="$root=/brickgame" "$@" >"$work/$rid.log" 2>&1 ||
     { cat "$work/$rid.log" >&2; echo "release: the $rid build failed" >&2; exit 1; }
 }
 
@@ -82,7 +95,9 @@ build_linux() {
   chmod 755 "$stage/brickgame" "$stage/install.sh" "$stage/uninstall.sh"
   text packaging/linux/README.txt "$stage/README.txt"
   licences "$stage/licences"
-  tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner --sort=name -czf "$out/$name.tar.gz" "$name"
+  dated "$stage"
+  tar -C "$work/$rid" --owner=0 --group=0 --numeric-owner --sort=name --mtime="@$SOURCE_DATE_EPOCH" \
+    --format=gnu -cf - "$name" | gzip -n -9 > "$out/$name.tar.gz"
 }
 
 build_windows() {
@@ -121,10 +136,17 @@ build_macos() {
   zipped "$work/$rid" "$name"
 }
 
-# zipped FOLDER NAME: FOLDER/NAME as out/NAME.zip, keeping the programs' executable bits.
+# dated FOLDER: everything in it dated at the release's time, so the archives carry no build time.
+dated() {
+  find "$1" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
+}
+
+# zipped FOLDER NAME: FOLDER/NAME as out/NAME.zip, keeping the programs' executable bits, its
+# entries in name order and without the extra fields that hold owners and access times.
 zipped() {
   rm -f "$out/$2.zip"
-  (cd "$1" && zip -q -r -X -9 "$out/$2.zip" "$2")
+  dated "$1/$2"
+  (cd "$1" && find "$2" -print | LC_ALL=C sort | TZ=UTC zip -q -X -9 -D "$out/$2.zip" -@)
 }
 
 for rid in "${targets[@]}"; do

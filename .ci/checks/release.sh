@@ -106,7 +106,7 @@ left=$(cd "$home" && find . -type f -o -type l | grep -v '^./.config/' || true)
 say "install.sh and uninstall.sh put in place and remove the program, its launcher entry and icons; settings kept"
 
 # --- the other archives hold exactly the expected files ---------------------------------------
-licences=(DejaVu-fonts.txt README.txt Raylib-cs.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
+licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
 fonts=(Fonts/DejaVuSans-Bold.ttf Fonts/DejaVuSans.ttf Fonts/LICENSE-DejaVu.txt)
 files=()
 add() { local prefix=$1; shift; for f in "$@"; do files+=("$prefix$f"); done; }
@@ -126,7 +126,7 @@ expect() {  # expect ARCHIVE: its files (not folders) are exactly those in files
 
 top=brickgame-$version-linux-x64/
 files=()
-add "$top" brickgame libraylib.so brickgame.desktop install.sh uninstall.sh README.txt "${fonts[@]}"
+add "$top" brickgame libraylib.so brickgame.desktop install.sh uninstall.sh places.sh README.txt "${fonts[@]}"
 add "${top}icons/" brickgame-{16,24,32,48,64,128,256,512}.png
 add "${top}licences/" "${licences[@]}"
 expect "$out/brickgame-$version-linux-x64.tar.gz"
@@ -175,24 +175,51 @@ assert base is not None, "BrickGame.exe has no resources"
 named, ids = struct.unpack_from("<HH", exe, base + 12)
 types = {struct.unpack_from("<I", exe, base + 16 + 8 * e)[0] for e in range(named, named + ids)}
 assert {3, 14, 16} <= types, f"BrickGame.exe lacks its icon or version resource (types {sorted(types)})"
-print("release: BrickGame.exe is a windowed x64 program with its icon and version")
+# The version information's strings (UTF-16) name the game and its version, not the project.
+def version_string(key):
+    needle = (key + "\0").encode("utf-16-le")
+    at = exe.find(needle)
+    assert at >= 0, f"BrickGame.exe's version information has no {key}"
+    at += len(needle)
+    at += (4 - at % 4) % 4  # the value starts on a 32-bit boundary
+    end = at
+    while exe[end:end + 2] != b"\0\0":
+        end += 2
+    return exe[at:end].decode("utf-16-le")
+for key, wanted in (("FileDescription", "Brick Game"), ("ProductName", "Brick Game")):
+    assert version_string(key) == wanted, f"BrickGame.exe's {key} is {version_string(key)!r}, not {wanted!r}"
+assert version_string("ProductVersion").startswith(version), f"BrickGame.exe's ProductVersion is {version_string('ProductVersion')!r}"
+assert version_string("FileVersion").startswith(version), f"BrickGame.exe's FileVersion is {version_string('FileVersion')!r}"
+print("release: BrickGame.exe is a windowed x64 program with its icon, and its version information names Brick Game " + version)
 for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
+    lowest = {}
     contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
     for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib"):
         head = open(f"{contents}/{name}", "rb").read(1 << 16)
         magic, cputype, _, _, commands = struct.unpack_from("<IiiII", head)
         assert magic == 0xFEEDFACF and cputype == cpu, f"{rid} {name} is not a 64-bit Mach-O for its processor"
         # Apple silicon runs only signed code: an (ad-hoc) signature must be there.
-        pos, kinds = 32, set()
+        pos, kinds, needs = 32, set(), (0, 0)
         for _ in range(commands):
             kind, size = struct.unpack_from("<II", head, pos)
             kinds.add(kind)
+            if kind == 0x32:  # LC_BUILD_VERSION: platform, then the lowest system as xxxx.yy.zz
+                minos = struct.unpack_from("<I", head, pos + 12)[0]
+                needs = max(needs, (minos >> 16, (minos >> 8) & 0xFF))
+            elif kind == 0x24:  # LC_VERSION_MIN_MACOSX
+                minos = struct.unpack_from("<I", head, pos + 8)[0]
+                needs = max(needs, (minos >> 16, (minos >> 8) & 0xFF))
             pos += size
         assert 0x1D in kinds or rid != "osx-arm64", f"{rid} {name} has no code signature"
+        lowest[name] = needs
     info = plistlib.load(open(f"{contents}/Info.plist", "rb"))
+    asked = tuple(int(p) for p in (info["LSMinimumSystemVersion"].split(".") + ["0"])[:2])
+    for name, needs in lowest.items():
+        assert asked >= needs, f"{rid} asks for macOS {info['LSMinimumSystemVersion']}, but {name} needs {needs[0]}.{needs[1]}"
     assert info["CFBundleExecutable"] == "BrickGame" and info["CFBundleShortVersionString"] == version, info
     assert open(f"{contents}/Resources/{info['CFBundleIconFile']}", "rb").read(4) == b"icns"
-    print(f"release: {rid} app bundle: Mach-O for its processor{' (signed)' if rid == 'osx-arm64' else ''}, Info.plist {version}, icon")
+    print(f"release: {rid} app bundle: Mach-O for its processor{' (signed)' if rid == 'osx-arm64' else ''}, Info.plist {version} "
+          f"for macOS {info['LSMinimumSystemVersion']} (its libraries need {max(lowest.values())[0]}.{max(lowest.values())[1]}), icon")
 PY
 
 say "passed"

@@ -13,7 +13,8 @@ namespace BrickGame.Desktop.Screens;
 /// </summary>
 sealed class HelpOverlay
 {
-    readonly record struct Line(string Left, string Right, float Size, bool Bold, PColor Color, string Middle = "");
+    /// <param name="Continues">The rest of the sentence of the line before, broken where the sheet is wide; a paged sheet joins them again.</param>
+    readonly record struct Line(string Left, string Right, float Size, bool Bold, PColor Color, string Middle = "", bool Continues = false);
 
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
@@ -29,6 +30,18 @@ sealed class HelpOverlay
     public bool IsOpen { get; private set; }
 
     public void Close() => IsOpen = false;
+
+    /// <summary>No text of the sheet is drawn smaller than this many window pixels; what no longer fits goes on further pages.</summary>
+    public const float SmallestPixels = 12f;
+
+    int page, pages = 1, linesVersion;
+
+    /// <summary>The page shown (0 first) and how many the window's size makes.</summary>
+    public int Page => page;
+    public int Pages => pages;
+
+    /// <summary>The next (+1) or previous (−1) page, within the pages there are.</summary>
+    public void Turn(int direction) => page = Math.Clamp(page + direction, 0, Math.Max(0, pages - 1));
 
     /// <summary>The sheet as text, a line each (its columns split by " | "), as it reads on screen.</summary>
     public string Text()
@@ -55,6 +68,8 @@ sealed class HelpOverlay
     internal void Open(int game, bool running, Bindings bindings)
     {
         lines.Clear();
+        page = 0;
+        linesVersion++;
         if (game < 0)
         {
             // No console yet (the consent or splash screen): the desktop's keys alone.
@@ -68,7 +83,7 @@ sealed class HelpOverlay
             lines.Add(new Line(KeyNames.Of(key), Localization.Text(caption, english), 21, false, Ink));
         string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
             ("quit", Localization.Text("ExitTheGame", "Quit")));
-        foreach (var part in Wrap(quit)) lines.Add(new Line(part, "", 19, false, Ink));
+        AddWrapped(quit, 19, Ink);
         lines.Add(default);
         lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", KeyNames.Of(Hotkeys.Help)), ("esc", esc)), "", 19, true, Muted));
         IsOpen = true;
@@ -77,7 +92,7 @@ sealed class HelpOverlay
     void AddGame(int game, bool running, Bindings bindings)
     {
         lines.Add(new Line(Localization.Sentence("HelpTitleGame", "Help: {game}", ("game", GameHelp.Name(game))), "", 34, true, Accent));
-        foreach (var part in Wrap(GameHelp.Goal(game))) lines.Add(new Line(part, "", 21, false, Ink));
+        AddWrapped(GameHelp.Goal(game), 21, Ink);
         lines.Add(default);
         for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
@@ -90,25 +105,41 @@ sealed class HelpOverlay
             lines.Add(default);
             string selection = Localization.Sentence("HelpSelection", "",
                 ("left", Button("Left")), ("right", Button("Right")), ("up", Button("Up")), ("down", Button("Down")), ("fire", Button("Fire")));
-            foreach (var part in Wrap(selection)) lines.Add(new Line(part, "", 19, false, Muted));
+            AddWrapped(selection, 19, Muted);
         }
         lines.Add(default);
+    }
+
+    void AddWrapped(string sentence, float size, PColor color)
+    {
+        var parts = Wrap(sentence);
+        for (int i = 0; i < parts.Count; i++) lines.Add(new Line(parts[i], "", size, false, color, Continues: i > 0));
     }
 
     static string Button(string name) => GameHelp.ButtonName(ConsoleButtons.IndexOf(name));
 
     readonly List<LaidLabel> laidOut = new();
+    (float, float, float, int, int) laidFor;
+    Rect laidPanel;
+    Func<string, bool, float>? measure;
 
     /// <summary>
     /// Where the sheet's texts go on a canvas of this size: the panel as tall as its lines, centred,
     /// and every line shrunk alike when a language's lines need more room than the canvas has.
     /// </summary>
-    internal Rect Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into)
+    /// <param name="pixelScale">Window pixels per canvas unit; with <paramref name="unitWidth"/> (a text's width at size 1),
+    /// a window so small that the sheet would shrink below <see cref="SmallestPixels"/> gets it in pages instead.</param>
+    internal Rect Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into, float pixelScale = 0f, Func<string, bool, float>? unitWidth = null)
     {
         into.Clear();
         float total = 0;
         foreach (var line in lines) total += Height(line);
         float room = canvasHeight * 0.92f;
+        float fit = MathF.Min(1f, (MathF.Min(room, total + 2 * Pad) - 2 * Pad) / MathF.Max(1f, total));
+        if (pixelScale > 0f && unitWidth != null && SmallestSize() * fit * pixelScale < SmallestPixels - 0.01f)
+            return Paged(canvasWidth, canvasHeight, into, SmallestPixels / pixelScale, fit, unitWidth);
+        pages = 1;
+        page = 0;
         float panelHeight = MathF.Min(room, total + 2 * Pad);
         var panel = new Rect(canvasWidth * 0.04f, (canvasHeight - panelHeight) / 2, canvasWidth * 0.92f, panelHeight);
         float x = panel.X + Pad, width = panel.Width - 2 * Pad;
@@ -137,6 +168,108 @@ sealed class HelpOverlay
         return panel;
     }
 
+    float SmallestSize()
+    {
+        float smallest = float.MaxValue;
+        foreach (var line in lines)
+            if (line.Left != null) smallest = MathF.Min(smallest, line.Middle.Length > 0 ? line.Size * KeysScale : line.Size);
+        return smallest == float.MaxValue ? 1f : smallest;
+    }
+
+    /// <summary>
+    /// The sheet in a window too small for it: each text at its fitted size but never under
+    /// <paramref name="floor"/> canvas units, long texts broken into lines by their measured width,
+    /// and the lines in pages of the panel's height, a game's button with its action and keys
+    /// kept together; a last line names the page and the keys that turn it.
+    /// </summary>
+    Rect Paged(float canvasWidth, float canvasHeight, List<LaidLabel> into, float floor, float fit, Func<string, bool, float> unitWidth)
+    {
+        var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        float x = panel.X + Pad, width = panel.Width - 2 * Pad;
+        float footer = floor * RowSpacing;
+        float top = panel.Y + Pad, bottom = panel.Bottom - Pad - footer;
+        Scale = 1f;
+        int at = 0;
+        float y = top;
+        var placed = new List<(int Page, LaidLabel Label)>();
+        for (int n = 0; n < lines.Count; n++)
+        {
+            var line = lines[n];
+            if (line.Left == null)
+            {
+                if (y > top) y += 12f * fit;
+                continue;
+            }
+            // A sentence broken for the wide sheet is whole again, to be broken for this width.
+            while (line.Right.Length == 0 && n + 1 < lines.Count && lines[n + 1].Continues)
+                line = line with { Left = line.Left + " " + lines[++n].Left };
+            float size = MathF.Max(line.Size * fit, floor);
+            var unit = new List<LaidLabel>();
+            float h;
+            if (line.Right.Length == 0)
+            {
+                var parts = Split(line.Left, size, line.Bold, width, unitWidth);
+                for (int i = 0; i < parts.Count; i++)
+                    unit.Add(new LaidLabel(parts[i], new Rect(x, i * size * RowSpacing, width, size * RowSpacing), size, line.Bold, line.Color));
+                h = parts.Count * size * RowSpacing;
+            }
+            else
+            {
+                float nameWidth = width * (NameColumn - 0.02f), restX = x + width * NameColumn, rest = width * (1 - NameColumn);
+                // A name wider than its column gets a row of its own, the action beneath it.
+                bool stacked = unitWidth(line.Left, true) * size > nameWidth;
+                float row = size * RowSpacing;
+                unit.Add(new LaidLabel(line.Left, new Rect(x, 0, stacked ? width : nameWidth, row), size, true, line.Color));
+                float ry = stacked ? row : 0f;
+                var parts = Split(line.Right, size, line.Bold, rest, unitWidth);
+                for (int i = 0; i < parts.Count; i++) unit.Add(new LaidLabel(parts[i], new Rect(restX, ry + i * row, rest, row), size, line.Bold, line.Color));
+                h = ry + parts.Count * row;
+                if (line.Middle.Length > 0)
+                {
+                    float keys = MathF.Max(line.Size * KeysScale * fit, floor), keyRow = keys * KeyRowSpacing;
+                    var keyParts = Split(line.Middle, keys, false, rest, unitWidth);
+                    for (int i = 0; i < keyParts.Count; i++) unit.Add(new LaidLabel(keyParts[i], new Rect(restX, h + i * keyRow, rest, keyRow), keys, false, Muted));
+                    h += keyParts.Count * keyRow;
+                }
+            }
+            if (y + h > bottom && y > top)
+            {
+                at++;
+                y = top;
+            }
+            foreach (var label in unit) placed.Add((at, label with { Room = label.Room with { Y = label.Room.Y + y } }));
+            y += h;
+        }
+        pages = at + 1;
+        page = Math.Clamp(page, 0, pages - 1);
+        foreach (var (p, label) in placed)
+            if (p == page) into.Add(label);
+        string turn = Localization.Sentence("HelpPage", "Page {page} of {pages} · ↑ ↓",
+            ("page", Localization.Number(page + 1)), ("pages", Localization.Number(pages)));
+        if (pages > 1)
+            into.Add(new LaidLabel(turn, new Rect(x, panel.Bottom - Pad - footer, width, footer), floor, true, Accent));
+        return panel;
+    }
+
+    /// <summary>A text broken at spaces into lines no wider than <paramref name="width"/> at this size (a word wider than it stays whole).</summary>
+    static List<string> Split(string text, float size, bool bold, float width, Func<string, bool, float> unitWidth)
+    {
+        var result = new List<string>();
+        string current = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && unitWidth(candidate, bold) * size > width)
+            {
+                result.Add(current);
+                current = word;
+            }
+            else current = candidate;
+        }
+        if (current.Length > 0 || result.Count == 0) result.Add(current);
+        return result;
+    }
+
     /// <summary>How much the last layout shrank the sheet to fit the canvas (1: not at all).</summary>
     internal float Scale { get; private set; } = 1f;
 
@@ -145,7 +278,14 @@ sealed class HelpOverlay
     {
         if (!IsOpen) return;
         Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var p = Layout(canvasWidth, canvasHeight, laidOut);
+        // Laid out again only when the window's scale, the page or the lines changed.
+        if (laidFor != (canvasWidth, canvasHeight, renderer.Scale, page, linesVersion))
+        {
+            measure ??= renderer.UnitWidth;
+            laidPanel = Layout(canvasWidth, canvasHeight, laidOut, renderer.Scale, measure);
+            laidFor = (canvasWidth, canvasHeight, renderer.Scale, page, linesVersion);
+        }
+        var p = laidPanel;
         var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
         float roundness = 0.04f * canvasHeight * 0.92f / p.Height;
         Raylib.DrawRectangleRounded(panel, roundness, 8, new Raylib_cs.Color(214, 222, 200, 255));

@@ -42,7 +42,17 @@ sealed class HostScreens
             // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
             var bindings = settings.Bindings;
             back |= bindings.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || bindings.WentDown(presses, ConsoleButtons.Menu);
-            if (f1 || back) Help.Close();
+            if (f1 || back)
+            {
+                Help.Close();
+                return true;
+            }
+            // A window too small for the sheet shows it in pages: Down, Right, Page Down or the wheel turn on.
+            float wheel = Raylib.GetMouseWheelMove();
+            if (presses.WentDown(KeyboardKey.PageDown) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Down"))
+                || bindings.WentDown(presses, ConsoleButtons.IndexOf("Right")) || wheel < 0f) Help.Turn(1);
+            else if (presses.WentDown(KeyboardKey.PageUp) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Up"))
+                || bindings.WentDown(presses, ConsoleButtons.IndexOf("Left")) || wheel > 0f) Help.Turn(-1);
             return true;
         }
         // A full-window advertisement lies over everything: the help waits until it is closed.
