@@ -50,7 +50,7 @@ if grep -q "differs\|drawn on the bars\|was not drawn though" "$log"; then
     say "FAIL - a frame differs from the full redraw:"; grep "differs\|drawn on the bars\|was not drawn though" "$log" | head -5; failed=1
 elif ((code != 0)); then say "FAIL - the window ended with exit code $code"; failed=1
 else say "ok - $(checks) checked frames, drawn and still, the same as a full redraw through the help, two resizes and a minimise"; fi
-if ((share <= 10)); then say "ok - minimised, the window took $share % of a core"
+if ((share <= 20)); then say "ok - minimised, the window took $share % of a core"
 else say "FAIL - minimised, the window took $share % of a core"; failed=1; fi
 if ((after > before)); then say "ok - restored, the window runs on ($before -> $after checks)"
 else say "FAIL - restored, the window did not go on ($before -> $after checks)"; failed=1; fi

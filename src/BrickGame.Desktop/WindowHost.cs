@@ -52,6 +52,7 @@ sealed class WindowHost : IDisposable
     readonly bool partial;
     bool swapped;
     DisplaySync? sync;
+    long lastChecked = -1;
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
 
@@ -232,7 +233,9 @@ sealed class WindowHost : IDisposable
         bool cached = !session.Options.FullRedraw;
         if (cached) layers.Prepare(scene, box);
         if (GlfwCallbacks.TakeExposed()) changes.Expose();
-        bool check = session.Options.CheckDrawing && (screenshot != null || engine.FrameCount % CheckEvery == 0);
+        // Once per frame of the game: a host screen holds the frame count while it is open.
+        bool check = session.Options.CheckDrawing && (screenshot != null || (engine.FrameCount % CheckEvery == 0 && engine.FrameCount != lastChecked));
+        if (check) lastChecked = engine.FrameCount;
         var view = View(width, height);
         // The full redraw draws every frame: it is the plain way the cached one is measured against.
         if (cached && screenshot == null && !changes.MustDraw(layers.Changed, layers.Ghosting, view))

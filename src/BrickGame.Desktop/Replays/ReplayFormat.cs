@@ -32,8 +32,11 @@ public static class ReplayFormat
     /// <summary>About 46 hours at 60 frames per second; a recording that claims more is refused before it plays.</summary>
     public const long MaxFrames = 10_000_000;
 
-    /// <summary>Event lines in one recording: a day of play in the window, a frame time on every frame, and its presses.</summary>
-    public const int MaxEvents = 6_000_000;
+    /// <summary>
+    /// Event lines in one recording: more than the largest file --record writes holds (about 12
+    /// characters an event), and over ten hours of play in the window with a frame time on every frame.
+    /// </summary>
+    public const int MaxEvents = 3_000_000;
 
     /// <summary>Fingers down at once: ten fingers, every bound key and the mouse, with room to spare.</summary>
     public const int MaxFingers = 64;
@@ -169,7 +172,8 @@ public static class ReplayFormat
             return false;
         }
 
-        var events = new List<ReplayEvent>();
+        // Sized once from the lines: a list that doubles as it fills would hold twice the events for a moment.
+        var events = new List<ReplayEvent>(Math.Min(lines.Length - n, MaxEvents + 1));
         var down = new HashSet<int>();
         long lastFrame = 0;
         long lastCheck = 0;

@@ -62,6 +62,9 @@ public static unsafe partial class BoundedFile
         {
             try
             {
+                // A file that says it is too large is refused unread; one that grows is still cut at the limit.
+                if (stream.CanSeek && stream.Length > maxBytes)
+                    return new Result(null, ReadFailure.TooLarge, $"it is larger than {Size(maxBytes)}");
                 var bytes = ReadAtMost(stream, maxBytes);
                 return bytes == null
                     ? new Result(null, ReadFailure.TooLarge, $"it is larger than {Size(maxBytes)}")

@@ -6,7 +6,8 @@ namespace BrickGame.Tests.Drawing;
 /// <summary>
 /// The cached drawing (static layer kept, what changes drawn over it) against a full redraw of
 /// every item, pixel by pixel, in the real window under Xvfb: the host's --check-drawing compares
-/// the two every 30th frame, and the window's picture with the canvas it was copied from. A run
+/// the two every 30th frame, whether that frame was drawn or left as the one before, and checks
+/// that the bars around the canvas are clear. A run
 /// in English and one in Russian each walk a lit game of Racing, the menu open and every skin in
 /// turn, with the banner shown throughout. Without xvfb-run the test says so and passes, unless
 /// BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
