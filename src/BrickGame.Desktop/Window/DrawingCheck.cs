@@ -16,16 +16,14 @@ sealed class DrawingCheck : IDisposable
     const int RoundingSteps = 1;
 
     readonly WindowPicture picture;
-    readonly Engine engine;
     readonly ILogSink log;
     // The canvas of the last frame shown: the one picture the check keeps off the window.
     RenderTexture2D shown;
     bool hasShown;
 
-    public DrawingCheck(WindowPicture picture, Engine engine, ILogSink log)
+    public DrawingCheck(WindowPicture picture, ILogSink log)
     {
         this.picture = picture;
-        this.engine = engine;
         this.log = log;
     }
 
@@ -69,7 +67,7 @@ sealed class DrawingCheck : IDisposable
         var box = layout.Canvas;
         if (!hasShown || shown.Texture.Width != box.Width || shown.Texture.Height != box.Height)
         {
-            log.Error($"Drawing check: the frame {engine.FrameCount} was not drawn though the window's canvas changed size.");
+            log.Error($"Drawing check: the frame {picture.Engine.FrameCount} was not drawn though the window's canvas changed size.");
             Failed = true;
             return false;
         }
@@ -99,13 +97,13 @@ sealed class DrawingCheck : IDisposable
         // The static layer is blended in a texture, whose rounding may be a step off the window's.
         bool same = worst <= RoundingSteps;
         string rounding = pixels == 0 ? "" : $", {pixels} pixels a step apart in a channel";
-        if (same) log.Info($"Drawing check: the frame {engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}{rounding}){note}.");
+        if (same) log.Info($"Drawing check: the frame {picture.Engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}{rounding}){note}.");
         else
         {
-            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{engine.FrameCount}");
+            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{picture.Engine.FrameCount}");
             PngFile.Write(cached ? drawn : other, stem + "-cached.png");
             PngFile.Write(cached ? other : drawn, stem + "-full.png");
-            log.Error($"Drawing check: the frame {engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+            log.Error($"Drawing check: the frame {picture.Engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
         }
         Raylib.UnloadImage(other);
         Failed |= !same;
@@ -117,7 +115,7 @@ sealed class DrawingCheck : IDisposable
     {
         if (window.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref window, PixelFormat.UncompressedR8G8B8A8);
         var box = layout.Canvas;
-        var banner = layout.HasBanner && AdOverlay.LaidOutBanner(engine.Services.Ads) != null ? layout.Banner : default;
+        var banner = layout.HasBanner && AdOverlay.LaidOutBanner(picture.Engine.Services.Ads) != null ? layout.Banner : default;
         var pixels = new ReadOnlySpan<byte>(window.Data, window.Width * window.Height * 4);
         int stray = 0;
         for (int y = 0; y < window.Height; y++)
@@ -132,7 +130,7 @@ sealed class DrawingCheck : IDisposable
             }
         }
         if (stray == 0) return true;
-        log.Error($"Drawing check: the frame {engine.FrameCount} has {stray} pixels drawn on the bars around the canvas.");
+        log.Error($"Drawing check: the frame {picture.Engine.FrameCount} has {stray} pixels drawn on the bars around the canvas.");
         return false;
     }
 

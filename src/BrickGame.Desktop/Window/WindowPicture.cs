@@ -24,7 +24,6 @@ sealed class WindowPicture : IDisposable
 {
     const int CheckEvery = 30;
 
-    readonly Engine engine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
     readonly LayeredDrawing layers;
@@ -47,7 +46,7 @@ sealed class WindowPicture : IDisposable
     public WindowPicture(Engine engine, HostSession session, FontFaces faces, WindowInput input, HostScreens screens, PlaybackControls controls, FramePacer pacer)
     {
         this.pacer = pacer;
-        this.engine = engine;
+        Engine = engine;
         this.session = session;
         this.input = input;
         this.screens = screens;
@@ -55,7 +54,7 @@ sealed class WindowPicture : IDisposable
         renderer = new SceneRenderer(session.Log, faces);
         layers = new LayeredDrawing(renderer);
         overlay = new AdOverlay(renderer);
-        check = new DrawingCheck(this, engine, session.Log);
+        check = new DrawingCheck(this, session.Log);
         // A frame paced by the display is swapped: a partial copy never waits for it.
         if (session.Options.DisplayPacing) sync = DisplaySync.TryStart(session.Log, WindowHost.FramesPerSecond);
         if (session.Options.FullRedraw || sync != null) return;
@@ -64,6 +63,12 @@ sealed class WindowPicture : IDisposable
     }
 
     public LayeredDrawing Layers => layers;
+
+    /// <summary>The engine shown: the live one, or while a recording is watched, the recording's.</summary>
+    public Engine Engine { get; set; }
+
+    /// <summary>A recording watched from the records screens: shown alone, with its panel, the screens waiting under it.</summary>
+    public ReplayPlayer? Watching { get; set; }
 
     /// <summary>Set when --check-drawing found a difference; the run then ends with exit code 3.</summary>
     public bool DrawingCheckFailed => check.Failed;
@@ -77,9 +82,9 @@ sealed class WindowPicture : IDisposable
     }
 
     /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
-    public bool Draw(string? screenshot)
+    public bool Draw(string? screenshot, bool withoutBanner = false)
     {
-        var scene = engine.Scene!;
+        var scene = Engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = Layout(scene, width, height);
         var box = layout.Canvas;
@@ -87,8 +92,8 @@ sealed class WindowPicture : IDisposable
         if (cached) layers.Prepare(scene, box);
         if (GlfwCallbacks.TakeExposed()) changes.Expose();
         // Once per frame of the game: a host screen holds the frame count while it is open.
-        bool check = session.Options.CheckDrawing && (screenshot != null || (engine.FrameCount % CheckEvery == 0 && engine.FrameCount != lastChecked));
-        if (check) lastChecked = engine.FrameCount;
+        bool check = session.Options.CheckDrawing && (screenshot != null || (Engine.FrameCount % CheckEvery == 0 && Engine.FrameCount != lastChecked));
+        if (check) lastChecked = Engine.FrameCount;
         var view = View(width, height);
         // The full redraw draws every frame: it is the plain way the cached one is measured against.
         if (cached && screenshot == null && !changes.MustDraw(layers.Changed, layers.Ghosting, view))
@@ -123,9 +128,8 @@ sealed class WindowPicture : IDisposable
         if (session.Options.CheckDrawing && !check) this.check.KeepShown(box, height);
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
-        overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
-        ok &= screenshot == null || Screenshots.Save(screenshot, engine.FrameCount, session.Log);
+        overlay.DrawFullScreen(Engine.Services.Ads, width, height);
+        ok &= screenshot == null || Screenshots.Save(screenshot, Engine.FrameCount, session.Log, withoutBanner ? box : null);
         // A window whose size changed is swapped for a few frames: drivers take the new size at a
         // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
         bool afterSwap = swapped;
@@ -186,10 +190,10 @@ sealed class WindowPicture : IDisposable
     /// <summary>What the window shows besides the scene's items, for <see cref="FrameChanges"/>.</summary>
     WindowView View(int width, int height)
     {
-        var ads = engine.Services.Ads;
-        bool ring = input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
+        var ads = Engine.Services.Ads;
+        bool ring = Watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
         return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
-            screens.IsOpen, session.Player != null);
+            screens.IsOpen || screens.Toast.IsShowing, (Watching ?? session.Player) != null);
     }
 
     /// <summary>
@@ -210,9 +214,12 @@ sealed class WindowPicture : IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
-        overlay.DrawBanners(engine.Services.Ads, scene);
-        screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        if (Watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
+        overlay.DrawBanners(Engine.Services.Ads, scene);
+        // A recording watched from the records screens is shown alone: the screens wait under it.
+        if (Watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        if ((Watching ?? session.Player) is ReplayPlayer player) hud.Draw(renderer, player, controls, scene.CanvasWidth);
+        if (Watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndScissorMode();
@@ -221,7 +228,7 @@ sealed class WindowPicture : IDisposable
     /// <summary>The banner in the room the layout left for it beside the canvas, at the console's scale.</summary>
     void DrawLaidOutBanner(ConsoleLayout layout)
     {
-        if (!layout.HasBanner || AdOverlay.LaidOutBanner(engine.Services.Ads) is not { } banner) return;
+        if (!layout.HasBanner || AdOverlay.LaidOutBanner(Engine.Services.Ads) is not { } banner) return;
         var box = layout.Canvas;
         renderer.Scale = box.Scale;
         Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
@@ -231,7 +238,7 @@ sealed class WindowPicture : IDisposable
 
     public ConsoleLayout Layout(Scene scene, int width, int height)
     {
-        var banner = AdOverlay.LaidOutBanner(engine.Services.Ads);
+        var banner = AdOverlay.LaidOutBanner(Engine.Services.Ads);
         return ConsoleLayout.Fit(scene.CanvasWidth, scene.CanvasHeight, width, height, banner?.Size, banner?.Position ?? AdPosition.Bottom);
     }
 
