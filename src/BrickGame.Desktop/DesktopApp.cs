@@ -136,7 +136,8 @@ static class DesktopApp
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
-            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
+                lockPath: (prefs as JsonFilePreferences)?.LockPath)
             : null;
         session.Records = records;
         session.Player = player;

@@ -213,6 +213,62 @@ public class RecordsBook
         foreach (var (name, part) in read) games[name] = part;
     }
 
+    /// <summary>
+    /// The table to store when another copy of the game saved on the same folder: <paramref name="onDisk"/>
+    /// is the file as it is now, <paramref name="baseline"/> what this copy held at its last save and
+    /// <paramref name="mine"/> what it holds now (all three read from saved JSON, so equal runs compare
+    /// equal). Runs are the union of both, each run once, the best <see cref="MaxRuns"/> in the table's
+    /// order; games and time played add this copy's increase to the file's.
+    /// </summary>
+    public static RecordsBook Merge(RecordsBook onDisk, RecordsBook baseline, RecordsBook mine)
+    {
+        var merged = new RecordsBook();
+        var names = new HashSet<string>(onDisk.games.Keys, StringComparer.Ordinal);
+        names.UnionWith(mine.games.Keys);
+        var runs = new List<RunRecord>(2 * MaxRuns);
+        foreach (var name in names)
+        {
+            onDisk.games.TryGetValue(name, out var theirs);
+            baseline.games.TryGetValue(name, out var was);
+            mine.games.TryGetValue(name, out var now);
+            var part = merged.Of(name);
+            long played = (long)(theirs?.GamesPlayed ?? 0) + (now?.GamesPlayed ?? 0) - (was?.GamesPlayed ?? 0);
+            part.GamesPlayed = (int)Math.Clamp(played, 0L, int.MaxValue);
+            part.SecondsPlayed = Math.Max(0, (theirs?.SecondsPlayed ?? 0) + (now?.SecondsPlayed ?? 0) - (was?.SecondsPlayed ?? 0));
+            runs.Clear();
+            if (theirs != null) runs.AddRange(theirs.Runs);
+            if (now != null)
+                foreach (var run in now.Runs)
+                {
+                    int same = IndexOfRun(runs, run);
+                    if (same < 0) runs.Add(run);
+                    // Initials given here since the last save replace the file's.
+                    else if (was == null || !Contains(was.Runs, run)) runs[same] = run;
+                }
+            // Stable: among equal scores the earlier run, then the file's order.
+            var ordered = new List<RunRecord>(runs);
+            ordered.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Nullable.Compare(a.Date, b.Date) is int c && c != 0 ? c : runs.IndexOf(a).CompareTo(runs.IndexOf(b)));
+            foreach (var run in ordered) part.Insert(run);
+        }
+        return merged;
+    }
+
+    // The same run whatever its initials.
+    static int IndexOfRun(List<RunRecord> runs, RunRecord run)
+    {
+        var bare = run with { Initials = null };
+        for (int i = 0; i < runs.Count; i++)
+            if (runs[i] with { Initials = null } == bare) return i;
+        return -1;
+    }
+
+    static bool Contains(IReadOnlyList<RunRecord> runs, RunRecord run)
+    {
+        foreach (var r in runs)
+            if (r == run) return true;
+        return false;
+    }
+
     static RunRecord? Run(JsonElement r)
     {
         if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score <= 0) return null;
