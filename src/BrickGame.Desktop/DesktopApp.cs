@@ -145,7 +145,18 @@ static class DesktopApp
         var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
-        using var frames = new FrameWatchdog(engine, log, prefs);
+        // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the
+        // files hold so far is posted and drained, within the bound the watchdog gives.
+        void DrainOthers(TimeSpan limit)
+        {
+            long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            TimeSpan Left() => TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64));
+            settings.Save();
+            records?.Close(Left());
+            settings.Close(Left());
+        }
+        stop.SaveOthers = DrainOthers;
+        using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
             session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
