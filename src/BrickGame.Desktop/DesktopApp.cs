@@ -95,7 +95,8 @@ static class DesktopApp
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         // A replay reads the desktop settings (window, bindings) but never writes them.
-        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true);
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true,
+            lockPath: (prefs as JsonFilePreferences)?.LockPath);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
