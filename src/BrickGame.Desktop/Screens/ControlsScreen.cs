@@ -132,7 +132,7 @@ sealed class ControlsScreen
         if (result == -1) return;
         if (result == Bindings.Kept)
         {
-            message = Localization.Sentence("ControlsLastKey", "“{button}” keeps its last one.", ("button", ButtonName(selected)));
+            message = Localization.Sentence("ControlsLastKey", "“{button}” must keep at least one key.", ("button", ButtonName(selected)));
             messageColor = Warn;
             return;
         }
@@ -207,7 +207,7 @@ sealed class ControlsScreen
         waiting = false;
         if (result == Bindings.Kept)
         {
-            message = Localization.Sentence("ControlsKept", "{key} stays with “{button}”: it is its only one.",
+            message = Localization.Sentence("ControlsKept", "{key} stays with “{button}”: it is that button’s only key.",
                 ("key", name), ("button", owner >= 0 ? ButtonName(owner) : ""));
             messageColor = Warn;
             return;

@@ -132,6 +132,48 @@ public static class Localization
     /// <summary>A percentage as the language writes it ("75%", "75 %").</summary>
     public static string Percent(int value) => Format(Text("PercentFormat", "{n}%"), ("n", Number(value)));
 
+    /// <summary>
+    /// A count with its noun in the form the number takes: the key's text holds the forms split by
+    /// "|" ("{n} game|{n} games"; Russian, Ukrainian and Polish three: "{n} игра|{n} игры|{n} игр"),
+    /// and {n} is the number as the language writes it. A text with fewer forms uses its last.
+    /// </summary>
+    public static string Count(string key, int n, string fallback)
+    {
+        string forms = Text(key, fallback);
+        int form = PluralForm(DetectLanguage(), n);
+        int start = 0;
+        for (int i = 0; i < form; i++)
+        {
+            int bar = forms.IndexOf('|', start);
+            if (bar < 0) break;
+            start = bar + 1;
+        }
+        int end = forms.IndexOf('|', start);
+        return Format(end < 0 ? forms[start..] : forms[start..end], ("n", Number(n)));
+    }
+
+    /// <summary>Which of a language's plural forms a count takes (0: one, 1: other; or 0: one, 1: few, 2: many).</summary>
+    public static int PluralForm(string language, int n)
+    {
+        long a = Math.Abs((long)n);
+        long last = a % 10, lastTwo = a % 100;
+        switch (language)
+        {
+            case "Russian":
+            case "Ukrainian":
+                if (last == 1 && lastTwo != 11) return 0;
+                return last is >= 2 and <= 4 && lastTwo is < 12 or > 14 ? 1 : 2;
+            case "Polish":
+                if (a == 1) return 0;
+                return last is >= 2 and <= 4 && lastTwo is < 12 or > 14 ? 1 : 2;
+            case "French":
+            case "Portuguese":
+                return a <= 1 ? 0 : 1;
+            default:
+                return a == 1 ? 0 : 1;
+        }
+    }
+
     // Parses the whole document before adding anything, so a broken one contributes no entries.
     static bool Fill(Dictionary<string, string> table, string path, string text)
     {

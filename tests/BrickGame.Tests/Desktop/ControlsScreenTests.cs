@@ -63,7 +63,7 @@ public sealed class ControlsScreenTests : IDisposable
         Tap(KeyboardKey.M);                     // Menu's key
         Assert.Equal("M now works as “UP” instead of “MENU”.", screen.Message);
         Tap(KeyboardKey.Enter).Tap(KeyboardKey.Tab); // Menu's other key: its last, which it keeps
-        Assert.Equal("Tab stays with “MENU”: it is its only one.", screen.Message);
+        Assert.Equal("Tab stays with “MENU”: it is that button’s only key.", screen.Message);
         Assert.Equal(new[] { KeyboardKey.Tab }, Saved().Bindings.KeysOf(Button("Menu")));
 
         Tap(KeyboardKey.Down);                  // Down takes both of Right's keys
@@ -91,7 +91,7 @@ public sealed class ControlsScreenTests : IDisposable
         for (int i = 0; i < 4; i++) Tap(KeyboardKey.Down);
         for (int i = 0; i < 5; i++) Tap(KeyboardKey.Backspace);
         Assert.Equal(new[] { KeyboardKey.Space }, Saved().Bindings.KeysOf(Button("Fire")));
-        Assert.Equal("“FIRE” keeps its last one.", screen.Message);
+        Assert.Equal("“FIRE” must keep at least one key.", screen.Message);
     }
 
     [Fact]

@@ -176,7 +176,25 @@ public sealed class ScreenTextFitTests
         Tap(KeyboardKey.Escape);
         Tap(KeyboardKey.Down);
         Tap(KeyboardKey.Enter);
+        Lay("the defaults asked for");
+        Tap(KeyboardKey.Enter);
         Lay("the defaults restored");
+
+        // Keys removed one at a time from FIRE, down to the last one it must keep; then that one refused to UP.
+        Tap(KeyboardKey.Up);
+        Tap(KeyboardKey.Up);
+        Assert.Equal(ConsoleButtons.IndexOf("Fire"), screen.Selected);
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(KeyboardKey.Backspace);
+            Lay($"FIRE's keys removed ({i + 1})");
+        }
+        Assert.Equal(new[] { KeyboardKey.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
+        for (int i = 0; i < 4; i++) Tap(KeyboardKey.Up);
+        Tap(KeyboardKey.Enter);
+        Tap(KeyboardKey.Space);
+        Lay("FIRE's last key kept");
+        Assert.Equal(new[] { KeyboardKey.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
         AssertAllFit(language);
     }
 

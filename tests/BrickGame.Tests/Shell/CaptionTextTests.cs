@@ -168,7 +168,7 @@ public sealed partial class CaptionTextTests : IDisposable
     public void The_Portuguese_is_Brazilian_throughout()
     {
         // Forms a Brazilian would not write; the European ones beside them.
-        string[] european = { "ecrã", "definições", "ficheiro", "utilizador", "telemóvel", "premir", "prima ", "carregue", "num ", "numa ", "registo", "equipa", "a aceitar", "o aceitar" };
+        string[] european = { "ecrã", "definições", "ficheiro", "utilizador", "telemóvel", "premir", "prima ", "carregue", "num ", "numa ", "registo", "equipa", "a aceitar", "o aceitar", "repor", "predefinid", "no comando" };
         foreach (var (key, text) in Texts("Portuguese"))
             foreach (var form in european)
                 Assert.False(text.Contains(form, StringComparison.OrdinalIgnoreCase), $"Portuguese {key}: the European “{form}” in “{text}”");
@@ -224,6 +224,35 @@ public sealed partial class CaptionTextTests : IDisposable
         Device(language);
         Assert.Equal(number, Localization.Number(value));
         Assert.Equal(percent, Localization.Percent(value));
+    }
+
+    [Theory]
+    [InlineData("Russian", new[] { 1, 21, 101 }, new[] { 2, 3, 4, 22, 104 }, new[] { 0, 5, 11, 12, 14, 25, 111, 112 })]
+    [InlineData("Ukrainian", new[] { 1, 31 }, new[] { 2, 24, 33 }, new[] { 0, 5, 11, 13, 100 })]
+    [InlineData("Polish", new[] { 1 }, new[] { 2, 4, 22, 104 }, new[] { 0, 5, 11, 12, 21, 25, 112 })]
+    [InlineData("French", new[] { 0, 1 }, new[] { 2, 10 }, new int[0])]
+    [InlineData("Portuguese", new[] { 0, 1 }, new[] { 2, 21 }, new int[0])]
+    [InlineData("English", new[] { 1 }, new[] { 0, 2, 21 }, new int[0])]
+    [InlineData("German", new[] { 1 }, new[] { 0, 2, 11 }, new int[0])]
+    public void A_count_takes_the_plural_form_its_language_gives_it(string language, int[] first, int[] second, int[] third)
+    {
+        foreach (int n in first) Assert.Equal(0, Localization.PluralForm(language, n));
+        foreach (int n in second) Assert.Equal(1, Localization.PluralForm(language, n));
+        foreach (int n in third) Assert.Equal(2, Localization.PluralForm(language, n));
+    }
+
+    [Theory]
+    [InlineData("Russian", "{n} игра|{n} игры|{n} игр", 21, "21 игра")]
+    [InlineData("Russian", "{n} игра|{n} игры|{n} игр", 3, "3 игры")]
+    [InlineData("Russian", "{n} игра|{n} игры|{n} игр", 125, "125 игр")]
+    [InlineData("French", "{n} partie|{n} parties", 0, "0 partie")]
+    [InlineData("Polish", "{n} gra|{n} gry", 5, "5 gry")] // a text with fewer forms than the language uses its last
+    [InlineData("English", "{n} game", 2, "2 game")]
+    public void Count_fills_in_the_number_in_the_form_it_takes(string language, string forms, int n, string expected)
+    {
+        Resources.Override($"Localization/{language}.xml", $"<captions><text name=\"Games\">{forms}</text></captions>");
+        Device(language);
+        Assert.Equal(expected, Localization.Count("Games", n, "?"));
     }
 
     [Fact]
