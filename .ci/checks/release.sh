@@ -171,14 +171,33 @@ for k in range(sections):
     va, raw_size, raw = struct.unpack_from("<III", exe, pe + 24 + optional + 40 * k + 12)
     if va <= resource_rva < va + raw_size:
         base = raw + resource_rva - va
+        section_va, section_raw = va, raw
 assert base is not None, "BrickGame.exe has no resources"
 named, ids = struct.unpack_from("<HH", exe, base + 12)
 types = {struct.unpack_from("<I", exe, base + 16 + 8 * e)[0] for e in range(named, named + ids)}
 assert {3, 14, 16} <= types, f"BrickGame.exe lacks its icon or version resource (types {sorted(types)})"
-# The version information's strings (UTF-16) name the game and its version, not the project.
+# The version information's strings (UTF-16) name the game and its version, not the project: read
+# from the program's own version resource (type 16), found through the resource tree, since the
+# resources also carry the runtime's embedded files with versions of their own.
+def first_entry(directory):
+    named, ids = struct.unpack_from("<HH", exe, directory + 12)
+    return struct.unpack_from("<II", exe, directory + 16)
+for e in range(named, named + ids):
+    kind, offset = struct.unpack_from("<II", exe, base + 16 + 8 * e)
+    if kind == 16:
+        node = base + (offset & 0x7FFFFFFF)
+        while True:
+            _, offset = first_entry(node)
+            if not offset & 0x80000000:
+                break
+            node = base + (offset & 0x7FFFFFFF)
+        data_rva, data_size = struct.unpack_from("<II", exe, base + offset)
+        start = section_raw + data_rva - section_va
+        resources = (start, start + data_size)
 def version_string(key):
+    # In the program's own resources: the single-file bundle after them carries the libraries' versions too.
     needle = (key + "\0").encode("utf-16-le")
-    at = exe.find(needle)
+    at = exe.find(needle, *resources)
     assert at >= 0, f"BrickGame.exe's version information has no {key}"
     at += len(needle)
     at += (4 - at % 4) % 4  # the value starts on a 32-bit boundary

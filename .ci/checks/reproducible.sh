@@ -1,8 +1,7 @@
 #!/usr/bin/env bash
 # Reproducible release check: the archives of ./release.sh, built twice from the same commit in
-# two different folders (the checkout itself, then a fresh clone elsewhere), are the same byte for
-# byte. The release check, run before this one, has built the first set already; it is built here
-# only when missing. On a difference, the differing entries are listed.
+# two different folders (the checkout itself, then a fresh clone elsewhere) a while apart, are the
+# same byte for byte. On a difference, the differing entries are listed.
 set -euo pipefail
 
 cd "$(dirname "$0")/../.."
@@ -26,11 +25,8 @@ else
 fi
 version=$(dotnet msbuild "$root/src/BrickGame.Desktop" -getProperty:Version)
 names=(brickgame-"$version"-linux-x64.tar.gz brickgame-"$version"-win-x64.zip brickgame-"$version"-osx-arm64.zip brickgame-"$version"-osx-x64.zip)
-missing=no
-for n in "${names[@]}"; do [[ -s $first/artifacts/release/$n ]] || missing=yes; done
-if [[ $missing == yes ]]; then
-  (cd "$first" && ./release.sh </dev/null >"$work/first.log" 2>&1) || { cat "$work/first.log"; fail "the first build failed"; }
-fi
+# Built again here, whatever artifacts/ holds: archives left from another commit would differ by right.
+(cd "$first" && ./release.sh </dev/null >"$work/first.log" 2>&1) || { cat "$work/first.log"; fail "the first build failed"; }
 
 # The second build: another folder, another time of day; the same commit.
 git clone -q "$root" "$work/elsewhere/brick-game-second" || fail "could not clone the checkout"

@@ -67,6 +67,27 @@ public sealed class TwoCopiesRecordsTests : IDisposable
         Assert.Equal(new (int, string?)[] { (20, "ANN"), (10, "BOB") }, back.Select(r => (r.Score, r.Initials)).ToArray());
     }
 
+    [Fact]
+    public void Both_copies_recent_runs_and_score_history_are_kept_in_the_order_played()
+    {
+        var a = Copy();
+        var b = Copy();
+        a.Replay = "session-a.replay";
+        b.Replay = "session-b.replay";
+        a.Add("Tetris", 30, 1, 1, 5, 0, 100);
+        b.Add("Tetris", 0, 1, 1, 5, 0, 50);
+        a.Add("Tetris", 20, 1, 1, 5, 100, 200);
+        // A kept its session under a name: its runs follow the file, not doubled.
+        a.RenameReplay("session-a.replay", "kept-a.replay");
+        b.Save();
+
+        var back = new RecordsFile(TablePath, new MemoryLog(), new MemoryPreferences(), GameCatalogue.Names);
+        Assert.Equal(new[] { 30, 0, 20 }, back.Of("Tetris").History);
+        Assert.Equal(new[] { "kept-a.replay 30", "session-b.replay 0", "kept-a.replay 20" }, back.Recent.Select(r => $"{r.Run.Replay} {r.Run.Score}"));
+        Assert.Equal(new[] { "kept-a.replay 30", "kept-a.replay 20" }, back.Of("Tetris").Runs.Select(r => $"{r.Replay} {r.Score}"));
+        Assert.Equal(3, back.Of("Tetris").GamesPlayed);
+    }
+
     static string Describe(RecordsBook book) =>
         string.Join("; ", book.Games.Select(g => $"{g} {book.Of(g).GamesPlayed} {book.Of(g).SecondsPlayed:0}: {string.Join(" ", book.Of(g).Runs.Select(r => r.Score))}"));
 }
