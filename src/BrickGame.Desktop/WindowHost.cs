@@ -171,7 +171,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(engine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(engine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -183,7 +183,7 @@ sealed class WindowHost : IDisposable
             else PlayLive(measured, presses);
             audio?.Update();
 
-            bool capture = options.Screenshot != null && engine.FrameCount >= session.FrameLimit;
+            bool capture = options.Screenshot != null && FrameLimitReached;
             if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
             captured |= capture;
             // Start-up measurements wait for this line.
@@ -214,7 +214,14 @@ sealed class WindowHost : IDisposable
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
         if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
+        else heldFrames++;
     }
+
+    // Frames shown while a desktop screen (help, controls) held the game: the game's own count stands
+    // still then, and --frames still ends a run that opened one.
+    long heldFrames;
+
+    bool FrameLimitReached => engine.FrameCount + heldFrames >= session.FrameLimit;
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
