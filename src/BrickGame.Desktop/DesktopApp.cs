@@ -139,6 +139,7 @@ static class DesktopApp
             ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
             : null;
         session.Records = records;
+        session.DataFolder = folder;
         session.Player = player;
         // --language holds for this run only; the menu's choice is what the settings keep.
         var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
@@ -147,7 +148,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs);
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
+            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         // Everything that must reach the disk however the run ends; a second call does nothing.
         int saved = 0;
@@ -166,6 +167,9 @@ static class DesktopApp
                 recorder.Dispose();
                 recorder.Target?.Commit(!recorder.Failed, log);
             }
+            // "Keep this game" for the session that was being recorded: its file is whole now.
+            if (session.KeepAs is string name && session.LiveReplay is string live && KeptReplays.Keep(live, name, log) is string kept)
+                records?.RenameReplay(Path.GetFileName(live), Path.GetFileName(kept));
             prefs.Flush();
             records?.Close(StopWatchdog.SaveLimit);
             settings.Close(StopWatchdog.SaveLimit);
@@ -221,7 +225,7 @@ static class DesktopApp
     }
 
     /// <summary>The recorder of this run: to --record's file, else (in the window) a kept session; null when neither.</summary>
-    static ReplayRecorder? StartRecording(HostOptions options, string folder, ILogSink log, ReplayStart start, DesktopSettings settings, RecordsBook? records)
+    static ReplayRecorder? StartRecording(HostOptions options, HostSession session, string folder, ILogSink log, ReplayStart start, DesktopSettings settings, RecordsBook? records)
     {
         if (options.Record is string path)
         {
@@ -233,6 +237,7 @@ static class DesktopApp
         int count = ReplayKeeper.CountFrom(options.KeepReplays, settings.KeptReplays);
         if (ReplayKeeper.StartSession(folder, count, log, DateTime.UtcNow) is not var (kept, writer)) return null;
         if (records != null) records.Replay = Path.GetFileName(kept);
+        session.LiveReplay = kept;
         return new ReplayRecorder(writer, start, log, kept, ReplayKeeper.MaxFileBytes);
     }
 

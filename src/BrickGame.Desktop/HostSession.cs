@@ -25,6 +25,15 @@ sealed class HostSession : IFrameObserver
     /// <summary>Records this run, when a recording was asked for or sessions are kept.</summary>
     public ReplayRecorder? Recorder { get; set; }
 
+    /// <summary>The folder of the settings, the records and the kept recordings.</summary>
+    public string DataFolder { get; set; } = "";
+
+    /// <summary>The kept session being recorded now, or null.</summary>
+    public string? LiveReplay { get; set; }
+
+    /// <summary>The player asked to keep this session under this name: done when its recording is closed.</summary>
+    public string? KeepAs { get; set; }
+
     /// <summary>The records table of this run; null for a replay.</summary>
     public RecordsBook? Records { get; set; }
 

@@ -4,6 +4,8 @@ using System.Numerics;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using Raylib_cs;
+using GameLocalization;
+using BrickGame.Scenes;
 using RColor = Raylib_cs.Color;
 
 namespace BrickGame.Desktop;
@@ -27,7 +29,9 @@ sealed class WindowHost : IDisposable
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
 
-    readonly Engine engine;
+    // The engine shown: the live one, or while a recording is watched, the recording's.
+    Engine engine;
+    readonly Engine liveEngine;
     readonly HostSession session;
     readonly SceneRenderer renderer;
     readonly LayeredDrawing layers;
@@ -56,11 +60,21 @@ sealed class WindowHost : IDisposable
     // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
     bool seen = true;
 
+    // A recording watched from the records or recent-games screen, the frame it plays on to
+    // before it is shown, and the live console's state to give back when it ends.
+    ReplayPlayer? watching;
+    long seekTo;
+    object? liveState;
+
+    // After a run ends in a recorded session, K keeps the session, for a few seconds.
+    int runsSeen;
+    double keepOfferUntil;
+
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
-        this.engine = engine;
+        this.engine = liveEngine = engine;
         this.session = session;
         this.audio = audio;
         renderer = new SceneRenderer(session.Log, faces.GetAwaiter().GetResult());
@@ -69,7 +83,9 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
-        screens = new HostScreens(settings);
+        screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+        runsSeen = session.Records?.Recent.Count ?? 0;
         live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
@@ -83,7 +99,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
-    bool Asleep => !seen && session.Player == null;
+    bool Asleep => !seen && session.Player == null && watching == null;
 
     void Sleep(int ms)
     {
@@ -171,7 +187,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(engine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -179,16 +195,34 @@ sealed class WindowHost : IDisposable
             var presses = events.Queue;
             if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
             bool snapshot = presses.WentDown(Hotkeys.Screenshot);
-            if (player != null) PlayRecorded(player, presses);
-            else PlayLive(measured, presses);
+            if (watching != null)
+            {
+                Watch(watching, presses);
+                heldFrames++;
+            }
+            else if (player != null) PlayRecorded(player, presses);
+            else
+            {
+                PlayLive(measured, presses);
+                AfterLiveFrame(presses);
+            }
             audio?.Update();
 
             bool capture = options.Screenshot != null && FrameLimitReached;
-            if (!Draw(capture ? options.Screenshot : snapshot ? SnapshotPath() : null)) exitCode = capture ? 1 : exitCode;
+            string? shot = snapshot && !capture ? SnapshotPath() : null;
+            // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
+            bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
+                || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift));
+            if (!Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
+            if (shot != null)
+                screens.Toast.Show(File.Exists(shot)
+                    ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
+                    : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
             captured |= capture;
             // Start-up measurements wait for this line.
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
+        if (watching != null) StopWatching();
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
@@ -217,11 +251,113 @@ sealed class WindowHost : IDisposable
         else heldFrames++;
     }
 
-    // Frames shown while a desktop screen (help, controls) held the game: the game's own count stands
-    // still then, and --frames still ends a run that opened one.
+    // Frames shown while a desktop screen (help, controls) or a replay watched held the game: the
+    // game's own count stands still then, and --frames still ends a run that opened one.
     long heldFrames;
 
-    bool FrameLimitReached => engine.FrameCount + heldFrames >= session.FrameLimit;
+    bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
+
+    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    void AfterLiveFrame(PressQueue presses)
+    {
+        if (screens.TakeWatch() is var (path, from))
+        {
+            StartWatching(path, from);
+            return;
+        }
+        if (screens.TakeExport() is string clip) ExportClip(clip);
+        if (session.Records is RecordsBook book && session.LiveReplay != null && book.Recent.Count != runsSeen)
+        {
+            runsSeen = book.Recent.Count;
+            keepOfferUntil = Raylib.GetTime() + 6;
+            screens.Toast.Show(Localization.Text("KeepThisGame", "K: keep this game"));
+        }
+        if (Raylib.GetTime() < keepOfferUntil && presses.WentDown(InputDevice.Key, (int)KeyboardKey.K) && session.Records is RecordsBook b && b.Recent.Count > 0)
+        {
+            keepOfferUntil = 0;
+            var (game, run) = b.Recent[^1];
+            int index = Array.IndexOf(GameCatalogue.Names, game);
+            string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
+            session.KeepAs = name;
+            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
+        }
+    }
+
+    /// <summary>
+    /// Plays a kept recording in the window in place of the live console, which waits as it stands:
+    /// its state is taken now and given back when the watching ends.
+    /// </summary>
+    void StartWatching(string path, long from)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            session.Log.Error(error);
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
+        player.Start();
+        watching = player;
+        seekTo = Math.Max(0, from - 1);
+        engine = player.Engine;
+        controls.Reset();
+        session.Log.Info($"Watching {path}" + (from > 1 ? $" from frame {from}." : "."));
+    }
+
+    void StopWatching()
+    {
+        var player = watching!;
+        watching = null;
+        player.Stop();
+        liveEngine.MakeCurrent();
+        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
+        liveState = null;
+        engine = liveEngine;
+        input.SwallowHeld();
+    }
+
+    /// <summary>A watched recording's frames: first on to where it was asked to begin (many a display frame), then as the playback keys say; Escape ends it.</summary>
+    void Watch(ReplayPlayer player, PressQueue presses)
+    {
+        if (ScreenKeys.Escape(presses))
+        {
+            StopWatching();
+            return;
+        }
+        if (player.Engine.FrameCount < seekTo)
+        {
+            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            return;
+        }
+        int frames = controls.Poll(presses);
+        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+    }
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    void ExportClip(string path)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
+        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
+        int result;
+        try
+        {
+            result = Clips.ClipExport.ToFile(recording!, liveEngine.Scenes, clip, 0, null, Clips.ClipExport.DefaultScale, session.Log);
+        }
+        finally
+        {
+            liveEngine.MakeCurrent();
+            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
+        }
+        screens.Recent.Say(result == 0
+            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
+            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+    }
 
     /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
@@ -231,7 +367,7 @@ sealed class WindowHost : IDisposable
     }
 
     /// <returns>False when a screenshot was asked for and could not be saved, or the drawing check failed.</returns>
-    bool Draw(string? screenshot)
+    bool Draw(string? screenshot, bool withoutBanner = false)
     {
         var scene = engine.Scene!;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -278,8 +414,7 @@ sealed class WindowHost : IDisposable
         // The interstitial is laid out in window pixels.
         renderer.Scale = 1f;
         overlay.DrawFullScreen(engine.Services.Ads, width, height);
-        if (session.Player is ReplayPlayer player) hud.Draw(player, controls, width, height);
-        ok &= screenshot == null || SaveScreenshot(screenshot);
+        ok &= screenshot == null || SaveScreenshot(screenshot, withoutBanner ? box : null);
         // A window whose size changed is swapped for a few frames: drivers take the new size at a
         // swap. After a swap the back buffer may hold anything, so the next frame is drawn whole.
         bool afterSwap = swapped;
@@ -341,9 +476,9 @@ sealed class WindowHost : IDisposable
     WindowView View(int width, int height)
     {
         var ads = engine.Services.Ads;
-        bool ring = input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
+        bool ring = watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
         return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
-            screens.IsOpen, session.Player != null);
+            screens.IsOpen || screens.Toast.IsShowing, (watching ?? session.Player) != null);
     }
 
     /// <summary>
@@ -364,9 +499,12 @@ sealed class WindowHost : IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
-        if (input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
+        if (watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(engine.Services.Ads, scene);
-        screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        // A recording watched from the records screens is shown alone: the screens wait under it.
+        if (watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
+        if ((watching ?? session.Player) is ReplayPlayer player) hud.Draw(renderer, player, controls, scene.CanvasWidth);
+        if (watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndScissorMode();
@@ -400,12 +538,9 @@ sealed class WindowHost : IDisposable
         settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>A new file in the settings folder's screenshots, named by the time (F12).</summary>
-    string SnapshotPath()
-    {
-        string folder = Path.Combine(Path.GetDirectoryName(settings.Path) ?? Path.GetTempPath(), "screenshots");
-        return Path.Combine(folder, $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-    }
+    /// <summary>A new file in the user's pictures folder, in a folder of the game's name, named by the time (F12).</summary>
+    static string SnapshotPath() =>
+        Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     ConsoleLayout Layout(Scene scene, int width, int height)
     {
@@ -537,7 +672,7 @@ sealed class WindowHost : IDisposable
         Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 8, 4f, new RColor(40, 110, 230, 255));
     }
 
-    bool SaveScreenshot(string path)
+    bool SaveScreenshot(string path, Letterbox? crop = null)
     {
         // The picture must be complete in the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
@@ -553,6 +688,7 @@ sealed class WindowHost : IDisposable
             return false;
         }
         var image = Raylib.LoadImageFromScreen();
+        if (crop is Letterbox c) Raylib.ImageCrop(ref image, new Rectangle(c.X, c.Y, c.Width, c.Height));
         string? failure = PngFile.Write(image, full);
         Raylib.UnloadImage(image);
         if (failure == null) session.Log.Info($"Saved the frame {engine.FrameCount} to {full}.");

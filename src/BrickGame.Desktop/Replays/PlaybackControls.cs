@@ -36,6 +36,13 @@ sealed class PlaybackControls
         return Paused ? 0 : Speed;
     }
 
+    /// <summary>Normal speed, playing: a new recording begins so.</summary>
+    public void Reset()
+    {
+        Paused = false;
+        Speed = 1;
+    }
+
     public void Faster() => Speed = Speed >= MaxSpeed ? 1 : Speed * 2;
 
     public void TogglePause() => Paused = !Paused;

@@ -49,6 +49,24 @@ public static class ReplayFormat
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    /// <summary>A gzip stream's first two bytes; a text recording never begins so.</summary>
+    public static bool IsCompressed(ReadOnlySpan<byte> bytes) => bytes.Length >= 2 && bytes[0] == 0x1F && bytes[1] == 0x8B;
+
+    /// <summary>The unpacked bytes, or null when they pass <see cref="MaxFileBytes"/> (a small file may unpack to a huge one).</summary>
+    public static byte[]? Decompress(byte[] packed)
+    {
+        using var gzip = new System.IO.Compression.GZipStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress);
+        using var plain = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = gzip.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (plain.Length + n > MaxFileBytes) return null;
+            plain.Write(buffer, 0, n);
+        }
+        return plain.ToArray();
+    }
+
     public static bool TryRead(string path, out Recording? recording, out string error)
     {
         recording = null;
@@ -63,8 +81,24 @@ public static class ReplayFormat
         string text;
         try
         {
-            using var reader = new StreamReader(new MemoryStream(read.Bytes!), detectEncodingFromByteOrderMarks: true);
+            // Kept sessions are stored compressed; a recording is read the same either way.
+            var bytes = read.Bytes!;
+            if (IsCompressed(bytes))
+            {
+                if (Decompress(bytes) is not { } plain)
+                {
+                    error = $"The recording {path} unpacks to more than any real session ({MaxFileBytes / (1024 * 1024)} MB at most); it is not read.";
+                    return false;
+                }
+                bytes = plain;
+            }
+            using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
             text = reader.ReadToEnd();
+        }
+        catch (InvalidDataException e)
+        {
+            error = $"The recording {path} is damaged: its compressed data does not unpack ({e.Message}).";
+            return false;
         }
         catch (Exception e) when (e is IOException or ArgumentException)
         {

@@ -1,76 +1,77 @@
 using System.Globalization;
-using System.Text;
+using BrickGame.Platform;
 using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
+using BrickGame.Scenes;
+using GameLocalization;
 
 namespace BrickGame.Desktop.Replays;
 
 /// <summary>
-/// The line over a replay in the window: the frame against the recorded end, the speed, paused,
-/// the keys, and at the end whether the run matched. Its text is formatted into a reused byte
-/// buffer, so drawing it allocates nothing per frame.
+/// The lines over a replay, drawn on the console's canvas in the game's own font (so never over
+/// the banner, which lies outside it): the time played against the recorded length, the speed,
+/// paused, the keys, and at the end whether the run matched. The status text is made again only
+/// when what it says changes (about once a second), never per frame.
 /// </summary>
-sealed unsafe class ReplayHud
+sealed class ReplayHud
 {
-    const int FontSize = 16;
-    const int Margin = 6;
+    const float LineHeight = 24, Margin = 8;
 
-    static readonly byte[] Keys = Encoding.ASCII.GetBytes("Space: pause   Right: one frame   F: faster\0");
-    readonly byte[] line = new byte[256];
-    readonly List<byte[]> resultLines = new();
-    int resultWidth = -1;
+    static readonly PColor White = new(1f, 1f, 1f, 1f);
 
-    public void Draw(ReplayPlayer player, PlaybackControls controls, int windowWidth, int windowHeight)
+    string status = "";
+    (long Second, long End, int Speed, bool Paused, string Language) shown = (-1, -1, 0, false, "");
+    string keys = "";
+    string? message;
+    float wrappedWidth = -1;
+    readonly List<string> lines = new();
+
+    public void Draw(SceneRenderer renderer, ReplayPlayer player, PlaybackControls controls, float canvasWidth)
     {
-        int n = 0;
-        n += Put("REPLAY  frame ", n);
-        n += Put(player.Engine.FrameCount, n);
-        n += Put(" / ", n);
-        n += Put(player.Recording.EndFrame, n);
-        n += Put("   x", n);
-        n += Put(controls.Speed, n);
-        if (controls.Paused) n += Put("   paused", n);
-        line[n] = 0;
-        int bar = FontSize + 2 * Margin;
-        Raylib.DrawRectangle(0, 0, windowWidth, bar, new Color(0, 0, 0, 170));
-        fixed (byte* text = line) Raylib.DrawText((sbyte*)text, Margin, Margin, FontSize, Color.White);
-        Raylib.DrawRectangle(0, windowHeight - bar, windowWidth, bar, new Color(0, 0, 0, 170));
-        fixed (byte* text = Keys) Raylib.DrawText((sbyte*)text, Margin, windowHeight - bar + Margin, FontSize, Color.White);
+        long second = player.Engine.FrameCount / 60, end = player.Recording.EndFrame / 60;
+        var now = (second, end, controls.Speed, controls.Paused, GameLocalization.Localization.version.ToString(CultureInfo.InvariantCulture));
+        if (now != shown)
+        {
+            shown = now;
+            var inv = CultureInfo.InvariantCulture;
+            status = string.Create(inv, $"REPLAY   {second / 60}:{second % 60:00} / {end / 60}:{end % 60:00}   ×{controls.Speed}")
+                + (controls.Paused ? "   " + Localization.Text("ReplayPaused", "paused") : "");
+            keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
+        }
+        float bar = 2 * LineHeight + Margin;
+        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)bar, new Raylib_cs.Color(0, 0, 0, 190));
+        renderer.DrawLabel(status, new Rect(Margin, 2, canvasWidth - 2 * Margin, LineHeight), 19, TextAlign.Left, White, true);
+        renderer.DrawLabel(keys, new Rect(Margin, 2 + LineHeight, canvasWidth - 2 * Margin, LineHeight), 16, TextAlign.Left, White);
 
         if (player.Result is not ReplayResult r) return;
-        // Raylib's built-in font is ASCII; the message is in English.
-        if (resultWidth != windowWidth) Wrap(r.Message, windowWidth);
-        int y = FontSize + 2 * Margin;
-        int height = resultLines.Count * (FontSize + Margin) + Margin;
-        Raylib.DrawRectangle(0, y, windowWidth, height, r.Matched ? new Color(20, 110, 40, 230) : new Color(150, 30, 30, 230));
-        for (int i = 0; i < resultLines.Count; i++)
-            fixed (byte* text = resultLines[i]) Raylib.DrawText((sbyte*)text, Margin, y + Margin + i * (FontSize + Margin), FontSize, Color.White);
+        const float size = 17;
+        if (!ReferenceEquals(message, r.Message) || wrappedWidth != canvasWidth)
+        {
+            message = r.Message;
+            wrappedWidth = canvasWidth;
+            Wrap(renderer, r.Message, (canvasWidth - 2 * Margin) / size);
+        }
+        var box = new Rect(0, bar, canvasWidth, lines.Count * (size + 6) + Margin);
+        Raylib.DrawRectangle(0, (int)box.Y, (int)box.Width, (int)box.Height, r.Matched ? new Raylib_cs.Color(20, 110, 40, 230) : new Raylib_cs.Color(150, 30, 30, 230));
+        for (int i = 0; i < lines.Count; i++)
+            renderer.DrawLabel(lines[i], new Rect(Margin, box.Y + Margin / 2 + i * (size + 6), canvasWidth - 2 * Margin, size + 6), size, TextAlign.Left, White);
     }
 
-    int Put(string s, int at) => Encoding.ASCII.GetBytes(s, 0, s.Length, line, at);
-
-    int Put(long v, int at)
+    /// <summary>The verdict in lines that fit, made once per message and width.</summary>
+    void Wrap(SceneRenderer renderer, string text, float unitsPerLine)
     {
-        v.TryFormat(line.AsSpan(at, line.Length - at - 1), out int written, default, CultureInfo.InvariantCulture);
-        return written;
-    }
-
-    /// <summary>The message in lines that fit the window, made once per message and width.</summary>
-    void Wrap(string message, int width)
-    {
-        resultLines.Clear();
-        resultWidth = width;
-        var words = message.Split(' ');
-        var current = new StringBuilder();
-        foreach (var word in words)
+        lines.Clear();
+        string current = "";
+        foreach (var word in text.Split(' '))
         {
             string tried = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && Raylib.MeasureText(tried, FontSize) > width - 2 * Margin)
+            if (current.Length > 0 && renderer.UnitWidth(tried, false) > unitsPerLine)
             {
-                resultLines.Add(Encoding.ASCII.GetBytes(current + "\0"));
-                current.Clear().Append(word);
+                lines.Add(current);
+                current = word;
             }
-            else current.Clear().Append(tried);
+            else current = tried;
         }
-        if (current.Length > 0) resultLines.Add(Encoding.ASCII.GetBytes(current + "\0"));
+        if (current.Length > 0) lines.Add(current);
     }
 }

@@ -47,7 +47,7 @@ public static class ReplayKeeper
             {
                 string path = Path.Combine(folder, Prefix + stamp + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + Extension);
                 if (File.Exists(path)) continue;
-                return (path, Open(path));
+                return (path, Open(path, compressed: true));
             }
             log.Error($"No free name for this session's recording in {folder}; it is not recorded.");
         }
@@ -58,10 +58,15 @@ public static class ReplayKeeper
         return null;
     }
 
-    /// <summary>A new file for a recording (never over an existing one unless asked), UTF-8 without a byte-order mark.</summary>
-    public static TextWriter Open(string path, bool overwrite = false)
+    /// <summary>
+    /// A new file for a recording (never over an existing one unless asked), UTF-8 without a
+    /// byte-order mark; <paramref name="compressed"/> packs it with gzip (kept sessions: about a
+    /// third of the size), which the reader unpacks by itself.
+    /// </summary>
+    public static TextWriter Open(string path, bool overwrite = false, bool compressed = false)
     {
-        var stream = new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        Stream stream = new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+        if (compressed) stream = new System.IO.Compression.GZipStream(stream, System.IO.Compression.CompressionLevel.Optimal);
         return new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024);
     }
 

@@ -108,6 +108,9 @@ public sealed class DesktopSettings : IHostSettings
         set => RequestedScale = value;
     }
 
+    /// <summary>Whether F12's screenshots show the banner beside the console (Shift+F12 always leaves it out).</summary>
+    public bool ScreenshotBanner { get; set; } = true;
+
     /// <summary>How many play sessions are kept as recordings; null keeps the default.</summary>
     public int? KeptReplays { get; set; }
 
@@ -224,6 +227,11 @@ public sealed class DesktopSettings : IHostSettings
                 ghostingRead = true;
             }
             else log.Error("The desktop setting \"lcdGhosting\" is not true or false; it is ignored.");
+        }
+        if (root.TryGetProperty("screenshotBanner", out var banner))
+        {
+            if (banner.ValueKind is JsonValueKind.True or JsonValueKind.False) ScreenshotBanner = banner.GetBoolean();
+            else log.Error("The desktop setting \"screenshotBanner\" is not true or false; screenshots show the banner.");
         }
         if (root.TryGetProperty("keptReplays", out var kept))
         {
@@ -357,6 +365,7 @@ public sealed class DesktopSettings : IHostSettings
         w.WriteBoolean("highContrast", HighContrast);
         w.WriteBoolean("reduceMotion", ReduceMotion);
         if (KeptReplays is int kept) w.WriteNumber("keptReplays", kept);
+        w.WriteBoolean("screenshotBanner", ScreenshotBanner);
         w.WriteStartObject("bindings");
         for (int b = 0; b < Bindings.ButtonCount; b++)
         {

@@ -4,9 +4,13 @@ namespace BrickGame.Platform;
 public sealed class GameRecords
 {
     readonly List<RunRecord> runs = new(RecordsBook.MaxRuns + 1);
+    readonly List<int> history = new(RecordsBook.MaxHistory + 1);
 
     /// <summary>The best runs, highest score first; among equal scores the earlier run first.</summary>
     public IReadOnlyList<RunRecord> Runs => runs;
+
+    /// <summary>The scores of the last <see cref="RecordsBook.MaxHistory"/> runs, oldest first: the chart of the records screen.</summary>
+    public IReadOnlyList<int> History => history;
 
     public int GamesPlayed { get; internal set; }
 
@@ -24,11 +28,18 @@ public sealed class GameRecords
         return at;
     }
 
+    internal void AddHistory(int score)
+    {
+        history.Add(score);
+        if (history.Count > RecordsBook.MaxHistory) history.RemoveAt(0);
+    }
+
     internal void Replace(int rank, RunRecord run) => runs[rank] = run;
 
     internal void Clear()
     {
         runs.Clear();
+        history.Clear();
         GamesPlayed = 0;
         SecondsPlayed = 0;
     }

@@ -13,12 +13,17 @@ public class RecordsBook
 {
     public const int MaxRuns = 10;
     public const int MaxInitials = 3;
+    public const int MaxHistory = 30;
     public const int FormatVersion = 1;
 
     // A game's name is a preference key; anything longer or stranger in a file is damage.
     const int MaxNameLength = 64;
 
+    /// <summary>How many runs of recorded sessions are remembered for the recent-games screen.</summary>
+    public const int MaxRecent = 100;
+
     readonly Dictionary<string, GameRecords> games = new(StringComparer.Ordinal);
+    readonly List<(string Game, RunRecord Run)> recent = new(MaxRecent + 1);
     (string Game, int Rank)? newRecord;
 
     /// <summary>The time stamped on a run when it ends.</summary>
@@ -41,6 +46,21 @@ public class RecordsBook
         }
     }
 
+    /// <summary>The last runs that were recorded in a kept session, oldest first, with their games.</summary>
+    public IReadOnlyList<(string Game, RunRecord Run)> Recent => recent;
+
+    /// <summary>A recording was renamed (kept under a name): the runs in it follow it.</summary>
+    public void RenameReplay(string from, string to)
+    {
+        foreach (var (name, part) in games)
+            for (int i = 0; i < part.Runs.Count; i++)
+                if (part.Runs[i].Replay == from) part.Replace(i, part.Runs[i] with { Replay = to });
+        for (int i = 0; i < recent.Count; i++)
+            if (recent[i].Run.Replay == from) recent[i] = (recent[i].Game, recent[i].Run with { Replay = to });
+        Changes++;
+        Save();
+    }
+
     /// <summary>The game's part (empty when it was never played).</summary>
     public GameRecords Of(string game)
     {
@@ -59,21 +79,28 @@ public class RecordsBook
         var part = Of(game);
         part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
         if (double.IsFinite(seconds) && seconds > 0) part.SecondsPlayed += seconds;
+        part.AddHistory(Math.Max(0, score));
         int rank = -1;
+        var run = new RunRecord
+        {
+            Score = Math.Max(0, score),
+            Date = Clock().ToUniversalTime(),
+            Speed = speed,
+            Level = level,
+            Seconds = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0,
+            Replay = Replay,
+            FromFrame = fromFrame,
+            ToFrame = toFrame,
+        };
         if (score > 0)
         {
-            rank = part.Insert(new RunRecord
-            {
-                Score = score,
-                Date = Clock().ToUniversalTime(),
-                Speed = speed,
-                Level = level,
-                Seconds = Math.Max(0, seconds),
-                Replay = Replay,
-                FromFrame = fromFrame,
-                ToFrame = toFrame,
-            });
+            rank = part.Insert(run);
             if (rank >= 0) newRecord = (game, rank);
+        }
+        if (Replay != null)
+        {
+            recent.Add((game, run));
+            if (recent.Count > MaxRecent) recent.RemoveAt(0);
         }
         Changes++;
         Save();
@@ -146,31 +173,48 @@ public class RecordsBook
                 w.WriteStartObject(name);
                 w.WriteNumber("played", part.GamesPlayed);
                 w.WriteNumber("seconds", Math.Round(part.SecondsPlayed, 3));
+                w.WriteStartArray("history");
+                foreach (int h in part.History) w.WriteNumberValue(h);
+                w.WriteEndArray();
                 w.WriteStartArray("runs");
                 foreach (var run in part.Runs)
                 {
                     w.WriteStartObject();
-                    w.WriteNumber("score", run.Score);
-                    if (run.Date is DateTime date) w.WriteString("date", date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-                    if (run.Speed > 0) w.WriteNumber("speed", run.Speed);
-                    if (run.Level > 0) w.WriteNumber("level", run.Level);
-                    w.WriteNumber("seconds", Math.Round(run.Seconds, 3));
-                    if (run.Initials != null) w.WriteString("initials", run.Initials);
-                    if (run.Replay != null)
-                    {
-                        w.WriteString("replay", run.Replay);
-                        w.WriteNumber("from", run.FromFrame);
-                        w.WriteNumber("to", run.ToFrame);
-                    }
+                    WriteRun(w, run);
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
                 w.WriteEndObject();
             }
             w.WriteEndObject();
+            w.WriteStartArray("recent");
+            foreach (var (game, run) in recent)
+            {
+                w.WriteStartObject();
+                w.WriteString("game", game);
+                WriteRun(w, run);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    static void WriteRun(Utf8JsonWriter w, RunRecord run)
+    {
+        w.WriteNumber("score", run.Score);
+        if (run.Date is DateTime date) w.WriteString("date", date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+        if (run.Speed > 0) w.WriteNumber("speed", run.Speed);
+        if (run.Level > 0) w.WriteNumber("level", run.Level);
+        w.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+        if (run.Initials != null) w.WriteString("initials", run.Initials);
+        if (run.Replay != null)
+        {
+            w.WriteString("replay", run.Replay);
+            w.WriteNumber("from", run.FromFrame);
+            w.WriteNumber("to", run.ToFrame);
+        }
     }
 
     /// <summary>
@@ -201,6 +245,12 @@ public class RecordsBook
                 GamesPlayed = Int(g.Value, "played") is int p && p >= 0 ? p : 0,
                 SecondsPlayed = Number(g.Value, "seconds") is double s && s >= 0 ? s : 0,
             };
+            if (g.Value.TryGetProperty("history", out var history) && history.ValueKind == JsonValueKind.Array)
+                foreach (var h in history.EnumerateArray())
+                {
+                    if (h.ValueKind == JsonValueKind.Number && h.TryGetInt32(out int score) && score >= 0) part.AddHistory(score);
+                    else skipped++;
+                }
             if (g.Value.TryGetProperty("runs", out var runs) && runs.ValueKind == JsonValueKind.Array)
                 foreach (var r in runs.EnumerateArray())
                 {
@@ -209,13 +259,25 @@ public class RecordsBook
                 }
             read[g.Name] = part;
         }
+        var recentRead = new List<(string, RunRecord)>();
+        if (root.TryGetProperty("recent", out var recentList) && recentList.ValueKind == JsonValueKind.Array)
+            foreach (var r in recentList.EnumerateArray())
+            {
+                // A run of the recent list may have no score; it needs its game and its recording.
+                if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("game", out var g) && g.ValueKind == JsonValueKind.String
+                    && IsName(g.GetString()!) && Run(r, allowZero: true) is { Replay: not null } run) recentRead.Add((g.GetString()!, run));
+                else skipped++;
+            }
+        if (recentRead.Count > MaxRecent) recentRead.RemoveRange(0, recentRead.Count - MaxRecent);
         games.Clear();
         foreach (var (name, part) in read) games[name] = part;
+        recent.Clear();
+        recent.AddRange(recentRead);
     }
 
-    static RunRecord? Run(JsonElement r)
+    static RunRecord? Run(JsonElement r, bool allowZero = false)
     {
-        if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score <= 0) return null;
+        if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score < (allowZero ? 0 : 1)) return null;
         DateTime? date = null;
         if (r.TryGetProperty("date", out var d))
         {

@@ -14,6 +14,11 @@ public sealed class SceneList
     /// <summary>The score of the game on screen and the best score shown beside it.</summary>
     public Func<(int Score, int Best)>? Scores { get; init; }
 
+    /// <summary>Takes the run-long state as it stands, to give it back with <see cref="RestoreStaticState"/> (a replay watched in between).</summary>
+    public Func<object>? SaveStaticState { get; init; }
+
+    public Action<object>? RestoreStaticState { get; init; }
+
     /// <summary>Ends the game run going on, for the records table (the host calls it when the app closes mid-game).</summary>
     public Action? EndRun { get; init; }
 

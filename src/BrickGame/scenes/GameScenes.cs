@@ -10,7 +10,8 @@ public static class GameScenes
 
     /// <summary>Consent first (build index 0), the splash second (index 1, where consent hands over), then the console.</summary>
     public static SceneList Create() => new SceneList { ResetStaticState = ResetStaticState, HashStaticState = HashStaticState, Scores = static () => (Brick.scores, Brick.highScores),
-        EndRun = Brick.EndRun, GameNames = GameCatalogue.Names }
+        EndRun = Brick.EndRun, GameNames = GameCatalogue.Names,
+        SaveStaticState = SaveStaticState, RestoreStaticState = RestoreStaticState }
         .Add(ConsentScene.Name, ConsentScene.Build)
         .Add(SplashScene.Name, SplashScene.Build)
         .Add(Main, MainScene.Build)
@@ -22,6 +23,21 @@ public static class GameScenes
     {
         Brick.HashState(h);
         h.Add(AdInitialize.IsTestMode);
+    }
+
+    sealed record StaticState(Brick.Saved Console, bool AdTestMode, Dictionary<string, string>? Captions, int CaptionVersion);
+
+    public static object SaveStaticState() =>
+        new StaticState(Brick.SaveState(), AdInitialize.IsTestMode, GameLocalization.Localization.menu, GameLocalization.Localization.version);
+
+    public static void RestoreStaticState(object saved)
+    {
+        var s = (StaticState)saved;
+        Brick.RestoreState(s.Console);
+        AdInitialize.IsTestMode = s.AdTestMode;
+        GameLocalization.Localization.menu = s.Captions;
+        // A new version, not the old one: whatever read the replay's captions reads them again.
+        GameLocalization.Localization.version++;
     }
 
     /// <summary>Every static value the scripts keep for the whole run, back to launch values.</summary>

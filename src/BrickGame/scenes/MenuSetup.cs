@@ -48,21 +48,24 @@ public static class MenuSetup
         // Created last in the scene, so the groups are drawn over the console and their colliders win.
         var main = Group(scene, MainGroup, panel, look);
         Title(scene, main, "MenuTitle", "Menu", panel);
-        Key(scene, main, "StartTheGame", "Play", Row(panel, 0), look);
-        SoundKey(scene, main, Row(panel, 1), look);
-        Key(scene, main, "Skin", "Change skin", Row(panel, 2), look);
-        Key(scene, main, "FreeGames", "More games", Row(panel, 3), look);
-        Key(scene, main, "ExitTheGame", "Quit", Row(panel, 4), look);
-        Key(scene, main, "Settings", "Settings", Row(panel, 5), look);
+        // Seven rows, a little closer together: the seventh opens the host's records screen. The
+        // in-game group uses the same rows, so the keys both share sit in the same place.
+        Key(scene, main, "StartTheGame", "Play", CloseRow(panel, 0), look);
+        SoundKey(scene, main, CloseRow(panel, 1), look);
+        Key(scene, main, "Skin", "Change skin", CloseRow(panel, 2), look);
+        Key(scene, main, "FreeGames", "More games", CloseRow(panel, 3), look);
+        Key(scene, main, "ExitTheGame", "Quit", CloseRow(panel, 4), look);
+        Key(scene, main, "Settings", "Settings", CloseRow(panel, 5), look);
+        Key(scene, main, "Records", "Records", CloseRow(panel, 6), look);
 
         var inGame = Group(scene, InGameGroup, panel, look);
         Title(scene, inGame, "PauseTitle", "Pause", panel);
-        Key(scene, inGame, "Continue", "Continue", Row(panel, 0), look);
-        SoundKey(scene, inGame, Row(panel, 1), look);
-        Key(scene, inGame, "Skin", "Change skin", Row(panel, 2), look);
-        Key(scene, inGame, "Restart", "Restart", Row(panel, 3), look);
-        Key(scene, inGame, "ExitToMenu", "Exit to menu", Row(panel, 4), look);
-        Key(scene, inGame, "Settings", "Settings", Row(panel, 5), look);
+        Key(scene, inGame, "Continue", "Continue", CloseRow(panel, 0), look);
+        SoundKey(scene, inGame, CloseRow(panel, 1), look);
+        Key(scene, inGame, "Skin", "Change skin", CloseRow(panel, 2), look);
+        Key(scene, inGame, "Restart", "Restart", CloseRow(panel, 3), look);
+        Key(scene, inGame, "ExitToMenu", "Exit to menu", CloseRow(panel, 4), look);
+        Key(scene, inGame, "Settings", "Settings", CloseRow(panel, 5), look);
 
         // The desktop's settings on two pages: language and volume in steps, the controls screen
         // and the help sheet of the host; then how the window draws the console.
@@ -151,6 +154,12 @@ public static class MenuSetup
 
     static Rect Row(Rect panel, int row, float width = KeyWidth) =>
         new(panel.X + (panel.Width - width) / 2, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, width, KeyHeight);
+
+    const float ClosePitch = 56, CloseKeyHeight = 48;
+
+    /// <summary>A row of a group of seven.</summary>
+    static Rect CloseRow(Rect panel, int row) =>
+        new(panel.X + (panel.Width - KeyWidth) / 2, panel.Y + 24 + TitleHeight + 20 + row * ClosePitch, KeyWidth, CloseKeyHeight);
 
     static Rect Line(Rect panel, float row) =>
         new(panel.X + 16, panel.Y + 24 + TitleHeight + 20 + row * RowPitch, panel.Width - 32, KeyHeight);

@@ -208,6 +208,11 @@ public class MenuButton : Script
             click?.Play();
             Application.ShowHostScreen("Controls");
         }
+        else if (Brick.IsButtonDown("Records"))
+        {
+            click?.Play();
+            Application.ShowHostScreen("Records");
+        }
         else if (Brick.IsButtonDown("Help"))
         {
             click?.Play();

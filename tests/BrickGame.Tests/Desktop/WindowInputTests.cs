@@ -123,6 +123,7 @@ public class WindowInputTests
             rig.TapKey(key).Frame(2);
             seen.Add(rig.Input.FocusRing!.Name);
         }
-        Assert.Equal(new[] { "Sound", "StartTheGame", "Settings" }, seen);
+        // Records is the main group's last row.
+        Assert.Equal(new[] { "Sound", "StartTheGame", "Records" }, seen);
     }
 }

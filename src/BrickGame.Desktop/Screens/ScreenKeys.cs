@@ -1,0 +1,67 @@
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Screens;
+
+/// <summary>
+/// The moves of the records and recent-games screens, read the same from the arrows, the console
+/// buttons' own keys and pad buttons, and the sticks: up, down, left, right, confirm (Enter, or
+/// Fire's keys and pad button), back (Escape, the pad's B, or Menu's keys and pad button).
+/// </summary>
+static class ScreenKeys
+{
+    const int Pads = 4;
+
+    public static bool Up(PressQueue p, Bindings b) => Key(p, KeyboardKey.Up) || Button(p, b, "Up") || Stick(p, PressQueue.StickUp);
+    public static bool Down(PressQueue p, Bindings b) => Key(p, KeyboardKey.Down) || Button(p, b, "Down") || Stick(p, PressQueue.StickDown);
+    public static bool Left(PressQueue p, Bindings b) => Key(p, KeyboardKey.Left) || Button(p, b, "Left") || Stick(p, PressQueue.StickLeft);
+    public static bool Right(PressQueue p, Bindings b) => Key(p, KeyboardKey.Right) || Button(p, b, "Right") || Stick(p, PressQueue.StickRight);
+    public static bool Confirm(PressQueue p, Bindings b) => Key(p, KeyboardKey.Enter) || Key(p, KeyboardKey.KpEnter) || Button(p, b, "Fire");
+
+    public static bool Back(PressQueue p, Bindings b)
+    {
+        if (Key(p, KeyboardKey.Escape) || Button(p, b, "Menu")) return true;
+        for (int pad = 0; pad < Pads; pad++)
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
+        return false;
+    }
+
+    /// <summary>Escape or the pad's B only: the console's Menu keys mean something else where this is asked.</summary>
+    public static bool Escape(PressQueue p)
+    {
+        if (Key(p, KeyboardKey.Escape)) return true;
+        for (int pad = 0; pad < Pads; pad++)
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
+        return false;
+    }
+
+    public static bool Key(PressQueue p, KeyboardKey key) => p.WentDown(InputDevice.Key, (int)key);
+
+    /// <summary>A left click this frame, where it was on the canvas.</summary>
+    public static bool Click(PressQueue p, Letterbox box, out System.Numerics.Vector2 at)
+    {
+        int left = (int)MouseButton.Left;
+        at = p.WentDown(InputDevice.Mouse, left) ? box.ToCanvas(p.PressPosition(left)) : default;
+        return p.WentDown(InputDevice.Mouse, left);
+    }
+
+    static bool Stick(PressQueue p, int direction)
+    {
+        for (int pad = 0; pad < Pads; pad++)
+            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, direction))) return true;
+        return false;
+    }
+
+    static bool Button(PressQueue p, Bindings bindings, string button)
+    {
+        int b = KeyBindings.IndexOf(button);
+        // Index loops: a foreach over the read-only lists would box their enumerators.
+        var keys = bindings.KeysOf(b);
+        for (int i = 0; i < keys.Count; i++)
+            if (Key(p, keys[i])) return true;
+        var pads = bindings.PadOf(b);
+        for (int pad = 0; pad < Pads; pad++)
+            for (int i = 0; i < pads.Count; i++)
+                if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)pads[i]))) return true;
+        return false;
+    }
+}

@@ -1,0 +1,104 @@
+using System.IO.Compression;
+using BrickGame.Platform;
+using BrickGame.Scenes;
+using BrickGame.Tests.Replays;
+using BrickGame.Tests.Support;
+
+namespace BrickGame.Tests.Records;
+
+/// <summary>The replays folder as the recent-games screen sees it: compressed sessions, kept ones under a name, deletes.</summary>
+public sealed class KeptReplaysTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("bg-kept-").FullName;
+    readonly MemoryLog log = new();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    static string RecordingText(int frames = 300)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Accepted", 1);
+        var rig = new ReplayRig(seed: 8, prefs: prefs);
+        SelectionRoad.ChooseLetter(rig.Host, 2);
+        SelectionRoad.StartChosen(rig.Host, "Snake");
+        rig.PlayRandomly(seed: 3, frames: frames);
+        return rig.Finish();
+    }
+
+    string Session(string stamp, string text)
+    {
+        string path = Path.Combine(folder, ReplayKeeper.Prefix + stamp + ReplayKeeper.Extension);
+        using (var w = ReplayKeeper.Open(path, compressed: true)) w.Write(text);
+        return path;
+    }
+
+    [Fact]
+    public void A_compressed_session_is_smaller_reads_as_the_same_recording_and_lists_its_date_and_end()
+    {
+        string text = RecordingText(1200);
+        string path = Session("2026-12-20T08-00-00Z", text);
+        var plain = ReplayRig.Parse(text);
+
+        Assert.True(new FileInfo(path).Length * 2 < text.Length, $"{new FileInfo(path).Length} bytes packed from {text.Length}");
+        Assert.True(ReplayFormat.TryRead(path, out var read, out string error), error);
+        Assert.Equal((plain.EndFrame, plain.EndScore, plain.Events.Count), (read!.EndFrame, read.EndScore, read.Events.Count));
+        Assert.True(new ReplayPlayer(read, GameScenes.Create(), log).Run().Matched);
+
+        var entry = Assert.Single(KeptReplays.List(folder));
+        Assert.Equal((plain.EndFrame, (int?)plain.EndScore, false), (entry.EndFrame, entry.EndScore, entry.Kept));
+        Assert.Equal(DateTimeKind.Utc, entry.Recorded!.Value.Kind);
+    }
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("bomb")]
+    public void A_damaged_or_oversized_compressed_recording_is_refused_with_one_message(string damage)
+    {
+        string path = Path.Combine(folder, "bad.replay");
+        if (damage == "cut")
+        {
+            Session("2026-12-20T08-00-00Z", RecordingText());
+            byte[] whole = File.ReadAllBytes(Directory.GetFiles(folder)[0]);
+            File.WriteAllBytes(path, whole[..(whole.Length / 2)]);
+        }
+        else
+        {
+            using var file = File.Create(path);
+            using var gzip = new GZipStream(file, CompressionLevel.SmallestSize);
+            var zeros = new byte[1024 * 1024];
+            for (int i = 0; i < 65; i++) gzip.Write(zeros);
+        }
+
+        Assert.False(ReplayFormat.TryRead(path, out _, out string error));
+        Assert.Contains(damage == "cut" ? "bad.replay" : "unpacks to more than", error);
+    }
+
+    [Fact]
+    public void Keeping_renames_out_of_the_rotation_never_over_another_file_and_the_records_follow()
+    {
+        string text = RecordingText();
+        string first = Session("2026-12-20T08-00-00Z", text);
+        string second = Session("2026-12-21T08-00-00Z", text);
+        var book = new RecordsBook { Replay = Path.GetFileName(first) };
+        book.Add("Snake", 70, 1, 1, 20, 5, 300);
+
+        string? kept = KeptReplays.Keep(first, "my best/../run?", log);
+        string? again = KeptReplays.Keep(second, "my best/../run?", log);
+        book.RenameReplay(Path.GetFileName(first), Path.GetFileName(kept!));
+
+        Assert.Equal("kept-my best..run.replay", Path.GetFileName(kept));
+        Assert.Equal("kept-my best..run (2).replay", Path.GetFileName(again));
+        Assert.Equal(Path.GetFileName(kept), book.Of("Snake").Runs[0].Replay);
+        Assert.Equal(Path.GetFileName(kept), book.Recent[0].Run.Replay);
+        // The rotation removes sessions only: kept recordings stay whatever the count.
+        ReplayKeeper.Prune(folder, 0, log);
+        Assert.Equal(2, KeptReplays.List(folder).Count(e => e.Kept));
+        Assert.All(KeptReplays.List(folder), e => Assert.Equal("my best..run", e.Name.Replace(" (2)", "")));
+
+        Assert.True(KeptReplays.Delete(kept!, log));
+        File.WriteAllText(Path.Combine(folder, "notes.replay"), "mine");
+        Assert.False(KeptReplays.Delete(Path.Combine(folder, "notes.replay"), log));
+        Assert.True(File.Exists(Path.Combine(folder, "notes.replay")));
+        Assert.Single(KeptReplays.List(folder));
+    }
+}
