@@ -95,7 +95,8 @@ static class DesktopApp
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         // A replay reads the desktop settings (window, bindings) but never writes them.
-        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true);
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true,
+            lockPath: (prefs as JsonFilePreferences)?.LockPath);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
@@ -136,7 +137,8 @@ static class DesktopApp
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
-            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
+                lockPath: (prefs as JsonFilePreferences)?.LockPath)
             : null;
         session.Records = records;
         session.DataFolder = folder;
@@ -145,7 +147,18 @@ static class DesktopApp
         var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
-        using var frames = new FrameWatchdog(engine, log, prefs);
+        // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the
+        // files hold so far is posted and drained, within the bound the watchdog gives.
+        void DrainOthers(TimeSpan limit)
+        {
+            long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            TimeSpan Left() => TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64));
+            settings.Save();
+            records?.Close(Left());
+            settings.Close(Left());
+        }
+        stop.SaveOthers = DrainOthers;
+        using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,

@@ -187,7 +187,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -195,7 +195,11 @@ sealed class WindowHost : IDisposable
             var presses = events.Queue;
             if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
             bool snapshot = presses.WentDown(Hotkeys.Screenshot);
-            if (watching != null) Watch(watching, presses);
+            if (watching != null)
+            {
+                Watch(watching, presses);
+                heldFrames++;
+            }
             else if (player != null) PlayRecorded(player, presses);
             else
             {
@@ -204,7 +208,7 @@ sealed class WindowHost : IDisposable
             }
             audio?.Update();
 
-            bool capture = options.Screenshot != null && liveEngine.FrameCount >= session.FrameLimit;
+            bool capture = options.Screenshot != null && FrameLimitReached;
             string? shot = snapshot && !capture ? SnapshotPath() : null;
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
@@ -244,7 +248,14 @@ sealed class WindowHost : IDisposable
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
         if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) FollowWindowScale();
+        else heldFrames++;
     }
+
+    // Frames shown while a desktop screen (help, controls) or a replay watched held the game: the
+    // game's own count stands still then, and --frames still ends a run that opened one.
+    long heldFrames;
+
+    bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
 
     /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
