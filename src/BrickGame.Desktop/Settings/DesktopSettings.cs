@@ -1,4 +1,8 @@
 using System.Text.Json;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 using Raylib_cs;
 

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// The last guard of the frame loop: a frame that has not ended after <see cref="Limit"/> (a

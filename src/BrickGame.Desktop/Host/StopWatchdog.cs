@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// Keeps a stop request's promise: the loop normally ends after its frame and saves; when the

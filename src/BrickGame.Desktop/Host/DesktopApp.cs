@@ -1,9 +1,21 @@
 using System.Runtime.InteropServices;
+using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Device;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Release;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Services;
+using BrickGame.Desktop.Session;
+using BrickGame.Desktop.Settings;
+using BrickGame.Desktop.Storage;
+using BrickGame.Desktop.Window;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>Puts the host together from the options: files, log, services, the first scene, then the window or the headless loop.</summary>
 static class DesktopApp
@@ -117,17 +129,17 @@ static class DesktopApp
             // open side by side, so a missing sound card prints no warning whichever finishes first.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             // The sound device opens while the window does: each takes a while and neither needs the other.
-            var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
+            var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
             _ = Task.Run(MainScene.Prepare);
             string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
             faces = Task.Run(() => FontFaces.Read(fonts));
-            bool opened = WindowHost.OpenWindow(log, settings, options.DisplayPacing);
+            bool opened = WindowFrame.OpenWindow(log, settings, options.DisplayPacing);
             audio = opening?.GetAwaiter().GetResult();
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowHost.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio, log);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
