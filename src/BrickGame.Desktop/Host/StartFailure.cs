@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop.Release;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// A start that fails before the window shows: the reason goes to the log, and on Windows into a
