@@ -7,12 +7,24 @@ public static class ArkanoidSetup
 {
     public const string LevelsPath = "Levels/ArkanoidLevels.txt";
 
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
+    {
+        Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f),
+        Synth.Tone("arkanoid-bounce", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.15f),
+    });
+
+    /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
     public static void Configure(GameObject game)
     {
+        var sounds = Sounds.Value;
         // Child 0: the lost ball; child 1 has no sound of its own; child 2: bounces and platform moves.
-        GameSetup.AddSound(game, "ArkanoidLost", Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f));
+        GameSetup.AddSound(game, "ArkanoidLost", sounds[0]);
         game.AddChild("ArkanoidSpare");
-        GameSetup.AddSound(game, "ArkanoidBounce", Synth.Tone("arkanoid-bounce", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.15f));
+        GameSetup.AddSound(game, "ArkanoidBounce", sounds[1]);
 
         // 0.2 s a ball step at speed 1, 0.08 s at speed 9.
         game.AddComponent(new Arkanoid

@@ -11,4 +11,18 @@ public static class GameSetup
     /// </summary>
     public static AudioSource AddSound(GameObject game, string name, AudioClip clip) =>
         game.AddChild(name).AddComponent(new AudioSource { Clip = clip });
+
+    /// <summary>Synthesises every game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds()
+    {
+        TetrisSetup.PrepareSounds();
+        SnakeSetup.PrepareSounds();
+        RacingSetup.PrepareSounds();
+        TanksSetup.PrepareSounds();
+        ArkanoidSetup.PrepareSounds();
+        FroggerSetup.PrepareSounds();
+        ShooterSetup.PrepareSounds();
+        BuilderSetup.PrepareSounds();
+        IdentixSetup.PrepareSounds();
+    }
 }

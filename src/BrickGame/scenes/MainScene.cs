@@ -34,8 +34,8 @@ public static class MainScene
     /// </summary>
     public static void Prepare()
     {
-        ConsoleArt.Prepare();
-        ConsoleSounds.Prepare();
+        // Side by side: the longest (the music) alone sets how long this takes.
+        Parallel.Invoke(ConsoleArt.Prepare, ConsoleSounds.Prepare, GameSetup.PrepareSounds);
     }
 
     public static void Build(Scene scene)

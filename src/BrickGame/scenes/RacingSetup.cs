@@ -13,15 +13,27 @@ public static class RacingSetup
     public const float SpeedUpDelta = 0.03f;
     public const int SpeedUpAfter = 50;
 
-    public static void Configure(GameObject game)
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
     {
-        // Child 0: the engine, a low hum kept up while "Fire" or "Up" is held. Child 1: the crash.
-        var engine = GameSetup.AddSound(game, game.Name + "Engine", Synth.Melody("racing-engine", new Synth.Note[]
+        Synth.Melody("racing-engine", new Synth.Note[]
         {
             new(Synth.Pitch(-29), 0.06f), new(Synth.Pitch(-27), 0.06f),
-        }, Synth.Wave.Square, 0.12f));
+        }, Synth.Wave.Square, 0.12f),
+        Synth.Sweep("racing-crash", Synth.Pitch(-5), Synth.Pitch(-31), 0.5f, Synth.Wave.Noise, 0.3f),
+    });
+
+    /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
+    public static void Configure(GameObject game)
+    {
+        var sounds = Sounds.Value;
+        // Child 0: the engine, a low hum kept up while "Fire" or "Up" is held. Child 1: the crash.
+        var engine = GameSetup.AddSound(game, game.Name + "Engine", sounds[0]);
         engine.Loop = true;
-        GameSetup.AddSound(game, game.Name + "Crash", Synth.Sweep("racing-crash", Synth.Pitch(-5), Synth.Pitch(-31), 0.5f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, game.Name + "Crash", sounds[1]);
 
         game.AddComponent(new Racing { updateDelta = UpdateDelta, speedUpDelta = SpeedUpDelta, speedUpAfter = SpeedUpAfter });
     }

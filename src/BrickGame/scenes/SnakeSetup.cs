@@ -7,12 +7,25 @@ public static class SnakeSetup
 {
     public const string LevelsPath = "Levels/SnakeLevels.txt";
 
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
+    {
+        Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f),
+        Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f),
+        Synth.Sweep("snake-crash", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f),
+    });
+
+    /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
     public static void Configure(GameObject game)
     {
+        var sounds = Sounds.Value;
         // Children 0 to 2: move, eat, crash.
-        GameSetup.AddSound(game, "SnakeMove", Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f));
-        GameSetup.AddSound(game, "SnakeEat", Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f));
-        GameSetup.AddSound(game, "SnakeCrash", Synth.Sweep("snake-crash", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f));
+        GameSetup.AddSound(game, "SnakeMove", sounds[0]);
+        GameSetup.AddSound(game, "SnakeEat", sounds[1]);
+        GameSetup.AddSound(game, "SnakeCrash", sounds[2]);
 
         // 0.45 s a move at speed 1, 0.13 s at speed 9; a level is 220 points.
         game.AddComponent(new SnakeGame

@@ -12,13 +12,26 @@ public static class TanksSetup
     public const float SpeedUpDelta = 0.05f;
     public const int SpeedUpAfter = 50;
 
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
+    {
+        Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f),
+        Synth.Sweep("tanks-hit", Synth.Pitch(-2), Synth.Pitch(-30), 0.45f, Synth.Wave.Noise, 0.3f),
+        Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f),
+    });
+
+    /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
     public static void Configure(GameObject game)
     {
+        var sounds = Sounds.Value;
         // The game plays children 1 to 3; child 0 only keeps their places and has no sound.
         game.AddChild(game.Name + "Quiet");
-        GameSetup.AddSound(game, game.Name + "Shot", Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f));
-        GameSetup.AddSound(game, game.Name + "Hit", Synth.Sweep("tanks-hit", Synth.Pitch(-2), Synth.Pitch(-30), 0.45f, Synth.Wave.Noise, 0.3f));
-        GameSetup.AddSound(game, game.Name + "Move", Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f));
+        GameSetup.AddSound(game, game.Name + "Shot", sounds[0]);
+        GameSetup.AddSound(game, game.Name + "Hit", sounds[1]);
+        GameSetup.AddSound(game, game.Name + "Move", sounds[2]);
 
         game.AddComponent(new Tanks { updateDelta = UpdateDelta, speedUpDelta = SpeedUpDelta, speedUpAfter = SpeedUpAfter });
     }

@@ -11,6 +11,19 @@ public static class TetrisSetup
     public const float SpeedUpDelta = 0.08f;
     public const int SpeedUpAfter = 400;
 
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
+    {
+        Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f),
+        Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f),
+        Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f),
+        Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f),
+    });
+
+    /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareSounds() => _ = Sounds.Value;
+
     public static void Configure(GameObject game)
     {
         game.AddComponent(new Tetris { updateDelta = UpdateDelta, speedUpDelta = SpeedUpDelta, speedUpAfter = SpeedUpAfter });
@@ -23,9 +36,10 @@ public static class TetrisSetup
     /// </summary>
     public static void AddSounds(GameObject game)
     {
-        GameSetup.AddSound(game, game.Name + "Removal", Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f));
-        GameSetup.AddSound(game, game.Name + "Step", Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f));
-        GameSetup.AddSound(game, game.Name + "Landing", Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f));
-        GameSetup.AddSound(game, game.Name + "Turn", Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f));
+        var sounds = Sounds.Value;
+        GameSetup.AddSound(game, game.Name + "Removal", sounds[0]);
+        GameSetup.AddSound(game, game.Name + "Step", sounds[1]);
+        GameSetup.AddSound(game, game.Name + "Landing", sounds[2]);
+        GameSetup.AddSound(game, game.Name + "Turn", sounds[3]);
     }
 }

@@ -28,7 +28,11 @@ public class FrameWatchdogTests
         host.Step(2);
         var prefs = new MemoryPreferences();
         var exited = new ManualResetEventSlim();
-        using var watchdog = new FrameWatchdog(host.Engine, host.Log, prefs, TimeSpan.FromMilliseconds(200), _ => exited.Set());
+        int others = 0;
+        using var watchdog = new FrameWatchdog(host.Engine, host.Log, prefs, TimeSpan.FromMilliseconds(200), _ => exited.Set())
+        {
+            SaveOthers = _ => others++,
+        };
 
         // Idle between frames for longer than the limit: nothing happens.
         Assert.False(exited.Wait(TimeSpan.FromMilliseconds(600)));
@@ -42,6 +46,7 @@ public class FrameWatchdogTests
         frame.Join();
 
         Assert.Equal(1, prefs.FlushCount);
+        Assert.Equal(1, others);
         Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("Stuck on 'Spinner' never returned"));
     }
 }

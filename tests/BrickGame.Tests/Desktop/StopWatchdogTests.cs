@@ -23,11 +23,12 @@ public class StopWatchdogTests
         var prefs = new Prefs();
         var exited = new ManualResetEventSlim();
         int code = 0;
+        var others = new List<TimeSpan>();
         var watchdog = new StopWatchdog(host.Log, prefs, () => stuck, c =>
         {
             code = c;
             exited.Set();
-        });
+        }) { SaveOthers = others.Add };
 
         watchdog.Requested();
         watchdog.Requested();
@@ -35,6 +36,8 @@ public class StopWatchdogTests
         Assert.True(exited.Wait(TimeSpan.FromSeconds(30)), "the watchdog never gave up on the frame");
         Assert.Equal(1, code);
         Assert.Equal(1, prefs.FlushCount);
+        // Desktop settings and records are drained too, within the same bound.
+        Assert.Equal(StopWatchdog.SaveLimit, Assert.Single(others));
         Assert.NotEqual(Environment.CurrentManagedThreadId, prefs.WriterThread);
         Assert.Contains(host.Log.Lines, l => l.IsError && l.Text.Contains("Thrower on 'Snake'"));
     }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Session;
 
 /// <summary>
 /// The scenes without a window: 1/60 s of game time per frame. With --frames it steps as fast as

@@ -1,7 +1,12 @@
 using System.Numerics;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
 using BrickGame.Platform;
+using BrickGame.Platform.Ads;
+using Raylib_cs;
 
-namespace BrickGame.Desktop.Input;
+namespace BrickGame.Desktop.Window;
 
 /// <summary>
 /// The window's frames of the player's own input. The desktop's screens come first: while one is
@@ -49,12 +54,20 @@ sealed class LiveFrames
             focused = nowFocused;
             frame.Focus = nowFocused;
         }
-        frame.AdClose = AdOverlay.CloseClicked(engine.Services.Ads, width, height, presses);
+        frame.AdClose = CloseClicked(engine.Services.Ads, width, height, presses);
         input.Collect(engine, canvas, presses, mouse, frame);
         fingers?.Apply(engine, frame);
         frame.FrameTime = frameTime;
         engine.FrameStep.Run(frame);
         screens.AfterFrame(engine);
         return true;
+    }
+
+    /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
+    static bool CloseClicked(AdService ads, int width, int height, PressQueue presses)
+    {
+        int left = (int)MouseButton.Left;
+        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
+        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left));
     }
 }

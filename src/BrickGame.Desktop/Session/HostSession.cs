@@ -1,6 +1,8 @@
+using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Session;
 
 /// <summary>What the window and the headless loop share: the options, the stop signal and the --play start.</summary>
 sealed class HostSession : IFrameObserver

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Window;
 
 /// <summary>
 /// Holds the window to 60 frames per second by sleeping until each frame's slot on a fixed grid

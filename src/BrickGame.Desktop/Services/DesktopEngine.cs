@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Services;
 
 /// <summary>The one place the desktop builds an engine and its services, for a live run and for a replay alike.</summary>
 static class DesktopEngine

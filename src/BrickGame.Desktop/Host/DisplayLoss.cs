@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// When the X display goes away (the server ends, the session is logged out, an SSH forward

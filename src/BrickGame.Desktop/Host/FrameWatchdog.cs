@@ -1,11 +1,11 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// The last guard of the frame loop: a frame that has not ended after <see cref="Limit"/> (a
 /// script that never returns) would leave a window that neither draws nor closes, so the
-/// settings are saved from here and the process exits with a log line naming the stuck object.
+/// preferences, desktop settings and records are saved from here and the process exits with a log line naming the stuck object.
 /// Time spent outside a frame (a window being dragged, a paused debugger) does not count.
 /// </summary>
 sealed class FrameWatchdog : IDisposable
@@ -31,6 +31,9 @@ sealed class FrameWatchdog : IDisposable
         thread.Start();
     }
 
+    /// <summary>Saves the desktop settings and the records table on the forced exit (as <see cref="StopWatchdog.SaveOthers"/>).</summary>
+    public Action<TimeSpan>? SaveOthers { get; set; }
+
     void Watch()
     {
         var poll = TimeSpan.FromTicks(Math.Max(limit.Ticks / 8, TimeSpan.FromMilliseconds(10).Ticks));
@@ -50,8 +53,7 @@ sealed class FrameWatchdog : IDisposable
             var s = engine.Stepping;
             string who = s != null && s.IsAttached ? $"{s.GetType().Name} on '{s.GameObject.Name}' never returned from its frame step" : "a hook or sequence never returned";
             log.Error($"Frame {count} has not ended after {limit.TotalSeconds:0.#} s: {who}; saving and exiting.");
-            prefs.Flush();
-            (prefs as MemoryPreferences)?.WaitSaved(StopWatchdog.SaveLimit);
+            StopWatchdog.SaveWithin(prefs, SaveOthers);
             exit(1);
             return;
         }

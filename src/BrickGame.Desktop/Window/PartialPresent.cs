@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using BrickGame.Desktop.Input;
 
-namespace BrickGame.Desktop.Drawing;
+namespace BrickGame.Desktop.Window;
 
 /// <summary>
 /// Shows only the rectangles of the back buffer that changed, where the system offers it: on X11

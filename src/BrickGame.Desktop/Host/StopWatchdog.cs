@@ -1,11 +1,12 @@
 using BrickGame.Platform;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>
 /// Keeps a stop request's promise: the loop normally ends after its frame and saves; when the
-/// frame does not end within <see cref="Grace"/> (a script that never returns), the settings are
-/// saved from here and the process exits, naming the object whose step was running.
+/// frame does not end within <see cref="Grace"/> (a script that never returns), the preferences,
+/// the desktop settings and the records table are saved from here and the process exits, naming
+/// the object whose step was running.
 /// </summary>
 sealed class StopWatchdog
 {
@@ -29,6 +30,12 @@ sealed class StopWatchdog
         this.exit = exit ?? Environment.Exit;
     }
 
+    /// <summary>
+    /// Saves the files beside the preferences (desktop settings, records table) on a forced exit,
+    /// within the time it is given; set once they exist.
+    /// </summary>
+    public Action<TimeSpan>? SaveOthers { get; set; }
+
     /// <summary>Called from the signal handler; only the first request starts the wait.</summary>
     public void Requested()
     {
@@ -49,8 +56,17 @@ sealed class StopWatchdog
         var s = stepping();
         string where = s != null && s.IsAttached ? $" ({s.GetType().Name} on '{s.GameObject.Name}' is still in its frame step)" : "";
         log.Error($"The frame did not end within {Grace.TotalMilliseconds:0} ms of the stop request{where}; saving and exiting.");
-        prefs.Flush();
-        (prefs as MemoryPreferences)?.WaitSaved(SaveLimit);
+        SaveWithin(prefs, SaveOthers);
         exit(1);
+    }
+
+    /// <summary>A forced exit's save: every file posted first, then all waited for within one <see cref="SaveLimit"/>.</summary>
+    internal static void SaveWithin(IPreferences prefs, Action<TimeSpan>? others)
+    {
+        long deadline = Environment.TickCount64 + (long)SaveLimit.TotalMilliseconds;
+        prefs.Flush();
+        others?.Invoke(SaveLimit);
+        long left = Math.Max(0, deadline - Environment.TickCount64);
+        (prefs as MemoryPreferences)?.WaitSaved(TimeSpan.FromMilliseconds(left));
     }
 }

@@ -1,9 +1,21 @@
 using System.Runtime.InteropServices;
+using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Device;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Release;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Services;
+using BrickGame.Desktop.Session;
+using BrickGame.Desktop.Settings;
+using BrickGame.Desktop.Storage;
+using BrickGame.Desktop.Window;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
 
-namespace BrickGame.Desktop;
+namespace BrickGame.Desktop.Host;
 
 /// <summary>Puts the host together from the options: files, log, services, the first scene, then the window or the headless loop.</summary>
 static class DesktopApp
@@ -95,7 +107,8 @@ static class DesktopApp
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
         // A replay reads the desktop settings (window, bindings) but never writes them.
-        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true);
+        var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true,
+            lockPath: (prefs as JsonFilePreferences)?.LockPath);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         if (recording == null)
         {
@@ -116,17 +129,17 @@ static class DesktopApp
             // open side by side, so a missing sound card prints no warning whichever finishes first.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             // The sound device opens while the window does: each takes a while and neither needs the other.
-            var opening = options.NoSound ? null : Task.Run(() => WindowHost.OpenAudio(log, options.Volume));
+            var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
             _ = Task.Run(MainScene.Prepare);
             string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
             faces = Task.Run(() => FontFaces.Read(fonts));
-            bool opened = WindowHost.OpenWindow(log, settings, options.DisplayPacing);
+            bool opened = WindowFrame.OpenWindow(log, settings, options.DisplayPacing);
             audio = opening?.GetAwaiter().GetResult();
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowHost.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio, log);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
@@ -136,7 +149,8 @@ static class DesktopApp
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
-            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true)
+            ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
+                lockPath: (prefs as JsonFilePreferences)?.LockPath)
             : null;
         session.Records = records;
         session.DataFolder = folder;
@@ -145,7 +159,18 @@ static class DesktopApp
         var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
-        using var frames = new FrameWatchdog(engine, log, prefs);
+        // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the
+        // files hold so far is posted and drained, within the bound the watchdog gives.
+        void DrainOthers(TimeSpan limit)
+        {
+            long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            TimeSpan Left() => TimeSpan.FromMilliseconds(Math.Max(0, deadline - Environment.TickCount64));
+            settings.Save();
+            records?.Close(Left());
+            settings.Close(Left());
+        }
+        stop.SaveOthers = DrainOthers;
+        using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
