@@ -200,6 +200,23 @@ public sealed class ScreenTextFitTests
 
     [Theory]
     [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void The_records_screens_sentences_fit(string language)
+    {
+        var host = Hosts.Console(language: language);
+        host.Engine.MakeCurrent();
+        Localization.LoadLanguage();
+        float w = host.Scene.CanvasWidth;
+        // The new-record panel's hint wraps in two lines; the records screen's hint and summary are single lines.
+        Wrapped("new record hint", T("NewRecordHint"), new Rect(0, 0, w * 0.84f - 32, 60), 18, false);
+        OneLine("records hint", T("RecordsWatchHint"), new Rect(0, 0, w * 0.92f, 30), 18, true);
+        string summary = Localization.Sentence("RecordsSummary", "", ("best", Localization.Number(123456)),
+            ("games", Localization.Count("RecordsGames", 1234, "")), ("time", "12:34:56"));
+        Assert.DoesNotContain("{", summary);
+        AssertAllFit(language);
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
     public void The_advertisements_texts_fit_the_banner_and_the_full_screen_advertisement(string language)
     {
         var host = Hosts.Console(language: language);
