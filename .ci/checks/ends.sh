@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Ends and neighbours: two copies of the game on one data folder, each setting a best of its own
-# at the same time, both keep their bests and both launches count, whichever ends first; the
+# at the same time, both keep their bests, records rows and launches, whichever ends first; the
 # window ended by SIGHUP (its terminal closed), by its close button and by the X display going
 # away saves the volume chosen in its menu, and the process ends soon after (the time is printed).
 set -u
@@ -66,6 +66,17 @@ for round in 1 2; do
         say "ok - two copies, round $round: $got"
     else
         fail "two copies, round $round: $got (want Tetris 50, Racing 10, launches 2, skin 1)"
+    fi
+    # Each copy's run is a row of the records table, and each is counted as played.
+    rows=$(python3 -c "
+import json, sys
+g = json.load(open(sys.argv[1]))['games']
+print(' '.join('%s %s/%s' % (n, max([r['score'] for r in g.get(n, {}).get('runs', [])] or [0]), g.get(n, {}).get('played', 0)) for n in ('Tetris', 'Racing')))
+" "$data/records.json" 2>/dev/null || echo unreadable)
+    if [ "$rows" = "Tetris 50/1 Racing 10/1" ]; then
+        say "ok - two copies, round $round: records $rows (best/played)"
+    else
+        fail "two copies, round $round: records $rows (want Tetris 50/1 Racing 10/1, best/played)"
     fi
     if grep -h "cannot be written\|could not be saved\|lock" "$work/a.err" "$work/b.err"; then fail "two copies, round $round: a copy could not save"; fi
     compgen -G "$data/prefs.json*.tmp" >/dev/null && fail "two copies, round $round: a temporary file is left"

@@ -30,7 +30,7 @@ const int canvasW = 540, canvasH = 960;
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(windowW, windowH, floor ? "Floor" : "Bare console");
-var pacer = new BrickGame.Desktop.FramePacer(60);
+var pacer = new BrickGame.Desktop.Window.FramePacer(60);
 
 var font = Raylib.LoadFontEx(Path.Combine(AppContext.BaseDirectory, "DejaVuSans-Bold.ttf"), 32, null, 0);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

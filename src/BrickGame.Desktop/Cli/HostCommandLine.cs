@@ -1,6 +1,8 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Cli;

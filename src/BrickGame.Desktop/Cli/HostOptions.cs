@@ -1,3 +1,5 @@
+using BrickGame.Desktop.Clips;
+
 namespace BrickGame.Desktop.Cli;
 
 /// <summary>What the command line asked of the desktop host.</summary>

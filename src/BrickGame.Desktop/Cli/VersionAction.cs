@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using BrickGame.Desktop.Release;
 
 namespace BrickGame.Desktop.Cli;
 

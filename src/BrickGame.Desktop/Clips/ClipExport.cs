@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 

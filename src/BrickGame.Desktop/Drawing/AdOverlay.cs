@@ -95,14 +95,6 @@ sealed class AdOverlay
             new Rect(width * 0.05f, height * 0.36f + unit * 0.16f, width * 0.9f, unit * 0.08f));
     }
 
-    /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
-    public static bool CloseClicked(AdService ads, int width, int height, PressQueue presses)
-    {
-        int left = (int)MouseButton.Left;
-        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
-        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left));
-    }
-
     // The player's language where the caption table has the creative's texts.
     static string Title(HouseCreative c) => c.TitleKey == null ? c.Title : Localization.Text(c.TitleKey, c.Title);
 

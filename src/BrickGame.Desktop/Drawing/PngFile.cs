@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Storage;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickGame.Desktop.Cli;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Input;

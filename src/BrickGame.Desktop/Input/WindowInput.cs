@@ -1,4 +1,5 @@
 using System.Numerics;
+using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
 using Raylib_cs;
 

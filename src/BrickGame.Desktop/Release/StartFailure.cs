@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Release;

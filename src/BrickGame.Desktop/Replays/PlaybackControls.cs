@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Input;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Replays;

@@ -1,9 +1,10 @@
 using System.Globalization;
+using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using Raylib_cs;
-using PColor = BrickGame.Platform.Color;
 using BrickGame.Scenes;
 using GameLocalization;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Replays;
 

@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Services;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;

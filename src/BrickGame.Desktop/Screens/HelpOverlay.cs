@@ -1,3 +1,5 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;

@@ -1,9 +1,11 @@
 using System.Globalization;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
-using Raylib_cs;
-using PColor = BrickGame.Platform.Color;
 using BrickGame.Scenes;
 using GameLocalization;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -45,7 +47,7 @@ sealed class InitialsScreen
         letters[1] = letters[2] = ' ';
         title = Localization.Text("NewRecordTitle", "New record!");
         text = Localization.Sentence("NewRecordText", "Place {rank} in {game}. Enter your initials:", ("rank", (place + 1).ToString(CultureInfo.InvariantCulture)), ("game", gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName));
-        hint = Localization.Text("NewRecordHint", "Up and Down change a letter, Left and Right move, Fire saves.");
+        hint = Localization.Text("NewRecordHint", "“UP” and “DOWN” change the letter, “LEFT” and “RIGHT” move, “FIRE” saves.");
         Show();
     }
 
@@ -106,6 +108,10 @@ sealed class InitialsScreen
             if (i == cursor) Raylib.DrawRectangleRoundedLinesEx(r, 0.2f, 6, 4f, new Raylib_cs.Color(40, 110, 230, 255));
             renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, Ink, true);
         }
-        renderer.DrawLabel(hint, new Rect(panel.X + 16, y + 100, panel.Width - 32, 60), 18, TextAlign.Center, Ink);
+        // The hint is a whole sentence: it wraps onto a second line rather than shrinking.
+        hintCaption.Text = hint;
+        renderer.DrawPart(hintCaption, new Rect(panel.X + 16, y + 100, panel.Width - 32, 60));
     }
+
+    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Color = Ink, Wrap = true };
 }

@@ -1,9 +1,12 @@
 using System.Globalization;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
-using Raylib_cs;
-using PColor = BrickGame.Platform.Color;
 using BrickGame.Scenes;
 using GameLocalization;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
 

@@ -1,9 +1,11 @@
 using System.Globalization;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
-using Raylib_cs;
-using PColor = BrickGame.Platform.Color;
 using BrickGame.Scenes;
 using GameLocalization;
+using Raylib_cs;
+using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -86,12 +88,13 @@ sealed class RecordsScreen
         gameName = GameHelp.Name(game);
         var inv = CultureInfo.InvariantCulture;
         int best = Math.Max(0, prefs.GetInt(name, 0));
-        summary = Localization.Sentence("RecordsSummary", "Best {best} · {games} games · {time} played", ("best", Localization.Number(best)), ("games", (part?.GamesPlayed ?? 0).ToString(inv)), ("time", Duration(part?.SecondsPlayed ?? 0)));
+        summary = Localization.Sentence("RecordsSummary", "Best {best} · {games} · {time} played", ("best", Localization.Number(best)),
+            ("games", Localization.Count("RecordsGames", part?.GamesPlayed ?? 0, "{n} game|{n} games")), ("time", Duration(part?.SecondsPlayed ?? 0)));
         chartTitle = Localization.Text("RecordsChart", "Scores over time");
         empty = Localization.Text("RecordsEmpty", "No games played yet.");
         recentText = Localization.Text("RecordsRecent", "Recent games");
         backText = Localization.Text("RecordsBack", "Back");
-        hint = Localization.Text("RecordsWatchHint", "Fire: watch this run's replay");
+        hint = Localization.Text("RecordsWatchHint", "“FIRE”: watch this run’s replay");
         runCount = part?.Runs.Count ?? 0;
         for (int i = 0; i < runCount; i++)
         {

@@ -1,3 +1,5 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Screens;

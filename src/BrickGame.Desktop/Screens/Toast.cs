@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;

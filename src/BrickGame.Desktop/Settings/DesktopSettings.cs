@@ -1,4 +1,8 @@
 using System.Text.Json;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 using Raylib_cs;
 
@@ -9,7 +13,9 @@ namespace BrickGame.Desktop.Settings;
 /// window's size, place and full-screen state, the language chosen in the menu, the LCD ghosting,
 /// the number of kept replays and the key and gamepad bindings. Read once at start; a damaged file is moved aside (".corrupt") and the defaults
 /// are used; each value that does not make sense is logged and left at its default. Written
-/// atomically (a temporary file, flushed, renamed over the old one).
+/// atomically (a temporary file, flushed, renamed over the old one). Two copies of the game on one
+/// folder save in turn under the folder's lock: a setting this copy changed since its last save is
+/// stored as set here, every other one as the file holds it.
 /// </summary>
 public sealed class DesktopSettings : IHostSettings
 {
@@ -21,9 +27,10 @@ public sealed class DesktopSettings : IHostSettings
 
     readonly ILogSink log;
 
-    DesktopSettings(string? path, ILogSink log, bool saves, bool background = false)
+    DesktopSettings(string? path, ILogSink log, bool saves, bool background = false, string? lockPath = null)
     {
         Path = path;
+        LockPath = lockPath ?? path + ".lock";
         this.log = log;
         Saves = saves && path != null;
         writer = new SaveWriter<byte[]>(WriteFile, background && Saves, "desktop.json writer");
@@ -39,6 +46,13 @@ public sealed class DesktopSettings : IHostSettings
 
     // The reason the last save failed, so a disk that stays full costs one line.
     string? saveFailure;
+    string? lockFailure;
+
+    // The settings as this copy last read or saved them: what differs from them was changed here.
+    byte[]? baseline;
+
+    /// <summary>The lock file that two copies on one folder take in turn to save.</summary>
+    public string LockPath { get; }
 
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
@@ -155,9 +169,17 @@ public sealed class DesktopSettings : IHostSettings
 
     /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
     /// <param name="background">Saves go out on a writer thread of their own (the window); false writes inside <see cref="Save"/>.</param>
-    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false)
+    /// <param name="lockPath">The lock file taken around each save; beside the file when null.</param>
+    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false, string? lockPath = null)
     {
-        var settings = new DesktopSettings(path, log, saves, background);
+        var settings = LoadFile(path, log, saves, background, lockPath);
+        settings.baseline = settings.ToJson();
+        return settings;
+    }
+
+    static DesktopSettings LoadFile(string? path, ILogSink log, bool saves, bool background, string? lockPath)
+    {
+        var settings = new DesktopSettings(path, log, saves, background, lockPath);
         if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
         if (path == null) return settings;
         var read = BoundedFile.Read(path, MaxFileBytes);
@@ -183,7 +205,7 @@ public sealed class DesktopSettings : IHostSettings
         catch (JsonException e)
         {
             settings.Close(TimeSpan.Zero);
-            var fresh = new DesktopSettings(path, log, saves, background);
+            var fresh = new DesktopSettings(path, log, saves, background, lockPath);
             if (!saves)
             {
                 log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
@@ -323,9 +345,7 @@ public sealed class DesktopSettings : IHostSettings
     public bool Save(bool wait = false)
     {
         if (!Saves || Path == null) return false;
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
-        writer.Post(buffer.ToArray());
+        writer.Post(ToJson());
         if (writer.Background && !wait) return true;
         return writer.WaitSaved(SaveWait) && saveFailure == null;
     }
@@ -333,11 +353,84 @@ public sealed class DesktopSettings : IHostSettings
     /// <summary>The longest a save that must be on disk waits for the writer.</summary>
     public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(2);
 
+    byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
+        return buffer.ToArray();
+    }
+
+    // On the writer: merged with what another copy saved meanwhile, under the folder's lock.
     void WriteFile(byte[] bytes)
     {
-        string? failure = SettingsFile.TryWrite(Path!, bytes);
+        string? failure;
+        using (FolderLock.Take(LockPath, JsonFilePreferences.LockWait, out string? lockProblem))
+        {
+            if (lockProblem != lockFailure && lockProblem != null)
+                log.Error($"The desktop settings' lock {LockPath} could not be taken ({lockProblem}); saving without it, so a second copy of the game may write over this save.");
+            lockFailure = lockProblem;
+            var read = BoundedFile.ReadNow(Path!, MaxFileBytes);
+            byte[] merged = read.Ok && baseline != null ? Merged(read.Bytes!, baseline, bytes) ?? bytes : bytes;
+            failure = SettingsFile.TryWrite(Path!, merged);
+            if (failure == null) baseline = bytes;
+        }
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
         saveFailure = failure;
+    }
+
+    /// <summary>
+    /// The file to store: what changed between <paramref name="was"/> and <paramref name="mine"/>
+    /// (per value, inside the window and each binding too) over what <paramref name="onDisk"/>
+    /// holds; null when the file on disk is not a settings object.
+    /// </summary>
+    internal static byte[]? Merged(byte[] onDisk, byte[] was, byte[] mine)
+    {
+        try
+        {
+            int skip = onDisk.Length >= 3 && onDisk[0] == 0xEF && onDisk[1] == 0xBB && onDisk[2] == 0xBF ? 3 : 0;
+            using var disk = JsonDocument.Parse(onDisk.AsMemory(skip));
+            using var before = JsonDocument.Parse(was);
+            using var now = JsonDocument.Parse(mine);
+            if (disk.RootElement.ValueKind != JsonValueKind.Object) return null;
+            using var buffer = new MemoryStream();
+            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+                WriteMerged(w, disk.RootElement, before.RootElement, now.RootElement);
+            return buffer.ToArray();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    static void WriteMerged(Utf8JsonWriter w, JsonElement disk, JsonElement was, JsonElement mine)
+    {
+        w.WriteStartObject();
+        foreach (var p in mine.EnumerateObject())
+        {
+            bool had = was.TryGetProperty(p.Name, out var before);
+            bool onDisk = disk.TryGetProperty(p.Name, out var theirs);
+            if (had && before.GetRawText() == p.Value.GetRawText())
+            {
+                // Left alone here: the file's value stands, or stays away.
+                if (onDisk) Write(w, p.Name, theirs);
+                continue;
+            }
+            w.WritePropertyName(p.Name);
+            if (had && onDisk && p.Value.ValueKind == JsonValueKind.Object && before.ValueKind == JsonValueKind.Object && theirs.ValueKind == JsonValueKind.Object)
+                WriteMerged(w, theirs, before, p.Value);
+            else p.Value.WriteTo(w);
+        }
+        // What the other copy wrote and this one never held; a value this copy removed stays removed.
+        foreach (var p in disk.EnumerateObject())
+            if (!mine.TryGetProperty(p.Name, out _) && !was.TryGetProperty(p.Name, out _)) Write(w, p.Name, p.Value);
+        w.WriteEndObject();
+    }
+
+    static void Write(Utf8JsonWriter w, string name, JsonElement value)
+    {
+        w.WritePropertyName(name);
+        value.WriteTo(w);
     }
 
     /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>

@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using Raylib_cs;
 

@@ -9,6 +9,11 @@ namespace BrickGame.Desktop.Storage;
 /// damaged file moved aside to a free name. A table that is missing, damaged or cannot be read is
 /// rebuilt from the stored bests and never stops the start; one that cannot be read is left as it
 /// is and not written this session.
+/// <para>
+/// Two copies of the game may play on one folder: each save takes the folder's lock, reads the
+/// file and merges in what this copy added since its last save (its runs joined to the file's,
+/// its games and time played added to the file's), so neither copy's rows are lost.
+/// </para>
 /// </summary>
 public sealed class RecordsFile : RecordsBook
 {
@@ -22,19 +27,27 @@ public sealed class RecordsFile : RecordsBook
     readonly ILogSink log;
     readonly SaveWriter<byte[]> writer;
     string? saveFailure;
+    string? lockFailure;
+
+    // What this copy held at its last save (or read at start): what it holds beyond that was added here.
+    RecordsBook baseline = new();
 
     /// <param name="bests">The stored preferences, whose bests a rebuilt table starts from.</param>
     /// <param name="gameNames">The games, by the names their bests are stored under.</param>
     /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
     /// <param name="background">Saves go out on a writer thread of their own (the game); false writes inside <see cref="Save"/>.</param>
-    public RecordsFile(string path, ILogSink log, IPreferences bests, IReadOnlyList<string> gameNames, bool saves = true, bool background = false)
+    /// <param name="lockPath">The lock file taken around each save; beside the table when null.</param>
+    public RecordsFile(string path, ILogSink log, IPreferences bests, IReadOnlyList<string> gameNames, bool saves = true, bool background = false,
+        string? lockPath = null)
     {
         Path = path;
+        LockPath = lockPath ?? path + ".lock";
         this.log = log;
         Saves = saves;
         writer = new SaveWriter<byte[]>(Write, background && saves, "records.json writer");
         if (saves) SettingsFile.RemoveLeftoverTemp(path, log);
-        if (!Load())
+        if (Load()) baseline = Parsed(ToJson()) ?? baseline;
+        else
         {
             RebuildFrom(bests, gameNames);
             Save();
@@ -42,6 +55,9 @@ public sealed class RecordsFile : RecordsBook
     }
 
     public string Path { get; }
+
+    /// <summary>The lock file that two copies on one folder take in turn to save.</summary>
+    public string LockPath { get; }
 
     /// <summary>Whether changes reach the file.</summary>
     public bool Saves { get; private set; }
@@ -107,10 +123,22 @@ public sealed class RecordsFile : RecordsBook
         Saved();
     }
 
-    // On the writer.
+    // On the writer: merged with what another copy saved meanwhile, under the folder's lock.
     void Write(byte[] bytes)
     {
-        string? failure = SettingsFile.TryWrite(Path, bytes);
+        string? failure;
+        using (FolderLock.Take(LockPath, JsonFilePreferences.LockWait, out string? lockProblem))
+        {
+            if (lockProblem != lockFailure && lockProblem != null)
+                log.Error($"The records' lock {LockPath} could not be taken ({lockProblem}); saving without it, so a second copy of the game may write over this save.");
+            lockFailure = lockProblem;
+            var mine = Parsed(bytes);
+            var read = BoundedFile.ReadNow(Path, MaxFileBytes);
+            var onDisk = read.Ok ? Parsed(read.Bytes!) : null;
+            if (mine != null && onDisk != null) bytes = Merge(onDisk, baseline, mine).ToJson();
+            failure = SettingsFile.TryWrite(Path, bytes);
+            if (failure == null && mine != null) baseline = mine;
+        }
         if (failure == null)
         {
             if (saveFailure != null) log.Info($"The records table is saved to {Path} again.");
@@ -118,6 +146,21 @@ public sealed class RecordsFile : RecordsBook
         else if (failure != saveFailure)
             log.Error($"The records table could not be saved to {Path} ({failure}); the file keeps its last save.");
         saveFailure = failure;
+    }
+
+    /// <summary>A table read from saved JSON; null when it is not one.</summary>
+    static RecordsBook? Parsed(byte[] json)
+    {
+        var book = new RecordsBook();
+        try
+        {
+            book.ReadJson(json, out _);
+            return book;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>

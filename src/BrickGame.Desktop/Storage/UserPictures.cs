@@ -1,3 +1,5 @@
+using BrickGame.Desktop.Release;
+
 namespace BrickGame.Desktop.Storage;
 
 /// <summary>

@@ -275,6 +275,86 @@ public class RecordsBook
         recent.AddRange(recentRead);
     }
 
+    /// <summary>
+    /// The table to store when another copy of the game saved on the same folder: <paramref name="onDisk"/>
+    /// is the file as it is now, <paramref name="baseline"/> what this copy held at its last save and
+    /// <paramref name="mine"/> what it holds now (all three read from saved JSON, so equal runs compare
+    /// equal). Runs are the union of both, each run once, the best <see cref="MaxRuns"/> in the table's
+    /// order; games and time played add this copy's increase to the file's, and the scores this copy
+    /// played since its last save follow the file's history; the recent runs are joined as the table's.
+    /// </summary>
+    public static RecordsBook Merge(RecordsBook onDisk, RecordsBook baseline, RecordsBook mine)
+    {
+        var merged = new RecordsBook();
+        var names = new HashSet<string>(onDisk.games.Keys, StringComparer.Ordinal);
+        names.UnionWith(mine.games.Keys);
+        var runs = new List<RunRecord>(2 * MaxRuns);
+        foreach (var name in names)
+        {
+            onDisk.games.TryGetValue(name, out var theirs);
+            baseline.games.TryGetValue(name, out var was);
+            mine.games.TryGetValue(name, out var now);
+            var part = merged.Of(name);
+            long played = (long)(theirs?.GamesPlayed ?? 0) + (now?.GamesPlayed ?? 0) - (was?.GamesPlayed ?? 0);
+            part.GamesPlayed = (int)Math.Clamp(played, 0L, int.MaxValue);
+            part.SecondsPlayed = Math.Max(0, (theirs?.SecondsPlayed ?? 0) + (now?.SecondsPlayed ?? 0) - (was?.SecondsPlayed ?? 0));
+            if (theirs != null)
+                foreach (int h in theirs.History) part.AddHistory(h);
+            if (now != null)
+            {
+                // Each game played adds one score to the history: the last ones are this copy's new.
+                int added = (int)Math.Clamp((long)now.GamesPlayed - (was?.GamesPlayed ?? 0), 0, now.History.Count);
+                for (int i = now.History.Count - added; i < now.History.Count; i++) part.AddHistory(now.History[i]);
+            }
+            runs.Clear();
+            if (theirs != null) runs.AddRange(theirs.Runs);
+            if (now != null)
+                foreach (var run in now.Runs)
+                {
+                    int same = IndexOfRun(runs, run);
+                    if (same < 0) runs.Add(run);
+                    // Initials or a recording's name given here since the last save replace the file's.
+                    else if (was == null || !Contains(was.Runs, run)) runs[same] = run;
+                }
+            // Stable: among equal scores the earlier run, then the file's order.
+            var ordered = new List<RunRecord>(runs);
+            ordered.Sort((a, b) => a.Score != b.Score ? b.Score.CompareTo(a.Score) : Nullable.Compare(a.Date, b.Date) is int c && c != 0 ? c : runs.IndexOf(a).CompareTo(runs.IndexOf(b)));
+            foreach (var run in ordered) part.Insert(run);
+        }
+        var recent = new List<(string Game, RunRecord Run)>(onDisk.recent);
+        foreach (var entry in mine.recent)
+        {
+            int same = -1;
+            for (int i = 0; i < recent.Count && same < 0; i++)
+                if (recent[i].Game == entry.Game && SameRun(recent[i].Run, entry.Run)) same = i;
+            if (same < 0) recent.Add(entry);
+            else if (!baseline.recent.Contains(entry)) recent[same] = entry;
+        }
+        // Oldest first, by when each run ended.
+        var byTime = new List<(string Game, RunRecord Run)>(recent);
+        byTime.Sort((a, b) => Nullable.Compare(a.Run.Date, b.Run.Date) is int c && c != 0 ? c : recent.IndexOf(a).CompareTo(recent.IndexOf(b)));
+        if (byTime.Count > MaxRecent) byTime.RemoveRange(0, byTime.Count - MaxRecent);
+        merged.recent.AddRange(byTime);
+        return merged;
+    }
+
+    // The same run, whatever its initials or the name its recording was kept under since.
+    static bool SameRun(RunRecord a, RunRecord b) => a with { Initials = null, Replay = null } == b with { Initials = null, Replay = null };
+
+    static int IndexOfRun(List<RunRecord> runs, RunRecord run)
+    {
+        for (int i = 0; i < runs.Count; i++)
+            if (SameRun(runs[i], run)) return i;
+        return -1;
+    }
+
+    static bool Contains(IReadOnlyList<RunRecord> runs, RunRecord run)
+    {
+        foreach (var r in runs)
+            if (r == run) return true;
+        return false;
+    }
+
     static RunRecord? Run(JsonElement r, bool allowZero = false)
     {
         if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score < (allowZero ? 0 : 1)) return null;

@@ -97,7 +97,7 @@ public sealed class ClipExportTests : IDisposable
     {
         var options = HostCommandLine.TryParse([.. args, "--data-dir", Path.Combine(folder, "data")], out var errors);
         Assert.True(options != null, string.Join("; ", errors));
-        return BrickGame.Desktop.DesktopApp.Run(options);
+        return BrickGame.Desktop.Host.DesktopApp.Run(options);
     }
 
     [Fact]

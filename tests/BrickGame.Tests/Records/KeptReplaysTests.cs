@@ -102,3 +102,39 @@ public sealed class KeptReplaysTests : IDisposable
         Assert.Single(KeptReplays.List(folder));
     }
 }
+
+/// <summary>A recording watched in the window plays in the same process: the live console must come back exactly as it was.</summary>
+public sealed class WatchingInPlaceTests
+{
+    static HeadlessHost LiveGame()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Accepted", 1);
+        var host = new HeadlessHost(GameScenes.Create(), seed: 6, preferences: prefs).Load(GameScenes.Main);
+        SelectionRoad.ChooseLetter(host, 2);
+        SelectionRoad.StartChosen(host, "Snake");
+        host.Press("Left").Step(40).Release("Left").Step(20);
+        return host;
+    }
+
+    static ulong Digest(HeadlessHost host) => host.Engine.HashState(new StateHasher());
+
+    [Fact]
+    public void The_live_game_goes_on_after_a_replay_as_if_none_had_played()
+    {
+        var control = LiveGame();
+        control.Press("Up").Step(90);
+        ulong expected = Digest(control);
+
+        var live = LiveGame();
+        var saved = live.Scenes.SaveStaticState!();
+        var recording = ReplayRig.Parse(new ReplayRig(seed: 2).PlayRandomly(seed: 4, frames: 400).Finish());
+        var player = new ReplayPlayer(recording, live.Scenes, new MemoryLog()).Start();
+        for (int f = 0; f < 300; f++) player.StepFrame();
+        live.Engine.MakeCurrent();
+        live.Scenes.RestoreStaticState!(saved);
+        live.Press("Up").Step(90);
+
+        Assert.Equal(expected, Digest(live));
+    }
+}

@@ -247,7 +247,7 @@ public sealed class RecordsTableTests : IDisposable
 
         var options = HostCommandLine.TryParse(["--headless", "--replay", path, "--data-dir", data], out var errors);
         Assert.True(options != null, string.Join("; ", errors));
-        Assert.Equal(0, BrickGame.Desktop.DesktopApp.Run(options));
+        Assert.Equal(0, BrickGame.Desktop.Host.DesktopApp.Run(options));
 
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, RecordsFile.FileName)));
         Assert.False(File.Exists(Path.Combine(data, RecordsFile.FileName + ".tmp")));

@@ -39,7 +39,7 @@ public sealed class LocalizationTests : IDisposable
         "KeyNameShift", "KeyNameControl", "KeyNameLeftSide", "KeyNameRightSide", "KeyNameNumPad", "KeyNameDecimal",
         "KeyNameDpad",
         // The records, recent-games and initials screens of the desktop, and its confirmations.
-        "Records", "RecordsTitle", "RecordsSummary", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
+        "Records", "RecordsTitle", "RecordsSummary", "RecordsGames", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
         "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentKept",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",

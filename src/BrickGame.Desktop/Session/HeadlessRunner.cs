@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Session;
+
+/// <summary>
+/// The scenes without a window: 1/60 s of game time per frame. With --frames it steps as fast as
+/// it can and prints the frames per second, the host's frame benchmark; without, it keeps real
+/// time until the game quits.
+/// </summary>
+static class HeadlessRunner
+{
+
+    public static int Run(Engine engine, HostSession session, TextWriter output)
+    {
+        var options = session.Options;
+        if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
+        var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
+        var input = new FrameInput { FrameTime = HostSession.FixedFrameTime };
+        session.Observe(engine);
+        bool paced = options.Frames == null;
+        // Bytes are counted from the second frame on: the first builds what the scene keeps.
+        long bytesAfterFirst = 0;
+        var clock = Stopwatch.StartNew();
+        while (!session.ShouldStop(engine))
+        {
+            fingers.Apply(engine, input);
+            engine.FrameStep.Run(input);
+            input.Clear();
+            if (engine.FrameCount == 1) bytesAfterFirst = GC.GetAllocatedBytesForCurrentThread();
+            if (paced)
+            {
+                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)HostSession.FixedFrameTime) - clock.Elapsed;
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            }
+        }
+        clock.Stop();
+        if (!paced)
+        {
+            double seconds = Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesAfterFirst) / (double)Math.Max(1, engine.FrameCount - 1);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second, {bytes:0.0} managed bytes per frame"));
+        }
+        return 0;
+    }
+
+    /// <summary>Plays a recording to its end as fast as it goes and logs how it compared: 0 when it matched, 1 when not.</summary>
+    public static int Replay(ReplayPlayer player, HostSession session)
+    {
+        while (!player.IsFinished)
+        {
+            if (session.StopRequested || player.Engine.FrameCount >= session.FrameLimit) player.Stop();
+            else player.StepFrame();
+        }
+        return player.Report(session.Log);
+    }
+}

@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Session;
+using BrickGame.Desktop.Settings;
+using BrickGame.Desktop.Storage;
+using BrickGame.Platform;
+using BrickGame.Scenes;
+using GameLocalization;
+using Raylib_cs;
+
+namespace BrickGame.Desktop.Window;
+
+/// <summary>
+/// The window's loop: one engine frame per displayed frame at 60 frames per second, from the
+/// player's input or a recording, then the picture (<see cref="WindowPicture"/>). A window that is
+/// minimised or has lost its focus steps a few frames a second, woken at once by its events.
+/// </summary>
+sealed class WindowHost : IDisposable
+{
+    const float MaxFrameTime = 0.1f;
+    internal const int FramesPerSecond = 60;
+
+    /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
+    const int AsleepFramesPerSecond = 10;
+
+    // The engine shown: the live one, or while a recording is watched, the recording's.
+    Engine engine;
+    readonly Engine liveEngine;
+    readonly HostSession session;
+    readonly WindowPicture picture;
+    readonly WindowEvents events;
+    readonly LiveFrames live;
+    readonly RaylibAudio? audio;
+    readonly DesktopSettings settings;
+    readonly WindowGeometry geometry;
+    readonly FramePacer pacer;
+    readonly PlaybackControls controls = new();
+    // Focused and not minimised, as the window last said; the engine may hear of it a frame later.
+    bool seen = true;
+
+    // A recording watched from the records or recent-games screen, the frame it plays on to
+    // before it is shown, and the live console's state to give back when it ends.
+    ReplayPlayer? watching;
+    long seekTo;
+    object? liveState;
+
+    // After a run ends in a recorded session, K keeps the session, for a few seconds.
+    int runsSeen;
+    double keepOfferUntil;
+    readonly WindowInput input;
+    readonly HostScreens screens;
+
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    {
+        this.settings = settings;
+        geometry = new WindowGeometry(settings, session.Log);
+        this.engine = liveEngine = engine;
+        this.session = session;
+        this.audio = audio;
+        var locator = new ButtonLocator(session.Log);
+        events = new WindowEvents(session.Log);
+        input = new WindowInput(locator, settings.Bindings);
+        screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+        runsSeen = session.Records?.Recent.Count ?? 0;
+        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
+        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
+        ApplyGhosting();
+        settings.GhostingChanged += ApplyGhosting;
+        settings.LookChanged += ApplyGhosting;
+    }
+
+    /// <summary>Minimised or unfocused: no one is looking, so the window steps slowly and waits on its events.</summary>
+    bool Asleep => !seen && session.Player == null && watching == null;
+
+    void Sleep(int ms)
+    {
+        if (Asleep) GlfwCallbacks.WaitForEvents(ms / 1000.0);
+        else Thread.Sleep(ms);
+    }
+
+    /// <summary>The menu's switch, unless --ghosting decided for this run.</summary>
+    void ApplyGhosting() =>
+        // The full redraw is the plain reference picture the drawing check compares with, so ghosting
+        // goes with the cached drawing only, and not while the two are compared.
+        // Reduced motion leaves the trails out, whatever the ghosting switch says.
+        picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
+
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    {
+        using var host = new WindowHost(engine, session, settings, audio, faces);
+        return host.Loop();
+    }
+
+    int Loop()
+    {
+        var options = session.Options;
+        var player = session.Player;
+        bool captured = false;
+        int exitCode = 0;
+        if (player == null) session.Observe(engine);
+        // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        {
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
+            float measured = pacer.WaitForNextFrame();
+            events.NextFrame();
+            var presses = events.Queue;
+            if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
+            bool snapshot = presses.WentDown(Hotkeys.Screenshot);
+            if (watching != null)
+            {
+                Watch(watching, presses);
+                heldFrames++;
+            }
+            else if (player != null) PlayRecorded(player, presses);
+            else
+            {
+                PlayLive(measured, presses);
+                AfterLiveFrame(presses);
+            }
+            audio?.Update();
+
+            bool capture = options.Screenshot != null && FrameLimitReached;
+            string? shot = snapshot && !capture ? Screenshots.NewPath() : null;
+            // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
+            bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
+                || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift));
+            if (!picture.Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
+            if (shot != null)
+                screens.Toast.Show(File.Exists(shot)
+                    ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
+                    : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
+            captured |= capture;
+            // Start-up measurements wait for this line.
+            if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
+        }
+        if (watching != null) StopWatching();
+        // The last picture is wanted however the run ended.
+        if (options.Screenshot != null && !captured && !picture.Draw(options.Screenshot)) exitCode = 1;
+        geometry.Remember();
+        settings.Save();
+        if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (options.Stats) Console.Out.WriteLine(picture.Report());
+        return picture.DrawingCheckFailed ? 3 : exitCode;
+    }
+
+    /// <summary>One frame of the player's own input; <paramref name="measured"/> is the real time since the last.</summary>
+    void PlayLive(float measured, PressQueue presses)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var layout = picture.Layout(engine.Scene!, width, height);
+        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
+        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
+        // A minimised window counts as unfocused even where the system keeps its focus.
+        bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        seen = nowFocused;
+        if (live.Run(presses, layout.Canvas, Raylib.GetMousePosition(), width, height, nowFocused, MathF.Min(dt, MaxFrameTime))) WindowFrame.FollowScale(settings, geometry, session.Log);
+        else heldFrames++;
+    }
+
+    // Frames shown while a desktop screen (help, controls) or a replay watched held the game: the
+    // game's own count stands still then, and --frames still ends a run that opened one.
+    long heldFrames;
+
+    bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
+
+    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    void AfterLiveFrame(PressQueue presses)
+    {
+        if (screens.TakeWatch() is var (path, from))
+        {
+            StartWatching(path, from);
+            return;
+        }
+        if (screens.TakeExport() is string clip) ExportClip(clip);
+        if (session.Records is RecordsBook book && session.LiveReplay != null && book.Recent.Count != runsSeen)
+        {
+            runsSeen = book.Recent.Count;
+            keepOfferUntil = Raylib.GetTime() + 6;
+            screens.Toast.Show(Localization.Text("KeepThisGame", "K: keep this game"));
+        }
+        if (Raylib.GetTime() < keepOfferUntil && presses.WentDown(InputDevice.Key, (int)KeyboardKey.K) && session.Records is RecordsBook b && b.Recent.Count > 0)
+        {
+            keepOfferUntil = 0;
+            var (game, run) = b.Recent[^1];
+            int index = Array.IndexOf(GameCatalogue.Names, game);
+            string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
+            session.KeepAs = name;
+            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
+        }
+    }
+
+    /// <summary>
+    /// Plays a kept recording in the window in place of the live console, which waits as it stands:
+    /// its state is taken now and given back when the watching ends.
+    /// </summary>
+    void StartWatching(string path, long from)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            session.Log.Error(error);
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
+        player.Start();
+        watching = player;
+        seekTo = Math.Max(0, from - 1);
+        engine = player.Engine;
+        picture.Engine = engine;
+        picture.Watching = player;
+        controls.Reset();
+        session.Log.Info($"Watching {path}" + (from > 1 ? $" from frame {from}." : "."));
+    }
+
+    void StopWatching()
+    {
+        var player = watching!;
+        watching = null;
+        player.Stop();
+        liveEngine.MakeCurrent();
+        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
+        liveState = null;
+        engine = liveEngine;
+        picture.Engine = engine;
+        picture.Watching = null;
+        input.SwallowHeld();
+    }
+
+    /// <summary>A watched recording's frames: first on to where it was asked to begin (many a display frame), then as the playback keys say; Escape ends it.</summary>
+    void Watch(ReplayPlayer player, PressQueue presses)
+    {
+        if (ScreenKeys.Escape(presses))
+        {
+            StopWatching();
+            return;
+        }
+        if (player.Engine.FrameCount < seekTo)
+        {
+            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            return;
+        }
+        int frames = controls.Poll(presses);
+        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+    }
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    void ExportClip(string path)
+    {
+        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        {
+            screens.Recent.Say(error, warn: true);
+            return;
+        }
+        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
+        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
+        int result;
+        try
+        {
+            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, 0, null, ClipExport.DefaultScale, session.Log);
+        }
+        finally
+        {
+            liveEngine.MakeCurrent();
+            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
+        }
+        screens.Recent.Say(result == 0
+            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
+            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+    }
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    void PlayRecorded(ReplayPlayer player, PressQueue presses)
+    {
+        int frames = controls.Poll(presses);
+        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+    }
+
+    public void Dispose()
+    {
+        audio?.Dispose();
+        picture.Dispose();
+        Raylib.CloseWindow();
+        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
+    }
+}
