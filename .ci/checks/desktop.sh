@@ -66,11 +66,11 @@ stop
 if grep -q "Position: 130,90" <<<"$geometry" && grep -q "Geometry: 600x700" <<<"$geometry"; then say "ok - the window comes back at 600x700 at 130,90"
 else say "FAIL - the window came back as: $(tr '\n' ' ' <<<"$geometry")"; failed=1; fi
 
-# 3. Language and volume chosen in the menu: Menu (Tab), Up to Settings, Enter; Enter steps the
+# 3. Language and volume chosen in the menu: Menu (Tab), Up past Records to Settings, Enter; Enter steps the
 # language to Russian; Down, Left to the volume's minus, Enter: 75 %.
 data="$work/choices"
 start "$data"
-for k in Tab Up Return Return Down Left Return; do key "$k"; done
+for k in Tab Up Up Return Return Down Left Return; do key "$k"; done
 stop
 start "$data" --frames 30
 wait "$pid" 2>/dev/null

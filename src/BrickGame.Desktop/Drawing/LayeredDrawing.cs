@@ -80,13 +80,21 @@ sealed class LayeredDrawing : IDisposable
         }
     }
 
+    /// <summary>
+    /// Window pixels every drawing of the canvas is moved by, into the texture and into the window
+    /// alike: an edge that falls on a pixel's middle at some scale (a cell every 17.5 pixels) would
+    /// otherwise be rounded one way in the texture and the other in the window, whose transforms
+    /// round differently, and the static layer would not be the full redraw.
+    /// </summary>
+    public const float TieBreak = 1f / 64;
+
     void DrawStatic(Scene current, float scale)
     {
         renderer.Scale = scale;
         Raylib.BeginTextureMode(cache);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(current.Background));
         OpaqueCanvas.Begin();
-        Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, scale));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(TieBreak), Vector2.Zero, 0f, scale));
         var items = layers.Items;
         for (int i = 0; i < items.Count; i++)
         {

@@ -211,7 +211,7 @@ sealed class WindowPicture : IDisposable
         if (cached) windowCopy.Copy(layers.Static, box.X, box.Y, windowHeight);
         else Raylib.ClearBackground(SceneRenderer.ToRaylib(scene.Background));
         OpaqueCanvas.Begin();
-        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X, box.Y), Vector2.Zero, 0f, box.Scale));
+        Raylib.BeginMode2D(new Camera2D(new Vector2(box.X + LayeredDrawing.TieBreak, box.Y + LayeredDrawing.TieBreak), Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
         if (Watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);

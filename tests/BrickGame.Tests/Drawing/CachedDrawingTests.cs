@@ -44,6 +44,8 @@ public sealed class CachedDrawingTests : IDisposable
         var runs = await Task.WhenAll(
             Run(xvfb, "English", "MainScene", 340, Steps),
             Run(xvfb, "Russian", "MainScene", 340, Steps),
+            // Wide: the banner beside the console, at a scale whose cells' edges fall on pixels' middles.
+            Run(xvfb, "English", "MainScene", 340, Steps, window: (1200, 700)),
             Run(xvfb, "English", "TestScene", 60, "20 +Fire; 50 -Fire"));
 
         foreach (var (name, exitCode, log, prefs) in runs)
@@ -69,11 +71,15 @@ public sealed class CachedDrawingTests : IDisposable
         }
     }
 
-    async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps)
+    async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps,
+        (int Width, int Height)? window = null)
     {
-        string name = $"{scene} in {language}";
-        string data = Path.Combine(folder, scene + language);
+        string name = window is var (w, h) ? $"{scene} in {language}, {w} x {h}" : $"{scene} in {language}";
+        string data = Path.Combine(folder, scene + language + (window is var (ww, wh) ? $"-{ww}x{wh}" : ""));
         Directory.CreateDirectory(data);
+        if (window is var (width, height))
+            File.WriteAllText(Path.Combine(data, "desktop.json"),
+                $"{{\"window\": {{\"width\": {width}, \"height\": {height}, \"x\": 0, \"y\": 0, \"fullscreen\": false}}}}");
         string host = Path.Combine(AppContext.BaseDirectory, "BrickGame.Desktop.dll");
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in new[]

@@ -1,0 +1,83 @@
+using BrickGame.Desktop;
+using BrickGame.Platform;
+using BrickGame.Scenes;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Desktop.Input;
+
+public class KeyBindingsTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Up, "Up")]
+    [InlineData(KeyboardKey.W, "Up")]
+    [InlineData(KeyboardKey.Down, "Down")]
+    [InlineData(KeyboardKey.S, "Down")]
+    [InlineData(KeyboardKey.Left, "Left")]
+    [InlineData(KeyboardKey.A, "Left")]
+    [InlineData(KeyboardKey.Right, "Right")]
+    [InlineData(KeyboardKey.D, "Right")]
+    [InlineData(KeyboardKey.Space, "Fire")]
+    [InlineData(KeyboardKey.Enter, "Fire")]
+    [InlineData(KeyboardKey.M, "Menu")]
+    public void Keys_hold_their_console_button(KeyboardKey key, string button)
+    {
+        Assert.Contains((key, button), KeyBindings.Keys);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceUp, "Up")]
+    [InlineData(GamepadButton.LeftFaceDown, "Down")]
+    [InlineData(GamepadButton.LeftFaceLeft, "Left")]
+    [InlineData(GamepadButton.LeftFaceRight, "Right")]
+    [InlineData(GamepadButton.RightFaceDown, "Fire")]
+    [InlineData(GamepadButton.MiddleRight, "Menu")]
+    public void Pad_buttons_hold_their_console_button(GamepadButton pad, string button)
+    {
+        Assert.Contains((pad, button), KeyBindings.Pad);
+    }
+
+    [Fact]
+    public void Escape_is_the_back_key_and_holds_no_button()
+    {
+        Assert.Equal(KeyboardKey.Escape, Hotkeys.Back);
+        Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == KeyboardKey.Escape);
+        Assert.DoesNotContain(KeyBindings.Pad, p => p.Button == Hotkeys.PadBack);
+    }
+
+    [Fact]
+    public void No_hotkey_holds_a_console_button_or_can_be_bound_to_one()
+    {
+        var bindings = new Bindings();
+        foreach (var (key, _, _) in Hotkeys.Listed)
+        {
+            Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == key);
+            Assert.Equal(Bindings.Reserved, bindings.Bind(KeyBindings.IndexOf("Fire"), key));
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, "Up")]
+    [InlineData(0f, 0.8f, "Down")]
+    [InlineData(-0.6f, 0f, "Left")]
+    [InlineData(0.9f, 0.1f, "Right")]
+    [InlineData(0.2f, -0.3f, "")]
+    [InlineData(0.7f, -0.7f, "Up,Right")]
+    public void The_left_stick_holds_the_directions_it_leans_to(float x, float y, string expected)
+    {
+        var held = new bool[KeyBindings.Buttons.Length];
+        KeyBindings.StickDirections(x, y, held);
+
+        var names = KeyBindings.Buttons.Where((_, i) => held[i]);
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
+    [Fact]
+    public void Every_bound_button_is_a_touchable_object_of_the_console()
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(GameScenes.Main);
+        foreach (var name in KeyBindings.Buttons)
+            Assert.NotNull(host.Get(name).GetComponent<Collider>());
+        Assert.All(KeyBindings.Keys, k => Assert.Contains(k.Button, KeyBindings.Buttons));
+        Assert.All(KeyBindings.Pad, p => Assert.Contains(p.Target, KeyBindings.Buttons));
+    }
+}

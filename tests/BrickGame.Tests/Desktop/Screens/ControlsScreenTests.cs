@@ -1,0 +1,172 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Desktop.Screens;
+
+public sealed class ControlsScreenTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("bg-ctl-").FullName;
+    readonly PressQueue queue = new();
+    readonly DesktopSettings settings;
+    readonly ControlsScreen screen;
+    readonly Letterbox box = Letterbox.Fit(540, 960, 540, 960);
+
+    public ControlsScreenTests()
+    {
+        // No caption table: the screen speaks its built-in English, whatever an earlier test loaded.
+        GameLocalization.Localization.ResetState();
+        settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), new MemoryLog());
+        screen = new ControlsScreen(settings);
+        screen.Open();
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    ControlsScreenTests Tap(KeyboardKey key)
+    {
+        queue.Push(InputDevice.Key, (int)key, true);
+        queue.Push(InputDevice.Key, (int)key, false);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        return this;
+    }
+
+    static int Button(string name) => KeyBindings.IndexOf(name);
+
+    DesktopSettings Saved() => DesktopSettings.Load(settings.Path, new MemoryLog());
+
+    [Fact]
+    public void Choosing_a_button_and_pressing_a_key_binds_it_and_saves_at_once()
+    {
+        Tap(KeyboardKey.Down).Tap(KeyboardKey.Down).Tap(KeyboardKey.Down).Tap(KeyboardKey.Down); // Fire
+        Assert.Equal(Button("Fire"), screen.Selected);
+        Tap(KeyboardKey.Enter);
+        Assert.True(screen.Waiting);
+
+        Tap(KeyboardKey.K);
+        Assert.False(screen.Waiting);
+        // Added beside Fire's keys: Space and Enter go on working.
+        Assert.Equal(new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.K }, Saved().Bindings.KeysOf(Button("Fire")));
+        Assert.Contains("K", screen.Message);
+    }
+
+    [Fact]
+    public void A_key_taken_from_another_button_says_so_Menus_last_key_stays_and_a_button_left_without_keys_is_marked()
+    {
+        Tap(KeyboardKey.Enter);                 // Up
+        Tap(KeyboardKey.M);                     // Menu's key
+        Assert.Equal("M now works as “UP” instead of “MENU”.", screen.Message);
+        Tap(KeyboardKey.Enter).Tap(KeyboardKey.Tab); // Menu's other key: its last, which it keeps
+        Assert.Equal("Tab stays with “MENU”: it is that button’s only key.", screen.Message);
+        Assert.Equal(new[] { KeyboardKey.Tab }, Saved().Bindings.KeysOf(Button("Menu")));
+
+        Tap(KeyboardKey.Down);                  // Down takes both of Right's keys
+        Tap(KeyboardKey.Enter).Tap(KeyboardKey.Right);
+        Tap(KeyboardKey.Enter).Tap(KeyboardKey.D);
+        Assert.True(settings.Bindings.HasNoKey(Button("Right")));
+
+        // Defaults ask once, then restore every binding, saved.
+        for (int i = 0; i < 5; i++) Tap(KeyboardKey.Down);
+        Tap(KeyboardKey.Enter);
+        Assert.Equal("Confirm again to give every button its default keys.", screen.Message);
+        Assert.False(Saved().Bindings.IsDefault());
+        Tap(KeyboardKey.Enter);
+        Assert.True(Saved().Bindings.IsDefault());
+    }
+
+    [Fact]
+    public void Keys_are_removed_one_at_a_time_and_Fire_keeps_its_last()
+    {
+        Tap(KeyboardKey.Backspace);             // Up: W goes, then the arrow
+        Assert.Equal(new[] { KeyboardKey.Up }, Saved().Bindings.KeysOf(Button("Up")));
+        Tap(KeyboardKey.Delete);
+        Assert.True(Saved().Bindings.HasNoKey(Button("Up")));
+
+        for (int i = 0; i < 4; i++) Tap(KeyboardKey.Down);
+        for (int i = 0; i < 5; i++) Tap(KeyboardKey.Backspace);
+        Assert.Equal(new[] { KeyboardKey.Space }, Saved().Bindings.KeysOf(Button("Fire")));
+        Assert.Equal("“FIRE” must keep at least one key.", screen.Message);
+    }
+
+    [Fact]
+    public void Moving_away_from_Defaults_takes_back_the_question()
+    {
+        for (int i = 0; i < KeyBindings.Buttons.Length; i++) Tap(KeyboardKey.Down);
+        settings.Bindings.Bind(Button("Up"), KeyboardKey.K);
+        Tap(KeyboardKey.Enter).Tap(KeyboardKey.Up).Tap(KeyboardKey.Down).Tap(KeyboardKey.Enter);
+        Assert.False(settings.Bindings.IsDefault());
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F1)]
+    [InlineData(KeyboardKey.F11)]
+    [InlineData(KeyboardKey.F12)]
+    public void A_desktop_key_is_refused_and_the_screen_keeps_waiting(KeyboardKey key)
+    {
+        Tap(KeyboardKey.Enter).Tap(key);
+        Assert.True(screen.Waiting);
+        Assert.Contains("desktop key", screen.Message);
+        Tap(KeyboardKey.Escape);
+        Assert.False(screen.Waiting);
+        Assert.True(screen.IsOpen);
+        Assert.True(settings.Bindings.IsDefault());
+        Tap(KeyboardKey.Escape);
+        Assert.False(screen.IsOpen);
+    }
+
+    [Fact]
+    public void A_gamepad_button_can_be_bound_and_a_click_on_a_row_chooses_it()
+    {
+        var row = new Rect(540 * 0.08f, 150f + Button("Fire") * 58f, 540 * 0.84f, 50f);
+        queue.Push(InputDevice.Mouse, (int)MouseButton.Left, true, row.Center);
+        queue.Push(InputDevice.Mouse, (int)MouseButton.Left, false, row.Center);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        Assert.Equal(Button("Fire"), screen.Selected);
+        Assert.True(screen.Waiting);
+
+        queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)GamepadButton.RightFaceLeft), true);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        Assert.Equal(new[] { GamepadButton.RightFaceDown, GamepadButton.RightFaceLeft }, Saved().Bindings.PadOf(Button("Fire")));
+    }
+
+    ControlsScreenTests Pad(GamepadButton button)
+    {
+        queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)button), true);
+        queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)button), false);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        queue.NextFrame();
+        screen.Update(queue, box, default);
+        return this;
+    }
+
+    [Fact]
+    public void A_gamepad_alone_chooses_binds_removes_cancels_and_closes()
+    {
+        for (int i = 0; i < 4; i++) Pad(GamepadButton.LeftFaceDown);
+        Assert.Equal(Button("Fire"), screen.Selected);
+        Pad(GamepadButton.RightFaceDown);        // A: waits for the new button
+        Assert.True(screen.Waiting);
+        Pad(GamepadButton.RightFaceUp);          // Y
+        Assert.Equal(new[] { GamepadButton.RightFaceDown, GamepadButton.RightFaceUp }, Saved().Bindings.PadOf(Button("Fire")));
+
+        Pad(GamepadButton.RightFaceLeft);        // X removes the last pad button
+        Assert.Equal(new[] { GamepadButton.RightFaceDown }, Saved().Bindings.PadOf(Button("Fire")));
+        Pad(GamepadButton.RightFaceLeft);        // not Fire's last
+        Assert.Equal(new[] { GamepadButton.RightFaceDown }, Saved().Bindings.PadOf(Button("Fire")));
+
+        Pad(GamepadButton.RightFaceDown).Pad(GamepadButton.RightFaceRight); // B cancels the wait
+        Assert.False(screen.Waiting);
+        Assert.True(screen.IsOpen);
+        Pad(GamepadButton.RightFaceRight);       // and closes the screen
+        Assert.False(screen.IsOpen);
+    }
+}

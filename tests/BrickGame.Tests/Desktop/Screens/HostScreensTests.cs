@@ -1,0 +1,81 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using Raylib_cs;
+using static BrickGame.Tests.Menu.MenuRig;
+
+namespace BrickGame.Tests.Desktop.Screens;
+
+public class HostScreensTests
+{
+    readonly PressQueue queue = new();
+    readonly Letterbox box = Letterbox.Fit(540, 960, 540, 960);
+
+    bool Frame(HostScreens screens, HeadlessHost host, params KeyboardKey[] taps)
+    {
+        foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, true);
+        foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, false);
+        queue.NextFrame();
+        return screens.Update(host.Engine, queue, box, default);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.F1)]
+    [InlineData(KeyboardKey.Escape)]
+    [InlineData(KeyboardKey.Space)]  // Fire
+    [InlineData(KeyboardKey.Tab)]    // Menu
+    [InlineData(KeyboardKey.Enter)]
+    public void F1_opens_the_help_which_holds_the_console_until_F1_Escape_Fire_or_Menu_closes_it(KeyboardKey closer)
+    {
+        var host = Console();
+        var screens = new HostScreens(DesktopSettings.InMemory(host.Log));
+        Assert.False(Frame(screens, host));
+        Assert.True(Frame(screens, host, KeyboardKey.F1));
+        Assert.True(screens.Help.IsOpen);
+        Assert.True(Frame(screens, host, KeyboardKey.Left)); // other keys reach nothing
+        Assert.True(screens.Help.IsOpen);
+
+        Assert.True(Frame(screens, host, closer));          // the closing frame is still held
+        Assert.False(screens.Help.IsOpen);
+        Frame(screens, host);
+        Assert.False(Frame(screens, host));
+    }
+
+    [Fact]
+    public void The_menu_opens_the_help_and_the_controls_screen_through_its_requests()
+    {
+        var host = Console();
+        var screens = new HostScreens(DesktopSettings.InMemory(host.Log));
+        host.Tap("Menu").Tap("Settings").Press("Controls").Step();
+        screens.AfterFrame(host.Engine);
+        Assert.True(screens.Controls.IsOpen);
+        Assert.True(Frame(screens, host));
+        Frame(screens, host, KeyboardKey.Escape);
+        Assert.False(screens.IsOpen);
+
+        host.Release("Controls").Step().Press("Help").Step();
+        screens.AfterFrame(host.Engine);
+        Assert.True(screens.Help.IsOpen);
+    }
+
+    [Fact]
+    public void The_help_names_the_game_its_goal_each_buttons_action_and_its_keys_as_bound_now()
+    {
+        var host = StartSnake(Console(language: "Russian"));
+        var settings = DesktopSettings.InMemory(host.Log);
+        settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.K);
+        foreach (var key in new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter }) settings.Bindings.Bind(KeyBindings.IndexOf("Down"), key);
+        var screens = new HostScreens(settings);
+        Frame(screens, host, KeyboardKey.F1);
+
+        string text = screens.Help.Text();
+        Assert.StartsWith("Справка: Змейка\n", text);
+        Assert.Contains("Ешьте мигающую еду", text);
+        Assert.Contains("UP | ↑, W · Крестовина\u00a0↑ | повернуть вверх\n", text);
+        Assert.Contains("FIRE | K · A | быстрее (удерживать)\n", text);
+        Assert.Contains("F11 | полный экран\n", text);
+        Assert.DoesNotContain("На экране выбора", text); // a game runs: no line on the selection screen
+    }
+}
