@@ -205,7 +205,7 @@ sealed class RecentScreen
                 break;
             case Delete when !confirmDelete:
                 confirmDelete = true;
-                Say(Localization.Text("RecentDeleteConfirm", "Press Delete again to delete this recording."), warn: true);
+                Say(Localization.Text("RecentDeleteConfirm", "Press “Delete” again to delete this recording."), warn: true);
                 break;
             case Delete:
                 confirmDelete = false;

@@ -130,13 +130,26 @@ public static unsafe partial class BoundedFile
     {
         // Never more than the limit and one byte, whatever the file claims or grows to.
         int cap = (int)Math.Min(maxBytes + 1, Array.MaxLength);
-        var buffer = new byte[Math.Min(cap, 16 * 1024)];
+        // A disk file says its size: one buffer of that size, not a chain of doublings left behind
+        // (a font face's would be 2 MB of large-object garbage at start-up).
+        long said = stream.CanSeek ? stream.Length - stream.Position : -1;
+        int expected = said > 0 ? (int)Math.Min(cap, said) : -1;
+        var buffer = new byte[expected > 0 ? expected : Math.Min(cap, 16 * 1024)];
         int used = 0;
         while (true)
         {
             if (used == buffer.Length)
             {
                 if (buffer.Length >= cap) break;
+                if (used == expected)
+                {
+                    // All it said it held is read: one byte more tells whether it grew meanwhile.
+                    int next = stream.ReadByte();
+                    if (next < 0) break;
+                    Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, cap));
+                    buffer[used++] = (byte)next;
+                    continue;
+                }
                 Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, cap));
             }
             int n = stream.Read(buffer, used, buffer.Length - used);
@@ -144,7 +157,7 @@ public static unsafe partial class BoundedFile
             used += n;
         }
         if (used > maxBytes) return null;
-        Array.Resize(ref buffer, used);
+        if (used != buffer.Length) Array.Resize(ref buffer, used);
         return buffer;
     }
 

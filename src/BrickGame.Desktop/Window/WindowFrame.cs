@@ -16,7 +16,8 @@ static class WindowFrame
     /// <param name="displaySync">Swaps wait for the display's refresh (--pacing display).</param>
     public static bool OpenWindow(ILogSink log, DesktopSettings settings, bool displaySync = false)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (displaySync ? ConfigFlags.VSyncHint : 0));
+        // Hidden until it has its size and place, so it never shows at one size and jumps to another.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | (displaySync ? ConfigFlags.VSyncHint : 0));
         var icon = WindowIcon.PaintAsync();
         GlfwCallbacks.LocateAhead();
         // The first title also names the window's class on X11, which launchers match to the
@@ -35,6 +36,7 @@ static class WindowFrame
         // No SetTargetFPS: raylib's wait spins through the end of every frame; FramePacer sleeps.
         if (settings.WindowWidth == null) FitFirstWindow(log);
         new WindowGeometry(settings, log).Restore();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
     }
 

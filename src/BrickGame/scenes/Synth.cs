@@ -62,14 +62,20 @@ public static class Synth
         return new AudioClip(name, s, SampleRate);
     }
 
-    /// <summary>Voices played together: the layers summed sample by sample, as long as the longest, kept within −1 to 1.</summary>
+    /// <summary>
+    /// Voices played together: the layers summed sample by sample, as long as the longest, kept
+    /// within −1 to 1. The layers are made for the mix and used up by it: the sum is taken in the
+    /// longest one's samples (the music's would be megabytes of garbage at start-up otherwise).
+    /// </summary>
     public static AudioClip Mix(string name, params AudioClip[] layers)
     {
-        int total = 0;
-        foreach (var layer in layers) total = Math.Max(total, layer.Samples.Length);
-        var s = new float[Math.Max(1, total)];
+        AudioClip? longest = null;
+        foreach (var layer in layers)
+            if (longest == null || layer.Samples.Length > longest.Samples.Length) longest = layer;
+        var s = longest is { Samples.Length: > 0 } ? longest.Samples : new float[1];
         foreach (var layer in layers)
         {
+            if (layer == longest) continue;
             var src = layer.Samples;
             for (int k = 0; k < src.Length; k++) s[k] += src[k];
         }

@@ -70,6 +70,9 @@ public sealed class BoundedFileTests : IDisposable
     [InlineData(16, 16, ReadFailure.None)]
     [InlineData(17, 16, ReadFailure.TooLarge)]
     [InlineData(100_000, 40_000, ReadFailure.TooLarge)]
+    [InlineData(40_000, 40_000, ReadFailure.None)]
+    [InlineData(40_001, 40_000, ReadFailure.TooLarge)]
+    [InlineData(759_720, 32 * 1024 * 1024, ReadFailure.None)]
     public void A_regular_file_is_read_whole_up_to_its_limit(int size, int limit, ReadFailure expected)
     {
         string path = PathOf("file");
