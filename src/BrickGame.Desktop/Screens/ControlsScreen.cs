@@ -96,7 +96,7 @@ sealed class ControlsScreen
             var p = box.ToCanvas(presses.PressPosition(left));
             for (int row = 0; row < RowCount; row++)
             {
-                if (!RowRect(row).Contains(p)) continue;
+                if (!Shown(row) || !RowRect(row).Contains(p)) continue;
                 selected = row;
                 confirm = true;
             }
@@ -243,17 +243,50 @@ sealed class ControlsScreen
 
     string ButtonName(int button) => names[button] ?? GameHelp.ButtonName(button);
 
-    Rect RowRect(int row) => new(width * 0.08f, Top + row * RowHeight + (row >= KeyBindings.Buttons.Length ? 24f : 0f), width * 0.84f, RowHeight - 8f);
+    Rect RowRect(int row) => grow > 1f
+        ? new(width * 0.08f, rowTops[row] - scroll, width * 0.84f, rowHeights[row])
+        : new(width * 0.08f, Top + row * RowHeight + (row >= KeyBindings.Buttons.Length ? 24f : 0f), width * 0.84f, RowHeight - 8f);
+
+    // In a window too small for the full layout: how much the texts grew to stay readable, where
+    // each row lies in the scrolled column, how far it is scrolled and which part of it shows.
+    float grow = 1f, scroll, viewTop, viewBottom;
+    readonly float[] rowTops = new float[KeyBindings.Buttons.Length + 2], rowHeights = new float[KeyBindings.Buttons.Length + 2];
+    readonly Dictionary<(string, float, bool, float), List<string>> broken = new();
+
+    bool Shown(int row) => grow <= 1f || (RowRect(row).Y >= viewTop - 0.5f && RowRect(row).Bottom <= viewBottom + 0.5f);
+
+    /// <summary>A text broken to a width by its measured size, kept while the text and the size stay.</summary>
+    List<string> Broken(string text, float size, bool bold, float room, Func<string, bool, float> unitWidth)
+    {
+        var key = (text, size, bold, room);
+        if (!broken.TryGetValue(key, out var lines))
+        {
+            if (broken.Count > 256) broken.Clear();
+            broken[key] = lines = HelpOverlay.Split(text, size, bold, room, unitWidth);
+        }
+        return lines;
+    }
+
+    Func<string, bool, float>? measure;
 
     static Rect Panel(float canvasWidth, float canvasHeight) => new(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
 
     /// <summary>The screen's texts where they are drawn on a canvas of this size, the message as it reads now.</summary>
-    internal void Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into)
+    /// <param name="pixelScale">Window pixels per canvas unit; with <paramref name="unitWidth"/> (a text's width at size 1), a window
+    /// so small that the texts would fall under <see cref="HelpOverlay.SmallestPixels"/> gets them grown to it, in a column that scrolls
+    /// to the chosen row.</param>
+    internal void Layout(float canvasWidth, float canvasHeight, List<LaidLabel> into, float pixelScale = 0f, Func<string, bool, float>? unitWidth = null)
     {
         width = canvasWidth;
         height = canvasHeight;
         into.Clear();
         var panel = Panel(canvasWidth, canvasHeight);
+        grow = pixelScale > 0f && unitWidth != null ? MathF.Max(1f, HelpOverlay.SmallestPixels / (pixelScale * HintSize)) : 1f;
+        if (grow > 1f)
+        {
+            Scrolled(panel, into, unitWidth!);
+            return;
+        }
         into.Add(new LaidLabel(Localization.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 20, panel.Width, 50), 40, true, Accent, Align: TextAlign.Center));
         into.Add(new LaidLabel(Localization.Text("ControlsHint", ""), new Rect(panel.X + 20, panel.Y + 72, panel.Width - 40, 2 * HintSize * WrappedText.LineSpacing), HintSize, false, Ink, true, TextAlign.Center));
         int buttons = KeyBindings.Buttons.Length;
@@ -276,9 +309,79 @@ sealed class ControlsScreen
         into.Add(new LaidLabel(message, new Rect(panel.X + 20, last.Bottom + 16, panel.Width - 40, 2 * MessageSize * WrappedText.LineSpacing), MessageSize, true, messageColor, true, TextAlign.Center));
     }
 
+    /// <summary>
+    /// The screen with its texts grown by <see cref="grow"/>: the title and the message fixed at the
+    /// panel's top and bottom, between them the hint and the rows (a button's name over its keys,
+    /// broken by measured width), scrolled so the chosen row shows whole.
+    /// </summary>
+    void Scrolled(Rect panel, List<LaidLabel> into, Func<string, bool, float> unitWidth)
+    {
+        const float Spacing = 1.25f, Gap = 8f;
+        float x = panel.X + 20, room = panel.Width - 40;
+        float title = MathF.Max(40f, HintSize * grow);
+        into.Add(new LaidLabel(Localization.Text("ControlsTitle", "Controls"), new Rect(panel.X, panel.Y + 12, panel.Width, title * Spacing), title, true, Accent, Align: TextAlign.Center));
+        viewTop = panel.Y + 12 + title * Spacing + Gap;
+        float messageSize = MessageSize * grow;
+        var messageLines = Broken(message, messageSize, true, room, unitWidth);
+        float messageTop = panel.Bottom - 12 - messageLines.Count * messageSize * Spacing;
+        for (int i = 0; i < messageLines.Count; i++)
+            into.Add(new LaidLabel(messageLines[i], new Rect(x, messageTop + i * messageSize * Spacing, room, messageSize * Spacing), messageSize, true, messageColor, Align: TextAlign.Center));
+        viewBottom = messageTop - Gap;
+
+        // The column in unscrolled places: the hint, then the rows.
+        float hintSize = HintSize * grow;
+        var hintLines = Broken(Localization.Text("ControlsHint", ""), hintSize, false, room, unitWidth);
+        float y = viewTop + hintLines.Count * hintSize * Spacing + Gap;
+        int buttons = KeyBindings.Buttons.Length;
+        float rowWidth = width * 0.84f, inner = rowWidth - 28;
+        float nameSize = 24f * grow, keysSize = KeysSize * grow, actionSize = 26f * grow;
+        for (int row = 0; row < RowCount; row++)
+        {
+            if (row == buttons) y += 24f;
+            rowTops[row] = y;
+            rowHeights[row] = row < buttons
+                ? nameSize * Spacing + Broken(described[row] ?? "", keysSize, false, inner, unitWidth).Count * keysSize * Spacing + 12
+                : actionSize * Spacing + 12;
+            y += rowHeights[row] + Gap;
+        }
+        var chosen = new Rect(0, rowTops[selected], 0, rowHeights[selected]);
+        if (selected == 0) scroll = 0f;
+        if (chosen.Y - scroll < viewTop) scroll = chosen.Y - viewTop;
+        if (chosen.Bottom - scroll > viewBottom) scroll = chosen.Bottom - viewBottom;
+        scroll = MathF.Max(0f, scroll);
+
+        for (int i = 0; i < hintLines.Count; i++)
+        {
+            float top = viewTop + i * hintSize * Spacing - scroll;
+            if (top >= viewTop - 0.5f && top + hintSize * Spacing <= viewBottom + 0.5f)
+                into.Add(new LaidLabel(hintLines[i], new Rect(x, top, room, hintSize * Spacing), hintSize, false, Ink, Align: TextAlign.Center));
+        }
+        for (int row = 0; row < RowCount; row++)
+        {
+            if (!Shown(row)) continue;
+            var r = RowRect(row);
+            if (row < buttons)
+            {
+                bool empty = settings.Bindings.HasNoKey(row);
+                into.Add(new LaidLabel(ButtonName(row), new Rect(r.X + 14, r.Y + 6, inner, nameSize * Spacing), nameSize, true, Ink));
+                var keys = Broken(described[row] ?? "", keysSize, false, inner, unitWidth);
+                for (int i = 0; i < keys.Count; i++)
+                    into.Add(new LaidLabel(keys[i], new Rect(r.X + 14, r.Y + 6 + nameSize * Spacing + i * keysSize * Spacing, inner, keysSize * Spacing), keysSize, false, empty ? Warn : Ink));
+            }
+            else
+            {
+                string text = row == buttons ? Localization.Text("ControlsDefaults", "Defaults") : Localization.Text("ControlsBack", "Back");
+                into.Add(new LaidLabel(text, new Rect(r.X, r.Y + 6, r.Width, actionSize * Spacing), actionSize, true, Ink, Align: TextAlign.Center));
+            }
+        }
+    }
+
     public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
+        measure ??= renderer.UnitWidth;
+        // Laid out first: in a small window the rows' places depend on it.
+        Layout(canvasWidth, canvasHeight, laidOut, renderer.Scale, measure);
         Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
         var p = Panel(canvasWidth, canvasHeight);
         var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
@@ -286,13 +389,13 @@ sealed class ControlsScreen
         Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
         for (int row = 0; row < RowCount; row++)
         {
+            if (!Shown(row)) continue;
             var r = RowRect(row);
             bool isSelected = row == selected;
             var fill = isSelected ? (waiting ? new Raylib_cs.Color(250, 226, 120, 255) : new Raylib_cs.Color(255, 255, 255, 200)) : new Raylib_cs.Color(255, 255, 255, 90);
             Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
             if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
         }
-        Layout(canvasWidth, canvasHeight, laidOut);
         int wrapped = 0;
         for (int i = 0; i < laidOut.Count; i++)
         {

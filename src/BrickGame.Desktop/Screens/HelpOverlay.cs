@@ -254,7 +254,7 @@ sealed class HelpOverlay
     }
 
     /// <summary>A text broken at spaces into lines no wider than <paramref name="width"/> at this size (a word wider than it stays whole).</summary>
-    static List<string> Split(string text, float size, bool bold, float width, Func<string, bool, float> unitWidth)
+    internal static List<string> Split(string text, float size, bool bold, float width, Func<string, bool, float> unitWidth)
     {
         var result = new List<string>();
         string current = "";

@@ -15,8 +15,8 @@ public static class WindowPlacement
     public const int LargestScale = 3;
 
     /// <summary>
-    /// The part of a screen a window can use: raylib tells a monitor's size but not its work area,
-    /// so room is left for a panel or dock (a tenth of the height) and the window's title bar.
+    /// The part of a screen a window can use where its work area is not known (raylib tells a
+    /// monitor's size only): room is left for a panel or dock (a tenth of the height) and the window's title bar.
     /// </summary>
     public static (int Width, int Height) Usable(int screenWidth, int screenHeight) =>
         (Math.Max(UnitWidth / 2, (int)(screenWidth * 0.95f)), Math.Max(UnitHeight / 2, (int)(screenHeight * 0.9f) - TitleBar));
@@ -27,9 +27,42 @@ public static class WindowPlacement
     /// The first window: the console's shape as tall as the screen's usable room allows, but no
     /// larger than 3× at the monitor's scale (a HiDPI screen's 2 makes it twice as many pixels).
     /// </summary>
-    public static (int Width, int Height) FirstWindow(int screenWidth, int screenHeight, float contentScale)
+    public static (int Width, int Height) FirstWindow(int screenWidth, int screenHeight, float contentScale) =>
+        FirstWindow(screenWidth, screenHeight, contentScale, null);
+
+    /// <summary>
+    /// The first window in the screen's work area where the desktop tells it (its title bar
+    /// above it, inside the area), else in the room <see cref="Usable"/> estimates.
+    /// </summary>
+    public static (int Width, int Height) FirstWindow(int screenWidth, int screenHeight, float contentScale, Rect? workArea)
     {
-        var (w, h) = Usable(screenWidth, screenHeight);
+        var (w, h) = Room(screenWidth, screenHeight, workArea);
+        return Fitted(w, h, contentScale);
+    }
+
+    /// <summary>The room for the window and its title bar: the work area when it is a sound part of the screen, else the estimate.</summary>
+    public static (int Width, int Height) Room(int screenWidth, int screenHeight, Rect? workArea) =>
+        Sound(screenWidth, screenHeight, workArea, out var a) ? ((int)a.Width, (int)a.Height - TitleBar) : Usable(screenWidth, screenHeight);
+
+    /// <summary>Where the first window's top-left corner goes: centred in the work area below its title bar, else centred on the screen.</summary>
+    public static (int X, int Y) FirstPlace(int screenX, int screenY, int screenWidth, int screenHeight, Rect? workArea, int width, int height)
+    {
+        if (Sound(screenWidth, screenHeight, workArea, out var a))
+            return ((int)a.X + ((int)a.Width - width) / 2, (int)a.Y + TitleBar + ((int)a.Height - TitleBar - height) / 2);
+        // The room left for the title bar and a panel lies half above and half below.
+        return (screenX + (screenWidth - width) / 2, screenY + (screenHeight - height) / 2);
+    }
+
+    // A work area larger than its screen or too small for the smallest console is a desktop's mistake: the estimate serves better.
+    static bool Sound(int screenWidth, int screenHeight, Rect? workArea, out Rect area)
+    {
+        area = workArea ?? default;
+        return workArea is Rect a && a.Width >= UnitWidth / 2 && a.Height - TitleBar >= UnitHeight / 2
+            && a.Width <= screenWidth && a.Height <= screenHeight;
+    }
+
+    static (int Width, int Height) Fitted(int w, int h, float contentScale)
+    {
         float scale = float.IsFinite(contentScale) && contentScale > 0f ? Math.Clamp(contentScale, 1f, 4f) : 1f;
         float height = MathF.Min(MathF.Min(h, w * (float)UnitHeight / UnitWidth), LargestScale * UnitHeight * scale);
         return ((int)MathF.Round(height * UnitWidth / UnitHeight), (int)MathF.Round(height));

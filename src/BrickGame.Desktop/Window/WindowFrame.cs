@@ -47,12 +47,14 @@ static class WindowFrame
         int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
         if (sw <= 0 || sh <= 0) return;
         float contentScale = Raylib.GetWindowScaleDPI().Y;
-        var (w, h) = WindowPlacement.FirstWindow(sw, sh, contentScale);
+        Rect? workArea = GlfwCallbacks.TryGetWorkArea(monitor, out int ax, out int ay, out int aw, out int ah) ? new Rect(ax, ay, aw, ah) : null;
+        var (w, h) = WindowPlacement.FirstWindow(sw, sh, contentScale, workArea);
         Raylib.SetWindowSize(w, h);
         var at = Raylib.GetMonitorPosition(monitor);
-        // Centred: the room left for the title bar and a panel lies half above and half below.
-        Raylib.SetWindowPosition((int)at.X + (sw - w) / 2, (int)at.Y + (sh - h) / 2);
-        log.Info($"First window {w} x {h} on a {sw} x {sh} screen at scale {contentScale:0.##}.");
+        var (x, y) = WindowPlacement.FirstPlace((int)at.X, (int)at.Y, sw, sh, workArea, w, h);
+        Raylib.SetWindowPosition(x, y);
+        string area = workArea is Rect a ? $"a work area of {a.Width:0} x {a.Height:0}" : "no work area known";
+        log.Info($"First window {w} x {h} on a {sw} x {sh} screen ({area}) at scale {contentScale:0.##}.");
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>

@@ -76,6 +76,30 @@ public class WindowSizeTests
     }
 
     [Theory]
+    // A 1366 x 768 laptop with a 40 px panel at the bottom: the work area's height less the title bar.
+    [InlineData(0, 0, 1366, 728, 387, 688)]
+    // A panel on the left and one at the top: the window is centred in what they leave.
+    [InlineData(64, 32, 1302, 736, 392, 696)]
+    // Areas no desktop should report (larger than the screen, too small for the console): the estimate.
+    [InlineData(0, 0, 1366, 900, 366, 651)]
+    [InlineData(0, 0, 100, 100, 366, 651)]
+    public void The_first_window_fits_the_work_area_the_desktop_reports(int ax, int ay, int aw, int ah, int w, int h)
+    {
+        var area = new BrickGame.Platform.Rect(ax, ay, aw, ah);
+        var (width, height) = BrickGame.Desktop.Settings.WindowPlacement.FirstWindow(1366, 768, 1f, area);
+        Assert.Equal((w, h), (width, height));
+        var (x, y) = BrickGame.Desktop.Settings.WindowPlacement.FirstPlace(0, 0, 1366, 768, area, width, height);
+        bool used = (w, h) != (366, 651);
+        // The window, and the 40 px title bar above it, inside the area used: the work area, or the screen.
+        var room = used ? area : new BrickGame.Platform.Rect(0, 0, 1366, 768);
+        Assert.True(x >= room.X && x + width <= room.X + room.Width, $"x {x} + {width} in {room}");
+        Assert.True(y - 40 >= room.Y - (used ? 0 : 20) && y + height <= room.Y + room.Height, $"y {y} + {height} in {room}");
+        // No work area known: the estimate, placed as before.
+        Assert.Equal(BrickGame.Desktop.Settings.WindowPlacement.FirstWindow(1366, 768, 1f), BrickGame.Desktop.Settings.WindowPlacement.FirstWindow(1366, 768, 1f, null));
+        Assert.Equal(((1366 - 366) / 2, (768 - 651) / 2), BrickGame.Desktop.Settings.WindowPlacement.FirstPlace(0, 0, 1366, 768, null, 366, 651));
+    }
+
+    [Theory]
     [InlineData(1, 1366, 768, 1, 270, 480)]
     [InlineData(2, 1366, 768, 1, 270, 480)]
     [InlineData(3, 1920, 1080, 1, 270, 480)]
