@@ -231,9 +231,16 @@ sealed class WindowPicture : IDisposable
         if (!layout.HasBanner || AdOverlay.LaidOutBanner(Engine.Services.Ads) is not { } banner) return;
         var box = layout.Canvas;
         renderer.Scale = box.Scale;
-        Raylib.BeginMode2D(new Camera2D(new Vector2(layout.Banner.X, layout.Banner.Y), Vector2.Zero, 0f, box.Scale));
-        overlay.DrawBanner(banner, new Rect(0, 0, layout.Banner.Width / box.Scale, layout.Banner.Height / box.Scale));
+        // Clipped to the pixels whose centres the banner covers: at small sizes a glyph's quad (its
+        // atlas padding, a glyph taller than the font's size) reaches past the text's line and the box.
+        var r = layout.Banner;
+        int x0 = (int)MathF.Ceiling(r.X - 0.5f), y0 = (int)MathF.Ceiling(r.Y - 0.5f);
+        int x1 = (int)MathF.Ceiling(r.Right - 0.5f), y1 = (int)MathF.Ceiling(r.Bottom - 0.5f);
+        Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(r.X, r.Y), Vector2.Zero, 0f, box.Scale));
+        overlay.DrawBanner(banner, new Rect(0, 0, r.Width / box.Scale, r.Height / box.Scale));
         Raylib.EndMode2D();
+        Raylib.EndScissorMode();
     }
 
     public ConsoleLayout Layout(Scene scene, int width, int height)

@@ -46,6 +46,9 @@ public sealed class CachedDrawingTests : IDisposable
             Run(xvfb, "Russian", "MainScene", 340, Steps),
             // Wide: the banner beside the console, at a scale whose cells' edges fall on pixels' middles.
             Run(xvfb, "English", "MainScene", 340, Steps, window: (1200, 700)),
+            // Short and wide: the banner's small tag, whose glyphs' quads reach above its line, sits
+            // at the banner's top edge, which falls inside a pixel row.
+            Run(xvfb, "Russian", "MainScene", 120, "70 +Right; 72 -Right", window: (700, 350)),
             Run(xvfb, "English", "TestScene", 60, "20 +Fire; 50 -Fire"));
 
         foreach (var (name, exitCode, log, prefs) in runs)
@@ -54,7 +57,13 @@ public sealed class CachedDrawingTests : IDisposable
             output.WriteLine(log);
             Assert.DoesNotContain("differs from the full redraw", log);
             Assert.DoesNotContain("differs from the canvas", log);
+            Assert.DoesNotContain("drawn on the bars", log);
             Assert.Equal(0, exitCode);
+            if (name.EndsWith("700 x 350", StringComparison.Ordinal))
+            {
+                Assert.Equal(4, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
+                continue;
+            }
             if (name.StartsWith("TestScene", StringComparison.Ordinal))
             {
                 Assert.Equal(2, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
