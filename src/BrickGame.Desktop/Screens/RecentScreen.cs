@@ -13,15 +13,19 @@ namespace BrickGame.Desktop.Screens;
 /// <summary>
 /// The recorded sessions, newest first (game and best score of each, when it began, its length;
 /// kept ones by their name). Up and Down choose one; Left and Right choose an action below
-/// (Watch, Keep, Delete, Export clip, Back) and Fire does it; W, K, Delete and E do the same
-/// directly. Keep asks for a name (typed, Enter keeps, Escape cancels); Delete asks twice. The
+/// (Watch, Keep, Delete, the clip's stretch, Export clip, Back) and Fire does it; W, K, Delete,
+/// T and E do the same directly. The stretch steps through the whole game, its last 10 and its
+/// last 30 seconds. Keep asks for a name (typed, Enter keeps, Escape cancels); Delete asks twice. The
 /// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
 /// after a run).
 /// </summary>
 sealed class RecentScreen
 {
-    public const int Watch = 0, Keep = 1, Delete = 2, Export = 3, Back = 4;
-    const int Actions = 5, Visible = 9;
+    public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Export = 4, Back = 5;
+    const int Actions = 6, Visible = 9;
+
+    /// <summary>The stretches a clip can take, as its last seconds; 0 is the whole game.</summary>
+    public static readonly int[] Stretches = { 0, 10, 30 };
 
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
@@ -38,7 +42,7 @@ sealed class RecentScreen
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
     PColor messageColor = Ink;
-    int selected, action, first;
+    int selected, action, first, stretch;
     bool confirmDelete;
     string? naming;
     // The name being typed as shown, made when it changes.
@@ -64,6 +68,12 @@ sealed class RecentScreen
 
     public string? WatchRequest { get; private set; }
     public string? ExportRequest { get; private set; }
+
+    /// <summary>The game time, in seconds, that the requested clip spans; null To: to the end.</summary>
+    public (double From, double? To) ExportStretch { get; private set; }
+
+    /// <summary>The chosen stretch as its last seconds; 0 is the whole game.</summary>
+    public int StretchSeconds => Stretches[stretch];
 
     public void Open()
     {
@@ -132,6 +142,7 @@ sealed class RecentScreen
         actionTexts[Keep] = Localization.Text("RecentKeep", "Keep");
         actionTexts[Delete] = Localization.Text("RecentDelete", "Delete");
         actionTexts[Export] = Localization.Text("RecentExport", "Export clip");
+        StretchText();
         actionTexts[Back] = Localization.Text("RecordsBack", "Back");
         title = Localization.Text("RecentTitle", "Recent games");
         empty = Localization.Text("RecentEmpty", "No recorded games yet.");
@@ -163,6 +174,7 @@ sealed class RecentScreen
         if (ScreenKeys.Key(presses, KeyboardKey.K)) chosen = Keep;
         if (ScreenKeys.Key(presses, KeyboardKey.Delete)) chosen = Delete;
         if (ScreenKeys.Key(presses, KeyboardKey.E)) chosen = Export;
+        if (ScreenKeys.Key(presses, KeyboardKey.T)) chosen = Stretch;
         if (ScreenKeys.Click(presses, box, out var at))
         {
             for (int i = 0; i < Visible && first + i < entries.Count; i++)
@@ -188,6 +200,12 @@ sealed class RecentScreen
             Close();
             return;
         }
+        if (chosen == Stretch)
+        {
+            stretch = (stretch + 1) % Stretches.Length;
+            StretchText();
+            return;
+        }
         if (entries.Count == 0) return;
         var e = entries[selected];
         switch (chosen)
@@ -197,6 +215,10 @@ sealed class RecentScreen
                 break;
             case Export:
                 ExportRequest = e.Path;
+                // A recording of unknown length, or one shorter than the stretch, goes whole.
+                double length = e.EndFrame / 60.0;
+                int last = Stretches[stretch];
+                ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
                 break;
             case Keep when e.Kept:
                 break;
@@ -214,6 +236,10 @@ sealed class RecentScreen
                 break;
         }
     }
+
+    void StretchText() => actionTexts[Stretch] = Stretches[stretch] == 0
+        ? Localization.Text("RecentClipWhole", "Clip: whole game")
+        : Localization.Sentence("RecentClipLast", "Clip: last {seconds} s", ("seconds", Localization.Number(Stretches[stretch])));
 
     string DefaultName(int index)
     {
@@ -273,8 +299,8 @@ sealed class RecentScreen
     Rect ActionRect(int a)
     {
         float w = width * 0.86f / 3;
-        // Watch, Keep, Delete on one row; Export and Back on the next.
-        return a < 3 ? new Rect(width * 0.07f + a * w, 748, w - 8, 48) : new Rect(width * 0.07f + (a - 3) * w * 1.5f, 804, w * 1.5f - 8, 48);
+        // Watch, Keep, Delete on one row; the stretch, Export and Back on the next.
+        return new Rect(width * 0.07f + a % 3 * w, a < 3 ? 748 : 804, w - 8, 48);
     }
 
     public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)

@@ -257,7 +257,8 @@ sealed class WindowHost : IDisposable
         int result;
         try
         {
-            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, 0, null, ClipExport.DefaultScale, session.Log);
+            var (from, to) = screens.Recent.ExportStretch;
+            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, from, to, ClipExport.DefaultScale, session.Log);
         }
         finally
         {

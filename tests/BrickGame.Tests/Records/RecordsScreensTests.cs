@@ -143,6 +143,31 @@ public sealed class RecordsScreensTests : IDisposable
 
         Frame(KeyboardKey.E);
         Assert.Equal(Path.Combine(replays, "kept-best.replay"), screens.TakeExport());
+        Assert.Equal((0.0, (double?)null), screens.Recent.ExportStretch);
+    }
+
+    [Theory]
+    // The stretch's presses of T, the recording's frames, and the game time the clip starts at.
+    [InlineData(0, 600, 0.0)]
+    [InlineData(1, 3600, 50.0)]
+    [InlineData(2, 3600, 30.0)]
+    [InlineData(3, 3600, 0.0)]      // round to the whole game again
+    [InlineData(1, 600, 0.0)]       // ten seconds long: the last ten are the whole
+    [InlineData(2, 0, 0.0)]         // length unknown: the whole recording
+    public void The_clip_stretch_steps_through_whole_and_the_last_seconds_and_a_short_recording_goes_whole(int steps, long frames, double from)
+    {
+        File.WriteAllText(Path.Combine(replays, "session-2026-12-20T08-00-00Z.replay"),
+            "brickgame-replay 2\nrecorded 2026-12-20T08:00:00Z\nframes\n" + (frames > 0 ? $"end {frames} score 90 best 90 hash 0000000000000000\n" : ""));
+        OpenRecords();
+        Keys(KeyboardKey.Enter);
+        Assert.True(screens.Recent.IsOpen);
+        for (int i = 0; i < steps; i++) Frame(KeyboardKey.T);
+        Assert.Equal(RecentScreen.Stretches[steps % RecentScreen.Stretches.Length], screens.Recent.StretchSeconds);
+        // Through the action row as a pad reaches it: Right onto Export, Fire.
+        while (screens.Recent.Action != RecentScreen.Export) Frame(KeyboardKey.Right);
+        Frame(KeyboardKey.Enter);
+        Assert.NotNull(screens.TakeExport());
+        Assert.Equal((from, (double?)null), screens.Recent.ExportStretch);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class LocalizationTests : IDisposable
         "KeyNameDpad",
         // The records, recent-games and initials screens of the desktop, and its confirmations.
         "Records", "RecordsTitle", "RecordsSummary", "RecordsGames", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
-        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentKept",
+        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKept",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
     };
