@@ -29,12 +29,18 @@ sealed class WrappedText
         fontSize = c.FontSize;
         isBold = c.Bold;
 
-        var words = c.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // A list of items ("◄ ► game · ▲ level · …") breaks only between items, so a key never
+        // leaves its word; the separator is dropped where a line breaks.
+        bool items = c.Text.Contains(ItemSeparator, StringComparison.Ordinal);
+        var words = items
+            ? c.Text.Split(ItemSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : c.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string gap = items ? ItemSeparator : " ";
         var lines = new List<string>();
         float size = c.FontSize;
         while (true)
         {
-            Fill(words, size, measure, lines);
+            Fill(words, gap, size, measure, lines);
             bool fits = lines.Count * size * LineSpacing <= r.Height;
             for (int i = 0; fits && i < lines.Count; i++) fits = measure(lines[i], size) <= r.Width;
             if (fits || size * ScaleStep < c.FontSize * SmallestScale) break;
@@ -52,13 +58,16 @@ sealed class WrappedText
         }
     }
 
-    void Fill(string[] words, float size, Func<string, float, float> measure, List<string> lines)
+    /// <summary>What parts the items of a list in one caption.</summary>
+    public const string ItemSeparator = " · ";
+
+    void Fill(string[] words, string gap, float size, Func<string, float, float> measure, List<string> lines)
     {
         lines.Clear();
         string current = "";
         foreach (var word in words)
         {
-            string candidate = current.Length == 0 ? word : current + " " + word;
+            string candidate = current.Length == 0 ? word : current + gap + word;
             if (current.Length > 0 && measure(candidate, size) > width)
             {
                 lines.Add(current);
