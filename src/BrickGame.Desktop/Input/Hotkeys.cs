@@ -22,6 +22,12 @@ public static class Hotkeys
     /// <summary>The gamepad's confirm: A on an Xbox layout.</summary>
     public const GamepadButton PadConfirm = GamepadButton.RightFaceDown;
 
+    /// <summary>Keeps the game that just ended, while the offer shows and the key holds no console button.</summary>
+    public const KeyboardKey Keep = KeyboardKey.K;
+
+    /// <summary>The gamepad's keep: Y on an Xbox layout, free on the console by default.</summary>
+    public const GamepadButton PadKeep = GamepadButton.RightFaceUp;
+
     /// <summary>What the help sheet lists: each key with the caption key of what it does and the English text.</summary>
     public static readonly (KeyboardKey Key, string Caption, string English)[] Listed =
     {

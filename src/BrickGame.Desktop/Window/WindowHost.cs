@@ -49,9 +49,7 @@ sealed class WindowHost : IDisposable
     long seekTo;
     object? liveState;
 
-    // After a run ends in a recorded session, K keeps the session, for a few seconds.
-    int runsSeen;
-    double keepOfferUntil;
+    readonly KeepOffer keepOffer;
     readonly WindowInput input;
     readonly HostScreens screens;
 
@@ -67,7 +65,7 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
-        runsSeen = session.Records?.Recent.Count ?? 0;
+        keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
         live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
         picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
@@ -180,16 +178,10 @@ sealed class WindowHost : IDisposable
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        if (session.Records is RecordsBook book && session.LiveReplay != null && book.Recent.Count != runsSeen)
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, Raylib.GetTime(), out bool offered);
+        if (offered) screens.Toast.Show(KeepOffer.Caption());
+        if (taken is var (game, run))
         {
-            runsSeen = book.Recent.Count;
-            keepOfferUntil = Raylib.GetTime() + 6;
-            screens.Toast.Show(Localization.Text("KeepThisGame", "K: keep this game"));
-        }
-        if (Raylib.GetTime() < keepOfferUntil && presses.WentDown(InputDevice.Key, (int)KeyboardKey.K) && session.Records is RecordsBook b && b.Recent.Count > 0)
-        {
-            keepOfferUntil = 0;
-            var (game, run) = b.Recent[^1];
             int index = Array.IndexOf(GameCatalogue.Names, game);
             string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
             session.KeepAs = name;

@@ -65,6 +65,7 @@ public static partial class Brick
         isGameStarted = false;
         isGameOver = true;
         blocks = miniBlocks = highScor = scor = leve = spee = null;
+        explodedAt = float.NegativeInfinity;
         ResetRun();
     }
 
@@ -74,10 +75,17 @@ public static partial class Brick
     /// </summary>
     public static void DrawExplosion(int i, int j, int[,] expl, int[,] expl2)
     {
+        explodedAt = Time.TimeSinceStart;
         bool odd = Tenths % 2 == 1;
         DrawOnField(i, j, odd ? expl : expl2, 0);
         DrawOnField(i, j, odd ? expl2 : expl, 1);
     }
+
+    // When an explosion was last drawn; for the picture only (the calm veil), so no part of the state's digest.
+    static float explodedAt = float.NegativeInfinity;
+
+    /// <summary>An explosion is flashing on the matrix: one was drawn within the last few frames.</summary>
+    public static bool IsExploding => Time.TimeSinceStart - explodedAt is >= 0f and < 0.15f;
 
     /// <summary>Whole tenths of a second since start: the phase explosions and blinking cells follow.</summary>
     public static int Tenths => (int)(Time.TimeSinceStart * 10f);

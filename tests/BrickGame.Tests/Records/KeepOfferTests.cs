@@ -1,0 +1,107 @@
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Platform;
+using BrickGame.Tests.Support;
+using GameLocalization;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Records;
+
+/// <summary>The offer after a run of a recorded session to keep it, taken by key or pad as the window's press queue gives them.</summary>
+public sealed class KeepOfferTests
+{
+    readonly PressQueue queue = new();
+    readonly RecordsBook book = new() { Replay = "session-2026-12-20T08-00-00Z.replay" };
+    readonly Bindings bindings = new();
+
+    (string Game, RunRecord Run)? Frame(KeepOffer offer, double now, InputEvent? tap, bool recorded = true)
+    {
+        if (tap is InputEvent e) queue.Push(e.Device, e.Code, true);
+        queue.NextFrame();
+        var taken = offer.Update(book, recorded, queue, now, out _);
+        if (tap is InputEvent up) queue.Push(up.Device, up.Code, false);
+        queue.NextFrame();
+        return taken;
+    }
+
+    static InputEvent Key(KeyboardKey k) => new(InputDevice.Key, (int)k, true);
+    static InputEvent Pad(GamepadButton b, int pad = 0) => new(InputDevice.Pad, PressQueue.PadCode(pad, (int)b), true);
+
+    public static TheoryData<string, bool> Takers => new()
+    {
+        { "key K", true },
+        { "pad Y", true },
+        { "second pad Y", true },
+        { "pad X", false },
+        { "key L", false },
+    };
+
+    static InputEvent Taker(string name) => name switch
+    {
+        "key K" => Key(KeyboardKey.K),
+        "pad Y" => Pad(GamepadButton.RightFaceUp),
+        "second pad Y" => Pad(GamepadButton.RightFaceUp, 1),
+        "pad X" => Pad(GamepadButton.RightFaceLeft),
+        _ => Key(KeyboardKey.L),
+    };
+
+    [Theory]
+    [MemberData(nameof(Takers))]
+    public void A_new_run_opens_the_offer_and_the_key_or_the_pad_takes_the_last_run(string taker, bool takes)
+    {
+        book.Add("Tetris", 100, 1, 1, 30, 1, 900);
+        var offer = new KeepOffer(bindings, book.Recent.Count);
+        Assert.Null(Frame(offer, 0, Taker(taker)));                 // nothing offered yet: no run since the start
+        book.Add("Snake", 250, 2, 1, 40, 901, 2100);
+        Assert.Null(Frame(offer, 1, null));
+        Assert.True(offer.IsOpen(1));
+        var taken = Frame(offer, 2, Taker(taker));
+        if (!takes)
+        {
+            Assert.Null(taken);
+            return;
+        }
+        Assert.Equal(("Snake", 250), (taken!.Value.Game, taken.Value.Run.Score));
+        Assert.False(offer.IsOpen(2));
+        Assert.Null(Frame(offer, 3, Taker(taker)));                 // taken once
+    }
+
+    [Fact]
+    public void The_offer_ends_after_its_seconds_and_never_opens_for_an_unrecorded_session()
+    {
+        var offer = new KeepOffer(bindings, 0);
+        book.Add("Tetris", 100, 1, 1, 30, 1, 900);
+        Frame(offer, 10, null);
+        Assert.Null(Frame(offer, 10 + KeepOffer.Seconds, Pad(GamepadButton.RightFaceUp)));
+
+        var unrecorded = new KeepOffer(bindings, 0);
+        Assert.Null(Frame(unrecorded, 0, Key(KeyboardKey.K), recorded: false));
+        Assert.False(unrecorded.IsOpen(0));
+    }
+
+    [Fact]
+    public void A_key_or_pad_button_bound_to_a_console_button_plays_and_never_keeps()
+    {
+        bindings.Bind(KeyBindings.IndexOf("Fire"), GamepadButton.RightFaceUp);
+        bindings.Bind(KeyBindings.IndexOf("Up"), KeyboardKey.K);
+        var offer = new KeepOffer(bindings, 0);
+        book.Add("Tetris", 100, 1, 1, 30, 1, 900);
+        Assert.Null(Frame(offer, 0, Pad(GamepadButton.RightFaceUp)));
+        Assert.Null(Frame(offer, 1, Key(KeyboardKey.K)));
+        Assert.True(offer.IsOpen(1));
+    }
+
+    [Theory]
+    [InlineData("English")] [InlineData("French")] [InlineData("German")] [InlineData("Italian")] [InlineData("Polish")]
+    [InlineData("Portuguese")] [InlineData("Russian")] [InlineData("Spanish")] [InlineData("Ukrainian")]
+    public void The_caption_names_the_key_and_the_pad_button_in_every_language(string language)
+    {
+        var list = new SceneList().Add("Empty", _ => { });
+        new HeadlessHost(list, language: language).Load("Empty").Engine.MakeCurrent();
+        Localization.LoadLanguage();
+        string caption = KeepOffer.Caption();
+        Assert.True(Localization.menu!.ContainsKey("KeepThisGame"));
+        Assert.Matches(@"\bK\b.*\bY\b|\bY\b.*\bK\b", caption);
+        Assert.DoesNotContain("{", caption);
+    }
+}
