@@ -11,14 +11,14 @@ sealed class WrappedText
 
     string source = "";
     float width, height, fontSize;
-    bool isBold;
+    bool isBold, itemList;
 
     public List<NativeText> Lines { get; } = new();
     public List<float> Widths { get; } = new();
     public float Size { get; private set; }
 
     public bool Matches(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r) =>
-        string.Equals(c.Text, source, StringComparison.Ordinal) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold;
+        string.Equals(c.Text, source, StringComparison.Ordinal) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold && c.WrapsBetweenItems == itemList;
 
     /// <param name="measure">Width of a line at a font size.</param>
     public void Lay(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r, Func<string, float, float> measure)
@@ -31,9 +31,10 @@ sealed class WrappedText
 
         // A list of items ("◄ ► game · ▲ level · …") breaks only between items, so a key never
         // leaves its word; the separator is dropped where a line breaks.
-        bool items = c.Text.Contains(ItemSeparator, StringComparison.Ordinal);
+        bool items = c.WrapsBetweenItems;
+        itemList = items;
         var words = items
-            ? c.Text.Split(ItemSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            ? c.Text.Split('·', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             : c.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         string gap = items ? ItemSeparator : " ";
         var lines = new List<string>();
@@ -58,7 +59,7 @@ sealed class WrappedText
         }
     }
 
-    /// <summary>What parts the items of a list in one caption.</summary>
+    /// <summary>What parts the items of a list in one line; the text may have no-break spaces around its dots.</summary>
     public const string ItemSeparator = " · ";
 
     void Fill(string[] words, string gap, float size, Func<string, float, float> measure, List<string> lines)
