@@ -66,6 +66,7 @@ public static class MenuSetup
         Key(scene, inGame, "Restart", "Restart", CloseRow(panel, 3), look);
         Key(scene, inGame, "ExitToMenu", "Exit to menu", CloseRow(panel, 4), look);
         Key(scene, inGame, "Settings", "Settings", CloseRow(panel, 5), look);
+        Key(scene, inGame, "Records", "Records", CloseRow(panel, 6), look);
 
         // The desktop's settings on two pages: language and volume in steps, the controls screen
         // and the help sheet of the host; then how the window draws the console.

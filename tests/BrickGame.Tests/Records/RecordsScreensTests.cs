@@ -92,6 +92,24 @@ public sealed class RecordsScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_pause_menu_opens_the_records_of_the_running_game_and_its_close_leaves_the_game_paused()
+    {
+        StartSnake(host);
+        host.Tap("Menu").Step();
+        Assert.Equal((false, true, false, false), Groups(host));
+        host.Press("Records").Step();
+        screens.AfterFrame(host.Engine);
+        host.Release("Records").Step();
+        Assert.True(screens.Records.IsOpen);
+        Assert.Equal(Array.IndexOf(BrickGame.Scenes.GameCatalogue.Names, "Snake"), screens.Records.Game);
+
+        Frame(KeyboardKey.Escape);
+        Assert.False(screens.IsOpen);
+        Assert.Equal((false, true, false, false), Groups(host));
+        Assert.True(Brick.isGamePaused);
+    }
+
+    [Fact]
     public void The_recent_games_keep_under_a_typed_name_delete_on_a_second_press_and_export_by_request()
     {
         string older = Session("session-2026-12-19T08-00-00Z.replay");
