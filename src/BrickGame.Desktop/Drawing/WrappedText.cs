@@ -11,14 +11,14 @@ sealed class WrappedText
 
     string source = "";
     float width, height, fontSize;
-    bool isBold;
+    bool isBold, itemList;
 
     public List<NativeText> Lines { get; } = new();
     public List<float> Widths { get; } = new();
     public float Size { get; private set; }
 
     public bool Matches(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r) =>
-        string.Equals(c.Text, source, StringComparison.Ordinal) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold;
+        string.Equals(c.Text, source, StringComparison.Ordinal) && r.Width == width && r.Height == height && c.FontSize == fontSize && c.Bold == isBold && c.WrapsBetweenItems == itemList;
 
     /// <param name="measure">Width of a line at a font size.</param>
     public void Lay(BrickGame.Platform.Caption c, BrickGame.Platform.Rect r, Func<string, float, float> measure)
@@ -29,12 +29,19 @@ sealed class WrappedText
         fontSize = c.FontSize;
         isBold = c.Bold;
 
-        var words = c.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // A list of items ("◄ ► game · ▲ level · …") breaks only between items, so a key never
+        // leaves its word; the separator is dropped where a line breaks.
+        bool items = c.WrapsBetweenItems;
+        itemList = items;
+        var words = items
+            ? c.Text.Split('·', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            : c.Text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        string gap = items ? ItemSeparator : " ";
         var lines = new List<string>();
         float size = c.FontSize;
         while (true)
         {
-            Fill(words, size, measure, lines);
+            Fill(words, gap, size, measure, lines);
             bool fits = lines.Count * size * LineSpacing <= r.Height;
             for (int i = 0; fits && i < lines.Count; i++) fits = measure(lines[i], size) <= r.Width;
             if (fits || size * ScaleStep < c.FontSize * SmallestScale) break;
@@ -52,13 +59,16 @@ sealed class WrappedText
         }
     }
 
-    void Fill(string[] words, float size, Func<string, float, float> measure, List<string> lines)
+    /// <summary>What parts the items of a list in one line; the text may have no-break spaces around its dots.</summary>
+    public const string ItemSeparator = " · ";
+
+    void Fill(string[] words, string gap, float size, Func<string, float, float> measure, List<string> lines)
     {
         lines.Clear();
         string current = "";
         foreach (var word in words)
         {
-            string candidate = current.Length == 0 ? word : current + " " + word;
+            string candidate = current.Length == 0 ? word : current + gap + word;
             if (current.Length > 0 && measure(candidate, size) > width)
             {
                 lines.Add(current);

@@ -32,6 +32,9 @@ public sealed class Caption : Component
     /// <summary>Breaks the text into lines at spaces to fill the rectangle, rather than shrinking one line.</summary>
     public bool Wrap { get; set; }
 
+    /// <summary>With <see cref="Wrap"/>: the text is a list of items parted by " · " ("◄ ► game · ▲ level"), broken between items only.</summary>
+    public bool WrapsBetweenItems { get; set; }
+
     /// <summary>Room kept free at the left and right inside the rectangle, in canvas units: text never touches a button's edge.</summary>
     public float Padding { get; set; }
 

@@ -143,7 +143,7 @@ public static class MainScene
         var nameLine = scene.FindAny("SelectionName")!.GetComponent<Caption>()!;
         nameLine.FontSize = 24;
         var hintLine = scene.FindAny("SelectionHint")!.GetComponent<Caption>()!;
-        (hintLine.FontSize, hintLine.Bold, hintLine.Wrap) = (20, false, true);
+        (hintLine.FontSize, hintLine.Bold, hintLine.Wrap, hintLine.WrapsBetweenItems) = (20, false, true, true);
 
         var grille = scene.Create("Speaker", body);
         grille.Rect = new Rect(390, 856, 100, 32);

@@ -105,6 +105,10 @@ public class CaptionFitTests
                 float total = layout.Lines.Count * layout.Size * WrappedText.LineSpacing;
                 if (total > r.Height + 0.5f) problems.Add($"{where}: {layout.Lines.Count} lines need {total:0} of {r.Height:0}");
                 if (layout.Size * scale < ReadablePixels) problems.Add($"{where}: wrapped at {layout.Size * scale:0.0} px");
+                // A list of items ("▲ level") breaks between items only: no key apart from its word.
+                foreach (var item in c.WrapsBetweenItems ? c.Text.Split('·', StringSplitOptions.TrimEntries) : [])
+                    if (item.Split(' ', '\u00a0').Length > 1 && !layout.Lines.Any(l => l.Source.Contains(item, StringComparison.Ordinal)))
+                        problems.Add($"{where}: \"{item}\" split across lines");
                 continue;
             }
             float drawn = c.LaidOutSize;
