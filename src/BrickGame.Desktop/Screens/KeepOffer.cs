@@ -31,9 +31,10 @@ sealed class KeepOffer
 
     /// <summary>
     /// One frame: <paramref name="offered"/> is set when a new run opens the offer; the result is the
-    /// last run when the player takes the offer this frame, else null.
+    /// last run when the player takes the offer this frame, else null. While a host screen is open
+    /// its keys are its own (K keeps on the recent-games list, letters spell initials), so nothing is taken.
     /// </summary>
-    public (string Game, RunRecord Run)? Update(RecordsBook? book, bool recorded, PressQueue presses, double now, out bool offered)
+    public (string Game, RunRecord Run)? Update(RecordsBook? book, bool recorded, PressQueue presses, bool screenOpen, double now, out bool offered)
     {
         offered = false;
         if (book == null) return null;
@@ -43,7 +44,7 @@ sealed class KeepOffer
             until = now + Seconds;
             offered = true;
         }
-        if (!IsOpen(now) || book.Recent.Count == 0) return null;
+        if (screenOpen || !IsOpen(now) || book.Recent.Count == 0) return null;
         bool key = bindings.ButtonOf(Hotkeys.Keep) < 0 && presses.WentDown(Hotkeys.Keep);
         bool pad = bindings.ButtonOf(Hotkeys.PadKeep) < 0 && presses.WentDown(Hotkeys.PadKeep);
         if (!key && !pad) return null;

@@ -178,7 +178,7 @@ sealed class WindowHost : IDisposable
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, Raylib.GetTime(), out bool offered);
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, Raylib.GetTime(), out bool offered);
         if (offered) screens.Toast.Show(KeepOffer.Caption());
         if (taken is var (game, run))
         {

@@ -14,11 +14,11 @@ public sealed class KeepOfferTests
     readonly RecordsBook book = new() { Replay = "session-2026-12-20T08-00-00Z.replay" };
     readonly Bindings bindings = new();
 
-    (string Game, RunRecord Run)? Frame(KeepOffer offer, double now, InputEvent? tap, bool recorded = true)
+    (string Game, RunRecord Run)? Frame(KeepOffer offer, double now, InputEvent? tap, bool recorded = true, bool screenOpen = false)
     {
         if (tap is InputEvent e) queue.Push(e.Device, e.Code, true);
         queue.NextFrame();
-        var taken = offer.Update(book, recorded, queue, now, out _);
+        var taken = offer.Update(book, recorded, queue, screenOpen, now, out _);
         if (tap is InputEvent up) queue.Push(up.Device, up.Code, false);
         queue.NextFrame();
         return taken;
@@ -89,6 +89,16 @@ public sealed class KeepOfferTests
         Assert.Null(Frame(offer, 0, Pad(GamepadButton.RightFaceUp)));
         Assert.Null(Frame(offer, 1, Key(KeyboardKey.K)));
         Assert.True(offer.IsOpen(1));
+    }
+
+    [Fact]
+    public void Keys_typed_on_an_open_screen_belong_to_it_and_the_offer_waits_for_it_to_close()
+    {
+        var offer = new KeepOffer(bindings, 0);
+        book.Add("Racing", 700, 1, 1, 30, 1, 900);
+        Assert.Null(Frame(offer, 0, Key(KeyboardKey.K), screenOpen: true));   // a K typed into the initials
+        Assert.Null(Frame(offer, 1, Pad(GamepadButton.RightFaceUp), screenOpen: true));
+        Assert.Equal("Racing", Frame(offer, 2, Key(KeyboardKey.K))?.Game);
     }
 
     [Theory]
