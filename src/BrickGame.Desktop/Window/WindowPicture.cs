@@ -156,7 +156,12 @@ sealed class WindowPicture : IDisposable
         {
             var clip = ToWindow(damage[i], layout.Canvas);
             if (clip.Width <= 0 || clip.Height <= 0) continue;
-            DrawCanvas(scene, layout, cached: true, windowHeight, clip, damage[i]);
+            // Every item that meets the clip, the pixels it was grown by included: the static copy
+            // overwrites all of it, so an item left out there would be missing from the window.
+            var box = layout.Canvas;
+            var covered = new Rect((clip.X - box.X - LayeredDrawing.TieBreak) / box.Scale, (clip.Y - box.Y - LayeredDrawing.TieBreak) / box.Scale,
+                clip.Width / box.Scale, clip.Height / box.Scale);
+            DrawCanvas(scene, layout, cached: true, windowHeight, clip, covered);
             shownParts[n++] = clip;
         }
         Rlgl.DrawRenderBatchActive();

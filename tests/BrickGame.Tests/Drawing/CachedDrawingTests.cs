@@ -49,6 +49,9 @@ public sealed class CachedDrawingTests : IDisposable
             // Short and wide: the banner's small tag, whose glyphs' quads reach above its line, sits
             // at the banner's top edge, which falls inside a pixel row.
             Run(xvfb, "Russian", "MainScene", 120, "70 +Right; 72 -Right", window: (700, 350)),
+            // There too, Racing's lives beside the field, drawn again only where a part changed: each
+            // part must draw every item reaching into the window pixels it was grown to.
+            Run(xvfb, "Russian", "MainScene", 120, Steps, window: (700, 350), tag: "Racing "),
             Run(xvfb, "English", "TestScene", 60, "20 +Fire; 50 -Fire"));
 
         foreach (var (name, exitCode, log, prefs) in runs)
@@ -81,10 +84,10 @@ public sealed class CachedDrawingTests : IDisposable
     }
 
     async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps,
-        (int Width, int Height)? window = null)
+        (int Width, int Height)? window = null, string tag = "")
     {
-        string name = window is var (w, h) ? $"{scene} in {language}, {w} x {h}" : $"{scene} in {language}";
-        string data = Path.Combine(folder, scene + language + (window is var (ww, wh) ? $"-{ww}x{wh}" : ""));
+        string name = tag + (window is var (w, h) ? $"{scene} in {language}, {w} x {h}" : $"{scene} in {language}");
+        string data = Path.Combine(folder, tag.Trim() + scene + language + (window is var (ww, wh) ? $"-{ww}x{wh}" : ""));
         Directory.CreateDirectory(data);
         if (window is var (width, height))
             File.WriteAllText(Path.Combine(data, "desktop.json"),
