@@ -87,7 +87,6 @@ public static partial class Brick
         return true;
     }
 
-    /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
     // Whether this game has beaten the stored best yet: the log tells of it once.
     static bool bestBeaten;
 
@@ -98,6 +97,7 @@ public static partial class Brick
         Log.Info($"{(restart ? "Game restarted" : "Game started")}: {gameName} at speed {speed}, level {level}.");
     }
 
+    /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
     public static void GameOver(GameObject currentGame)
     {
         Log.Info($"Game over in {currentGame.Name}: score {scores}{(bestBeaten ? ", a new best" : $", best {Stored.ReadBest(currentGame.Name)}")}.");
