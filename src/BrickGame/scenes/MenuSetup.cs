@@ -223,7 +223,7 @@ public static class MenuSetup
     static GameObject GhostingKey(Scene scene, GameObject group, Rect rect, Look look)
     {
         var key = Button(scene, group, "Ghosting", "LCD ghosting: on", rect, look);
-        key.AddComponent(new GhostingButton());
+        key.AddComponent(new SwitchButton { setting = SwitchButton.Setting.LcdGhosting, onKey = "GhostingOn", offKey = "GhostingOff" });
         return key;
     }
 

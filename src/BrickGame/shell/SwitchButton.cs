@@ -9,7 +9,7 @@ namespace BrickGame;
 /// </summary>
 public class SwitchButton : Script
 {
-    public enum Setting { HighContrast, ReduceMotion }
+    public enum Setting { HighContrast, ReduceMotion, LcdGhosting }
 
     public Setting setting;
     public string onKey = "", offKey = "";
@@ -34,12 +34,22 @@ public class SwitchButton : Script
         Show();
     }
 
-    bool IsOn => setting == Setting.HighContrast ? Application.HostSettings.HighContrast : Application.HostSettings.ReduceMotion;
+    bool IsOn => setting switch
+    {
+        Setting.HighContrast => Application.HostSettings.HighContrast,
+        Setting.ReduceMotion => Application.HostSettings.ReduceMotion,
+        _ => Application.HostSettings.LcdGhosting,
+    };
 
     void Set(bool on)
     {
-        if (setting == Setting.HighContrast) Application.HostSettings.HighContrast = on;
-        else Application.HostSettings.ReduceMotion = on;
+        var settings = Application.HostSettings;
+        switch (setting)
+        {
+            case Setting.HighContrast: settings.HighContrast = on; break;
+            case Setting.ReduceMotion: settings.ReduceMotion = on; break;
+            default: settings.LcdGhosting = on; break;
+        }
     }
 
     void Show()

@@ -68,7 +68,7 @@ public sealed class ScreenTextFitTests
     {
         if (go.GetComponent<SoundButton>() != null)
             return new[] { T("SoundOn"), T("SoundOff"), T("SoundNoDevice"), SoundButton.Text(0.75f, true) ?? "" };
-        if (go.GetComponent<GhostingButton>() != null) return new[] { T("GhostingOn"), T("GhostingOff") };
+        if (go.GetComponent<SwitchButton>() is { setting: SwitchButton.Setting.LcdGhosting } switched) return new[] { T(switched.onKey), T(switched.offKey) };
         if (go.GetComponent<LanguageButton>() != null)
             return Languages.OwnNames.Select(name => Localization.Sentence("LanguageShown", "", ("language", name)));
         if (go.GetComponent<VolumeButton>() != null)
