@@ -163,16 +163,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         text.Update(caption.Text);
         float size = caption.LaidOutSize > 0f ? caption.LaidOutSize : caption.FontSize;
-        var inner = caption.Padding > 0f ? new Rect(r.X + caption.Padding, r.Y, MathF.Max(0f, r.Width - 2f * caption.Padding), r.Height) : r;
-        DrawText(text, inner, size, caption.Align, Faded(caption.Color, fade), caption.Bold);
+        DrawText(text, Padded(r, caption.Padding), size, caption.Align, Faded(caption.Color, fade), caption.Bold);
     }
+
+    /// <summary>The room a caption's text has inside its side padding.</summary>
+    static Rect Padded(Rect r, float padding) =>
+        padding > 0f ? new Rect(r.X + padding, r.Y, MathF.Max(0f, r.Width - 2f * padding), r.Height) : r;
 
     readonly Dictionary<Caption, WrappedText> wrapped = new();
 
     /// <summary>A wrapped caption: laid out again only when its text, rectangle or style changes.</summary>
     void DrawWrapped(Caption caption, Rect r, float fade)
     {
-        if (caption.Padding > 0f) r = new Rect(r.X + caption.Padding, r.Y, MathF.Max(0f, r.Width - 2f * caption.Padding), r.Height);
+        r = Padded(r, caption.Padding);
         if (caption.Text.Length == 0 || caption.FontSize <= 0) return;
         if (!wrapped.TryGetValue(caption, out var layout))
         {

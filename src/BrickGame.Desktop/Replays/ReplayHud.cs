@@ -21,7 +21,7 @@ sealed class ReplayHud
     static readonly PColor White = new(1f, 1f, 1f, 1f);
 
     string status = "";
-    (long Second, long End, int Speed, bool Paused, string Language) shown = (-1, -1, 0, false, "");
+    (long Second, long End, int Speed, bool Paused, int Language) shown = (-1, -1, 0, false, -1);
     string keys = "";
     string? message;
     float wrappedWidth = -1;
@@ -30,7 +30,7 @@ sealed class ReplayHud
     public void Draw(SceneRenderer renderer, ReplayPlayer player, PlaybackControls controls, float canvasWidth)
     {
         long second = player.Engine.FrameCount / 60, end = player.Recording.EndFrame / 60;
-        var now = (second, end, controls.Speed, controls.Paused, GameLocalization.Localization.version.ToString(CultureInfo.InvariantCulture));
+        var now = (second, end, controls.Speed, controls.Paused, GameLocalization.Localization.version);
         if (now != shown)
         {
             shown = now;

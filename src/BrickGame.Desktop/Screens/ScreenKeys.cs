@@ -11,7 +11,7 @@ namespace BrickGame.Desktop.Screens;
 /// </summary>
 static class ScreenKeys
 {
-    const int Pads = 4;
+    const int Pads = PressQueue.Pads;
 
     public static bool Up(PressQueue p, Bindings b) => Key(p, KeyboardKey.Up) || Button(p, b, "Up") || Stick(p, PressQueue.StickUp);
     public static bool Down(PressQueue p, Bindings b) => Key(p, KeyboardKey.Down) || Button(p, b, "Down") || Stick(p, PressQueue.StickDown);
@@ -19,22 +19,10 @@ static class ScreenKeys
     public static bool Right(PressQueue p, Bindings b) => Key(p, KeyboardKey.Right) || Button(p, b, "Right") || Stick(p, PressQueue.StickRight);
     public static bool Confirm(PressQueue p, Bindings b) => Key(p, KeyboardKey.Enter) || Key(p, KeyboardKey.KpEnter) || Button(p, b, "Fire");
 
-    public static bool Back(PressQueue p, Bindings b)
-    {
-        if (Key(p, KeyboardKey.Escape) || Button(p, b, "Menu")) return true;
-        for (int pad = 0; pad < Pads; pad++)
-            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
-        return false;
-    }
+    public static bool Back(PressQueue p, Bindings b) => Escape(p) || Button(p, b, "Menu");
 
     /// <summary>Escape or the pad's B only: the console's Menu keys mean something else where this is asked.</summary>
-    public static bool Escape(PressQueue p)
-    {
-        if (Key(p, KeyboardKey.Escape)) return true;
-        for (int pad = 0; pad < Pads; pad++)
-            if (p.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)Hotkeys.PadBack))) return true;
-        return false;
-    }
+    public static bool Escape(PressQueue p) => Key(p, KeyboardKey.Escape) || p.WentDown(Hotkeys.PadBack);
 
     public static bool Key(PressQueue p, KeyboardKey key) => p.WentDown(InputDevice.Key, (int)key);
 

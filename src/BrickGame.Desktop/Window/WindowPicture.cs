@@ -192,12 +192,16 @@ sealed class WindowPicture : IDisposable
         Raylib.PollInputEvents();
     }
 
+    /// <summary>The focus ring, where it shows: not over a recording watched nor an open host screen.</summary>
+    GameObject? ShownFocusRing =>
+        Watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen ? r : null;
+
     /// <summary>What the window shows besides the scene's items, for <see cref="FrameChanges"/>.</summary>
     WindowView View(int width, int height)
     {
         var ads = Engine.Services.Ads;
-        bool ring = Watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen;
-        return new WindowView(width, height, ring, ring ? input.FocusRing!.Rect : default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
+        var ring = ShownFocusRing;
+        return new WindowView(width, height, ring != null, ring?.Rect ?? default, FrameChanges.Banners(ads), FrameChanges.FullScreen(ads),
             screens.IsOpen || screens.Toast.IsShowing, (Watching ?? session.Player) != null);
     }
 
@@ -219,7 +223,7 @@ sealed class WindowPicture : IDisposable
         Raylib.BeginMode2D(new Camera2D(new Vector2(box.X + LayeredDrawing.TieBreak, box.Y + LayeredDrawing.TieBreak), Vector2.Zero, 0f, box.Scale));
         if (cached) layers.DrawDynamic(part);
         else renderer.Draw(scene);
-        if (Watching == null && input.FocusRing is GameObject ring && ring.ActiveInHierarchy && !screens.IsOpen) DrawFocusRing(ring.Rect);
+        if (ShownFocusRing is GameObject ring) DrawFocusRing(ring.Rect);
         overlay.DrawBanners(Engine.Services.Ads, scene);
         // A recording watched from the records screens is shown alone: the screens wait under it.
         if (Watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using BrickGame.Tests.Support;
 using Xunit.Abstractions;
 
 namespace BrickGame.Tests.Drawing;
@@ -31,14 +31,8 @@ public sealed class CachedDrawingTests : IDisposable
     [Fact]
     public async Task The_cached_drawing_is_the_full_redraw_pixel_for_pixel_in_every_skin_with_a_lit_game_the_menu_and_the_banner()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            string message = "xvfb-run is missing: the cached drawing was NOT compared with the full redraw.";
-            Assert.True(Environment.GetEnvironmentVariable("BRICKGAME_REQUIRE_DISPLAY") == null, message);
-            output.WriteLine(message);
-            return;
-        }
+        string? xvfb = XvfbWindow.Find(output, "the cached drawing was NOT compared with the full redraw.");
+        if (xvfb == null) return;
         // Latin and Cyrillic captions, each in a display of its own, side by side; and the host's
         // test scene, where two captions share a font size and the atlas grows between them.
         var runs = await Task.WhenAll(
@@ -92,41 +86,12 @@ public sealed class CachedDrawingTests : IDisposable
         if (window is var (width, height))
             File.WriteAllText(Path.Combine(data, "desktop.json"),
                 $"{{\"window\": {{\"width\": {width}, \"height\": {height}, \"x\": 0, \"y\": 0, \"fullscreen\": false}}}}");
-        string host = Path.Combine(AppContext.BaseDirectory, "BrickGame.Desktop.dll");
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
-        {
-            "-a", "-s", "-screen 0 1280x1024x24", "dotnet", host, "--scene", scene, "--fixed-step", "--seed", "7",
+        var (exitCode, log) = await XvfbWindow.Run(xvfb, "1280x1024x24", name,
+            "--scene", scene, "--fixed-step", "--seed", "7",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--language", language,
             "--data-dir", data, "--script", steps,
-            "--check-drawing", "--stats", "--no-sound", "--screenshot", Path.Combine(data, "last.png"),
-        }) start.ArgumentList.Add(arg);
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"The window run of {name} did not end within two minutes.");
-        }
-        string log = await stdout + await stderr;
+            "--check-drawing", "--stats", "--no-sound", "--screenshot", Path.Combine(data, "last.png"));
         string prefsPath = Path.Combine(data, "prefs.json");
-        return (name, process.ExitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+        return (name, exitCode, log, File.Exists(prefsPath) ? File.ReadAllText(prefsPath) : "");
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using BrickGame.Scenes;
+using BrickGame.Tests.Support;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -37,14 +37,8 @@ public sealed class ContrastFromPixelsTests : IDisposable
     [Fact]
     public async Task Every_label_and_title_stands_out_by_4_5_to_1_on_every_skin_and_by_7_to_1_in_high_contrast()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null)
-        {
-            string message = "xvfb-run is missing: the contrast was NOT measured from drawn pixels.";
-            Assert.True(Environment.GetEnvironmentVariable("BRICKGAME_REQUIRE_DISPLAY") == null, message);
-            output.WriteLine(message);
-            return;
-        }
+        string? xvfb = XvfbWindow.Find(output, "the contrast was NOT measured from drawn pixels.");
+        if (xvfb == null) return;
         var looks = new List<(string Name, int Skin, bool High)>();
         for (int s = 0; s < ConsoleArt.SkinNames.Length; s++) looks.Add((ConsoleArt.SkinNames[s], s, false));
         looks.Add(("high contrast", 2, true));
@@ -136,37 +130,10 @@ public sealed class ContrastFromPixelsTests : IDisposable
         File.WriteAllText(Path.Combine(data, "desktop.json"),
             $"{{ \"window\": {{ \"width\": 540, \"height\": 1040 }}, \"highContrast\": {(high ? "true" : "false")} }}");
         string png = Path.Combine(data, "shot.png");
-        string host = Path.Combine(AppContext.BaseDirectory, "BrickGame.Desktop.dll");
-        var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[]
-        {
-            "-a", "-s", "-screen 0 1280x1200x24", "dotnet", host, "--scene", "MainScene", "--fixed-step", "--seed", "3",
+        var (_, log) = await XvfbWindow.Run(xvfb, "1280x1200x24", look,
+            "--scene", "MainScene", "--fixed-step", "--seed", "3",
             "--frames", "40", "--data-dir", data, "--no-sound", "--screenshot", png,
-            "--script", menu ? "10 +Menu; 12 -Menu" : "1 -Fire",
-        }) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"The window run of {look} did not end within two minutes.");
-        }
-        return (look, menu, png, await stdout + await stderr);
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
+            "--script", menu ? "10 +Menu; 12 -Menu" : "1 -Fire");
+        return (look, menu, png, log);
     }
 }
