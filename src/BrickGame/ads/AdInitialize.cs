@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using BrickGame.Platform;
 using BrickGame.Platform.Ads;
 
@@ -9,8 +10,17 @@ public class AdInitialize : Script
     /// <summary>Test mode, set in the scene.</summary>
     public bool IsTest;
 
-    /// <summary>The test mode as the banner and interstitial owners see it.</summary>
-    public static bool IsTestMode;
+    static readonly PerEngine<StrongBox<bool>> testMode = new(static () => new StrongBox<bool>());
+
+    /// <summary>The test mode as the banner and interstitial owners see it, for the running engine.</summary>
+    public static bool IsTestMode
+    {
+        get => testMode.Current.Value;
+        set => testMode.Current.Value = value;
+    }
+
+    /// <summary>This engine's test mode.</summary>
+    public static bool TestModeOf(Engine engine) => testMode.Of(engine).Value;
 
     public bool isChildDirected = true;
 
