@@ -2,6 +2,7 @@ using System.Diagnostics;
 using BrickGame.Desktop.Audio;
 using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Host;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Screens;
@@ -177,7 +178,7 @@ sealed class WindowHost : IDisposable
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, Raylib.GetTime(), out bool offered);
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, HostClock.Now, out bool offered);
         if (offered) screens.Toast.Show(KeepOffer.Caption());
         if (taken is var (game, run))
         {
