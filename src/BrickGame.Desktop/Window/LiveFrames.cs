@@ -3,7 +3,6 @@ using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Window;

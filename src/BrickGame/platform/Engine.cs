@@ -1,5 +1,4 @@
 using System.Collections;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 
