@@ -2,7 +2,6 @@ using System.Diagnostics;
 using BrickGame.Desktop.Audio;
 using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
-using BrickGame.Desktop.Host;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Screens;
