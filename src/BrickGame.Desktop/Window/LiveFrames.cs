@@ -43,9 +43,12 @@ sealed class LiveFrames
         // A screen of the desktop holds the change for the frame that runs when it closes.
         if (screens.Update(engine, presses, canvas, mouse))
         {
+            // No frame runs to pause the game, so its loops are held here.
+            engine.SoundHold.HoldForHost(true);
             screensWereOpen = true;
             return false;
         }
+        engine.SoundHold.HoldForHost(false);
         if (screensWereOpen) input.SwallowHeld();
         screensWereOpen = false;
         if (nowFocused != focused)
