@@ -36,6 +36,7 @@ sealed class WindowEvents
     {
         if (!callbacks) PollKeysAndMouse();
         PollPads();
+        Queue.Wheel = Raylib.GetMouseWheelMove();
         Queue.NextFrame();
     }
 

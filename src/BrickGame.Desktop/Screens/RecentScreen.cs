@@ -311,14 +311,14 @@ sealed class RecentScreen
         return new Rect(width * 0.07f + a % 3 * w, a < 3 ? 748 : 804, w - 8, 48);
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
         width = canvasWidth;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         if (entries.Count == 0) renderer.DrawLabel(empty, new Rect(panel.X, 300, panel.Width, 40), 24, TextAlign.Center, Faint, true);
         for (int i = 0; i < Visible && first + i < entries.Count; i++)
@@ -326,8 +326,8 @@ sealed class RecentScreen
             int index = first + i;
             var r = EntryRect(i);
             bool isSelected = index == selected;
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Raylib_cs.Color(255, 255, 255, 220) : new Raylib_cs.Color(255, 255, 255, 90));
-            if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Color32(40, 110, 230, 255));
             var (head, detail) = texts[index];
             renderer.DrawLabel(head, new Rect(r.X + 12, r.Y + 2, r.Width - 24, 30), 21, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
             renderer.DrawLabel(detail, new Rect(r.X + 12, r.Y + 30, r.Width - 24, 26), 18, TextAlign.Left, Ink);
@@ -336,14 +336,14 @@ sealed class RecentScreen
         {
             var r = ActionRect(a);
             bool focused = a == action;
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Raylib_cs.Color(255, 255, 255, 230) : new Raylib_cs.Color(255, 255, 255, 110));
-            if (focused) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Color32(255, 255, 255, 230) : new Color32(255, 255, 255, 110));
+            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
             renderer.DrawLabel(actionTexts[a], r, 22, TextAlign.Center, Ink, true);
         }
         if (naming != null)
         {
             var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(250, 226, 120, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(250, 226, 120, 255));
             if (!ReferenceEquals(namingOf, naming))
             {
                 namingOf = naming;

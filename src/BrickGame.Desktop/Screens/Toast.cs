@@ -1,6 +1,6 @@
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using Raylib_cs;
+using BrickGame.Desktop.Input;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -16,21 +16,21 @@ sealed class Toast
     double until;
 
     public string Text => text;
-    public bool IsShowing => Raylib.GetTime() < until;
+    public bool IsShowing => HostClock.Now < until;
 
     public void Show(string message)
     {
         text = message;
-        until = Raylib.GetTime() + Shown;
+        until = HostClock.Now + Shown;
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth)
+    public void Draw(IPainter renderer, float canvasWidth)
     {
-        double left = until - Raylib.GetTime();
+        double left = until - HostClock.Now;
         if (left <= 0 || text.Length == 0) return;
         float alpha = (float)Math.Clamp(left / Fade, 0, 1);
         var r = new Rect(canvasWidth * 0.04f, 8, canvasWidth * 0.92f, 44);
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.4f, 8, new Raylib_cs.Color(20, 24, 18, (int)(220 * alpha)));
+        renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.4f, 8, new Color32(20, 24, 18, (byte)(220 * alpha)));
         renderer.DrawLabel(text, new Rect(r.X + 10, r.Y, r.Width - 20, r.Height), 20, TextAlign.Center, Ink with { A = alpha }, true);
     }
 }

@@ -47,7 +47,6 @@ sealed class WindowHost : IDisposable
     // before it is shown, and the live console's state to give back when it ends.
     ReplayPlayer? watching;
     long seekTo;
-    object? liveState;
 
     readonly KeepOffer keepOffer;
     readonly WindowInput input;
@@ -178,7 +177,7 @@ sealed class WindowHost : IDisposable
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, Raylib.GetTime(), out bool offered);
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, HostClock.Now, out bool offered);
         if (offered) screens.Toast.Show(KeepOffer.Caption());
         if (taken is var (game, run))
         {
@@ -191,7 +190,7 @@ sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Plays a kept recording in the window in place of the live console, which waits as it stands:
-    /// its state is taken now and given back when the watching ends.
+    /// the recording runs on an engine of its own, so the live console is not touched.
     /// </summary>
     void StartWatching(string path, long from)
     {
@@ -201,7 +200,6 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
         var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
         player.Start();
         watching = player;
@@ -219,8 +217,6 @@ sealed class WindowHost : IDisposable
         watching = null;
         player.Stop();
         liveEngine.MakeCurrent();
-        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
-        liveState = null;
         engine = liveEngine;
         picture.Engine = engine;
         picture.Watching = null;
@@ -244,7 +240,7 @@ sealed class WindowHost : IDisposable
         for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
     void ExportClip(string path)
     {
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
@@ -253,7 +249,6 @@ sealed class WindowHost : IDisposable
             return;
         }
         string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
         int result;
         try
         {
@@ -263,7 +258,6 @@ sealed class WindowHost : IDisposable
         finally
         {
             liveEngine.MakeCurrent();
-            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
             ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))

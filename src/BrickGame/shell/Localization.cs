@@ -14,22 +14,25 @@ public static class Localization
     const string Folder = "Localization/";
     const string FallbackPath = Folder + "English.xml";
 
+    // The running engine's table; with no engine running there is none, and every lookup takes its fallback.
+    static CaptionTable? Table => CaptionTable.Slot.CurrentOrNull;
+
     /// <summary>Caption texts by key; null until the first <see cref="LoadLanguage"/>.</summary>
-    public static Dictionary<string, string>? menu;
+    public static Dictionary<string, string>? menu => Table?.menu;
 
     /// <summary>The English texts, which stand in for any key the language's resource lacks; null until the first load.</summary>
-    public static Dictionary<string, string>? english;
+    public static Dictionary<string, string>? english => Table?.english;
 
     /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
-    public static int version;
+    public static int version => Table?.version ?? 0;
 
     /// <summary>
     /// The language whose resource <see cref="menu"/> was filled from ("English" when the device's
     /// has none or it is damaged): plurals and ordinals follow the texts shown, not the device.
     /// </summary>
-    public static string shownLanguage = FallbackLanguage;
+    public static string shownLanguage => Table?.language ?? FallbackLanguage;
 
-    const string FallbackLanguage = "English";
+    internal const string FallbackLanguage = "English";
 
     /// <summary>The device's language as one English word ("English", "Russian", "Ukrainian"...).</summary>
     public static string DetectLanguage() => Application.SystemLanguage;
@@ -41,11 +44,12 @@ public static class Localization
     /// </summary>
     public static void LoadLanguage()
     {
+        var shown = CaptionTable.Slot.Current;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        menu = table;
-        english = table;
-        shownLanguage = FallbackLanguage;
-        version++;
+        shown.menu = table;
+        shown.english = table;
+        shown.language = FallbackLanguage;
+        shown.version++;
 
         string path = Folder + DetectLanguage() + ".xml";
         string? fallback = Resources.LoadText(FallbackPath);
@@ -56,8 +60,8 @@ public static class Localization
             {
                 var englishTable = new Dictionary<string, string>(StringComparer.Ordinal);
                 if (fallback != null) Fill(englishTable, FallbackPath, fallback);
-                english = englishTable;
-                shownLanguage = DetectLanguage();
+                shown.english = englishTable;
+                shown.language = DetectLanguage();
                 return;
             }
         }
@@ -73,8 +77,9 @@ public static class Localization
     /// <summary>The scene is about to be built for a fresh run: no table until the next load.</summary>
     public static void ResetState()
     {
-        menu = english = null;
-        shownLanguage = FallbackLanguage;
+        if (Table is not CaptionTable t) return;
+        t.menu = t.english = null;
+        t.language = FallbackLanguage;
     }
 
     /// <summary>
@@ -87,7 +92,8 @@ public static class Localization
     public static bool TryText(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
     {
         text = null;
-        return menu != null && menu.TryGetValue(key, out text) || english != null && english.TryGetValue(key, out text);
+        if (Table is not CaptionTable t) return false;
+        return t.menu != null && t.menu.TryGetValue(key, out text) || t.english != null && t.english.TryGetValue(key, out text);
     }
 
     /// <summary>

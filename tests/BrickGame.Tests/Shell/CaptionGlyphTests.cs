@@ -29,7 +29,7 @@ public sealed class CaptionGlyphTests
     /// <summary>The texts of a language, and samples of every line the code builds from them.</summary>
     static IEnumerable<(string Key, string Text)> Shown(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         new HeadlessHost(list, language: language).Load("Empty").Engine.MakeCurrent();
         Localization.LoadLanguage();
         foreach (var (key, text) in new Dictionary<string, string>(Localization.menu!)) yield return (key, text);

@@ -15,7 +15,7 @@ public sealed partial class KeyCaptionsTests
 {
     static void Device(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         new HeadlessHost(list, language: language).Load("Empty").Engine.MakeCurrent();
         Localization.LoadLanguage();
     }

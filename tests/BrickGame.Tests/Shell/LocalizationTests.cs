@@ -60,7 +60,7 @@ public sealed class LocalizationTests : IDisposable
     /// <summary>An engine whose device reports the language; the scene is empty.</summary>
     static HeadlessHost Device(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         return new HeadlessHost(list, language: language).Load("Empty");
     }
 

@@ -15,7 +15,7 @@ public sealed class SentenceTests : IDisposable
 
     static HeadlessHost Device(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         var host = new HeadlessHost(list, language: language).Load("Empty");
         host.Engine.MakeCurrent();
         Localization.LoadLanguage();
