@@ -52,6 +52,36 @@ public sealed class SentenceTests : IDisposable
         Assert.Equal(expected.Replace(' ', '\u00a0').Split('|'), Counts.Select(n => Localization.Count("Points", n, "?")));
     }
 
+    /// <summary>How many forms each language's counts and ordinals take.</summary>
+    static (int Plural, int Ordinal) FormsOf(string language) => language switch
+    {
+        "Russian" or "Ukrainian" or "Polish" => (3, language == "Ukrainian" ? 7 : 1),
+        "English" => (2, 4),
+        "French" => (2, 2),
+        _ => (2, 1),
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Every_count_and_ordinal_has_the_forms_its_language_uses_and_fills_every_number(string language)
+    {
+        Device(language);
+        var (plural, ordinal) = FormsOf(language);
+        foreach (var key in new[] { "RecordsGames", "Points" })
+            Assert.Equal(plural, Localization.Text(key, "").Split('|').Length);
+        Assert.Equal(ordinal, Localization.Text("NewRecordRank", "").Split('|').Length);
+
+        for (int n = 0; n <= 2100; n = n < 250 ? n + 1 : n + 37)
+        {
+            string number = Localization.Number(n);
+            foreach (var text in new[] { Localization.Count("RecordsGames", n, ""), Localization.Count("Points", n, ""), Localization.Ordinal("NewRecordRank", n, "") })
+            {
+                Assert.Contains(number, text);
+                Assert.False(text.Contains('|') || text.Contains('{'), $"{language} {n}: “{text}”");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Russian")] // no usable resource of its own: the English texts take the English rule
     [InlineData("Klingon")]
