@@ -12,8 +12,8 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Desktop.Window;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
+using BrickGame.Shell;
 
 namespace BrickGame.Desktop.Host;
 

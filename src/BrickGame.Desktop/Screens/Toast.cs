@@ -1,6 +1,6 @@
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using BrickGame.Desktop.Host;
+using BrickGame.Desktop.Input;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;

@@ -1,8 +1,7 @@
 using System.Runtime.CompilerServices;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
-namespace BrickGame;
+namespace BrickGame.Ads;
 
 /// <summary>Initialises the advertising service once, when its object is created.</summary>
 public class AdInitialize : Script

@@ -95,7 +95,17 @@ public static partial class Brick
         Log.Info($"{(restart ? "Game restarted" : "Game started")}: {gameName} at speed {speed}, level {level}.");
     }
 
-    /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
+    /// <summary>
+    /// Raised by <see cref="GameOver"/> before its sound, on the running engine's console: the
+    /// interstitial owner shows its advertisement then. The console knows nothing of who listens.
+    /// </summary>
+    public static event Action GameEnded
+    {
+        add => S.gameEnded += value;
+        remove => S.gameEnded -= value;
+    }
+
+    /// <summary>Ends a game: <see cref="GameEnded"/> (the advertisement), game-over sound, the selection screen back, the game off.</summary>
     public static void GameOver(GameObject currentGame)
     {
         var s = S;
@@ -104,7 +114,7 @@ public static partial class Brick
         // Nothing may start the finished game again.
         CancelFade();
         if (s.runGame == currentGame.Name) EndRun();
-        Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
+        s.gameEnded?.Invoke();
         PlaySound("GameOverSound");
         isGameOver = true;
         var brickMenu = GameObject.Find("BrickMenu");

@@ -30,6 +30,9 @@ public sealed class ConsoleState
     internal HoldReason holds;
     internal Fade? fade;
 
+    // Who hears a game end (the interstitial owner, while its object is active).
+    internal Action? gameEnded;
+
     // Whether this game has beaten the stored best yet: the log tells of it once.
     internal bool bestBeaten;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 
@@ -37,6 +36,7 @@ public sealed class Engine
         this.scenes = scenes;
         Services = services;
         FrameStep = new FrameStep(this);
+        SoundHold = new SoundHold(this);
         current = this;
     }
 
@@ -52,6 +52,9 @@ public sealed class Engine
 
     /// <summary>The one way a host runs a frame: it hands this what the frame is given.</summary>
     public FrameStep FrameStep { get; }
+
+    /// <summary>The game's loops silenced while their game is paused or the host holds the frames.</summary>
+    public SoundHold SoundHold { get; }
     public Scene? Scene { get; private set; }
 
     public long FrameCount { get; private set; }
@@ -133,6 +136,7 @@ public sealed class Engine
             sequences.Clear();
             pendingStart.Clear();
             Services.Audio.StopAll();
+            SoundHold.Clear();
         }
         var scene = new Scene(this, scenes.NameOf(buildIndex), buildIndex);
         Scene = scene;
@@ -158,7 +162,11 @@ public sealed class Engine
     internal void Frame(float deltaTime)
     {
         inFrame = true;
-        try { RunFrame(deltaTime); }
+        try
+        {
+            RunFrame(deltaTime);
+            SoundHold.Settle();
+        }
         finally { inFrame = false; }
     }
 

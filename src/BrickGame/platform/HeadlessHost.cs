@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 

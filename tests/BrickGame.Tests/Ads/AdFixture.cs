@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
 
 namespace BrickGame.Tests.Ads;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace BrickGame.Desktop.Host;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>Seconds since the program started, from the monotonic clock: what short-lived screens time themselves by.</summary>
 public static class HostClock
