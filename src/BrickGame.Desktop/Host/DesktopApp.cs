@@ -212,7 +212,12 @@ static class DesktopApp
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, faces!);
+                : WindowHost.Run(engine, session, settings, audio, faces!, () =>
+                {
+                    log.Info("The system's session is ending; everything is saved and the game ends.");
+                    settings.Save();
+                    SaveAll();
+                });
         }
         catch (Exception e)
         {

@@ -89,8 +89,15 @@ sealed class WindowHost : IDisposable
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
         picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces, Action saveAll)
     {
+        // When the session may end the settings are saved; when it does, everything.
+        SessionEnd.Install(() =>
+        {
+            settings.Save();
+            engine.Services.Preferences.Flush();
+        }, saveAll);
         using var host = new WindowHost(engine, session, settings, audio, faces);
         return host.Loop();
     }
