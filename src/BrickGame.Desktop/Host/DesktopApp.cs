@@ -121,7 +121,7 @@ static class DesktopApp
             log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
-        RaylibAudio? audio = null;
+        SdlAudio? audio = null;
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
@@ -139,7 +139,7 @@ static class DesktopApp
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowFrame.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }

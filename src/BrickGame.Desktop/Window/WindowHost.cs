@@ -35,7 +35,7 @@ sealed class WindowHost : IDisposable
     readonly WindowPicture picture;
     readonly WindowEvents events;
     readonly LiveFrames live;
-    readonly RaylibAudio? audio;
+    readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
     readonly FramePacer pacer;
@@ -52,7 +52,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly HostScreens screens;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
@@ -89,7 +89,7 @@ sealed class WindowHost : IDisposable
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
         picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
     {
         using var host = new WindowHost(engine, session, settings, audio, faces);
         return host.Loop();
@@ -276,6 +276,5 @@ sealed class WindowHost : IDisposable
         audio?.Dispose();
         picture.Dispose();
         Raylib.CloseWindow();
-        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }
