@@ -43,6 +43,8 @@ public sealed class LocalizationTests : IDisposable
         "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKept",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
+        "InitialsAlphabet", "LinkFailed", "RecordsColumnScore", "RecordsColumnName", "RecordsColumnDate", "RecordsColumnStart",
+        "RecordsColumnLength", "RecordsNoScores", "ReplayStatus", "ReplayStatusPaused", "ControlsWaitAny",
     };
 
     public static readonly TheoryData<string> Languages = new()
