@@ -51,6 +51,7 @@ sealed class WindowHost : IDisposable
     object? liveState;
 
     readonly KeepOffer keepOffer;
+    readonly ScriptedFingers fingers;
     // The offer's caption as the toast shows it, to take it away when a screen comes over it.
     string? offerShown;
     readonly WindowInput input;
@@ -70,7 +71,8 @@ sealed class WindowHost : IDisposable
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
-        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, fingers);
         pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
         picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
@@ -149,6 +151,7 @@ sealed class WindowHost : IDisposable
         geometry.Remember();
         settings.Save();
         if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
         if (options.Stats) Console.Out.WriteLine(picture.Report());
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
