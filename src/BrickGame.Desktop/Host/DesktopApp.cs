@@ -12,8 +12,8 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Desktop.Window;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
+using BrickGame.Shell;
 
 namespace BrickGame.Desktop.Host;
 
@@ -181,11 +181,7 @@ static class DesktopApp
         {
             if (Interlocked.Exchange(ref saved, 1) != 0) return;
             // A game left by closing the window still counts, with the time it was played.
-            if (records != null && engine.Scene != null)
-            {
-                engine.MakeCurrent();
-                scenes.EndRun?.Invoke();
-            }
+            if (records != null && engine.Scene != null) scenes.EndRun?.Invoke(engine);
             if (session.Recorder is ReplayRecorder recorder)
             {
                 recorder.Finish(engine);
@@ -212,12 +208,7 @@ static class DesktopApp
         try
         {
             if (player != null) player.Start();
-            else
-            {
-                // Launch values, as a replay starts from (a no-op in a fresh process; not when tests run hosts in one).
-                scenes.ResetStaticState?.Invoke();
-                engine.LoadNow(first);
-            }
+            else engine.LoadNow(first);
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)

@@ -103,6 +103,9 @@ public sealed class PressQueue
 
     public int GetTyped(int index) => typed[index];
 
+    /// <summary>How far the mouse wheel turned since the last frame: positive away from the player.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>Events still waiting for a later frame.</summary>
     public int WaitingCount => pending.Count;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrickGame.Desktop.Cli;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Input;

@@ -71,11 +71,10 @@ public sealed class ReplayPlayer
         return r.Matched ? 0 : 1;
     }
 
-    /// <summary>Builds the recorded first scene from launch values.</summary>
+    /// <summary>Builds the recorded first scene from launch values (the engine is the player's own).</summary>
     public ReplayPlayer Start()
     {
         Engine.MakeCurrent();
-        Engine.Scenes.ResetStaticState?.Invoke();
         int index = Engine.Scenes.IndexOf(recording.Scene);
         if (index < 0)
         {
@@ -171,7 +170,7 @@ public sealed class ReplayPlayer
 
     void Finish()
     {
-        var (score, _) = Engine.Scenes.Scores?.Invoke() ?? (0, 0);
+        var (score, _) = Engine.Scenes.Scores?.Invoke(Engine) ?? (0, 0);
         bool scoreDiffers = fault == null && Engine.FrameCount == recording.EndFrame && score != recording.EndScore;
         if (scoreDiffers) firstDifference ??= recording.EndFrame;
         bool matched = firstDifference == null && fault == null;

@@ -102,7 +102,7 @@ sealed class HostScreens
                 return true;
             }
             // A window too small for the sheet shows it in pages: Down, Right, Page Down or the wheel turn on.
-            float wheel = Raylib.GetMouseWheelMove();
+            float wheel = presses.Wheel;
             if (presses.WentDown(KeyboardKey.PageDown) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Down"))
                 || bindings.WentDown(presses, ConsoleButtons.IndexOf("Right")) || wheel < 0f) Help.Turn(1);
             else if (presses.WentDown(KeyboardKey.PageUp) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Up"))
@@ -146,7 +146,7 @@ sealed class HostScreens
         if (records?.Book?.TakeNewRecord() is { } record) pendingRecord = record;
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         Help.Draw(renderer, canvasWidth, canvasHeight);
         Controls.Draw(renderer, canvasWidth, canvasHeight);

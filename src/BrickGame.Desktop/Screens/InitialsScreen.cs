@@ -50,7 +50,7 @@ sealed class InitialsScreen
         Array.Fill(letters, ' ');
         alphabet = Alphabet(Localization.Text("InitialsAlphabet", Latin));
         title = Localization.Text("NewRecordTitle", "New record!");
-        text = Localization.Sentence("NewRecordText", "Place {rank} in {game}. Enter your initials:", ("rank", (place + 1).ToString(CultureInfo.InvariantCulture)), ("game", gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName));
+        text = Sentences.NewRecord(place + 1, gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName);
         hint = Localization.Text("NewRecordHint", "“UP” and “DOWN” change the letter, “LEFT” and “RIGHT” move, “FIRE” saves.");
         Show();
     }
@@ -120,21 +120,21 @@ sealed class InitialsScreen
         letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.08f, canvasHeight * 0.22f, canvasWidth * 0.84f, canvasHeight * 0.42f);
-        Raylib.DrawRectangleRounded(panel, 0.06f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.06f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.22f, canvasWidth * 0.84f, canvasHeight * 0.42f);
+        renderer.FillRounded(panel, 0.06f, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, 0.06f, 8, 3f, new Color32(40, 110, 230, 255));
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Accent, true);
         renderer.DrawLabel(text, new Rect(panel.X + 16, panel.Y + 80, panel.Width - 32, 60), 21, TextAlign.Center, Ink, true);
         float slot = 76, x0 = panel.X + (panel.Width - slot * letters.Length) / 2, y = panel.Y + 160;
         for (int i = 0; i < letters.Length; i++)
         {
-            var r = new Rectangle(x0 + i * slot + 6, y, slot - 12, 84);
-            Raylib.DrawRectangleRounded(r, 0.2f, 6, new Raylib_cs.Color(0x9d, 0xab, 0x86, 255));
-            if (i == cursor) Raylib.DrawRectangleRoundedLinesEx(r, 0.2f, 6, 4f, new Raylib_cs.Color(40, 110, 230, 255));
+            var r = new Rect(x0 + i * slot + 6, y, slot - 12, 84);
+            renderer.FillRounded(r, 0.2f, 6, new Color32(0x9d, 0xab, 0x86, 255));
+            if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, new Color32(40, 110, 230, 255));
             renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, Ink, true);
         }
         // The hint is a whole sentence: it wraps onto a second line rather than shrinking.

@@ -1,6 +1,6 @@
 using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -25,12 +25,12 @@ sealed class Toast
     (string, float, float) laidFor;
 
     public string Text => text;
-    public bool IsShowing => Raylib.GetTime() < until;
+    public bool IsShowing => HostClock.Now < until;
 
     public void Show(string message, double seconds = Shown)
     {
         text = message;
-        until = Raylib.GetTime() + seconds;
+        until = HostClock.Now + seconds;
     }
 
     /// <summary>Takes the toast away at once, if it still shows <paramref name="message"/>.</summary>
@@ -63,27 +63,27 @@ sealed class Toast
         return (new Rect(Margin, canvasHeight - Margin - height, width, height), size);
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
-        double left = until - Raylib.GetTime();
+        double left = until - HostClock.Now;
         if (left <= 0 || text.Length == 0) return;
         float alpha = (float)Math.Clamp(left / Fade, 0, 1);
-        var (panel, size) = Laid(renderer, canvasWidth, canvasHeight);
-        Raylib.DrawRectangleRounded(new Rectangle(panel.X, panel.Y, panel.Width, panel.Height), 0.4f, 8, new Raylib_cs.Color(20, 24, 18, (int)(230 * alpha)));
+        var (panel, size) = Laid(painter, canvasWidth, canvasHeight);
+        painter.FillRounded(panel, 0.4f, 8, new Color32(20, 24, 18, (byte)(230 * alpha)));
         float line = size * WrappedText.LineSpacing, y = panel.Y + (panel.Height - lines.Count * line) / 2;
         for (int i = 0; i < lines.Count; i++)
-            renderer.DrawLabel(lines[i], new Rect(panel.X + Inset, y + i * line, panel.Width - 2 * Inset, line), size, TextAlign.Center, Ink with { A = alpha }, true);
+            painter.DrawLabel(lines[i], new Rect(panel.X + Inset, y + i * line, panel.Width - 2 * Inset, line), size, TextAlign.Center, Ink with { A = alpha }, true);
     }
 
     Rect laidPanel;
     float laidSize;
 
-    (Rect, float) Laid(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    (Rect, float) Laid(IPainter painter, float canvasWidth, float canvasHeight)
     {
-        var key = (text, canvasWidth * 10000 + canvasHeight, renderer.Scale);
+        var key = (text, canvasWidth * 10000 + canvasHeight, painter.Scale);
         if (laidFor != key)
         {
-            (laidPanel, laidSize) = Place(text, canvasWidth, canvasHeight, renderer.Scale, renderer.UnitWidth, lines);
+            (laidPanel, laidSize) = Place(text, canvasWidth, canvasHeight, painter.Scale, painter.UnitWidth, lines);
             laidFor = key;
         }
         return (laidPanel, laidSize);

@@ -4,6 +4,7 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
+using BrickGame.Shell;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Settings;

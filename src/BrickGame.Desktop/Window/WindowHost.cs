@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using BrickGame.Desktop.Audio;
 using BrickGame.Desktop.Clips;
-using BrickGame.Desktop.Device;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -48,7 +47,6 @@ sealed class WindowHost : IDisposable
     // before it is shown, and the live console's state to give back when it ends.
     ReplayPlayer? watching;
     long seekTo;
-    object? liveState;
 
     readonly KeepOffer keepOffer;
     readonly ScriptedFingers fingers;
@@ -179,7 +177,7 @@ sealed class WindowHost : IDisposable
     /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
-        if (liveEngine.Services.Device is SystemDevice device && device.TryTakeFailedLink(out string? address))
+        if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
             screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
         {
@@ -188,7 +186,7 @@ sealed class WindowHost : IDisposable
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
         bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, Raylib.GetTime(), out bool offered, out bool withdrawn);
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
         if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
         if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
         if (taken is var (game, run))
@@ -196,13 +194,13 @@ sealed class WindowHost : IDisposable
             int index = Array.IndexOf(GameCatalogue.Names, game);
             string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
             session.KeepAs = name;
-            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
+            screens.Toast.Show(Sentences.Kept(name));
         }
     }
 
     /// <summary>
     /// Plays a kept recording in the window in place of the live console, which waits as it stands:
-    /// its state is taken now and given back when the watching ends.
+    /// the recording runs on an engine of its own, so the live console is not touched.
     /// </summary>
     void StartWatching(string path, long from)
     {
@@ -212,7 +210,6 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
         var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
         player.Start();
         watching = player;
@@ -230,8 +227,6 @@ sealed class WindowHost : IDisposable
         watching = null;
         player.Stop();
         liveEngine.MakeCurrent();
-        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
-        liveState = null;
         engine = liveEngine;
         picture.Engine = engine;
         picture.Watching = null;
@@ -255,7 +250,7 @@ sealed class WindowHost : IDisposable
         for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
     void ExportClip(string path)
     {
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
@@ -264,7 +259,6 @@ sealed class WindowHost : IDisposable
             return;
         }
         string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
         int result;
         try
         {
@@ -274,7 +268,6 @@ sealed class WindowHost : IDisposable
         finally
         {
             liveEngine.MakeCurrent();
-            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
             ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))

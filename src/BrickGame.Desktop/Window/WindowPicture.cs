@@ -7,7 +7,6 @@ using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Session;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

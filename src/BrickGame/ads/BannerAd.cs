@@ -1,7 +1,6 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
-namespace BrickGame;
+namespace BrickGame.Ads;
 
 /// <summary>Owns the banner view.</summary>
 public class BannerAd : Script

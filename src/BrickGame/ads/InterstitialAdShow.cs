@@ -1,7 +1,6 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
-namespace BrickGame;
+namespace BrickGame.Ads;
 
 /// <summary>Loads the interstitial once, at start, and shows it on request while it is showable.</summary>
 public class InterstitialAdShow : Script
@@ -12,6 +11,7 @@ public class InterstitialAdShow : Script
     public string keyword = "game";
 
     InterstitialAd? interstitialAd;
+    Action? onGameEnded;
 
     public InterstitialAd? Ad => interstitialAd;
 
@@ -20,6 +20,15 @@ public class InterstitialAdShow : Script
         if (AdInitialize.IsTestMode) interstitialID = AdService.TestInterstitialUnitId;
         LoadInterstitialAd();
     }
+
+    // A game that ends asks for the advertisement while this owner is active, as a search among the active objects would find it.
+    protected internal override void OnEnable()
+    {
+        onGameEnded ??= ShowInterstitialAd;
+        Brick.GameEnded += onGameEnded;
+    }
+
+    protected internal override void OnDisable() => Brick.GameEnded -= onGameEnded;
 
     // The advertisement holds the game while it covers the window, however it is closed.
     protected internal override void Update() => Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);

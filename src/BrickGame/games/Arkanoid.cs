@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Arkanoid": a four-cell platform on the bottom row and a ball that bounces off

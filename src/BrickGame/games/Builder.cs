@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Builder": random lines descend from the top of the matrix; the player, one cell

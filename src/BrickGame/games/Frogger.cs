@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Frogger": a blinking frog hops from the bottom row up through lanes of lit

@@ -1,7 +1,7 @@
 using System.Collections;
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Identix": three small figures fall side by side; the player changes the three

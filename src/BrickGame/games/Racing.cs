@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Racing" (child 3 of "Games"): the player's car at the bottom of a two-lane

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Snake": a snake crawling over the matrix, steered by the direction buttons,

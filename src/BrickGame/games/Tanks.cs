@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Tanks" (child 4 of "Games"): the player's 3 × 3 tank against up to four enemy

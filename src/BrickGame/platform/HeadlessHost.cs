@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 
@@ -64,11 +63,11 @@ public sealed class HeadlessHost
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
-    /// <summary>Resets the run-long static state, then builds the scene and runs its creation and enable hooks.</summary>
+    /// <summary>Starts the run afresh (the scripts' run-long state at launch values), then builds the scene and runs its creation and enable hooks.</summary>
     public HeadlessHost Load(string sceneName)
     {
         Engine.MakeCurrent();
-        Scenes.ResetStaticState?.Invoke();
+        Engine.ResetRunState();
         Engine.LoadNow(sceneName);
         return this;
     }
@@ -76,7 +75,7 @@ public sealed class HeadlessHost
     public HeadlessHost Load(int buildIndex)
     {
         Engine.MakeCurrent();
-        Scenes.ResetStaticState?.Invoke();
+        Engine.ResetRunState();
         Engine.LoadNow(buildIndex);
         return this;
     }

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// On the settings group: its two pages, the general one (language, volume, controls, help) and

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The menu's window size: each press asks the host for the next of the sizes its screen has room

@@ -1,9 +1,11 @@
 using BrickGame.Desktop;
 using BrickGame.Platform;
 using BrickGame.Scenes;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Desktop.Session;
 
+[Collection(ProcessConsole.Name)]
 public sealed class HeadlessRunTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("bg-host-").FullName;
