@@ -51,11 +51,7 @@ static class HeadlessRunner
     /// <summary>Plays a recording to its end as fast as it goes and logs how it compared: 0 when it matched, 1 when not.</summary>
     public static int Replay(ReplayPlayer player, HostSession session)
     {
-        while (!player.IsFinished)
-        {
-            if (session.StopRequested || player.Engine.FrameCount >= session.FrameLimit) player.Stop();
-            else player.StepFrame();
-        }
+        player.Play(int.MaxValue, session.FrameLimit, () => session.StopRequested);
         return player.Report(session.Log);
     }
 }

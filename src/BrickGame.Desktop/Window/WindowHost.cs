@@ -233,11 +233,11 @@ sealed class WindowHost : IDisposable
         }
         if (player.Engine.FrameCount < seekTo)
         {
-            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            player.Play(4000, until: seekTo);
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+        player.Play(frames);
     }
 
     /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
@@ -268,7 +268,7 @@ sealed class WindowHost : IDisposable
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+        player.Play(frames, until: session.FrameLimit);
     }
 
     public void Dispose()
