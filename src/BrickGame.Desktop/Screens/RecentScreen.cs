@@ -134,7 +134,7 @@ sealed class RecentScreen
                 }
             if (games.Length == 0 && e.EndScore is int s) games = Localization.Number(s);
             string when = e.Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv) : "—";
-            string length = e.EndFrame > 0 ? RecordsScreen.Duration(e.EndFrame / 60.0) : "…";
+            string length = e.EndFrame > 0 ? RecordsScreen.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
             string head = e.Kept ? e.Name : when;
             texts.Add((head + (e.Kept ? "  (" + kept + ")" : ""), (e.Kept ? when + "  ·  " : "") + games + "  ·  " + length));
         }
@@ -216,7 +216,7 @@ sealed class RecentScreen
             case Export:
                 ExportRequest = e.Path;
                 // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / 60.0;
+                double length = e.EndFrame / (double)FrameRate.PerSecond;
                 int last = Stretches[stretch];
                 ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
                 break;
