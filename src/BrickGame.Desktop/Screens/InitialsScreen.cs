@@ -46,7 +46,7 @@ sealed class InitialsScreen
         Array.Fill(letters, 'A');
         letters[1] = letters[2] = ' ';
         title = Localization.Text("NewRecordTitle", "New record!");
-        text = Localization.Sentence("NewRecordText", "Place {rank} in {game}. Enter your initials:", ("rank", (place + 1).ToString(CultureInfo.InvariantCulture)), ("game", gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName));
+        text = Sentences.NewRecord(place + 1, gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName);
         hint = Localization.Text("NewRecordHint", "“UP” and “DOWN” change the letter, “LEFT” and “RIGHT” move, “FIRE” saves.");
         Show();
     }

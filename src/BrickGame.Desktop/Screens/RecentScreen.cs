@@ -39,6 +39,8 @@ sealed class RecentScreen
     readonly Func<string?> livePath;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
+    // What a kept recording is called unless the player types a name: the game and its score, "Snake 120".
+    readonly List<string> nameStarts = new();
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
     PColor messageColor = Ink;
@@ -116,13 +118,12 @@ sealed class RecentScreen
         foreach (var e in KeptReplays.List(folder))
             if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
-        var inv = CultureInfo.InvariantCulture;
-        string kept = Localization.Text("RecentKept", "kept");
+        nameStarts.Clear();
         foreach (var e in entries)
         {
             string file = Path.GetFileName(e.Path);
             // The runs of the session the records table saw, the best of them first.
-            string games = "";
+            string games = "", nameStart = "";
             int best = -1;
             if (book != null)
                 foreach (var (game, run) in book.Recent)
@@ -130,13 +131,22 @@ sealed class RecentScreen
                     if (run.Replay != file || run.Score <= best) continue;
                     best = run.Score;
                     int index = IndexOfGame(game);
-                    games = (index >= 0 ? GameHelp.Name(index) : game) + " " + Localization.Number(run.Score);
+                    string name = index >= 0 ? GameHelp.Name(index) : game;
+                    games = Sentences.Result(name, run.Score);
+                    nameStart = name + " " + run.Score.ToString(CultureInfo.InvariantCulture);
                 }
-            if (games.Length == 0 && e.EndScore is int s) games = Localization.Number(s);
-            string when = e.Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv) : "—";
-            string length = e.EndFrame > 0 ? RecordsScreen.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
-            string head = e.Kept ? e.Name : when;
-            texts.Add((head + (e.Kept ? "  (" + kept + ")" : ""), (e.Kept ? when + "  ·  " : "") + games + "  ·  " + length));
+            if (games.Length == 0 && e.EndScore is int s)
+            {
+                games = Sentences.Result(null, s);
+                nameStart = s.ToString(CultureInfo.InvariantCulture);
+            }
+            string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
+            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
+            string head = e.Kept ? Sentences.KeptName(e.Name) : when;
+            // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
+            string details = games.Length == 0 ? length : games + "  ·  " + length;
+            texts.Add((head, e.Kept ? when + "  ·  " + details : details));
+            nameStarts.Add(nameStart);
         }
         actionTexts[Watch] = Localization.Text("RecentWatch", "Watch");
         actionTexts[Keep] = Localization.Text("RecentKeep", "Keep");
@@ -243,10 +253,8 @@ sealed class RecentScreen
 
     string DefaultName(int index)
     {
-        var (head, detail) = texts[index];
-        string when = entries[index].Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH-mm", CultureInfo.InvariantCulture) : head;
-        int dot = detail.IndexOf("  ·  ", StringComparison.Ordinal);
-        string games = dot > 0 ? detail[..dot] : "";
+        string when = entries[index].Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH-mm", CultureInfo.InvariantCulture) : texts[index].Title;
+        string games = nameStarts[index];
         return KeptReplays.CleanName((games.Length > 0 ? games + " " : "") + when);
     }
 
@@ -289,7 +297,7 @@ sealed class RecentScreen
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));
-            Say(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", clean)));
+            Say(Sentences.Kept(clean));
         }
         Reload();
     }

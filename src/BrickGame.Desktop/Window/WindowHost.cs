@@ -183,7 +183,7 @@ sealed class WindowHost : IDisposable
             int index = Array.IndexOf(GameCatalogue.Names, game);
             string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
             session.KeepAs = name;
-            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
+            screens.Toast.Show(Sentences.Kept(name));
         }
     }
 
