@@ -114,12 +114,28 @@ public sealed class ReplayPlayer
         }
     }
 
+    /// <summary>
+    /// The one way recorded frames are played: at most <paramref name="frames"/> of them, never
+    /// past frame <paramref name="until"/> of the engine, none once the recording is finished, and
+    /// none more once <paramref name="stop"/> says so. Returns how many were played.
+    /// </summary>
+    public int Play(int frames, long until = long.MaxValue, Func<bool>? stop = null)
+    {
+        int played = 0;
+        while (played < frames && result == null && Engine.FrameCount < until && !(stop?.Invoke() ?? false))
+        {
+            StepFrame();
+            played++;
+        }
+        return played;
+    }
+
     /// <summary>Plays every frame up to the recorded end.</summary>
     public ReplayResult Run()
     {
         if (Engine.Scene == null && result == null) Start();
-        while (result == null) StepFrame();
-        return result;
+        Play(int.MaxValue);
+        return result!;
     }
 
     /// <summary>Ends the replay where it stands, before the recorded end (the window closed, a frame limit).</summary>

@@ -143,7 +143,7 @@ sealed class RecentScreen
                 nameStart = s.ToString(CultureInfo.InvariantCulture);
             }
             string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
-            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / 60.0) : "…";
+            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
             string head = e.Kept ? Sentences.KeptName(e.Name) : when;
             // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
             string details = games.Length == 0 ? length : games + "  ·  " + length;
@@ -228,7 +228,7 @@ sealed class RecentScreen
             case Export:
                 ExportRequest = e.Path;
                 // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / 60.0;
+                double length = e.EndFrame / (double)FrameRate.PerSecond;
                 int last = Stretches[stretch];
                 ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
                 break;

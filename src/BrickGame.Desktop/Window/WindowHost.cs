@@ -23,7 +23,6 @@ namespace BrickGame.Desktop.Window;
 sealed class WindowHost : IDisposable
 {
     const float MaxFrameTime = 0.1f;
-    internal const int FramesPerSecond = 60;
 
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -71,7 +70,7 @@ sealed class WindowHost : IDisposable
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
         fingers = new ScriptedFingers(session.Options.Script, locator);
         live = new LiveFrames(engine, screens, input, fingers);
-        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
         picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
@@ -110,7 +109,7 @@ sealed class WindowHost : IDisposable
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
         while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
-            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
@@ -159,8 +158,8 @@ sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = picture.Layout(engine.Scene!, width, height);
-        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
+        float dt = session.Options.FixedStep ? FrameRate.Step : measured;
+        if (!(dt > 0f)) dt = FrameRate.Step;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
@@ -243,11 +242,11 @@ sealed class WindowHost : IDisposable
         }
         if (player.Engine.FrameCount < seekTo)
         {
-            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            player.Play(4000, until: seekTo);
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+        player.Play(frames);
     }
 
     /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
@@ -289,7 +288,7 @@ sealed class WindowHost : IDisposable
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+        player.Play(frames, until: session.FrameLimit);
     }
 
     public void Dispose()
