@@ -106,7 +106,7 @@ left=$(cd "$home" && find . -type f -o -type l | grep -v '^./.config/' || true)
 say "install.sh and uninstall.sh put in place and remove the program, its launcher entry and icons; settings kept"
 
 # --- the other archives hold exactly the expected files ---------------------------------------
-licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt SDL3.txt SDL3-CS.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
+licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt SDL3-CS.txt SDL3.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
 fonts=(Fonts/DejaVuSans-Bold.ttf Fonts/DejaVuSans.ttf Fonts/LICENSE-DejaVu.txt)
 files=()
 add() { local prefix=$1; shift; for f in "$@"; do files+=("$prefix$f"); done; }
@@ -213,7 +213,7 @@ print("release: BrickGame.exe is a windowed x64 program with its icon, and its v
 for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
     lowest = {}
     contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
-    for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib"):
+    for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib", "MacOS/libSDL3.dylib"):
         head = open(f"{contents}/{name}", "rb").read(1 << 16)
         magic, cputype, _, _, commands = struct.unpack_from("<IiiII", head)
         assert magic == 0xFEEDFACF and cputype == cpu, f"{rid} {name} is not a 64-bit Mach-O for its processor"

@@ -41,9 +41,8 @@ public static class ClipExport
             pictures++;
             nextAt = step;
         }
-        while (!player.IsFinished && (to == null || nextAt < to.Value - 1e-9))
+        while ((to == null || nextAt < to.Value - 1e-9) && player.Play(1) == 1)
         {
-            player.StepFrame();
             if (engine.Scene == null) continue;
             double now = engine.TimeSinceStart;
             bool drawn = false;

@@ -173,7 +173,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
+            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         // Everything that must reach the disk however the run ends; a second call does nothing.
         int saved = 0;

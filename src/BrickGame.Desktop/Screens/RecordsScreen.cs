@@ -88,8 +88,7 @@ sealed class RecordsScreen
         gameName = GameHelp.Name(game);
         var inv = CultureInfo.InvariantCulture;
         int best = Math.Max(0, prefs.GetInt(name, 0));
-        summary = Localization.Sentence("RecordsSummary", "Best {best} · {games} · {time} played", ("best", Localization.Number(best)),
-            ("games", Localization.Count("RecordsGames", part?.GamesPlayed ?? 0, "{n} game|{n} games")), ("time", Duration(part?.SecondsPlayed ?? 0)));
+        summary = Sentences.RecordsSummary(best, part?.GamesPlayed ?? 0, part?.SecondsPlayed ?? 0);
         chartTitle = Localization.Text("RecordsChart", "Scores over time");
         empty = Localization.Text("RecordsEmpty", "No games played yet.");
         recentText = Localization.Text("RecordsRecent", "Recent games");
@@ -103,7 +102,7 @@ sealed class RecordsScreen
             row[0] = (i + 1).ToString(inv) + ".";
             row[1] = Localization.Number(run.Score);
             row[2] = run.Initials ?? "";
-            row[3] = run.Date is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd", inv) : "—";
+            row[3] = run.Date is DateTime d ? Localization.Date(d.ToLocalTime()) : "—";
             row[4] = run.Speed > 0 ? $"{run.Speed}·{run.Level}" : "";
             row[5] = Duration(run.Seconds);
             linked[i] = run.Replay != null && File.Exists(Path.Combine(replays, run.Replay));
@@ -112,13 +111,7 @@ sealed class RecordsScreen
     }
 
     /// <summary>h:mm:ss, or m:ss under an hour.</summary>
-    public static string Duration(double seconds)
-    {
-        long s = (long)Math.Max(0, Math.Round(seconds));
-        return s >= 3600
-            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
-            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
-    }
+    public static string Duration(double seconds) => Localization.Duration(seconds);
 
     public void Update(PressQueue presses, Letterbox box)
     {

@@ -123,6 +123,11 @@ public sealed class DesktopSettings : IHostSettings
         set => RequestedScale = value;
     }
 
+    /// <summary>The menu asked for the next of the window's sizes, not yet carried out by the window.</summary>
+    public bool NextSizeRequested { get; set; }
+
+    void IHostSettings.NextWindowSize() => NextSizeRequested = true;
+
     /// <summary>Whether F12's screenshots show the banner beside the console (Shift+F12 always leaves it out).</summary>
     public bool ScreenshotBanner { get; set; } = true;
 

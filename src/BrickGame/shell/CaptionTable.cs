@@ -13,6 +13,9 @@ public sealed class CaptionTable
     /// <summary>The English texts, which stand in for any key the shown language lacks.</summary>
     internal Dictionary<string, string>? english;
 
+    /// <summary>The language the texts were loaded from ("English" when the device's has no usable resource).</summary>
+    internal string language = Localization.FallbackLanguage;
+
     /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
     internal int version;
 }
