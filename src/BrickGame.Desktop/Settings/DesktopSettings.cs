@@ -33,7 +33,7 @@ public sealed class DesktopSettings : IHostSettings
         LockPath = lockPath ?? path + ".lock";
         this.log = log;
         Saves = saves && path != null;
-        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, "desktop.json writer");
+        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, log, FileName);
     }
 
     readonly SaveWriter<byte[]> writer;
@@ -326,7 +326,7 @@ public sealed class DesktopSettings : IHostSettings
     int? Int(JsonElement obj, string name)
     {
         if (!obj.TryGetProperty(name, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && Math.Abs(i) <= 1_000_000) return i;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i is >= -1_000_000 and <= 1_000_000) return i;
         log.Error($"The desktop setting window.{name} is not a whole number in range; it is ignored.");
         return null;
     }

@@ -57,7 +57,7 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         if (saves) SettingsFile.RemoveLeftoverTemp(Path, log);
         Load();
         baseline = new Dictionary<string, PreferenceValue>(Values, StringComparer.Ordinal);
-        writer = new SaveWriter<Dictionary<string, PreferenceValue>>(Save, background, "prefs.json writer");
+        writer = new SaveWriter<Dictionary<string, PreferenceValue>>(Save, background, log, System.IO.Path.GetFileName(path));
     }
 
     public string Path { get; }
