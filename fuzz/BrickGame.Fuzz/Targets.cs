@@ -106,8 +106,10 @@ static class Targets
     /// </summary>
     static void Records(Stream s)
     {
+        // What the last input left (a table moved aside, a lock) goes first.
+        if (Directory.Exists(Scratch))
+            foreach (var left in Directory.GetFiles(Scratch, "records.json?*")) File.Delete(left);
         string path = AsFile(s, "records.json");
-        foreach (var left in Directory.GetFiles(Scratch, "records.json.*")) File.Delete(left);
         var prefs = new MemoryPreferences();
         prefs.SetInt("Tetris", 40);
         var book = new RecordsFile(path, new StrictLog(), prefs, GameCatalogue.Names);

@@ -180,7 +180,7 @@ public sealed class DesktopSettings : IHostSettings
     static DesktopSettings LoadFile(string? path, ILogSink log, bool saves, bool background, string? lockPath)
     {
         var settings = new DesktopSettings(path, log, saves, background, lockPath);
-        if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
+        if (path != null && saves) AtomicFile.RemoveLeftovers(path, log);
         if (path == null) return settings;
         var read = BoundedFile.Read(path, MaxFileBytes);
         if (read.Failure == ReadFailure.Missing) return settings;
@@ -371,7 +371,7 @@ public sealed class DesktopSettings : IHostSettings
             lockFailure = lockProblem;
             var read = BoundedFile.ReadNow(Path!, MaxFileBytes);
             byte[] merged = read.Ok && baseline != null ? Merged(read.Bytes!, baseline, bytes) ?? bytes : bytes;
-            failure = SettingsFile.TryWrite(Path!, merged);
+            failure = AtomicFile.TryWrite(Path!, merged);
             if (failure == null) baseline = bytes;
         }
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");

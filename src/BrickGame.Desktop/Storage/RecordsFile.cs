@@ -46,7 +46,7 @@ public sealed class RecordsFile : RecordsBook
         this.log = log;
         Saves = saves;
         writer = new SaveWriter<byte[]>(Write, background && saves, log, System.IO.Path.GetFileName(path));
-        if (saves) SettingsFile.RemoveLeftoverTemp(path, log);
+        if (saves) AtomicFile.RemoveLeftovers(path, log);
         if (Load()) baseline = Parsed(ToJson()) ?? baseline;
         else
         {
@@ -151,7 +151,7 @@ public sealed class RecordsFile : RecordsBook
             if (mine != null && onDisk != null) bytes = Merge(onDisk, baseline, mine).ToJson();
             // What the next start would refuse is not written over a file it reads.
             failure = bytes.Length > MaxFileBytes ? $"it would be {bytes.Length} bytes, more than the {MaxFileBytes} a start reads"
-                : SettingsFile.TryWrite(Path, bytes);
+                : AtomicFile.TryWrite(Path, bytes);
             if (failure == null && mine != null) baseline = mine;
         }
         if (failure == null)

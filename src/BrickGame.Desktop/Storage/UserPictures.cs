@@ -39,16 +39,9 @@ public static class UserPictures
     public static string ForThisUser() => Resolve(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable,
         static path =>
         {
-            try
-            {
-                var info = new FileInfo(path);
-                // A real user-dirs.dirs is a few hundred bytes.
-                return info.Exists && info.Length < 64 * 1024 ? File.ReadAllText(path) : null;
-            }
-            catch (Exception e) when (SettingsFile.IsFileError(e))
-            {
-                return null;
-            }
+            // A real user-dirs.dirs is a few hundred bytes.
+            var read = BoundedFile.Read(path, 64 * 1024);
+            return read.Ok ? System.Text.Encoding.UTF8.GetString(read.Bytes!) : null;
         },
         static () => Environment.GetFolderPath(Environment.SpecialFolder.MyPictures));
 
