@@ -21,7 +21,7 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Bench", BuildBenchScene);
+        var list = new SceneList().Add("Bench", BuildBenchScene);
         bench = new HeadlessHost(list, seed: 1).Load("Bench");
         int count = 0;
         bench.Scene.Walk(_ => count++);

@@ -2,6 +2,7 @@ using System.Text;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
+using BrickGame.Games;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;

@@ -1,7 +1,8 @@
-using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.CommandLine;
 using System.Globalization;
 using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 

@@ -1,4 +1,5 @@
 using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Input;
 
 namespace BrickGame.Desktop.Cli;
 

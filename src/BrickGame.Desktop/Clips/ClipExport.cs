@@ -45,10 +45,9 @@ public static class ClipExport
             pictures++;
             nextAt = step;
         }
-        while (!player.IsFinished && (to == null || nextAt < to.Value - 1e-9))
+        while ((to == null || nextAt < to.Value - 1e-9) && player.Play(1) == 1)
         {
             stop.ThrowIfCancellationRequested();
-            player.StepFrame();
             if (engine.Scene == null) continue;
             double now = engine.TimeSinceStart;
             if (progress != null && engine.FrameCount % 30 == 0) progress(end > 0 ? Math.Clamp(now / end, 0, 1) : 0);

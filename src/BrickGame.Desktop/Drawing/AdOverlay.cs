@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using GameLocalization;
 using Raylib_cs;
 using PColor = BrickGame.Platform.Color;

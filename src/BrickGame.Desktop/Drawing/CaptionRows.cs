@@ -20,9 +20,9 @@ public sealed class CaptionRows
     /// <param name="unitWidth">Width of a text at size 1 in the face drawn (bold or not).</param>
     public bool Lay(Scene current, Func<string, bool, float> unitWidth)
     {
-        if (ReferenceEquals(current, scene) && version == Caption.TextVersion) return false;
+        if (ReferenceEquals(current, scene) && version == current.TextVersion) return false;
         scene = current;
-        version = Caption.TextVersion;
+        version = current.TextVersion;
         Collect(current);
         groups.Clear();
         foreach (var c in captions)

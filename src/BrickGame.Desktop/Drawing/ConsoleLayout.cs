@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Desktop.Drawing;
 

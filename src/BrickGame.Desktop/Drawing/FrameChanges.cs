@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Desktop.Drawing;
 

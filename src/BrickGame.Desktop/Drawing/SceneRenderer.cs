@@ -13,7 +13,7 @@ namespace BrickGame.Desktop.Drawing;
 /// changes; captions are rasterised per pixel size (<see cref="FontAtlases"/>) and their text is
 /// converted to native UTF-8 once per change of string. Nothing here knows a game.
 /// </summary>
-public sealed unsafe class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IPainter, IDisposable
 {
     const int EllipseSegments = 64;
 
@@ -253,6 +253,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawTextEx(font, (sbyte*)utf8, new Vector2(x, y), size, 0f, tint);
         }
     }
+
+    public void FillRect(Rect r, Color32 color) =>
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, new RColor(color.R, color.G, color.B, color.A));
+
+    public void FillRounded(Rect r, float roundness, int segments, Color32 color) =>
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, segments, new RColor(color.R, color.G, color.B, color.A));
+
+    public void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color) =>
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, segments, thickness, new RColor(color.R, color.G, color.B, color.A));
 
     /// <summary>A filled ellipse inscribed in the rectangle, smooth at any window size.</summary>
     public static void FillEllipse(Rect r, RColor color)

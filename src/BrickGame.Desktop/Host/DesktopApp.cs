@@ -12,8 +12,8 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Desktop.Window;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
+using BrickGame.Shell;
 
 namespace BrickGame.Desktop.Host;
 
@@ -165,7 +165,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
+            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         // Everything that must reach the disk however the run ends; a second call does nothing.
         int saved = 0;
@@ -173,11 +173,7 @@ static class DesktopApp
         {
             if (Interlocked.Exchange(ref saved, 1) != 0) return;
             // A game left by closing the window still counts, with the time it was played.
-            if (records != null && engine.Scene != null)
-            {
-                engine.MakeCurrent();
-                scenes.EndRun?.Invoke();
-            }
+            if (records != null && engine.Scene != null) scenes.EndRun?.Invoke(engine);
             if (session.Recorder is ReplayRecorder recorder)
             {
                 recorder.Finish(engine);
@@ -204,12 +200,7 @@ static class DesktopApp
         try
         {
             if (player != null) player.Start();
-            else
-            {
-                // Launch values, as a replay starts from (a no-op in a fresh process; not when tests run hosts in one).
-                scenes.ResetStaticState?.Invoke();
-                engine.LoadNow(first);
-            }
+            else engine.LoadNow(first);
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)

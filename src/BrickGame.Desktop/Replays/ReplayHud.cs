@@ -27,9 +27,9 @@ sealed class ReplayHud
     float wrappedWidth = -1;
     readonly List<string> lines = new();
 
-    public void Draw(SceneRenderer renderer, ReplayPlayer player, PlaybackControls controls, float canvasWidth)
+    public void Draw(IPainter renderer, ReplayPlayer player, PlaybackControls controls, float canvasWidth)
     {
-        long second = player.Engine.FrameCount / 60, end = player.Recording.EndFrame / 60;
+        long second = player.Engine.FrameCount / FrameRate.PerSecond, end = player.Recording.EndFrame / FrameRate.PerSecond;
         var now = (second, end, controls.Speed, controls.Paused, GameLocalization.Localization.version);
         if (now != shown)
         {
@@ -40,7 +40,7 @@ sealed class ReplayHud
             keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
         }
         float bar = 2 * LineHeight + Margin;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)bar, new Raylib_cs.Color(0, 0, 0, 190));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)bar), new Color32(0, 0, 0, 190));
         renderer.DrawLabel(status, new Rect(Margin, 2, canvasWidth - 2 * Margin, LineHeight), 19, TextAlign.Left, White, true);
         renderer.DrawLabel(keys, new Rect(Margin, 2 + LineHeight, canvasWidth - 2 * Margin, LineHeight), 16, TextAlign.Left, White);
 
@@ -53,13 +53,13 @@ sealed class ReplayHud
             Wrap(renderer, r.Message, (canvasWidth - 2 * Margin) / size);
         }
         var box = new Rect(0, bar, canvasWidth, lines.Count * (size + 6) + Margin);
-        Raylib.DrawRectangle(0, (int)box.Y, (int)box.Width, (int)box.Height, r.Matched ? new Raylib_cs.Color(20, 110, 40, 230) : new Raylib_cs.Color(150, 30, 30, 230));
+        renderer.FillRect(new Rect(0, (int)box.Y, (int)box.Width, (int)box.Height), r.Matched ? new Color32(20, 110, 40, 230) : new Color32(150, 30, 30, 230));
         for (int i = 0; i < lines.Count; i++)
             renderer.DrawLabel(lines[i], new Rect(Margin, box.Y + Margin / 2 + i * (size + 6), canvasWidth - 2 * Margin, size + 6), size, TextAlign.Left, White);
     }
 
     /// <summary>The verdict in lines that fit, made once per message and width.</summary>
-    void Wrap(SceneRenderer renderer, string text, float unitsPerLine)
+    void Wrap(IPainter renderer, string text, float unitsPerLine)
     {
         lines.Clear();
         string current = "";

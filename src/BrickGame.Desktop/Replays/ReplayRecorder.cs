@@ -156,7 +156,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     public void Finish(Engine engine)
     {
         if (finished) return;
-        var (score, best) = engine.Scenes.Scores?.Invoke() ?? (0, 0);
+        var (score, best) = engine.Scenes.Scores?.Invoke(engine) ?? (0, 0);
         Write(line.Clear().Add("end ").Add(engine.FrameCount).Add(" score ").Add(score).Add(" best ").Add(best)
             .Add(" hash ").AddHex(engine.HashState(hasher)));
         Flush();

@@ -376,25 +376,25 @@ sealed class ControlsScreen
         }
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
         measure ??= renderer.UnitWidth;
         // Laid out first: in a small window the rows' places depend on it.
         Layout(canvasWidth, canvasHeight, laidOut, renderer.Scale, measure);
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
         var p = Panel(canvasWidth, canvasHeight);
-        var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
-        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        var panel = new Rect(p.X, p.Y, p.Width, p.Height);
+        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
         for (int row = 0; row < RowCount; row++)
         {
             if (!Shown(row)) continue;
             var r = RowRect(row);
             bool isSelected = row == selected;
-            var fill = isSelected ? (waiting ? new Raylib_cs.Color(250, 226, 120, 255) : new Raylib_cs.Color(255, 255, 255, 200)) : new Raylib_cs.Color(255, 255, 255, 90);
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
-            if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            var fill = isSelected ? (waiting ? new Color32(250, 226, 120, 255) : new Color32(255, 255, 255, 200)) : new Color32(255, 255, 255, 90);
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
         }
         int wrapped = 0;
         for (int i = 0; i < laidOut.Count; i++)

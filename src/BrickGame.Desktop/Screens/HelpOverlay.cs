@@ -276,10 +276,10 @@ sealed class HelpOverlay
     internal float Scale { get; private set; } = 1f;
 
     /// <summary>Draws the sheet over the canvas; call in canvas units.</summary>
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
         // Laid out again only when the window's scale, the page or the lines changed.
         if (laidFor != (canvasWidth, canvasHeight, renderer.Scale, page, linesVersion))
         {
@@ -288,10 +288,10 @@ sealed class HelpOverlay
             laidFor = (canvasWidth, canvasHeight, renderer.Scale, page, linesVersion);
         }
         var p = laidPanel;
-        var panel = new Rectangle(p.X, p.Y, p.Width, p.Height);
+        var panel = new Rect(p.X, p.Y, p.Width, p.Height);
         float roundness = 0.04f * canvasHeight * 0.92f / p.Height;
-        Raylib.DrawRectangleRounded(panel, roundness, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, roundness, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.FillRounded(panel, roundness, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, roundness, 8, 3f, new Color32(40, 110, 230, 255));
         for (int i = 0; i < laidOut.Count; i++)
         {
             var label = laidOut[i];

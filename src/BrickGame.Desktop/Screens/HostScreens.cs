@@ -25,15 +25,15 @@ sealed class HostScreens
 
     readonly RecordsContext? records;
 
-    public HostScreens(DesktopSettings settings, RecordsContext? records = null)
+    public HostScreens(DesktopSettings settings, RecordsContext? records = null, FontLetters? font = null)
     {
         this.settings = settings;
         this.records = records;
         Controls = new ControlsScreen(settings);
         var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null);
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
-        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath);
-        Initials = new InitialsScreen(settings.Bindings, r.Book);
+        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font);
+        Initials = new InitialsScreen(settings.Bindings, r.Book, font);
     }
 
     public RecordsScreen Records { get; }
@@ -50,6 +50,9 @@ sealed class HostScreens
     public ControlsScreen Controls { get; }
 
     public bool IsOpen => Help.IsOpen || Controls.IsOpen || Records.IsOpen || Recent.IsOpen || Initials.IsOpen;
+
+    /// <summary>A screen is open, or a new record waits to ask for its initials.</summary>
+    public bool IsCovering => IsOpen || pendingRecord != null;
 
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
@@ -99,7 +102,7 @@ sealed class HostScreens
                 return true;
             }
             // A window too small for the sheet shows it in pages: Down, Right, Page Down or the wheel turn on.
-            float wheel = Raylib.GetMouseWheelMove();
+            float wheel = presses.Wheel;
             if (presses.WentDown(KeyboardKey.PageDown) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Down"))
                 || bindings.WentDown(presses, ConsoleButtons.IndexOf("Right")) || wheel < 0f) Help.Turn(1);
             else if (presses.WentDown(KeyboardKey.PageUp) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Up"))
@@ -143,13 +146,13 @@ sealed class HostScreens
         if (records?.Book?.TakeNewRecord() is { } record) pendingRecord = record;
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         Help.Draw(renderer, canvasWidth, canvasHeight);
         Controls.Draw(renderer, canvasWidth, canvasHeight);
         Records.Draw(renderer, canvasWidth, canvasHeight);
         Recent.Draw(renderer, canvasWidth, canvasHeight);
         Initials.Draw(renderer, canvasWidth, canvasHeight);
-        Toast.Draw(renderer, canvasWidth);
+        Toast.Draw(renderer, canvasWidth, canvasHeight);
     }
 }

@@ -37,8 +37,11 @@ sealed class RecentScreen
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
+    readonly FontLetters font;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
+    // What a kept recording is called unless the player types a name: the game and its score, "Snake 120".
+    readonly List<string> nameStarts = new();
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
     PColor messageColor = Ink;
@@ -49,8 +52,9 @@ sealed class RecentScreen
     string? namingOf, namingText;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null)
     {
+        this.font = font ?? FontLetters.Ascii;
         this.bindings = bindings;
         this.book = book;
         folder = replaysFolder;
@@ -116,13 +120,12 @@ sealed class RecentScreen
         foreach (var e in KeptReplays.List(folder, log))
             if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
-        var inv = CultureInfo.InvariantCulture;
-        string kept = Localization.Text("RecentKept", "kept");
+        nameStarts.Clear();
         foreach (var e in entries)
         {
             string file = Path.GetFileName(e.Path);
             // The runs of the session the records table saw, the best of them first.
-            string games = "";
+            string games = "", nameStart = "";
             int best = -1;
             if (book != null)
                 foreach (var (game, run) in book.Recent)
@@ -130,13 +133,22 @@ sealed class RecentScreen
                     if (run.Replay != file || run.Score <= best) continue;
                     best = run.Score;
                     int index = IndexOfGame(game);
-                    games = (index >= 0 ? GameHelp.Name(index) : game) + " " + Localization.Number(run.Score);
+                    string name = index >= 0 ? GameHelp.Name(index) : game;
+                    games = Sentences.Result(name, run.Score);
+                    nameStart = name + " " + run.Score.ToString(CultureInfo.InvariantCulture);
                 }
-            if (games.Length == 0 && e.EndScore is int s) games = Localization.Number(s);
-            string when = e.Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv) : "—";
-            string length = e.EndFrame > 0 ? RecordsScreen.Duration(e.EndFrame / 60.0) : "…";
-            string head = e.Kept ? e.Name : when;
-            texts.Add((head + (e.Kept ? "  (" + kept + ")" : ""), (e.Kept ? when + "  ·  " : "") + games + "  ·  " + length));
+            if (games.Length == 0 && e.EndScore is int s)
+            {
+                games = Sentences.Result(null, s);
+                nameStart = s.ToString(CultureInfo.InvariantCulture);
+            }
+            string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
+            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
+            string head = e.Kept ? Sentences.KeptName(e.Name) : when;
+            // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
+            string details = games.Length == 0 ? length : games + "  ·  " + length;
+            texts.Add((head, e.Kept ? when + "  ·  " + details : details));
+            nameStarts.Add(nameStart);
         }
         actionTexts[Watch] = Localization.Text("RecentWatch", "Watch");
         actionTexts[Keep] = Localization.Text("RecentKeep", "Keep");
@@ -216,7 +228,7 @@ sealed class RecentScreen
             case Export:
                 ExportRequest = e.Path;
                 // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / 60.0;
+                double length = e.EndFrame / (double)FrameRate.PerSecond;
                 int last = Stretches[stretch];
                 ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
                 break;
@@ -243,17 +255,19 @@ sealed class RecentScreen
 
     string DefaultName(int index)
     {
-        var (head, detail) = texts[index];
-        string when = entries[index].Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH-mm", CultureInfo.InvariantCulture) : head;
-        int dot = detail.IndexOf("  ·  ", StringComparison.Ordinal);
-        string games = dot > 0 ? detail[..dot] : "";
+        string when = entries[index].Recorded is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd HH-mm", CultureInfo.InvariantCulture) : texts[index].Title;
+        string games = nameStarts[index];
         return KeptReplays.CleanName((games.Length > 0 ? games + " " : "") + when);
     }
 
-    /// <summary>Typing the name of a recording to keep: letters, digits, space, Backspace; Enter (or Fire) keeps it, Escape gives up.</summary>
+    /// <summary>
+    /// Typing the name of a recording to keep: every letter or digit the font carries, in any
+    /// script, space, "-", "_" and "."; Backspace rubs out. Enter or the pad's A keeps it; Escape
+    /// or the pad's B leaves the name unkept.
+    /// </summary>
     void Name(PressQueue presses)
     {
-        if (ScreenKeys.Key(presses, KeyboardKey.Escape))
+        if (ScreenKeys.Escape(presses))
         {
             naming = null;
             return;
@@ -264,15 +278,14 @@ sealed class RecentScreen
             naming = null;
             return;
         }
-        bool shift = presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift) || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift);
         if (ScreenKeys.Key(presses, KeyboardKey.Backspace) && naming!.Length > 0) naming = naming[..^1];
-        if (naming!.Length >= KeptReplays.MaxNameLength) return;
-        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
-            if (presses.WentDown(InputDevice.Key, k)) naming += (char)((shift ? 'A' : 'a') + (k - (int)KeyboardKey.A));
-        for (int k = (int)KeyboardKey.Zero; k <= (int)KeyboardKey.Nine; k++)
-            if (presses.WentDown(InputDevice.Key, k)) naming += (char)('0' + (k - (int)KeyboardKey.Zero));
-        if (ScreenKeys.Key(presses, KeyboardKey.Space)) naming += ' ';
-        if (ScreenKeys.Key(presses, KeyboardKey.Minus)) naming += '-';
+        for (int i = 0; i < presses.TypedCount; i++)
+        {
+            int c = presses.GetTyped(i);
+            if (naming!.Length >= KeptReplays.MaxNameLength || c > char.MaxValue || !font.Carries(c)) continue;
+            char ch = (char)c;
+            if (char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.') naming += ch;
+        }
     }
 
     static bool PadConfirm(PressQueue presses)
@@ -289,7 +302,7 @@ sealed class RecentScreen
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));
-            Say(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", clean)));
+            Say(Sentences.Kept(clean));
         }
         Reload();
     }
@@ -303,14 +316,14 @@ sealed class RecentScreen
         return new Rect(width * 0.07f + a % 3 * w, a < 3 ? 748 : 804, w - 8, 48);
     }
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
         width = canvasWidth;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         if (entries.Count == 0) renderer.DrawLabel(empty, new Rect(panel.X, 300, panel.Width, 40), 24, TextAlign.Center, Faint, true);
         for (int i = 0; i < Visible && first + i < entries.Count; i++)
@@ -318,8 +331,8 @@ sealed class RecentScreen
             int index = first + i;
             var r = EntryRect(i);
             bool isSelected = index == selected;
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Raylib_cs.Color(255, 255, 255, 220) : new Raylib_cs.Color(255, 255, 255, 90));
-            if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Color32(40, 110, 230, 255));
             var (head, detail) = texts[index];
             renderer.DrawLabel(head, new Rect(r.X + 12, r.Y + 2, r.Width - 24, 30), 21, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
             renderer.DrawLabel(detail, new Rect(r.X + 12, r.Y + 30, r.Width - 24, 26), 18, TextAlign.Left, Ink);
@@ -328,14 +341,14 @@ sealed class RecentScreen
         {
             var r = ActionRect(a);
             bool focused = a == action;
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Raylib_cs.Color(255, 255, 255, 230) : new Raylib_cs.Color(255, 255, 255, 110));
-            if (focused) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Color32(255, 255, 255, 230) : new Color32(255, 255, 255, 110));
+            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
             renderer.DrawLabel(actionTexts[a], r, 22, TextAlign.Center, Ink, true);
         }
         if (naming != null)
         {
             var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(250, 226, 120, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(250, 226, 120, 255));
             if (!ReferenceEquals(namingOf, naming))
             {
                 namingOf = naming;

@@ -88,8 +88,7 @@ sealed class RecordsScreen
         gameName = GameHelp.Name(game);
         var inv = CultureInfo.InvariantCulture;
         int best = Math.Max(0, prefs.GetInt(name, 0));
-        summary = Localization.Sentence("RecordsSummary", "Best {best} · {games} · {time} played", ("best", Localization.Number(best)),
-            ("games", Localization.Count("RecordsGames", part?.GamesPlayed ?? 0, "{n} game|{n} games")), ("time", Duration(part?.SecondsPlayed ?? 0)));
+        summary = Sentences.RecordsSummary(best, part?.GamesPlayed ?? 0, part?.SecondsPlayed ?? 0);
         chartTitle = Localization.Text("RecordsChart", "Scores over time");
         empty = Localization.Text("RecordsEmpty", "No games played yet.");
         recentText = Localization.Text("RecordsRecent", "Recent games");
@@ -103,7 +102,7 @@ sealed class RecordsScreen
             row[0] = (i + 1).ToString(inv) + ".";
             row[1] = Localization.Number(run.Score);
             row[2] = run.Initials ?? "";
-            row[3] = run.Date is DateTime d ? d.ToLocalTime().ToString("yyyy-MM-dd", inv) : "—";
+            row[3] = run.Date is DateTime d ? Localization.Date(d.ToLocalTime()) : "—";
             row[4] = run.Speed > 0 ? $"{run.Speed}·{run.Level}" : "";
             row[5] = Duration(run.Seconds);
             linked[i] = run.Replay != null && File.Exists(Path.Combine(replays, run.Replay));
@@ -112,13 +111,7 @@ sealed class RecordsScreen
     }
 
     /// <summary>h:mm:ss, or m:ss under an hour.</summary>
-    public static string Duration(double seconds)
-    {
-        long s = (long)Math.Max(0, Math.Round(seconds));
-        return s >= 3600
-            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
-            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
-    }
+    public static string Duration(double seconds) => Localization.Duration(seconds);
 
     public void Update(PressQueue presses, Letterbox box)
     {
@@ -172,15 +165,15 @@ sealed class RecordsScreen
         ? new Rect(width * 0.07f, 196 + row * 38, width * 0.86f, 34)
         : new Rect(row == runCount ? width * 0.08f : width * 0.52f, 820, width * 0.40f, 52);
 
-    public void Draw(SceneRenderer renderer, float canvasWidth, float canvasHeight)
+    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
         width = canvasWidth;
         height = canvasHeight;
-        Raylib.DrawRectangle(0, 0, (int)canvasWidth, (int)canvasHeight, new Raylib_cs.Color(0, 0, 0, 150));
-        var panel = new Rectangle(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        Raylib.DrawRectangleRounded(panel, 0.04f, 8, new Raylib_cs.Color(214, 222, 200, 255));
-        Raylib.DrawRectangleRoundedLinesEx(panel, 0.04f, 8, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
+        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         renderer.DrawLabel("‹", ArrowRect(-1), 40, TextAlign.Center, Accent, true);
         renderer.DrawLabel(gameName, new Rect(width * 0.2f, 104, width * 0.6f, 44), 32, TextAlign.Center, Ink, true);
@@ -192,7 +185,7 @@ sealed class RecordsScreen
         {
             var r = RowRect(i);
             bool isSelected = i == selected;
-            if (isSelected) Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Raylib_cs.Color(255, 255, 255, 200));
+            if (isSelected) renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(255, 255, 255, 200));
             var row = rows[i];
             renderer.DrawLabel(row[0], new Rect(r.X + 4, r.Y, 40, r.Height), 20, TextAlign.Right, Ink, true);
             renderer.DrawLabel(row[1], new Rect(r.X + 50, r.Y, 110, r.Height), 22, TextAlign.Right, Ink, true);
@@ -204,14 +197,14 @@ sealed class RecordsScreen
         }
 
         renderer.DrawLabel(chartTitle, new Rect(panel.X, 586, panel.Width, 28), 20, TextAlign.Center, Ink, true);
-        DrawChart(new Rect(width * 0.08f, 618, width * 0.84f, 150));
+        DrawChart(renderer, new Rect(width * 0.08f, 618, width * 0.84f, 150));
 
         for (int row = runCount; row < RowCount; row++)
         {
             var r = RowRect(row);
             bool isSelected = row == selected;
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, isSelected ? new Raylib_cs.Color(255, 255, 255, 220) : new Raylib_cs.Color(255, 255, 255, 90));
-            if (isSelected) Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Raylib_cs.Color(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
             renderer.DrawLabel(row == runCount ? recentText : backText, r, 24, TextAlign.Center, Ink, true);
         }
         if (selected < runCount && linked[selected])
@@ -219,17 +212,17 @@ sealed class RecordsScreen
     }
 
     /// <summary>The last scores as columns of LCD cells on the LCD's glass, the newest at the right.</summary>
-    void DrawChart(Rect r)
+    void DrawChart(IPainter renderer, Rect r)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), 0.06f, 6, new Raylib_cs.Color(0x9d, 0xab, 0x86, 255));
+        renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.06f, 6, new Color32(0x9d, 0xab, 0x86, 255));
         var history = book?.Of(games[game]).History;
         int count = history?.Count ?? 0;
         int max = 1;
         for (int i = 0; i < count; i++) max = Math.Max(max, history![i]);
         float pitch = MathF.Min((r.Width - 16) / ChartColumns, (r.Height - 16) / ChartRows);
         float cell = pitch - 2, x0 = r.X + (r.Width - pitch * ChartColumns) / 2, y0 = r.Y + (r.Height - pitch * ChartRows) / 2;
-        var unlit = new Raylib_cs.Color(0x86, 0x92, 0x72, 255);
-        var ink = new Raylib_cs.Color(0x1c, 0x20, 0x16, 255);
+        var unlit = new Color32(0x86, 0x92, 0x72, 255);
+        var ink = new Color32(0x1c, 0x20, 0x16, 255);
         for (int c = 0; c < ChartColumns; c++)
         {
             int h = 0;
@@ -242,7 +235,7 @@ sealed class RecordsScreen
             for (int row = 0; row < ChartRows; row++)
             {
                 bool lit = ChartRows - row <= h;
-                Raylib.DrawRectangle((int)(x0 + c * pitch), (int)(y0 + row * pitch), (int)cell, (int)cell, lit ? ink : unlit);
+                renderer.FillRect(new Rect((int)(x0 + c * pitch), (int)(y0 + row * pitch), (int)cell, (int)cell), lit ? ink : unlit);
             }
         }
     }

@@ -4,6 +4,7 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
+using BrickGame.Shell;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Settings;
@@ -121,6 +122,11 @@ public sealed class DesktopSettings : IHostSettings
         get => WindowScale;
         set => RequestedScale = value;
     }
+
+    /// <summary>The menu asked for the next of the window's sizes, not yet carried out by the window.</summary>
+    public bool NextSizeRequested { get; set; }
+
+    void IHostSettings.NextWindowSize() => NextSizeRequested = true;
 
     /// <summary>Whether F12's screenshots show the banner beside the console (Shift+F12 always leaves it out).</summary>
     public bool ScreenshotBanner { get; set; } = true;

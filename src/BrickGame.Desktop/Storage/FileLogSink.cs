@@ -41,6 +41,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Info(string message) => Write("info", message);
     public void Error(string message) => Write("error", message);
 
+    /// <summary>Debug lines are written only when BRICKGAME_LOG=debug asks for them.</summary>
+    public void Debug(string message)
+    {
+        if (Debugging) Write("debug", message);
+    }
+
+    public bool Debugging { get; init; } = Environment.GetEnvironmentVariable("BRICKGAME_LOG") == "debug";
+
     void Write(string level, string message)
     {
         lock (gate)

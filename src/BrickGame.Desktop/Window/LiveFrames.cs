@@ -3,7 +3,6 @@ using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Window;
@@ -44,9 +43,12 @@ sealed class LiveFrames
         // A screen of the desktop holds the change for the frame that runs when it closes.
         if (screens.Update(engine, presses, canvas, mouse))
         {
+            // No frame runs to pause the game, so its loops are held here.
+            engine.SoundHold.HoldForHost(true);
             screensWereOpen = true;
             return false;
         }
+        engine.SoundHold.HoldForHost(false);
         if (screensWereOpen) input.SwallowHeld();
         screensWereOpen = false;
         if (nowFocused != focused)

@@ -23,7 +23,6 @@ namespace BrickGame.Desktop.Window;
 sealed class WindowHost : IDisposable
 {
     const float MaxFrameTime = 0.1f;
-    internal const int FramesPerSecond = 60;
 
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -47,9 +46,11 @@ sealed class WindowHost : IDisposable
     // before it is shown, and the live console's state to give back when it ends.
     ReplayPlayer? watching;
     long seekTo;
-    object? liveState;
 
     readonly KeepOffer keepOffer;
+    readonly ScriptedFingers fingers;
+    // The offer's caption as the toast shows it, to take it away when a screen comes over it.
+    string? offerShown;
     readonly WindowInput input;
     readonly HostScreens screens;
 
@@ -63,12 +64,14 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
+        var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
-        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
-        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
-        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, fingers);
+        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -104,9 +107,9 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
-            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
@@ -145,6 +148,7 @@ sealed class WindowHost : IDisposable
         geometry.Remember();
         settings.Save();
         if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
         if (options.Stats) Console.Out.WriteLine(picture.Report());
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
@@ -154,8 +158,8 @@ sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = picture.Layout(engine.Scene!, width, height);
-        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
+        float dt = session.Options.FixedStep ? FrameRate.Step : measured;
+        if (!(dt > 0f)) dt = FrameRate.Step;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
@@ -169,29 +173,33 @@ sealed class WindowHost : IDisposable
 
     bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
 
-    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
+        if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
+            screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
         {
             StartWatching(path, from);
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, Raylib.GetTime(), out bool offered);
-        if (offered) screens.Toast.Show(KeepOffer.Caption());
+        bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
+        if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);
             string name = KeptReplays.CleanName($"{(index >= 0 ? GameHelp.Name(index) : game)} {run.Score} {DateTime.Now:yyyy-MM-dd HH-mm}");
             session.KeepAs = name;
-            screens.Toast.Show(Localization.Sentence("GameKept", "This game is kept as {name}.", ("name", name)));
+            screens.Toast.Show(Sentences.Kept(name));
         }
     }
 
     /// <summary>
     /// Plays a kept recording in the window in place of the live console, which waits as it stands:
-    /// its state is taken now and given back when the watching ends.
+    /// the recording runs on an engine of its own, so the live console is not touched.
     /// </summary>
     void StartWatching(string path, long from)
     {
@@ -201,7 +209,6 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        liveState = liveEngine.Scenes.SaveStaticState?.Invoke();
         var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
         player.Start();
         watching = player;
@@ -219,8 +226,6 @@ sealed class WindowHost : IDisposable
         watching = null;
         player.Stop();
         liveEngine.MakeCurrent();
-        if (liveState != null) liveEngine.Scenes.RestoreStaticState?.Invoke(liveState);
-        liveState = null;
         engine = liveEngine;
         picture.Engine = engine;
         picture.Watching = null;
@@ -237,14 +242,14 @@ sealed class WindowHost : IDisposable
         }
         if (player.Engine.FrameCount < seekTo)
         {
-            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            player.Play(4000, until: seekTo);
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+        player.Play(frames);
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder; the live console's state is kept aside meanwhile.</summary>
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
     void ExportClip(string path)
     {
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
@@ -253,7 +258,6 @@ sealed class WindowHost : IDisposable
             return;
         }
         string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        var saved = liveEngine.Scenes.SaveStaticState?.Invoke();
         int result;
         try
         {
@@ -263,18 +267,28 @@ sealed class WindowHost : IDisposable
         finally
         {
             liveEngine.MakeCurrent();
-            if (saved != null) liveEngine.Scenes.RestoreStaticState?.Invoke(saved);
         }
         screens.Recent.Say(result == 0
             ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
             : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
     }
 
-    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    /// <summary>Long enough to copy an address from the screen by hand.</summary>
+    const double LinkShown = 12;
+
+    // Escape in a replay given on the command line: one level up from it is leaving it.
+    bool leftReplay;
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster; Escape leaves.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
+        if (ScreenKeys.Escape(presses))
+        {
+            leftReplay = true;
+            return;
+        }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+        player.Play(frames, until: session.FrameLimit);
     }
 
     public void Dispose()

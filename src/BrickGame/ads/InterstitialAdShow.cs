@@ -1,7 +1,6 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
-namespace BrickGame;
+namespace BrickGame.Ads;
 
 /// <summary>Loads the interstitial once, at start, and shows it on request while it is showable.</summary>
 public class InterstitialAdShow : Script
@@ -12,6 +11,7 @@ public class InterstitialAdShow : Script
     public string keyword = "game";
 
     InterstitialAd? interstitialAd;
+    Action? onGameEnded;
 
     public InterstitialAd? Ad => interstitialAd;
 
@@ -20,6 +20,15 @@ public class InterstitialAdShow : Script
         if (AdInitialize.IsTestMode) interstitialID = AdService.TestInterstitialUnitId;
         LoadInterstitialAd();
     }
+
+    // A game that ends asks for the advertisement while this owner is active, as a search among the active objects would find it.
+    protected internal override void OnEnable()
+    {
+        onGameEnded ??= ShowInterstitialAd;
+        Brick.GameEnded += onGameEnded;
+    }
+
+    protected internal override void OnDisable() => Brick.GameEnded -= onGameEnded;
 
     // The advertisement holds the game while it covers the window, however it is closed.
     protected internal override void Update() => Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);
@@ -31,7 +40,7 @@ public class InterstitialAdShow : Script
             interstitialAd.Destroy();
             interstitialAd = null;
         }
-        Log.Info("Loading the interstitial ad.");
+        Log.Debug("Loading the interstitial ad.");
         var request = new AdRequest();
         request.Keywords.Add(keyword);
         InterstitialAd.Load(interstitialID, request, (ad, error) =>
@@ -41,7 +50,7 @@ public class InterstitialAdShow : Script
                 Log.Error("interstitial ad failed to load an ad with error : " + (error?.ToString() ?? ""));
                 return;
             }
-            Log.Info("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
+            Log.Debug("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             interstitialAd = ad;
         });
     }
@@ -50,7 +59,7 @@ public class InterstitialAdShow : Script
     {
         if (interstitialAd != null && interstitialAd.CanShowAd())
         {
-            Log.Info("Ad is show!");
+            Log.Debug("Ad is show!");
             interstitialAd.Show();
             Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);
         }

@@ -43,9 +43,10 @@ public static partial class Brick
     {
         if (Prefs.HasKey(gameName) && Stored.ReadBest(gameName) >= scores) return;
         // Once a game: the best then grows with every point, which the game-over line reports.
-        if (!bestBeaten && scores > 0)
+        var s = S;
+        if (!s.bestBeaten && scores > 0)
         {
-            bestBeaten = true;
+            s.bestBeaten = true;
             Log.Info($"New best in {gameName}: {scores}, the stored one was {Stored.ReadBest(gameName)}.");
         }
         Prefs.SetInt(gameName, scores);
@@ -55,11 +56,12 @@ public static partial class Brick
 
     /// <summary>
     /// The speed rule of every game: once the score reaches the threshold and the speed is 8 or
-    /// less, the threshold grows by one step and the speed by 1. True when the speed went up.
+    /// less, the threshold grows by one step and the speed by 1. True when the speed went up. The
+    /// threshold is whole in most games and a fraction in a few; the score is compared as that type.
     /// </summary>
-    public static bool SpeedUp(ref int threshold, int step)
+    public static bool SpeedUp<T>(ref T threshold, T step) where T : System.Numerics.INumber<T>
     {
-        if (scores < threshold || speed > 8) return false;
+        if (T.CreateTruncating(scores) < threshold || speed > 8) return false;
         threshold += step;
         speed += 1;
         return true;
@@ -78,34 +80,53 @@ public static partial class Brick
         return true;
     }
 
-    /// <summary>The speed rule for the games whose threshold is a float.</summary>
-    public static bool SpeedUp(ref float threshold, float step)
+    /// <summary>
+    /// A life lost in a game with lives: one fewer (never below 0), shown on the side display
+    /// unless the game redraws the lives at its next set-up.
+    /// </summary>
+    public static void LoseLife(bool show = true)
     {
-        if (scores < threshold || speed > 8) return false;
-        threshold += step;
-        speed += 1;
-        return true;
+        if (lifes > 0) lifes -= 1;
+        if (show) RenderLifes();
     }
 
-    // Whether this game has beaten the stored best yet: the log tells of it once.
-    static bool bestBeaten;
+    /// <summary>
+    /// After a lost life has been shown: the game restarts through the fade (its set-up keeps the
+    /// score, speed and the lives left) while a life is left, and is over otherwise.
+    /// </summary>
+    public static void RestartOrGameOver(Script game)
+    {
+        if (lifes > 0) game.StartSequence(FadeInOut(game.GameObject, null));
+        else GameOver(game.GameObject);
+    }
 
     /// <summary>A log line for a game that starts (or starts again from the menu); the next new best is told again.</summary>
     public static void LogGameStart(string gameName, bool restart)
     {
-        bestBeaten = false;
+        S.bestBeaten = false;
         Log.Info($"{(restart ? "Game restarted" : "Game started")}: {gameName} at speed {speed}, level {level}.");
     }
 
-    /// <summary>Ends a game: advertisement, game-over sound, the selection screen back, the game off.</summary>
+    /// <summary>
+    /// Raised by <see cref="GameOver"/> before its sound, on the running engine's console: the
+    /// interstitial owner shows its advertisement then. The console knows nothing of who listens.
+    /// </summary>
+    public static event Action GameEnded
+    {
+        add => S.gameEnded += value;
+        remove => S.gameEnded -= value;
+    }
+
+    /// <summary>Ends a game: <see cref="GameEnded"/> (the advertisement), game-over sound, the selection screen back, the game off.</summary>
     public static void GameOver(GameObject currentGame)
     {
-        Log.Info($"Game over in {currentGame.Name}: score {scores}{(bestBeaten ? ", a new best" : $", best {Stored.ReadBest(currentGame.Name)}")}.");
-        bestBeaten = false;
+        var s = S;
+        Log.Info($"Game over in {currentGame.Name}: score {s.scores}{(s.bestBeaten ? ", a new best" : $", best {Stored.ReadBest(currentGame.Name)}")}.");
+        s.bestBeaten = false;
         // Nothing may start the finished game again.
         CancelFade();
-        if (runGame == currentGame.Name) EndRun();
-        Script.FindObjectOfType<InterstitialAdShow>()?.ShowInterstitialAd();
+        if (s.runGame == currentGame.Name) EndRun();
+        s.gameEnded?.Invoke();
         PlaySound("GameOverSound");
         isGameOver = true;
         var brickMenu = GameObject.Find("BrickMenu");
@@ -122,7 +143,8 @@ public static partial class Brick
     /// </summary>
     public static IEnumerator FadeInOut(GameObject game, GameObject? menu)
     {
-        var run = fade ??= new Fade();
+        var s = S;
+        var run = s.fade ??= new Fade();
         var self = new object();
         run.Join(game, menu);
         run.driver = self;
@@ -132,27 +154,27 @@ public static partial class Brick
             while (true)
             {
                 // A newer request took the fade over, or the fade was called off.
-                if (!ReferenceEquals(fade, run) || !ReferenceEquals(run.driver, self)) yield break;
+                if (!ReferenceEquals(s.fade, run) || !ReferenceEquals(run.driver, self)) yield break;
                 if (!run.Advance(Time.FrameCount)) break;
                 yield return null;
             }
-            fade = null;
+            s.fade = null;
             Release(HoldReason.Fade);
             run.Finish();
         }
         finally
         {
-            if (ReferenceEquals(fade, run) && ReferenceEquals(run.driver, self)) CancelFade();
+            if (ReferenceEquals(s.fade, run) && ReferenceEquals(run.driver, self)) CancelFade();
         }
     }
 
     /// <summary>The fade that runs now, or null.</summary>
-    public static Fade? RunningFade => fade;
+    public static Fade? RunningFade => S.fade;
 
     /// <summary>Calls off the running fade, if any: no set-up, its hold released, the matrix as it stands.</summary>
     public static void CancelFade()
     {
-        fade = null;
+        S.fade = null;
         Release(HoldReason.Fade);
     }
 }

@@ -3,10 +3,8 @@ namespace BrickGame;
 // The one owner of "the game is held": isGamePaused is the sum of the holds and only changes here.
 public static partial class Brick
 {
-    static HoldReason holds;
-
     /// <summary>The holds taken now; the game is paused while any is.</summary>
-    public static HoldReason Holds => holds;
+    public static HoldReason Holds => S.holds;
 
     public static void Hold(HoldReason reason) => SetHold(reason, true);
 
@@ -15,10 +13,11 @@ public static partial class Brick
 
     public static void SetHold(HoldReason reason, bool held)
     {
-        var next = held ? holds | reason : holds & ~reason;
-        if (next == holds) return;
-        if ((next == HoldReason.None) != (holds == HoldReason.None)) RunHoldChanged(next != HoldReason.None);
-        holds = next;
-        isGamePaused = holds != HoldReason.None;
+        var s = S;
+        var next = held ? s.holds | reason : s.holds & ~reason;
+        if (next == s.holds) return;
+        if ((next == HoldReason.None) != (s.holds == HoldReason.None)) RunHoldChanged(s, next != HoldReason.None);
+        s.holds = next;
+        s.isGamePaused = next != HoldReason.None;
     }
 }

@@ -7,55 +7,48 @@ namespace BrickGame;
 // and the time it was played, holds left out.
 public static partial class Brick
 {
-    static string? runGame;
-    static int runSpeed, runLevel;
-    static long runFromFrame;
-    static float runStart, runHeldSince, runHeld;
-
     /// <summary>The game of the run going on, or null.</summary>
-    public static string? RunningGame => runGame;
+    public static string? RunningGame => S.runGame;
 
     /// <summary>A new run of the game at the speed and level set now; a run still going on ends first.</summary>
     public static void BeginRun(string game)
     {
         EndRun();
-        var engine = Engine.Current;
-        runGame = game;
-        runSpeed = speed;
-        runLevel = level;
-        runFromFrame = (engine?.FrameCount ?? 0) + 1;
-        runStart = engine?.TimeSinceStart ?? 0f;
-        runHeld = 0f;
-        runHeldSince = runStart;
+        var engine = Engine.RequireCurrent();
+        var s = ConsoleState.Of(engine);
+        s.runGame = game;
+        s.runSpeed = s.speed;
+        s.runLevel = s.level;
+        s.runFromFrame = engine.FrameCount + 1;
+        s.runStart = engine.TimeSinceStart;
+        s.runHeld = 0f;
+        s.runHeldSince = s.runStart;
     }
 
     /// <summary>Ends the run going on, if any, with the score on the display, and hands it to the records table.</summary>
     public static void EndRun()
     {
-        if (runGame is not string game) return;
-        runGame = null;
-        var engine = Engine.Current;
-        if (engine == null) return;
+        if (Engine.Current is Engine engine) EndRun(engine);
+    }
+
+    /// <summary>Ends this engine's run going on, if any (the host calls it when the app closes mid-game).</summary>
+    public static void EndRun(Engine engine)
+    {
+        var s = ConsoleState.Of(engine);
+        if (s.runGame is not string game) return;
+        s.runGame = null;
         float now = engine.TimeSinceStart;
-        float held = runHeld + (holds != HoldReason.None ? now - runHeldSince : 0f);
-        double seconds = Math.Max(0.0, now - runStart - held);
-        Application.RecordRun(game, scores, runSpeed, runLevel, seconds, runFromFrame, engine.FrameCount);
+        float held = s.runHeld + (s.holds != HoldReason.None ? now - s.runHeldSince : 0f);
+        double seconds = Math.Max(0.0, now - s.runStart - held);
+        engine.Services.Records?.Add(game, s.scores, s.runSpeed, s.runLevel, seconds, s.runFromFrame, engine.FrameCount);
     }
 
     /// <summary>Hold time of the run: a hold that begins or ends is timed on the game clock.</summary>
-    static void RunHoldChanged(bool nowHeld)
+    static void RunHoldChanged(ConsoleState s, bool nowHeld)
     {
-        if (runGame == null || Engine.Current is not Engine engine) return;
-        float now = engine.TimeSinceStart;
-        if (nowHeld) runHeldSince = now;
-        else runHeld += now - runHeldSince;
-    }
-
-    static void ResetRun()
-    {
-        runGame = null;
-        runSpeed = runLevel = 0;
-        runFromFrame = 0;
-        runStart = runHeldSince = runHeld = 0f;
+        if (s.runGame == null) return;
+        float now = Time.TimeSinceStart;
+        if (nowHeld) s.runHeldSince = now;
+        else s.runHeld += now - s.runHeldSince;
     }
 }

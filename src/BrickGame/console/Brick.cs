@@ -10,24 +10,21 @@ namespace BrickGame;
 /// </summary>
 public static partial class Brick
 {
-    public static int[,] field = new int[20, 10];
-    public static int[,] miniField = new int[4, 4];
-    public static int highScores;
-    public static int scores;
-    public static int speed = 1;
-    public static int level = 1;
-    public static int lifes;
-    public static bool isGamePaused;
-    public static bool isGameStarted;
-    public static bool isGameOver = true;
+    // The console of the engine running on this thread; every name below reads or writes it.
+    static ConsoleState S => ConsoleState.Current;
 
-    static Fade? fade;
-    static GameObject? blocks;
-    static GameObject? miniBlocks;
-    static GameObject? highScor;
-    static GameObject? scor;
-    static GameObject? leve;
-    static GameObject? spee;
+    public static int[,] field { get => S.field; set => S.field = value; }
+    public static int[,] miniField { get => S.miniField; set => S.miniField = value; }
+    public static int highScores { get => S.highScores; set => S.highScores = value; }
+    public static int scores { get => S.scores; set => S.scores = value; }
+    public static int speed { get => S.speed; set => S.speed = value; }
+    public static int level { get => S.level; set => S.level = value; }
+    public static int lifes { get => S.lifes; set => S.lifes = value; }
+
+    /// <summary>The game is held; set only through <see cref="Hold"/> and <see cref="Release"/>.</summary>
+    public static bool isGamePaused => S.isGamePaused;
+    public static bool isGameStarted { get => S.isGameStarted; set => S.isGameStarted = value; }
+    public static bool isGameOver { get => S.isGameOver; set => S.isGameOver = value; }
 
     /// <summary>X-shaped explosion frame; games copy it.</summary>
     public static readonly int[,] expl =
@@ -47,27 +44,8 @@ public static partial class Brick
         { 0, 1, 1, 0 },
     };
 
-    /// <summary>Puts every member back to its launch value (a fresh run; the headless host uses it).</summary>
-    public static void ResetState()
-    {
-        bestBeaten = false;
-        sideShowsLifes = false;
-        field = new int[20, 10];
-        miniField = new int[4, 4];
-        highScores = 0;
-        scores = 0;
-        speed = 1;
-        level = 1;
-        lifes = 0;
-        isGamePaused = false;
-        holds = HoldReason.None;
-        fade = null;
-        isGameStarted = false;
-        isGameOver = true;
-        blocks = miniBlocks = highScor = scor = leve = spee = null;
-        explodedAt = float.NegativeInfinity;
-        ResetRun();
-    }
+    /// <summary>Puts the console of the running engine back to its launch values (a fresh run).</summary>
+    public static void ResetState() => Engine.RequireCurrent().ResetRunState();
 
     /// <summary>
     /// One frame of an explosion with its top-left cell at (i, j): in odd tenths of a second since
@@ -75,17 +53,14 @@ public static partial class Brick
     /// </summary>
     public static void DrawExplosion(int i, int j, int[,] expl, int[,] expl2)
     {
-        explodedAt = Time.TimeSinceStart;
+        S.explodedAt = Time.TimeSinceStart;
         bool odd = Tenths % 2 == 1;
         DrawOnField(i, j, odd ? expl : expl2, 0);
         DrawOnField(i, j, odd ? expl2 : expl, 1);
     }
 
-    // When an explosion was last drawn; for the picture only (the calm veil), so no part of the state's digest.
-    static float explodedAt = float.NegativeInfinity;
-
     /// <summary>An explosion is flashing on the matrix: one was drawn within the last few frames.</summary>
-    public static bool IsExploding => Time.TimeSinceStart - explodedAt is >= 0f and < 0.15f;
+    public static bool IsExploding => Time.TimeSinceStart - S.explodedAt is >= 0f and < 0.15f;
 
     /// <summary>Whole tenths of a second since start: the phase explosions and blinking cells follow.</summary>
     public static int Tenths => (int)(Time.TimeSinceStart * 10f);
@@ -96,17 +71,18 @@ public static partial class Brick
     /// <summary>A copy of a shared mask table, so a game can hold its own.</summary>
     public static int[,] Copy(int[,] mask) => (int[,])mask.Clone();
 
-    public static void ClearField() => Array.Clear(field);
+    public static void ClearField() => Array.Clear(S.field);
 
     public static void ClearMiniField()
     {
-        Array.Clear(miniField);
+        Array.Clear(S.miniField);
         RenderMini();
     }
 
     /// <summary>True if the mask at (i, j) covers only free cells; above the top is free, below or beside is not.</summary>
     public static bool IsSpaceEmpty(int i, int j, int[,] mask)
     {
+        var field = S.field;
         int rows = mask.GetLength(0), cols = mask.GetLength(1);
         for (int k = 0; k < rows; k++)
         {
@@ -126,6 +102,7 @@ public static partial class Brick
     /// <summary>Writes color into every matrix cell under a pattern cell of the mask; cells outside are skipped.</summary>
     public static void DrawOnField(int i, int j, int[,] mask, int color)
     {
+        var field = S.field;
         int rows = mask.GetLength(0), cols = mask.GetLength(1);
         for (int k = 0; k < rows; k++)
         {
@@ -147,25 +124,29 @@ public static partial class Brick
     /// <summary>Puts the matrix and the four numeric displays on the screen.</summary>
     public static void Render()
     {
-        var b = Lookup(ref blocks, "Blocks");
+        var s = S;
+        var b = Lookup(ref s.blocks, "Blocks");
         if (b != null)
         {
+            var field = s.field;
             for (int r = 0; r < 20; r++)
                 for (int c = 0; c < 10; c++)
                     b.GetChild(r * 10 + c).SetActive(field[r, c] != 0);
         }
-        RenderDigit(Lookup(ref highScor, "High Scores"), highScores);
-        RenderDigit(Lookup(ref scor, "Scores"), scores);
-        RenderDigit(Lookup(ref spee, "Speed"), speed);
-        RenderDigit(Lookup(ref leve, "Level"), level);
+        RenderDigit(Lookup(ref s.highScor, "High Scores"), s.highScores);
+        RenderDigit(Lookup(ref s.scor, "Scores"), s.scores);
+        RenderDigit(Lookup(ref s.spee, "Speed"), s.speed);
+        RenderDigit(Lookup(ref s.leve, "Level"), s.level);
     }
 
     /// <summary>Puts the side display on the screen; only cells holding exactly 1 are lit.</summary>
     public static void RenderMini()
     {
-        sideShowsLifes = false;
-        var n = Lookup(ref miniBlocks, "Next");
+        var s = S;
+        s.sideShowsLifes = false;
+        var n = Lookup(ref s.miniBlocks, "Next");
         if (n == null) return;
+        var miniField = s.miniField;
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
                 n.GetChild(r * 4 + c).SetActive(miniField[r, c] == 1);
@@ -174,14 +155,15 @@ public static partial class Brick
     /// <summary>Shows the lives on the side display: one cell a life, up the left column from the bottom.</summary>
     public static void RenderLifes()
     {
+        var s = S;
         ClearMiniField();
-        for (int r = 3; r >= 4 - lifes && r >= 0; r--) miniField[r, 0] = 1;
+        for (int r = 3; r >= 4 - s.lifes && r >= 0; r--) s.miniField[r, 0] = 1;
         RenderMini();
-        sideShowsLifes = true;
+        s.sideShowsLifes = true;
     }
 
     /// <summary>The side display shows the lives (<see cref="RenderLifes"/>) rather than a figure; its caption follows.</summary>
-    public static bool sideShowsLifes;
+    public static bool sideShowsLifes => S.sideShowsLifes;
 
     static void RenderDigit(GameObject? display, int count)
     {

@@ -1,4 +1,6 @@
-namespace BrickGame;
+
+
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "CycleTetris" (child 1 of "Games"): Tetris on a cycling pile. Each time a

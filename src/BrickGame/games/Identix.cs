@@ -1,7 +1,7 @@
 using System.Collections;
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Identix": three small figures fall side by side; the player changes the three
@@ -116,11 +116,9 @@ public class Identix : Script
             }
             else
             {
-                Brick.lifes -= 1;
-                Brick.RenderLifes();
+                Brick.LoseLife();
                 missSound?.Play();
-                if (Brick.lifes > 0) StartSequence(Brick.FadeInOut(GameObject, null));
-                else Brick.GameOver(GameObject);
+                Brick.RestartOrGameOver(this);
                 return;
             }
         }

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// Reads a level text: nine 20 × 10 layouts, 221 characters a level (20 lines of ten cells, each

@@ -1,4 +1,6 @@
-namespace BrickGame;
+
+
+namespace BrickGame.Games;
 
 /// <summary>
 /// The descending wall of the games whose lines come down from the top (Builder, Shooter): every

@@ -1,7 +1,7 @@
 using System.Collections;
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Games;
 
 /// <summary>
 /// The game object "Tetris" (child 0 of "Games"): figures fall into a private 30 × 10 pile that is

@@ -7,9 +7,6 @@ public sealed class Caption : Component
 {
     string text = "";
 
-    /// <summary>Grows whenever any caption's text changes, so a host lays its rows out again only then.</summary>
-    public static int TextVersion { get; private set; }
-
     public string Text
     {
         get => text;
@@ -18,7 +15,7 @@ public sealed class Caption : Component
             value ??= "";
             if (string.Equals(value, text, StringComparison.Ordinal)) return;
             text = value;
-            TextVersion++;
+            if (IsAttached) GameObject.Scene.TextVersion++;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 
@@ -11,6 +10,7 @@ namespace BrickGame.Platform;
 public sealed class Engine
 {
     [ThreadStatic] static Engine? current;
+    static int stateSlots;
 
     readonly SceneList scenes;
     readonly List<Sequence> sequences = new();
@@ -29,14 +29,38 @@ public sealed class Engine
     bool? pendingFocus;
     bool coveredLastFrame;
     int sequenceIteration;
+    object?[] states = Array.Empty<object?>();
 
     public Engine(SceneList scenes, EngineServices services)
     {
         this.scenes = scenes;
         Services = services;
         FrameStep = new FrameStep(this);
+        SoundHold = new SoundHold(this);
         current = this;
     }
+
+    /// <summary>
+    /// The one place an engine and its services are put together, for every host: the desktop's
+    /// live run and its replays, and the headless host. Chance is a generator seeded here.
+    /// </summary>
+    /// <param name="containScriptErrors">See <see cref="ContainScriptErrors"/>: on in the desktop, off in tests.</param>
+    public static Engine Create(SceneList scenes, int seed, IPreferences preferences, ILogSink log, IAudioBackend audio, IDeviceServices device,
+        AdService? ads = null, IHostSettings? hostSettings = null, RecordsBook? records = null, bool containScriptErrors = false) =>
+        new(scenes, new EngineServices
+        {
+            Preferences = preferences,
+            Log = log,
+            Audio = audio,
+            Device = device,
+            Random = new SeededRandom(seed),
+            Ads = ads ?? new AdService(),
+            HostSettings = hostSettings ?? new MemoryHostSettings(),
+            Records = records,
+        })
+        {
+            ContainScriptErrors = containScriptErrors,
+        };
 
     /// <summary>The engine of this thread: the one made or stepped last.</summary>
     public static Engine? Current => current;
@@ -50,6 +74,9 @@ public sealed class Engine
 
     /// <summary>The one way a host runs a frame: it hands this what the frame is given.</summary>
     public FrameStep FrameStep { get; }
+
+    /// <summary>The game's loops silenced while their game is paused or the host holds the frames.</summary>
+    public SoundHold SoundHold { get; }
     public Scene? Scene { get; private set; }
 
     public long FrameCount { get; private set; }
@@ -79,6 +106,24 @@ public sealed class Engine
     public bool InputBlocked => Services.Ads.IsShowingFullScreen;
 
     public void MakeCurrent() => current = this;
+
+    internal static int NewStateSlot() => Interlocked.Increment(ref stateSlots) - 1;
+
+    internal object? StateIn(int slot)
+    {
+        var all = states;
+        return (uint)slot < (uint)all.Length ? all[slot] : null;
+    }
+
+    internal T FillState<T>(int slot, T value) where T : class
+    {
+        if (slot >= states.Length) Array.Resize(ref states, Math.Max(slot + 1, Volatile.Read(ref stateSlots)));
+        states[slot] = value;
+        return value;
+    }
+
+    /// <summary>Drops every <see cref="PerEngine{T}"/> value, so the next use starts from launch values (a fresh run).</summary>
+    public void ResetRunState() => Array.Clear(states);
 
     /// <summary>Asks for a scene by build index; it loads at the start of the next frame.</summary>
     public void RequestLoad(int buildIndex)
@@ -113,6 +158,7 @@ public sealed class Engine
             sequences.Clear();
             pendingStart.Clear();
             Services.Audio.StopAll();
+            SoundHold.Clear();
         }
         var scene = new Scene(this, scenes.NameOf(buildIndex), buildIndex);
         Scene = scene;
@@ -138,7 +184,11 @@ public sealed class Engine
     internal void Frame(float deltaTime)
     {
         inFrame = true;
-        try { RunFrame(deltaTime); }
+        try
+        {
+            RunFrame(deltaTime);
+            SoundHold.Settle();
+        }
         finally { inFrame = false; }
     }
 
@@ -413,7 +463,7 @@ public sealed class Engine
 
     /// <summary>
     /// A digest of where the run stands: frame, clock, numbers drawn, the scene's objects (active
-    /// flags, places, captions) and the run-long state of the scene list. Two runs with the same
+    /// flags, places, captions) and the run-long state of the scripts. Two runs with the same
     /// digest at a frame are, as far as anything on screen or stored goes, the same run.
     /// </summary>
     public ulong HashState(StateHasher h)
@@ -432,7 +482,7 @@ public sealed class Engine
             for (int i = 0; i < roots.Count; i++)
                 if (!roots[i].ShowsMachine) HashObject(h, roots[i]);
         }
-        scenes.HashStaticState?.Invoke(h);
+        scenes.HashRunState?.Invoke(this, h);
         return h.Value;
     }
 

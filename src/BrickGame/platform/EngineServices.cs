@@ -1,4 +1,4 @@
-using BrickGame.Platform.Ads;
+
 
 namespace BrickGame.Platform;
 

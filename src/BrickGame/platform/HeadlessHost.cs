@@ -1,5 +1,4 @@
 using System.Numerics;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Platform;
 
@@ -17,7 +16,7 @@ public sealed class HeadlessHost
     int nextFinger = 100;
 
     /// <param name="audio">Where sounds play instead of <see cref="Audio"/> (which then records nothing), e.g. a mixer whose output is measured.</param>
-    public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
+    public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = FrameRate.Step, string language = "English",
         MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null,
         IAudioBackend? audio = null)
     {
@@ -28,17 +27,7 @@ public sealed class HeadlessHost
         Audio = new RecordingAudio();
         Device = new HeadlessDevice(language);
         Ads = ads ?? new AdService();
-        Engine = new Engine(scenes, new EngineServices
-        {
-            Preferences = Prefs,
-            Log = Log,
-            Audio = audio ?? Audio,
-            Device = Device,
-            Random = new SeededRandom(seed),
-            Ads = Ads,
-            HostSettings = HostSettings,
-            Records = records,
-        });
+        Engine = Engine.Create(scenes, seed, Prefs, Log, audio ?? Audio, Device, Ads, HostSettings, records);
     }
 
     public SceneList Scenes { get; }
@@ -64,11 +53,11 @@ public sealed class HeadlessHost
 
     public Scene Scene => Engine.Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
-    /// <summary>Resets the run-long static state, then builds the scene and runs its creation and enable hooks.</summary>
+    /// <summary>Starts the run afresh (the scripts' run-long state at launch values), then builds the scene and runs its creation and enable hooks.</summary>
     public HeadlessHost Load(string sceneName)
     {
         Engine.MakeCurrent();
-        Scenes.ResetStaticState?.Invoke();
+        Engine.ResetRunState();
         Engine.LoadNow(sceneName);
         return this;
     }
@@ -76,7 +65,7 @@ public sealed class HeadlessHost
     public HeadlessHost Load(int buildIndex)
     {
         Engine.MakeCurrent();
-        Scenes.ResetStaticState?.Invoke();
+        Engine.ResetRunState();
         Engine.LoadNow(buildIndex);
         return this;
     }

@@ -138,7 +138,7 @@ public class RecordsBook
         Save();
     }
 
-    /// <summary>Letters and digits only, upper case, at most <see cref="MaxInitials"/>; null when none are left.</summary>
+    /// <summary>Letters and digits of any script only, upper case, at most <see cref="MaxInitials"/>; null when none are left.</summary>
     public static string? CleanInitials(string? initials)
     {
         if (initials == null) return null;
@@ -147,7 +147,7 @@ public class RecordsBook
         foreach (char c in initials)
         {
             if (n == MaxInitials) break;
-            if (char.IsAsciiLetterOrDigit(c)) kept[n++] = char.ToUpperInvariant(c);
+            if (char.IsLetterOrDigit(c)) kept[n++] = char.ToUpperInvariant(c);
         }
         return n == 0 ? null : new string(kept[..n]);
     }

@@ -27,6 +27,9 @@ public sealed class Scene
     public IReadOnlyList<GameObject> Roots => roots;
     public bool IsLive { get; internal set; }
 
+    /// <summary>Grows whenever a caption's text in this scene changes, so a host lays its rows out again only then.</summary>
+    public int TextVersion { get; internal set; }
+
     /// <summary>Bumped whenever objects or components are added; the loop rebuilds its flat lists then.</summary>
     public int StructureVersion { get; private set; }
 

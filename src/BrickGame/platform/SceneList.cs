@@ -5,22 +5,14 @@ public sealed class SceneList
 {
     readonly List<(string Name, Action<Scene> Build)> entries = new();
 
-    /// <summary>Resets state that lives for the whole run; hosts that start afresh (tests) call it.</summary>
-    public Action? ResetStaticState { get; init; }
+    /// <summary>Feeds an engine's run-long script state into its digest (a replay compares digests).</summary>
+    public Action<Engine, StateHasher>? HashRunState { get; init; }
 
-    /// <summary>Feeds state that lives for the whole run into a digest (a replay compares digests).</summary>
-    public Action<StateHasher>? HashStaticState { get; init; }
+    /// <summary>The score of the game on an engine's screen and the best score shown beside it.</summary>
+    public Func<Engine, (int Score, int Best)>? Scores { get; init; }
 
-    /// <summary>The score of the game on screen and the best score shown beside it.</summary>
-    public Func<(int Score, int Best)>? Scores { get; init; }
-
-    /// <summary>Takes the run-long state as it stands, to give it back with <see cref="RestoreStaticState"/> (a replay watched in between).</summary>
-    public Func<object>? SaveStaticState { get; init; }
-
-    public Action<object>? RestoreStaticState { get; init; }
-
-    /// <summary>Ends the game run going on, for the records table (the host calls it when the app closes mid-game).</summary>
-    public Action? EndRun { get; init; }
+    /// <summary>Ends an engine's game run going on, for the records table (the host calls it when the app closes mid-game).</summary>
+    public Action<Engine>? EndRun { get; init; }
 
     /// <summary>The names the games' bests are stored under, in the records table too.</summary>
     public IReadOnlyList<string> GameNames { get; init; } = Array.Empty<string>();

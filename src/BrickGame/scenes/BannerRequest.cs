@@ -1,3 +1,4 @@
+using BrickGame.Ads;
 using BrickGame.Platform;
 
 namespace BrickGame.Scenes;

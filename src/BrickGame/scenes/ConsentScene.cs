@@ -1,4 +1,6 @@
 using BrickGame.Platform;
+using BrickGame.Shell;
+using BrickGame.Startup;
 
 namespace BrickGame.Scenes;
 

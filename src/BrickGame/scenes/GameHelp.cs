@@ -1,4 +1,5 @@
 using BrickGame.Platform;
+using BrickGame.Shell;
 using GameLocalization;
 
 namespace BrickGame.Scenes;

@@ -1,5 +1,6 @@
+using BrickGame.Ads;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
+using BrickGame.Shell;
 
 namespace BrickGame.Scenes;
 

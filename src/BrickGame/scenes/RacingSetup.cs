@@ -1,3 +1,4 @@
+using BrickGame.Games;
 using BrickGame.Platform;
 
 namespace BrickGame.Scenes;

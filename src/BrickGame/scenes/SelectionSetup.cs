@@ -1,4 +1,6 @@
+using BrickGame.Ads;
 using BrickGame.Platform;
+using BrickGame.Shell;
 
 namespace BrickGame.Scenes;
 

@@ -1,4 +1,5 @@
 using BrickGame.Platform;
+using BrickGame.Startup;
 
 namespace BrickGame.Scenes;
 

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The game-selection screen on the selection object (child 0 of "BrickMenu"): the idle spiral

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// Colours a menu caption for the current skin: titles (tag "Title", the rate prompt's text and

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>The caption of the menu button "Language": "Language: {language}" with the shown language by its own name.</summary>
 public class LanguageButton : Script

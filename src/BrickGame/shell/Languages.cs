@@ -1,4 +1,6 @@
-namespace BrickGame;
+
+
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The languages the menu offers, in its order: by the English word the device reports (the

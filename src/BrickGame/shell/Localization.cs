@@ -14,14 +14,25 @@ public static class Localization
     const string Folder = "Localization/";
     const string FallbackPath = Folder + "English.xml";
 
+    // The running engine's table; with no engine running there is none, and every lookup takes its fallback.
+    static CaptionTable? Table => CaptionTable.Slot.CurrentOrNull;
+
     /// <summary>Caption texts by key; null until the first <see cref="LoadLanguage"/>.</summary>
-    public static Dictionary<string, string>? menu;
+    public static Dictionary<string, string>? menu => Table?.menu;
 
     /// <summary>The English texts, which stand in for any key the language's resource lacks; null until the first load.</summary>
-    public static Dictionary<string, string>? english;
+    public static Dictionary<string, string>? english => Table?.english;
 
     /// <summary>Grows at every load, so captions can tell that the language changed.</summary>
-    public static int version;
+    public static int version => Table?.version ?? 0;
+
+    /// <summary>
+    /// The language whose resource <see cref="menu"/> was filled from ("English" when the device's
+    /// has none or it is damaged): plurals and ordinals follow the texts shown, not the device.
+    /// </summary>
+    public static string shownLanguage => Table?.language ?? FallbackLanguage;
+
+    internal const string FallbackLanguage = "English";
 
     /// <summary>The device's language as one English word ("English", "Russian", "Ukrainian"...).</summary>
     public static string DetectLanguage() => Application.SystemLanguage;
@@ -33,10 +44,12 @@ public static class Localization
     /// </summary>
     public static void LoadLanguage()
     {
+        var shown = CaptionTable.Slot.Current;
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        menu = table;
-        english = table;
-        version++;
+        shown.menu = table;
+        shown.english = table;
+        shown.language = FallbackLanguage;
+        shown.version++;
 
         string path = Folder + DetectLanguage() + ".xml";
         string? fallback = Resources.LoadText(FallbackPath);
@@ -47,7 +60,8 @@ public static class Localization
             {
                 var englishTable = new Dictionary<string, string>(StringComparer.Ordinal);
                 if (fallback != null) Fill(englishTable, FallbackPath, fallback);
-                english = englishTable;
+                shown.english = englishTable;
+                shown.language = DetectLanguage();
                 return;
             }
         }
@@ -61,7 +75,12 @@ public static class Localization
     }
 
     /// <summary>The scene is about to be built for a fresh run: no table until the next load.</summary>
-    public static void ResetState() => menu = english = null;
+    public static void ResetState()
+    {
+        if (Table is not CaptionTable t) return;
+        t.menu = t.english = null;
+        t.language = FallbackLanguage;
+    }
 
     /// <summary>
     /// The caption under key in the shown language, else in English, else <paramref name="fallback"/>
@@ -73,7 +92,8 @@ public static class Localization
     public static bool TryText(string key, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
     {
         text = null;
-        return menu != null && menu.TryGetValue(key, out text) || english != null && english.TryGetValue(key, out text);
+        if (Table is not CaptionTable t) return false;
+        return t.menu != null && t.menu.TryGetValue(key, out text) || t.english != null && t.english.TryGetValue(key, out text);
     }
 
     /// <summary>
@@ -137,20 +157,16 @@ public static class Localization
     /// "|" ("{n} game|{n} games"; Russian, Ukrainian and Polish three: "{n} игра|{n} игры|{n} игр"),
     /// and {n} is the number as the language writes it. A text with fewer forms uses its last.
     /// </summary>
-    public static string Count(string key, int n, string fallback)
-    {
-        string forms = Text(key, fallback);
-        int form = PluralForm(DetectLanguage(), n);
-        int start = 0;
-        for (int i = 0; i < form; i++)
-        {
-            int bar = forms.IndexOf('|', start);
-            if (bar < 0) break;
-            start = bar + 1;
-        }
-        int end = forms.IndexOf('|', start);
-        return Format(end < 0 ? forms[start..] : forms[start..end], ("n", Number(n)));
-    }
+    public static string Count(string key, int n, string fallback) =>
+        Format(Form(Text(key, fallback), PluralForm(shownLanguage, n)), ("n", Number(n)));
+
+    /// <summary>
+    /// An ordinal as the language writes it with digits: the key's text holds its forms split by
+    /// "|" (English "{n}st|{n}nd|{n}rd|{n}th", French "{n}re|{n}e", German "{n}."), so that each
+    /// sentence takes the forms its noun's gender asks for. A text with fewer forms uses its last.
+    /// </summary>
+    public static string Ordinal(string key, int n, string fallback) =>
+        Format(Form(Text(key, fallback), OrdinalForm(shownLanguage, n)), ("n", Number(n)));
 
     /// <summary>Which of a language's plural forms a count takes (0: one, 1: other; or 0: one, 1: few, 2: many).</summary>
     public static int PluralForm(string language, int n)
@@ -167,11 +183,104 @@ public static class Localization
                 if (a == 1) return 0;
                 return last is >= 2 and <= 4 && lastTwo is < 12 or > 14 ? 1 : 2;
             case "French":
-            case "Portuguese":
+                // "0 partie": French counts nothing in the singular; Brazilian Portuguese says "0 partidas".
                 return a <= 1 ? 0 : 1;
             default:
                 return a == 1 ? 0 : 1;
         }
+    }
+
+    /// <summary>
+    /// Which of a language's ordinal forms a number takes. English: 0 st, 1 nd, 2 rd, 3 th. French:
+    /// 0 for 1 ("1re", "1er"), 1 for the rest. Ukrainian, by the last word of the numeral said aloud:
+    /// 0 -ше (перше), 1 -ге (друге), 2 -тє (третє), 3 -те (пʼяте, десяте, соте), 4 -ме (сьоме,
+    /// восьме), 5 -ве (сорокове), 6 -не (тисячне). Every other language has one form.
+    /// </summary>
+    public static int OrdinalForm(string language, int n)
+    {
+        long a = Math.Abs((long)n);
+        long last = a % 10, lastTwo = a % 100;
+        switch (language)
+        {
+            case "English":
+                if (lastTwo is >= 11 and <= 13) return 3;
+                return last is >= 1 and <= 3 ? (int)last - 1 : 3;
+            case "French":
+                return a == 1 ? 0 : 1;
+            case "Ukrainian":
+                if (lastTwo is >= 10 and <= 19) return 3;
+                switch (last)
+                {
+                    case 1: return 0;
+                    case 2: return 1;
+                    case 3: return 2;
+                    case 7: case 8: return 4;
+                    case 0:
+                        if (lastTwo == 40) return 5;
+                        return a > 0 && lastTwo == 0 && a % 1000 == 0 ? 6 : 3;
+                    default: return 3;
+                }
+            default:
+                return 0;
+        }
+    }
+
+    /// <summary>The form-th of the "|"-separated forms, or the last when there are fewer.</summary>
+    static string Form(string forms, int form)
+    {
+        int start = 0;
+        for (int i = 0; i < form; i++)
+        {
+            int bar = forms.IndexOf('|', start);
+            if (bar < 0) break;
+            start = bar + 1;
+        }
+        int end = forms.IndexOf('|', start);
+        return end < 0 ? forms[start..] : forms[start..end];
+    }
+
+    /// <summary>
+    /// A day as the language writes it in short ("1/5/2027", "05.01.2027", "05/01/2027"), by its
+    /// "DateShort" pattern: {day} and {month} as they are, {day2} and {month2} with two digits, {year}.
+    /// </summary>
+    public static string Date(DateTime day) =>
+        Format(Text("DateShort", "{month}/{day}/{year}"), DateParts(day));
+
+    /// <summary>A day and its time of day in short ("1/5/2027 3:07 PM", "05.01.2027 15:07").</summary>
+    public static string DateAndTime(DateTime moment) =>
+        Format(Text("DateTimeShort", "{date}, {time}"), ("date", Date(moment)), ("time", TimeOfDay(moment)));
+
+    /// <summary>
+    /// A time of day by the language's "TimeShort" pattern: {hour} (0–23), {hour2} (two digits),
+    /// {hour12} (1–12) with {ampm} from "TimeAmPm" ("AM|PM"), {minute} (two digits).
+    /// </summary>
+    public static string TimeOfDay(DateTime moment)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int h12 = moment.Hour % 12 == 0 ? 12 : moment.Hour % 12;
+        return Format(Text("TimeShort", "{hour12}:{minute}\u00a0{ampm}"),
+            ("hour", moment.Hour.ToString(inv)), ("hour2", moment.Hour.ToString("00", inv)), ("hour12", h12.ToString(inv)),
+            ("minute", moment.Minute.ToString("00", inv)), ("ampm", Form(Text("TimeAmPm", "AM|PM"), moment.Hour < 12 ? 0 : 1)));
+    }
+
+    static (string, string)[] DateParts(DateTime day)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        return new[]
+        {
+            ("day", day.Day.ToString(inv)), ("day2", day.Day.ToString("00", inv)),
+            ("month", day.Month.ToString(inv)), ("month2", day.Month.ToString("00", inv)),
+            ("year", day.Year.ToString("0000", inv)),
+        };
+    }
+
+    /// <summary>A length of time as a clock shows it: m:ss, or h:mm:ss from an hour (the same in every language).</summary>
+    public static string Duration(double seconds)
+    {
+        long s = double.IsNaN(seconds) ? 0 : (long)Math.Clamp(Math.Round(seconds), 0, long.MaxValue / 2);
+        return s >= 3600
+            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 
     // Parses the whole document before adding anything, so a broken one contributes no entries.

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>A menu caption whose text is the localised text keyed by its own object's name, again whenever the language changes.</summary>
 public class LocalizeCurrentButton : Script

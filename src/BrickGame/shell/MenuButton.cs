@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The application menu controller on "MenuScript": it steps in every frame for the whole run,
@@ -240,6 +240,7 @@ public class MenuButton : Script
 
     void Toggle()
     {
+        if (IsShown(settingsMenuItems) && settingsMenuItems!.GetComponent<SettingsPages>() is { } pages && pages.TurnBack()) return;
         click?.Play();
         if (IsShown(settingsMenuItems))
         {

@@ -1,6 +1,7 @@
+using BrickGame.Ads;
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The preview frames of the game-selection screen, on the selection object next to

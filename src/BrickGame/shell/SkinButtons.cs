@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// Gives the console the look of the skin that is shown (the stored "Skin", as the menu

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>
 /// The caption of the menu button "Sound", true to what is heard: "SoundOn" at full volume,

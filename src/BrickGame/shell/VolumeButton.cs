@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Shell;
 
 /// <summary>The caption of the menu button "Volume": "Volume: {percent}" with the stored "Volume" as the language writes a percentage, or the "SoundOff" text at 0.</summary>
 public class VolumeButton : Script

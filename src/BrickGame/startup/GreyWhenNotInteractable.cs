@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>On a UI button: its picture and caption turn grey while it cannot be pressed.</summary>
 public class GreyWhenNotInteractable : Script

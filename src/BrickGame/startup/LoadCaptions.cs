@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>
 /// Fills the caption table for a scene shown before the console (which loads it itself), so its

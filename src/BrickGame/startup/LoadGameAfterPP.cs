@@ -1,7 +1,7 @@
 using System.Collections;
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>The OK button of the consent panel: stores the consent and moves on to the splash scene a second later.</summary>
 public class LoadGameAfterPP : Script

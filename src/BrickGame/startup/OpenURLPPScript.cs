@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>The privacy-policy link on the consent panel: opens the policy page, consent unchanged.</summary>
 public class OpenURLPPScript : Script

@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using GameLocalization;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>
 /// The splash picture: its child 0 is the Russian-language variant, shown on a Russian device.

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 
-namespace BrickGame;
+namespace BrickGame.Startup;
 
 /// <summary>
 /// The consent scene's check, on its root: with the policy accepted on an earlier run the panel

@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
 
 namespace BrickGame.Tests.Ads;
@@ -11,7 +10,7 @@ public sealed class AdFixture
 
     public AdFixture(bool isTest, string bannerID = "", string interstitialID = "", bool childDirected = true)
     {
-        var scenes = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Ads", scene =>
+        var scenes = new SceneList().Add("Ads", scene =>
         {
             var ads = scene.Create("Ads");
             ads.AddComponent(new AdInitialize { IsTest = isTest, isChildDirected = childDirected });

@@ -1,4 +1,4 @@
-using BrickGame.Platform.Ads;
+using BrickGame.Platform;
 using BrickGame.Tests.ConsoleModel;
 
 namespace BrickGame.Tests.Ads;

@@ -11,7 +11,7 @@ public class ConsoleBannerTests
         host.Step(5);
         var banner = Assert.Single(host.Ads.Banners);
         Assert.True(banner.IsShown);
-        Assert.Equal(BrickGame.Platform.Ads.AdPosition.Bottom, banner.Position);
+        Assert.Equal(BrickGame.Platform.AdPosition.Bottom, banner.Position);
         Assert.NotNull(banner.Creative);
         Assert.Equal(1, banner.LoadCount);
         Assert.Equal(new[] { "Creating banner view", "Loading banner ad." },

@@ -1,3 +1,5 @@
+using BrickGame.Tests.Support;
+
 namespace BrickGame.Tests.ConsoleModel;
 
 public class MaskTests
@@ -7,7 +9,8 @@ public class MaskTests
     static readonly int[,] Square = { { 1, 1 }, { 1, 1 } };
     static readonly int[,] Holes = { { 0, 2 }, { -1, 0 } };
 
-    public MaskTests() => Brick.ResetState();
+    // A console of its own, at launch values, for each case.
+    public MaskTests() => Hosts.Custom(static _ => { });
 
     public static TheoryData<string, int, int, int[,], bool> Placements => new()
     {

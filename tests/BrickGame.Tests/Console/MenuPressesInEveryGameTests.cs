@@ -12,6 +12,7 @@ namespace BrickGame.Tests.ConsoleModel;
 /// first fade is over, then a launch), played in every game: in the headless host through the
 /// command line's input script, and through the desktop program's headless run.
 /// </summary>
+[Collection(ProcessConsole.Name)]
 public sealed class MenuPressesInEveryGameTests : IDisposable
 {
     const int Frames = 600;

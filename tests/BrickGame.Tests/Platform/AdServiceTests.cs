@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Platform;

@@ -157,7 +157,7 @@ public sealed class KeptReplaysTests : IDisposable
     }
 }
 
-/// <summary>A recording watched in the window plays in the same process: the live console must come back exactly as it was.</summary>
+/// <summary>A recording watched in the window plays in the same process, on an engine of its own: the live game goes on as if none had played.</summary>
 public sealed class WatchingInPlaceTests
 {
     static HeadlessHost LiveGame()
@@ -181,12 +181,9 @@ public sealed class WatchingInPlaceTests
         ulong expected = Digest(control);
 
         var live = LiveGame();
-        var saved = live.Scenes.SaveStaticState!();
         var recording = ReplayRig.Parse(new ReplayRig(seed: 2).PlayRandomly(seed: 4, frames: 400).Finish());
         var player = new ReplayPlayer(recording, live.Scenes, new MemoryLog()).Start();
         for (int f = 0; f < 300; f++) player.StepFrame();
-        live.Engine.MakeCurrent();
-        live.Scenes.RestoreStaticState!(saved);
         live.Press("Up").Step(90);
 
         Assert.Equal(expected, Digest(live));

@@ -18,7 +18,7 @@ public sealed partial class CaptionTextTests : IDisposable
 
     static HeadlessHost Device(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         var host = new HeadlessHost(list, language: language).Load("Empty");
         host.Engine.MakeCurrent();
         Localization.LoadLanguage();
@@ -80,6 +80,8 @@ public sealed partial class CaptionTextTests : IDisposable
             {
                 char c = text[i];
                 bool spaced = i > 0 && text[i - 1] is NoBreak or NarrowNoBreak;
+                // The colon of a time of day ("15:07", "{hour2}:{minute}") takes no space.
+                if (c == ':' && i > 0 && i + 1 < text.Length && (char.IsAsciiDigit(text[i - 1]) || text[i - 1] == '}') && (char.IsAsciiDigit(text[i + 1]) || text[i + 1] == '{')) continue;
                 if (":;!?%»".Contains(c) && !spaced) yield return $"no no-break space before {c} at {i}";
                 if (c == '«' && (i + 1 >= text.Length || text[i + 1] is not (NoBreak or NarrowNoBreak))) yield return $"no no-break space after « at {i}";
             }
@@ -133,7 +135,7 @@ public sealed partial class CaptionTextTests : IDisposable
         Assert.Contains(fault, Faults(language, text));
 
     [Theory]
-    [InlineData("French", "Son\u00a0: activé", "Quitter le jeu\u202f?", "«\u00a0OK\u00a0»")]
+    [InlineData("French", "Son\u00a0: activé", "Quitter le jeu\u202f?", "«\u00a0OK\u00a0»", "15:07", "{hour2}:{minute}")]
     [InlineData("Russian", "Выйти в\u00a0меню", "«UP»\u00a0— уровень", "Вверх")]
     [InlineData("Ukrainian", "мʼяч", "у\u00a0меню", "Звук: увімк.")]
     public void The_typography_check_lets_well_set_texts_pass(string language, params string[] texts)
@@ -179,6 +181,16 @@ public sealed partial class CaptionTextTests : IDisposable
 
     static SortedSet<string> Placeholders(string text) => new(Placeholder().Matches(text).Select(m => m.Groups[1].Value));
 
+    /// <summary>
+    /// The patterns of dates and times, whose fields each language picks from (a day with two
+    /// digits or one, a 12-hour clock or none), with the fields each must show.
+    /// </summary>
+    static readonly Dictionary<string, (string[] Fields, string[][] Required)> Patterns = new()
+    {
+        ["DateShort"] = (new[] { "day", "day2", "month", "month2", "year" }, new[] { new[] { "day", "day2" }, new[] { "month", "month2" }, new[] { "year" } }),
+        ["TimeShort"] = (new[] { "hour", "hour2", "hour12", "minute", "ampm" }, new[] { new[] { "hour", "hour2", "hour12" }, new[] { "minute" } }),
+    };
+
     [Theory]
     [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
     public void Every_sentence_has_the_placeholders_of_its_English_text_and_no_stray_braces(string language)
@@ -186,7 +198,14 @@ public sealed partial class CaptionTextTests : IDisposable
         var english = Texts("English");
         foreach (var (key, text) in Texts(language))
         {
-            Assert.Equal(Placeholders(english[key]), Placeholders(text));
+            if (Patterns.TryGetValue(key, out var pattern))
+            {
+                var used = Placeholders(text);
+                Assert.True(used.IsSubsetOf(pattern.Fields), $"{language} {key}: a field no pattern knows in “{text}”");
+                foreach (var one in pattern.Required) Assert.True(used.Overlaps(one), $"{language} {key}: “{text}” shows no {one[0]}");
+                Assert.Equal(used.Contains("hour12"), used.Contains("ampm"));
+            }
+            else Assert.Equal(Placeholders(english[key]), Placeholders(text));
             string rest = Placeholder().Replace(text, "");
             Assert.False(rest.Contains('{') || rest.Contains('}'), $"{language} {key}: a brace outside a placeholder in “{text}”");
         }
@@ -231,7 +250,7 @@ public sealed partial class CaptionTextTests : IDisposable
     [InlineData("Ukrainian", new[] { 1, 31 }, new[] { 2, 24, 33 }, new[] { 0, 5, 11, 13, 100 })]
     [InlineData("Polish", new[] { 1 }, new[] { 2, 4, 22, 104 }, new[] { 0, 5, 11, 12, 21, 25, 112 })]
     [InlineData("French", new[] { 0, 1 }, new[] { 2, 10 }, new int[0])]
-    [InlineData("Portuguese", new[] { 0, 1 }, new[] { 2, 21 }, new int[0])]
+    [InlineData("Portuguese", new[] { 1 }, new[] { 0, 2, 21 }, new int[0])]
     [InlineData("English", new[] { 1 }, new[] { 0, 2, 21 }, new int[0])]
     [InlineData("German", new[] { 1 }, new[] { 0, 2, 11 }, new int[0])]
     public void A_count_takes_the_plural_form_its_language_gives_it(string language, int[] first, int[] second, int[] third)

@@ -40,9 +40,16 @@ public sealed class LocalizationTests : IDisposable
         "KeyNameDpad",
         // The records, recent-games and initials screens of the desktop, and its confirmations.
         "Records", "RecordsTitle", "RecordsSummary", "RecordsGames", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
-        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKept",
+        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKeptName",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
+        "InitialsAlphabet", "LinkFailed", "RecordsColumnScore", "RecordsColumnName", "RecordsColumnDate", "RecordsColumnStart",
+        "RecordsColumnLength", "RecordsNoScores", "ControlsWaitAny",
+        // The sentences the records, recent-games, initials and replay screens build, and how the language writes ordinals and dates.
+        "NewRecordRank", "RecentResult", "Points", "ReplayStatus", "ReplayStatusPaused",
+        "DateShort", "TimeShort", "TimeAmPm", "DateTimeShort",
+        "KeyNameAlt", "KeyNameSuper", "KeyNameMenu", "KeyNameScrollLock", "KeyNameNumLock", "KeyNamePrintScreen", "KeyNamePause",
+        "KeyNameBack", "KeyNameVolumeUp", "KeyNameVolumeDown",
     };
 
     public static readonly TheoryData<string> Languages = new()
@@ -55,7 +62,7 @@ public sealed class LocalizationTests : IDisposable
     /// <summary>An engine whose device reports the language; the scene is empty.</summary>
     static HeadlessHost Device(string language)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Empty", _ => { });
+        var list = new SceneList().Add("Empty", _ => { });
         return new HeadlessHost(list, language: language).Load("Empty");
     }
 

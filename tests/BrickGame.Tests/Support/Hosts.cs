@@ -13,7 +13,7 @@ public static class Hosts
     /// <summary>A host running a scene built by the test itself.</summary>
     public static HeadlessHost Custom(Action<Scene> build, int seed = 1)
     {
-        var list = new SceneList { ResetStaticState = GameScenes.ResetStaticState }.Add("Custom", build);
+        var list = new SceneList().Add("Custom", build);
         return new HeadlessHost(list, seed).Load("Custom");
     }
 }

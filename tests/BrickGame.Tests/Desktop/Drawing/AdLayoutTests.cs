@@ -1,5 +1,5 @@
 using BrickGame.Desktop;
-using BrickGame.Platform.Ads;
+using BrickGame.Platform;
 
 namespace BrickGame.Tests.Desktop.Drawing;
 

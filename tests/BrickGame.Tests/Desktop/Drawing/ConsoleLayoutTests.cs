@@ -1,6 +1,5 @@
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 
 namespace BrickGame.Tests.Desktop.Drawing;
 

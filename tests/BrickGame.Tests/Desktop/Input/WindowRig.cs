@@ -42,6 +42,9 @@ public sealed class WindowRig
 
     public static WindowRig Console() => new(Hosts.Console().Step());
 
+    /// <summary>The window's frames over a host the test made (its audio, say), after its first frame.</summary>
+    public static WindowRig Over(HeadlessHost host) => new(host);
+
     /// <summary>The first scene of a first start: the privacy consent.</summary>
     public static WindowRig Consent() => new(new HeadlessHost(GameScenes.Create()).Load(0).Step());
 

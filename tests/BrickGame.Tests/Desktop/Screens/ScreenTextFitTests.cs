@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using BrickGame.Platform.Ads;
 using BrickGame.Scenes;
 using BrickGame.Tests.Shell;
 using BrickGame.Tests.Support;

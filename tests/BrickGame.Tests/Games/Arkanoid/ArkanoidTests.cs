@@ -6,7 +6,7 @@ namespace BrickGame.Tests.Games.Arkanoid;
 
 public class ArkanoidTests
 {
-    static (HeadlessHost host, BrickGame.Arkanoid game) Begin(Action<BrickGame.Arkanoid>? beforeStart = null)
+    static (HeadlessHost host, BrickGame.Games.Arkanoid game) Begin(Action<BrickGame.Games.Arkanoid>? beforeStart = null)
     {
         var host = SelectionStart.Console();
         var game = SelectionStart.Start(host, "Arkanoid", beforeStart);
@@ -14,7 +14,7 @@ public class ArkanoidTests
     }
 
     /// <summary>Ball, direction and platform on a matrix without bricks; the level is kept unfinished.</summary>
-    static void Arrange(BrickGame.Arkanoid game, (int i, int j) ball, (int i, int j) direction, int platformColumn)
+    static void Arrange(BrickGame.Games.Arkanoid game, (int i, int j) ball, (int i, int j) direction, int platformColumn)
     {
         Brick.ClearField();
         (game.ball.i, game.ball.j) = ball;
@@ -27,7 +27,7 @@ public class ArkanoidTests
     }
 
     /// <summary>One frame in which the ball step is due.</summary>
-    static void StepBall(HeadlessHost host, BrickGame.Arkanoid game)
+    static void StepBall(HeadlessHost host, BrickGame.Games.Arkanoid game)
     {
         game.time = 100f;
         host.Step();
@@ -45,13 +45,13 @@ public class ArkanoidTests
     {
         var host = Hosts.Console();
         var go = host.Get("Games").GetChild(5);
-        var game = go.GetComponent<BrickGame.Arkanoid>();
+        var game = go.GetComponent<BrickGame.Games.Arkanoid>();
 
         Assert.Equal("Arkanoid", go.Name);
         Assert.NotNull(game);
         Assert.Equal(ArkanoidSetup.LevelsPath, game.arkanoidLevels?.Name);
         Assert.True(game.speedUpAfter > 0);
-        Assert.True(game.updateDelta - game.speedUpDelta * 8 > BrickGame.Arkanoid.FastDelta);
+        Assert.True(game.updateDelta - game.speedUpDelta * 8 > BrickGame.Games.Arkanoid.FastDelta);
         Assert.NotNull(go.GetChild(0).GetComponent<AudioSource>()?.Clip);
         Assert.NotNull(go.GetChild(2).GetComponent<AudioSource>()?.Clip);
     }
@@ -236,9 +236,9 @@ public class ArkanoidTests
         Assert.Equal(normal, game.delta, 4);
 
         host.Press("Fire").Step();
-        Assert.Equal(BrickGame.Arkanoid.FastDelta, game.delta);
+        Assert.Equal(BrickGame.Games.Arkanoid.FastDelta, game.delta);
         host.Step(10);
-        Assert.Equal(BrickGame.Arkanoid.FastDelta, game.delta);
+        Assert.Equal(BrickGame.Games.Arkanoid.FastDelta, game.delta);
         host.Release("Fire").Step();
         Assert.Equal(normal, game.delta, 4);
     }

@@ -1,5 +1,5 @@
 using BrickGame.Platform;
-using Game = BrickGame.Builder;
+using Game = BrickGame.Games.Builder;
 
 namespace BrickGame.Tests.Games.Builder;
 

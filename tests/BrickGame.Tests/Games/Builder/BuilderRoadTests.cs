@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
-using Game = BrickGame.Builder;
+using Game = BrickGame.Games.Builder;
 
 namespace BrickGame.Tests.Games.Builder;
 

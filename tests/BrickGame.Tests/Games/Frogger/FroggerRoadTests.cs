@@ -22,7 +22,7 @@ public class FroggerRoadTests
         Assert.False(host.Get("Selection").ActiveSelf);
         Assert.Equal(4, SelectionStart.LivesShown(host));
 
-        var frog = game.GetComponent<BrickGame.Frogger>()!;
+        var frog = game.GetComponent<BrickGame.Games.Frogger>()!;
         var run = RoadDriver.Play(host, game, () => CarefulHop(host, frog), 60 * 60 * 30);
 
         RoadDriver.AssertGameOver(host, game, run, prefs, "Frogger");
@@ -35,7 +35,7 @@ public class FroggerRoadTests
     /// Hops up when the cell two rows up is safe, otherwise sideways to a safe cell toward a free
     /// goal cell; one press a frame, released in the next.
     /// </summary>
-    static void CarefulHop(HeadlessHost host, BrickGame.Frogger frog)
+    static void CarefulHop(HeadlessHost host, BrickGame.Games.Frogger frog)
     {
         bool released = false;
         foreach (var b in Hops)
@@ -63,7 +63,7 @@ public class FroggerRoadTests
     }
 
     /// <summary>Free now, and its lane does not bring a lit cell onto it at its next step.</summary>
-    static bool Safe(BrickGame.Frogger frog, int row, int col)
+    static bool Safe(BrickGame.Games.Frogger frog, int row, int col)
     {
         if (row < 0 || col < 0 || col > 9 || Brick.field[row, col] != 0) return false;
         int lane = (17 - row) / 2;

@@ -6,7 +6,7 @@ namespace BrickGame.Tests.Games.Frogger;
 
 public class FroggerTests
 {
-    static (HeadlessHost host, BrickGame.Frogger game) Begin(Action<BrickGame.Frogger>? beforeStart = null)
+    static (HeadlessHost host, BrickGame.Games.Frogger game) Begin(Action<BrickGame.Games.Frogger>? beforeStart = null)
     {
         var host = SelectionStart.Console();
         var game = SelectionStart.Start(host, "Frogger", beforeStart);
@@ -14,7 +14,7 @@ public class FroggerTests
     }
 
     /// <summary>Stops every lane, so that only what a test arranges moves.</summary>
-    static void FreezeLanes(BrickGame.Frogger game)
+    static void FreezeLanes(BrickGame.Games.Frogger game)
     {
         foreach (var lane in game.lanes)
         {
@@ -44,14 +44,14 @@ public class FroggerTests
         foreach (var b in buttons) host.Release(b);
     }
 
-    static (int, int) Frog(BrickGame.Frogger game) => (game.player.i, game.player.j);
+    static (int, int) Frog(BrickGame.Games.Frogger game) => (game.player.i, game.player.j);
 
     [Fact]
     public void The_scene_makes_Frogger_the_seventh_game_with_two_sounds_and_lanes_that_still_wait_at_speed_9()
     {
         var host = Hosts.Console();
         var go = host.Get("Games").GetChild(6);
-        var game = go.GetComponent<BrickGame.Frogger>();
+        var game = go.GetComponent<BrickGame.Games.Frogger>();
 
         Assert.Equal("Frogger", go.Name);
         Assert.NotNull(game);

@@ -1,5 +1,5 @@
 using BrickGame.Platform;
-using Game = BrickGame.Identix;
+using Game = BrickGame.Games.Identix;
 
 namespace BrickGame.Tests.Games.Identix;
 

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
-using Game = BrickGame.Identix;
+using Game = BrickGame.Games.Identix;
 
 namespace BrickGame.Tests.Games.Identix;
 

@@ -19,7 +19,7 @@ public class RacingRoadTests
         host.Step(30);
         SelectionRoad.ChooseLetter(host, Letter);
         var go = SelectionRoad.StartChosen(host, "Racing");
-        var game = go.GetComponent<BrickGame.Racing>()!;
+        var game = go.GetComponent<BrickGame.Games.Racing>()!;
         Assert.Equal(4, SelectionStart.LivesShown(host));
 
         // Dodge the rivals until the target score, then keep the lane and let them come.

@@ -8,7 +8,7 @@ public class RacingTests
 {
     const int Far = 100_000; // a rival tick that is never reached
 
-    static (HeadlessHost host, BrickGame.Racing game) Begin(int seed = 1, Action<BrickGame.Racing>? beforeStart = null)
+    static (HeadlessHost host, BrickGame.Games.Racing game) Begin(int seed = 1, Action<BrickGame.Games.Racing>? beforeStart = null)
     {
         var host = SelectionStart.Console(seed);
         var game = SelectionStart.Start(host, "Racing", beforeStart);
@@ -16,7 +16,7 @@ public class RacingTests
     }
 
     /// <summary>An empty road with the player's car in a lane, no rival due and the tick timer at 0.</summary>
-    static void Arrange(BrickGame.Racing game, int lane)
+    static void Arrange(BrickGame.Games.Racing game, int lane)
     {
         Brick.ClearField();
         game.playerJ = lane;
@@ -25,10 +25,10 @@ public class RacingTests
     }
 
     /// <summary>A rival car standing upright with its top row at the given row.</summary>
-    static void Rival(BrickGame.Racing game, int top, int lane) => Brick.DrawOnField(top, 3 * lane + 2, game.car, 1);
+    static void Rival(BrickGame.Games.Racing game, int top, int lane) => Brick.DrawOnField(top, 3 * lane + 2, game.car, 1);
 
     /// <summary>One frame in which the tick is due.</summary>
-    static void Tick(HeadlessHost host, BrickGame.Racing game, int ticks = 1)
+    static void Tick(HeadlessHost host, BrickGame.Games.Racing game, int ticks = 1)
     {
         for (int t = 0; t < ticks; t++)
         {
@@ -37,7 +37,7 @@ public class RacingTests
         }
     }
 
-    static bool CarShownAt(HeadlessHost host, BrickGame.Racing game, int lane)
+    static bool CarShownAt(HeadlessHost host, BrickGame.Games.Racing game, int lane)
     {
         int left = 3 * lane + 2;
         for (int k = 0; k < 4; k++)
@@ -58,12 +58,12 @@ public class RacingTests
     {
         var host = Hosts.Console();
         var go = host.Get("Games").GetChild(3);
-        var game = go.GetComponent<BrickGame.Racing>();
+        var game = go.GetComponent<BrickGame.Games.Racing>();
 
         Assert.Equal("Racing", go.Name);
         Assert.NotNull(game);
         Assert.True(game.speedUpAfter > 0);
-        Assert.True(game.updateDelta - game.speedUpDelta * 8 > BrickGame.Racing.CrashDelta);
+        Assert.True(game.updateDelta - game.speedUpDelta * 8 > BrickGame.Games.Racing.CrashDelta);
         var engine = go.GetChild(0).GetComponent<AudioSource>();
         Assert.NotNull(engine?.Clip);
         Assert.True(engine.Loop);
@@ -220,7 +220,7 @@ public class RacingTests
 
         // The first explosion frame comes in the next frame, the crash period having long passed.
         host.Step();
-        Assert.Equal(BrickGame.Racing.CrashDelta, game.delta);
+        Assert.Equal(BrickGame.Games.Racing.CrashDelta, game.delta);
         Assert.Equal(sqr + 1, game.sqr);
     }
 
@@ -237,7 +237,7 @@ public class RacingTests
         {
             host.Press(button).Step();
             Assert.Equal(1, game.playerJ);
-            Assert.Equal(BrickGame.Racing.CrashDelta, game.delta);
+            Assert.Equal(BrickGame.Games.Racing.CrashDelta, game.delta);
             host.Release(button).Step();
         }
         Assert.Equal(0, host.Audio.CountOf("RacingEngine"));
@@ -267,12 +267,12 @@ public class RacingTests
 
         host.Press(button).Step();
         int sqr = game.sqr;
-        Assert.Equal(BrickGame.Racing.FastDelta, game.delta);
+        Assert.Equal(BrickGame.Games.Racing.FastDelta, game.delta);
         Assert.True(engine.IsPlaying);
 
         host.Step(10);
         Assert.Equal(sqr + 10, game.sqr);
-        Assert.Equal(BrickGame.Racing.FastDelta, game.delta);
+        Assert.Equal(BrickGame.Games.Racing.FastDelta, game.delta);
         Assert.Equal(1, host.Audio.CountOf("RacingEngine"));
 
         host.Release(button).Step();

@@ -5,7 +5,7 @@ namespace BrickGame.Tests.Games.Shooter;
 
 public class ShooterTests
 {
-    static (HeadlessHost host, BrickGame.Shooter game) Begin(Action<BrickGame.Shooter>? beforeStart = null, int seed = 1)
+    static (HeadlessHost host, BrickGame.Games.Shooter game) Begin(Action<BrickGame.Games.Shooter>? beforeStart = null, int seed = 1)
     {
         var host = SelectionStart.Console(seed);
         var game = SelectionStart.Start(host, "Shooter", beforeStart);
@@ -13,7 +13,7 @@ public class ShooterTests
     }
 
     /// <summary>An empty matrix with the player at (19, column), no line step due, no falling cell, shot and move ready.</summary>
-    static void Arrange(BrickGame.Shooter game, int column = 4)
+    static void Arrange(BrickGame.Games.Shooter game, int column = 4)
     {
         game.updateDelta = 1000f;
         game.speedUpDelta = 0f;
@@ -41,7 +41,7 @@ public class ShooterTests
     }
 
     /// <summary>One frame in which the line step is due.</summary>
-    static void StepLines(HeadlessHost host, BrickGame.Shooter game)
+    static void StepLines(HeadlessHost host, BrickGame.Games.Shooter game)
     {
         game.time = 2000f;
         host.Step();
@@ -52,7 +52,7 @@ public class ShooterTests
     {
         var host = Hosts.Console();
         var go = host.Get("Games").GetChild(7);
-        var game = go.GetComponent<BrickGame.Shooter>();
+        var game = go.GetComponent<BrickGame.Games.Shooter>();
 
         Assert.Equal("Shooter", go.Name);
         Assert.NotNull(game);

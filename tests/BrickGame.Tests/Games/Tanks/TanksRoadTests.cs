@@ -19,7 +19,7 @@ public class TanksRoadTests
         host.Step(30);
         SelectionRoad.ChooseLetter(host, Letter);
         var go = SelectionRoad.StartChosen(host, "Tanks");
-        var game = go.GetComponent<BrickGame.Tanks>()!;
+        var game = go.GetComponent<BrickGame.Games.Tanks>()!;
         Assert.Equal(4, SelectionStart.LivesShown(host));
 
         // Fire held throughout; a direction held for a while, then another.

@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
-using Tank = BrickGame.Tanks.Tank;
+using Tank = BrickGame.Games.Tanks.Tank;
 
 namespace BrickGame.Tests.Games.Tanks;
 
@@ -9,10 +9,10 @@ public class TanksTests
     const int Up = 0, Right = 1, Down = 2, Left = 3;
     const int EnemyBall = 3; // fired by the enemy of slot 1
 
-    static (HeadlessHost host, BrickGame.Tanks game) Begin(int seed = 1)
+    static (HeadlessHost host, BrickGame.Games.Tanks game) Begin(int seed = 1)
     {
         var host = SelectionStart.Console(seed);
-        var game = SelectionStart.Start<BrickGame.Tanks>(host, "Tanks");
+        var game = SelectionStart.Start<BrickGame.Games.Tanks>(host, "Tanks");
         return (host, game);
     }
 
@@ -20,7 +20,7 @@ public class TanksTests
     /// An empty matrix with the player's tank drawn where given, no enemies, no balls, every timer
     /// at 0 and the enemy step held off, so each frame does only what the test makes due.
     /// </summary>
-    static void Arrange(BrickGame.Tanks game, int i, int j, int rotation)
+    static void Arrange(BrickGame.Games.Tanks game, int i, int j, int rotation)
     {
         Brick.ClearField();
         foreach (var t in game.tanks) t.Set(-1, -1, -1);
@@ -31,13 +31,13 @@ public class TanksTests
         game.time = game.shootTime = game.playerTime = game.playerShootTime = 0;
     }
 
-    static void Enemy(BrickGame.Tanks game, int slot, int i, int j, int rotation)
+    static void Enemy(BrickGame.Games.Tanks game, int slot, int i, int j, int rotation)
     {
         game.tanks[slot].Set(i, j, rotation);
         Brick.DrawOnField(i, j, game.tanks[slot].mask, slot + 2);
     }
 
-    static BrickGame.Tanks.Ball Ball(BrickGame.Tanks game, int slot, int i, int j, int di, int dj, int color, bool drawn = true)
+    static BrickGame.Games.Tanks.Ball Ball(BrickGame.Games.Tanks game, int slot, int i, int j, int di, int dj, int color, bool drawn = true)
     {
         var b = game.balls[slot];
         b.i = i;
@@ -50,13 +50,13 @@ public class TanksTests
     }
 
     /// <summary>One frame in which the ball step is due.</summary>
-    static void BallStep(HeadlessHost host, BrickGame.Tanks game)
+    static void BallStep(HeadlessHost host, BrickGame.Games.Tanks game)
     {
         game.shootTime = 100f;
         host.Step();
     }
 
-    static bool IsOut(BrickGame.Tanks game, int slot) => game.isOutOfBounds(game.balls[slot].i, game.balls[slot].j);
+    static bool IsOut(BrickGame.Games.Tanks game, int slot) => game.isOutOfBounds(game.balls[slot].i, game.balls[slot].j);
 
     static bool Drawn(Tank tank, int value)
     {
@@ -78,7 +78,7 @@ public class TanksTests
     {
         var host = Hosts.Console();
         var go = host.Get("Games").GetChild(4);
-        var game = go.GetComponent<BrickGame.Tanks>();
+        var game = go.GetComponent<BrickGame.Games.Tanks>();
 
         Assert.Equal("Tanks", go.Name);
         Assert.NotNull(game);

@@ -1,5 +1,5 @@
 using BrickGame.Platform;
-using TetrisGame = BrickGame.Tetris;
+using TetrisGame = BrickGame.Games.Tetris;
 
 namespace BrickGame.Tests.Games.Tetris;
 

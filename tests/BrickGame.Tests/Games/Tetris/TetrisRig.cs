@@ -1,6 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
-using TetrisGame = BrickGame.Tetris;
+using TetrisGame = BrickGame.Games.Tetris;
 
 namespace BrickGame.Tests.Games.Tetris;
 

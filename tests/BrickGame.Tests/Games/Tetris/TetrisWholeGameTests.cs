@@ -36,7 +36,7 @@ public class TetrisWholeGameTests
         Assert.False(selection.ActiveSelf);
         Assert.False(Brick.isGamePaused);
 
-        var play = game.GetComponent<BrickGame.Tetris>()!;
+        var play = game.GetComponent<BrickGame.Games.Tetris>()!;
         var bot = giveUpAt > 0 ? new TetrisBot(host, play) { GiveUpAt = giveUpAt } : null;
         var presses = new Random(seed);
         int best = 0, frames = 0;
@@ -71,7 +71,7 @@ public class TetrisWholeGameTests
         for (int r = 0; r < 20; r++) Assert.Equal(PileRow(play, r), TetrisRig.ConsoleRow(r));
     }
 
-    static string PileRow(BrickGame.Tetris play, int row)
+    static string PileRow(BrickGame.Games.Tetris play, int row)
     {
         var chars = new char[10];
         for (int c = 0; c < 10; c++) chars[c] = play.field[row, c] != 0 ? '1' : '0';

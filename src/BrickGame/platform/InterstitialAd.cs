@@ -1,4 +1,6 @@
-namespace BrickGame.Platform.Ads;
+
+
+namespace BrickGame.Platform;
 
 /// <summary>A loaded full-window advertisement; it can be shown once.</summary>
 public sealed class InterstitialAd

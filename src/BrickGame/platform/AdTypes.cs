@@ -1,4 +1,6 @@
-namespace BrickGame.Platform.Ads;
+
+
+namespace BrickGame.Platform;
 
 public enum AdPosition { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight, Center }
 

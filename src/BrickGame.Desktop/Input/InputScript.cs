@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace BrickGame.Desktop.Cli;
+namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Timed button presses from the command line, such as <c>"30 +Fire; 32 -Fire; 100 +Down"</c>:

@@ -1,4 +1,6 @@
-namespace BrickGame.Platform.Ads;
+
+
+namespace BrickGame.Platform;
 
 /// <summary>The running engine's advertising service, as the advertising scripts reach it.</summary>
 public static class AdNetwork

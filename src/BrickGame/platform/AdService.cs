@@ -1,4 +1,6 @@
-namespace BrickGame.Platform.Ads;
+
+
+namespace BrickGame.Platform;
 
 /// <summary>
 /// The advertising stand-in. It serves house advertisements, needs no network and fails like a

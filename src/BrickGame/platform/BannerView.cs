@@ -1,4 +1,6 @@
-namespace BrickGame.Platform.Ads;
+
+
+namespace BrickGame.Platform;
 
 /// <summary>A banner slot at one edge of the window; the host draws it while it is shown.</summary>
 public sealed class BannerView

@@ -1,6 +1,6 @@
 using BrickGame.Desktop;
 
-namespace BrickGame.Tests.Desktop.Cli;
+namespace BrickGame.Tests.Desktop.Input;
 
 public class InputScriptTests
 {
