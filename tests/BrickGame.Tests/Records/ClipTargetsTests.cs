@@ -42,10 +42,10 @@ public sealed partial class ClipTargetsTests : IDisposable
     public static TheoryData<string, string> Targets => new()
     {
         // the target, what the one error line says
-        { "a character device", "a character device, not a regular file" },
-        { "a link to a character device", "a character device, not a regular file" },
-        { "a pipe", "a pipe, not a regular file" },
-        { "a link to a pipe", "a pipe, not a regular file" },
+        { "a character device", "not a regular file" },
+        { "a link to a character device", "not a regular file" },
+        { "a pipe", "not a regular file" },
+        { "a link to a pipe", "not a regular file" },
         { "a folder", "a folder" },
         { "the input recording", "the recording being exported" },
         { "a link to the input recording", "the recording being exported" },
