@@ -35,6 +35,8 @@ sealed class WindowEvents
     public void NextFrame()
     {
         if (!callbacks) PollKeysAndMouse();
+        // The letters the keys made in the keyboard's layout, after the key events of this frame.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Queue.PushText(c);
         PollPads();
         Queue.Wheel = Raylib.GetMouseWheelMove();
         Queue.NextFrame();

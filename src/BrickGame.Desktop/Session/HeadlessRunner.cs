@@ -45,7 +45,15 @@ static class HeadlessRunner
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second, {bytes:0.0} managed bytes per frame"));
         }
-        return 0;
+        return ScriptVerdict(fingers, session.Log);
+    }
+
+    /// <summary>1, with a line that says why, when a scripted press found nothing to press; else 0.</summary>
+    public static int ScriptVerdict(ScriptedFingers fingers, ILogSink log)
+    {
+        if (!fingers.Missed) return 0;
+        log.Error("The --script pressed a button its scene does not have (see above); the run fails.");
+        return 1;
     }
 
     /// <summary>Plays a recording to its end as fast as it goes and logs how it compared: 0 when it matched, 1 when not.</summary>

@@ -78,16 +78,27 @@ static class WindowFrame
     /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
     public static void FollowScale(DesktopSettings settings, WindowGeometry geometry, ILogSink log)
     {
-        if (settings.RequestedScale is int asked and > 0)
+        bool next = settings.NextSizeRequested;
+        int asked = settings.RequestedScale;
+        if (next || asked > 0)
         {
+            settings.NextSizeRequested = false;
             settings.RequestedScale = 0;
             int monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
-            if (fitted != asked) log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+            Rect? workArea = GlfwCallbacks.TryGetWorkArea(monitor, out int ax, out int ay, out int aw, out int ah) ? new Rect(ax, ay, aw, ah) : null;
+            (int w, int h) size;
+            if (next) size = WindowPlacement.Next(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WindowPlacement.Sizes(sw, sh, Raylib.GetWindowScaleDPI().Y, workArea));
+            else
+            {
+                size = WindowPlacement.Scaled(asked, sw, sh, workArea, out int fitted);
+                if (fitted != asked) log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            }
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) geometry.ToggleFullscreen();
-            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowSize(size.w, size.h);
             var at = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+            var (x, y) = WindowPlacement.FirstPlace((int)at.X, (int)at.Y, sw, sh, workArea, size.w, size.h);
+            Raylib.SetWindowPosition(x, y);
         }
         settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

@@ -48,6 +48,9 @@ sealed class WindowHost : IDisposable
     long seekTo;
 
     readonly KeepOffer keepOffer;
+    readonly ScriptedFingers fingers;
+    // The offer's caption as the toast shows it, to take it away when a screen comes over it.
+    string? offerShown;
     readonly WindowInput input;
     readonly HostScreens screens;
 
@@ -61,12 +64,14 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
+        var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
-        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, fingers);
         pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
-        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
+        picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -102,7 +107,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -143,6 +148,7 @@ sealed class WindowHost : IDisposable
         geometry.Remember();
         settings.Save();
         if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
         if (options.Stats) Console.Out.WriteLine(picture.Report());
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
@@ -167,17 +173,21 @@ sealed class WindowHost : IDisposable
 
     bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
 
-    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
+        if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
+            screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
         {
             StartWatching(path, from);
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, HostClock.Now, out bool offered);
-        if (offered) screens.Toast.Show(KeepOffer.Caption());
+        bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
+        if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);
@@ -263,9 +273,20 @@ sealed class WindowHost : IDisposable
             : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
     }
 
-    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    /// <summary>Long enough to copy an address from the screen by hand.</summary>
+    const double LinkShown = 12;
+
+    // Escape in a replay given on the command line: one level up from it is leaving it.
+    bool leftReplay;
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster; Escape leaves.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
+        if (ScreenKeys.Escape(presses))
+        {
+            leftReplay = true;
+            return;
+        }
         int frames = controls.Poll(presses);
         player.Play(frames, until: session.FrameLimit);
     }

@@ -227,7 +227,7 @@ sealed class WindowPicture : IDisposable
         // A recording watched from the records screens is shown alone: the screens wait under it.
         if (Watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         if ((Watching ?? session.Player) is ReplayPlayer player) hud.Draw(renderer, player, controls, scene.CanvasWidth);
-        if (Watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
+        if (Watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndScissorMode();
