@@ -43,6 +43,8 @@ sealed class WindowEvents
         float wheel = Raylib.GetMouseWheelMove();
         Raylib.PollInputEvents();
         if (!callbacks) PollKeysAndMouse();
+        // The letters the keys made in the keyboard's layout, after the key events of this frame.
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Queue.PushText(c);
         PollPads();
         Queue.Wheel = wheel + Raylib.GetMouseWheelMove();
         Queue.NextFrame();

@@ -29,7 +29,7 @@ sealed class ReplayHud
 
     public void Draw(IPainter renderer, ReplayPlayer player, PlaybackControls controls, float canvasWidth)
     {
-        long second = player.Engine.FrameCount / 60, end = player.Recording.EndFrame / 60;
+        long second = player.Engine.FrameCount / FrameRate.PerSecond, end = player.Recording.EndFrame / FrameRate.PerSecond;
         var now = (second, end, controls.Speed, controls.Paused, GameLocalization.Localization.version);
         if (now != shown)
         {

@@ -32,7 +32,7 @@ public sealed class ReplayPlayer
         input.FrameTime = recording.Step;
         var prefs = preferences ?? PreferencesOf(recording);
         Preferences = prefs;
-        Engine = DesktopEngine.Create(scenes, prefs, log, audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
+        Engine = DesktopEngine.Create(scenes, prefs, new ReplayedLog(log), audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
         if (recording.Program != ReplayRecorder.ProgramVersion)
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
     }
@@ -65,7 +65,8 @@ public sealed class ReplayPlayer
     {
         Stop();
         var r = result!;
-        if (r.Matched) log.Info(r.Message);
+        // Stopped by its viewer with nothing differing so far: a normal close, not a fault.
+        if (r.Matched || stoppedClean) log.Info(r.Message);
         else log.Error(r.Message);
         return r.Matched ? 0 : 1;
     }
@@ -113,18 +114,37 @@ public sealed class ReplayPlayer
         }
     }
 
+    /// <summary>
+    /// The one way recorded frames are played: at most <paramref name="frames"/> of them, never
+    /// past frame <paramref name="until"/> of the engine, none once the recording is finished, and
+    /// none more once <paramref name="stop"/> says so. Returns how many were played.
+    /// </summary>
+    public int Play(int frames, long until = long.MaxValue, Func<bool>? stop = null)
+    {
+        int played = 0;
+        while (played < frames && result == null && Engine.FrameCount < until && !(stop?.Invoke() ?? false))
+        {
+            StepFrame();
+            played++;
+        }
+        return played;
+    }
+
     /// <summary>Plays every frame up to the recorded end.</summary>
     public ReplayResult Run()
     {
         if (Engine.Scene == null && result == null) Start();
-        while (result == null) StepFrame();
-        return result;
+        Play(int.MaxValue);
+        return result!;
     }
 
     /// <summary>Ends the replay where it stands, before the recorded end (the window closed, a frame limit).</summary>
+    bool stoppedClean;
+
     public void Stop()
     {
         if (result != null) return;
+        stoppedClean = firstDifference == null;
         fault = $"The replay was stopped at frame {Engine.FrameCount}, before the recorded end at frame {recording.EndFrame}"
             + (firstDifference == null ? $"; it matched up to there ({Checks()})." : ".");
         Finish();

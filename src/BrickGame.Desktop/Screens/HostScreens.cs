@@ -25,15 +25,15 @@ sealed class HostScreens
 
     readonly RecordsContext? records;
 
-    public HostScreens(DesktopSettings settings, RecordsContext? records = null)
+    public HostScreens(DesktopSettings settings, RecordsContext? records = null, FontLetters? font = null)
     {
         this.settings = settings;
         this.records = records;
         Controls = new ControlsScreen(settings);
         var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null);
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
-        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath);
-        Initials = new InitialsScreen(settings.Bindings, r.Book);
+        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font);
+        Initials = new InitialsScreen(settings.Bindings, r.Book, font);
     }
 
     public RecordsScreen Records { get; }
@@ -50,6 +50,9 @@ sealed class HostScreens
     public ControlsScreen Controls { get; }
 
     public bool IsOpen => Help.IsOpen || Controls.IsOpen || Records.IsOpen || Recent.IsOpen || Initials.IsOpen;
+
+    /// <summary>A screen is open, or a new record waits to ask for its initials.</summary>
+    public bool IsCovering => IsOpen || pendingRecord != null;
 
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
@@ -150,6 +153,6 @@ sealed class HostScreens
         Records.Draw(renderer, canvasWidth, canvasHeight);
         Recent.Draw(renderer, canvasWidth, canvasHeight);
         Initials.Draw(renderer, canvasWidth, canvasHeight);
-        Toast.Draw(renderer, canvasWidth);
+        Toast.Draw(renderer, canvasWidth, canvasHeight);
     }
 }

@@ -10,32 +10,36 @@ using PColor = BrickGame.Platform.Color;
 namespace BrickGame.Desktop.Screens;
 
 /// <summary>
-/// A run made the records table: the player may put up to three initials to it. Up and Down
-/// change the letter under the cursor (A to Z, 0 to 9, blank), Left and Right move, typed letters
-/// go in directly, Fire or Enter saves, Escape (or Menu, or the pad's B) leaves the run without.
+/// A run made the records table: the player may put up to three initials to it. Every letter or
+/// digit the caption font carries, in any script, types itself at the cursor (the keys that type
+/// never move, whatever console button they hold); Up and Down change the letter under the cursor
+/// (A to Z, the language's own alphabet, 0 to 9, blank), Left and Right move, Backspace rubs out.
+/// Fire or Enter saves; Escape, the pad's B or Menu's other keys leave with what was typed kept.
 /// </summary>
 sealed class InitialsScreen
 {
-    const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789 ";
+    const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZ", Digits = "0123456789 ";
 
     static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
     static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
+    readonly FontLetters font;
     readonly char[] letters = new char[RecordsBook.MaxInitials];
     readonly string[] shown = new string[RecordsBook.MaxInitials];
-    string game = "", title = "", text = "", hint = "";
+    string game = "", title = "", text = "", hint = "", alphabet = Latin + Digits;
     int rank, cursor;
 
-    public InitialsScreen(Bindings bindings, RecordsBook? book)
+    public InitialsScreen(Bindings bindings, RecordsBook? book, FontLetters? font = null)
     {
         this.bindings = bindings;
         this.book = book;
+        this.font = font ?? FontLetters.Ascii;
     }
 
     public bool IsOpen { get; private set; }
-    public string Initials => new string(letters).Trim();
+    public string Initials => new string(letters).Replace(" ", "", StringComparison.Ordinal);
 
     public void Open(string gameName, int gameIndex, int place)
     {
@@ -43,8 +47,8 @@ sealed class InitialsScreen
         game = gameName;
         rank = place;
         cursor = 0;
-        Array.Fill(letters, 'A');
-        letters[1] = letters[2] = ' ';
+        Array.Fill(letters, ' ');
+        alphabet = Alphabet(Localization.Text("InitialsAlphabet", Latin));
         title = Localization.Text("NewRecordTitle", "New record!");
         text = Sentences.NewRecord(place + 1, gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName);
         hint = Localization.Text("NewRecordHint", "“UP” and “DOWN” change the letter, “LEFT” and “RIGHT” move, “FIRE” saves.");
@@ -56,39 +60,64 @@ sealed class InitialsScreen
         for (int i = 0; i < letters.Length; i++) shown[i] = letters[i] == ' ' ? "_" : letters[i].ToString();
     }
 
+    /// <summary>Closes the dialog; whatever was typed stays with the run.</summary>
+    void Leave()
+    {
+        if (Initials.Length > 0) book?.SetInitials(game, rank, Initials);
+        IsOpen = false;
+    }
+
     public void Update(PressQueue presses)
     {
         if (!IsOpen) return;
-        if (ScreenKeys.Back(presses, bindings))
+        if (ScreenKeys.Back(presses, bindings, typing: true) || ScreenKeys.Confirm(presses, bindings, typing: true))
         {
-            IsOpen = false;
-            return;
-        }
-        if (ScreenKeys.Confirm(presses, bindings))
-        {
-            book?.SetInitials(game, rank, Initials);
-            IsOpen = false;
+            Leave();
             return;
         }
         var before = (letters[0], letters[1], letters[2]);
-        if (ScreenKeys.Left(presses, bindings)) cursor = (cursor + letters.Length - 1) % letters.Length;
-        if (ScreenKeys.Right(presses, bindings)) cursor = (cursor + 1) % letters.Length;
-        if (ScreenKeys.Up(presses, bindings)) Turn(1);
-        if (ScreenKeys.Down(presses, bindings)) Turn(-1);
-        // Letters typed straight in, unless the key is one of the console's (W, S, A, D move).
-        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
+        if (ScreenKeys.Left(presses, bindings, typing: true)) cursor = (cursor + letters.Length - 1) % letters.Length;
+        if (ScreenKeys.Right(presses, bindings, typing: true)) cursor = (cursor + 1) % letters.Length;
+        if (ScreenKeys.Up(presses, bindings, typing: true)) Turn(1);
+        if (ScreenKeys.Down(presses, bindings, typing: true)) Turn(-1);
+        if (ScreenKeys.Key(presses, KeyboardKey.Backspace))
         {
-            if (!presses.WentDown(InputDevice.Key, k) || bindings.ButtonOf((KeyboardKey)k) >= 0) continue;
-            letters[cursor] = (char)('A' + (k - (int)KeyboardKey.A));
+            if (letters[cursor] == ' ' && cursor > 0) cursor--;
+            letters[cursor] = ' ';
+        }
+        for (int i = 0; i < presses.TypedCount; i++)
+        {
+            int c = presses.GetTyped(i);
+            if (Typed(c, font) is not char letter) continue;
+            letters[cursor] = letter;
             cursor = Math.Min(cursor + 1, letters.Length - 1);
         }
         if (before != (letters[0], letters[1], letters[2])) Show();
     }
 
+    /// <summary>What Up and Down turn through: the language's letters, the Latin ones it lacks, the digits and a blank.</summary>
+    string Alphabet(string own)
+    {
+        var turn = new System.Text.StringBuilder();
+        foreach (char c in own.ToUpperInvariant() + Latin)
+            if (char.IsLetter(c) && font.Carries(c) && turn.ToString().IndexOf(c) < 0) turn.Append(c);
+        return turn.Append(Digits).ToString();
+    }
+
+    /// <summary>A typed character as an initial (upper case, as the font draws it), or null for anything but a letter or digit it draws.</summary>
+    internal static char? Typed(int codePoint, FontLetters font)
+    {
+        if (codePoint > char.MaxValue || !char.IsLetterOrDigit((char)codePoint) || !font.Carries(codePoint)) return null;
+        char upper = char.ToUpperInvariant((char)codePoint);
+        return font.Carries(upper) ? upper : (char)codePoint;
+    }
+
     void Turn(int direction)
     {
-        int at = Alphabet.IndexOf(letters[cursor]);
-        letters[cursor] = Alphabet[(at + direction + Alphabet.Length) % Alphabet.Length];
+        // A letter typed from outside the alphabet turns on from its start.
+        int at = alphabet.IndexOf(letters[cursor]);
+        if (at < 0) at = direction > 0 ? -1 : 0;
+        letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)

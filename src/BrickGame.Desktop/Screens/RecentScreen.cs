@@ -37,6 +37,7 @@ sealed class RecentScreen
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
+    readonly FontLetters font;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
     // What a kept recording is called unless the player types a name: the game and its score, "Snake 120".
@@ -51,8 +52,9 @@ sealed class RecentScreen
     string? namingOf, namingText;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null)
     {
+        this.font = font ?? FontLetters.Ascii;
         this.bindings = bindings;
         this.book = book;
         folder = replaysFolder;
@@ -115,7 +117,7 @@ sealed class RecentScreen
     {
         entries.Clear();
         string? live = livePath();
-        foreach (var e in KeptReplays.List(folder))
+        foreach (var e in KeptReplays.List(folder, log))
             if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
         nameStarts.Clear();
@@ -141,7 +143,7 @@ sealed class RecentScreen
                 nameStart = s.ToString(CultureInfo.InvariantCulture);
             }
             string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
-            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / 60.0) : "…";
+            string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
             string head = e.Kept ? Sentences.KeptName(e.Name) : when;
             // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
             string details = games.Length == 0 ? length : games + "  ·  " + length;
@@ -226,7 +228,7 @@ sealed class RecentScreen
             case Export:
                 ExportRequest = e.Path;
                 // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / 60.0;
+                double length = e.EndFrame / (double)FrameRate.PerSecond;
                 int last = Stretches[stretch];
                 ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
                 break;
@@ -258,10 +260,14 @@ sealed class RecentScreen
         return KeptReplays.CleanName((games.Length > 0 ? games + " " : "") + when);
     }
 
-    /// <summary>Typing the name of a recording to keep: letters, digits, space, Backspace; Enter (or Fire) keeps it, Escape gives up.</summary>
+    /// <summary>
+    /// Typing the name of a recording to keep: every letter or digit the font carries, in any
+    /// script, space, "-", "_" and "."; Backspace rubs out. Enter or the pad's A keeps it; Escape
+    /// or the pad's B leaves the name unkept.
+    /// </summary>
     void Name(PressQueue presses)
     {
-        if (ScreenKeys.Key(presses, KeyboardKey.Escape))
+        if (ScreenKeys.Escape(presses))
         {
             naming = null;
             return;
@@ -272,15 +278,14 @@ sealed class RecentScreen
             naming = null;
             return;
         }
-        bool shift = presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift) || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift);
         if (ScreenKeys.Key(presses, KeyboardKey.Backspace) && naming!.Length > 0) naming = naming[..^1];
-        if (naming!.Length >= KeptReplays.MaxNameLength) return;
-        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
-            if (presses.WentDown(InputDevice.Key, k)) naming += (char)((shift ? 'A' : 'a') + (k - (int)KeyboardKey.A));
-        for (int k = (int)KeyboardKey.Zero; k <= (int)KeyboardKey.Nine; k++)
-            if (presses.WentDown(InputDevice.Key, k)) naming += (char)('0' + (k - (int)KeyboardKey.Zero));
-        if (ScreenKeys.Key(presses, KeyboardKey.Space)) naming += ' ';
-        if (ScreenKeys.Key(presses, KeyboardKey.Minus)) naming += '-';
+        for (int i = 0; i < presses.TypedCount; i++)
+        {
+            int c = presses.GetTyped(i);
+            if (naming!.Length >= KeptReplays.MaxNameLength || c > char.MaxValue || !font.Carries(c)) continue;
+            char ch = (char)c;
+            if (char.IsLetterOrDigit(ch) || ch is ' ' or '-' or '_' or '.') naming += ch;
+        }
     }
 
     static bool PadConfirm(PressQueue presses)

@@ -23,7 +23,6 @@ namespace BrickGame.Desktop.Window;
 sealed class WindowHost : IDisposable
 {
     const float MaxFrameTime = 0.1f;
-    internal const int FramesPerSecond = 60;
 
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -35,7 +34,7 @@ sealed class WindowHost : IDisposable
     readonly WindowPicture picture;
     readonly WindowEvents events;
     readonly LiveFrames live;
-    readonly RaylibAudio? audio;
+    readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
     readonly FramePacer pacer;
@@ -49,10 +48,13 @@ sealed class WindowHost : IDisposable
     long seekTo;
 
     readonly KeepOffer keepOffer;
+    readonly ScriptedFingers fingers;
+    // The offer's caption as the toast shows it, to take it away when a screen comes over it.
+    string? offerShown;
     readonly WindowInput input;
     readonly HostScreens screens;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
@@ -62,12 +64,14 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
+        var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
-        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
-        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
-        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, fingers);
+        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -90,7 +94,7 @@ sealed class WindowHost : IDisposable
         picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces, Action saveAll)
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll)
     {
         // When the session may end the settings are saved; when it does, everything.
         SessionEnd.Install(() =>
@@ -110,9 +114,9 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         if (player == null) session.Observe(engine);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
-            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
@@ -151,6 +155,7 @@ sealed class WindowHost : IDisposable
         geometry.Remember();
         settings.Save();
         if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
         if (options.Stats) Console.Out.WriteLine(picture.Report());
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
@@ -160,8 +165,8 @@ sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = picture.Layout(engine.Scene!, width, height);
-        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
+        float dt = session.Options.FixedStep ? FrameRate.Step : measured;
+        if (!(dt > 0f)) dt = FrameRate.Step;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
@@ -175,17 +180,21 @@ sealed class WindowHost : IDisposable
 
     bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
 
-    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
+        if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
+            screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
         {
             StartWatching(path, from);
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, HostClock.Now, out bool offered);
-        if (offered) screens.Toast.Show(KeepOffer.Caption());
+        bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
+        if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);
@@ -240,11 +249,11 @@ sealed class WindowHost : IDisposable
         }
         if (player.Engine.FrameCount < seekTo)
         {
-            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            player.Play(4000, until: seekTo);
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+        player.Play(frames);
     }
 
     /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
@@ -271,11 +280,22 @@ sealed class WindowHost : IDisposable
             : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
     }
 
-    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    /// <summary>Long enough to copy an address from the screen by hand.</summary>
+    const double LinkShown = 12;
+
+    // Escape in a replay given on the command line: one level up from it is leaving it.
+    bool leftReplay;
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster; Escape leaves.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
+        if (ScreenKeys.Escape(presses))
+        {
+            leftReplay = true;
+            return;
+        }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+        player.Play(frames, until: session.FrameLimit);
     }
 
     public void Dispose()
@@ -283,6 +303,5 @@ sealed class WindowHost : IDisposable
         audio?.Dispose();
         picture.Dispose();
         Raylib.CloseWindow();
-        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }
