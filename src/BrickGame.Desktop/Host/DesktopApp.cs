@@ -146,7 +146,9 @@ static class DesktopApp
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
-            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },
+            // Shown in the viewer's language, as the live game would be; the run itself keeps the recorded one.
+            shownLanguage: options.Headless ? null : new SystemDevice(log, options.Language ?? settings.Language).Language);
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
             ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
@@ -156,7 +158,7 @@ static class DesktopApp
         session.DataFolder = folder;
         session.Player = player;
         // --language holds for this run only; the menu's choice is what the settings keep.
-        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+        var engine = player?.ShownEngine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
         // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the

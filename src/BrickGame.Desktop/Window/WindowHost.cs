@@ -209,11 +209,11 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log, shownLanguage: liveEngine.Services.Device.CaptionLanguage);
         player.Start();
         watching = player;
         seekTo = Math.Max(0, from - 1);
-        engine = player.Engine;
+        engine = player.ShownEngine;
         picture.Engine = engine;
         picture.Watching = player;
         controls.Reset();
