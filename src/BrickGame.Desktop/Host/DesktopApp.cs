@@ -27,6 +27,8 @@ static class DesktopApp
 
     public static int Run(HostOptions options)
     {
+        // From the first line: a stop asked for at any moment ends the run through its saves.
+        using var signals = new StopSignals();
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
@@ -35,7 +37,7 @@ static class DesktopApp
             Directory.CreateDirectory(folder);
             folderProblem = ConfigFolder.WriteProblem(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             folderProblem = e.Message;
         }
@@ -46,7 +48,7 @@ static class DesktopApp
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
         try
         {
-            return Run(options, folder, folderProblem, log);
+            return Run(options, folder, folderProblem, log, signals);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -56,7 +58,7 @@ static class DesktopApp
         }
     }
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log)
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -75,7 +77,8 @@ static class DesktopApp
         if (options.Export != null)
         {
             if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
-            return Clips.ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log);
+            return ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log,
+                options.Replay, folder, signals.Token);
         }
 
         var session = new HostSession(options, log);
@@ -88,24 +91,13 @@ static class DesktopApp
                 background: true, rules: PreferenceMerge.RuleOf);
         Engine? running = null;
         var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
-        // settings are saved; a frame that does not end in time is not waited for.
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C, termination and a closed terminal end the loop after its frame instead of killing
+        // the process, so everything is saved; a frame that does not end in time is not waited for.
+        signals.Listen(() =>
         {
-            e.Cancel = true;
             session.StopRequested = true;
             stop.Requested();
-        };
-        Console.CancelKeyPress += onCancel;
-        // A closed terminal (SIGHUP) ends the game as termination does: after the frame, saved.
-        Action<PosixSignalContext> onSignal = c =>
-        {
-            c.Cancel = true;
-            session.StopRequested = true;
-            stop.Requested();
-        };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
+        });
         // A replay reads the desktop settings (window, bindings) but never writes them.
         var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true,
             lockPath: (prefs as JsonFilePreferences)?.LockPath);
@@ -121,7 +113,7 @@ static class DesktopApp
             log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
-        RaylibAudio? audio = null;
+        SdlAudio? audio = null;
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
@@ -139,7 +131,7 @@ static class DesktopApp
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowFrame.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
@@ -214,7 +206,12 @@ static class DesktopApp
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, faces!);
+                : WindowHost.Run(engine, session, settings, audio, faces!, () =>
+                {
+                    log.Info("The system's session is ending; everything is saved and the game ends.");
+                    settings.Save();
+                    SaveAll();
+                });
         }
         catch (Exception e)
         {
@@ -225,7 +222,6 @@ static class DesktopApp
         {
             SaveAll();
             stop.LoopEnded();
-            Console.CancelKeyPress -= onCancel;
         }
     }
 
@@ -266,7 +262,7 @@ static class DesktopApp
             foreach (string path in IconExport.WriteAll(folder, new IconArt())) Console.WriteLine(path);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
             return 1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
@@ -169,7 +170,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             // A full disk that already ended the recording costs its one line, not a second at the close.
             if (!Failed) log.Error($"The recording {name} could not be closed: {e.Message}");
@@ -187,7 +188,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             l.WriteTo(writer);
             written += l.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (FileError.Is(e) || e is ObjectDisposedException)
         {
             finished = true;
             Failed = true;
@@ -202,7 +203,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             writer.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (FileError.Is(e) || e is ObjectDisposedException)
         {
             finished = true;
             Failed = true;

@@ -117,7 +117,7 @@ sealed class RecentScreen
     {
         entries.Clear();
         string? live = livePath();
-        foreach (var e in KeptReplays.List(folder))
+        foreach (var e in KeptReplays.List(folder, log))
             if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
         texts.Clear();
         nameStarts.Clear();

@@ -34,7 +34,7 @@ public static unsafe partial class BoundedFile
                 return new Result(null, ReadFailure.TimedOut, $"it gave no data within {limit.TotalSeconds:0.#} s");
             return read.Result;
         }
-        catch (AggregateException e) when (e.InnerException is { } inner && IsFileError(inner))
+        catch (AggregateException e) when (e.InnerException is { } inner && FileError.Is(inner))
         {
             return new Result(null, ReadFailure.Unreadable, inner.Message);
         }
@@ -52,7 +52,7 @@ public static unsafe partial class BoundedFile
             if (opened == null) return new Result(null, ReadFailure.NotAFile, refusal!);
             stream = opened;
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // A link whose target is gone (an unmounted folder) is there, but cannot be read.
             bool gone = e is FileNotFoundException or DirectoryNotFoundException && !IsLink(path);
@@ -70,7 +70,7 @@ public static unsafe partial class BoundedFile
                     ? new Result(null, ReadFailure.TooLarge, $"it is larger than {Size(maxBytes)}")
                     : new Result(bytes, ReadFailure.None, "");
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (FileError.Is(e))
             {
                 return new Result(null, ReadFailure.Unreadable, e.Message);
             }
@@ -120,7 +120,7 @@ public static unsafe partial class BoundedFile
         {
             return new FileInfo(path).LinkTarget != null;
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             return false;
         }
@@ -162,8 +162,6 @@ public static unsafe partial class BoundedFile
     }
 
     static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
-
-    public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     // ---- Unix: open(2) with O_NONBLOCK, then what SDL says the opened path is ----
 
@@ -221,7 +219,7 @@ public static unsafe partial class BoundedFile
         {
             return OpenNonBlocking(path);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             return null;
         }

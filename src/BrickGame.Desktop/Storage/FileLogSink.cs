@@ -63,7 +63,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 file.Write(line);
                 length += line.Length;
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (FileError.Is(e))
             {
                 GiveUp("written", e);
             }
@@ -79,7 +79,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             GiveUp("opened", e);
         }
@@ -92,7 +92,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             File.Move(Path!, Path + ".1", overwrite: true);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // The old file stays; starting it over still keeps its size bounded.
             ToConsole($"error: the log file {Path} could not be rotated ({e.Message}); starting it over.");
@@ -116,7 +116,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             f?.Dispose();
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // Nothing is buffered, so nothing is lost; the lines went to standard error as well.
         }
@@ -128,14 +128,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             console.WriteLine(line);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // A closed or full standard error: the game plays on without it.
         }
     }
 
-    static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException;
+    // A log closed under a late line from another thread is a file error here too.
+    static bool IsFileError(Exception e) => FileError.Is(e) || e is ObjectDisposedException;
 
     public void Dispose()
     {

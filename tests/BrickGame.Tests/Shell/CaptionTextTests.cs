@@ -10,6 +10,7 @@ namespace BrickGame.Tests.Shell;
 /// as English in every sentence, numbers as the language writes them, and English for a key a
 /// language lacks.
 /// </summary>
+[Collection(CaptionOverrides.Name)]
 public sealed partial class CaptionTextTests : IDisposable
 {
     const char NoBreak = '\u00a0', NarrowNoBreak = '\u202f';
