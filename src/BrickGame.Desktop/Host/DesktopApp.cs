@@ -113,7 +113,7 @@ static class DesktopApp
             log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
-        RaylibAudio? audio = null;
+        SdlAudio? audio = null;
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
@@ -131,7 +131,7 @@ static class DesktopApp
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowFrame.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
@@ -140,7 +140,9 @@ static class DesktopApp
             ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log);
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
-            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },
+            // Shown in the viewer's language, as the live game would be; the run itself keeps the recorded one.
+            shownLanguage: options.Headless ? null : new SystemDevice(log, options.Language ?? settings.Language).Language);
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
             ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
@@ -150,7 +152,7 @@ static class DesktopApp
         session.DataFolder = folder;
         session.Player = player;
         // --language holds for this run only; the menu's choice is what the settings keep.
-        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+        var engine = player?.ShownEngine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
         // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the
@@ -206,7 +208,12 @@ static class DesktopApp
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, faces!);
+                : WindowHost.Run(engine, session, settings, audio, faces!, () =>
+                {
+                    log.Info("The system's session is ending; everything is saved and the game ends.");
+                    settings.Save();
+                    SaveAll();
+                });
         }
         catch (Exception e)
         {

@@ -35,8 +35,13 @@ sealed class ReplayHud
         {
             shown = now;
             var inv = CultureInfo.InvariantCulture;
-            status = string.Create(inv, $"REPLAY   {second / 60}:{second % 60:00} / {end / 60}:{end % 60:00}   ×{controls.Speed}")
-                + (controls.Paused ? "   " + Localization.Text("ReplayPaused", "paused") : "");
+            // One whole sentence per state, in the language shown: the viewer's, whatever the recording's.
+            string time = string.Create(inv, $"{second / 60}:{second % 60:00}"), length = string.Create(inv, $"{end / 60}:{end % 60:00}");
+            status = controls.Paused
+                ? Localization.Sentence("ReplayStatusPaused", "Replay paused at {time} of {length} · speed ×{speed}",
+                    ("time", time), ("length", length), ("speed", Localization.Number(controls.Speed)))
+                : Localization.Sentence("ReplayStatus", "Replay: {time} of {length} · speed ×{speed}",
+                    ("time", time), ("length", length), ("speed", Localization.Number(controls.Speed)));
             keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
         }
         float bar = 2 * LineHeight + Margin;

@@ -39,6 +39,8 @@ sealed class ControlsScreen
     PColor messageColor = Ink;
     // The hint, the keys and the message wrap onto a second line rather than shrinking: whole sentences are long in some languages.
     const float HintSize = 19f, KeysSize = 20f, MessageSize = 21f;
+    // The waiting message names the keys it takes: three lines in the longer languages.
+    const int MessageLines = 3;
     readonly List<LaidLabel> laidOut = new();
     readonly List<Caption> wrappedCaptions = new();
     float width = 540, height = 960;
@@ -151,8 +153,9 @@ sealed class ControlsScreen
         if (selected < buttons)
         {
             waiting = true;
-            message = Localization.Sentence("ControlsWait", "Press the new key or gamepad button for “{button}”. {esc} cancels.",
-                ("button", ButtonName(selected)), ("esc", KeyNames.Of(KeyboardKey.Escape)));
+            // It names what it will take: every key and pad button but the desktop's own, the arrows included.
+            message = Localization.Sentence("ControlsWaitAny", "Press the key or gamepad button to add to “{button}”: any but {reserved}. {esc} cancels.",
+                ("button", ButtonName(selected)), ("reserved", Reserved()), ("esc", KeyNames.Of(KeyboardKey.Escape)));
             messageColor = Accent;
         }
         else if (selected == buttons && !askedDefaults)
@@ -172,6 +175,9 @@ sealed class ControlsScreen
         }
         else Close();
     }
+
+    /// <summary>The desktop's keys that can never be bound, by name, as the waiting message lists them.</summary>
+    static string Reserved() => string.Join(", ", KeyNames.Of(Hotkeys.Help), KeyNames.Of(Hotkeys.FullScreen), KeyNames.Of(Hotkeys.Screenshot));
 
     void Capture(PressQueue presses)
     {
@@ -306,7 +312,7 @@ sealed class ControlsScreen
             }
         }
         var last = RowRect(RowCount - 1);
-        into.Add(new LaidLabel(message, new Rect(panel.X + 20, last.Bottom + 16, panel.Width - 40, 2 * MessageSize * WrappedText.LineSpacing), MessageSize, true, messageColor, true, TextAlign.Center));
+        into.Add(new LaidLabel(message, new Rect(panel.X + 20, last.Bottom + 16, panel.Width - 40, MessageLines * MessageSize * WrappedText.LineSpacing), MessageSize, true, messageColor, true, TextAlign.Center));
     }
 
     /// <summary>

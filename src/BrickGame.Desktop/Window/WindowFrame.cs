@@ -58,22 +58,10 @@ static class WindowFrame
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
-    public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
-    {
-        // Raylib's own warning (on standard output) says the same as the line below; the caller
-        // keeps raylib's log at errors until both the window and the device are open.
-        QuietStderr.Run(Raylib.InitAudioDevice);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
-        log.Info("No sound device was found: the game runs silent.");
-        return null;
-    }
+    public static SdlAudio? OpenAudio(ILogSink log, float? forcedVolume) => SdlAudio.Open(log, forcedVolume);
 
     /// <summary>Lets the audio device go when the window could not be opened.</summary>
-    public static void CloseAudio(RaylibAudio? audio, ILogSink log)
-    {
-        audio?.Dispose();
-        AudioDevice.Close(log);
-    }
+    public static void CloseAudio(SdlAudio? audio) => audio?.Dispose();
 
     /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
     public static void FollowScale(DesktopSettings settings, WindowGeometry geometry, ILogSink log)

@@ -34,7 +34,7 @@ sealed class WindowHost : IDisposable
     readonly WindowPicture picture;
     readonly WindowEvents events;
     readonly LiveFrames live;
-    readonly RaylibAudio? audio;
+    readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
     readonly FramePacer pacer;
@@ -54,7 +54,7 @@ sealed class WindowHost : IDisposable
     readonly WindowInput input;
     readonly HostScreens screens;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
@@ -93,8 +93,15 @@ sealed class WindowHost : IDisposable
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
         picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll)
     {
+        // When the session may end the settings are saved; when it does, everything.
+        SessionEnd.Install(() =>
+        {
+            settings.Save();
+            engine.Services.Preferences.Flush();
+        }, saveAll);
         using var host = new WindowHost(engine, session, settings, audio, faces);
         return host.Loop();
     }
@@ -213,11 +220,11 @@ sealed class WindowHost : IDisposable
             screens.Recent.Say(error, warn: true);
             return;
         }
-        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log, shownLanguage: liveEngine.Services.Device.CaptionLanguage);
         player.Start();
         watching = player;
         seekTo = Math.Max(0, from - 1);
-        engine = player.Engine;
+        engine = player.ShownEngine;
         picture.Engine = engine;
         picture.Watching = player;
         controls.Reset();
@@ -316,6 +323,5 @@ sealed class WindowHost : IDisposable
         audio?.Dispose();
         picture.Dispose();
         Raylib.CloseWindow();
-        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }

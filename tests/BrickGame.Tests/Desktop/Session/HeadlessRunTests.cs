@@ -134,8 +134,13 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("a file where the folder should be", "cannot be written")]
     [InlineData("a folder inside a file", "cannot be written")]
     [InlineData("a folder where prefs.json should be", "cannot be read")]
+    public void An_odd_data_folder_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says) => PlaysIn(odd, says);
+
+    [MachineTheory(Needs.FullDevice)]
     [InlineData("a log file that is a link to a full disk", "could not be written")]
-    public void An_odd_data_folder_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says)
+    public void A_log_on_a_full_disk_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says) => PlaysIn(odd, says);
+
+    void PlaysIn(string odd, string says)
     {
         string data = Path.Combine(folder, "data");
         switch (odd)
@@ -151,7 +156,6 @@ public sealed class HeadlessRunTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
                 break;
             case "a log file that is a link to a full disk":
-                if (!File.Exists("/dev/full")) return;
                 Directory.CreateDirectory(data);
                 File.CreateSymbolicLink(Path.Combine(data, "brickgame.log"), "/dev/full");
                 break;
