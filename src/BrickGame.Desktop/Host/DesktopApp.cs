@@ -136,6 +136,8 @@ static class DesktopApp
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
+            // What clip exports of a process that was killed left in the pictures folder.
+            ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log);
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },

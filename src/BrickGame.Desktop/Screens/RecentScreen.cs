@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -75,11 +76,14 @@ sealed class RecentScreen : IHostScreen
     public string Message => message;
     public IReadOnlyList<KeptReplays.Entry> Entries => entries;
 
+    /// <summary>The clip being made, whose progress the window shows here; Escape stops it.</summary>
+    public ClipJob? Exporting { get; set; }
+
     public string? WatchRequest { get; private set; }
     public string? ExportRequest { get; private set; }
 
-    /// <summary>The game time, in seconds, that the requested clip spans; null To: to the end.</summary>
-    public (double From, double? To) ExportStretch { get; private set; }
+    /// <summary>What the requested clip spans: the game the row names (the whole recording when none is known), whole or its last seconds.</summary>
+    public ClipStretch ExportStretch { get; private set; } = ClipStretch.Whole;
 
     /// <summary>The chosen stretch as its last seconds; 0 is the whole game.</summary>
     public int StretchSeconds => Stretches[stretch];
@@ -176,6 +180,12 @@ sealed class RecentScreen : IHostScreen
             Name(presses);
             return;
         }
+        // The back key stops a clip being made before it leaves the screen.
+        if (Exporting is { IsRunning: true } job && ScreenKeys.Back(presses, bindings))
+        {
+            job.Cancel();
+            return;
+        }
         if (ScreenKeys.Back(presses, bindings))
         {
             Close();
@@ -232,10 +242,8 @@ sealed class RecentScreen : IHostScreen
                 break;
             case Export:
                 ExportRequest = e.Path;
-                // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / (double)FrameRate.PerSecond;
-                int last = Stretches[stretch];
-                ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
+                // The game the row names, not what came before it in the session.
+                ExportStretch = ClipStretch.Of(book, Path.GetFileName(e.Path), e.EndFrame, Stretches[stretch]);
                 break;
             case Keep when e.Kept:
                 break;

@@ -134,6 +134,7 @@ sealed class WindowHost : IDisposable
                 AfterLiveFrame(presses);
             }
             audio?.Update();
+            FollowClip();
 
             bool capture = options.Screenshot != null && FrameLimitReached;
             string? shot = snapshot && !capture ? Screenshots.NewPath() : null;
@@ -150,6 +151,9 @@ sealed class WindowHost : IDisposable
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         if (watching != null) StopWatching();
+        // A clip being made when the run ends is stopped, and leaves nothing.
+        clip?.Cancel();
+        clip?.Wait(TimeSpan.FromSeconds(2));
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !picture.Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
@@ -256,28 +260,44 @@ sealed class WindowHost : IDisposable
         player.Play(frames);
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
+    // The clip being made on a thread of its own while the window goes on, and when its progress was last shown.
+    ClipJob? clip;
+    double clipShown;
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, made off the window's thread.</summary>
     void ExportClip(string path)
     {
+        if (clip != null) return;
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
         {
             screens.Recent.Say(error, warn: true);
             return;
         }
-        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        int result;
-        try
+        clip = ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, session.Log, DateTime.Now);
+        screens.Recent.Exporting = clip;
+    }
+
+    /// <summary>Each displayed frame: the clip's progress where the player is, then its outcome, once.</summary>
+    void FollowClip()
+    {
+        if (clip == null) return;
+        string text;
+        bool warn = false;
+        if (clip.TakeOutcome() is { } outcome)
         {
-            var (from, to) = screens.Recent.ExportStretch;
-            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, from, to, ClipExport.DefaultScale, session.Log);
+            clip = screens.Recent.Exporting = null;
+            if (outcome.Cancelled) text = Localization.Text("ClipStopped", "The clip was stopped; nothing was saved.");
+            else if (outcome.Path is string saved) text = Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", saved));
+            else (text, warn) = (Localization.Text("RecentExportFailed", "The clip could not be saved."), true);
         }
-        finally
+        else if (HostClock.Now - clipShown >= 0.25)
         {
-            liveEngine.MakeCurrent();
+            clipShown = HostClock.Now;
+            text = Localization.Sentence("ClipProgress", "Making the clip: {percent} (Escape stops it)", ("percent", Localization.Percent((int)(clip.Progress * 100))));
         }
-        screens.Recent.Say(result == 0
-            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
-            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+        else return;
+        if (screens.Recent.IsOpen) screens.Recent.Say(text, warn);
+        else screens.Toast.Show(text);
     }
 
     /// <summary>Long enough to copy an address from the screen by hand.</summary>

@@ -46,7 +46,7 @@ public sealed class ArrowTests
         ["Settings"] = ["Input", "Storage", "platform", "shell"],
         ["Replays"] = ["Drawing", "Input", "Services", "Storage", "platform", "shell"],
         ["Clips"] = ["Replays", "Storage", "platform", "scenes"],
-        ["Screens"] = ["Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
+        ["Screens"] = ["Clips", "Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
         ["Session"] = ["Cli", "Input", "Replays", "platform"],
         ["Window"] = ["Audio", "Cli", "Clips", "Diagnostics", "Drawing", "Input", "Release", "Replays", "Screens", "Session", "Settings", "Storage",
             "platform", "scenes", "shell"],
