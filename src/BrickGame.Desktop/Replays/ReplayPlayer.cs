@@ -95,6 +95,9 @@ public sealed class ReplayPlayer
         {
             fault = $"The recording starts in the scene '{recording.Scene}', which this program does not have.";
             Finish();
+            // No scene loads its captions here: the viewer still reads the verdict in their language.
+            ShownEngine.MakeCurrent();
+            GameLocalization.Localization.LoadLanguage();
             return this;
         }
         Engine.LoadNow(index);
@@ -232,7 +235,7 @@ public sealed class ReplayPlayer
                 : $" The recording was made by version {recording.Program}; this is {ReplayRecorder.ProgramVersion}.";
             message = (fault ?? $"The replay does not match its recording: score {score}, recorded {recording.EndScore}.") + where + version;
         }
-        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message);
+        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message, fault == null);
         shown?.MakeCurrent();
     }
 }

@@ -20,18 +20,23 @@ namespace BrickGame.Desktop.Screens;
 /// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
 /// after a run).
 /// </summary>
-sealed class RecentScreen
+sealed class RecentScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses, input.Box);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Faint => Theme.Muted;
+    PColor Warn => Theme.Warn;
+
     public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Export = 4, Back = 5;
     const int Actions = 6, Visible = 9;
 
     /// <summary>The stretches a clip can take, as its last seconds; 0 is the whole game.</summary>
     public static readonly int[] Stretches = { 0, 10, 30 };
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Faint = new(0.12f, 0.14f, 0.12f, 0.6f);
-    static readonly PColor Warn = new(0.70f, 0.12f, 0.10f, 1f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
@@ -46,7 +51,7 @@ sealed class RecentScreen
     readonly List<string> nameStarts = new();
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
-    PColor messageColor = Ink;
+    PColor messageColor = ScreenTheme.Standard.Ink;
     int selected, action, first, stretch;
     bool confirmDelete;
     string? naming;
@@ -347,10 +352,10 @@ sealed class RecentScreen
     {
         if (!IsOpen) return;
         width = canvasWidth;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, 0.04f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, Theme.Ring);
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         if (entries.Count == 0) renderer.DrawLabel(empty, new Rect(panel.X, 300, panel.Width, 40), 24, TextAlign.Center, Faint, true);
         for (int i = 0; i < Visible && first + i < entries.Count; i++)
@@ -358,8 +363,8 @@ sealed class RecentScreen
             int index = first + i;
             var r = EntryRect(i);
             bool isSelected = index == selected;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
-            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Color32(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? Theme.RowChosen : Theme.RowIdle);
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, Theme.Ring);
             var (head, detail) = texts[index];
             renderer.DrawLabel(head, new Rect(r.X + 12, r.Y + 2, r.Width - 24, 30), 21, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
             renderer.DrawLabel(detail, new Rect(r.X + 12, r.Y + 30, r.Width - 24, 26), 18, TextAlign.Left, Ink);
@@ -368,14 +373,14 @@ sealed class RecentScreen
         {
             var r = ActionRect(a);
             bool focused = a == action;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Color32(255, 255, 255, 230) : new Color32(255, 255, 255, 110));
-            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? Theme.RowChosen : Theme.RowIdle);
+            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, Theme.Ring);
             renderer.DrawLabel(actionTexts[a], r, 22, TextAlign.Center, Ink, true);
         }
         if (naming != null)
         {
             var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(250, 226, 120, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, Theme.Attention);
             if (!ReferenceEquals(namingOf, naming))
             {
                 namingOf = naming;

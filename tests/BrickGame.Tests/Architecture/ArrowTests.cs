@@ -45,7 +45,7 @@ public sealed class ArrowTests
         ["Cli"] = ["Input", "Release", "platform"],
         ["Settings"] = ["Input", "Storage", "platform", "shell"],
         ["Replays"] = ["Drawing", "Input", "Services", "Storage", "platform", "shell"],
-        ["Clips"] = ["Replays", "Storage", "platform"],
+        ["Clips"] = ["Replays", "Storage", "platform", "scenes"],
         ["Screens"] = ["Clips", "Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
         ["Session"] = ["Cli", "Input", "Replays", "platform"],
         ["Window"] = ["Audio", "Cli", "Clips", "Diagnostics", "Drawing", "Input", "Release", "Replays", "Screens", "Session", "Settings", "Storage",
