@@ -66,7 +66,7 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
         fingers = new ScriptedFingers(session.Options.Script, locator);
         live = new LiveFrames(engine, screens, input, fingers);
@@ -214,7 +214,10 @@ sealed class WindowHost : IDisposable
     /// </summary>
     void StartWatching(string path, long from)
     {
-        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        // The session being played: what is written so far, up to a check written now.
+        bool live = string.Equals(path, session.LiveReplay, StringComparison.Ordinal);
+        if (live) session.Recorder?.CheckNow(liveEngine);
+        if (!ReplayFormat.TryRead(path, out var recording, out string error, soFar: live))
         {
             session.Log.Error(error);
             screens.Recent.Say(error, warn: true);
