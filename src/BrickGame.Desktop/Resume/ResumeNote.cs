@@ -86,6 +86,8 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
         try
         {
             if (File.Exists(path)) File.Delete(path);
+            // An empty folder in its place would cost a line at every start; one with something in it is left alone.
+            else if (Directory.Exists(path) && !Directory.EnumerateFileSystemEntries(path).Any()) Directory.Delete(path);
         }
         catch (Exception e) when (SettingsFile.IsFileError(e))
         {

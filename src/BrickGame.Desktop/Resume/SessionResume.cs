@@ -76,7 +76,7 @@ public static class SessionResume
             return prepared;
         }
         log.Error($"The game left open last time cannot be resumed: {problem}. The game starts afresh.");
-        EnterLeftRun(note, records);
+        if (Contains(scenes.GameNames, note.Game)) EnterLeftRun(note, records);
         return null;
     }
 
