@@ -34,11 +34,15 @@ sealed class HostScreens
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
         Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath);
         Initials = new InitialsScreen(settings.Bindings, r.Book);
+        Resume = new ResumeOffer(settings.Bindings);
     }
 
     public RecordsScreen Records { get; }
     public RecentScreen Recent { get; }
     public InitialsScreen Initials { get; }
+
+    /// <summary>The offer, at a start, to play on a game the last session left open.</summary>
+    public ResumeOffer Resume { get; }
 
     // A new record waits for the full-window advertisement of the game over to close.
     (string Game, int Rank)? pendingRecord;
@@ -49,12 +53,17 @@ sealed class HostScreens
     public Toast Toast { get; } = new();
     public ControlsScreen Controls { get; }
 
-    public bool IsOpen => Help.IsOpen || Controls.IsOpen || Records.IsOpen || Recent.IsOpen || Initials.IsOpen;
+    public bool IsOpen => Resume.IsOpen || Help.IsOpen || Controls.IsOpen || Records.IsOpen || Recent.IsOpen || Initials.IsOpen;
 
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
         bool f1 = presses.WentDown(Hotkeys.Help);
+        if (Resume.IsOpen)
+        {
+            Resume.Update(presses);
+            return true;
+        }
         if (Initials.IsOpen)
         {
             Initials.Update(presses);
@@ -150,6 +159,7 @@ sealed class HostScreens
         Records.Draw(renderer, canvasWidth, canvasHeight);
         Recent.Draw(renderer, canvasWidth, canvasHeight);
         Initials.Draw(renderer, canvasWidth, canvasHeight);
+        Resume.Draw(renderer, canvasWidth, canvasHeight);
         Toast.Draw(renderer, canvasWidth);
     }
 }
