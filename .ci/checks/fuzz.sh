@@ -3,11 +3,13 @@
 # assemblies, runs each reader of what the game takes from outside (recordings and a short
 # replay of those that parse, prefs.json, desktop.json, records.json, the caption resources, the
 # level texts) for FUZZ_SECONDS (default 40) from real files (fuzz/seeds and the shipped
-# resources). Any input that makes a reader throw is printed with its stack trace, and the check
-# fails: each such input becomes a test.
+# resources), with a dictionary per file of its structure and of numbers at the edges of what it
+# may say (fuzz/dictionaries). Any input that makes a reader throw is printed with its stack
+# trace, and the check fails: each such input becomes a test. FUZZ_TARGETS picks some targets.
 set -u
 
 SECONDS_EACH=${FUZZ_SECONDS:-40}
+TARGETS=${FUZZ_TARGETS:-replay prefs desktop records captions levels}
 
 cd "$(dirname "$0")/../.."
 root=$(pwd)
@@ -50,10 +52,12 @@ seeds() { # target; fills $work/seeds/TARGET with real files
 }
 
 export AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_SKIP_CPUFREQ=1 AFL_NO_AFFINITY=1
-for target in replay prefs desktop records captions levels; do
+for target in $TARGETS; do
     seeds "$target"
     out="$work/out-$target"
-    timeout $((SECONDS_EACH + 120)) afl-fuzz -i "$work/seeds/$target" -o "$out" -s 1 -t 10000 -m none -V "$SECONDS_EACH" \
+    dict=()
+    [ -f "fuzz/dictionaries/$target.dict" ] && dict=(-x "fuzz/dictionaries/$target.dict")
+    timeout $((SECONDS_EACH + 120)) afl-fuzz -i "$work/seeds/$target" -o "$out" "${dict[@]}" -s 1 -t 10000 -m none -V "$SECONDS_EACH" \
         -- "$fuzzer" "$target" >"$work/afl-$target.log" 2>&1
     stats="$out/default/fuzzer_stats"
     if [ ! -f "$stats" ]; then

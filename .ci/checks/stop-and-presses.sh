@@ -6,6 +6,8 @@ set -u
 
 cd "$(dirname "$0")/../.."
 source .ci/lib.sh
+# The advertising service's steps are debug lines; the waits below read the interstitial's request.
+export BRICKGAME_LOG=debug
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 failed=0

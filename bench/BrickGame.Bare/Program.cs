@@ -6,17 +6,20 @@ using Raylib_cs;
 // bezel, the LCD, all 216 cells (unlit ones under lit ones), 16 seven-segment digits over their
 // unlit 8s, the buttons and the captions, into a render texture scaled into the window. It waits
 // for the next frame the way the game does, so the two differ only in how they draw. With
-// --floor it only clears the window and presents it: the least any window shown at 60 frames a
-// second costs here.
-// Usage: BrickGame.Bare [--frames N] [--stats] [--floor] [--size WxH]
+// --floor it is an SDL3 window that only clears and presents: the least any window shown at 60
+// frames a second costs here; --raylib-floor is the same with Raylib, and --events the SDL3 floor
+// printing each key and mouse button event as it comes.
+// Usage: BrickGame.Bare [--frames N] [--stats] [--floor | --raylib-floor | --events] [--size WxH]
 int frameLimit = int.MaxValue;
-bool stats = false, floor = false;
+bool stats = false, floor = false, sdlFloor = false, events = false;
 int windowW = 480, windowH = 850;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frameLimit = int.Parse(args[++i]);
     else if (args[i] == "--stats") stats = true;
-    else if (args[i] == "--floor") floor = true;
+    else if (args[i] == "--floor") sdlFloor = true;
+    else if (args[i] == "--raylib-floor") floor = true;
+    else if (args[i] == "--events") events = true;
     else if (args[i] == "--size" && i + 1 < args.Length)
     {
         var size = args[++i].Split('x');
@@ -24,6 +27,8 @@ for (int i = 0; i < args.Length; i++)
         windowH = int.Parse(size[1]);
     }
 }
+
+if (sdlFloor || events) return SdlFloor.Run(frameLimit, stats, windowW, windowH, events);
 
 var run = new RunStats();
 const int canvasW = 540, canvasH = 960;

@@ -7,7 +7,7 @@ namespace BrickGame.SoundCheck;
 /// <summary>What the mixer makes of the clips: loops, stops, volume steps, many sounds at once.</summary>
 static class MixerReport
 {
-    const int Rate = RaylibAudio.SampleRate;
+    const int Rate = SdlAudio.SampleRate;
     const float StepSlack = 1.05f;
 
     public static void Run(Report report)

@@ -12,7 +12,8 @@ namespace BrickGame.Fuzz;
 /// <summary>
 /// The readers of what the game takes from outside, each as afl-fuzz feeds it: recordings (and a
 /// short replay of the ones that parse), the preferences, the desktop settings, the records table,
-/// the caption resources and the level texts. Anything a reader throws is a crash.
+/// the caption resources and the level texts. Anything a reader throws is a crash, and so is a
+/// records table that is saved from what was read and then not read back whole.
 /// </summary>
 static class Targets
 {
@@ -36,6 +37,32 @@ static class Targets
     {
         public void Info(string message) { }
         public void Error(string message) { }
+    }
+
+    /// <summary>
+    /// A log that makes a crash of what the game only logs to survive: a save that failed on an
+    /// unexpected error, or a table that a start would judge damaged right after it was saved.
+    /// </summary>
+    sealed class StrictLog : ILogSink
+    {
+        public void Info(string message) { }
+
+        public void Error(string message)
+        {
+            if (message.Contains("unexpected error") || message.Contains("could not be made ready"))
+                throw new InvalidOperationException(message);
+        }
+    }
+
+    sealed class AfterSaveLog : ILogSink
+    {
+        public void Info(string message) { }
+
+        public void Error(string message)
+        {
+            if (message.Contains("damaged") || message.Contains("make no sense") || message.Contains("could not be saved"))
+                throw new InvalidOperationException("The table saved from what was read is not read back whole: " + message);
+        }
     }
     static readonly string Scratch = Path.Combine(Path.GetTempPath(), $"brickgame-fuzz-{Environment.ProcessId}");
 
@@ -74,10 +101,23 @@ static class Targets
         DesktopSettings.Load(AsFile(s, "desktop.json"), Quiet, saves: false).Close(TimeSpan.Zero);
     }
 
+    /// <summary>
+    /// The table read, a game played on it and saved, as a start and a game over do; the saved
+    /// file must then read back with nothing left out.
+    /// </summary>
     static void Records(Stream s)
     {
-        var book = new RecordsFile(AsFile(s, "records.json"), Quiet, new MemoryPreferences(), GameCatalogue.Names, saves: false);
+        // What the last input left (a table moved aside, a lock) goes first.
+        if (Directory.Exists(Scratch))
+            foreach (var left in Directory.GetFiles(Scratch, "records.json?*")) File.Delete(left);
+        string path = AsFile(s, "records.json");
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Tetris", 40);
+        var book = new RecordsFile(path, new StrictLog(), prefs, GameCatalogue.Names);
+        book.Add("Tetris", 50, 1, 1, 12.5, 10, 760);
+        book.Add("Snake", 0, 9, 9, 1e6, 0, 0);
         book.Close(TimeSpan.Zero);
+        if (book.Saves) new RecordsFile(path, new AfterSaveLog(), prefs, GameCatalogue.Names).Close(TimeSpan.Zero);
     }
 
     static HeadlessHost? host;

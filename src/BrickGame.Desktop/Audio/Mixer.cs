@@ -61,6 +61,7 @@ public sealed class Mixer
     readonly float fadeStep, glideStep;
     float master, targetMaster;
     int dropped;
+    int sounding; // voices that made a sample in the last render
 
     public Mixer(int sampleRate, float master = 1f, int voiceCount = 32, int slotCount = 256)
     {
@@ -104,6 +105,9 @@ public sealed class Mixer
 
     public void SetMaster(float gain) => Send(new Command { Kind = Kind.Master, Value = Math.Clamp(gain, 0f, 1f) });
 
+    /// <summary>True when the last render held no voice and no command waits: what follows is silence.</summary>
+    public bool IsSilent => Volatile.Read(ref sounding) == 0 && Volatile.Read(ref head) == Volatile.Read(ref tail);
+
     /// <summary>True once the play of that generation ran to its end (a loop never does).</summary>
     public bool HasEnded(int slot, int generation) => Volatile.Read(ref ended[slot]) == generation;
 
@@ -126,8 +130,14 @@ public sealed class Mixer
     {
         Drain();
         output.Clear();
+        int count = 0;
         for (int v = 0; v < voices.Length; v++)
-            if (voices[v].Samples != null) MixVoice(v, output);
+            if (voices[v].Samples != null)
+            {
+                count++;
+                MixVoice(v, output);
+            }
+        Volatile.Write(ref sounding, count);
         for (int k = 0; k < output.Length; k++)
         {
             if (master != targetMaster) master = Toward(master, targetMaster, glideStep);

@@ -24,28 +24,50 @@ public static class ClipExport
     /// Plays <paramref name="player"/> (started, not yet stepped) and writes the clip from game time
     /// <paramref name="from"/> to <paramref name="to"/> seconds (null: to the end) into the stream.
     /// </summary>
-    public static Summary Write(ReplayPlayer player, Stream output, double from, double? to, int scale = DefaultScale)
+    public static Summary Write(ReplayPlayer player, Stream output, double from, double? to, int scale = DefaultScale) =>
+        Write(player, output, ClipStretch.Seconds(from, to), scale);
+
+    /// <summary>
+    /// Plays <paramref name="player"/> (started, not yet stepped) and writes the stretch of it into
+    /// the stream: the frames before the stretch's first are played and not shown. <paramref name="progress"/>
+    /// hears the share done now and then; a stop asked for through <paramref name="stop"/> ends the
+    /// write with <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static Summary Write(ReplayPlayer player, Stream output, ClipStretch stretch, int scale = DefaultScale,
+        CancellationToken stop = default, Action<double>? progress = null)
     {
         var picture = new LcdPicture(scale);
         long start = output.CanSeek ? output.Position : 0;
+        var engine = player.Engine;
+        // Played up to the stretch's first frame: its picture is the clip's first.
+        double origin = 0;
+        if (stretch.FirstFrame > 0)
+        {
+            player.Play(int.MaxValue, until: stretch.FirstFrame, stop: () => stop.IsCancellationRequested);
+            stop.ThrowIfCancellationRequested();
+            origin = engine.TimeSinceStart;
+        }
+        double from = origin + stretch.From;
+        double? to = stretch.To is double t ? origin + t : null;
+        long first = engine.FrameCount, last = Math.Min(stretch.LastFrame ?? long.MaxValue, player.Recording.EndFrame);
         var gif = new GifWriter(output, picture.Width, picture.Height, LcdPicture.Palette);
         int pictures = 0;
         double step = FrameDelay / 100.0;
         // The picture taken at game time from + n × step stands until the next one.
         double nextAt = from;
-        var engine = player.Engine;
-        if (from <= 0 && engine.Scene != null)
+        if (stretch.From <= 0 && engine.Scene != null)
         {
             picture.Draw(engine.Scene);
             gif.Add(picture.Pixels, FrameDelay);
             pictures++;
-            nextAt = step;
+            nextAt = from + step;
         }
-        while (!player.IsFinished && (to == null || nextAt < to.Value - 1e-9))
+        while ((to == null || nextAt < to.Value - 1e-9) && engine.FrameCount < last && player.Play(1) == 1)
         {
-            player.StepFrame();
+            stop.ThrowIfCancellationRequested();
             if (engine.Scene == null) continue;
             double now = engine.TimeSinceStart;
+            if (progress != null && engine.FrameCount % 30 == 0 && last > first) progress(Math.Clamp((engine.FrameCount - first) / (double)(last - first), 0, 1));
             bool drawn = false;
             while (now + 1e-6 >= nextAt && (to == null || nextAt < to.Value - 1e-9))
             {
@@ -65,44 +87,90 @@ public static class ClipExport
     }
 
     /// <summary>
-    /// The command line's export: the recording at <paramref name="recordingPath"/> into the GIF at
-    /// <paramref name="path"/> (written through a temporary file, so a failed export leaves nothing
-    /// half made); 0 when written, 1 when not.
+    /// Why <paramref name="path"/> must not be an export's target, in words that follow "the clip
+    /// cannot be written to PATH:"; null when it may be. Refused: anything that exists and is not a
+    /// regular file (a device, a pipe, a folder, also behind a link), the recording exported, and
+    /// the game's own files (whatever is in the data folder or its recordings).
     /// </summary>
-    public static int ToFile(Recording recording, SceneList scenes, string path, double from, double? to, int scale, ILogSink log)
+    public static string? Refusal(string path, string? recordingPath, string? dataFolder)
     {
         string full = Path.GetFullPath(path);
-        string temp = SettingsFile.TempPathOf(full);
+        if (BoundedFile.IsSomethingElse(full, out string kind)) return $"it is {kind}, not a regular file";
+        string real = RealPath(full);
+        if (recordingPath != null && SamePath(real, RealPath(Path.GetFullPath(recordingPath)))) return "it is the recording being exported";
+        if (dataFolder != null)
+        {
+            string data = RealPath(Path.GetFullPath(dataFolder));
+            string? dir = Path.GetDirectoryName(real);
+            if (dir != null && (SamePath(dir, data) || SamePath(dir, Path.Combine(data, ReplayKeeper.FolderName))))
+                return $"it is in the game's own folder {data}, which holds its settings, records and recordings";
+        }
+        return null;
+    }
+
+    // The path with every link on the way followed, as far as it exists.
+    static string RealPath(string full)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            string name = Path.GetFileName(full);
+            string realDir = dir == null ? "" : RealPath(dir);
+            string joined = dir == null ? full : Path.Combine(realDir, name);
+            var info = new FileInfo(joined);
+            if (info.LinkTarget == null) return joined;
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            return target == null ? joined : Path.GetFullPath(target.FullName);
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            return full;
+        }
+    }
+
+    static bool SamePath(string a, string b) => string.Equals(Path.TrimEndingDirectorySeparator(a), Path.TrimEndingDirectorySeparator(b),
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+
+    /// <summary>
+    /// The command line's export: the recording at <paramref name="recordingPath"/> into the GIF at
+    /// <paramref name="path"/> (written whole or not at all: a failed or stopped export leaves
+    /// nothing); 0 when written, 1 when not.
+    /// </summary>
+    public static int ToFile(Recording recording, SceneList scenes, string path, double from, double? to, int scale, ILogSink log,
+        string? recordingPath = null, string? dataFolder = null, CancellationToken stop = default)
+    {
+        string full = Path.GetFullPath(path);
+        if (Refusal(full, recordingPath, dataFolder) is string refused)
+        {
+            log.Error($"The clip cannot be written to {full}: {refused}; nothing was written.");
+            return 1;
+        }
         var player = new ReplayPlayer(recording, scenes, log);
         player.Start();
         try
         {
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Summary summary;
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                summary = Write(player, file, from, to, scale);
-            if (summary.Pictures == 0)
+            using (var file = AtomicFile.Create(full))
             {
-                File.Delete(temp);
-                log.Error($"The clip {full} would be empty: the recording ends at {player.Engine.TimeSinceStart:0.00} s, before --from {from:0.00} s.");
-                return 1;
+                summary = Write(player, file.Stream, ClipStretch.Seconds(from, to), scale, stop);
+                if (summary.Pictures == 0)
+                {
+                    log.Error($"The clip {full} would be empty: the recording ends at {player.Engine.TimeSinceStart:0.00} s, before --from {from:0.00} s.");
+                    return 1;
+                }
+                file.Commit();
             }
-            File.Move(temp, full, overwrite: true);
             log.Info($"Exported {summary.Seconds:0.00} s of the recording as {full}: {summary.Width} x {summary.Height} pixels, "
                 + $"{summary.Frames} frames, {summary.Bytes / 1024.0:0.0} KB.");
             return 0;
         }
-        catch (Exception e) when (SettingsFile.IsFileError(e) || e is ArgumentException)
+        catch (OperationCanceledException)
         {
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception again) when (SettingsFile.IsFileError(again))
-            {
-                // Nothing more to do; the log says the export failed.
-            }
+            log.Info($"The export to {full} was stopped; nothing was written.");
+            return 1;
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
             log.Error($"The clip could not be written to {full}: {e.Message}");
             return 1;
         }

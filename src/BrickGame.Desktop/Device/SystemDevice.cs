@@ -4,12 +4,17 @@ using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Device;
 
-/// <summary>The desktop's device services: the culture's language and the system's link opener.</summary>
+/// <summary>
+/// The desktop's device services: the culture's language and the system's link opener. A link
+/// that could not be opened is logged once, with why, and kept for the window to show its address.
+/// </summary>
 public sealed class SystemDevice : IDeviceServices
 {
     readonly ILogSink log;
     string? forced;
     readonly string? opener;
+    // Filled by the opener's watch on a pool thread too; the window takes them on its own.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> failed = new();
 
     /// <param name="opener">The program that opens links; the system's (xdg-open, open, rundll32) when null.</param>
     public SystemDevice(ILogSink log, string? forcedLanguage = null, string? opener = null)
@@ -38,6 +43,17 @@ public sealed class SystemDevice : IDeviceServices
         set => forced = string.IsNullOrWhiteSpace(value) ? null : LanguageNames.TryMatch(value, out var known) ? known : value.Trim();
     }
 
+    public bool LogsLinkFailures => true;
+
+    /// <summary>The address of a link that could not be opened since the last call, for the player to copy from the screen.</summary>
+    public bool TryTakeFailedLink([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? address) => failed.TryDequeue(out address);
+
+    void Failed(string address, string why)
+    {
+        log.Error($"Could not open {address}: {why}.");
+        failed.Enqueue(address);
+    }
+
     /// <summary>
     /// Hands the link (a store link as its web address) to the system's opener. True when the
     /// opener started; its exit is watched, and a failure is logged with the address.
@@ -62,12 +78,12 @@ public sealed class SystemDevice : IDeviceServices
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Error($"Could not open {address}: the opener {psi.FileName} did not start ({e.Message}).");
+            Failed(address, $"the opener {psi.FileName} did not start ({e.Message})");
             return false;
         }
         if (p == null)
         {
-            log.Error($"Could not open {address}: the opener {psi.FileName} did not start.");
+            Failed(address, $"the opener {psi.FileName} did not start");
             return false;
         }
         LastOpening = WatchExit(p, psi.FileName, address);
@@ -83,7 +99,7 @@ public sealed class SystemDevice : IDeviceServices
         using (p)
         {
             await p.WaitForExitAsync().ConfigureAwait(false);
-            if (p.ExitCode != 0) log.Error($"Could not open {address}: the opener {name} ended with exit code {p.ExitCode}.");
+            if (p.ExitCode != 0) Failed(address, $"the opener {name} ended with exit code {p.ExitCode}");
         }
     }
 }

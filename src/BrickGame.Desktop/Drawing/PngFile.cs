@@ -34,6 +34,6 @@ static unsafe class PngFile
         }
         // A screenshot is taken mid-game: quick compression, not the smallest file.
         byte[] png = PngEncoder.Encode(pixels, image.Width, image.Height, CompressionLevel.Fastest);
-        return SettingsFile.TryWrite(path, png);
+        return AtomicFile.TryWrite(path, png);
     }
 }

@@ -28,6 +28,8 @@ static class DesktopApp
 
     public static int Run(HostOptions options)
     {
+        // From the first line: a stop asked for at any moment ends the run through its saves.
+        using var signals = new StopSignals();
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
@@ -36,7 +38,7 @@ static class DesktopApp
             Directory.CreateDirectory(folder);
             folderProblem = ConfigFolder.WriteProblem(folder);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             folderProblem = e.Message;
         }
@@ -47,7 +49,7 @@ static class DesktopApp
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
         try
         {
-            return Run(options, folder, folderProblem, log);
+            return Run(options, folder, folderProblem, log, signals);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -57,7 +59,7 @@ static class DesktopApp
         }
     }
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log)
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -76,7 +78,8 @@ static class DesktopApp
         if (options.Export != null)
         {
             if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
-            return Clips.ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log);
+            return ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log,
+                options.Replay, folder, signals.Token);
         }
 
         var session = new HostSession(options, log);
@@ -89,24 +92,13 @@ static class DesktopApp
                 background: true, rules: PreferenceMerge.RuleOf);
         Engine? running = null;
         var stop = new StopWatchdog(log, prefs, () => running?.Stepping);
-        // Ctrl+C and termination end the loop after its frame instead of killing the process, so
-        // settings are saved; a frame that does not end in time is not waited for.
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        // Ctrl+C, termination and a closed terminal end the loop after its frame instead of killing
+        // the process, so everything is saved; a frame that does not end in time is not waited for.
+        signals.Listen(() =>
         {
-            e.Cancel = true;
             session.StopRequested = true;
             stop.Requested();
-        };
-        Console.CancelKeyPress += onCancel;
-        // A closed terminal (SIGHUP) ends the game as termination does: after the frame, saved.
-        Action<PosixSignalContext> onSignal = c =>
-        {
-            c.Cancel = true;
-            session.StopRequested = true;
-            stop.Requested();
-        };
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, onSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, onSignal);
+        });
         // A replay reads the desktop settings (window, bindings) but never writes them.
         var settings = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: folderProblem == null && recording == null, background: true,
             lockPath: (prefs as JsonFilePreferences)?.LockPath);
@@ -122,7 +114,7 @@ static class DesktopApp
             log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
-        RaylibAudio? audio = null;
+        SdlAudio? audio = null;
         Task<FontFaces>? faces = null;
         if (!options.Headless)
         {
@@ -140,14 +132,18 @@ static class DesktopApp
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
             {
-                WindowFrame.CloseAudio(audio, log);
+                WindowFrame.CloseAudio(audio);
                 StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
+            // What clip exports of a process that was killed left in the pictures folder.
+            ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log);
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
-            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting });
+            new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },
+            // Shown in the viewer's language, as the live game would be; the run itself keeps the recorded one.
+            shownLanguage: options.Headless ? null : new SystemDevice(log, options.Language ?? settings.Language).Language);
         // A replay keeps no table: a record it plays again is not the player's new one.
         var records = recording == null
             ? new RecordsFile(Path.Combine(folder, RecordsFile.FileName), log, prefs, scenes.GameNames, saves: folderProblem == null, background: true,
@@ -157,7 +153,7 @@ static class DesktopApp
         session.DataFolder = folder;
         session.Player = player;
         // --language holds for this run only; the menu's choice is what the settings keep.
-        var engine = player?.Engine ?? DesktopEngine.Create(scenes, prefs, log, audio,
+        var engine = player?.ShownEngine ?? DesktopEngine.Create(scenes, prefs, log, audio,
             new SystemDevice(log, options.Language ?? settings.Language) { LanguageChosen = settings.KeepLanguage }, seed, settings, records);
         running = engine;
         // A forced exit (a frame that never returns) cannot end the run on the stuck thread: what the
@@ -174,7 +170,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, HostSession.FixedFrameTime,
+            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         // A game the last session left open: caught up now, offered in the window before the first frame.
         if (player == null && session.OffersResume && records != null)
@@ -255,7 +251,12 @@ static class DesktopApp
             if (player != null && options.Headless) return HeadlessRunner.Replay(player, session);
             return options.Headless
                 ? HeadlessRunner.Run(engine, session, Console.Out)
-                : WindowHost.Run(engine, session, settings, audio, faces!);
+                : WindowHost.Run(engine, session, settings, audio, faces!, () =>
+                {
+                    log.Info("The system's session is ending; everything is saved and the game ends.");
+                    settings.Save();
+                    SaveAll();
+                });
         }
         catch (Exception e)
         {
@@ -266,7 +267,6 @@ static class DesktopApp
         {
             SaveAll();
             stop.LoopEnded();
-            Console.CancelKeyPress -= onCancel;
         }
     }
 
@@ -307,7 +307,7 @@ static class DesktopApp
             foreach (string path in IconExport.WriteAll(folder, new IconArt())) Console.WriteLine(path);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             Console.Error.WriteLine($"error: the icons could not be written to {folder}: {e.Message}");
             return 1;

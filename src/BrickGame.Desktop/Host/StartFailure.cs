@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
@@ -6,14 +5,14 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop.Host;
 
 /// <summary>
-/// A start that fails before the window shows: the reason goes to the log, and on Windows into a
-/// message box as well, since a windowed program started by a double click has no standard error
-/// anyone sees (a zip opened in Explorer runs the game without the raylib.dll beside it).
+/// A start that fails before the window shows: the reason goes to the log and into a message box,
+/// since a windowed program started by a double click has no standard error anyone sees (a zip
+/// opened in Explorer runs the game without the libraries beside it).
 /// </summary>
-static partial class StartFailure
+static unsafe class StartFailure
 {
     /// <summary>Logs the failure and shows it where the player will see it; the text shown.</summary>
-    /// <param name="show">Shows the text (a message box on Windows, nothing elsewhere); for tests.</param>
+    /// <param name="show">Shows the text (a message box); for tests.</param>
     public static string Report(Exception e, ILogSink log, bool window, Action<string>? show = null)
     {
         string text = Explain(e);
@@ -34,20 +33,17 @@ static partial class StartFailure
 
     static string LogHint(ILogSink log) => log is FileLogSink { Path: string path } ? $"The log is in {path}." : "";
 
-    /// <summary>A message box on Windows; elsewhere the log line and standard error say it.</summary>
+    /// <summary>SDL's message box, on every system; where none can show (no display, no SDL), the log line says it.</summary>
     public static void Show(string text)
     {
-        if (!OperatingSystem.IsWindows()) return;
         try
         {
-            MessageBox(0, text, AppVersion.ProductName, 0x10 /* MB_ICONERROR */);
+            if (!SDL.SDL3.SDL_ShowSimpleMessageBox(SDL.SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, AppVersion.ProductName, text, null))
+                Console.Error.WriteLine($"No message box could show ({SDL.SDL3.SDL_GetError()}): {text}");
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            // No user32 (a server core): the log holds the reason.
+            Console.Error.WriteLine($"No message box could show (SDL3 could not be loaded): {text}");
         }
     }
-
-    [LibraryImport("user32.dll", EntryPoint = "MessageBoxW", StringMarshalling = StringMarshalling.Utf16)]
-    private static partial int MessageBox(nint owner, string text, string caption, uint type);
 }

@@ -10,7 +10,8 @@ namespace BrickGame.Desktop.Input;
 /// does can depend on what the one before it did (Menu opens the menu that the next Down moves
 /// in), so each is seen by a frame that follows the last one's. The first event that must wait
 /// holds back every event after it, so all keep the order they came in; a repeat of the state a
-/// control already has changes nothing.
+/// control already has changes nothing. Typed text (the letters a key press makes in the
+/// keyboard's layout, any script) comes in the same order and counts as no press.
 /// </summary>
 public sealed class PressQueue
 {
@@ -29,6 +30,7 @@ public sealed class PressQueue
     readonly bool[] down = new bool[3 * CodesPerDevice];
     readonly long[] changedAt = new long[3 * CodesPerDevice];
     readonly List<InputEvent> applied = new(16);
+    readonly List<int> typed = new(8);
     readonly Vector2[] pressedAt = new Vector2[CodesPerDevice];
     long frame = 1;
 
@@ -44,12 +46,21 @@ public sealed class PressQueue
 
     public void Push(InputDevice device, int code, bool isDown, Vector2 position = default) => Push(new InputEvent(device, code, isDown, position));
 
+    /// <summary>Queues a typed character (a Unicode code point) for the next <see cref="NextFrame"/>; control characters are ignored.</summary>
+    public void PushText(int codePoint)
+    {
+        if (codePoint < 32 || codePoint is >= 0x7F and < 0xA0 || codePoint > 0x10FFFF || codePoint is >= 0xD800 and <= 0xDFFF) return;
+        if (pending.Count >= MaxPending) pending.RemoveAt(0);
+        pending.Add(new InputEvent(InputDevice.Text, codePoint, true));
+    }
+
     /// <summary>Applies the waiting events for the frame about to run; those that must wait stay queued.</summary>
     public void NextFrame()
     {
         frame++;
         waiting.Clear();
         applied.Clear();
+        typed.Clear();
         bool held = false, pressed = false;
         for (int i = 0; i < pending.Count; i++)
         {
@@ -57,6 +68,11 @@ public sealed class PressQueue
             if (held)
             {
                 waiting.Add(e);
+                continue;
+            }
+            if (e.Device == InputDevice.Text)
+            {
+                typed.Add(e.Code);
                 continue;
             }
             int ch = Channel(e.Device, e.Code);
@@ -81,6 +97,11 @@ public sealed class PressQueue
     public int ChangeCount => applied.Count;
 
     public InputEvent GetChange(int index) => applied[index];
+
+    /// <summary>The characters typed in the current frame, in order, as code points.</summary>
+    public int TypedCount => typed.Count;
+
+    public int GetTyped(int index) => typed[index];
 
     /// <summary>How far the mouse wheel turned since the last frame: positive away from the player.</summary>
     public float Wheel { get; set; }

@@ -21,6 +21,9 @@ sealed class ScriptedFingers
         this.locator = locator;
     }
 
+    /// <summary>Whether a press of the script found no such button in its scene (the run then fails: a script that hits nothing proves nothing).</summary>
+    public bool Missed { get; private set; }
+
     /// <summary>Adds the script's presses and releases due in the frame about to run to its value.</summary>
     public void Apply(Engine engine, FrameInput input)
     {
@@ -34,6 +37,7 @@ sealed class ScriptedFingers
         {
             if (!locator.TryCentre(scene, name, reportMissing: true, out var centre))
             {
+                Missed = true;
                 if (down.ContainsKey(name)) lifted.Add(name);
                 continue;
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
@@ -18,16 +19,20 @@ public static class KeptReplays
     /// <summary>One recording: its file, whether it is kept and under what name, when it began, its frames and score at the end (0 and null while it is being written).</summary>
     public sealed record Entry(string Path, bool Kept, string Name, DateTime? Recorded, long EndFrame, int? EndScore);
 
-    /// <summary>The recordings, newest first; an unreadable folder is an empty list.</summary>
-    public static List<Entry> List(string folder)
+    /// <summary>
+    /// The recordings, newest first; an unreadable folder is an empty list. A name that is not a
+    /// regular file (a pipe, a device, a folder, a link to one or to nothing) is skipped with a log
+    /// line: nothing here waits on what it opens.
+    /// </summary>
+    public static List<Entry> List(string folder, ILogSink? log = null)
     {
         var entries = new List<Entry>();
         string[] files;
         try
         {
-            files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + ReplayKeeper.Extension) : Array.Empty<string>();
+            files = Directory.Exists(folder) ? Directory.GetFileSystemEntries(folder, "*" + ReplayKeeper.Extension) : Array.Empty<string>();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             return entries;
         }
@@ -36,7 +41,11 @@ public static class KeptReplays
             string stem = System.IO.Path.GetFileNameWithoutExtension(file);
             bool kept = stem.StartsWith(KeptPrefix, StringComparison.Ordinal);
             if (!kept && !stem.StartsWith(ReplayKeeper.Prefix, StringComparison.Ordinal)) continue;
-            var (recorded, frame, score) = Summary(file);
+            if (Summary(file, out string? refusal) is not var (recorded, frame, score))
+            {
+                log?.Error($"The replays folder holds {file}, which is skipped: {refusal}.");
+                continue;
+            }
             // A file whose header is not on disk yet (the session being written) is dated by its name.
             string stamp = kept ? "" : stem[ReplayKeeper.Prefix.Length..];
             if (recorded == null && stamp.Length >= 20 && DateTime.TryParseExact(stamp[..20], "yyyy-MM-dd'T'HH-mm-ss'Z'", CultureInfo.InvariantCulture,
@@ -48,32 +57,49 @@ public static class KeptReplays
         return entries;
     }
 
-    /// <summary>The "recorded" line of the header and the "end" line, read from the first and last few kilobytes only.</summary>
-    static (DateTime?, long, int?) Summary(string path)
+    /// <summary>
+    /// The "recorded" line of the header and the "end" line, read from the first and last few
+    /// kilobytes only; null, with the reason, for what is not a regular file that can be opened.
+    /// </summary>
+    static (DateTime?, long, int?)? Summary(string path, out string? refusal)
     {
         DateTime? recorded = null;
         long frame = 0;
         int? score = null;
+        refusal = null;
+        FileStream? stream;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            var (head, tailBytes) = Ends(stream);
-            foreach (var line in Encoding.UTF8.GetString(head).Split('\n'))
-            {
-                if (line.StartsWith("recorded ", StringComparison.Ordinal)
-                    && DateTime.TryParseExact(line[9..].Trim(), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
-                        DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)) recorded = d;
-                if (line.StartsWith("frames", StringComparison.Ordinal)) break;
-            }
-            var tail = Encoding.UTF8.GetString(tailBytes).TrimEnd();
-            int at = tail.LastIndexOf('\n');
-            var last = (at < 0 ? tail : tail[(at + 1)..]).Split(' ');
-            // end FRAME score N best N hash H
-            if (last.Length >= 4 && last[0] == "end" && long.TryParse(last[1], NumberStyles.None, CultureInfo.InvariantCulture, out long f)
-                && last[2] == "score" && int.TryParse(last[3], NumberStyles.None, CultureInfo.InvariantCulture, out int s))
-                (frame, score) = (f, s);
+            stream = BoundedFile.OpenRegular(path, out refusal);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
+        {
+            refusal = $"it cannot be opened ({e.Message})";
+            return null;
+        }
+        if (stream == null) return null;
+        try
+        {
+            using (stream)
+            {
+                var (head, tailBytes) = Ends(stream);
+                foreach (var line in Encoding.UTF8.GetString(head).Split('\n'))
+                {
+                    if (line.StartsWith("recorded ", StringComparison.Ordinal)
+                        && DateTime.TryParseExact(line[9..].Trim(), "yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture,
+                            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var d)) recorded = d;
+                    if (line.StartsWith("frames", StringComparison.Ordinal)) break;
+                }
+                var tail = Encoding.UTF8.GetString(tailBytes).TrimEnd();
+                int at = tail.LastIndexOf('\n');
+                var last = (at < 0 ? tail : tail[(at + 1)..]).Split(' ');
+                // end FRAME score N best N hash H
+                if (last.Length >= 4 && last[0] == "end" && long.TryParse(last[1], NumberStyles.None, CultureInfo.InvariantCulture, out long f)
+                    && last[2] == "score" && int.TryParse(last[3], NumberStyles.None, CultureInfo.InvariantCulture, out int s))
+                    (frame, score) = (f, s);
+            }
+        }
+        catch (Exception e) when (FileError.Is(e))
         {
             // Listed without its details.
         }
@@ -158,7 +184,7 @@ public static class KeptReplays
                 log.Info($"Kept the recording {path} as {target}.");
                 return target;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileError.Is(e))
             {
                 if (File.Exists(target)) continue;
                 log.Error($"The recording {path} could not be kept as {target}: {e.Message}");
@@ -179,7 +205,7 @@ public static class KeptReplays
             log.Info($"Deleted the recording {path}.");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             log.Error($"The recording {path} could not be deleted: {e.Message}");
             return false;

@@ -11,37 +11,41 @@ namespace BrickGame.Desktop.Replays;
 /// </summary>
 public sealed class RecordingTarget
 {
-    RecordingTarget(string path, string temp)
-    {
-        Path = path;
-        TempPath = temp;
-    }
+    readonly AtomicFile file;
+
+    RecordingTarget(AtomicFile file) => this.file = file;
 
     /// <summary>The file the finished recording goes to.</summary>
-    public string Path { get; }
+    public string Path => file.Path;
 
     /// <summary>Where the run is written while it plays.</summary>
-    public string TempPath { get; }
+    public string TempPath => file.TempPath;
 
     /// <summary>The target and its open temporary file; null with one log line when it cannot be written.</summary>
     public static (RecordingTarget Target, TextWriter Writer)? Open(string path, ILogSink log)
     {
-        string full = System.IO.Path.GetFullPath(path);
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            log.Error($"The recording {path} cannot be written ({e.Message}); the run is not recorded.");
+            return null;
+        }
         if (BoundedFile.IsSomethingElse(full, out string kind))
         {
             log.Error($"The recording {full} cannot be written: it is {kind}, not a regular file; the run is not recorded.");
             return null;
         }
-        string temp = $"{full}.{Environment.ProcessId}.part";
         try
         {
-            string? dir = System.IO.Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var writer = ReplayKeeper.Open(temp, overwrite: true);
+            var file = AtomicFile.Create(full, $"{full}.{Environment.ProcessId}.part");
             log.Info($"Recording this run to {full}.");
-            return (new RecordingTarget(full, temp), writer);
+            return (new RecordingTarget(file), ReplayKeeper.WriterOn(file.Stream, leaveOpen: true));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (FileError.Is(e))
         {
             log.Error($"The recording {full} cannot be written ({e.Message}); the run is not recorded.");
             return null;
@@ -49,21 +53,22 @@ public sealed class RecordingTarget
     }
 
     /// <summary>
-    /// After the recorder is closed: a whole recording replaces the target; one cut short by a
-    /// failed write stays under its temporary name, and the target keeps what it held.
+    /// After the recorder is closed: a whole recording replaces the target, flushed to disk; one
+    /// cut short by a failed write stays under its temporary name, and the target keeps what it held.
     /// </summary>
     public void Commit(bool whole, ILogSink log)
     {
         if (!whole)
         {
+            file.Keep();
             if (File.Exists(TempPath)) log.Error($"The recording was cut short; what was written is kept as {TempPath}, and {Path} is left as it was.");
             return;
         }
         try
         {
-            File.Move(TempPath, Path, overwrite: true);
+            file.Commit(keepOnFailure: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             log.Error($"The recording could not be moved to {Path} ({e.Message}); it is kept as {TempPath}.");
         }

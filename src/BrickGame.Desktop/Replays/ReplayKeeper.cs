@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
@@ -51,7 +52,7 @@ public static class ReplayKeeper
             }
             log.Error($"No free name for this session's recording in {folder}; it is not recorded.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             log.Error($"This session cannot be recorded in {folder}: {e.Message}");
         }
@@ -63,18 +64,35 @@ public static class ReplayKeeper
     /// byte-order mark; <paramref name="compressed"/> packs it with gzip (kept sessions: about a
     /// third of the size), which the reader unpacks by itself.
     /// </summary>
-    public static TextWriter Open(string path, bool overwrite = false, bool compressed = false)
+    public static TextWriter Open(string path, bool overwrite = false, bool compressed = false) =>
+        WriterOn(new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read), compressed);
+
+    /// <summary>The recording's text into <paramref name="stream"/>, as <see cref="Open"/> writes it; <paramref name="leaveOpen"/> keeps the stream open after the writer.</summary>
+    public static TextWriter WriterOn(Stream stream, bool compressed = false, bool leaveOpen = false)
     {
-        Stream stream = new FileStream(path, overwrite ? FileMode.Create : FileMode.CreateNew, FileAccess.Write, FileShare.Read);
-        if (compressed) stream = new System.IO.Compression.GZipStream(stream, System.IO.Compression.CompressionLevel.Optimal);
-        return new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024);
+        if (compressed) stream = new System.IO.Compression.GZipStream(stream, System.IO.Compression.CompressionLevel.Optimal, leaveOpen);
+        return new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024, leaveOpen: leaveOpen && !compressed);
     }
 
-    /// <summary>Removes the oldest kept sessions until at most <paramref name="keep"/> remain.</summary>
+    /// <summary>
+    /// Removes the oldest kept sessions until at most <paramref name="keep"/> remain. A session
+    /// another copy of the game is still writing is never removed (nor counted): its writer holds
+    /// the file open, shared for reading only. Only regular files are removed.
+    /// </summary>
     public static void Prune(string folder, int keep, ILogSink log)
     {
         if (!Directory.Exists(folder)) return;
-        var files = new List<string>(Directory.GetFiles(folder, Prefix + "*" + Extension));
+        var files = new List<string>();
+        try
+        {
+            foreach (var file in Directory.GetFiles(folder, Prefix + "*" + Extension))
+                if (!BoundedFile.IsSomethingElse(file, out _) && !InUse(file)) files.Add(file);
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            log.Error($"The old recordings in {folder} could not be listed: {e.Message}");
+            return;
+        }
         // The names hold the start time, so name order is age order.
         files.Sort(static (a, b) => string.CompareOrdinal(Path.GetFileNameWithoutExtension(a), Path.GetFileNameWithoutExtension(b)));
         for (int i = 0; i < files.Count - Math.Max(keep, 0); i++)
@@ -83,10 +101,29 @@ public static class ReplayKeeper
             {
                 File.Delete(files[i]);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (FileError.Is(e))
             {
                 log.Error($"The old recording {files[i]} could not be removed: {e.Message}");
             }
+        }
+    }
+
+    /// <summary>Whether a writer holds the file open: an exclusive open of it fails (a lock on Linux and macOS, sharing on Windows).</summary>
+    static bool InUse(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            return false;
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            // Not ours to write (another user's, read-only): not removed either.
+            return true;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Replays;
@@ -147,6 +148,24 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     public void AfterFrame(Engine engine)
     {
         if (finished || engine.FrameCount % CheckEvery != 0) return;
+        Check(engine);
+    }
+
+    /// <summary>
+    /// Between frames: a digest of the frame just run, and everything written so far flushed to the
+    /// file, so that a reader of the recording in progress can play it up to here.
+    /// </summary>
+    public void CheckNow(Engine engine)
+    {
+        if (finished || engine.FrameCount < 1 || engine.FrameCount == lastCheck) return;
+        Check(engine);
+    }
+
+    long lastCheck;
+
+    void Check(Engine engine)
+    {
+        lastCheck = engine.FrameCount;
         Write(Event(engine.FrameCount, "check ").AddHex(engine.HashState(hasher)));
         Flush();
     }
@@ -169,7 +188,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             writer.Dispose();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (FileError.Is(e))
         {
             // A full disk that already ended the recording costs its one line, not a second at the close.
             if (!Failed) log.Error($"The recording {name} could not be closed: {e.Message}");
@@ -187,7 +206,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             l.WriteTo(writer);
             written += l.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (FileError.Is(e) || e is ObjectDisposedException)
         {
             finished = true;
             Failed = true;
@@ -202,7 +221,7 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         {
             writer.Flush();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (FileError.Is(e) || e is ObjectDisposedException)
         {
             finished = true;
             Failed = true;

@@ -23,6 +23,11 @@ sealed class HandOverDevice : IDeviceServices
     public void GoLive() => current = live;
 
     public string Language => current.Language;
+    public string CaptionLanguage => current.CaptionLanguage;
     public bool OpenLink(string url) => current.OpenLink(url);
+    public bool LogsLinkFailures => current.LogsLinkFailures;
+
+    public bool TryTakeFailedLink([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? address) => current.TryTakeFailedLink(out address);
+
     public void ChooseLanguage(string language) => current.ChooseLanguage(language);
 }

@@ -43,4 +43,6 @@ sealed class HandOverHostSettings : IHostSettings
         get => current.WindowScale;
         set => current.WindowScale = value;
     }
+
+    public void NextWindowSize() => current.NextWindowSize();
 }

@@ -64,10 +64,10 @@ public sealed class PreparedResume
         device.GoLive();
         hostSettings.GoLive();
         Engine.MakeCurrent();
-        var input = new FrameInput { FrameTime = 1f / 60f, Focus = false };
+        var input = new FrameInput { FrameTime = FrameRate.Step, Focus = false };
         Engine.FrameStep.Run(input);
         input.Clear();
-        input.FrameTime = 1f / 60f;
+        input.FrameTime = FrameRate.Step;
         input.Focus = true;
         Engine.FrameStep.Run(input);
         return Engine;

@@ -51,7 +51,7 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
     public bool Write(string dataFolder, ILogSink log)
     {
         string path = PathIn(dataFolder);
-        if (SettingsFile.TryWrite(path, ToJson()) is string failure)
+        if (AtomicFile.TryWrite(path, ToJson()) is string failure)
         {
             log.Error($"The game left open could not be noted in {path} ({failure}); the next start cannot offer to resume it.");
             return false;
@@ -89,7 +89,7 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
             // An empty folder in its place would cost a line at every start; one with something in it is left alone.
             else if (Directory.Exists(path) && !Directory.EnumerateFileSystemEntries(path).Any()) Directory.Delete(path);
         }
-        catch (Exception e) when (SettingsFile.IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             log.Error($"{path} could not be removed ({e.Message}).");
         }

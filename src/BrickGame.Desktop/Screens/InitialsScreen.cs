@@ -10,32 +10,41 @@ using PColor = BrickGame.Platform.Color;
 namespace BrickGame.Desktop.Screens;
 
 /// <summary>
-/// A run made the records table: the player may put up to three initials to it. Up and Down
-/// change the letter under the cursor (A to Z, 0 to 9, blank), Left and Right move, typed letters
-/// go in directly, Fire or Enter saves, Escape (or Menu, or the pad's B) leaves the run without.
+/// A run made the records table: the player may put up to three initials to it. Every letter or
+/// digit the caption font carries, in any script, types itself at the cursor (the keys that type
+/// never move, whatever console button they hold); Up and Down change the letter under the cursor
+/// (A to Z, the language's own alphabet, 0 to 9, blank), Left and Right move, Backspace rubs out.
+/// Fire or Enter saves; Escape, the pad's B or Menu's other keys leave with what was typed kept.
 /// </summary>
-sealed class InitialsScreen
+sealed class InitialsScreen : IHostScreen
 {
-    const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789 ";
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses);
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+
+    const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZ", Digits = "0123456789 ";
+
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
+    readonly FontLetters font;
     readonly char[] letters = new char[RecordsBook.MaxInitials];
     readonly string[] shown = new string[RecordsBook.MaxInitials];
-    string game = "", title = "", text = "", hint = "";
+    string game = "", title = "", text = "", hint = "", alphabet = Latin + Digits;
     int rank, cursor;
 
-    public InitialsScreen(Bindings bindings, RecordsBook? book)
+    public InitialsScreen(Bindings bindings, RecordsBook? book, FontLetters? font = null)
     {
         this.bindings = bindings;
         this.book = book;
+        this.font = font ?? FontLetters.Ascii;
     }
 
     public bool IsOpen { get; private set; }
-    public string Initials => new string(letters).Trim();
+    public string Initials => new string(letters).Replace(" ", "", StringComparison.Ordinal);
 
     public void Open(string gameName, int gameIndex, int place)
     {
@@ -43,8 +52,8 @@ sealed class InitialsScreen
         game = gameName;
         rank = place;
         cursor = 0;
-        Array.Fill(letters, 'A');
-        letters[1] = letters[2] = ' ';
+        Array.Fill(letters, ' ');
+        alphabet = Alphabet(Localization.Text("InitialsAlphabet", Latin));
         title = Localization.Text("NewRecordTitle", "New record!");
         text = Sentences.NewRecord(place + 1, gameIndex >= 0 ? GameHelp.Name(gameIndex) : gameName);
         hint = Localization.Text("NewRecordHint", "“UP” and “DOWN” change the letter, “LEFT” and “RIGHT” move, “FIRE” saves.");
@@ -56,62 +65,91 @@ sealed class InitialsScreen
         for (int i = 0; i < letters.Length; i++) shown[i] = letters[i] == ' ' ? "_" : letters[i].ToString();
     }
 
+    /// <summary>Closes the dialog; whatever was typed stays with the run.</summary>
+    void Leave()
+    {
+        if (Initials.Length > 0) book?.SetInitials(game, rank, Initials);
+        IsOpen = false;
+    }
+
     public void Update(PressQueue presses)
     {
         if (!IsOpen) return;
-        if (ScreenKeys.Back(presses, bindings))
+        if (ScreenKeys.Back(presses, bindings, typing: true) || ScreenKeys.Confirm(presses, bindings, typing: true))
         {
-            IsOpen = false;
-            return;
-        }
-        if (ScreenKeys.Confirm(presses, bindings))
-        {
-            book?.SetInitials(game, rank, Initials);
-            IsOpen = false;
+            Leave();
             return;
         }
         var before = (letters[0], letters[1], letters[2]);
-        if (ScreenKeys.Left(presses, bindings)) cursor = (cursor + letters.Length - 1) % letters.Length;
-        if (ScreenKeys.Right(presses, bindings)) cursor = (cursor + 1) % letters.Length;
-        if (ScreenKeys.Up(presses, bindings)) Turn(1);
-        if (ScreenKeys.Down(presses, bindings)) Turn(-1);
-        // Letters typed straight in, unless the key is one of the console's (W, S, A, D move).
-        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
+        if (ScreenKeys.Left(presses, bindings, typing: true)) cursor = (cursor + letters.Length - 1) % letters.Length;
+        if (ScreenKeys.Right(presses, bindings, typing: true)) cursor = (cursor + 1) % letters.Length;
+        if (ScreenKeys.Up(presses, bindings, typing: true)) Turn(1);
+        if (ScreenKeys.Down(presses, bindings, typing: true)) Turn(-1);
+        if (ScreenKeys.Key(presses, KeyboardKey.Backspace))
         {
-            if (!presses.WentDown(InputDevice.Key, k) || bindings.ButtonOf((KeyboardKey)k) >= 0) continue;
-            letters[cursor] = (char)('A' + (k - (int)KeyboardKey.A));
+            if (letters[cursor] == ' ' && cursor > 0) cursor--;
+            letters[cursor] = ' ';
+        }
+        for (int i = 0; i < presses.TypedCount; i++)
+        {
+            int c = presses.GetTyped(i);
+            if (Typed(c, font) is not char letter) continue;
+            letters[cursor] = letter;
             cursor = Math.Min(cursor + 1, letters.Length - 1);
         }
         if (before != (letters[0], letters[1], letters[2])) Show();
     }
 
+    /// <summary>What Up and Down turn through: the language's letters, the Latin ones it lacks, the digits and a blank.</summary>
+    string Alphabet(string own)
+    {
+        var turn = new System.Text.StringBuilder();
+        foreach (char c in own.ToUpperInvariant() + Latin)
+            if (char.IsLetter(c) && font.Carries(c) && turn.ToString().IndexOf(c) < 0) turn.Append(c);
+        return turn.Append(Digits).ToString();
+    }
+
+    /// <summary>A typed character as an initial (upper case, as the font draws it), or null for anything but a letter or digit it draws.</summary>
+    internal static char? Typed(int codePoint, FontLetters font)
+    {
+        if (codePoint > char.MaxValue || !char.IsLetterOrDigit((char)codePoint) || !font.Carries(codePoint)) return null;
+        char upper = char.ToUpperInvariant((char)codePoint);
+        return font.Carries(upper) ? upper : (char)codePoint;
+    }
+
     void Turn(int direction)
     {
-        int at = Alphabet.IndexOf(letters[cursor]);
-        letters[cursor] = Alphabet[(at + direction + Alphabet.Length) % Alphabet.Length];
+        // A letter typed from outside the alphabet turns on from its start.
+        int at = alphabet.IndexOf(letters[cursor]);
+        if (at < 0) at = direction > 0 ? -1 : 0;
+        letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.22f, canvasWidth * 0.84f, canvasHeight * 0.42f);
-        renderer.FillRounded(panel, 0.06f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.06f, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, 0.06f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.06f, 8, 3f, Theme.Ring);
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Accent, true);
         renderer.DrawLabel(text, new Rect(panel.X + 16, panel.Y + 80, panel.Width - 32, 60), 21, TextAlign.Center, Ink, true);
         float slot = 76, x0 = panel.X + (panel.Width - slot * letters.Length) / 2, y = panel.Y + 160;
         for (int i = 0; i < letters.Length; i++)
         {
             var r = new Rect(x0 + i * slot + 6, y, slot - 12, 84);
-            renderer.FillRounded(r, 0.2f, 6, new Color32(0x9d, 0xab, 0x86, 255));
-            if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, new Color32(40, 110, 230, 255));
-            renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, Ink, true);
+            renderer.FillRounded(r, 0.2f, 6, ScreenTheme.LcdGlass);
+            if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, Theme.Ring);
+            renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, LcdLetters, true);
         }
         // The hint is a whole sentence: it wraps onto a second line rather than shrinking.
         hintCaption.Text = hint;
+        hintCaption.Color = Ink;
         renderer.DrawPart(hintCaption, new Rect(panel.X + 16, y + 100, panel.Width - 32, 60));
     }
 
-    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Color = Ink, Wrap = true };
+    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Wrap = true };
+
+    // The letters stand on the LCD's glass in its own ink, in either look.
+    static readonly PColor LcdLetters = new(ScreenTheme.LcdInk.R / 255f, ScreenTheme.LcdInk.G / 255f, ScreenTheme.LcdInk.B / 255f, 1f);
 }

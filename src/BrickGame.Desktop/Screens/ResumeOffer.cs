@@ -5,7 +5,6 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
 using Raylib_cs;
-using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -13,14 +12,16 @@ namespace BrickGame.Desktop.Screens;
 /// At a start, when the last session left a game open: play it on (Fire or Enter) or start afresh
 /// (Menu or Escape, the pad's B). The console waits behind it, no frame run, until it is answered.
 /// </summary>
-sealed class ResumeOffer
+sealed class ResumeOffer : IHostScreen
 {
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
 
     readonly Bindings bindings;
-    readonly Caption textCaption = new() { FontSize = 22, Align = TextAlign.Center, Color = Ink, Wrap = true };
-    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Color = Ink, Wrap = true };
+    readonly Caption textCaption = new() { FontSize = ScreenTheme.BodySize, Align = TextAlign.Center, Wrap = true };
+    readonly Caption hintCaption = new() { FontSize = ScreenTheme.SmallSize, Align = TextAlign.Center, Wrap = true };
     string title = "";
     bool? answer;
 
@@ -65,11 +66,12 @@ sealed class ResumeOffer
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.24f, canvasWidth * 0.84f, canvasHeight * 0.36f);
-        renderer.FillRounded(panel, 0.06f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.06f, 8, 3f, new Color32(40, 110, 230, 255));
-        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Accent, true);
+        renderer.FillRounded(panel, 0.06f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.06f, 8, 3f, Theme.Ring);
+        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Theme.Accent, true);
+        textCaption.Color = hintCaption.Color = Theme.Ink;
         renderer.DrawPart(textCaption, new Rect(panel.X + 16, panel.Y + 84, panel.Width - 32, 70));
         renderer.DrawPart(hintCaption, new Rect(panel.X + 16, panel.Y + 170, panel.Width - 32, panel.Height - 186));
     }

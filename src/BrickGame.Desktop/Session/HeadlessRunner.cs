@@ -19,7 +19,7 @@ static class HeadlessRunner
         var options = session.Options;
         if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
         var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
-        var input = new FrameInput { FrameTime = HostSession.FixedFrameTime };
+        var input = new FrameInput { FrameTime = FrameRate.Step };
         session.Observe(engine);
         bool paced = options.Frames == null;
         // Bytes are counted from the second frame on: the first builds what the scene keeps.
@@ -33,7 +33,7 @@ static class HeadlessRunner
             if (engine.FrameCount == 1) bytesAfterFirst = GC.GetAllocatedBytesForCurrentThread();
             if (paced)
             {
-                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)HostSession.FixedFrameTime) - clock.Elapsed;
+                var wait = TimeSpan.FromSeconds(engine.FrameCount * (double)FrameRate.Step) - clock.Elapsed;
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             }
         }
@@ -45,17 +45,21 @@ static class HeadlessRunner
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second, {bytes:0.0} managed bytes per frame"));
         }
-        return 0;
+        return ScriptVerdict(fingers, session.Log);
+    }
+
+    /// <summary>1, with a line that says why, when a scripted press found nothing to press; else 0.</summary>
+    public static int ScriptVerdict(ScriptedFingers fingers, ILogSink log)
+    {
+        if (!fingers.Missed) return 0;
+        log.Error("The --script pressed a button its scene does not have (see above); the run fails.");
+        return 1;
     }
 
     /// <summary>Plays a recording to its end as fast as it goes and logs how it compared: 0 when it matched, 1 when not.</summary>
     public static int Replay(ReplayPlayer player, HostSession session)
     {
-        while (!player.IsFinished)
-        {
-            if (session.StopRequested || player.Engine.FrameCount >= session.FrameLimit) player.Stop();
-            else player.StepFrame();
-        }
+        player.Play(int.MaxValue, session.FrameLimit, () => session.StopRequested);
         return player.Report(session.Log);
     }
 }

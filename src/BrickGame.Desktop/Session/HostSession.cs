@@ -14,9 +14,6 @@ sealed class HostSession : IFrameObserver
         Log = log;
     }
 
-    /// <summary>The frame time of a fixed step, in the window, headless and in recordings alike.</summary>
-    public const float FixedFrameTime = 1f / 60f;
-
     public HostOptions Options { get; }
     public ILogSink Log { get; }
 

@@ -34,7 +34,7 @@ public sealed class DesktopSettings : IHostSettings
         LockPath = lockPath ?? path + ".lock";
         this.log = log;
         Saves = saves && path != null;
-        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, "desktop.json writer");
+        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, log, FileName);
     }
 
     readonly SaveWriter<byte[]> writer;
@@ -123,6 +123,11 @@ public sealed class DesktopSettings : IHostSettings
         set => RequestedScale = value;
     }
 
+    /// <summary>The menu asked for the next of the window's sizes, not yet carried out by the window.</summary>
+    public bool NextSizeRequested { get; set; }
+
+    void IHostSettings.NextWindowSize() => NextSizeRequested = true;
+
     /// <summary>Whether F12's screenshots show the banner beside the console (Shift+F12 always leaves it out).</summary>
     public bool ScreenshotBanner { get; set; } = true;
 
@@ -181,7 +186,7 @@ public sealed class DesktopSettings : IHostSettings
     static DesktopSettings LoadFile(string? path, ILogSink log, bool saves, bool background, string? lockPath)
     {
         var settings = new DesktopSettings(path, log, saves, background, lockPath);
-        if (path != null && saves) SettingsFile.RemoveLeftoverTemp(path, log);
+        if (path != null && saves) AtomicFile.RemoveLeftovers(path, log);
         if (path == null) return settings;
         var read = BoundedFile.Read(path, MaxFileBytes);
         if (read.Failure == ReadFailure.Missing) return settings;
@@ -327,7 +332,7 @@ public sealed class DesktopSettings : IHostSettings
     int? Int(JsonElement obj, string name)
     {
         if (!obj.TryGetProperty(name, out var v)) return null;
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && Math.Abs(i) <= 1_000_000) return i;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i is >= -1_000_000 and <= 1_000_000) return i;
         log.Error($"The desktop setting window.{name} is not a whole number in range; it is ignored.");
         return null;
     }
@@ -372,7 +377,7 @@ public sealed class DesktopSettings : IHostSettings
             lockFailure = lockProblem;
             var read = BoundedFile.ReadNow(Path!, MaxFileBytes);
             byte[] merged = read.Ok && baseline != null ? Merged(read.Bytes!, baseline, bytes) ?? bytes : bytes;
-            failure = SettingsFile.TryWrite(Path!, merged);
+            failure = AtomicFile.TryWrite(Path!, merged);
             if (failure == null) baseline = bytes;
         }
         if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");

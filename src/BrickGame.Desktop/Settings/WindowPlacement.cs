@@ -68,13 +68,39 @@ public static class WindowPlacement
         return ((int)MathF.Round(height * UnitWidth / UnitHeight), (int)MathF.Round(height));
     }
 
-    /// <summary>The window at <paramref name="times"/> × the console, or the largest whole size below it that fits the screen (1× at least).</summary>
-    public static (int Width, int Height) Scaled(int times, int screenWidth, int screenHeight, out int fitted)
+    /// <summary>The window at <paramref name="times"/> × the console, or the largest whole size below it that fits the room (1× at least).</summary>
+    public static (int Width, int Height) Scaled(int times, int screenWidth, int screenHeight, Rect? workArea, out int fitted)
     {
-        var (w, h) = Usable(screenWidth, screenHeight);
+        var (w, h) = Room(screenWidth, screenHeight, workArea);
         fitted = Math.Clamp(times, 1, LargestScale);
         while (fitted > 1 && (fitted * UnitWidth > w || fitted * UnitHeight > h)) fitted--;
         return (fitted * UnitWidth, fitted * UnitHeight);
+    }
+
+    /// <summary>
+    /// The sizes the menu's window button steps through, smallest first: each whole size that fits
+    /// the room the first window is fitted to, and the first window's own size among them.
+    /// </summary>
+    public static List<(int Width, int Height)> Sizes(int screenWidth, int screenHeight, float contentScale, Rect? workArea)
+    {
+        var (w, h) = Room(screenWidth, screenHeight, workArea);
+        var sizes = new List<(int Width, int Height)>();
+        for (int k = 1; k <= LargestScale; k++)
+            if (k * UnitWidth <= w && k * UnitHeight <= h) sizes.Add((k * UnitWidth, k * UnitHeight));
+        var first = Fitted(w, h, contentScale);
+        if (!sizes.Contains(first)) sizes.Add(first);
+        sizes.Sort(static (a, b) => a.Height.CompareTo(b.Height));
+        return sizes;
+    }
+
+    /// <summary>The size after the window's present one: the smallest of <paramref name="sizes"/> taller than it, else the smallest.</summary>
+    public static (int Width, int Height) Next(int width, int height, IReadOnlyList<(int Width, int Height)> sizes)
+    {
+        // A window a pixel or two off a size (a window manager's rounding) counts as that size.
+        const int Slack = 2;
+        foreach (var size in sizes)
+            if (size.Height > height + Slack) return size;
+        return sizes.Count > 0 ? sizes[0] : (UnitWidth, UnitHeight);
     }
 
     /// <summary>1 to 3 when the window is exactly that whole size of the console, 0 otherwise.</summary>

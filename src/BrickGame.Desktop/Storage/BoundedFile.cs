@@ -34,7 +34,7 @@ public static unsafe partial class BoundedFile
                 return new Result(null, ReadFailure.TimedOut, $"it gave no data within {limit.TotalSeconds:0.#} s");
             return read.Result;
         }
-        catch (AggregateException e) when (e.InnerException is { } inner && IsFileError(inner))
+        catch (AggregateException e) when (e.InnerException is { } inner && FileError.Is(inner))
         {
             return new Result(null, ReadFailure.Unreadable, inner.Message);
         }
@@ -52,7 +52,7 @@ public static unsafe partial class BoundedFile
             if (opened == null) return new Result(null, ReadFailure.NotAFile, refusal!);
             stream = opened;
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // A link whose target is gone (an unmounted folder) is there, but cannot be read.
             bool gone = e is FileNotFoundException or DirectoryNotFoundException && !IsLink(path);
@@ -70,7 +70,7 @@ public static unsafe partial class BoundedFile
                     ? new Result(null, ReadFailure.TooLarge, $"it is larger than {Size(maxBytes)}")
                     : new Result(bytes, ReadFailure.None, "");
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (FileError.Is(e))
             {
                 return new Result(null, ReadFailure.Unreadable, e.Message);
             }
@@ -84,7 +84,7 @@ public static unsafe partial class BoundedFile
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
             var handle = OpenNonBlocking(path);
-            if (!IsRegular(handle, out string kind))
+            if (!IsRegular(path, out string kind))
             {
                 handle.Dispose();
                 refusal = $"it is {kind}, not a regular file";
@@ -110,8 +110,8 @@ public static unsafe partial class BoundedFile
             return true;
         }
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
-        if (Stat(path, out uint mode) != 0) return false;
-        return !IsRegularMode(mode, out kind);
+        if (!File.Exists(path) || OpenNonBlockingOrNull(path) is not { } handle) return false;
+        using (handle) return !IsRegular(path, out kind);
     }
 
     static bool IsLink(string path)
@@ -120,7 +120,7 @@ public static unsafe partial class BoundedFile
         {
             return new FileInfo(path).LinkTarget != null;
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             return false;
         }
@@ -163,9 +163,7 @@ public static unsafe partial class BoundedFile
 
     static string Size(long bytes) => bytes >= 1024 * 1024 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
 
-    public static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
-
-    // ---- Unix: open(2) with O_NONBLOCK, then fstat(2) on what was opened ----
+    // ---- Unix: open(2) with O_NONBLOCK, then what SDL says the opened path is ----
 
     static SafeFileHandle OpenNonBlocking(string path)
     {
@@ -192,39 +190,27 @@ public static unsafe partial class BoundedFile
         };
     }
 
-    static bool IsRegular(SafeFileHandle handle, out string kind)
+    /// <summary>Whether the path (behind any links) is a regular file, from SDL's path information: no C struct read by hand.</summary>
+    static bool IsRegular(string path, out string kind)
     {
-        // Where the mode cannot be had (an old C library), the size limit is what is left.
-        if (FStat(handle, out uint mode) != 0)
+        SDL.SDL_PathInfo info = default;
+        bool known;
+        try
         {
-            kind = "";
-            return true;
+            known = SDL.SDL3.SDL_GetPathInfo(path, &info);
         }
-        return IsRegularMode(mode, out kind);
-    }
-
-    static bool IsRegularMode(uint mode, out string kind)
-    {
-        kind = (mode & 0xF000) switch
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            0x8000 => "",
-            0x4000 => "a folder",
-            0x1000 => "a pipe",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "something special",
+            known = false;
+        }
+        // Where the type cannot be had, the non-blocking open and the size limit are what is left.
+        kind = !known ? "" : info.type switch
+        {
+            SDL.SDL_PathType.SDL_PATHTYPE_DIRECTORY => "a folder",
+            SDL.SDL_PathType.SDL_PATHTYPE_OTHER => "a pipe, a device or a socket",
+            _ => "",
         };
         return kind.Length == 0;
-    }
-
-    static int Stat(string path, out uint mode)
-    {
-        mode = 0;
-        // Opening for reading without waiting follows links and works on a pipe with no writer.
-        var handle = OpenNonBlockingOrNull(path);
-        if (handle == null) return -1;
-        using (handle) return FStat(handle, out mode);
     }
 
     static SafeFileHandle? OpenNonBlockingOrNull(string path)
@@ -233,36 +219,11 @@ public static unsafe partial class BoundedFile
         {
             return OpenNonBlocking(path);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             return null;
         }
     }
-
-    /// <summary>The st_mode of an open file; its offset in struct stat differs by kernel and architecture.</summary>
-    static unsafe int FStat(SafeFileHandle handle, out uint mode)
-    {
-        mode = 0;
-        byte* buffer = stackalloc byte[512];
-        int fd = handle.DangerousGetHandle().ToInt32();
-        int r;
-        try
-        {
-            r = FStatNative(fd, buffer);
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return -1;
-        }
-        if (r != 0) return r;
-        if (OperatingSystem.IsMacOS()) mode = *(ushort*)(buffer + 4);
-        else if (RuntimeInformation.ProcessArchitecture == Architecture.X64) mode = *(uint*)(buffer + 24);
-        else mode = *(uint*)(buffer + 16);
-        return 0;
-    }
-
-    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
-    private static unsafe partial int FStatNative(int fd, byte* buffer);
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
     private static partial int Open(string path, int flags);

@@ -54,13 +54,13 @@ public static class ConfigFolder
             File.Delete(probe);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (FileError.Is(e))
         {
             try
             {
                 File.Delete(probe);
             }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            catch (Exception again) when (FileError.Is(again))
             {
                 // Nothing was made, or it stays empty until the next start tries again.
             }

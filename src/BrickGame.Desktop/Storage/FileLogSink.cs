@@ -41,6 +41,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Info(string message) => Write("info", message);
     public void Error(string message) => Write("error", message);
 
+    /// <summary>Debug lines are written only when BRICKGAME_LOG=debug asks for them.</summary>
+    public void Debug(string message)
+    {
+        if (Debugging) Write("debug", message);
+    }
+
+    public bool Debugging { get; init; } = Environment.GetEnvironmentVariable("BRICKGAME_LOG") == "debug";
+
     void Write(string level, string message)
     {
         lock (gate)
@@ -55,7 +63,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 file.Write(line);
                 length += line.Length;
             }
-            catch (Exception e) when (IsFileError(e))
+            catch (Exception e) when (FileError.Is(e))
             {
                 GiveUp("written", e);
             }
@@ -71,7 +79,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             GiveUp("opened", e);
         }
@@ -84,7 +92,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             File.Move(Path!, Path + ".1", overwrite: true);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // The old file stays; starting it over still keeps its size bounded.
             ToConsole($"error: the log file {Path} could not be rotated ({e.Message}); starting it over.");
@@ -108,7 +116,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             f?.Dispose();
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // Nothing is buffered, so nothing is lost; the lines went to standard error as well.
         }
@@ -120,14 +128,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             console.WriteLine(line);
         }
-        catch (Exception e) when (IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // A closed or full standard error: the game plays on without it.
         }
     }
 
-    static bool IsFileError(Exception e) =>
-        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or ObjectDisposedException;
+    // A log closed under a late line from another thread is a file error here too.
+    static bool IsFileError(Exception e) => FileError.Is(e) || e is ObjectDisposedException;
 
     public void Dispose()
     {

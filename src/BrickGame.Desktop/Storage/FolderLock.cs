@@ -29,7 +29,7 @@ public sealed class FolderLock : IDisposable
                 _ = e;
                 Thread.Sleep(3);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            catch (Exception e) when (FileError.Is(e))
             {
                 problem = e.Message;
                 return null;

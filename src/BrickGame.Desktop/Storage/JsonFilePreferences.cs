@@ -53,11 +53,11 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         this.readTimeout = readTimeout ?? DefaultReadTimeout;
         this.rules = rules ?? (static _ => MergeRule.Latest);
         Saves = saves;
-        TempPath = SettingsFile.TempPathOf(path);
-        if (saves) SettingsFile.RemoveLeftoverTemp(Path, log);
+        TempPath = AtomicFile.TempPathOf(path);
+        if (saves) AtomicFile.RemoveLeftovers(Path, log);
         Load();
         baseline = new Dictionary<string, PreferenceValue>(Values, StringComparer.Ordinal);
-        writer = new SaveWriter<Dictionary<string, PreferenceValue>>(Save, background, "prefs.json writer");
+        writer = new SaveWriter<Dictionary<string, PreferenceValue>>(Save, background, log, System.IO.Path.GetFileName(path));
     }
 
     public string Path { get; }
@@ -193,7 +193,7 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
         {
             if (System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) is string dir) Directory.CreateDirectory(dir);
         }
-        catch (Exception e) when (SettingsFile.IsFileError(e))
+        catch (Exception e) when (FileError.Is(e))
         {
             // The write below fails the same way and says so.
         }
@@ -203,7 +203,7 @@ public sealed class JsonFilePreferences : MemoryPreferences, IDisposable
                 log.Error($"The settings' lock {LockPath} could not be taken ({lockProblem}); saving without it, so a second copy of the game may write over this save.");
             lockFailure = lockProblem;
             var merged = PreferenceMerge.Merge(ReadOnDisk(), baseline, mine, rules);
-            failure = SettingsFile.TryWrite(Path, TempPath, Serialize(merged));
+            failure = AtomicFile.TryWrite(Path, TempPath, Serialize(merged));
             if (failure == null) baseline = mine;
         }
         if (failure == null)

@@ -41,11 +41,12 @@ public sealed class RecordsFile : RecordsBook
         string? lockPath = null)
     {
         Path = path;
+        KnownGames = gameNames;
         LockPath = lockPath ?? path + ".lock";
         this.log = log;
         Saves = saves;
-        writer = new SaveWriter<byte[]>(Write, background && saves, "records.json writer");
-        if (saves) SettingsFile.RemoveLeftoverTemp(path, log);
+        writer = new SaveWriter<byte[]>(Write, background && saves, log, System.IO.Path.GetFileName(path));
+        if (saves) AtomicFile.RemoveLeftovers(path, log);
         if (Load()) baseline = Parsed(ToJson()) ?? baseline;
         else
         {
@@ -86,9 +87,10 @@ public sealed class RecordsFile : RecordsBook
             if (skipped > 0) log.Error($"The records table {Path} had {skipped} entries that make no sense; they are left out.");
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
-            Damaged(e.Message);
+            // Whatever the file holds, it is moved aside: left in place it would fail every start.
+            Damaged(e is JsonException ? e.Message : $"{e.GetType().Name}: {e.Message}");
             return false;
         }
     }
@@ -119,7 +121,18 @@ public sealed class RecordsFile : RecordsBook
     public override void Save()
     {
         if (!Saves) return;
-        writer.Post(ToJson());
+        byte[] json;
+        try
+        {
+            json = ToJson();
+        }
+        catch (Exception e)
+        {
+            // Never the end of a game: the file keeps its last save, and the next change tries again.
+            log.Error($"The records table could not be made ready to save ({e.GetType().Name}: {e.Message}); {Path} keeps its last save.");
+            return;
+        }
+        writer.Post(json);
         Saved();
     }
 
@@ -136,7 +149,9 @@ public sealed class RecordsFile : RecordsBook
             var read = BoundedFile.ReadNow(Path, MaxFileBytes);
             var onDisk = read.Ok ? Parsed(read.Bytes!) : null;
             if (mine != null && onDisk != null) bytes = Merge(onDisk, baseline, mine).ToJson();
-            failure = SettingsFile.TryWrite(Path, bytes);
+            // What the next start would refuse is not written over a file it reads.
+            failure = bytes.Length > MaxFileBytes ? $"it would be {bytes.Length} bytes, more than the {MaxFileBytes} a start reads"
+                : AtomicFile.TryWrite(Path, bytes);
             if (failure == null && mine != null) baseline = mine;
         }
         if (failure == null)
@@ -149,15 +164,15 @@ public sealed class RecordsFile : RecordsBook
     }
 
     /// <summary>A table read from saved JSON; null when it is not one.</summary>
-    static RecordsBook? Parsed(byte[] json)
+    RecordsBook? Parsed(byte[] json)
     {
-        var book = new RecordsBook();
+        var book = new RecordsBook { KnownGames = KnownGames };
         try
         {
             book.ReadJson(json, out _);
             return book;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or FormatException)
         {
             return null;
         }

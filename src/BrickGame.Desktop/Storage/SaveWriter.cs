@@ -1,26 +1,35 @@
+using BrickGame.Platform;
+
 namespace BrickGame.Desktop.Storage;
 
 /// <summary>
 /// Writes saves on a thread of its own, so no frame waits on the disk. A save posted while one is
 /// being written replaces any that waits: the newest state wins and goes out as soon as the disk
 /// is free, so a killed process loses at most the save in flight. Inline, it writes on the
-/// caller's thread (tests, a store read once and never saved often).
+/// caller's thread (tests, a store read once and never saved often). A save that throws is logged
+/// (once for the same failure) and the file keeps its last save: a save never ends the game.
 /// </summary>
 public sealed class SaveWriter<T> : IDisposable where T : class
 {
     readonly Action<T> save;
+    readonly ILogSink log;
+    readonly string file;
     readonly Thread? thread;
     readonly object gate = new();
     T? waiting;
     bool writing;
     bool closed;
+    string? lastFailure;
 
     /// <param name="background">False: every post is written at once on the posting thread.</param>
-    public SaveWriter(Action<T> save, bool background, string name = "settings writer")
+    /// <param name="file">The file saved, for the thread's name and the log.</param>
+    public SaveWriter(Action<T> save, bool background, ILogSink log, string file)
     {
         this.save = save;
+        this.log = log;
+        this.file = file;
         if (!background) return;
-        thread = new Thread(Run) { IsBackground = true, Name = name };
+        thread = new Thread(Run) { IsBackground = true, Name = file + " writer" };
         thread.Start();
     }
 
@@ -37,7 +46,7 @@ public sealed class SaveWriter<T> : IDisposable where T : class
         {
             lock (gate)
             {
-                save(state);
+                SaveGuarded(state);
                 Written++;
             }
             return;
@@ -82,7 +91,7 @@ public sealed class SaveWriter<T> : IDisposable where T : class
             }
             try
             {
-                save(state);
+                SaveGuarded(state);
             }
             finally
             {
@@ -93,6 +102,22 @@ public sealed class SaveWriter<T> : IDisposable where T : class
                     Monitor.PulseAll(gate);
                 }
             }
+        }
+    }
+
+    // Whatever a save meets (a bug, a value the writer refuses), the thread and the game go on.
+    void SaveGuarded(T state)
+    {
+        try
+        {
+            save(state);
+            lastFailure = null;
+        }
+        catch (Exception e)
+        {
+            string failure = $"{e.GetType().Name}: {e.Message}";
+            if (failure != lastFailure) log.Error($"Saving {file} failed on an unexpected error ({failure}); the file keeps its last save and play goes on.\n{e.StackTrace}");
+            lastFailure = failure;
         }
     }
 

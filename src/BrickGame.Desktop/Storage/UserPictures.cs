@@ -3,76 +3,45 @@ using BrickGame.Desktop.Release;
 namespace BrickGame.Desktop.Storage;
 
 /// <summary>
-/// Where screenshots and clips go: a folder of the game's name in the user's pictures folder.
-/// On Linux that is XDG_PICTURES_DIR, from the environment or from user-dirs.dirs in the
-/// configuration folder ("$HOME/Pictures" style, as xdg-user-dirs writes it), else ~/Pictures;
-/// elsewhere the system's Pictures folder.
+/// Where screenshots and clips go: a folder of the game's name in the user's pictures folder:
+/// XDG_PICTURES_DIR when the environment names one, else the system's pictures folder as SDL
+/// finds it (the XDG user dirs on Linux, the known folder on Windows, ~/Pictures on macOS), else
+/// ~/Pictures.
 /// </summary>
 public static class UserPictures
 {
     public static string FolderName => Release.AppVersion.ProductName;
 
-    public static string Resolve(bool isLinux, Func<string, string?> environment, Func<string, string?> readFile, Func<string> systemPictures)
+    /// <param name="environment">Reads an environment variable.</param>
+    /// <param name="systemPictures">The system's pictures folder, or null when it has none.</param>
+    public static string Resolve(Func<string, string?> environment, Func<string?> systemPictures)
     {
-        string? pictures = null;
-        if (isLinux)
-        {
-            string? home = environment("HOME");
-            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            pictures = Absolute(environment("XDG_PICTURES_DIR"), home);
-            if (pictures == null)
-            {
-                string? config = environment("XDG_CONFIG_HOME");
-                if (string.IsNullOrEmpty(config) || !Path.IsPathRooted(config)) config = Path.Combine(home, ".config");
-                pictures = FromUserDirs(readFile(Path.Combine(config, "user-dirs.dirs")), home);
-            }
-            pictures ??= Path.Combine(home, "Pictures");
-        }
-        else
-        {
-            pictures = systemPictures();
-            if (string.IsNullOrEmpty(pictures)) pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
-        }
+        string? home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string pictures = Absolute(environment("XDG_PICTURES_DIR"), home) ?? Absolute(systemPictures(), home) ?? Path.Combine(home, "Pictures");
         return Path.Combine(pictures, FolderName);
     }
 
-    public static string ForThisUser() => Resolve(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable,
-        static path =>
-        {
-            try
-            {
-                var info = new FileInfo(path);
-                // A real user-dirs.dirs is a few hundred bytes.
-                return info.Exists && info.Length < 64 * 1024 ? File.ReadAllText(path) : null;
-            }
-            catch (Exception e) when (SettingsFile.IsFileError(e))
-            {
-                return null;
-            }
-        },
-        static () => Environment.GetFolderPath(Environment.SpecialFolder.MyPictures));
+    public static string ForThisUser() => Resolve(Environment.GetEnvironmentVariable, SystemPictures);
 
-    /// <summary>The XDG_PICTURES_DIR line of a user-dirs.dirs file, with $HOME put in; null when there is none usable.</summary>
-    static string? FromUserDirs(string? text, string home)
+    /// <summary>SDL's pictures folder; null where it knows none or cannot be loaded.</summary>
+    public static string? SystemPictures()
     {
-        if (text == null) return null;
-        foreach (var raw in text.Split('\n'))
+        try
         {
-            var line = raw.Trim();
-            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;
-            var value = line["XDG_PICTURES_DIR=".Length..].Trim();
-            if (value.Length >= 2 && value[0] == '"' && value[^1] == '"') value = value[1..^1];
-            return Absolute(value, home);
+            return SDL.SDL3.SDL_GetUserFolder(SDL.SDL_Folder.SDL_FOLDER_PICTURES);
         }
-        return null;
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
     }
 
     static string? Absolute(string? value, string home)
     {
         if (string.IsNullOrWhiteSpace(value)) return null;
-        if (value == "$HOME" || value.StartsWith("$HOME/", StringComparison.Ordinal)) value = home + value[5..];
         // The home folder itself means "no such folder", as xdg-user-dirs uses it.
         if (!Path.IsPathRooted(value) || Path.TrimEndingDirectorySeparator(value) == Path.TrimEndingDirectorySeparator(home)) return null;
-        return value;
+        return Path.TrimEndingDirectorySeparator(value);
     }
 }

@@ -58,36 +58,35 @@ static class WindowFrame
     }
 
     /// <summary>The audio device, or null (and one log line) when there is none; may run beside <see cref="OpenWindow"/>.</summary>
-    public static RaylibAudio? OpenAudio(ILogSink log, float? forcedVolume)
-    {
-        // Raylib's own warning (on standard output) says the same as the line below; the caller
-        // keeps raylib's log at errors until both the window and the device are open.
-        QuietStderr.Run(Raylib.InitAudioDevice);
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(log, forcedVolume);
-        log.Info("No sound device was found: the game runs silent.");
-        return null;
-    }
+    public static SdlAudio? OpenAudio(ILogSink log, float? forcedVolume) => SdlAudio.Open(log, forcedVolume);
 
     /// <summary>Lets the audio device go when the window could not be opened.</summary>
-    public static void CloseAudio(RaylibAudio? audio, ILogSink log)
-    {
-        audio?.Dispose();
-        AudioDevice.Close(log);
-    }
+    public static void CloseAudio(SdlAudio? audio) => audio?.Dispose();
 
     /// <summary>Carries out a window size asked for in the menu, and tells the menu which whole size the window has.</summary>
     public static void FollowScale(DesktopSettings settings, WindowGeometry geometry, ILogSink log)
     {
-        if (settings.RequestedScale is int asked and > 0)
+        bool next = settings.NextSizeRequested;
+        int asked = settings.RequestedScale;
+        if (next || asked > 0)
         {
+            settings.NextSizeRequested = false;
             settings.RequestedScale = 0;
             int monitor = Raylib.GetCurrentMonitor();
-            var (w, h) = WindowPlacement.Scaled(asked, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), out int fitted);
-            if (fitted != asked) log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            int sw = Raylib.GetMonitorWidth(monitor), sh = Raylib.GetMonitorHeight(monitor);
+            Rect? workArea = GlfwCallbacks.TryGetWorkArea(monitor, out int ax, out int ay, out int aw, out int ah) ? new Rect(ax, ay, aw, ah) : null;
+            (int w, int h) size;
+            if (next) size = WindowPlacement.Next(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WindowPlacement.Sizes(sw, sh, Raylib.GetWindowScaleDPI().Y, workArea));
+            else
+            {
+                size = WindowPlacement.Scaled(asked, sw, sh, workArea, out int fitted);
+                if (fitted != asked) log.Info($"The window at {asked}x would not fit the screen; it is {fitted}x.");
+            }
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) geometry.ToggleFullscreen();
-            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowSize(size.w, size.h);
             var at = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - w) / 2, (int)at.Y + (Raylib.GetMonitorHeight(monitor) - h) / 2);
+            var (x, y) = WindowPlacement.FirstPlace((int)at.X, (int)at.Y, sw, sh, workArea, size.w, size.h);
+            Raylib.SetWindowPosition(x, y);
         }
         settings.WindowScale = WindowPlacement.WholeScale(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }

@@ -23,7 +23,6 @@ namespace BrickGame.Desktop.Window;
 sealed class WindowHost : IDisposable
 {
     const float MaxFrameTime = 0.1f;
-    internal const int FramesPerSecond = 60;
 
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -35,7 +34,7 @@ sealed class WindowHost : IDisposable
     readonly WindowPicture picture;
     readonly WindowEvents events;
     LiveFrames live;
-    readonly RaylibAudio? audio;
+    readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
     readonly FramePacer pacer;
@@ -49,10 +48,13 @@ sealed class WindowHost : IDisposable
     long seekTo;
 
     KeepOffer keepOffer;
+    readonly ScriptedFingers fingers;
+    // The offer's caption as the toast shows it, to take it away when a screen comes over it.
+    string? offerShown;
     readonly WindowInput input;
     readonly HostScreens screens;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
     {
         this.settings = settings;
         geometry = new WindowGeometry(settings, session.Log);
@@ -62,12 +64,14 @@ sealed class WindowHost : IDisposable
         var locator = new ButtonLocator(session.Log);
         events = new WindowEvents(session.Log);
         input = new WindowInput(locator, settings.Bindings);
+        var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
-        live = new LiveFrames(engine, screens, input, new ScriptedFingers(session.Options.Script, locator));
-        pacer = new FramePacer(FramesPerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
-        picture = new WindowPicture(engine, session, faces.GetAwaiter().GetResult(), input, screens, controls, pacer);
+        fingers = new ScriptedFingers(session.Options.Script, locator);
+        live = new LiveFrames(engine, screens, input, fingers);
+        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, Sleep);
+        picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         ApplyGhosting();
         settings.GhostingChanged += ApplyGhosting;
         settings.LookChanged += ApplyGhosting;
@@ -89,8 +93,15 @@ sealed class WindowHost : IDisposable
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
         picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, RaylibAudio? audio, Task<FontFaces> faces)
+    /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll)
     {
+        // When the session may end the settings are saved; when it does, everything.
+        SessionEnd.Install(() =>
+        {
+            settings.Save();
+            engine.Services.Preferences.Flush();
+        }, saveAll);
         using var host = new WindowHost(engine, session, settings, audio, faces);
         return host.Loop();
     }
@@ -102,11 +113,11 @@ sealed class WindowHost : IDisposable
         bool captured = false;
         int exitCode = 0;
         if (player == null) session.Observe(engine);
-        if (player == null && session.Resume is { } offered) screens.Resume.Open(offered.Game, offered.Score);
+        if (player == null && session.Resume is { } offered) screens.OfferResume(offered.Game, offered.Score);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
-            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FramesPerSecond;
+            pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
@@ -124,6 +135,7 @@ sealed class WindowHost : IDisposable
                 AfterLiveFrame(presses);
             }
             audio?.Update();
+            FollowClip();
 
             bool capture = options.Screenshot != null && FrameLimitReached;
             string? shot = snapshot && !capture ? Screenshots.NewPath() : null;
@@ -140,11 +152,15 @@ sealed class WindowHost : IDisposable
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         if (watching != null) StopWatching();
+        // A clip being made when the run ends is stopped, and leaves nothing.
+        clip?.Cancel();
+        clip?.Wait(TimeSpan.FromSeconds(2));
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !picture.Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
         settings.Save();
         if (player != null && player.Report(session.Log) != 0) exitCode = 1;
+        if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
         if (options.Stats) Console.Out.WriteLine(picture.Report());
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
@@ -154,8 +170,8 @@ sealed class WindowHost : IDisposable
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         var layout = picture.Layout(engine.Scene!, width, height);
-        float dt = session.Options.FixedStep ? HostSession.FixedFrameTime : measured;
-        if (!(dt > 0f)) dt = HostSession.FixedFrameTime;
+        float dt = session.Options.FixedStep ? FrameRate.Step : measured;
+        if (!(dt > 0f)) dt = FrameRate.Step;
         // A minimised window counts as unfocused even where the system keeps its focus.
         bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         seen = nowFocused;
@@ -169,7 +185,7 @@ sealed class WindowHost : IDisposable
 
     bool FrameLimitReached => liveEngine.FrameCount + heldFrames >= session.FrameLimit;
 
-    /// <summary>After a live frame: what the records screens asked for, and the offer to keep a game that just ended.</summary>
+    /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
         if (screens.Resume.TakeAnswer() is bool playOn && session.Resume is { } left)
@@ -184,14 +200,18 @@ sealed class WindowHost : IDisposable
             }
             return;
         }
+        if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
+            screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
         {
             StartWatching(path, from);
             return;
         }
         if (screens.TakeExport() is string clip) ExportClip(clip);
-        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, screens.IsOpen, HostClock.Now, out bool offered);
-        if (offered) screens.Toast.Show(KeepOffer.Caption());
+        bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
+        var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
+        if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);
@@ -205,7 +225,7 @@ sealed class WindowHost : IDisposable
     void PlayOnResumed(Engine resumed)
     {
         engine = liveEngine = resumed;
-        live = new LiveFrames(resumed, screens, input, null);
+        live = new LiveFrames(resumed, screens, input, fingers);
         picture.Engine = resumed;
         input.SwallowHeld();
     }
@@ -216,17 +236,20 @@ sealed class WindowHost : IDisposable
     /// </summary>
     void StartWatching(string path, long from)
     {
-        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        // The session being played: what is written so far, up to a check written now.
+        bool live = string.Equals(path, session.LiveReplay, StringComparison.Ordinal);
+        if (live) session.Recorder?.CheckNow(liveEngine);
+        if (!ReplayFormat.TryRead(path, out var recording, out string error, soFar: live))
         {
             session.Log.Error(error);
             screens.Recent.Say(error, warn: true);
             return;
         }
-        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log);
+        var player = new ReplayPlayer(recording!, liveEngine.Scenes, session.Log, shownLanguage: liveEngine.Services.Device.CaptionLanguage);
         player.Start();
         watching = player;
         seekTo = Math.Max(0, from - 1);
-        engine = player.Engine;
+        engine = player.ShownEngine;
         picture.Engine = engine;
         picture.Watching = player;
         controls.Reset();
@@ -255,42 +278,69 @@ sealed class WindowHost : IDisposable
         }
         if (player.Engine.FrameCount < seekTo)
         {
-            for (int i = 0; i < 4000 && player.Engine.FrameCount < seekTo && !player.IsFinished; i++) player.StepFrame();
+            player.Play(4000, until: seekTo);
             return;
         }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished; i++) player.StepFrame();
+        player.Play(frames);
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
+    // The clip being made on a thread of its own while the window goes on, and when its progress was last shown.
+    ClipJob? clip;
+    double clipShown;
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, made off the window's thread.</summary>
     void ExportClip(string path)
     {
+        if (clip != null) return;
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
         {
             screens.Recent.Say(error, warn: true);
             return;
         }
-        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        int result;
-        try
-        {
-            var (from, to) = screens.Recent.ExportStretch;
-            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, from, to, ClipExport.DefaultScale, session.Log);
-        }
-        finally
-        {
-            liveEngine.MakeCurrent();
-        }
-        screens.Recent.Say(result == 0
-            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
-            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+        clip = ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, session.Log, DateTime.Now);
+        screens.Recent.Exporting = clip;
     }
 
-    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster.</summary>
+    /// <summary>Each displayed frame: the clip's progress where the player is, then its outcome, once.</summary>
+    void FollowClip()
+    {
+        if (clip == null) return;
+        string text;
+        bool warn = false;
+        if (clip.TakeOutcome() is { } outcome)
+        {
+            clip = screens.Recent.Exporting = null;
+            if (outcome.Cancelled) text = Localization.Text("ClipStopped", "The clip was stopped; nothing was saved.");
+            else if (outcome.Path is string saved) text = Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", saved));
+            else (text, warn) = (Localization.Text("RecentExportFailed", "The clip could not be saved."), true);
+        }
+        else if (HostClock.Now - clipShown >= 0.25)
+        {
+            clipShown = HostClock.Now;
+            text = Localization.Sentence("ClipProgress", "Making the clip: {percent} (Escape stops it)", ("percent", Localization.Percent((int)(clip.Progress * 100))));
+        }
+        else return;
+        if (screens.Recent.IsOpen) screens.Recent.Say(text, warn);
+        else screens.Toast.Show(text);
+    }
+
+    /// <summary>Long enough to copy an address from the screen by hand.</summary>
+    const double LinkShown = 12;
+
+    // Escape in a replay given on the command line: one level up from it is leaving it.
+    bool leftReplay;
+
+    /// <summary>The recorded frames due in this displayed frame: none while paused, more when played faster; Escape leaves.</summary>
     void PlayRecorded(ReplayPlayer player, PressQueue presses)
     {
+        if (ScreenKeys.Escape(presses))
+        {
+            leftReplay = true;
+            return;
+        }
         int frames = controls.Poll(presses);
-        for (int i = 0; i < frames && !player.IsFinished && engine.FrameCount < session.FrameLimit; i++) player.StepFrame();
+        player.Play(frames, until: session.FrameLimit);
     }
 
     public void Dispose()
@@ -298,6 +348,5 @@ sealed class WindowHost : IDisposable
         audio?.Dispose();
         picture.Dispose();
         Raylib.CloseWindow();
-        AudioDevice.Close(session.Log, AudioDevice.ExitLimit);
     }
 }

@@ -55,7 +55,7 @@ sealed class WindowPicture : IDisposable
         overlay = new AdOverlay(renderer);
         check = new DrawingCheck(this, session.Log);
         // A frame paced by the display is swapped: a partial copy never waits for it.
-        if (session.Options.DisplayPacing) sync = DisplaySync.TryStart(session.Log, WindowHost.FramesPerSecond);
+        if (session.Options.DisplayPacing) sync = DisplaySync.TryStart(session.Log, FrameRate.PerSecond);
         if (session.Options.FullRedraw || sync != null) return;
         partial = PartialPresent.TryStart(out string whole);
         session.Log.Info(partial ? "Frames are shown by the parts that changed (GLX_MESA_copy_sub_buffer)." : $"Frames are shown whole: {whole}.");
@@ -227,7 +227,7 @@ sealed class WindowPicture : IDisposable
         // A recording watched from the records screens is shown alone: the screens wait under it.
         if (Watching == null) screens.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         if ((Watching ?? session.Player) is ReplayPlayer player) hud.Draw(renderer, player, controls, scene.CanvasWidth);
-        if (Watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth);
+        if (Watching != null) screens.Toast.Draw(renderer, scene.CanvasWidth, scene.CanvasHeight);
         Raylib.EndMode2D();
         OpaqueCanvas.End();
         Raylib.EndScissorMode();

@@ -21,7 +21,7 @@ public class BannerAd : Script
 
     public void CreateBannerView()
     {
-        Log.Info("Creating banner view");
+        Log.Debug("Creating banner view");
         if (_bannerView != null) DestroyBannerView();
         _bannerView = AdNetwork.Service.CreateBannerView(bannerID, adSize, adPosition);
         _bannerView.Show();
@@ -30,7 +30,7 @@ public class BannerAd : Script
     public void DestroyBannerView()
     {
         if (_bannerView == null) return;
-        Log.Info("Destroying banner view.");
+        Log.Debug("Destroying banner view.");
         _bannerView.Destroy();
         _bannerView = null;
     }
@@ -39,7 +39,7 @@ public class BannerAd : Script
     {
         if (_bannerView == null) CreateBannerView();
         var request = new AdRequest();
-        Log.Info("Loading banner ad.");
+        Log.Debug("Loading banner ad.");
         _bannerView!.LoadAd(request);
     }
 }

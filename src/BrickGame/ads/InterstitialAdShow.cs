@@ -40,7 +40,7 @@ public class InterstitialAdShow : Script
             interstitialAd.Destroy();
             interstitialAd = null;
         }
-        Log.Info("Loading the interstitial ad.");
+        Log.Debug("Loading the interstitial ad.");
         var request = new AdRequest();
         request.Keywords.Add(keyword);
         InterstitialAd.Load(interstitialID, request, (ad, error) =>
@@ -50,7 +50,7 @@ public class InterstitialAdShow : Script
                 Log.Error("interstitial ad failed to load an ad with error : " + (error?.ToString() ?? ""));
                 return;
             }
-            Log.Info("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
+            Log.Debug("Interstitial ad loaded with response : " + (ad.GetResponseInfo()?.ToString() ?? ""));
             interstitialAd = ad;
         });
     }
@@ -59,7 +59,7 @@ public class InterstitialAdShow : Script
     {
         if (interstitialAd != null && interstitialAd.CanShowAd())
         {
-            Log.Info("Ad is show!");
+            Log.Debug("Ad is show!");
             interstitialAd.Show();
             Brick.SetHold(HoldReason.Advert, AdNetwork.Service.IsShowingFullScreen);
         }

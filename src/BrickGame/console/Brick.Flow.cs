@@ -56,11 +56,12 @@ public static partial class Brick
 
     /// <summary>
     /// The speed rule of every game: once the score reaches the threshold and the speed is 8 or
-    /// less, the threshold grows by one step and the speed by 1. True when the speed went up.
+    /// less, the threshold grows by one step and the speed by 1. True when the speed went up. The
+    /// threshold is whole in most games and a fraction in a few; the score is compared as that type.
     /// </summary>
-    public static bool SpeedUp(ref int threshold, int step)
+    public static bool SpeedUp<T>(ref T threshold, T step) where T : System.Numerics.INumber<T>
     {
-        if (scores < threshold || speed > 8) return false;
+        if (T.CreateTruncating(scores) < threshold || speed > 8) return false;
         threshold += step;
         speed += 1;
         return true;
@@ -79,13 +80,24 @@ public static partial class Brick
         return true;
     }
 
-    /// <summary>The speed rule for the games whose threshold is a float.</summary>
-    public static bool SpeedUp(ref float threshold, float step)
+    /// <summary>
+    /// A life lost in a game with lives: one fewer (never below 0), shown on the side display
+    /// unless the game redraws the lives at its next set-up.
+    /// </summary>
+    public static void LoseLife(bool show = true)
     {
-        if (scores < threshold || speed > 8) return false;
-        threshold += step;
-        speed += 1;
-        return true;
+        if (lifes > 0) lifes -= 1;
+        if (show) RenderLifes();
+    }
+
+    /// <summary>
+    /// After a lost life has been shown: the game restarts through the fade (its set-up keeps the
+    /// score, speed and the lives left) while a life is left, and is over otherwise.
+    /// </summary>
+    public static void RestartOrGameOver(Script game)
+    {
+        if (lifes > 0) game.StartSequence(FadeInOut(game.GameObject, null));
+        else GameOver(game.GameObject);
     }
 
     /// <summary>A log line for a game that starts (or starts again from the menu); the next new best is told again.</summary>

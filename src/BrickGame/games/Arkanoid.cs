@@ -125,8 +125,7 @@ public class Arkanoid : Script
         var field = Brick.field;
         if (ball.i == 19 && !isGameOver)
         {
-            Brick.lifes -= 1;
-            Brick.RenderLifes();
+            Brick.LoseLife();
             isGameOver = true;
             isBallFalled = true;
             for (int r = 0; r < 20; r++)
@@ -141,8 +140,7 @@ public class Arkanoid : Script
             gameOverTime += dt;
             if (gameOverTime >= 1.5f)
             {
-                if (Brick.lifes < 1) Brick.GameOver(GameObject);
-                else StartSequence(Brick.FadeInOut(GameObject, null));
+                Brick.RestartOrGameOver(this);
                 return;
             }
             ShowExplosion();

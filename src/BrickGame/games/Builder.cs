@@ -89,14 +89,9 @@ public class Builder : Script
         if (isGameOver)
         {
             gameOverTime += dt;
-            if (Brick.lifes <= 0 && gameOverTime >= 1.5f)
-            {
-                Brick.GameOver(GameObject);
-                return;
-            }
             if (gameOverTime >= 1.5f)
             {
-                StartSequence(Brick.FadeInOut(GameObject, null));
+                Brick.RestartOrGameOver(this);
                 return;
             }
             Explode();

@@ -176,13 +176,9 @@ public class Frogger : Script
             {
                 ShowExplosion();
             }
-            else if (Brick.lifes <= 0)
-            {
-                Brick.GameOver(GameObject);
-            }
             else
             {
-                StartSequence(Brick.FadeInOut(GameObject, null));
+                Brick.RestartOrGameOver(this);
             }
         }
     }
@@ -242,11 +238,7 @@ public class Frogger : Script
         var field = Brick.field;
         if (field[player.i, player.j] != 1) return;
 
-        if (Brick.lifes > 0)
-        {
-            Brick.lifes -= 1;
-            Brick.RenderLifes();
-        }
+        Brick.LoseLife();
         hitSound?.Play();
         isGameOver = true;
         int goal = GoalRow;

@@ -116,11 +116,9 @@ public class Identix : Script
             }
             else
             {
-                Brick.lifes -= 1;
-                Brick.RenderLifes();
+                Brick.LoseLife();
                 missSound?.Play();
-                if (Brick.lifes > 0) StartSequence(Brick.FadeInOut(GameObject, null));
-                else Brick.GameOver(GameObject);
+                Brick.RestartOrGameOver(this);
                 return;
             }
         }

@@ -107,10 +107,7 @@ public class Racing : Script
 
         if (gameOverTime >= ExplosionSeconds)
         {
-            // "Above 0" rather than "not 0": a count that is somehow below 0 ends the game instead
-            // of restarting it for ever, since a crash never takes a life below 0.
-            if (Brick.lifes > 0) StartSequence(Brick.FadeInOut(GameObject, null));
-            else Brick.GameOver(GameObject);
+            Brick.RestartOrGameOver(this);
             return;
         }
 
@@ -203,11 +200,7 @@ public class Racing : Script
 
     void Crash()
     {
-        if (Brick.lifes > 0)
-        {
-            Brick.lifes -= 1;
-            Brick.RenderLifes();
-        }
+        Brick.LoseLife();
         crashSound?.Play();
         isGameOver = true;
     }

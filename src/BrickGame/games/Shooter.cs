@@ -105,8 +105,7 @@ public class Shooter : Script
             gameOverTime += dt;
             if (gameOverTime >= 1.5f)
             {
-                if (Brick.lifes <= 0) Brick.GameOver(GameObject);
-                else StartSequence(Brick.FadeInOut(GameObject, null));
+                Brick.RestartOrGameOver(this);
                 return;
             }
             ShowExplosion();
@@ -177,8 +176,7 @@ public class Shooter : Script
         if (Brick.field[enemy.i, enemy.j] == Player)
         {
             hitSound?.Play();
-            Brick.lifes -= 1;
-            Brick.RenderLifes();
+            Brick.LoseLife();
             isGameOver = true;
             return false;
         }

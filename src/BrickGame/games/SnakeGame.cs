@@ -122,8 +122,7 @@ public class SnakeGame : Script
             gameOverTime += dt;
             if (gameOverTime >= 1.5f)
             {
-                if (Brick.lifes < 1) Brick.GameOver(GameObject);
-                else StartSequence(Brick.FadeInOut(GameObject, null));
+                Brick.RestartOrGameOver(this);
                 return;
             }
         }
@@ -241,11 +240,7 @@ public class SnakeGame : Script
 
     void Crash()
     {
-        if (Brick.lifes > 0)
-        {
-            Brick.lifes -= 1;
-            Brick.RenderLifes();
-        }
+        Brick.LoseLife();
         crashSound?.Play();
         isGameOver = true;
     }

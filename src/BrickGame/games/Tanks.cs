@@ -198,8 +198,7 @@ public class Tanks : Script
             for (int c = 0; c < 10; c++)
                 if (field[r, c] > 1) field[r, c] = 1;
 
-        if (Brick.lifes < 1) Brick.GameOver(GameObject);
-        else StartSequence(Brick.FadeInOut(GameObject, null));
+        Brick.RestartOrGameOver(this);
     }
 
     void StepBalls(float dt)
@@ -224,7 +223,7 @@ public class Tanks : Script
                 // The ball stays where it hit, undrawn; the lives are redrawn by the next set-up.
                 isGameOver = true;
                 hitSound?.Play();
-                Brick.lifes -= 1;
+                Brick.LoseLife(show: false);
             }
             else if (ball.color == PlayerColor && v >= 2 && v <= 5 && tanks[v - 2].i != -1)
             {

@@ -40,6 +40,28 @@ public sealed class Engine
         current = this;
     }
 
+    /// <summary>
+    /// The one place an engine and its services are put together, for every host: the desktop's
+    /// live run and its replays, and the headless host. Chance is a generator seeded here.
+    /// </summary>
+    /// <param name="containScriptErrors">See <see cref="ContainScriptErrors"/>: on in the desktop, off in tests.</param>
+    public static Engine Create(SceneList scenes, int seed, IPreferences preferences, ILogSink log, IAudioBackend audio, IDeviceServices device,
+        AdService? ads = null, IHostSettings? hostSettings = null, RecordsBook? records = null, bool containScriptErrors = false) =>
+        new(scenes, new EngineServices
+        {
+            Preferences = preferences,
+            Log = log,
+            Audio = audio,
+            Device = device,
+            Random = new SeededRandom(seed),
+            Ads = ads ?? new AdService(),
+            HostSettings = hostSettings ?? new MemoryHostSettings(),
+            Records = records,
+        })
+        {
+            ContainScriptErrors = containScriptErrors,
+        };
+
     /// <summary>The engine of this thread: the one made or stepped last.</summary>
     public static Engine? Current => current;
 

@@ -106,6 +106,7 @@ public static class Log
 {
     public static void Info(string message) => Engine.RequireCurrent().Services.Log.Info(message);
     public static void Error(string message) => Engine.RequireCurrent().Services.Log.Error(message);
+    public static void Debug(string message) => Engine.RequireCurrent().Services.Log.Debug(message);
 }
 
 /// <summary>Chance: the injected random source.</summary>
@@ -137,6 +138,9 @@ public static class Application
 {
     public static string SystemLanguage => Engine.RequireCurrent().Services.Device.Language;
 
+    /// <summary>The language the captions are shown in; see <see cref="IDeviceServices.CaptionLanguage"/>.</summary>
+    public static string CaptionLanguage => Engine.RequireCurrent().Services.Device.CaptionLanguage;
+
     public static void Quit() => Engine.RequireCurrent().QuitRequested = true;
 
     /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>
@@ -161,6 +165,7 @@ public static class Application
             e.Services.Log.Error($"Refused to open a link that is not http, https or market: {url}");
             return;
         }
-        if (!e.Services.Device.OpenLink(url)) e.Services.Log.Error($"Could not open {url}");
+        var device = e.Services.Device;
+        if (!device.OpenLink(url) && !device.LogsLinkFailures) e.Services.Log.Error($"Could not open {url}");
     }
 }

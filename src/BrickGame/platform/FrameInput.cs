@@ -27,7 +27,7 @@ public sealed class FrameInput
     public bool AdClose { get; set; }
 
     /// <summary>Seconds of game time this frame takes.</summary>
-    public float FrameTime { get; set; } = 1f / 60f;
+    public float FrameTime { get; set; } = FrameRate.Step;
 
     /// <summary>
     /// The pointers down after the events, in the order they are to be reported, when that is not

@@ -16,7 +16,7 @@ public sealed class HeadlessHost
     int nextFinger = 100;
 
     /// <param name="audio">Where sounds play instead of <see cref="Audio"/> (which then records nothing), e.g. a mixer whose output is measured.</param>
-    public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = 1f / 60f, string language = "English",
+    public HeadlessHost(SceneList scenes, int seed = 1, float frameTime = FrameRate.Step, string language = "English",
         MemoryPreferences? preferences = null, AdService? ads = null, RecordsBook? records = null,
         IAudioBackend? audio = null)
     {
@@ -27,17 +27,7 @@ public sealed class HeadlessHost
         Audio = new RecordingAudio();
         Device = new HeadlessDevice(language);
         Ads = ads ?? new AdService();
-        Engine = new Engine(scenes, new EngineServices
-        {
-            Preferences = Prefs,
-            Log = Log,
-            Audio = audio ?? Audio,
-            Device = Device,
-            Random = new SeededRandom(seed),
-            Ads = Ads,
-            HostSettings = HostSettings,
-            Records = records,
-        });
+        Engine = Engine.Create(scenes, seed, Prefs, Log, audio ?? Audio, Device, Ads, HostSettings, records);
     }
 
     public SceneList Scenes { get; }

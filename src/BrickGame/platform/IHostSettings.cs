@@ -21,4 +21,7 @@ public interface IHostSettings
     /// none of them or there is no window; setting it asks the host for the window at that size.
     /// </summary>
     int WindowScale { get; set; }
+
+    /// <summary>Asks the host for the window at the next of the sizes the screen has room for, round to the smallest after the largest.</summary>
+    void NextWindowSize();
 }

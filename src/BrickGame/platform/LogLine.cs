@@ -1,6 +1,6 @@
 namespace BrickGame.Platform;
 
-public readonly record struct LogLine(bool IsError, string Text)
+public readonly record struct LogLine(bool IsError, string Text, bool IsDebug = false)
 {
-    public override string ToString() => (IsError ? "error: " : "info: ") + Text;
+    public override string ToString() => (IsError ? "error: " : IsDebug ? "debug: " : "info: ") + Text;
 }

@@ -14,4 +14,9 @@ public sealed class MemoryHostSettings : IHostSettings
 
     /// <summary>As if there were a window at this whole size; asking for one gives it at once.</summary>
     public int WindowScale { get; set; }
+
+    /// <summary>As a screen with room for every whole size: 1×, 2×, 3× and round again.</summary>
+    public void NextWindowSize() => WindowScale = WindowScale % WindowSizeSteps + 1;
+
+    const int WindowSizeSteps = 3;
 }

@@ -22,5 +22,11 @@ public sealed class MemoryLog : ILogSink
         next?.Error(message);
     }
 
+    public void Debug(string message)
+    {
+        lines.Add(new LogLine(false, message, IsDebug: true));
+        next?.Debug(message);
+    }
+
     public void Clear() => lines.Clear();
 }

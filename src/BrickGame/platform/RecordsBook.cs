@@ -22,12 +22,25 @@ public class RecordsBook
     /// <summary>How many runs of recorded sessions are remembered for the recent-games screen.</summary>
     public const int MaxRecent = 100;
 
+    /// <summary>
+    /// Games a table holds: ten are played, the rest leaves room for a later release's games; a
+    /// file with more names than this is made up, and the largest table stays far below the size
+    /// the file may have.
+    /// </summary>
+    public const int MaxGames = 100;
+
+    /// <summary>Seconds of play a run or a game may add up to (about 31 years): past it a number is damage, and two such sums stay finite.</summary>
+    public const double MaxSeconds = 1e9;
+
     readonly Dictionary<string, GameRecords> games = new(StringComparer.Ordinal);
     readonly List<(string Game, RunRecord Run)> recent = new(MaxRecent + 1);
     (string Game, int Rank)? newRecord;
 
     /// <summary>The time stamped on a run when it ends.</summary>
     public Func<DateTime> Clock { get; init; } = static () => DateTime.UtcNow;
+
+    /// <summary>The games this program plays: always read from a table, before any other name takes a place of <see cref="MaxGames"/>.</summary>
+    public IReadOnlyCollection<string> KnownGames { get; init; } = Array.Empty<string>();
 
     /// <summary>The file name of the session being recorded, stamped on each run; null when none is.</summary>
     public string? Replay { get; set; }
@@ -76,16 +89,17 @@ public class RecordsBook
     public int Add(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame)
     {
         if (!IsName(game)) return -1;
+        seconds = Seconds(seconds);
         var run = new RunRecord
         {
             Score = Math.Max(0, score),
             Date = Clock().ToUniversalTime(),
             Speed = speed,
             Level = level,
-            Seconds = double.IsFinite(seconds) ? Math.Max(0, seconds) : 0,
+            Seconds = seconds,
             Replay = Replay,
-            FromFrame = fromFrame,
-            ToFrame = toFrame,
+            FromFrame = Math.Max(0, fromFrame),
+            ToFrame = Math.Max(Math.Max(0, fromFrame), toFrame),
         };
         if (Divert is { } divert)
         {
@@ -107,7 +121,7 @@ public class RecordsBook
         if (!IsName(game)) return -1;
         var part = Of(game);
         part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
-        if (double.IsFinite(run.Seconds) && run.Seconds > 0) part.SecondsPlayed += run.Seconds;
+        part.SecondsPlayed = Seconds(part.SecondsPlayed + Seconds(run.Seconds));
         part.AddHistory(Math.Max(0, run.Score));
         int rank = -1;
         if (run.Score > 0)
@@ -142,7 +156,7 @@ public class RecordsBook
         Save();
     }
 
-    /// <summary>Letters and digits only, upper case, at most <see cref="MaxInitials"/>; null when none are left.</summary>
+    /// <summary>Letters and digits of any script only, upper case, at most <see cref="MaxInitials"/>; null when none are left.</summary>
     public static string? CleanInitials(string? initials)
     {
         if (initials == null) return null;
@@ -151,7 +165,7 @@ public class RecordsBook
         foreach (char c in initials)
         {
             if (n == MaxInitials) break;
-            if (char.IsAsciiLetterOrDigit(c)) kept[n++] = char.ToUpperInvariant(c);
+            if (char.IsLetterOrDigit(c)) kept[n++] = char.ToUpperInvariant(c);
         }
         return n == 0 ? null : new string(kept[..n]);
     }
@@ -190,7 +204,7 @@ public class RecordsBook
                 var part = games[name];
                 w.WriteStartObject(name);
                 w.WriteNumber("played", part.GamesPlayed);
-                w.WriteNumber("seconds", Math.Round(part.SecondsPlayed, 3));
+                w.WriteNumber("seconds", Math.Round(Seconds(part.SecondsPlayed), 3));
                 w.WriteStartArray("history");
                 foreach (int h in part.History) w.WriteNumberValue(h);
                 w.WriteEndArray();
@@ -225,7 +239,7 @@ public class RecordsBook
         if (run.Date is DateTime date) w.WriteString("date", date.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
         if (run.Speed > 0) w.WriteNumber("speed", run.Speed);
         if (run.Level > 0) w.WriteNumber("level", run.Level);
-        w.WriteNumber("seconds", Math.Round(run.Seconds, 3));
+        w.WriteNumber("seconds", Math.Round(Seconds(run.Seconds), 3));
         if (run.Initials != null) w.WriteString("initials", run.Initials);
         if (run.Replay != null)
         {
@@ -243,6 +257,8 @@ public class RecordsBook
     public void ReadJson(ReadOnlyMemory<byte> json, out int skipped)
     {
         skipped = 0;
+        // A byte-order mark, as an editor may save it, is not damage.
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
@@ -251,6 +267,7 @@ public class RecordsBook
         if (v > FormatVersion) throw new JsonException($"It is format {v}, newer than this program's {FormatVersion}.");
         if (!root.TryGetProperty("games", out var list) || list.ValueKind != JsonValueKind.Object) throw new JsonException("It has no \"games\".");
         var read = new Dictionary<string, GameRecords>(StringComparer.Ordinal);
+        int others = 0;
         foreach (var g in list.EnumerateObject())
         {
             if (!IsName(g.Name) || g.Value.ValueKind != JsonValueKind.Object || read.ContainsKey(g.Name))
@@ -258,11 +275,24 @@ public class RecordsBook
                 skipped++;
                 continue;
             }
-            var part = new GameRecords
+            // Names this program does not play (a later release's, or made up) fill what the known leave.
+            if (!Known(g.Name) && ++others > MaxGames - KnownGames.Count)
             {
-                GamesPlayed = Int(g.Value, "played") is int p && p >= 0 ? p : 0,
-                SecondsPlayed = Number(g.Value, "seconds") is double s && s >= 0 ? s : 0,
-            };
+                skipped++;
+                continue;
+            }
+            // A count or a time that is no number of this range reads as none; the rest of the game stays.
+            var part = new GameRecords();
+            if (g.Value.TryGetProperty("played", out _))
+            {
+                if (Int(g.Value, "played") is int p && p >= 0) part.GamesPlayed = p;
+                else skipped++;
+            }
+            if (g.Value.TryGetProperty("seconds", out _))
+            {
+                if (Number(g.Value, "seconds") is double s && IsSeconds(s)) part.SecondsPlayed = s;
+                else skipped++;
+            }
             if (g.Value.TryGetProperty("history", out var history) && history.ValueKind == JsonValueKind.Array)
                 foreach (var h in history.EnumerateArray())
                 {
@@ -272,7 +302,7 @@ public class RecordsBook
             if (g.Value.TryGetProperty("runs", out var runs) && runs.ValueKind == JsonValueKind.Array)
                 foreach (var r in runs.EnumerateArray())
                 {
-                    if (Run(r) is RunRecord run && part.Insert(run) >= 0) continue;
+                    if (Run(r, ref skipped) is RunRecord run && part.Insert(run) >= 0) continue;
                     skipped++;
                 }
             read[g.Name] = part;
@@ -283,7 +313,7 @@ public class RecordsBook
             {
                 // A run of the recent list may have no score; it needs its game and its recording.
                 if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("game", out var g) && g.ValueKind == JsonValueKind.String
-                    && IsName(g.GetString()!) && Run(r, allowZero: true) is { Replay: not null } run) recentRead.Add((g.GetString()!, run));
+                    && IsName(g.GetString()!) && Run(r, ref skipped, allowZero: true) is { Replay: not null } run) recentRead.Add((g.GetString()!, run));
                 else skipped++;
             }
         if (recentRead.Count > MaxRecent) recentRead.RemoveRange(0, recentRead.Count - MaxRecent);
@@ -315,7 +345,7 @@ public class RecordsBook
             var part = merged.Of(name);
             long played = (long)(theirs?.GamesPlayed ?? 0) + (now?.GamesPlayed ?? 0) - (was?.GamesPlayed ?? 0);
             part.GamesPlayed = (int)Math.Clamp(played, 0L, int.MaxValue);
-            part.SecondsPlayed = Math.Max(0, (theirs?.SecondsPlayed ?? 0) + (now?.SecondsPlayed ?? 0) - (was?.SecondsPlayed ?? 0));
+            part.SecondsPlayed = Seconds((theirs?.SecondsPlayed ?? 0) + (now?.SecondsPlayed ?? 0) - (was?.SecondsPlayed ?? 0));
             if (theirs != null)
                 foreach (int h in theirs.History) part.AddHistory(h);
             if (now != null)
@@ -373,7 +403,7 @@ public class RecordsBook
         return false;
     }
 
-    static RunRecord? Run(JsonElement r, bool allowZero = false)
+    static RunRecord? Run(JsonElement r, ref int skipped, bool allowZero = false)
     {
         if (r.ValueKind != JsonValueKind.Object || Int(r, "score") is not int score || score < (allowZero ? 0 : 1)) return null;
         DateTime? date = null;
@@ -385,12 +415,28 @@ public class RecordsBook
         }
         int speed = Int(r, "speed") ?? 0, level = Int(r, "level") ?? 0;
         if (speed is < 0 or > 9 || level is < 0 or > 9) return null;
-        double seconds = Number(r, "seconds") ?? 0;
-        if (!(seconds >= 0) || !double.IsFinite(seconds)) return null;
+        double seconds = 0;
+        if (r.TryGetProperty("seconds", out _))
+        {
+            if (Number(r, "seconds") is not double given || !IsSeconds(given)) return null;
+            seconds = given;
+        }
         string? initials = r.TryGetProperty("initials", out var i) && i.ValueKind == JsonValueKind.String ? CleanInitials(i.GetString()) : null;
         string? replay = r.TryGetProperty("replay", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() : null;
         // Only a plain file name: a path in a damaged table must not point anywhere else.
         if (replay != null && (replay.Length > 200 || replay != Path.GetFileName(replay) || replay.Contains(':') || replay is "." or "..")) replay = null;
+        long from = 0, to = 0;
+        if (replay != null)
+        {
+            // Frames of a recording: a stretch that runs backwards or past a whole number points at
+            // nothing, and the run stays without it.
+            if (!Frame(r, "from", out from) || !Frame(r, "to", out to) || to < from)
+            {
+                skipped++;
+                replay = null;
+                from = to = 0;
+            }
+        }
         return new RunRecord
         {
             Score = score,
@@ -400,9 +446,29 @@ public class RecordsBook
             Seconds = seconds,
             Initials = initials,
             Replay = replay,
-            FromFrame = replay == null ? 0 : Math.Max(0, Long(r, "from") ?? 0),
-            ToFrame = replay == null ? 0 : Math.Max(0, Long(r, "to") ?? 0),
+            FromFrame = from,
+            ToFrame = to,
         };
+    }
+
+    /// <summary>A frame number of a run's recording: none given is 0, anything but a whole number from 0 up is damage.</summary>
+    static bool Frame(JsonElement r, string name, out long frame)
+    {
+        frame = 0;
+        if (!r.TryGetProperty(name, out _)) return true;
+        return Long(r, name) is long f && (frame = f) >= 0;
+    }
+
+    static bool IsSeconds(double s) => s >= 0 && s <= MaxSeconds;
+
+    /// <summary>A time to keep: within 0 to <see cref="MaxSeconds"/>, and 0 for one that is not a number.</summary>
+    static double Seconds(double s) => double.IsNaN(s) ? 0 : Math.Clamp(s, 0, MaxSeconds);
+
+    bool Known(string name)
+    {
+        foreach (var known in KnownGames)
+            if (known == name) return true;
+        return false;
     }
 
     static bool IsName(string name)

@@ -8,7 +8,8 @@ public static class Resources
     static readonly Assembly Library = typeof(Resources).Assembly;
     static readonly Dictionary<string, string> Names = BuildIndex();
     static readonly Dictionary<string, string?> Cache = new();
-    static readonly Dictionary<string, string?> Overrides = new();
+    // Tests of damaged resources replace one for their own thread only, so tests running side by side never see each other's.
+    [ThreadStatic] static Dictionary<string, string?>? overrides;
 
     static Dictionary<string, string> BuildIndex()
     {
@@ -31,7 +32,7 @@ public static class Resources
     public static string? LoadText(string path)
     {
         path = path.Replace('\\', '/');
-        if (Overrides.TryGetValue(path, out var o)) return o;
+        if (overrides != null && overrides.TryGetValue(path, out var o)) return o;
         lock (Cache)
         {
             if (Cache.TryGetValue(path, out var cached)) return cached;
@@ -58,8 +59,8 @@ public static class Resources
 
     public static bool Exists(string path) => LoadText(path) != null;
 
-    /// <summary>Replaces a resource for tests of damaged resources; null hides it.</summary>
-    public static void Override(string path, string? text) => Overrides[path.Replace('\\', '/')] = text;
+    /// <summary>Replaces a resource, for the loads of this thread, for tests of damaged resources; null hides it.</summary>
+    public static void Override(string path, string? text) => (overrides ??= new())[path.Replace('\\', '/')] = text;
 
-    public static void ClearOverrides() => Overrides.Clear();
+    public static void ClearOverrides() => overrides?.Clear();
 }

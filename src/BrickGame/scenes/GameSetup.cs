@@ -15,17 +15,9 @@ public static class GameSetup
 
     static readonly Func<bool> GamePaused = static () => Brick.isGamePaused;
 
-    /// <summary>Synthesises every game's clips now; safe on any thread, and beside a load of the scene.</summary>
+    /// <summary>Synthesises every game's clips now, as the catalogue lists them; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds()
     {
-        TetrisSetup.PrepareSounds();
-        SnakeSetup.PrepareSounds();
-        RacingSetup.PrepareSounds();
-        TanksSetup.PrepareSounds();
-        ArkanoidSetup.PrepareSounds();
-        FroggerSetup.PrepareSounds();
-        ShooterSetup.PrepareSounds();
-        BuilderSetup.PrepareSounds();
-        IdentixSetup.PrepareSounds();
+        foreach (var game in GameCatalogue.Games) game.PrepareSounds();
     }
 }

@@ -240,6 +240,7 @@ public class MenuButton : Script
 
     void Toggle()
     {
+        if (IsShown(settingsMenuItems) && settingsMenuItems!.GetComponent<SettingsPages>() is { } pages && pages.TurnBack()) return;
         click?.Play();
         if (IsShown(settingsMenuItems))
         {

@@ -48,4 +48,19 @@ public static class Sentences
         Localization.Sentence(paused ? "ReplayStatusPaused" : "ReplayStatus",
             paused ? "Replay paused at {time} of {length} · speed ×{speed}" : "Replay: {time} of {length} · speed ×{speed}",
             ("time", Localization.Duration(seconds)), ("length", Localization.Duration(length)), ("speed", Localization.Number(speed)));
+
+    /// <summary>
+    /// The verdict a watched replay ends with, for the player: it matched the recorded game, it
+    /// went another way from <paramref name="differsAt"/> seconds on, or the recording could not be
+    /// played to its end (<paramref name="playedToEnd"/> false). The log keeps the technical account.
+    /// </summary>
+    public static string ReplayVerdict(bool matched, bool playedToEnd, double differsAt, int score, int recordedScore)
+    {
+        if (!playedToEnd) return Localization.Text("ReplayStopped", "The recording could not be played to its end.");
+        string points = Localization.Count("Points", score, "{n}\u00a0point|{n}\u00a0points");
+        if (matched) return Localization.Sentence("ReplayMatched", "The replay matches the recorded game ({points}).", ("points", points));
+        return Localization.Sentence("ReplayDiffers", "The replay differs from the recorded game from {time} on ({points}; recorded: {recorded}).",
+            ("time", Localization.Duration(differsAt)), ("points", points),
+            ("recorded", Localization.Count("Points", recordedScore, "{n}\u00a0point|{n}\u00a0points")));
+    }
 }

@@ -5,7 +5,8 @@ namespace BrickGame.Shell;
 /// <summary>
 /// On the settings group: its two pages, the general one (language, volume, controls, help) and
 /// the display one (ghosting, contrast, motion, window size). "Display" turns to the second,
-/// "DisplayBack" back to the first; the group always opens on the first.
+/// "DisplayBack" back to the first, as does the back key (one level up, as everywhere); the group
+/// always opens on the first.
 /// </summary>
 public class SettingsPages : Script
 {
@@ -17,6 +18,14 @@ public class SettingsPages : Script
     {
         if (Brick.IsButtonDown("Display")) Turn(true);
         else if (Brick.IsButtonDown("DisplayBack")) Turn(false);
+    }
+
+    /// <summary>The back key on the display page: back to the general one; false on the general page, which the menu leaves.</summary>
+    public bool TurnBack()
+    {
+        if (display == null || !display.ActiveSelf) return false;
+        Turn(false);
+        return true;
     }
 
     void Turn(bool toDisplay)

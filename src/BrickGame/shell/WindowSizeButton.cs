@@ -4,14 +4,12 @@ using GameLocalization;
 namespace BrickGame.Shell;
 
 /// <summary>
-/// The menu's window size: each press asks the host for the console at the next of 1×, 2× and
-/// 3× of its smallest size, round again after 3× (from a size between them, 1×); its caption
-/// shows the size the window has ("WindowScale" with the multiple, or "WindowFree" between them).
+/// The menu's window size: each press asks the host for the next of the sizes its screen has room
+/// for (the whole sizes that fit and the first window's own), round again after the largest; its
+/// caption shows the size the window has ("WindowScale" with the multiple, or "WindowFree" between them).
 /// </summary>
 public class WindowSizeButton : Script
 {
-    public const int Largest = 3;
-
     Caption? caption;
     int shownVersion = -1, shownScale = -1;
 
@@ -23,14 +21,12 @@ public class WindowSizeButton : Script
 
     protected internal override void Update()
     {
-        if (Brick.IsButtonDown(GameObject.Name)) Ask(Application.HostSettings.WindowScale % Largest + 1);
+        if (Brick.IsButtonDown(GameObject.Name))
+        {
+            Application.HostSettings.NextWindowSize();
+            Brick.PlaySound("MenuScript");
+        }
         Show();
-    }
-
-    static void Ask(int scale)
-    {
-        Application.HostSettings.WindowScale = scale;
-        Brick.PlaySound("MenuScript");
     }
 
     void Show()

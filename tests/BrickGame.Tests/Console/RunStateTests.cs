@@ -32,10 +32,11 @@ public sealed class RunStateTests
     }
 
     // The only mutable statics of the library: the engine of each thread, the count of per-engine
-    // slots, and a cache of the embedded resources' names.
+    // slots, a cache of the embedded resources' names, and the resources a test replaces on its thread.
     static readonly string[] AllowedStatics =
     {
         "BrickGame.Platform.Engine.current", "BrickGame.Platform.Engine.stateSlots", "BrickGame.Platform.LanguageNames.withCaptions",
+        "BrickGame.Platform.Resources.overrides",
     };
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class KeepOfferTests
     {
         if (tap is InputEvent e) queue.Push(e.Device, e.Code, true);
         queue.NextFrame();
-        var taken = offer.Update(book, recorded, queue, screenOpen, now, out _);
+        var taken = offer.Update(book, recorded, queue, screenOpen, now, out _, out _);
         if (tap is InputEvent up) queue.Push(up.Device, up.Code, false);
         queue.NextFrame();
         return taken;
@@ -99,6 +99,37 @@ public sealed class KeepOfferTests
         Assert.Null(Frame(offer, 0, Key(KeyboardKey.K), screenOpen: true));   // a K typed into the initials
         Assert.Null(Frame(offer, 1, Pad(GamepadButton.RightFaceUp), screenOpen: true));
         Assert.Equal("Racing", Frame(offer, 2, Key(KeyboardKey.K))?.Game);
+    }
+
+    [Fact]
+    public void The_offer_waits_under_a_screen_or_the_advertisement_and_then_shows_for_its_whole_time()
+    {
+        var offer = new KeepOffer(bindings, 0);
+        book.Add("Racing", 700, 1, 1, 30, 1, 900);
+        // The game over's advertisement, then the initials of its new record: seconds pass under them.
+        for (double t = 0; t < 3 * KeepOffer.Seconds; t += 0.5)
+        {
+            queue.NextFrame();
+            Assert.Null(offer.Update(book, true, queue, covered: true, t, out bool offered, out _));
+            Assert.False(offered);
+            Assert.False(offer.IsOpen(t));
+        }
+        queue.NextFrame();
+        offer.Update(book, true, queue, covered: false, 20, out bool shown, out _);
+        Assert.True(shown);
+        Assert.True(offer.IsOpen(20 + KeepOffer.Seconds - 0.01));
+        Assert.False(offer.IsOpen(20 + KeepOffer.Seconds));
+
+        // A screen opened over the shown offer takes it away; it comes back whole after.
+        queue.NextFrame();
+        offer.Update(book, true, queue, covered: true, 22, out _, out bool withdrawn);
+        Assert.True(withdrawn);
+        Assert.False(offer.IsOpen(22));
+        queue.NextFrame();
+        offer.Update(book, true, queue, covered: false, 30, out bool again, out _);
+        Assert.True(again);
+        Assert.True(offer.IsOpen(30 + KeepOffer.Seconds - 0.01));
+        Assert.Equal("Racing", Frame(offer, 31, Key(KeyboardKey.K))?.Game);
     }
 
     [Theory]

@@ -101,6 +101,60 @@ public sealed class KeptReplaysTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "notes.replay")));
         Assert.Single(KeptReplays.List(folder));
     }
+
+    static void MakeFifo(string path) => Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000) && File.Exists(path));
+
+    public static TheoryData<string> OddNames => new() { "a pipe", "a kept link to a pipe", "a link to nothing", "a folder", "a link to a device" };
+
+    [Theory]
+    [MemberData(nameof(OddNames))]
+    public async Task A_name_in_the_folder_that_is_no_regular_file_is_skipped_at_once_with_one_line_and_never_removed(string odd)
+    {
+        string real = Session("2026-12-20T08-00-00Z", RecordingText());
+        string name = Path.Combine(folder, odd.Contains("kept") ? "kept-odd.replay" : "session-2026-12-21T08-00-00Z.replay");
+        switch (odd)
+        {
+            case "a pipe": MakeFifo(name); break;
+            case "a kept link to a pipe":
+                MakeFifo(Path.Combine(folder, "fifo"));
+                File.CreateSymbolicLink(name, Path.Combine(folder, "fifo"));
+                break;
+            case "a link to nothing": File.CreateSymbolicLink(name, Path.Combine(folder, "gone")); break;
+            case "a folder": Directory.CreateDirectory(name); break;
+            case "a link to a device": File.CreateSymbolicLink(name, "/dev/zero"); break;
+        }
+
+        // On a pool thread: a list that waits on a pipe would hang the test, not fail it.
+        var listing = Task.Run(() => KeptReplays.List(folder, log));
+        Assert.True(await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(20))) == listing, "listing the folder waited on what it opened");
+
+        Assert.Equal(real, Assert.Single(await listing).Path);
+        Assert.Contains(Path.GetFileName(name), Assert.Single(log.Lines, l => l.IsError).Text);
+        ReplayKeeper.Prune(folder, 0, log);
+        Assert.True(Path.Exists(name) || new FileInfo(name).LinkTarget != null, "only regular files are ever removed");
+    }
+
+    [Fact]
+    public void A_second_copy_starting_with_one_kept_session_never_removes_the_recording_another_copy_is_writing()
+    {
+        string old = Session("2026-12-19T08-00-00Z", RecordingText());
+        var start = new DateTime(2026, 12, 20, 8, 0, 0, DateTimeKind.Utc);
+        var first = ReplayKeeper.StartSession(Path.Combine(folder, "data"), 1, log, start)!.Value;
+        first.Writer.Write("brickgame-replay 2\n");
+        first.Writer.Flush();
+
+        var second = ReplayKeeper.StartSession(Path.Combine(folder, "data"), 1, log, start.AddMinutes(1))!.Value;
+        second.Writer.Dispose();
+
+        Assert.True(File.Exists(first.Path), "the first copy's recording in progress is kept");
+        Assert.True(File.Exists(second.Path));
+        first.Writer.Dispose();
+        // Once it is closed it is an old session like any other, and the rotation takes it.
+        ReplayKeeper.StartSession(Path.Combine(folder, "data"), 1, log, start.AddMinutes(2))!.Value.Writer.Dispose();
+        Assert.False(File.Exists(first.Path));
+        Assert.False(File.Exists(second.Path));
+        Assert.True(File.Exists(old), "a file of another folder is not touched");
+    }
 }
 
 /// <summary>A recording watched in the window plays in the same process, on an engine of its own: the live game goes on as if none had played.</summary>

@@ -21,8 +21,11 @@ public sealed class RecordsScreensTests : IDisposable
     public RecordsScreensTests()
     {
         screens = new HostScreens(DesktopSettings.InMemory(host.Log),
-            new RecordsContext(book, host.Prefs, BrickGame.Scenes.GameCatalogue.Names, replays, host.Log, () => null));
+            new RecordsContext(book, host.Prefs, BrickGame.Scenes.GameCatalogue.Names, replays, host.Log, () => null), Font.Value);
     }
+
+    static readonly Lazy<FontLetters> Font = new(() =>
+        FontLetters.Of(File.ReadAllBytes(Path.Combine(BrickGame.Desktop.Release.InstallLayout.FontFolder(AppContext.BaseDirectory), "DejaVuSans.ttf"))));
 
     public void Dispose() => Directory.Delete(replays, recursive: true);
 
@@ -127,10 +130,11 @@ public sealed class RecordsScreensTests : IDisposable
         Keys(KeyboardKey.Down, KeyboardKey.K);
         Assert.True(screens.Recent.IsNaming);
         for (int i = 0; i < 60; i++) Frame(KeyboardKey.Backspace);
-        Keys(KeyboardKey.B, KeyboardKey.E, KeyboardKey.S, KeyboardKey.T, KeyboardKey.Enter);
+        // Any script the font draws, and the signs a file name may keep; a slash types nothing.
+        Act("type:лучшая-1/ Enter");
         Assert.False(File.Exists(older));
-        Assert.True(File.Exists(Path.Combine(replays, "kept-best.replay")));
-        Assert.Equal("kept-best.replay", book.Of("Snake").Runs[0].Replay);
+        Assert.True(File.Exists(Path.Combine(replays, "kept-лучшая-1.replay")));
+        Assert.Equal("kept-лучшая-1.replay", book.Of("Snake").Runs[0].Replay);
 
         // Delete asks first; a move in between asks again.
         int index = screens.Recent.Entries.ToList().FindIndex(e => e.Path == newer);
@@ -142,8 +146,8 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.Equal(1, screens.Recent.Count);
 
         Frame(KeyboardKey.E);
-        Assert.Equal(Path.Combine(replays, "kept-best.replay"), screens.TakeExport());
-        Assert.Equal((0.0, (double?)null), screens.Recent.ExportStretch);
+        Assert.Equal(Path.Combine(replays, "kept-лучшая-1.replay"), screens.TakeExport());
+        Assert.Equal((0.0, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
 
     [Theory]
@@ -167,23 +171,85 @@ public sealed class RecordsScreensTests : IDisposable
         while (screens.Recent.Action != RecentScreen.Export) Frame(KeyboardKey.Right);
         Frame(KeyboardKey.Enter);
         Assert.NotNull(screens.TakeExport());
-        Assert.Equal((from, (double?)null), screens.Recent.ExportStretch);
+        Assert.Equal((from, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
 
-    [Fact]
-    public void A_new_record_asks_for_initials_once_the_advertisement_is_gone()
+    void OpenInitials(string language = "English")
     {
+        host.Engine.Services.Device.ChooseLanguage(language);
+        GameLocalization.Localization.LoadLanguage();
         host.Step();
         book.Add("Racing", 700, 1, 1, 30, 1, 100);
-        host.Ads.CloseFullScreen();
         screens.AfterFrame(host.Engine);
+        Assert.True(screens.IsCovering);
+        host.Ads.CloseFullScreen();
         Assert.True(Frame());
         Assert.True(screens.Initials.IsOpen);
+    }
 
-        // A, then up to C; on to the next letter, down from blank to 9; the last letter typed.
-        Keys(KeyboardKey.Up, KeyboardKey.Up, KeyboardKey.Right, KeyboardKey.Down, KeyboardKey.Right, KeyboardKey.Q, KeyboardKey.Enter);
+    /// <summary>
+    /// What the player does in the dialog, a step a space: a key by its name ("Up", "Escape"), "pad:B",
+    /// or "type:" and text, each letter as its key (on the layout the language uses) and the character it makes.
+    /// </summary>
+    void Act(string steps)
+    {
+        foreach (var step in steps.Split(' '))
+        {
+            if (step.StartsWith("type:", StringComparison.Ordinal))
+            {
+                foreach (char c in step[5..])
+                {
+                    int key = char.IsAsciiLetter(c) ? char.ToUpperInvariant(c) : (int)KeyboardKey.Semicolon;
+                    queue.Push(InputDevice.Key, key, true);
+                    queue.PushText(c);
+                    queue.NextFrame();
+                    screens.Update(host.Engine, queue, box, default);
+                    queue.Push(InputDevice.Key, key, false);
+                    queue.NextFrame();
+                    screens.Update(host.Engine, queue, box, default);
+                }
+            }
+            else if (step == "pad:B")
+            {
+                queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)Hotkeys.PadBack), true);
+                queue.NextFrame();
+                screens.Update(host.Engine, queue, box, default);
+                queue.Push(InputDevice.Pad, PressQueue.PadCode(0, (int)Hotkeys.PadBack), false);
+                queue.NextFrame();
+                screens.Update(host.Engine, queue, box, default);
+            }
+            else Frame(Enum.Parse<KeyboardKey>(step));
+        }
+    }
 
+    [Theory]
+    // Letters that are console keys (M is Menu; A, D, W, S move) type themselves.
+    [InlineData("English", "type:mad Enter", "MAD")]
+    [InlineData("English", "type:ws Enter", "WS")]
+    [InlineData("English", "type:a Space", "A")]
+    // Cyrillic and letters with diacritics, as the layout types them.
+    [InlineData("Russian", "type:жук Enter", "ЖУК")]
+    [InlineData("Ukrainian", "type:їжа Enter", "ЇЖА")]
+    [InlineData("French", "type:éça Enter", "ÉÇA")]
+    [InlineData("German", "type:öß Enter", "Öß")]
+    [InlineData("Polish", "type:łź Enter", "ŁŹ")]
+    // Escape, the pad's B and Menu's key that types nothing leave with what was typed kept.
+    [InlineData("English", "type:ab Escape", "AB")]
+    [InlineData("English", "type:km pad:B", "KM")]
+    [InlineData("English", "type:z Tab", "Z")]
+    [InlineData("English", "Escape", null)]
+    // The arrows turn and move: from blank up to A then B, on, down from blank to 9, on, a letter typed.
+    [InlineData("English", "Up Up Right Down Right type:q Enter", "B9Q")]
+    // The language's own letters come first; Backspace rubs out.
+    [InlineData("Russian", "Up Right Up Up Enter", "АБ")]
+    [InlineData("English", "type:abc Backspace Backspace type:x Enter", "AX")]
+    // A letter the font does not draw, a sign, a control character: nothing.
+    [InlineData("English", "type:字-y Enter", "Y")]
+    public void Initials_take_every_letter_the_font_draws_and_leaving_keeps_them(string language, string steps, string? expected)
+    {
+        OpenInitials(language);
+        Act(steps);
         Assert.False(screens.IsOpen);
-        Assert.Equal("C9Q", book.Of("Racing").Runs[0].Initials);
+        Assert.Equal(expected, book.Of("Racing").Runs[0].Initials);
     }
 }

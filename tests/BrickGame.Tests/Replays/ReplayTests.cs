@@ -189,10 +189,9 @@ public class ReplayWriteFailureTests
         Assert.True(host.Get("Tetris").ActiveInHierarchy);
     }
 
-    [Fact]
+    [MachineFact(Needs.FullDevice)]
     public void A_full_disk_under_a_buffered_recording_costs_one_line_also_when_it_is_closed()
     {
-        if (!File.Exists("/dev/full")) return;
         var host = Hosts.Console(seed: 2);
         var start = new ReplayStart(2, true, host.FrameTime, "English", BrickGame.Scenes.GameScenes.Main,
             new Dictionary<string, PreferenceValue>());

@@ -72,4 +72,37 @@ public sealed class CaptionGlyphTests
         Assert.Equal(has, Faces.Value.Regular.Has(c));
         Assert.Equal(has, Faces.Value.Bold.Has(c));
     }
+
+    static int Height((int XMin, int YMin, int XMax, int YMax) box) => box.YMax - box.YMin;
+    static int Width((int XMin, int YMin, int XMax, int YMax) box) => box.XMax - box.XMin;
+
+    [Fact]
+    public void The_arrows_of_the_selection_hint_are_drawn_at_one_size()
+    {
+        foreach (var face in new[] { Faces.Value.Regular, Faces.Value.Bold })
+        {
+            // Each triangle's length along its point and its breadth across it, against the up arrow's, within 1 %.
+            var up = face.Box('▲');
+            float length = Height(up), breadth = Width(up);
+            foreach (var (arrow, along, across) in new[]
+            {
+                ('▼', Height(face.Box('▼')), Width(face.Box('▼'))),
+                ('◀', Width(face.Box('◀')), Height(face.Box('◀'))),
+                ('▶', Width(face.Box('▶')), Height(face.Box('▶'))),
+            })
+            {
+                Assert.InRange(along / length, 0.99f, 1.01f);
+                Assert.InRange(across / breadth, 0.99f, 1.01f);
+            }
+            // The pointers the hint drew before are the narrower shape beside them.
+            Assert.InRange(Height(face.Box('►')) / breadth, 0f, 0.9f);
+            Assert.InRange(Height(face.Box('◄')) / breadth, 0f, 0.9f);
+        }
+        foreach (var language in Languages.All)
+        {
+            string hint = Shown(language).First(t => t.Key == "SelectionHint").Text;
+            Assert.DoesNotContain('◄', hint);
+            Assert.DoesNotContain('►', hint);
+        }
+    }
 }

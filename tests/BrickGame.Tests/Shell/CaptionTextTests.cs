@@ -10,6 +10,7 @@ namespace BrickGame.Tests.Shell;
 /// as English in every sentence, numbers as the language writes them, and English for a key a
 /// language lacks.
 /// </summary>
+[Collection(CaptionOverrides.Name)]
 public sealed partial class CaptionTextTests : IDisposable
 {
     const char NoBreak = '\u00a0', NarrowNoBreak = '\u202f';
@@ -141,6 +142,21 @@ public sealed partial class CaptionTextTests : IDisposable
     public void The_typography_check_lets_well_set_texts_pass(string language, params string[] texts)
     {
         foreach (var text in texts) Assert.Empty(Faults(language, text));
+    }
+
+    static IEnumerable<string> Stems(string text) =>
+        Regex.Matches(text, @"\p{L}{5,}").Select(m => m.Value[..5].ToLowerInvariant());
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Keeping_a_recording_is_not_saving_it_and_the_display_page_is_not_the_ad_tag(string language)
+    {
+        var texts = Texts(language);
+        // Every game is recorded already; keeping only takes one out of the rotation, so it must not read as the word a saved screenshot uses.
+        var saved = Stems(texts["ScreenshotSaved"].Replace("{file}", "")).ToHashSet();
+        Assert.DoesNotContain(Stems(texts["RecentKeep"]), saved.Contains);
+        Assert.NotEqual(texts["Display"], texts["AdTag"]);
+        Assert.NotEqual(texts["DisplayTitle"], texts["AdTag"]);
     }
 
     /// <summary>Words of touch screens, which a desktop player does not do.</summary>

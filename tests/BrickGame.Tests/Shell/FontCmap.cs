@@ -4,23 +4,26 @@ namespace BrickGame.Tests.Shell;
 
 /// <summary>
 /// The characters a TrueType face has glyphs for, read from its "cmap" table (the Unicode
-/// subtables of format 4 and 12), with no font library: what the game's fonts can draw.
+/// subtables of format 4 and 12), and each glyph's outline box, with no font library: what the
+/// game's fonts can draw, and how large.
 /// </summary>
 sealed class FontCmap
 {
-    readonly HashSet<int> mapped = new();
+    readonly Dictionary<int, int> mapped = new();
+    readonly byte[] face;
+    readonly Dictionary<string, int> tableAt = new();
 
     public FontCmap(byte[] face)
     {
+        this.face = face;
         var f = face.AsSpan();
         int tables = BinaryPrimitives.ReadUInt16BigEndian(f[4..]);
-        int cmap = -1;
         for (int i = 0; i < tables; i++)
         {
             var record = f[(12 + 16 * i)..];
-            if (record[..4].SequenceEqual("cmap"u8)) cmap = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+            tableAt[System.Text.Encoding.ASCII.GetString(record[..4])] = (int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
         }
-        if (cmap < 0) throw new InvalidDataException("The face has no cmap table.");
+        if (!tableAt.TryGetValue("cmap", out int cmap)) throw new InvalidDataException("The face has no cmap table.");
         int subtables = BinaryPrimitives.ReadUInt16BigEndian(f[(cmap + 2)..]);
         for (int i = 0; i < subtables; i++)
         {
@@ -36,7 +39,22 @@ sealed class FontCmap
         }
     }
 
-    public bool Has(int codepoint) => mapped.Contains(codepoint);
+    public bool Has(int codepoint) => mapped.ContainsKey(codepoint);
+
+    /// <summary>The outline's box of a character's glyph in font units (xMin, yMin, xMax, yMax); empty for a blank glyph.</summary>
+    public (int XMin, int YMin, int XMax, int YMax) Box(int codepoint)
+    {
+        var f = face.AsSpan();
+        int glyph = mapped[codepoint];
+        bool longOffsets = BinaryPrimitives.ReadInt16BigEndian(f[(tableAt["head"] + 50)..]) == 1;
+        int loca = tableAt["loca"];
+        long start = longOffsets ? BinaryPrimitives.ReadUInt32BigEndian(f[(loca + 4 * glyph)..]) : 2L * BinaryPrimitives.ReadUInt16BigEndian(f[(loca + 2 * glyph)..]);
+        long end = longOffsets ? BinaryPrimitives.ReadUInt32BigEndian(f[(loca + 4 * glyph + 4)..]) : 2L * BinaryPrimitives.ReadUInt16BigEndian(f[(loca + 2 * glyph + 2)..]);
+        if (end == start) return (0, 0, 0, 0);
+        var g = f[(tableAt["glyf"] + (int)start)..];
+        return (BinaryPrimitives.ReadInt16BigEndian(g[2..]), BinaryPrimitives.ReadInt16BigEndian(g[4..]),
+            BinaryPrimitives.ReadInt16BigEndian(g[6..]), BinaryPrimitives.ReadInt16BigEndian(g[8..]));
+    }
 
     void Format4(ReadOnlySpan<byte> t)
     {
@@ -57,7 +75,7 @@ sealed class FontCmap
                     int g = BinaryPrimitives.ReadUInt16BigEndian(t[(offsets + 2 * s + offset + 2 * (c - start))..]);
                     glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
                 }
-                if (glyph != 0) mapped.Add(c);
+                if (glyph != 0) mapped.TryAdd(c, glyph);
             }
         }
     }
@@ -71,7 +89,7 @@ sealed class FontCmap
             long start = BinaryPrimitives.ReadUInt32BigEndian(group), end = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
             long glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
             for (long c = start; c <= end; c++)
-                if (glyph + (c - start) != 0) mapped.Add((int)c);
+                if (glyph + (c - start) != 0) mapped.TryAdd((int)c, (int)(glyph + (c - start)));
         }
     }
 }

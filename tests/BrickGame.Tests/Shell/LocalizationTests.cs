@@ -4,6 +4,7 @@ using GameLocalization;
 
 namespace BrickGame.Tests.Shell;
 
+[Collection(CaptionOverrides.Name)]
 public sealed class LocalizationTests : IDisposable
 {
     const string EnglishPath = "Localization/English.xml";
@@ -43,8 +44,10 @@ public sealed class LocalizationTests : IDisposable
         "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKeptName",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
+        "InitialsAlphabet", "LinkFailed", "RecordsColumnScore", "RecordsColumnName", "RecordsColumnDate", "RecordsColumnStart",
+        "RecordsColumnLength", "RecordsNoScores", "ControlsWaitAny",
         // The sentences the records, recent-games, initials and replay screens build, and how the language writes ordinals and dates.
-        "NewRecordRank", "RecentResult", "Points", "ReplayStatus", "ReplayStatusPaused",
+        "NewRecordRank", "RecentResult", "Points", "ReplayStatus", "ReplayStatusPaused", "ReplayMatched", "ReplayDiffers", "ReplayStopped",
         "DateShort", "TimeShort", "TimeAmPm", "DateTimeShort",
         "KeyNameAlt", "KeyNameSuper", "KeyNameMenu", "KeyNameScrollLock", "KeyNameNumLock", "KeyNamePrintScreen", "KeyNamePause",
         "KeyNameBack", "KeyNameVolumeUp", "KeyNameVolumeDown",

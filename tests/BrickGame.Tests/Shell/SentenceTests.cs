@@ -9,6 +9,7 @@ namespace BrickGame.Tests.Shell;
 /// plural form of the table shown, ordinals, dates and times in the language's short form, and
 /// the new-record, kept and replay sentences whole.
 /// </summary>
+[Collection(CaptionOverrides.Name)]
 public sealed class SentenceTests : IDisposable
 {
     public void Dispose() => Resources.ClearOverrides();
@@ -50,6 +51,36 @@ public sealed class SentenceTests : IDisposable
     {
         Device(language);
         Assert.Equal(expected.Replace(' ', '\u00a0').Split('|'), Counts.Select(n => Localization.Count("Points", n, "?")));
+    }
+
+    /// <summary>How many forms each language's counts and ordinals take.</summary>
+    static (int Plural, int Ordinal) FormsOf(string language) => language switch
+    {
+        "Russian" or "Ukrainian" or "Polish" => (3, language == "Ukrainian" ? 7 : 1),
+        "English" => (2, 4),
+        "French" => (2, 2),
+        _ => (2, 1),
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Every_count_and_ordinal_has_the_forms_its_language_uses_and_fills_every_number(string language)
+    {
+        Device(language);
+        var (plural, ordinal) = FormsOf(language);
+        foreach (var key in new[] { "RecordsGames", "Points" })
+            Assert.Equal(plural, Localization.Text(key, "").Split('|').Length);
+        Assert.Equal(ordinal, Localization.Text("NewRecordRank", "").Split('|').Length);
+
+        for (int n = 0; n <= 2100; n = n < 250 ? n + 1 : n + 37)
+        {
+            string number = Localization.Number(n);
+            foreach (var text in new[] { Localization.Count("RecordsGames", n, ""), Localization.Count("Points", n, ""), Localization.Ordinal("NewRecordRank", n, "") })
+            {
+                Assert.Contains(number, text);
+                Assert.False(text.Contains('|') || text.Contains('{'), $"{language} {n}: “{text}”");
+            }
+        }
     }
 
     [Theory]
@@ -171,6 +202,20 @@ public sealed class SentenceTests : IDisposable
         Device(language);
         Assert.Equal(playing, Sentences.ReplayStatus(1, 15, 1, paused: false));
         Assert.Equal(paused, Sentences.ReplayStatus(65, 3723, 4, paused: true));
+    }
+
+    [Theory]
+    [InlineData("English", "The replay matches the recorded game (90\u00a0points).", "The replay differs from the recorded game from 0:12 on (1\u00a0point; recorded: 90\u00a0points).")]
+    [InlineData("German", "Die Wiedergabe stimmt mit dem aufgezeichneten Spiel überein (90\u00a0Punkte).", "Die Wiedergabe weicht ab 0:12 vom aufgezeichneten Spiel ab (1\u00a0Punkt; in der Aufzeichnung: 90\u00a0Punkte).")]
+    [InlineData("French", "La relecture correspond à la partie enregistrée (90\u00a0points).", "La relecture s’écarte de la partie enregistrée à partir de 0:12 (1\u00a0point\u202f; dans l’enregistrement\u00a0: 90\u00a0points).")]
+    [InlineData("Russian", "Повтор совпадает с\u00a0записанной игрой (90\u00a0очков).", "Повтор расходится с\u00a0записанной игрой с\u00a00:12 (1\u00a0очко; в\u00a0записи: 90\u00a0очков).")]
+    public void A_watched_replay_ends_with_a_verdict_in_the_language(string language, string matched, string differs)
+    {
+        Device(language);
+        Assert.Equal(matched, Sentences.ReplayVerdict(true, true, 0, 90, 90));
+        Assert.Equal(differs, Sentences.ReplayVerdict(false, true, 12.2, 1, 90));
+        Assert.Equal(Localization.Text("ReplayStopped", "?"), Sentences.ReplayVerdict(false, false, 3, 1, 90));
+        Assert.NotEqual("?", Localization.Text("ReplayStopped", "?"));
     }
 
     [Theory]

@@ -25,4 +25,7 @@ public static class TextMeasure
 
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="size"/> canvas units.</summary>
     public static float Width(string text, float size, bool bold) => (bold ? Faces.Value.Bold : Faces.Value.Regular).UnitWidth(text) * size;
+
+    /// <summary>Width of one line at size 1, in the shape the screens' layouts take a measure.</summary>
+    public static float UnitWidth(string text, bool bold) => (bold ? Faces.Value.Bold : Faces.Value.Regular).UnitWidth(text);
 }

@@ -18,18 +18,26 @@ public class SystemDeviceTests
         if (OperatingSystem.IsWindows()) return;
         var log = new MemoryLog();
         var device = new SystemDevice(log, opener: opener);
+        // Through the game's own call, as the menu's store links open.
+        BrickGame.Desktop.Services.DesktopEngine.Create(new SceneList(), new MemoryPreferences(), log, null, device, 1).MakeCurrent();
 
-        bool started = device.OpenLink("market://details?id=com.Quorvel.Zandrilo");
+        Application.OpenURL("market://details?id=com.Quorvel.Zandrilo");
         await device.LastOpening;
 
-        Assert.Equal(failure != "did not start", started);
-        if (failure == null) Assert.Empty(log.Lines);
-        else
+        const string address = "https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo";
+        if (failure == null)
         {
-            var line = Assert.Single(log.Lines);
-            Assert.True(line.IsError);
-            Assert.Contains("https://play.google.com/store/apps/details?id=com.Quorvel.Zandrilo", line.Text);
-            Assert.Contains(failure, line.Text);
+            Assert.Empty(log.Lines);
+            Assert.False(device.TryTakeFailedLink(out _));
+            return;
         }
+        // Logged once, with why; the address waits for the window to show it, once.
+        var line = Assert.Single(log.Lines);
+        Assert.True(line.IsError);
+        Assert.Contains(address, line.Text);
+        Assert.Contains(failure, line.Text);
+        Assert.True(device.TryTakeFailedLink(out string? shown));
+        Assert.Equal(address, shown);
+        Assert.False(device.TryTakeFailedLink(out _));
     }
 }

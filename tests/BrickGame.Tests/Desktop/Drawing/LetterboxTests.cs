@@ -109,7 +109,7 @@ public class WindowSizeTests
     [InlineData(7, 3840, 2160, 3, 810, 1440)]
     public void A_whole_size_comes_down_to_the_largest_that_fits_the_screen(int asked, int sw, int sh, int fitted, int w, int h)
     {
-        var size = BrickGame.Desktop.Settings.WindowPlacement.Scaled(asked, sw, sh, out int got);
+        var size = BrickGame.Desktop.Settings.WindowPlacement.Scaled(asked, sw, sh, null, out int got);
         Assert.Equal((fitted, w, h), (got, size.Width, size.Height));
         Assert.Equal(fitted, BrickGame.Desktop.Settings.WindowPlacement.WholeScale(w, h));
         Assert.Equal(0, BrickGame.Desktop.Settings.WindowPlacement.WholeScale(w + 1, h));

@@ -91,6 +91,22 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Matches(@"^250 frames of TestScene in \d+\.\d{3} s: \d+ frames per second", output.ToString());
     }
 
+    [Theory]
+    // The consent scene has no console: a press of Fire there hits nothing, and the run must say so by its exit code.
+    [InlineData(0, "10 +Fire; 12 -Fire", 1)]
+    [InlineData(0, "10 +OK; 12 -OK", 0)]
+    [InlineData(2, "10 +Fire; 12 -Fire", 0)]
+    public void A_scripted_press_that_hits_no_button_fails_the_run(int scene, string script, int expected)
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(scene);
+        var output = new StringWriter();
+
+        int code = HeadlessRunner.Run(host.Engine, new HostSession(Options(script, frames: 30), host.Log), output);
+
+        Assert.Equal(expected, code);
+        Assert.Equal(expected != 0, host.Log.Lines.Any(l => l.IsError && l.Text.Contains("the run fails")));
+    }
+
     [Fact]
     public void A_headless_app_run_keeps_its_settings_and_log_in_the_data_folder()
     {
@@ -118,8 +134,13 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("a file where the folder should be", "cannot be written")]
     [InlineData("a folder inside a file", "cannot be written")]
     [InlineData("a folder where prefs.json should be", "cannot be read")]
+    public void An_odd_data_folder_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says) => PlaysIn(odd, says);
+
+    [MachineTheory(Needs.FullDevice)]
     [InlineData("a log file that is a link to a full disk", "could not be written")]
-    public void An_odd_data_folder_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says)
+    public void A_log_on_a_full_disk_still_plays_its_frames_and_exits_0_with_one_clear_error_line(string odd, string says) => PlaysIn(odd, says);
+
+    void PlaysIn(string odd, string says)
     {
         string data = Path.Combine(folder, "data");
         switch (odd)
@@ -135,7 +156,6 @@ public sealed class HeadlessRunTests : IDisposable
                 Directory.CreateDirectory(Path.Combine(data, "prefs.json"));
                 break;
             case "a log file that is a link to a full disk":
-                if (!File.Exists("/dev/full")) return;
                 Directory.CreateDirectory(data);
                 File.CreateSymbolicLink(Path.Combine(data, "brickgame.log"), "/dev/full");
                 break;

@@ -1,3 +1,4 @@
+using BrickGame.Tests.Support;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
@@ -125,25 +126,34 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("no read permission")]
-    [InlineData("a pipe nobody writes to")]
-    [InlineData("a link to an endless device")]
     [InlineData("a folder")]
-    public void A_file_that_cannot_be_read_is_left_untouched_and_never_saved_over(string kind)
+    public void A_file_that_cannot_be_read_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.UnreadableFiles)]
+    [InlineData("no read permission")]
+    public void A_file_without_read_permission_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.NamedPipes)]
+    [InlineData("a pipe nobody writes to")]
+    public void A_file_that_is_a_pipe_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.ZeroDevice)]
+    [InlineData("a link to an endless device")]
+    public void A_file_that_never_ends_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
+
+    void CannotBeRead(string kind)
     {
         switch (kind)
         {
             case "no read permission":
-                if (Environment.IsPrivilegedProcess || OperatingSystem.IsWindows()) return;
+                if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
                 File.WriteAllText(PathOf, "{\"language\": \"German\"}");
                 File.SetUnixFileMode(PathOf, UnixFileMode.UserWrite);
                 break;
             case "a pipe nobody writes to":
-                if (OperatingSystem.IsWindows()) return;
                 Assert.True(System.Diagnostics.Process.Start("mkfifo", [PathOf])!.WaitForExit(10_000));
                 break;
             case "a link to an endless device":
-                if (!File.Exists("/dev/zero")) return;
                 File.CreateSymbolicLink(PathOf, "/dev/zero");
                 break;
             case "a folder":
@@ -159,7 +169,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(s.Saves);
         Assert.Null(s.WindowX);
         Assert.Equal([DesktopSettings.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
-        if (kind == "no read permission")
+        if (kind == "no read permission" && !OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(PathOf, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             Assert.Equal("{\"language\": \"German\"}", File.ReadAllText(PathOf));

@@ -1,3 +1,4 @@
+using BrickGame.Tests.Support;
 using BrickGame.Desktop;
 
 namespace BrickGame.Tests.Desktop.Storage;
@@ -76,12 +77,16 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a full disk from the start", "written")]
     [InlineData("a rotation name taken by a folder", null)]
     [InlineData("a log path that is a folder", "opened")]
-    public void A_failing_log_file_falls_back_to_standard_error_once_and_never_throws(string fault, string? gaveUp)
+    public void A_failing_log_file_falls_back_to_standard_error_once_and_never_throws(string fault, string? gaveUp) => FallsBack(fault, gaveUp);
+
+    [MachineTheory(Needs.FullDevice)]
+    [InlineData("a full disk from the start", "written")]
+    public void A_log_file_on_a_full_disk_falls_back_to_standard_error_once_and_never_throws(string fault, string? gaveUp) => FallsBack(fault, gaveUp);
+
+    void FallsBack(string fault, string? gaveUp)
     {
-        if (fault.Contains("full") && !File.Exists("/dev/full")) return;
         string path = Path.Combine(folder, "brickgame.log");
         long maxBytes = 200;
         switch (fault)

@@ -1,3 +1,4 @@
+using BrickGame.Tests.Support;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 
@@ -108,15 +109,13 @@ public sealed class PreferencesTests : IDisposable
 
     const string Stored = "{\"ints\": {\"Tetris\": 900, \"Snake\": 40}, \"floats\": {\"Volume\": 0}}";
 
-    static bool Privileged => Environment.IsPrivilegedProcess;
-
-    /// <summary>Something in the file's place that cannot be read; false when this machine cannot make it (root reads anything).</summary>
+    /// <summary>Something in the file's place that cannot be read (the cases this machine cannot make are skipped by their tests).</summary>
     static bool MakeUnreadable(string kind, string path)
     {
         switch (kind)
         {
             case "no read permission":
-                if (Privileged || OperatingSystem.IsWindows()) return false;
+                if (OperatingSystem.IsWindows()) return false;
                 System.IO.File.WriteAllText(path, Stored);
                 System.IO.File.SetUnixFileMode(path, UnixFileMode.UserWrite);
                 return true;
@@ -148,15 +147,26 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("no read permission")]
     [InlineData("a folder")]
-    [InlineData("a pipe nobody writes to")]
     [InlineData("a link to nowhere")]
+    public void A_settings_file_that_cannot_be_read_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.UnreadableFiles)]
+    [InlineData("no read permission")]
+    public void A_settings_file_without_read_permission_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.NamedPipes)]
+    [InlineData("a pipe nobody writes to")]
+    public void A_settings_file_that_is_a_pipe_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
+
+    [MachineTheory(Needs.ZeroDevice)]
     [InlineData("a link to an endless device")]
-    public void A_settings_file_that_cannot_be_read_is_left_untouched_and_the_session_runs_in_memory(string kind)
+    public void A_settings_file_that_never_ends_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
+
+    void CannotBeRead(string kind)
     {
         Directory.CreateDirectory(dir);
-        if (!MakeUnreadable(kind, File())) return; // root reads a file without read permission: nothing to show here
+        Assert.True(MakeUnreadable(kind, File()), $"this machine could not make {kind}");
         string before = Describe(File());
 
         var p = new JsonFilePreferences(File(), log, readTimeout: TimeSpan.FromMilliseconds(300));
@@ -249,10 +259,9 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(3, new JsonFilePreferences(File(), log).GetInt("Tetris"));
     }
 
-    [Fact]
+    [MachineFact(Needs.FullDevice)]
     public void A_full_disk_while_saving_keeps_the_old_file_whole_with_one_error_line()
     {
-        if (!System.IO.File.Exists("/dev/full")) return;
         Directory.CreateDirectory(dir);
         System.IO.File.WriteAllText(File(), Stored);
         var p = new JsonFilePreferences(File(), log);

@@ -142,7 +142,7 @@ public sealed class TwoCopiesTests : IDisposable
         name = name.Replace("SELF", pid).Replace("PARENT", parent);
         File.WriteAllText(Path.Combine(dir, name), "{ half");
 
-        SettingsFile.RemoveLeftoverTemp(PrefsPath, log);
+        AtomicFile.RemoveLeftovers(PrefsPath, log);
 
         Assert.Equal(!removed, File.Exists(Path.Combine(dir, name)));
     }

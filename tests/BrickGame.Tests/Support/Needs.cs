@@ -1,0 +1,17 @@
+namespace BrickGame.Tests.Support;
+
+/// <summary>What a test needs of the machine it runs on; without it the test is reported as skipped, never as passed.</summary>
+public enum Needs
+{
+    /// <summary>/dev/full is a character device (every write fails as on a full disk).</summary>
+    FullDevice,
+
+    /// <summary>/dev/zero is a character device (an endless read).</summary>
+    ZeroDevice,
+
+    /// <summary>File permissions bind this process: a Unix user other than root.</summary>
+    UnreadableFiles,
+
+    /// <summary>Named pipes can be made (mkfifo).</summary>
+    NamedPipes,
+}
