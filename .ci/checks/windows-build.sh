@@ -4,7 +4,8 @@
 # a screenshot that shows the console (Wine's OpenGL goes to Mesa, as the Linux build's does).
 # Then presses shorter than a frame: an instant click (xdotool's press and release at once) on
 # Menu opens the menu, and instant key taps Down, Down, Enter 1 ms apart press its third row;
-# the run's recording shows both reaching the game and the stored skin has changed.
+# the run's recording shows both reaching the game and the stored skin has changed. Last, the
+# session ends with the game open (wineboot --end-session): the skin changed in that run is kept.
 set -euo pipefail
 
 cd "$(dirname "$0")/../.."
@@ -112,4 +113,34 @@ grep -q ' key  # Skin$' "$data/presses.replay" || { grep -v '^pref' "$data/press
 skin=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1])).get("ints", {}).get("Skin", 0))' "$data/prefs.json")
 [[ $skin == 1 ]] || fail "the stored skin is $skin after Change skin was pressed"
 say "an instant click and instant key taps reach the game"
+
+# Log-off or shutdown with the game open: Windows sends the window WM_QUERYENDSESSION and
+# WM_ENDSESSION and then ends the process, whatever it was doing; what was changed must be saved.
+data=$WINEPREFIX/drive_c/ending
+mkdir -p "$data"
+echo '{"ints": {"Accepted": 1, "Skin": 0}, "floats": {"Volume": 1}}' >"$data/prefs.json"
+timeout 300 wine BrickGame.exe --data-dir 'C:\ending' --scene MainScene --seed 1 --no-sound >"$work/ending.log" 2>&1 </dev/null &
+game=$!
+win=
+for _ in $(seq 1 300); do
+  win=$(xdotool search --name "Brick Game" 2>/dev/null | head -1 || true)
+  [[ -n $win ]] && grep -q "First frame shown" "$data/brickgame.log" 2>/dev/null && break
+  sleep 0.2
+done
+[[ -n $win ]] || { cat "$work/ending.log"; fail "the window did not show for the session's end"; }
+sleep 1
+read -r w h < <(xdotool getwindowgeometry "$win" | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
+xdotool mousemove --window "$win" $((w / 2)) $((h * 505 / 850)) click 1 2>/dev/null
+sleep 1
+xdotool key --window "$win" --delay 100 Down Down Return 2>/dev/null
+sleep 1
+timeout 60 wineboot --end-session >"$work/wineboot.log" 2>&1 || true
+# Windows ends a process whose window has answered WM_ENDSESSION; Wine may leave it running.
+for _ in $(seq 1 30); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
+wineserver -k 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+grep -q "session is ending" "$data/brickgame.log" || { cat "$data/brickgame.log"; fail "the game did not hear the session's end"; }
+skin=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1])).get("ints", {}).get("Skin", 0))' "$data/prefs.json")
+[[ $skin == 1 ]] || { cat "$data/brickgame.log"; fail "after the session's end the stored skin is $skin, not the one chosen in that run"; }
+say "the session's end (wineboot --end-session) keeps the settings changed in that run"
 say "passed"

@@ -31,14 +31,22 @@ sealed class WindowEvents
 
     public PressQueue Queue { get; } = new();
 
-    /// <summary>Reads what callbacks do not deliver, then applies the queue for the frame about to run.</summary>
+    /// <summary>
+    /// Reads the window's events after the wait for the frame, just before its step: a key that
+    /// came during the wait changes this frame's picture, not the next one's. Then reads what
+    /// callbacks do not deliver and applies the queue for the frame about to run.
+    /// </summary>
     public void NextFrame()
     {
+        // What the poll at the last present left: a poll starts by forgetting the taps and the wheel it read.
+        if (!callbacks) PollKeysAndMouse();
+        float wheel = Raylib.GetMouseWheelMove();
+        Raylib.PollInputEvents();
         if (!callbacks) PollKeysAndMouse();
         // The letters the keys made in the keyboard's layout, after the key events of this frame.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Queue.PushText(c);
         PollPads();
-        Queue.Wheel = Raylib.GetMouseWheelMove();
+        Queue.Wheel = wheel + Raylib.GetMouseWheelMove();
         Queue.NextFrame();
     }
 

@@ -8,7 +8,8 @@ namespace BrickGame.Desktop.Input;
 /// functions to itself (neither exported nor named in the file): the window's procedure is
 /// subclassed, and each key and button message is queued as GLFW would report it (keys by their
 /// scan code, as GLFW names them, so bindings mean the same keys as on the other systems) before
-/// GLFW's own procedure sees it. Runs on the main thread, inside the frame's event poll.
+/// GLFW's own procedure sees it. The session's end (log-off, shutdown) is heard here too. Runs on
+/// the main thread, inside the frame's event poll.
 /// </summary>
 static unsafe class WindowsMessages
 {
@@ -16,6 +17,7 @@ static unsafe class WindowsMessages
     const uint KeyDown = 0x100, KeyUp = 0x101, SysKeyDown = 0x104, SysKeyUp = 0x105;
     const uint LeftDown = 0x201, LeftUp = 0x202, RightDown = 0x204, RightUp = 0x205, MiddleDown = 0x207, MiddleUp = 0x208;
     const uint ScanCodeFromKey = 0; // MAPVK_VK_TO_VSC
+    const uint QueryEndSession = 0x11, EndSession = 0x16;
 
     static PressQueue? queue;
     static nint previous;
@@ -84,6 +86,9 @@ static unsafe class WindowsMessages
                     break;
             }
         }
+        // Log-off or shutdown: Windows ends the process soon after the window answers.
+        if (message == QueryEndSession) SessionEnd.Asked();
+        else if (message == EndSession && wParam != 0) SessionEnd.Ends();
         return CallWindowProc(previous, window, message, wParam, lParam);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -19,24 +20,30 @@ namespace BrickGame.Desktop.Screens;
 /// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
 /// after a run).
 /// </summary>
-sealed class RecentScreen
+sealed class RecentScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses, input.Box);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Faint => Theme.Muted;
+    PColor Warn => Theme.Warn;
+
     public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Export = 4, Back = 5;
     const int Actions = 6, Visible = 9;
 
     /// <summary>The stretches a clip can take, as its last seconds; 0 is the whole game.</summary>
     public static readonly int[] Stretches = { 0, 10, 30 };
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Faint = new(0.12f, 0.14f, 0.12f, 0.6f);
-    static readonly PColor Warn = new(0.70f, 0.12f, 0.10f, 1f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
+    readonly Action<string>? keepLive;
     readonly FontLetters font;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
@@ -44,7 +51,7 @@ sealed class RecentScreen
     readonly List<string> nameStarts = new();
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
-    PColor messageColor = Ink;
+    PColor messageColor = ScreenTheme.Standard.Ink;
     int selected, action, first, stretch;
     bool confirmDelete;
     string? naming;
@@ -52,8 +59,10 @@ sealed class RecentScreen
     string? namingOf, namingText;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null,
+        Action<string>? keepLive = null)
     {
+        this.keepLive = keepLive;
         this.font = font ?? FontLetters.Ascii;
         this.bindings = bindings;
         this.book = book;
@@ -70,11 +79,17 @@ sealed class RecentScreen
     public string Message => message;
     public IReadOnlyList<KeptReplays.Entry> Entries => entries;
 
+    /// <summary>The two lines of each row as shown.</summary>
+    public IReadOnlyList<(string Title, string Detail)> Texts => texts;
+
+    /// <summary>The clip being made, whose progress the window shows here; Escape stops it.</summary>
+    public ClipJob? Exporting { get; set; }
+
     public string? WatchRequest { get; private set; }
     public string? ExportRequest { get; private set; }
 
-    /// <summary>The game time, in seconds, that the requested clip spans; null To: to the end.</summary>
-    public (double From, double? To) ExportStretch { get; private set; }
+    /// <summary>What the requested clip spans: the game the row names (the whole recording when none is known), whole or its last seconds.</summary>
+    public ClipStretch ExportStretch { get; private set; } = ClipStretch.Whole;
 
     /// <summary>The chosen stretch as its last seconds; 0 is the whole game.</summary>
     public int StretchSeconds => Stretches[stretch];
@@ -116,9 +131,8 @@ sealed class RecentScreen
     public void Reload()
     {
         entries.Clear();
-        string? live = livePath();
-        foreach (var e in KeptReplays.List(folder, log))
-            if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
+        // The session being played is listed too, marked as now: it is watched as far as it is written.
+        entries.AddRange(KeptReplays.List(folder, log));
         texts.Clear();
         nameStarts.Clear();
         foreach (var e in entries)
@@ -144,7 +158,8 @@ sealed class RecentScreen
             }
             string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
             string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
-            string head = e.Kept ? Sentences.KeptName(e.Name) : when;
+            string head = e.Kept ? Sentences.KeptName(e.Name)
+                : IsLive(e) ? Localization.Sentence("RecentNow", "{when} (now)", ("when", when)) : when;
             // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
             string details = games.Length == 0 ? length : games + "  ·  " + length;
             texts.Add((head, e.Kept ? when + "  ·  " + details : details));
@@ -163,12 +178,20 @@ sealed class RecentScreen
 
     static int IndexOfGame(string name) => Array.IndexOf(GameCatalogue.Names, name);
 
+    bool IsLive(KeptReplays.Entry e) => string.Equals(e.Path, livePath(), StringComparison.Ordinal);
+
     public void Update(PressQueue presses, Letterbox box)
     {
         if (!IsOpen) return;
         if (naming != null)
         {
             Name(presses);
+            return;
+        }
+        // The back key stops a clip being made before it leaves the screen.
+        if (Exporting is { IsRunning: true } job && ScreenKeys.Back(presses, bindings))
+        {
+            job.Cancel();
             return;
         }
         if (ScreenKeys.Back(presses, bindings))
@@ -227,10 +250,8 @@ sealed class RecentScreen
                 break;
             case Export:
                 ExportRequest = e.Path;
-                // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / (double)FrameRate.PerSecond;
-                int last = Stretches[stretch];
-                ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
+                // The game the row names, not what came before it in the session.
+                ExportStretch = ClipStretch.Of(book, Path.GetFileName(e.Path), e.EndFrame, Stretches[stretch]);
                 break;
             case Keep when e.Kept:
                 break;
@@ -240,6 +261,10 @@ sealed class RecentScreen
             case Delete when !confirmDelete:
                 confirmDelete = true;
                 Say(Localization.Text("RecentDeleteConfirm", "Press “Delete” again to delete this recording."), warn: true);
+                break;
+            case Delete when IsLive(e):
+                // Its writer holds it: it can go once this session is over.
+                Say(Localization.Text("RecentDeleteLive", "This game is being recorded now; it can be deleted after this session."), warn: true);
                 break;
             case Delete:
                 confirmDelete = false;
@@ -299,6 +324,13 @@ sealed class RecentScreen
     {
         var e = entries[selected];
         string clean = KeptReplays.CleanName(name);
+        if (IsLive(e) && keepLive != null)
+        {
+            // Kept under its name when its recording is whole, at the end of the session.
+            keepLive(clean);
+            Say(Sentences.Kept(clean));
+            return;
+        }
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));
@@ -320,10 +352,10 @@ sealed class RecentScreen
     {
         if (!IsOpen) return;
         width = canvasWidth;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, 0.04f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, Theme.Ring);
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         if (entries.Count == 0) renderer.DrawLabel(empty, new Rect(panel.X, 300, panel.Width, 40), 24, TextAlign.Center, Faint, true);
         for (int i = 0; i < Visible && first + i < entries.Count; i++)
@@ -331,8 +363,8 @@ sealed class RecentScreen
             int index = first + i;
             var r = EntryRect(i);
             bool isSelected = index == selected;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
-            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Color32(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? Theme.RowChosen : Theme.RowIdle);
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, Theme.Ring);
             var (head, detail) = texts[index];
             renderer.DrawLabel(head, new Rect(r.X + 12, r.Y + 2, r.Width - 24, 30), 21, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
             renderer.DrawLabel(detail, new Rect(r.X + 12, r.Y + 30, r.Width - 24, 26), 18, TextAlign.Left, Ink);
@@ -341,14 +373,14 @@ sealed class RecentScreen
         {
             var r = ActionRect(a);
             bool focused = a == action;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Color32(255, 255, 255, 230) : new Color32(255, 255, 255, 110));
-            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? Theme.RowChosen : Theme.RowIdle);
+            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, Theme.Ring);
             renderer.DrawLabel(actionTexts[a], r, 22, TextAlign.Center, Ink, true);
         }
         if (naming != null)
         {
             var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(250, 226, 120, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, Theme.Attention);
             if (!ReferenceEquals(namingOf, naming))
             {
                 namingOf = naming;

@@ -16,13 +16,21 @@ namespace BrickGame.Desktop.Screens;
 /// draws. Up and Down choose a row; Fire on a run with a recording watches it, on the last rows
 /// opens the recent games or goes back. Escape, Menu or the pad's B closes it.
 /// </summary>
-sealed class RecordsScreen
+sealed class RecordsScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses, input.Box);
+
+    /// <summary>Back from the recent games: a run kept or deleted there shows here.</summary>
+    public void Resume() => Refresh();
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Faint => Theme.Muted;
+
     const int ChartColumns = RecordsBook.MaxHistory, ChartRows = 8;
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Faint = new(0.12f, 0.14f, 0.12f, 0.55f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
@@ -170,10 +178,10 @@ sealed class RecordsScreen
         if (!IsOpen) return;
         width = canvasWidth;
         height = canvasHeight;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, 0.04f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, Theme.Ring);
         renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
         renderer.DrawLabel("‹", ArrowRect(-1), 40, TextAlign.Center, Accent, true);
         renderer.DrawLabel(gameName, new Rect(width * 0.2f, 104, width * 0.6f, 44), 32, TextAlign.Center, Ink, true);
@@ -185,7 +193,7 @@ sealed class RecordsScreen
         {
             var r = RowRect(i);
             bool isSelected = i == selected;
-            if (isSelected) renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(255, 255, 255, 200));
+            if (isSelected) renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, Theme.RowChosen);
             var row = rows[i];
             renderer.DrawLabel(row[0], new Rect(r.X + 4, r.Y, 40, r.Height), 20, TextAlign.Right, Ink, true);
             renderer.DrawLabel(row[1], new Rect(r.X + 50, r.Y, 110, r.Height), 22, TextAlign.Right, Ink, true);
@@ -203,8 +211,8 @@ sealed class RecordsScreen
         {
             var r = RowRect(row);
             bool isSelected = row == selected;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
-            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
+            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, isSelected ? Theme.RowChosen : Theme.RowIdle);
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, Theme.Ring);
             renderer.DrawLabel(row == runCount ? recentText : backText, r, 24, TextAlign.Center, Ink, true);
         }
         if (selected < runCount && linked[selected])
@@ -214,15 +222,15 @@ sealed class RecordsScreen
     /// <summary>The last scores as columns of LCD cells on the LCD's glass, the newest at the right.</summary>
     void DrawChart(IPainter renderer, Rect r)
     {
-        renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.06f, 6, new Color32(0x9d, 0xab, 0x86, 255));
+        renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.06f, 6, ScreenTheme.LcdGlass);
         var history = book?.Of(games[game]).History;
         int count = history?.Count ?? 0;
         int max = 1;
         for (int i = 0; i < count; i++) max = Math.Max(max, history![i]);
         float pitch = MathF.Min((r.Width - 16) / ChartColumns, (r.Height - 16) / ChartRows);
         float cell = pitch - 2, x0 = r.X + (r.Width - pitch * ChartColumns) / 2, y0 = r.Y + (r.Height - pitch * ChartRows) / 2;
-        var unlit = new Color32(0x86, 0x92, 0x72, 255);
-        var ink = new Color32(0x1c, 0x20, 0x16, 255);
+        var unlit = ScreenTheme.LcdUnlit;
+        var ink = ScreenTheme.LcdInk;
         for (int c = 0; c < ChartColumns; c++)
         {
             int h = 0;
