@@ -11,7 +11,7 @@ namespace BrickGame.Desktop.Screens;
 
 /// <summary>The records and recorded sessions the records screens show, and what they act on.</summary>
 sealed record RecordsContext(RecordsBook? Book, IPreferences Prefs, IReadOnlyList<string> Games, string ReplaysFolder, ILogSink Log,
-    Func<string?> LivePath);
+    Func<string?> LivePath, Action<string>? KeepLive = null);
 
 /// <summary>
 /// The desktop's own screens over the console: the help sheet (F1, or Help in the menu), the
@@ -33,13 +33,24 @@ sealed class HostScreens
         Controls = new ControlsScreen(settings);
         var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null);
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
-        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font);
+        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font, r.KeepLive);
         Initials = new InitialsScreen(settings.Bindings, r.Book, font);
+        Resume = new ResumeOffer(settings.Bindings);
     }
 
     public RecordsScreen Records { get; }
     public RecentScreen Recent { get; }
     public InitialsScreen Initials { get; }
+
+    /// <summary>The offer, at a start, to play on a game the last session left open.</summary>
+    public ResumeOffer Resume { get; }
+
+    /// <summary>Opens the offer over everything for the game (its object's name) left at this score.</summary>
+    public void OfferResume(string game, int score)
+    {
+        Resume.Open(game, score);
+        Push(Resume);
+    }
 
     // A new record waits for the full-window advertisement of the game over to close.
     (string Game, int Rank)? pendingRecord;

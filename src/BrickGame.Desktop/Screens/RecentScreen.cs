@@ -45,6 +45,7 @@ sealed class RecentScreen : IHostScreen
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
+    readonly Action<string>? keepLive;
     readonly FontLetters font;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
@@ -60,8 +61,10 @@ sealed class RecentScreen : IHostScreen
     string? namingOf, namingText;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null,
+        Action<string>? keepLive = null)
     {
+        this.keepLive = keepLive;
         this.font = font ?? FontLetters.Ascii;
         this.bindings = bindings;
         this.book = book;
@@ -77,6 +80,9 @@ sealed class RecentScreen : IHostScreen
     public bool IsNaming => naming != null;
     public string Message => message;
     public IReadOnlyList<KeptReplays.Entry> Entries => entries;
+
+    /// <summary>The two lines of each row as shown.</summary>
+    public IReadOnlyList<(string Title, string Detail)> Texts => texts;
 
     /// <summary>The clip being made, whose progress the window shows here; Escape stops it.</summary>
     public ClipJob? Exporting { get; set; }
@@ -127,9 +133,8 @@ sealed class RecentScreen : IHostScreen
     public void Reload()
     {
         entries.Clear();
-        string? live = livePath();
-        foreach (var e in KeptReplays.List(folder, log))
-            if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
+        // The session being played is listed too, marked as now: it is watched as far as it is written.
+        entries.AddRange(KeptReplays.List(folder, log));
         texts.Clear();
         nameStarts.Clear();
         foreach (var e in entries)
@@ -155,7 +160,8 @@ sealed class RecentScreen : IHostScreen
             }
             string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
             string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
-            string head = e.Kept ? Sentences.KeptName(e.Name) : when;
+            string head = e.Kept ? Sentences.KeptName(e.Name)
+                : IsLive(e) ? Localization.Sentence("RecentNow", "{when} (now)", ("when", when)) : when;
             // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
             string details = games.Length == 0 ? length : games + "  ·  " + length;
             texts.Add((head, e.Kept ? when + "  ·  " + details : details));
@@ -173,6 +179,8 @@ sealed class RecentScreen : IHostScreen
     }
 
     static int IndexOfGame(string name) => Array.IndexOf(GameCatalogue.Names, name);
+
+    bool IsLive(KeptReplays.Entry e) => string.Equals(e.Path, livePath(), StringComparison.Ordinal);
 
     public void Update(PressQueue presses, Letterbox box)
     {
@@ -296,6 +304,10 @@ sealed class RecentScreen : IHostScreen
                 confirmDelete = true;
                 Say(Localization.Text("RecentDeleteConfirm", "Press “Delete” again to delete this recording."), warn: true);
                 break;
+            case Delete when IsLive(e):
+                // Its writer holds it: it can go once this session is over.
+                Say(Localization.Text("RecentDeleteLive", "This game is being recorded now; it can be deleted after this session."), warn: true);
+                break;
             case Delete:
                 confirmDelete = false;
                 if (KeptReplays.Delete(e.Path, log)) message = "";
@@ -354,6 +366,13 @@ sealed class RecentScreen : IHostScreen
     {
         var e = entries[selected];
         string clean = KeptReplays.CleanName(name);
+        if (IsLive(e) && keepLive != null)
+        {
+            // Kept under its name when its recording is whole, at the end of the session.
+            keepLive(clean);
+            Say(Sentences.Kept(clean));
+            return;
+        }
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));

@@ -237,7 +237,8 @@ public sealed class AtomicFile : IDisposable
         return pid != Environment.ProcessId && !IsRunning(pid);
     }
 
-    static bool IsRunning(int pid)
+    /// <summary>Whether a process of that id runs now (a file named after a process that is gone is a leftover).</summary>
+    internal static bool IsRunning(int pid)
     {
         try
         {
