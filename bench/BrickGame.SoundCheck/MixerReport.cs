@@ -18,6 +18,7 @@ static class MixerReport
         GameStart(report);
         VolumeSteps(report);
         AllAtOnce(report);
+        DeviceRatePath.Run(report);
     }
 
     static AudioClip EngineClip()

@@ -30,7 +30,7 @@ sealed class FrameChanges
     /// <summary>The window's size changed within the last <see cref="BarFrames"/> frames drawn, this one included; valid after <see cref="ClearsBars"/>.</summary>
     public bool Resizing => sizeFrames > 0;
 
-    /// <summary>The banners shown, as one number that changes when one comes, goes, moves or shows another creative.</summary>
+    /// <summary>The banners shown, as one number that changes when one comes, goes, moves, shows another creative or speaks another language.</summary>
     public static int Banners(AdService ads)
     {
         var hash = new HashCode();
@@ -42,6 +42,8 @@ sealed class FrameChanges
             hash.Add(RuntimeHelpers.GetHashCode(b.Creative));
             hash.Add((int)b.Position);
             hash.Add(b.Size.GetHashCode());
+            // Its tag and texts are captions: a language chosen in the menu repaints it.
+            hash.Add(GameLocalization.Localization.version);
         }
         return hash.ToHashCode();
     }

@@ -24,17 +24,39 @@ public sealed class ReplayPlayer
 
     /// <param name="preferences">The settings to run on, seeded by <see cref="PreferencesOf"/>; made here when null.</param>
     /// <param name="look">How the viewer has the console drawn (contrast, motion); a copy, so the recorded presses never change the viewer's own settings.</param>
+    /// <param name="shownLanguage">The viewer's language, for the captions, the banner and the desktop's lines over the run; null shows the recorded one.</param>
     public ReplayPlayer(Recording recording, SceneList scenes, ILogSink log, IAudioBackend? audio = null, MemoryPreferences? preferences = null,
-        MemoryHostSettings? look = null)
+        MemoryHostSettings? look = null, string? shownLanguage = null)
     {
         this.recording = recording;
         events = recording.Events;
         input.FrameTime = recording.Step;
         var prefs = preferences ?? PreferencesOf(recording);
         Preferences = prefs;
-        Engine = DesktopEngine.Create(scenes, prefs, new ReplayedLog(log), audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
+        bool translated = shownLanguage != null && shownLanguage != recording.Language;
+        Engine = DesktopEngine.Create(scenes, prefs, new ReplayedLog(log), translated ? null : audio, new ReplayDevice(recording.Language, log), recording.Seed, look);
+        // The digest holds the captions' texts, so the run is checked in its own language; the viewer
+        // sees a twin fed the same frames, whose captions (and the banner's, and the desktop's lines
+        // drawn over it) are in the viewer's language. The run's logic reads the recorded language in both.
+        if (translated)
+            shown = DesktopEngine.Create(scenes, PreferencesOf(recording), new MemoryLog(), audio,
+                new ReplayDevice(recording.Language, new MemoryLog(), shownLanguage), recording.Seed, look);
         if (recording.Program != ReplayRecorder.ProgramVersion)
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
+    }
+
+    /// <summary>
+    /// Plays the recording into an engine the caller made on its own services (a session being
+    /// resumed, whose services go live once it has caught up); <paramref name="preferences"/> are
+    /// the settings the recording started from, which the engine reads while it plays.
+    /// </summary>
+    public ReplayPlayer(Recording recording, Engine engine, MemoryPreferences preferences)
+    {
+        this.recording = recording;
+        events = recording.Events;
+        input.FrameTime = recording.Step;
+        Preferences = preferences;
+        Engine = engine;
     }
 
     /// <summary>In-memory settings holding what the recorded run started from.</summary>
@@ -50,7 +72,14 @@ public sealed class ReplayPlayer
     }
 
     public Recording Recording => recording;
+
+    /// <summary>The engine the run is checked on, in the recorded language.</summary>
     public Engine Engine { get; }
+
+    readonly Engine? shown;
+
+    /// <summary>The engine to show and hear: the twin in the viewer's language where one was asked for, else <see cref="Engine"/>.</summary>
+    public Engine ShownEngine => shown ?? Engine;
 
     /// <summary>The settings the replay runs on (seeded from the recording; never written to a file).</summary>
     public MemoryPreferences Preferences { get; }
@@ -80,10 +109,19 @@ public sealed class ReplayPlayer
         {
             fault = $"The recording starts in the scene '{recording.Scene}', which this program does not have.";
             Finish();
+            // No scene loads its captions here: the viewer still reads the verdict in their language.
+            ShownEngine.MakeCurrent();
+            GameLocalization.Localization.LoadLanguage();
             return this;
         }
         Engine.LoadNow(index);
+        if (shown != null)
+        {
+            shown.MakeCurrent();
+            shown.LoadNow(index);
+        }
         if (recording.EndFrame == 0) Finish();
+        shown?.MakeCurrent();
         return this;
     }
 
@@ -98,6 +136,13 @@ public sealed class ReplayPlayer
         while (next < events.Count && events[next].Frame == frame) next++;
         Fill(first, next);
         engine.FrameStep.Run(input);
+        if (shown != null)
+        {
+            shown.MakeCurrent();
+            Fill(first, next);
+            shown.FrameStep.Run(input);
+            engine.MakeCurrent();
+        }
 
         for (int i = first; i < next; i++)
             if (events[i].Kind == ReplayEventKind.Check) Compare(frame, events[i].Hash);
@@ -112,6 +157,8 @@ public sealed class ReplayPlayer
             fault = $"The game quit at frame {frame}, but the recording goes on to frame {recording.EndFrame}.";
             Finish();
         }
+        // What is drawn and heard next reads the shown engine.
+        shown?.MakeCurrent();
     }
 
     /// <summary>
@@ -186,6 +233,7 @@ public sealed class ReplayPlayer
 
     void Finish()
     {
+        Engine.MakeCurrent();
         var (score, _) = Engine.Scenes.Scores?.Invoke(Engine) ?? (0, 0);
         bool scoreDiffers = fault == null && Engine.FrameCount == recording.EndFrame && score != recording.EndScore;
         if (scoreDiffers) firstDifference ??= recording.EndFrame;
@@ -201,6 +249,7 @@ public sealed class ReplayPlayer
                 : $" The recording was made by version {recording.Program}; this is {ReplayRecorder.ProgramVersion}.";
             message = (fault ?? $"The replay does not match its recording: score {score}, recorded {recording.EndScore}.") + where + version;
         }
-        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message);
+        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message, fault == null);
+        shown?.MakeCurrent();
     }
 }

@@ -138,6 +138,9 @@ public static class Application
 {
     public static string SystemLanguage => Engine.RequireCurrent().Services.Device.Language;
 
+    /// <summary>The language the captions are shown in; see <see cref="IDeviceServices.CaptionLanguage"/>.</summary>
+    public static string CaptionLanguage => Engine.RequireCurrent().Services.Device.CaptionLanguage;
+
     public static void Quit() => Engine.RequireCurrent().QuitRequested = true;
 
     /// <summary>The player's choice of language; <see cref="SystemLanguage"/> reports it from now on.</summary>

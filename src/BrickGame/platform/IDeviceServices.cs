@@ -6,6 +6,12 @@ public interface IDeviceServices
     /// <summary>The system language as one English word ("English", "Russian", "ChineseSimplified").</summary>
     string Language { get; }
 
+    /// <summary>
+    /// The language the captions are shown in: the device's own, except where a host shows a run
+    /// in its viewer's language while the run goes on in its own (a watched replay).
+    /// </summary>
+    string CaptionLanguage => Language;
+
     /// <summary>Hands an already checked link to the system; false when that failed.</summary>
     bool OpenLink(string url);
 

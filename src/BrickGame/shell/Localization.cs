@@ -51,7 +51,7 @@ public static class Localization
         shown.language = FallbackLanguage;
         shown.version++;
 
-        string path = Folder + DetectLanguage() + ".xml";
+        string path = Folder + Application.CaptionLanguage + ".xml";
         string? fallback = Resources.LoadText(FallbackPath);
         if (path != FallbackPath)
         {
@@ -61,7 +61,7 @@ public static class Localization
                 var englishTable = new Dictionary<string, string>(StringComparer.Ordinal);
                 if (fallback != null) Fill(englishTable, FallbackPath, fallback);
                 shown.english = englishTable;
-                shown.language = DetectLanguage();
+                shown.language = Application.CaptionLanguage;
                 return;
             }
         }

@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Games;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.ConsoleModel;
 

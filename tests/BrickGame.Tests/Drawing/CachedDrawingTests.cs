@@ -77,6 +77,28 @@ public sealed class CachedDrawingTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task The_banner_is_drawn_again_in_the_language_chosen_in_the_menu()
+    {
+        string? xvfb = XvfbWindow.Find(output, "the banner after a language change was NOT compared with the full redraw.");
+        if (xvfb == null) return;
+        // German from the start, then the menu's language stepped twice (to the next languages) and the menu closed:
+        // the checks at 150, 180 and 210 fall after the change, with only the banner's and the captions' parts drawn again.
+        const string steps = "40 +Menu; 42 -Menu; 55 +Settings; 57 -Settings; 70 +Language; 72 -Language; 85 +Language; 87 -Language; "
+            + "100 +Menu; 102 -Menu; 115 +Menu; 117 -Menu";
+        var runs = await Task.WhenAll(
+            Run(xvfb, "German", "MainScene", 210, steps),
+            Run(xvfb, "German", "MainScene", 210, steps, window: (1200, 700)));
+        foreach (var (name, exitCode, log, _) in runs)
+        {
+            output.WriteLine($"--- {name} ---");
+            output.WriteLine(log);
+            Assert.DoesNotContain("differs from the full redraw", log);
+            Assert.Equal(0, exitCode);
+            Assert.Equal(7, log.Split('\n').Count(l => l.Contains("is the same drawn cached and in full")));
+        }
+    }
+
     async Task<(string Name, int ExitCode, string Log, string Prefs)> Run(string xvfb, string language, string scene, int frames, string steps,
         (int Width, int Height)? window = null, string tag = "")
     {

@@ -17,14 +17,7 @@ public sealed partial class CaptionTextTests : IDisposable
 
     public void Dispose() => Resources.ClearOverrides();
 
-    static HeadlessHost Device(string language)
-    {
-        var list = new SceneList().Add("Empty", _ => { });
-        var host = new HeadlessHost(list, language: language).Load("Empty");
-        host.Engine.MakeCurrent();
-        Localization.LoadLanguage();
-        return host;
-    }
+    static HeadlessHost Device(string language) => LanguageDevice.Load(language);
 
     static Dictionary<string, string> Texts(string language)
     {
@@ -142,6 +135,21 @@ public sealed partial class CaptionTextTests : IDisposable
     public void The_typography_check_lets_well_set_texts_pass(string language, params string[] texts)
     {
         foreach (var text in texts) Assert.Empty(Faults(language, text));
+    }
+
+    static IEnumerable<string> Stems(string text) =>
+        Regex.Matches(text, @"\p{L}{5,}").Select(m => m.Value[..5].ToLowerInvariant());
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void Keeping_a_recording_is_not_saving_it_and_the_display_page_is_not_the_ad_tag(string language)
+    {
+        var texts = Texts(language);
+        // Every game is recorded already; keeping only takes one out of the rotation, so it must not read as the word a saved screenshot uses.
+        var saved = Stems(texts["ScreenshotSaved"].Replace("{file}", "")).ToHashSet();
+        Assert.DoesNotContain(Stems(texts["RecentKeep"]), saved.Contains);
+        Assert.NotEqual(texts["Display"], texts["AdTag"]);
+        Assert.NotEqual(texts["DisplayTitle"], texts["AdTag"]);
     }
 
     /// <summary>Words of touch screens, which a desktop player does not do.</summary>

@@ -14,14 +14,7 @@ public sealed class SentenceTests : IDisposable
 {
     public void Dispose() => Resources.ClearOverrides();
 
-    static HeadlessHost Device(string language)
-    {
-        var list = new SceneList().Add("Empty", _ => { });
-        var host = new HeadlessHost(list, language: language).Load("Empty");
-        host.Engine.MakeCurrent();
-        Localization.LoadLanguage();
-        return host;
-    }
+    static HeadlessHost Device(string language) => LanguageDevice.Load(language);
 
     static readonly int[] Counts = { 0, 1, 2, 5, 21, 22, 25, 111 };
 

@@ -19,7 +19,8 @@ public class MonkeyRunTests(ITestOutputHelper output)
     /// <summary>Longest a frame may take before the run is called hung (a frame normally takes well under a millisecond).</summary>
     static readonly TimeSpan HangAfter = TimeSpan.FromSeconds(20);
 
-    static readonly string[] ConsoleButtons = { "Up", "Down", "Left", "Right", "Fire" };
+    // The console's buttons but Menu, which the run presses as a menu tap of its own.
+    static readonly string[] PlayButtons = ConsoleButtons.Names[..ConsoleButtons.Menu];
 
     static readonly string[] MenuButtons =
     {
@@ -94,7 +95,7 @@ public class MonkeyRunTests(ITestOutputHelper output)
     /// <summary>One frame's worth of monkey; true when it tapped "Restart".</summary>
     static bool Act(HeadlessHost host, Random rng, Queue<string> steer)
     {
-        foreach (var b in ConsoleButtons) if (host.IsHeld(b) && rng.Next(4) == 0) host.Release(b);
+        foreach (var b in PlayButtons) if (host.IsHeld(b) && rng.Next(4) == 0) host.Release(b);
         foreach (var b in MenuButtons) host.Release(b);
         host.Release("Menu");
         if (host.Ads.IsShowingFullScreen && rng.Next(30) == 0) host.Ads.CloseFullScreen();
@@ -108,7 +109,7 @@ public class MonkeyRunTests(ITestOutputHelper output)
         }
 
         int roll = rng.Next(1000);
-        if (roll < 120) host.Press(ConsoleButtons[rng.Next(ConsoleButtons.Length)]);
+        if (roll < 120) host.Press(PlayButtons[rng.Next(PlayButtons.Length)]);
         else if (roll < 130) host.Press("Menu");
         else if (roll < 180 && MenuShown(host))
         {

@@ -6,7 +6,7 @@ namespace BrickGame.Tests.Soak;
 /// <summary>Long seeded runs of the console with random fingers on its buttons: nothing may break.</summary>
 public class RandomRunTests
 {
-    static readonly string[] Buttons = { "Up", "Down", "Left", "Right", "Fire", "Menu" };
+    static readonly string[] Buttons = ConsoleButtons.Names;
 
     [Theory]
     [InlineData(1, "English")]

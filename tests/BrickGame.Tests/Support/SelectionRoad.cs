@@ -43,6 +43,16 @@ public static class SelectionRoad
         return value;
     }
 
+    /// <summary>Lives shown on the side display: lit cells of its left column.</summary>
+    public static int LivesShown(HeadlessHost host)
+    {
+        var next = host.Get("Next");
+        int lit = 0;
+        for (int r = 0; r < 4; r++)
+            if (next.GetChild(r * 4).ActiveSelf) lit++;
+        return lit;
+    }
+
     /// <summary>Whether the matrix cell is lit on the screen (not merely in the console state).</summary>
     public static bool Shown(HeadlessHost host, int row, int column) =>
         host.Get("Blocks").GetChild(row * 10 + column).ActiveSelf;

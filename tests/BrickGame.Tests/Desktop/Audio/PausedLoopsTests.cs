@@ -4,6 +4,7 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Desktop.Input;
 using BrickGame.Tests.Games;
+using BrickGame.Tests.Support;
 using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Audio;

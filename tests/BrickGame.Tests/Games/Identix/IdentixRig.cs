@@ -1,4 +1,5 @@
 using BrickGame.Platform;
+using BrickGame.Tests.Support;
 using Game = BrickGame.Games.Identix;
 
 namespace BrickGame.Tests.Games.Identix;

@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Scenes;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Games.Snake;
 

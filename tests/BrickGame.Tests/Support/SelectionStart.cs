@@ -1,7 +1,7 @@
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
 
-namespace BrickGame.Tests.Games;
+namespace BrickGame.Tests.Support;
 
 /// <summary>
 /// Starts a game the way the selection screen does: score 0, game started, the fade from the
@@ -44,14 +44,7 @@ public static class SelectionStart
     }
 
     /// <summary>Lives shown on the side display: lit cells of its left column.</summary>
-    public static int LivesShown(HeadlessHost host)
-    {
-        var next = host.Get("Next");
-        int lit = 0;
-        for (int r = 0; r < 4; r++)
-            if (next.GetChild(r * 4).ActiveSelf) lit++;
-        return lit;
-    }
+    public static int LivesShown(HeadlessHost host) => SelectionRoad.LivesShown(host);
 
     /// <summary>A level text of nine levels, all cells empty except the given ones.</summary>
     public static string Levels(params (int level, int row, int column)[] marked)
