@@ -45,6 +45,20 @@ public sealed class ReplayPlayer
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
     }
 
+    /// <summary>
+    /// Plays the recording into an engine the caller made on its own services (a session being
+    /// resumed, whose services go live once it has caught up); <paramref name="preferences"/> are
+    /// the settings the recording started from, which the engine reads while it plays.
+    /// </summary>
+    public ReplayPlayer(Recording recording, Engine engine, MemoryPreferences preferences)
+    {
+        this.recording = recording;
+        events = recording.Events;
+        input.FrameTime = recording.Step;
+        Preferences = preferences;
+        Engine = engine;
+    }
+
     /// <summary>In-memory settings holding what the recorded run started from.</summary>
     public static MemoryPreferences PreferencesOf(Recording recording)
     {

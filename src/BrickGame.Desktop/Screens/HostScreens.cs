@@ -35,11 +35,22 @@ sealed class HostScreens
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
         Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font, r.KeepLive);
         Initials = new InitialsScreen(settings.Bindings, r.Book, font);
+        Resume = new ResumeOffer(settings.Bindings);
     }
 
     public RecordsScreen Records { get; }
     public RecentScreen Recent { get; }
     public InitialsScreen Initials { get; }
+
+    /// <summary>The offer, at a start, to play on a game the last session left open.</summary>
+    public ResumeOffer Resume { get; }
+
+    /// <summary>Opens the offer over everything for the game (its object's name) left at this score.</summary>
+    public void OfferResume(string game, int score)
+    {
+        Resume.Open(game, score);
+        Push(Resume);
+    }
 
     // A new record waits for the full-window advertisement of the game over to close.
     (string Game, int Rank)? pendingRecord;
@@ -101,10 +112,11 @@ sealed class HostScreens
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
+        // Every screen in the look of the moment before any opens, so what it lays out at its opening is in that look.
         var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
         if (Top is { } top)
         {
-            top.Theme = theme;
             top.Update(new ScreenInput(presses, box, mouse));
             if (ReferenceEquals(top, Records) && Records.TakeRecent())
             {
@@ -145,6 +157,8 @@ sealed class HostScreens
     /// <summary>After an engine frame: opens what the app asked for.</summary>
     public void AfterFrame(Engine engine)
     {
+        var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
         switch (engine.TakeHostScreenRequest())
         {
             case "Help" when engine.Scene is Scene scene:

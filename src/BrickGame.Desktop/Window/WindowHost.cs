@@ -29,11 +29,11 @@ sealed class WindowHost : IDisposable
 
     // The engine shown: the live one, or while a recording is watched, the recording's.
     Engine engine;
-    readonly Engine liveEngine;
+    Engine liveEngine;
     readonly HostSession session;
     readonly WindowPicture picture;
     readonly WindowEvents events;
-    readonly LiveFrames live;
+    LiveFrames live;
     readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -47,7 +47,7 @@ sealed class WindowHost : IDisposable
     ReplayPlayer? watching;
     long seekTo;
 
-    readonly KeepOffer keepOffer;
+    KeepOffer keepOffer;
     readonly ScriptedFingers fingers;
     // The offer's caption as the toast shows it, to take it away when a screen comes over it.
     string? offerShown;
@@ -113,8 +113,9 @@ sealed class WindowHost : IDisposable
         bool captured = false;
         int exitCode = 0;
         if (player == null) session.Observe(engine);
+        if (player == null && session.Resume is { } offered) screens.OfferResume(offered.Game, offered.Score);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !events.CloseRequested && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -187,6 +188,18 @@ sealed class WindowHost : IDisposable
     /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
+        if (screens.Resume.TakeAnswer() is bool playOn && session.Resume is { } left)
+        {
+            session.Resume = null;
+            if (playOn && session.PlayOn?.Invoke(left) is Engine resumed) PlayOnResumed(resumed);
+            else
+            {
+                left.Decline();
+                // The declined game entered the records as it was left: that is no run of this session to offer keeping.
+                keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
+            }
+            return;
+        }
         if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
             screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
@@ -206,6 +219,15 @@ sealed class WindowHost : IDisposable
             session.KeepAs = name;
             screens.Toast.Show(Sentences.Kept(name));
         }
+    }
+
+    /// <summary>The game the last session left open is taken: its engine, caught up and live, is the console from now on.</summary>
+    void PlayOnResumed(Engine resumed)
+    {
+        engine = liveEngine = resumed;
+        live = new LiveFrames(resumed, screens, input, fingers);
+        picture.Engine = resumed;
+        input.SwallowHeld();
     }
 
     /// <summary>
