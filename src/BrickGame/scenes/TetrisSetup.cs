@@ -16,7 +16,8 @@ public static class TetrisSetup
     public static AudioClip[] MakeSounds(int rate) => new[]
     {
         Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f, volume: 0.31f, rate: rate),
-        Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f, rate: rate),
+        // A tick, short enough that a held Down (a row every 0.03 s) is a ratchet of steps, not a tone.
+        Synth.Tone("tetris-step", Synth.Pitch(12), 0.012f, Synth.Wave.Square, 0.25f, Synth.Shape.Decay, rate),
         Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f, rate: rate),
         Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f, rate: rate),
     };
