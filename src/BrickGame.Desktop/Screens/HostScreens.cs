@@ -112,10 +112,11 @@ sealed class HostScreens
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
+        // Every screen in the look of the moment before any opens, so what it lays out at its opening is in that look.
         var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
         if (Top is { } top)
         {
-            top.Theme = theme;
             top.Update(new ScreenInput(presses, box, mouse));
             if (ReferenceEquals(top, Records) && Records.TakeRecent())
             {
@@ -156,6 +157,8 @@ sealed class HostScreens
     /// <summary>After an engine frame: opens what the app asked for.</summary>
     public void AfterFrame(Engine engine)
     {
+        var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
         switch (engine.TakeHostScreenRequest())
         {
             case "Help" when engine.Scene is Scene scene:

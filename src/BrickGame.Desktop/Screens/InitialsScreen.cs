@@ -125,31 +125,52 @@ sealed class InitialsScreen : IHostScreen
         letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
+    readonly List<string> textLines = new(), hintLines = new();
+
+    /// <summary>The dialog as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
-        var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.22f, canvasWidth * 0.84f, canvasHeight * 0.42f);
-        renderer.FillRounded(panel, 0.06f, 8, Theme.Panel);
-        renderer.OutlineRounded(panel, 0.06f, 8, 3f, Theme.Ring);
-        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Accent, true);
-        renderer.DrawLabel(text, new Rect(panel.X + 16, panel.Y + 80, panel.Width - 32, 60), 21, TextAlign.Center, Ink, true);
-        float slot = 76, x0 = panel.X + (panel.Width - slot * letters.Length) / 2, y = panel.Y + 160;
+        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
+        float Sz(float size) => MathF.Max(size, floor);
+        float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;
+        float titleSize = Sz(38f), textSize = Sz(ScreenTheme.BodySize), hintSize = Sz(ScreenTheme.SmallSize);
+        textLines.Clear();
+        textLines.AddRange(ScreenText.Lines(renderer, text, textSize, floor, room, true));
+        hintLines.Clear();
+        hintLines.AddRange(ScreenText.Lines(renderer, hint, hintSize, floor, room, false));
+        float slotHeight = 84, slot = 76;
+        float height = 16 + titleSize * 1.3f + 8 + textLines.Count * textSize * 1.3f + 16 + slotHeight + 16 + hintLines.Count * hintSize * 1.3f + 16;
+        height = MathF.Min(height, canvasHeight * 0.96f);
+        var panel = new Rect(canvasWidth * 0.08f, (canvasHeight - height) / 2, panelWidth, height);
+        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel, 0.06f);
+        float y = panel.Y + 16;
+        renderer.DrawLabel(title, new Rect(panel.X, y, panel.Width, titleSize * 1.3f), titleSize, TextAlign.Center, Accent, true);
+        y += titleSize * 1.3f + 8;
+        foreach (var line in textLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, textSize * 1.3f), textSize, TextAlign.Center, Ink, true);
+            y += textSize * 1.3f;
+        }
+        y += 16;
+        float x0 = panel.X + (panel.Width - slot * letters.Length) / 2;
+        var glyphs = Theme == ScreenTheme.HighContrast ? HighContrastLetters : LcdLetters;
         for (int i = 0; i < letters.Length; i++)
         {
-            var r = new Rect(x0 + i * slot + 6, y, slot - 12, 84);
+            var r = new Rect(x0 + i * slot + 6, y, slot - 12, slotHeight);
             renderer.FillRounded(r, 0.2f, 6, ScreenTheme.LcdGlass);
             if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, Theme.Ring);
-            renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, LcdLetters, true);
+            renderer.DrawLabel(shown[i], r, 56, TextAlign.Center, glyphs, true);
         }
-        // The hint is a whole sentence: it wraps onto a second line rather than shrinking.
-        hintCaption.Text = hint;
-        hintCaption.Color = Ink;
-        renderer.DrawPart(hintCaption, new Rect(panel.X + 16, y + 100, panel.Width - 32, 60));
+        y += slotHeight + 16;
+        foreach (var line in hintLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, hintSize * 1.3f), hintSize, TextAlign.Center, Ink);
+            y += hintSize * 1.3f;
+        }
     }
 
-    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Wrap = true };
-
-    // The letters stand on the LCD's glass in its own ink, in either look.
+    // The letters stand on the LCD's glass in its own ink; in the high-contrast look in black, as the console's LCD labels are.
     static readonly PColor LcdLetters = new(ScreenTheme.LcdInk.R / 255f, ScreenTheme.LcdInk.G / 255f, ScreenTheme.LcdInk.B / 255f, 1f);
+    static readonly PColor HighContrastLetters = new(0f, 0f, 0f, 1f);
 }

@@ -115,7 +115,7 @@ sealed class WindowHost : IDisposable
         if (player == null) session.Observe(engine);
         if (player == null && session.Resume is { } offered) screens.OfferResume(offered.Game, offered.Score);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !events.CloseRequested && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
