@@ -18,6 +18,8 @@ static class MixerReport
         GameStart(report);
         VolumeSteps(report);
         AllAtOnce(report);
+        Ceiling(report);
+        DeviceRatePath.Run(report);
     }
 
     static AudioClip EngineClip()
@@ -159,6 +161,51 @@ static class MixerReport
         report.Save("mix-all-at-once", output, Rate);
         Console.WriteLine($"all {slot} sounds at once: peak {Measure.Db(peak):0.0} dBFS (ceiling {Measure.Db(Mixer.Ceiling):0.0})");
         if (peak > Mixer.Ceiling) report.Fail($"the mix of every sound reaches {Measure.Db(peak):0.0} dBFS");
+    }
+
+    public const double CeilingLimitDb = -50;
+
+    // The loudest overlaps the games make: all of one game's sounds in one frame (more than any
+    // game plays at once), and the game-over phrase with the music coming back and a menu click.
+    // (A crash is over before its game-over phrase: the explosion shows for 1.5 s between.) What
+    // the ceiling adds to their plain sum is distortion.
+    static void Ceiling(Report report)
+    {
+        var host = new HeadlessHost(GameScenes.Create()).Load(GameScenes.Main);
+        AudioClip? Clip(GameObject o) => o.GetComponent<AudioSource>()?.Clip;
+        var groups = new List<(string Name, AudioClip[] Clips)>();
+        foreach (var game in host.Get("Games").Children)
+            groups.Add((game.Name, game.Children.Select(Clip).OfType<AudioClip>().ToArray()));
+        groups.Add(("game over", new[] { Clip(host.Get("GameOverSound"))!, Clip(host.Get("MainTheme"))!, ConsoleSounds.Click() }));
+        double worst = double.NegativeInfinity;
+        string worstName = "";
+        float worstPeak = 0;
+        foreach (var (name, clips) in groups)
+        {
+            var mixer = new Mixer(Rate, MixerAudio.Headroom);
+            int length = Rate * 2;
+            var sum = new double[length];
+            for (int c = 0; c < clips.Length; c++)
+            {
+                mixer.Play(c, clips[c], loop: false, volume: 1f);
+                for (int k = 0; k < length && k < clips[c].Samples.Length; k++) sum[k] += clips[c].Samples[k] * MixerAudio.Headroom;
+            }
+            var output = Render(mixer, length);
+            double error = 0, energy = 0;
+            float peak = 0;
+            for (int k = 0; k < length; k++)
+            {
+                double d = output[k] - sum[k];
+                error += d * d;
+                energy += sum[k] * sum[k];
+                peak = MathF.Max(peak, MathF.Abs((float)sum[k]));
+            }
+            double db = 10 * Math.Log10(Math.Max(error, 1e-30) / energy);
+            if (db > worst) (worst, worstName, worstPeak) = (db, name, peak);
+        }
+        Console.WriteLine($"ceiling: each game's sounds all at once, and the game-over phrase with the music and a click, at full volume; worst " +
+                          $"{worstName} (peaking at {Measure.Db(worstPeak):0.0} dBFS): distortion {worst:0.0} dB (bound {CeilingLimitDb})");
+        if (worst > CeilingLimitDb) report.Fail($"the ceiling distorts the loudest overlap at {worst:0.0} dB (bound {CeilingLimitDb})");
     }
 
     static float[] Render(Mixer mixer, int samples)

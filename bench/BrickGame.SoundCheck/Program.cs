@@ -13,6 +13,10 @@ for (int a = 0; a < args.Length; a++)
     if (args[a] == "--out" && a + 1 < args.Length) outDir = args[++a];
 if (outDir != null) Directory.CreateDirectory(outDir);
 
+// What the game pays at start-up for its clips (on a pool thread, beside the window opening).
+var made = System.Diagnostics.Stopwatch.StartNew();
+Renders.At(Synth.SampleRate);
+Console.WriteLine($"every clip made once at {Synth.SampleRate} Hz in {made.Elapsed.TotalMilliseconds:0} ms on one thread");
 var report = new Report(outDir);
 report.Clips(CollectClips());
 report.Oscillators();

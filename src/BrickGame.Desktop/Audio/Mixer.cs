@@ -17,7 +17,7 @@ public sealed class Mixer
     public const float GlideSeconds = 0.01f;
 
     /// <summary>The sum is left as it is up to this level and bent smoothly towards <see cref="Ceiling"/> above it.</summary>
-    public const float Knee = 0.7f;
+    public const float Knee = 0.8f;
 
     /// <summary>No output sample goes above this (−1 dBFS).</summary>
     public const float Ceiling = 0.891f;
@@ -63,11 +63,17 @@ public sealed class Mixer
     int dropped;
     int sounding; // voices that made a sample in the last render
 
+    /// <summary>Room beyond the voices for ones given up to a new play: they fade out there rather than stop dead.</summary>
+    const int StolenRoom = 8;
+
+    readonly int voiceCount;
+
     public Mixer(int sampleRate, float master = 1f, int voiceCount = 32, int slotCount = 256)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
-        voices = new Voice[voiceCount];
+        this.voiceCount = voiceCount;
+        voices = new Voice[voiceCount + StolenRoom];
         slotVoice = new int[slotCount];
         Array.Fill(slotVoice, -1);
         issued = new int[slotCount];
@@ -108,7 +114,7 @@ public sealed class Mixer
     /// <summary>True when the last render held no voice and no command waits: what follows is silence.</summary>
     public bool IsSilent => Volatile.Read(ref sounding) == 0 && Volatile.Read(ref head) == Volatile.Read(ref tail);
 
-    /// <summary>True once the play of that generation ran to its end (a loop never does).</summary>
+    /// <summary>True once the play of that generation ran to its end or gave way to another (a loop only by giving way).</summary>
     public bool HasEnded(int slot, int generation) => Volatile.Read(ref ended[slot]) == generation;
 
     void Send(in Command command)
@@ -213,20 +219,35 @@ public sealed class Mixer
         slotVoice[slot] = -1;
     }
 
-    // A free voice, or else the quietest that is not a loop (a loop is what keeps playing; a
-    // one-shot that gives way is one of many at once, and cut from where it stands).
+    // A free voice, or else the quietest, loops last (a loop is what keeps playing; a one-shot
+    // that gives way is one of many at once). The one given up fades out in the room kept for
+    // that, and its play is over for the game (a loop too: it is no longer playing).
     int FreeVoice()
     {
         int best = -1;
         float quietest = float.MaxValue;
-        for (int v = 0; v < voices.Length; v++)
+        for (int v = 0; v < voiceCount; v++)
         {
             ref var voice = ref voices[v];
             if (voice.Samples == null) return v;
             float level = voice.Gain * voice.Fade * (voice.Loop && !voice.Fading ? 4f : 1f);
             if (level < quietest) { quietest = level; best = v; }
         }
-        Finish(best);
+        int room = -1;
+        for (int r = voiceCount; r < voices.Length; r++)
+            if (voices[r].Samples == null) { room = r; break; }
+        if (room < 0)
+        {
+            // Every fading voice is still sounding: the one nearest its end goes.
+            room = voiceCount;
+            for (int r = voiceCount + 1; r < voices.Length; r++)
+                if (voices[r].Fade < voices[room].Fade) room = r;
+            Finish(room);
+        }
+        EndPlay(best);
+        voices[room] = voices[best];
+        voices[room].Fading = true;
+        voices[best] = default;
         return best;
     }
 
@@ -281,13 +302,19 @@ public sealed class Mixer
     // A voice still on its slot ran out (or gave way): that play is over for the game too.
     void Finish(int v)
     {
+        EndPlay(v);
+        voices[v] = default;
+    }
+
+    void EndPlay(int v)
+    {
         ref var voice = ref voices[v];
         if (voice.Slot >= 0 && slotVoice[voice.Slot] == v)
         {
             slotVoice[voice.Slot] = -1;
             Volatile.Write(ref ended[voice.Slot], voice.Generation);
         }
-        voice = default;
+        voice.Slot = -1;
     }
 
     static float Toward(float value, float target, float step) =>

@@ -12,6 +12,13 @@ public sealed class MixerAudio : IAudioBackend
     /// <summary>Each quarter of the volume setting below full is this many decibels quieter.</summary>
     public const float DecibelsPerQuarter = 6f;
 
+    /// <summary>
+    /// The mix's gain at full volume (−4.4 dB): room for the loudest overlap a game makes (all its
+    /// sounds in one frame), so the mixer's ceiling bends nothing the games play. An SDL stream
+    /// takes the mono mix to stereo at full level, where raylib's centre pan took 3 dB.
+    /// </summary>
+    public const float Headroom = 0.6f;
+
     sealed class Entry
     {
         public int Slot;
@@ -36,7 +43,7 @@ public sealed class MixerAudio : IAudioBackend
     {
         this.log = log;
         this.forcedVolume = forcedVolume;
-        mixer = new Mixer(sampleRate, Gain(forcedVolume ?? master));
+        mixer = new Mixer(sampleRate, Gain(forcedVolume ?? master) * Headroom);
     }
 
     public Mixer Mixer => mixer;
@@ -61,7 +68,7 @@ public sealed class MixerAudio : IAudioBackend
             float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             if (v == master) return;
             master = v;
-            if (forcedVolume == null) mixer.SetMaster(Gain(master));
+            if (forcedVolume == null) mixer.SetMaster(Gain(master) * Headroom);
         }
     }
 
@@ -90,7 +97,7 @@ public sealed class MixerAudio : IAudioBackend
     }
 
     public bool IsPlaying(AudioSource source) =>
-        entries.TryGetValue(source, out var entry) && entry.Wanted && (entry.Loop || !mixer.HasEnded(entry.Slot, entry.Generation));
+        entries.TryGetValue(source, out var entry) && entry.Wanted && !mixer.HasEnded(entry.Slot, entry.Generation);
 
     /// <summary>Follows the sources' volumes and stops loops whose object is gone; once per frame.</summary>
     public void Update()
@@ -98,7 +105,8 @@ public sealed class MixerAudio : IAudioBackend
         foreach (var (source, entry) in entries)
         {
             if (!entry.Wanted) continue;
-            if (!entry.Loop && mixer.HasEnded(entry.Slot, entry.Generation))
+            // A loop ends only when the mixer gives its voice to another play.
+            if (mixer.HasEnded(entry.Slot, entry.Generation))
             {
                 entry.Wanted = false;
                 continue;

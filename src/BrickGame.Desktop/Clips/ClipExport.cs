@@ -23,34 +23,51 @@ public static class ClipExport
     /// <summary>
     /// Plays <paramref name="player"/> (started, not yet stepped) and writes the clip from game time
     /// <paramref name="from"/> to <paramref name="to"/> seconds (null: to the end) into the stream.
-    /// <paramref name="progress"/> hears the share of the stretch done, now and then; a stop
-    /// asked for through <paramref name="stop"/> ends the write with <see cref="OperationCanceledException"/>.
     /// </summary>
-    public static Summary Write(ReplayPlayer player, Stream output, double from, double? to, int scale = DefaultScale,
+    public static Summary Write(ReplayPlayer player, Stream output, double from, double? to, int scale = DefaultScale) =>
+        Write(player, output, ClipStretch.Seconds(from, to), scale);
+
+    /// <summary>
+    /// Plays <paramref name="player"/> (started, not yet stepped) and writes the stretch of it into
+    /// the stream: the frames before the stretch's first are played and not shown. <paramref name="progress"/>
+    /// hears the share done now and then; a stop asked for through <paramref name="stop"/> ends the
+    /// write with <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static Summary Write(ReplayPlayer player, Stream output, ClipStretch stretch, int scale = DefaultScale,
         CancellationToken stop = default, Action<double>? progress = null)
     {
         var picture = new LcdPicture(scale);
         long start = output.CanSeek ? output.Position : 0;
+        var engine = player.Engine;
+        // Played up to the stretch's first frame: its picture is the clip's first.
+        double origin = 0;
+        if (stretch.FirstFrame > 0)
+        {
+            player.Play(int.MaxValue, until: stretch.FirstFrame, stop: () => stop.IsCancellationRequested);
+            stop.ThrowIfCancellationRequested();
+            origin = engine.TimeSinceStart;
+        }
+        double from = origin + stretch.From;
+        double? to = stretch.To is double t ? origin + t : null;
+        long first = engine.FrameCount, last = Math.Min(stretch.LastFrame ?? long.MaxValue, player.Recording.EndFrame);
         var gif = new GifWriter(output, picture.Width, picture.Height, LcdPicture.Palette);
         int pictures = 0;
         double step = FrameDelay / 100.0;
         // The picture taken at game time from + n × step stands until the next one.
         double nextAt = from;
-        var engine = player.Engine;
-        double end = to ?? player.Recording.EndFrame * (double)player.Recording.Step;
-        if (from <= 0 && engine.Scene != null)
+        if (stretch.From <= 0 && engine.Scene != null)
         {
             picture.Draw(engine.Scene);
             gif.Add(picture.Pixels, FrameDelay);
             pictures++;
-            nextAt = step;
+            nextAt = from + step;
         }
-        while ((to == null || nextAt < to.Value - 1e-9) && player.Play(1) == 1)
+        while ((to == null || nextAt < to.Value - 1e-9) && engine.FrameCount < last && player.Play(1) == 1)
         {
             stop.ThrowIfCancellationRequested();
             if (engine.Scene == null) continue;
             double now = engine.TimeSinceStart;
-            if (progress != null && engine.FrameCount % 30 == 0) progress(end > 0 ? Math.Clamp(now / end, 0, 1) : 0);
+            if (progress != null && engine.FrameCount % 30 == 0 && last > first) progress(Math.Clamp((engine.FrameCount - first) / (double)(last - first), 0, 1));
             bool drawn = false;
             while (now + 1e-6 >= nextAt && (to == null || nextAt < to.Value - 1e-9))
             {
@@ -135,7 +152,7 @@ public static class ClipExport
             Summary summary;
             using (var file = AtomicFile.Create(full))
             {
-                summary = Write(player, file.Stream, from, to, scale, stop);
+                summary = Write(player, file.Stream, ClipStretch.Seconds(from, to), scale, stop);
                 if (summary.Pictures == 0)
                 {
                     log.Error($"The clip {full} would be empty: the recording ends at {player.Engine.TimeSinceStart:0.00} s, before --from {from:0.00} s.");

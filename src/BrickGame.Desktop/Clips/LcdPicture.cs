@@ -1,3 +1,4 @@
+using BrickGame.Scenes;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Clips;
@@ -12,7 +13,7 @@ public sealed class LcdPicture
     public const int Background = 0, Unlit = 1, Ink = 2;
 
     /// <summary>The glass, an unlit cell (the ink at 18 % over the glass) and a lit one, as 0xRRGGBB.</summary>
-    public static readonly int[] Palette = { 0x9dab86, 0x869272, 0x1c2016 };
+    public static readonly int[] Palette = { LcdPalette.Rgb(LcdPalette.Glass), LcdPalette.Rgb(LcdPalette.Unlit), LcdPalette.Rgb(LcdPalette.Ink) };
 
     // Layout at scale 1, in pixels.
     const int Pitch = 8, CellSize = 7, Margin = 4, SideX = 92, DigitPitch = 7, DigitWidth = 5, DigitHeight = 9;

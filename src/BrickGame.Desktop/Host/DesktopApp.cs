@@ -6,6 +6,7 @@ using BrickGame.Desktop.Device;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Resume;
 using BrickGame.Desktop.Services;
 using BrickGame.Desktop.Session;
 using BrickGame.Desktop.Settings;
@@ -136,6 +137,8 @@ static class DesktopApp
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
+            // What clip exports of a process that was killed left in the pictures folder.
+            ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log);
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },
@@ -169,22 +172,64 @@ static class DesktopApp
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
+        // A game the last session left open: caught up now, offered in the window before the first frame.
+        if (player == null && session.OffersResume && records != null)
+        {
+            session.Resume = SessionResume.Prepare(folder, scenes, log, prefs, engine.Services.Audio, engine.Services.Device, settings, records);
+            session.PlayOn = offered =>
+            {
+                // The fresh session's recording holds its header alone: the resumed one, which holds the whole game, takes its place.
+                if (session.Recorder is ReplayRecorder fresh) fresh.Dispose();
+                if (session.LiveReplay is string unused) KeptReplays.Delete(unused, log);
+                session.LiveReplay = null;
+                records.Replay = null;
+                TextWriter? file = null;
+                if (ReplayKeeper.StartSession(folder, ReplayKeeper.CountFrom(options.KeepReplays, settings.KeptReplays), log, DateTime.UtcNow) is var (kept, writer))
+                {
+                    file = writer;
+                    session.LiveReplay = kept;
+                    records.Replay = Path.GetFileName(kept);
+                }
+                session.Recorder = offered.Recorder;
+                engine = offered.Accept(file);
+                running = engine;
+                frames.Engine = engine;
+                log.Info($"Playing on the {offered.Game} game left open, from frame {offered.Note.Frame}.");
+                return engine;
+            };
+        }
         // Everything that must reach the disk however the run ends; a second call does nothing.
         int saved = 0;
         void SaveAll()
         {
             if (Interlocked.Exchange(ref saved, 1) != 0) return;
-            // A game left by closing the window still counts, with the time it was played.
-            if (records != null && engine.Scene != null) scenes.EndRun?.Invoke(engine);
+            // A game left by closing the window is kept for the next start to play on; else it counts now, with the time it was played.
+            ResumeNote? left = null;
+            if (records != null && engine.Scene != null)
+            {
+                left = SessionResume.Leave(engine, records, session.Recorder, session.LiveReplay);
+                if (left == null) scenes.EndRun?.Invoke(engine);
+            }
             if (session.Recorder is ReplayRecorder recorder)
             {
                 recorder.Finish(engine);
                 recorder.Dispose();
                 recorder.Target?.Commit(!recorder.Failed, log);
+                if (recorder.Failed && left != null)
+                {
+                    SessionResume.EnterLeftRun(left, records);
+                    left = null;
+                }
             }
             // "Keep this game" for the session that was being recorded: its file is whole now.
             if (session.KeepAs is string name && session.LiveReplay is string live && KeptReplays.Keep(live, name, log) is string kept)
+            {
                 records?.RenameReplay(Path.GetFileName(live), Path.GetFileName(kept));
+                if (left != null) left = left with { Replay = Path.GetFileName(kept), Run = left.Run with { Replay = Path.GetFileName(kept) } };
+            }
+            // An offer not answered stays for the next start.
+            if (session.Resume is PreparedResume unanswered) unanswered.Note.Write(folder, log);
+            else if (left != null && !left.Write(folder, log)) SessionResume.EnterLeftRun(left, records);
             prefs.Flush();
             records?.Close(StopWatchdog.SaveLimit);
             settings.Close(StopWatchdog.SaveLimit);

@@ -12,7 +12,8 @@ sealed class FrameWatchdog : IDisposable
 {
     public static readonly TimeSpan DefaultLimit = TimeSpan.FromSeconds(5);
 
-    readonly Engine engine;
+    // The live engine; a game resumed at the start hands its own over.
+    volatile Engine engine;
     readonly ILogSink log;
     readonly IPreferences prefs;
     readonly Action<int> exit;
@@ -29,6 +30,12 @@ sealed class FrameWatchdog : IDisposable
         this.exit = exit ?? Environment.Exit;
         thread = new Thread(Watch) { IsBackground = true, Name = "frame watchdog" };
         thread.Start();
+    }
+
+    /// <summary>The engine watched from now on (a resumed game's, once it is taken).</summary>
+    public Engine Engine
+    {
+        set => engine = value;
     }
 
     /// <summary>Saves the desktop settings and the records table on the forced exit (as <see cref="StopWatchdog.SaveOthers"/>).</summary>

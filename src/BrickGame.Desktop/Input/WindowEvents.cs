@@ -32,6 +32,12 @@ sealed class WindowEvents
     public PressQueue Queue { get; } = new();
 
     /// <summary>
+    /// The window was asked to close. Latched: each poll of the window library forgets the request
+    /// it read at the poll before, and the frame polls twice (after the wait and at the present).
+    /// </summary>
+    public bool CloseRequested { get; private set; }
+
+    /// <summary>
     /// Reads the window's events after the wait for the frame, just before its step: a key that
     /// came during the wait changes this frame's picture, not the next one's. Then reads what
     /// callbacks do not deliver and applies the queue for the frame about to run.
@@ -41,7 +47,9 @@ sealed class WindowEvents
         // What the poll at the last present left: a poll starts by forgetting the taps and the wheel it read.
         if (!callbacks) PollKeysAndMouse();
         float wheel = Raylib.GetMouseWheelMove();
+        CloseRequested |= Raylib.WindowShouldClose();
         Raylib.PollInputEvents();
+        CloseRequested |= Raylib.WindowShouldClose();
         if (!callbacks) PollKeysAndMouse();
         // The letters the keys made in the keyboard's layout, after the key events of this frame.
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) Queue.PushText(c);

@@ -18,9 +18,10 @@ public sealed class IconArt
     const float CellPitch = 8f, CellSize = 7f;
 
     static readonly Color32 BezelColor = new(0x2c, 0x2c, 0x32);
-    static readonly Color32 LcdColor = new(0x9d, 0xab, 0x86);
-    static readonly Color32 LcdInk = new(0x1c, 0x20, 0x16);
-    static readonly Color32 LcdUnlit = new(0x1c, 0x20, 0x16, 0x17);
+    static readonly Color32 LcdColor = LcdPalette.Glass;
+    static readonly Color32 LcdInk = LcdPalette.Ink;
+    // Fainter than on the console: at icon sizes the grid would crowd the lit cells.
+    static readonly Color32 LcdUnlit = LcdPalette.Ink with { A = 0x17 };
 
     readonly Texture skin = ConsoleArt.Skins()[0];
     readonly Texture cell = ConsoleArt.Cell();

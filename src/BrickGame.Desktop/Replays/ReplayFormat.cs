@@ -53,21 +53,35 @@ public static class ReplayFormat
     public static bool IsCompressed(ReadOnlySpan<byte> bytes) => bytes.Length >= 2 && bytes[0] == 0x1F && bytes[1] == 0x8B;
 
     /// <summary>The unpacked bytes, or null when they pass <see cref="MaxFileBytes"/> (a small file may unpack to a huge one).</summary>
-    public static byte[]? Decompress(byte[] packed)
+    /// <param name="soFar">A file still being written: what unpacks up to where it stops is the text, not damage.</param>
+    public static byte[]? Decompress(byte[] packed, bool soFar = false)
     {
         using var gzip = new System.IO.Compression.GZipStream(new MemoryStream(packed), System.IO.Compression.CompressionMode.Decompress);
         using var plain = new MemoryStream();
         var buffer = new byte[81920];
         int n;
-        while ((n = gzip.Read(buffer, 0, buffer.Length)) > 0)
+        while (true)
         {
+            try
+            {
+                n = gzip.Read(buffer, 0, buffer.Length);
+            }
+            catch (InvalidDataException) when (soFar)
+            {
+                break;
+            }
+            if (n <= 0) break;
             if (plain.Length + n > MaxFileBytes) return null;
             plain.Write(buffer, 0, n);
         }
         return plain.ToArray();
     }
 
-    public static bool TryRead(string path, out Recording? recording, out string error)
+    /// <param name="soFar">
+    /// The recording of the session being played, still being written: it is read up to its last
+    /// check, which stands for its end (see <see cref="TryParse"/>).
+    /// </param>
+    public static bool TryRead(string path, out Recording? recording, out string error, bool soFar = false)
     {
         recording = null;
         var read = BoundedFile.Read(path, MaxFileBytes, ReadTimeout);
@@ -85,7 +99,7 @@ public static class ReplayFormat
             var bytes = read.Bytes!;
             if (IsCompressed(bytes))
             {
-                if (Decompress(bytes) is not { } plain)
+                if (Decompress(bytes, soFar) is not { } plain)
                 {
                     error = $"The recording {path} unpacks to more than any real session ({MaxFileBytes / (1024 * 1024)} MB at most); it is not read.";
                     return false;
@@ -105,7 +119,7 @@ public static class ReplayFormat
             error = $"The recording {path} could not be read: {e.Message}";
             return false;
         }
-        if (!TryParse(text, out recording, out error))
+        if (!TryParse(text, out recording, out error, soFar))
         {
             error = $"{path}: {error}";
             return false;
@@ -113,10 +127,16 @@ public static class ReplayFormat
         return true;
     }
 
-    public static bool TryParse(string text, out Recording? recording, out string error)
+    /// <param name="soFar">
+    /// The text of a recording still being written: a last line not yet ended is left out, and
+    /// with no end line the recording ends at its last check (the frame and digest the writer last
+    /// flushed), which a replay then meets as its end.
+    /// </param>
+    public static bool TryParse(string text, out Recording? recording, out string error, bool soFar = false)
     {
         recording = null;
         error = "";
+        if (soFar && text.Length > 0 && text[^1] != '\n') text = text[..(text.LastIndexOf('\n') + 1)];
         if (string.IsNullOrWhiteSpace(text))
         {
             error = "The recording is empty.";
@@ -208,6 +228,25 @@ public static class ReplayFormat
 
         // Sized once from the lines: a list that doubles as it fills would hold twice the events for a moment.
         var events = new List<ReplayEvent>(Math.Min(lines.Length - n, MaxEvents + 1));
+        Recording Made(long endFrame, int score, int best, ulong endHash) => new Recording
+        {
+            FormatVersion = version,
+            Program = program!,
+            Recorded = recorded,
+            Seed = seed!.Value,
+            FixedStep = fixedStep!.Value,
+            Step = step,
+            Language = language!,
+            Scene = scene!,
+            CheckEvery = checkEvery!.Value,
+            Preferences = prefs,
+            Events = events,
+            EndFrame = endFrame,
+            EndScore = score,
+            EndBest = best,
+            EndHash = endHash,
+        };
+
         var down = new HashSet<int>();
         long lastFrame = 0;
         long lastCheck = 0;
@@ -229,24 +268,7 @@ public static class ReplayFormat
                 if (endFrame > MaxFrames) return Fail(n + 1, $"the run ends at frame {endFrame}, past the {MaxFrames} frames a recording may hold.", out error);
                 for (int k = n + 1; k < lines.Length; k++)
                     if (StripComment(lines[k]).Length > 0) return Fail(k + 1, "there is more after the end line: the recording is damaged.", out error);
-                recording = new Recording
-                {
-                    FormatVersion = version,
-                    Program = program!,
-                    Recorded = recorded,
-                    Seed = seed!.Value,
-                    FixedStep = fixedStep!.Value,
-                    Step = step,
-                    Language = language!,
-                    Scene = scene!,
-                    CheckEvery = checkEvery!.Value,
-                    Preferences = prefs,
-                    Events = events,
-                    EndFrame = endFrame,
-                    EndScore = score,
-                    EndBest = best,
-                    EndHash = endHash,
-                };
+                recording = Made(endFrame, score, best, endHash);
                 return true;
             }
             if (!long.TryParse(t[0], NumberStyles.None, Inv, out long frame) || frame < 1)
@@ -267,7 +289,18 @@ public static class ReplayFormat
             }
             events.Add(ev);
         }
-        error = $"The recording stops after frame {lastFrame} without its end line: it was cut short (the game may have been stopped before it could finish the file).";
+        if (soFar && lastCheck > 0)
+        {
+            // The writer flushes right after each check: every event up to the last one is whole.
+            int whole = events.Count;
+            while (whole > 0 && events[whole - 1].Frame > lastCheck) whole--;
+            events.RemoveRange(whole, events.Count - whole);
+            recording = Made(lastCheck, 0, 0, events[whole - 1].Hash);
+            return true;
+        }
+        error = soFar
+            ? "The session being played has not written a whole stretch yet; it can be watched in a few seconds."
+            : $"The recording stops after frame {lastFrame} without its end line: it was cut short (the game may have been stopped before it could finish the file).";
         return false;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
 using BrickGame.Scenes;
@@ -23,7 +22,8 @@ sealed class ReplayHud
     string status = "";
     (long Second, long End, int Speed, bool Paused, int Language) shown = (-1, -1, 0, false, -1);
     string keys = "";
-    string? message;
+    ReplayResult? verdictOf;
+    int verdictLanguage = -1;
     float wrappedWidth = -1;
     readonly List<string> lines = new();
 
@@ -34,14 +34,8 @@ sealed class ReplayHud
         if (now != shown)
         {
             shown = now;
-            var inv = CultureInfo.InvariantCulture;
             // One whole sentence per state, in the language shown: the viewer's, whatever the recording's.
-            string time = string.Create(inv, $"{second / 60}:{second % 60:00}"), length = string.Create(inv, $"{end / 60}:{end % 60:00}");
-            status = controls.Paused
-                ? Localization.Sentence("ReplayStatusPaused", "Replay paused at {time} of {length} · speed ×{speed}",
-                    ("time", time), ("length", length), ("speed", Localization.Number(controls.Speed)))
-                : Localization.Sentence("ReplayStatus", "Replay: {time} of {length} · speed ×{speed}",
-                    ("time", time), ("length", length), ("speed", Localization.Number(controls.Speed)));
+            status = Sentences.ReplayStatus(second, end, controls.Speed, controls.Paused);
             keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
         }
         float bar = 2 * LineHeight + Margin;
@@ -51,11 +45,15 @@ sealed class ReplayHud
 
         if (player.Result is not ReplayResult r) return;
         const float size = 17;
-        if (!ReferenceEquals(message, r.Message) || wrappedWidth != canvasWidth)
+        if (!ReferenceEquals(verdictOf, r) || verdictLanguage != shown.Language || wrappedWidth != canvasWidth)
         {
-            message = r.Message;
+            // The player reads the verdict in their language; the technical account stays in the log.
+            verdictOf = r;
+            verdictLanguage = shown.Language;
             wrappedWidth = canvasWidth;
-            Wrap(renderer, r.Message, (canvasWidth - 2 * Margin) / size);
+            long differsAt = r.FirstDifference ?? r.Frames;
+            Wrap(renderer, Sentences.ReplayVerdict(r.Matched, r.PlayedToEnd, (double)differsAt / FrameRate.PerSecond, r.Score, r.RecordedScore),
+                (canvasWidth - 2 * Margin) / size);
         }
         var box = new Rect(0, bar, canvasWidth, lines.Count * (size + 6) + Margin);
         renderer.FillRect(new Rect(0, (int)box.Y, (int)box.Width, (int)box.Height), r.Matched ? new Color32(20, 110, 40, 230) : new Color32(150, 30, 30, 230));

@@ -45,6 +45,20 @@ public sealed class ReplayPlayer
             log.Info($"The recording was made by Brick Game {recording.Program}; this is {ReplayRecorder.ProgramVersion}, which may play it differently.");
     }
 
+    /// <summary>
+    /// Plays the recording into an engine the caller made on its own services (a session being
+    /// resumed, whose services go live once it has caught up); <paramref name="preferences"/> are
+    /// the settings the recording started from, which the engine reads while it plays.
+    /// </summary>
+    public ReplayPlayer(Recording recording, Engine engine, MemoryPreferences preferences)
+    {
+        this.recording = recording;
+        events = recording.Events;
+        input.FrameTime = recording.Step;
+        Preferences = preferences;
+        Engine = engine;
+    }
+
     /// <summary>In-memory settings holding what the recorded run started from.</summary>
     public static MemoryPreferences PreferencesOf(Recording recording)
     {
@@ -95,6 +109,9 @@ public sealed class ReplayPlayer
         {
             fault = $"The recording starts in the scene '{recording.Scene}', which this program does not have.";
             Finish();
+            // No scene loads its captions here: the viewer still reads the verdict in their language.
+            ShownEngine.MakeCurrent();
+            GameLocalization.Localization.LoadLanguage();
             return this;
         }
         Engine.LoadNow(index);
@@ -232,7 +249,7 @@ public sealed class ReplayPlayer
                 : $" The recording was made by version {recording.Program}; this is {ReplayRecorder.ProgramVersion}.";
             message = (fault ?? $"The replay does not match its recording: score {score}, recorded {recording.EndScore}.") + where + version;
         }
-        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message);
+        result = new ReplayResult(matched, Engine.FrameCount, firstDifference, lastMatch, score, recording.EndScore, message, fault == null);
         shown?.MakeCurrent();
     }
 }

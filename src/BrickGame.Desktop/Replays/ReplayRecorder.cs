@@ -148,6 +148,24 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
     public void AfterFrame(Engine engine)
     {
         if (finished || engine.FrameCount % CheckEvery != 0) return;
+        Check(engine);
+    }
+
+    /// <summary>
+    /// Between frames: a digest of the frame just run, and everything written so far flushed to the
+    /// file, so that a reader of the recording in progress can play it up to here.
+    /// </summary>
+    public void CheckNow(Engine engine)
+    {
+        if (finished || engine.FrameCount < 1 || engine.FrameCount == lastCheck) return;
+        Check(engine);
+    }
+
+    long lastCheck;
+
+    void Check(Engine engine)
+    {
+        lastCheck = engine.FrameCount;
         Write(Event(engine.FrameCount, "check ").AddHex(engine.HashState(hasher)));
         Flush();
     }

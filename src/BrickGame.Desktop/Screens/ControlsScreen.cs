@@ -19,14 +19,19 @@ namespace BrickGame.Desktop.Screens;
 /// button; Fire and Menu keep their last one. Defaults asks once before it restores every
 /// binding. Every change is saved at once. Escape or the pad's B cancels a wait, or closes the screen.
 /// </summary>
-sealed class ControlsScreen
+sealed class ControlsScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses, input.Box, input.Mouse);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Warn => Theme.Warn;
+
     const int LastKey = 348, Pads = PressQueue.Pads, PadButtons = 18;
     const float RowHeight = 58f, Top = 172f;
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Warn = new(0.70f, 0.12f, 0.10f, 1f);
 
     readonly DesktopSettings settings;
     readonly string[] described = new string[KeyBindings.Buttons.Length];
@@ -36,7 +41,7 @@ sealed class ControlsScreen
     bool waiting;
     bool askedDefaults;
     string message = "";
-    PColor messageColor = Ink;
+    PColor messageColor = ScreenTheme.Standard.Ink;
     // The hint, the keys and the message wrap onto a second line rather than shrinking: whole sentences are long in some languages.
     const float HintSize = 19f, KeysSize = 20f, MessageSize = 21f;
     // The waiting message names the keys it takes: three lines in the longer languages.
@@ -388,19 +393,19 @@ sealed class ControlsScreen
         measure ??= renderer.UnitWidth;
         // Laid out first: in a small window the rows' places depend on it.
         Layout(canvasWidth, canvasHeight, laidOut, renderer.Scale, measure);
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         var p = Panel(canvasWidth, canvasHeight);
         var panel = new Rect(p.X, p.Y, p.Width, p.Height);
-        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, 0.04f, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, 0.04f, 8, 3f, Theme.Ring);
         for (int row = 0; row < RowCount; row++)
         {
             if (!Shown(row)) continue;
             var r = RowRect(row);
             bool isSelected = row == selected;
-            var fill = isSelected ? (waiting ? new Color32(250, 226, 120, 255) : new Color32(255, 255, 255, 200)) : new Color32(255, 255, 255, 90);
+            var fill = isSelected ? (waiting ? Theme.Attention : Theme.RowChosen) : Theme.RowIdle;
             renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, fill);
-            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
+            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, Theme.Ring);
         }
         int wrapped = 0;
         for (int i = 0; i < laidOut.Count; i++)

@@ -13,14 +13,18 @@ namespace BrickGame.Desktop.Screens;
 /// goal, what each console button does in it with the keys that hold it, and the desktop's own
 /// keys, in the captions' language. Its lines are made when it opens, not per frame.
 /// </summary>
-sealed class HelpOverlay
+sealed class HelpOverlay : IHostScreen
 {
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Muted => Theme.Muted;
+
     /// <param name="Continues">The rest of the sentence of the line before, broken where the sheet is wide; a paged sheet joins them again.</param>
     readonly record struct Line(string Left, string Right, float Size, bool Bold, PColor Color, string Middle = "", bool Continues = false);
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Muted = new(0.30f, 0.33f, 0.30f, 1f);
     const int WrapAt = 42;
     const float Pad = 22f;
     // The share of the width that the console buttons' names take; their actions and keys take the rest.
@@ -60,6 +64,36 @@ sealed class HelpOverlay
         return text.ToString();
     }
 
+    Bindings? bindings;
+
+    /// <summary>
+    /// One frame: F1, Escape, Enter, a click, the pad's A or B, or Fire or Menu by any of their keys
+    /// (a gamepad player has no F1) close it; a window too small for the sheet shows it in pages,
+    /// which Down, Right, Page Down or the wheel turn on, Up, Left, Page Up or the wheel back.
+    /// </summary>
+    public void Update(in ScreenInput input)
+    {
+        var presses = input.Presses;
+        bool close = presses.WentDown(Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
+            || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
+            || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
+        if (bindings is { } b) close |= b.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || b.WentDown(presses, ConsoleButtons.Menu);
+        if (close)
+        {
+            Close();
+            return;
+        }
+        float wheel = presses.Wheel;
+        bool on = presses.WentDown(KeyboardKey.PageDown) || wheel < 0f, back = presses.WentDown(KeyboardKey.PageUp) || wheel > 0f;
+        if (bindings is { } keys)
+        {
+            on |= keys.WentDown(presses, ConsoleButtons.IndexOf("Down")) || keys.WentDown(presses, ConsoleButtons.IndexOf("Right"));
+            back |= keys.WentDown(presses, ConsoleButtons.IndexOf("Up")) || keys.WentDown(presses, ConsoleButtons.IndexOf("Left"));
+        }
+        if (on) Turn(1);
+        else if (back) Turn(-1);
+    }
+
     public void Open(Scene scene, Bindings bindings)
     {
         int game = GameHelp.Subject(scene, out bool running);
@@ -69,6 +103,7 @@ sealed class HelpOverlay
     /// <summary>Opens the sheet on a game (letters A to J; −1: no console), running or chosen on the selection screen.</summary>
     internal void Open(int game, bool running, Bindings bindings)
     {
+        this.bindings = bindings;
         lines.Clear();
         page = 0;
         linesVersion++;
@@ -279,7 +314,7 @@ sealed class HelpOverlay
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
+        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
         // Laid out again only when the window's scale, the page or the lines changed.
         if (laidFor != (canvasWidth, canvasHeight, renderer.Scale, page, linesVersion))
         {
@@ -290,8 +325,8 @@ sealed class HelpOverlay
         var p = laidPanel;
         var panel = new Rect(p.X, p.Y, p.Width, p.Height);
         float roundness = 0.04f * canvasHeight * 0.92f / p.Height;
-        renderer.FillRounded(panel, roundness, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, roundness, 8, 3f, new Color32(40, 110, 230, 255));
+        renderer.FillRounded(panel, roundness, 8, Theme.Panel);
+        renderer.OutlineRounded(panel, roundness, 8, 3f, Theme.Ring);
         for (int i = 0; i < laidOut.Count; i++)
         {
             var label = laidOut[i];

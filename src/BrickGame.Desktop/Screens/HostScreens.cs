@@ -11,13 +11,14 @@ namespace BrickGame.Desktop.Screens;
 
 /// <summary>The records and recorded sessions the records screens show, and what they act on.</summary>
 sealed record RecordsContext(RecordsBook? Book, IPreferences Prefs, IReadOnlyList<string> Games, string ReplaysFolder, ILogSink Log,
-    Func<string?> LivePath);
+    Func<string?> LivePath, Action<string>? KeepLive = null);
 
 /// <summary>
 /// The desktop's own screens over the console: the help sheet (F1, or Help in the menu), the
 /// controls screen (Controls in the menu), the records and recent-games screens (Records in the
-/// menu) and the initials of a new record. While one is open it takes all input and the console
-/// is held whole: the window runs no engine frame, so nothing in a game moves.
+/// menu) and the initials of a new record, on a stack (<see cref="IHostScreen"/>): the top one
+/// takes the input and is drawn, and a screen that closes gives the one under it back. While one
+/// is open the console is held whole: the window runs no engine frame, so nothing in a game moves.
 /// </summary>
 sealed class HostScreens
 {
@@ -32,13 +33,24 @@ sealed class HostScreens
         Controls = new ControlsScreen(settings);
         var r = records ?? new RecordsContext(null, new MemoryPreferences(), Array.Empty<string>(), "", new MemoryLog(), static () => null);
         Records = new RecordsScreen(settings.Bindings, r.Book, r.Prefs, r.Games, r.ReplaysFolder);
-        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font);
+        Recent = new RecentScreen(settings.Bindings, r.Book, r.ReplaysFolder, r.Log, r.LivePath, font, r.KeepLive);
         Initials = new InitialsScreen(settings.Bindings, r.Book, font);
+        Resume = new ResumeOffer(settings.Bindings);
     }
 
     public RecordsScreen Records { get; }
     public RecentScreen Recent { get; }
     public InitialsScreen Initials { get; }
+
+    /// <summary>The offer, at a start, to play on a game the last session left open.</summary>
+    public ResumeOffer Resume { get; }
+
+    /// <summary>Opens the offer over everything for the game (its object's name) left at this score.</summary>
+    public void OfferResume(string game, int score)
+    {
+        Resume.Open(game, score);
+        Push(Resume);
+    }
 
     // A new record waits for the full-window advertisement of the game over to close.
     (string Game, int Rank)? pendingRecord;
@@ -49,70 +61,84 @@ sealed class HostScreens
     public Toast Toast { get; } = new();
     public ControlsScreen Controls { get; }
 
-    public bool IsOpen => Help.IsOpen || Controls.IsOpen || Records.IsOpen || Recent.IsOpen || Initials.IsOpen;
+    // The open screens, the top last: it takes the input and is drawn; closed ones leave from the top.
+    readonly List<IHostScreen> stack = new(4);
+
+    public bool IsOpen
+    {
+        get
+        {
+            for (int i = 0; i < stack.Count; i++)
+                if (stack[i].IsOpen) return true;
+            return false;
+        }
+    }
 
     /// <summary>A screen is open, or a new record waits to ask for its initials.</summary>
     public bool IsCovering => IsOpen || pendingRecord != null;
 
+    /// <summary>The screen on top, or null.</summary>
+    internal IHostScreen? Top
+    {
+        get
+        {
+            Settle();
+            return stack.Count > 0 ? stack[^1] : null;
+        }
+    }
+
+    /// <summary>Puts an opened screen on top (once: a screen already on the stack goes to the top).</summary>
+    void Push(IHostScreen screen)
+    {
+        stack.Remove(screen);
+        if (screen.IsOpen) stack.Add(screen);
+    }
+
+    /// <summary>Takes the closed screens off the top; the one that comes on top again resumes.</summary>
+    void Settle()
+    {
+        bool popped = false;
+        while (stack.Count > 0 && !stack[^1].IsOpen)
+        {
+            stack.RemoveAt(stack.Count - 1);
+            popped = true;
+        }
+        // One closed under an open one (closed from outside) leaves too.
+        for (int i = stack.Count - 2; i >= 0; i--)
+            if (!stack[i].IsOpen) stack.RemoveAt(i);
+        if (popped && stack.Count > 0) stack[^1].Resume();
+    }
+
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
-        bool f1 = presses.WentDown(Hotkeys.Help);
-        if (Initials.IsOpen)
+        // Every screen in the look of the moment before any opens, so what it lays out at its opening is in that look.
+        var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
+        if (Top is { } top)
         {
-            Initials.Update(presses);
-            if (!Initials.IsOpen) Records.Refresh();
+            top.Update(new ScreenInput(presses, box, mouse));
+            if (ReferenceEquals(top, Records) && Records.TakeRecent())
+            {
+                Recent.Open();
+                Push(Recent);
+            }
+            Settle();
             return true;
         }
-        if (Recent.IsOpen)
-        {
-            Recent.Update(presses, box);
-            if (!Recent.IsOpen && Records.IsOpen) Records.Refresh();
-            return true;
-        }
-        if (Records.IsOpen)
-        {
-            Records.Update(presses, box);
-            if (Records.TakeRecent()) Recent.Open();
-            return true;
-        }
-        if (pendingRecord is var (game, rank) && !engine.Services.Ads.IsShowingFullScreen)
+        // A full-window advertisement lies over everything: the initials and the help wait until it is closed.
+        if (engine.Services.Ads.IsShowingFullScreen) return false;
+        if (pendingRecord is var (game, rank))
         {
             pendingRecord = null;
             Initials.Open(game, Array.IndexOf(GameCatalogue.Names, game), rank);
+            Push(Initials);
             return true;
         }
-        if (Controls.IsOpen)
-        {
-            Controls.Update(presses, box, mouse);
-            return true;
-        }
-        if (Help.IsOpen)
-        {
-            // Escape and Enter (the pad's B and A) close it whatever the bindings say.
-            bool back = presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
-                || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
-                || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
-            // Fire or Menu, by any of their keys or pad buttons, closes it too: a gamepad player has no F1.
-            var bindings = settings.Bindings;
-            back |= bindings.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || bindings.WentDown(presses, ConsoleButtons.Menu);
-            if (f1 || back)
-            {
-                Help.Close();
-                return true;
-            }
-            // A window too small for the sheet shows it in pages: Down, Right, Page Down or the wheel turn on.
-            float wheel = presses.Wheel;
-            if (presses.WentDown(KeyboardKey.PageDown) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Down"))
-                || bindings.WentDown(presses, ConsoleButtons.IndexOf("Right")) || wheel < 0f) Help.Turn(1);
-            else if (presses.WentDown(KeyboardKey.PageUp) || bindings.WentDown(presses, ConsoleButtons.IndexOf("Up"))
-                || bindings.WentDown(presses, ConsoleButtons.IndexOf("Left")) || wheel > 0f) Help.Turn(-1);
-            return true;
-        }
-        // A full-window advertisement lies over everything: the help waits until it is closed.
-        if (f1 && engine.Scene is Scene scene && !engine.Services.Ads.IsShowingFullScreen)
+        if (presses.WentDown(Hotkeys.Help) && engine.Scene is Scene scene)
         {
             Help.Open(scene, settings.Bindings);
+            Push(Help);
             return true;
         }
         return false;
@@ -131,28 +157,34 @@ sealed class HostScreens
     /// <summary>After an engine frame: opens what the app asked for.</summary>
     public void AfterFrame(Engine engine)
     {
+        var theme = ScreenTheme.For(settings.HighContrast);
+        Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
         switch (engine.TakeHostScreenRequest())
         {
             case "Help" when engine.Scene is Scene scene:
                 Help.Open(scene, settings.Bindings);
+                Push(Help);
                 break;
             case "Controls":
                 Controls.Open();
+                Push(Controls);
                 break;
             case "Records" when engine.Scene is Scene scene:
                 Records.Open(Math.Max(0, GameHelp.Subject(scene, out _)));
+                Push(Records);
                 break;
         }
         if (records?.Book?.TakeNewRecord() is { } record) pendingRecord = record;
     }
 
+    /// <summary>The screen on top, each screen covering the console whole, and the toast over it.</summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
-        Help.Draw(renderer, canvasWidth, canvasHeight);
-        Controls.Draw(renderer, canvasWidth, canvasHeight);
-        Records.Draw(renderer, canvasWidth, canvasHeight);
-        Recent.Draw(renderer, canvasWidth, canvasHeight);
-        Initials.Draw(renderer, canvasWidth, canvasHeight);
+        if (Top is { } top)
+        {
+            top.Theme = ScreenTheme.For(settings.HighContrast);
+            top.Draw(renderer, canvasWidth, canvasHeight);
+        }
         Toast.Draw(renderer, canvasWidth, canvasHeight);
     }
 }

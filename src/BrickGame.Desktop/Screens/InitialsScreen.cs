@@ -16,12 +16,17 @@ namespace BrickGame.Desktop.Screens;
 /// (A to Z, the language's own alphabet, 0 to 9, blank), Left and Right move, Backspace rubs out.
 /// Fire or Enter saves; Escape, the pad's B or Menu's other keys leave with what was typed kept.
 /// </summary>
-sealed class InitialsScreen
+sealed class InitialsScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+
     const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZ", Digits = "0123456789 ";
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
@@ -120,27 +125,52 @@ sealed class InitialsScreen
         letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
+    readonly List<string> textLines = new(), hintLines = new();
+
+    /// <summary>The dialog as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
-        var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.22f, canvasWidth * 0.84f, canvasHeight * 0.42f);
-        renderer.FillRounded(panel, 0.06f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.06f, 8, 3f, new Color32(40, 110, 230, 255));
-        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Accent, true);
-        renderer.DrawLabel(text, new Rect(panel.X + 16, panel.Y + 80, panel.Width - 32, 60), 21, TextAlign.Center, Ink, true);
-        float slot = 76, x0 = panel.X + (panel.Width - slot * letters.Length) / 2, y = panel.Y + 160;
+        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
+        float Sz(float size) => MathF.Max(size, floor);
+        float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;
+        float titleSize = Sz(38f), textSize = Sz(ScreenTheme.BodySize), hintSize = Sz(ScreenTheme.SmallSize);
+        textLines.Clear();
+        textLines.AddRange(ScreenText.Lines(renderer, text, textSize, floor, room, true));
+        hintLines.Clear();
+        hintLines.AddRange(ScreenText.Lines(renderer, hint, hintSize, floor, room, false));
+        float slotHeight = 84, slot = 76;
+        float height = 16 + titleSize * 1.3f + 8 + textLines.Count * textSize * 1.3f + 16 + slotHeight + 16 + hintLines.Count * hintSize * 1.3f + 16;
+        height = MathF.Min(height, canvasHeight * 0.96f);
+        var panel = new Rect(canvasWidth * 0.08f, (canvasHeight - height) / 2, panelWidth, height);
+        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel, 0.06f);
+        float y = panel.Y + 16;
+        renderer.DrawLabel(title, new Rect(panel.X, y, panel.Width, titleSize * 1.3f), titleSize, TextAlign.Center, Accent, true);
+        y += titleSize * 1.3f + 8;
+        foreach (var line in textLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, textSize * 1.3f), textSize, TextAlign.Center, Ink, true);
+            y += textSize * 1.3f;
+        }
+        y += 16;
+        float x0 = panel.X + (panel.Width - slot * letters.Length) / 2;
+        var glyphs = Theme == ScreenTheme.HighContrast ? HighContrastLetters : LcdLetters;
         for (int i = 0; i < letters.Length; i++)
         {
-            var r = new Rect(x0 + i * slot + 6, y, slot - 12, 84);
-            renderer.FillRounded(r, 0.2f, 6, new Color32(0x9d, 0xab, 0x86, 255));
-            if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, new Color32(40, 110, 230, 255));
-            renderer.DrawLabel(shown[i], new Rect(r.X, r.Y, r.Width, r.Height), 56, TextAlign.Center, Ink, true);
+            var r = new Rect(x0 + i * slot + 6, y, slot - 12, slotHeight);
+            renderer.FillRounded(r, 0.2f, 6, ScreenTheme.LcdGlass);
+            if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, Theme.Ring);
+            renderer.DrawLabel(shown[i], r, 56, TextAlign.Center, glyphs, true);
         }
-        // The hint is a whole sentence: it wraps onto a second line rather than shrinking.
-        hintCaption.Text = hint;
-        renderer.DrawPart(hintCaption, new Rect(panel.X + 16, y + 100, panel.Width - 32, 60));
+        y += slotHeight + 16;
+        foreach (var line in hintLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, hintSize * 1.3f), hintSize, TextAlign.Center, Ink);
+            y += hintSize * 1.3f;
+        }
     }
 
-    readonly Caption hintCaption = new() { FontSize = 18, Align = TextAlign.Center, Color = Ink, Wrap = true };
+    // The letters stand on the LCD's glass in its own ink; in the high-contrast look in black, as the console's LCD labels are.
+    static readonly PColor LcdLetters = new(ScreenTheme.LcdInk.R / 255f, ScreenTheme.LcdInk.G / 255f, ScreenTheme.LcdInk.B / 255f, 1f);
+    static readonly PColor HighContrastLetters = new(0f, 0f, 0f, 1f);
 }

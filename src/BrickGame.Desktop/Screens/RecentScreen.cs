@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -19,24 +20,32 @@ namespace BrickGame.Desktop.Screens;
 /// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
 /// after a run).
 /// </summary>
-sealed class RecentScreen
+sealed class RecentScreen : IHostScreen
 {
+    void IHostScreen.Update(in ScreenInput input) => Update(input.Presses, input.Box);
+
+    /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
+    public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
+    PColor Ink => Theme.Ink;
+    PColor Accent => Theme.Accent;
+    PColor Faint => Theme.Muted;
+    PColor Warn => Theme.Warn;
+
     public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Export = 4, Back = 5;
-    const int Actions = 6, Visible = 9;
+    const int Actions = 6;
+    // How many recordings the last drawing had room for, and the actions' columns it laid out.
+    int visible = 9, actionColumns = 3;
 
     /// <summary>The stretches a clip can take, as its last seconds; 0 is the whole game.</summary>
     public static readonly int[] Stretches = { 0, 10, 30 };
 
-    static readonly PColor Ink = new(0.12f, 0.14f, 0.12f, 1f);
-    static readonly PColor Accent = new(0.12f, 0.26f, 0.62f, 1f);
-    static readonly PColor Faint = new(0.12f, 0.14f, 0.12f, 0.6f);
-    static readonly PColor Warn = new(0.70f, 0.12f, 0.10f, 1f);
 
     readonly Bindings bindings;
     readonly RecordsBook? book;
     readonly string folder;
     readonly ILogSink log;
     readonly Func<string?> livePath;
+    readonly Action<string>? keepLive;
     readonly FontLetters font;
     readonly List<KeptReplays.Entry> entries = new();
     readonly List<(string Title, string Detail)> texts = new();
@@ -44,7 +53,7 @@ sealed class RecentScreen
     readonly List<string> nameStarts = new();
     readonly string[] actionTexts = new string[Actions];
     string title = "", empty = "", message = "";
-    PColor messageColor = Ink;
+    PColor messageColor = ScreenTheme.Standard.Ink;
     int selected, action, first, stretch;
     bool confirmDelete;
     string? naming;
@@ -52,8 +61,10 @@ sealed class RecentScreen
     string? namingOf, namingText;
     float width = 540;
 
-    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null)
+    public RecentScreen(Bindings bindings, RecordsBook? book, string replaysFolder, ILogSink log, Func<string?> livePath, FontLetters? font = null,
+        Action<string>? keepLive = null)
     {
+        this.keepLive = keepLive;
         this.font = font ?? FontLetters.Ascii;
         this.bindings = bindings;
         this.book = book;
@@ -70,11 +81,17 @@ sealed class RecentScreen
     public string Message => message;
     public IReadOnlyList<KeptReplays.Entry> Entries => entries;
 
+    /// <summary>The two lines of each row as shown.</summary>
+    public IReadOnlyList<(string Title, string Detail)> Texts => texts;
+
+    /// <summary>The clip being made, whose progress the window shows here; Escape stops it.</summary>
+    public ClipJob? Exporting { get; set; }
+
     public string? WatchRequest { get; private set; }
     public string? ExportRequest { get; private set; }
 
-    /// <summary>The game time, in seconds, that the requested clip spans; null To: to the end.</summary>
-    public (double From, double? To) ExportStretch { get; private set; }
+    /// <summary>What the requested clip spans: the game the row names (the whole recording when none is known), whole or its last seconds.</summary>
+    public ClipStretch ExportStretch { get; private set; } = ClipStretch.Whole;
 
     /// <summary>The chosen stretch as its last seconds; 0 is the whole game.</summary>
     public int StretchSeconds => Stretches[stretch];
@@ -116,9 +133,8 @@ sealed class RecentScreen
     public void Reload()
     {
         entries.Clear();
-        string? live = livePath();
-        foreach (var e in KeptReplays.List(folder, log))
-            if (!string.Equals(e.Path, live, StringComparison.Ordinal)) entries.Add(e);
+        // The session being played is listed too, marked as now: it is watched as far as it is written.
+        entries.AddRange(KeptReplays.List(folder, log));
         texts.Clear();
         nameStarts.Clear();
         foreach (var e in entries)
@@ -144,7 +160,8 @@ sealed class RecentScreen
             }
             string when = e.Recorded is DateTime d ? Localization.DateAndTime(d.ToLocalTime()) : "—";
             string length = e.EndFrame > 0 ? Localization.Duration(e.EndFrame / (double)FrameRate.PerSecond) : "…";
-            string head = e.Kept ? Sentences.KeptName(e.Name) : when;
+            string head = e.Kept ? Sentences.KeptName(e.Name)
+                : IsLive(e) ? Localization.Sentence("RecentNow", "{when} (now)", ("when", when)) : when;
             // The facts of the second line are a list, not a sentence: each is whole, " · " parts them.
             string details = games.Length == 0 ? length : games + "  ·  " + length;
             texts.Add((head, e.Kept ? when + "  ·  " + details : details));
@@ -163,6 +180,8 @@ sealed class RecentScreen
 
     static int IndexOfGame(string name) => Array.IndexOf(GameCatalogue.Names, name);
 
+    bool IsLive(KeptReplays.Entry e) => string.Equals(e.Path, livePath(), StringComparison.Ordinal);
+
     public void Update(PressQueue presses, Letterbox box)
     {
         if (!IsOpen) return;
@@ -171,13 +190,19 @@ sealed class RecentScreen
             Name(presses);
             return;
         }
+        // The back key stops a clip being made before it leaves the screen.
+        if (Exporting is { IsRunning: true } job && ScreenKeys.Back(presses, bindings))
+        {
+            job.Cancel();
+            return;
+        }
         if (ScreenKeys.Back(presses, bindings))
         {
             Close();
             return;
         }
-        if (ScreenKeys.Up(presses, bindings) && entries.Count > 0) Select((selected + entries.Count - 1) % entries.Count);
-        if (ScreenKeys.Down(presses, bindings) && entries.Count > 0) Select((selected + 1) % entries.Count);
+        if (ScreenKeys.Up(presses, bindings)) Vertical(-1);
+        if (ScreenKeys.Down(presses, bindings)) Vertical(1);
         if (ScreenKeys.Left(presses, bindings)) action = (action + Actions - 1) % Actions;
         if (ScreenKeys.Right(presses, bindings)) action = (action + 1) % Actions;
         int chosen = -1;
@@ -189,7 +214,7 @@ sealed class RecentScreen
         if (ScreenKeys.Key(presses, KeyboardKey.T)) chosen = Stretch;
         if (ScreenKeys.Click(presses, box, out var at))
         {
-            for (int i = 0; i < Visible && first + i < entries.Count; i++)
+            for (int i = 0; i < visible && first + i < entries.Count; i++)
                 if (EntryRect(i).Contains(at)) Select(first + i);
             for (int a = 0; a < Actions; a++)
                 if (ActionRect(a).Contains(at)) chosen = action = a;
@@ -197,12 +222,52 @@ sealed class RecentScreen
         if (chosen >= 0) Do(chosen);
     }
 
+    /// <summary>
+    /// Up and Down walk one column: the recordings, then the rows of actions under them, and round
+    /// again; an action row keeps the column the focus was in.
+    /// </summary>
+    void Vertical(int direction)
+    {
+        int columns = Math.Max(1, actionColumns), rows = (Actions + columns - 1) / columns;
+        if (inActions)
+        {
+            int row = action / columns + direction;
+            if (row >= 0 && row < rows)
+            {
+                action = Math.Min(Actions - 1, row * columns + action % columns);
+                return;
+            }
+            if (entries.Count == 0)
+            {
+                action = Math.Min(Actions - 1, (direction > 0 ? 0 : rows - 1) * columns + action % columns);
+                return;
+            }
+            inActions = false;
+            Select(direction > 0 ? 0 : entries.Count - 1);
+            return;
+        }
+        int next = selected + direction;
+        if (entries.Count > 0 && next >= 0 && next < entries.Count)
+        {
+            Select(next);
+            return;
+        }
+        inActions = true;
+        action = Math.Min(Actions - 1, (direction > 0 ? 0 : rows - 1) * columns + action % columns);
+    }
+
+    bool inActions;
+
+    /// <summary>Whether Up and Down have the focus among the actions rather than the recordings.</summary>
+    public bool InActions => inActions;
+
     void Select(int index)
     {
         selected = index;
+        inActions = false;
         confirmDelete = false;
         if (selected < first) first = selected;
-        if (selected >= first + Visible) first = selected - Visible + 1;
+        if (selected >= first + visible) first = selected - visible + 1;
     }
 
     public void Do(int chosen)
@@ -227,10 +292,8 @@ sealed class RecentScreen
                 break;
             case Export:
                 ExportRequest = e.Path;
-                // A recording of unknown length, or one shorter than the stretch, goes whole.
-                double length = e.EndFrame / (double)FrameRate.PerSecond;
-                int last = Stretches[stretch];
-                ExportStretch = last > 0 && length > last ? (length - last, null) : (0, null);
+                // The game the row names, not what came before it in the session.
+                ExportStretch = ClipStretch.Of(book, Path.GetFileName(e.Path), e.EndFrame, Stretches[stretch]);
                 break;
             case Keep when e.Kept:
                 break;
@@ -240,6 +303,10 @@ sealed class RecentScreen
             case Delete when !confirmDelete:
                 confirmDelete = true;
                 Say(Localization.Text("RecentDeleteConfirm", "Press “Delete” again to delete this recording."), warn: true);
+                break;
+            case Delete when IsLive(e):
+                // Its writer holds it: it can go once this session is over.
+                Say(Localization.Text("RecentDeleteLive", "This game is being recorded now; it can be deleted after this session."), warn: true);
                 break;
             case Delete:
                 confirmDelete = false;
@@ -299,6 +366,13 @@ sealed class RecentScreen
     {
         var e = entries[selected];
         string clean = KeptReplays.CleanName(name);
+        if (IsLive(e) && keepLive != null)
+        {
+            // Kept under its name when its recording is whole, at the end of the session.
+            keepLive(clean);
+            Say(Sentences.Kept(clean));
+            return;
+        }
         if (KeptReplays.Keep(e.Path, clean, log) is string kept)
         {
             book?.RenameReplay(Path.GetFileName(e.Path), Path.GetFileName(kept));
@@ -307,55 +381,122 @@ sealed class RecentScreen
         Reload();
     }
 
-    Rect EntryRect(int i) => new(width * 0.07f, 130 + i * 66, width * 0.86f, 60);
+    // Where the last drawing put the recordings and the actions, for clicks.
+    readonly List<Rect> entryRects = new();
+    readonly Rect[] actionRects = new Rect[Actions];
+    readonly List<string> lines = new();
 
-    Rect ActionRect(int a)
-    {
-        float w = width * 0.86f / 3;
-        // Watch, Keep, Delete on one row; the stretch, Export and Back on the next.
-        return new Rect(width * 0.07f + a % 3 * w, a < 3 ? 748 : 804, w - 8, 48);
-    }
+    Rect EntryRect(int i) => i < entryRects.Count ? entryRects[i] : default;
 
+    Rect ActionRect(int a) => actionRects[a];
+
+    /// <summary>
+    /// The list over the actions, every text at its size but never under <see cref="HelpOverlay.SmallestPixels"/>
+    /// window pixels: a small window grows them, gives each recording the lines its texts need, shows
+    /// fewer recordings at a time, and the actions the columns their names fit in.
+    /// </summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
         width = canvasWidth;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), new Color32(0, 0, 0, 150));
-        var panel = new Rect(canvasWidth * 0.04f, canvasHeight * 0.04f, canvasWidth * 0.92f, canvasHeight * 0.92f);
-        renderer.FillRounded(panel, 0.04f, 8, new Color32(214, 222, 200, 255));
-        renderer.OutlineRounded(panel, 0.04f, 8, 3f, new Color32(40, 110, 230, 255));
-        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 16, panel.Width, 50), 40, TextAlign.Center, Accent, true);
-        if (entries.Count == 0) renderer.DrawLabel(empty, new Rect(panel.X, 300, panel.Width, 40), 24, TextAlign.Center, Faint, true);
-        for (int i = 0; i < Visible && first + i < entries.Count; i++)
+        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
+        floorUnits = floor;
+        float Sz(float size) => MathF.Max(size, floor);
+        var panel = ScreenTheme.FullPanel(canvasWidth, canvasHeight);
+        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel);
+        float x = panel.X + 16, room = panel.Width - 32;
+        float titleSize = Sz(ScreenTheme.TitleSize);
+        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 10, panel.Width, titleSize * 1.25f), titleSize, TextAlign.Center, Accent, true);
+        float top = panel.Y + 14 + titleSize * 1.3f;
+
+        // The actions at the foot, in as many columns as their names fit.
+        float keySize = Sz(ScreenTheme.BodySize), keyHeight = keySize * 2f;
+        actionColumns = 3;
+        while (actionColumns > 1)
         {
-            int index = first + i;
-            var r = EntryRect(i);
-            bool isSelected = index == selected;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, isSelected ? new Color32(255, 255, 255, 220) : new Color32(255, 255, 255, 90));
-            if (isSelected) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.25f, 6, 3f, new Color32(40, 110, 230, 255));
-            var (head, detail) = texts[index];
-            renderer.DrawLabel(head, new Rect(r.X + 12, r.Y + 2, r.Width - 24, 30), 21, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
-            renderer.DrawLabel(detail, new Rect(r.X + 12, r.Y + 30, r.Width - 24, 26), 18, TextAlign.Left, Ink);
+            float cell = (room - 8 * (actionColumns - 1)) / actionColumns - 12;
+            bool fits = true;
+            for (int a = 0; a < Actions; a++) fits &= renderer.UnitWidth(actionTexts[a], true) * keySize <= cell;
+            if (fits) break;
+            actionColumns--;
         }
+        int actionRows = (Actions + actionColumns - 1) / actionColumns;
+        float cellWidth = (room - 8 * (actionColumns - 1)) / actionColumns;
+        float actionsTop = panel.Bottom - 12 - actionRows * (keyHeight + 8) + 8;
         for (int a = 0; a < Actions; a++)
         {
-            var r = ActionRect(a);
-            bool focused = a == action;
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, focused ? new Color32(255, 255, 255, 230) : new Color32(255, 255, 255, 110));
-            if (focused) renderer.OutlineRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, 3f, new Color32(40, 110, 230, 255));
-            renderer.DrawLabel(actionTexts[a], r, 22, TextAlign.Center, Ink, true);
+            var r = new Rect(x + a % actionColumns * (cellWidth + 8), actionsTop + a / actionColumns * (keyHeight + 8), cellWidth, keyHeight);
+            actionRects[a] = r;
+            Theme.DrawRow(renderer, r, a == action);
+            renderer.DrawLabel(actionTexts[a], r, keySize, TextAlign.Center, Ink, true);
         }
-        if (naming != null)
+
+        // The line over the actions: the name being typed, or what the last action said.
+        float noteSize = Sz(20f), noteLine = noteSize * WrappedText.LineSpacing;
+        string note = naming != null ? NamingText() : message;
+        lines.Clear();
+        if (note.Length > 0) lines.AddRange(Broken(renderer, note, noteSize, room - 16, bold: true));
+        float noteTop = actionsTop - 8 - lines.Count * noteLine - (lines.Count > 0 ? 8 : 0);
+        if (naming != null && lines.Count > 0) renderer.FillRounded(new Rect(x, noteTop - 4, room, lines.Count * noteLine + 8), ScreenTheme.RowRoundness, 6, Theme.Attention);
+        for (int i = 0; i < lines.Count; i++)
+            renderer.DrawLabel(lines[i], new Rect(x + 8, noteTop + i * noteLine, room - 16, noteLine), noteSize, TextAlign.Center, naming != null ? Ink : messageColor, true);
+
+        // The recordings, as many as the room between holds, each with the lines its texts need.
+        float bottom = noteTop - 8;
+        entryRects.Clear();
+        if (entries.Count == 0)
         {
-            var r = new Rect(panel.X + 16, 690, panel.Width - 32, 48);
-            renderer.FillRounded(new Rect(r.X, r.Y, r.Width, r.Height), 0.3f, 6, new Color32(250, 226, 120, 255));
-            if (!ReferenceEquals(namingOf, naming))
-            {
-                namingOf = naming;
-                namingText = Localization.Sentence("RecentName", "Name: {name}", ("name", naming + "_"));
-            }
-            renderer.DrawLabel(namingText!, r, 22, TextAlign.Center, Ink, true);
+            float size = Sz(22f);
+            lines.Clear();
+            lines.AddRange(Broken(renderer, empty, size, room, bold: true));
+            for (int i = 0; i < lines.Count; i++)
+                renderer.DrawLabel(lines[i], new Rect(x, top + 40 + i * size * 1.3f, room, size * 1.3f), size, TextAlign.Center, Faint, true);
+            return;
         }
-        else if (message.Length > 0) renderer.DrawLabel(message, new Rect(panel.X + 16, 690, panel.Width - 32, 48), 20, TextAlign.Center, messageColor, true);
+        float headSize = Sz(ScreenTheme.BodySize), detailSize = Sz(ScreenTheme.SmallSize);
+        float y = top;
+        int shown = 0;
+        for (int index = first; index < entries.Count; index++)
+        {
+            var (head, detail) = texts[index];
+            var headLines = Broken(renderer, head, headSize, room - 24, bold: true);
+            var detailLines = Broken(renderer, detail, detailSize, room - 24);
+            float h = headLines.Count * headSize * 1.3f + detailLines.Count * detailSize * 1.3f + 10;
+            if (y + h > bottom && shown > 0) break;
+            var r = new Rect(x, y, room, h);
+            entryRects.Add(r);
+            Theme.DrawRow(renderer, r, index == selected);
+            float ly = y + 4;
+            foreach (var l in headLines)
+            {
+                renderer.DrawLabel(l, new Rect(x + 12, ly, room - 24, headSize * 1.3f), headSize, TextAlign.Left, entries[index].Kept ? Accent : Ink, true);
+                ly += headSize * 1.3f;
+            }
+            foreach (var l in detailLines)
+            {
+                renderer.DrawLabel(l, new Rect(x + 12, ly, room - 24, detailSize * 1.3f), detailSize, TextAlign.Left, Ink);
+                ly += detailSize * 1.3f;
+            }
+            y += h + 6;
+            shown++;
+        }
+        // The chosen one is always among those shown: the list scrolls on the next frame if the room shrank.
+        visible = Math.Max(1, shown);
+        if (selected >= first + visible) first = selected - visible + 1;
     }
+
+    string NamingText()
+    {
+        if (!ReferenceEquals(namingOf, naming))
+        {
+            namingOf = naming;
+            namingText = Localization.Sentence("RecentName", "Name: {name}", ("name", naming + "_"));
+        }
+        return namingText!;
+    }
+
+    float floorUnits;
+
+    List<string> Broken(IPainter painter, string text, float size, float room, bool bold = false) =>
+        ScreenText.Lines(painter, text, size, floorUnits, room, bold);
 }

@@ -1,5 +1,6 @@
 using BrickGame.Desktop.Cli;
 using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Resume;
 using BrickGame.Platform;
 
 namespace BrickGame.Desktop.Session;
@@ -38,6 +39,23 @@ sealed class HostSession : IFrameObserver
 
     /// <summary>Plays a recording instead of a new run.</summary>
     public ReplayPlayer? Player { get; set; }
+
+    /// <summary>A game the last session left open, offered at this start; null when there is none, and once it is answered.</summary>
+    public PreparedResume? Resume { get; set; }
+
+    /// <summary>Takes the offered game: its engine, live, is the console from then on. Set by the host that built the session.</summary>
+    public Func<PreparedResume, Engine>? PlayOn { get; set; }
+
+    /// <summary>A plain start of the window: the options that fix a run (a seed, a script, a recording, a frame count) start it as they say, with no offer.</summary>
+    public bool OffersResume
+    {
+        get
+        {
+            var o = Options;
+            return !o.Headless && o.Replay == null && o.Record == null && o.Script.Steps.Count == 0 && o.Seed == null && o.Scene == null
+                && o.Language == null && !o.FixedStep && o.Play == null && o.Frames == null && o.Screenshot == null;
+        }
+    }
 
     public bool ShouldStop(Engine engine) => StopRequested || engine.QuitRequested || engine.FrameCount >= FrameLimit;
 

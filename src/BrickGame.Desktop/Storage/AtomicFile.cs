@@ -79,6 +79,41 @@ public sealed class AtomicFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="Commit"/>, under the first name of <paramref name="nameOf"/>(1), (2), ... that
+    /// is free, never over another file (two clips of one second both stay); returns the name taken.
+    /// </summary>
+    public string CommitAsNew(Func<int, string> nameOf, int names = 1000)
+    {
+        if (done) throw new InvalidOperationException("The write is already committed or abandoned.");
+        try
+        {
+            stream.Flush(flushToDisk: true);
+            stream.Dispose();
+            for (int n = 1; n <= names; n++)
+            {
+                string name = nameOf(n);
+                if (File.Exists(name) || Directory.Exists(name)) continue;
+                try
+                {
+                    File.Move(TempPath, name, overwrite: false);
+                    done = true;
+                    return name;
+                }
+                catch (IOException) when (File.Exists(name) || Directory.Exists(name))
+                {
+                    // Taken between the look and the move (another copy's clip): the next name.
+                }
+            }
+            throw new IOException($"the names {nameOf(1)} to {nameOf(names)} are all taken");
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Ends the write without a commit and leaves the temporary file as it is, with what reached it.</summary>
     public void Keep()
     {
@@ -202,7 +237,8 @@ public sealed class AtomicFile : IDisposable
         return pid != Environment.ProcessId && !IsRunning(pid);
     }
 
-    static bool IsRunning(int pid)
+    /// <summary>Whether a process of that id runs now (a file named after a process that is gone is a leftover).</summary>
+    internal static bool IsRunning(int pid)
     {
         try
         {

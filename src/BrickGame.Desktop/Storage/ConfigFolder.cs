@@ -43,10 +43,14 @@ public static class ConfigFolder
     /// </summary>
     public static string? WriteProblem(string folder)
     {
+        RemoveLeftoverProbes(folder);
         string probe = ProbePath(folder);
         try
         {
-            using (var s = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            // Whatever has the probe's name goes first (a link is removed, never followed), and the
+            // probe is made new: nothing outside the folder is written.
+            File.Delete(probe);
+            using (var s = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 s.Write(new byte[ProbeBytes]);
                 s.Flush(flushToDisk: true);
@@ -65,6 +69,34 @@ public static class ConfigFolder
                 // Nothing was made, or it stays empty until the next start tries again.
             }
             return e.Message;
+        }
+    }
+
+    /// <summary>Probes left by starts that were killed during their check: those of processes that are gone.</summary>
+    static void RemoveLeftoverProbes(string folder)
+    {
+        string[] found;
+        try
+        {
+            found = Directory.GetFiles(folder, ProbeFile + "-*");
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            return;
+        }
+        foreach (var probe in found)
+        {
+            string tail = Path.GetFileName(probe)[(ProbeFile.Length + 1)..];
+            if (!int.TryParse(tail, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid)
+                || pid == Environment.ProcessId || AtomicFile.IsRunning(pid)) continue;
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (FileError.Is(e))
+            {
+                // The check below says whether the folder takes writes.
+            }
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using BrickGame.Platform;
+using Microsoft.Win32.SafeHandles;
 
 namespace BrickGame.Desktop.Storage;
 
@@ -10,9 +12,11 @@ namespace BrickGame.Desktop.Storage;
 /// is begun, so the log never holds more than about twice that. The log never stops the game:
 /// when the file cannot be opened, written, rotated or closed, one line on standard error says so
 /// and the log goes on there alone. Lines can come from pool threads (advertising callbacks before
-/// main-thread delivery is on, the link opener's exit), hence the lock.
+/// main-thread delivery is on, the link opener's exit), hence the lock. Two copies of the game on
+/// one folder write one log: on Linux the file is opened for appending by the system (O_APPEND),
+/// so every line of both goes whole to the end, in the order written.
 /// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed partial class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultMaxBytes = 1024 * 1024;
 
@@ -22,6 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly TextWriter console;
     FileStream? file;
     long length;
+    bool appending;
 
     public FileLogSink(string? path, TextWriter console, long maxBytes = DefaultMaxBytes)
     {
@@ -61,7 +66,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 if (length > 0 && length + line.Length > MaxBytes) Rotate();
                 if (file == null) return;
                 file.Write(line);
-                length += line.Length;
+                // Another copy's lines count towards the size too.
+                length = appending ? file.Length : length + line.Length;
             }
             catch (Exception e) when (FileError.Is(e))
             {
@@ -75,7 +81,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             // Unbuffered, so nothing is left to flush (and to fail) when the file is closed.
-            file = new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            file = OpenAppending(Path!, truncate: !append)
+                ?? new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            appending = OperatingSystem.IsLinux();
             length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
@@ -99,6 +107,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         Open(append: false);
     }
+
+    /// <summary>
+    /// On Linux, the file opened with O_APPEND: each write goes to the end as the file is then,
+    /// whoever else writes to it (FileMode.Append only seeks to the end once, at the open).
+    /// Elsewhere null, and the plain append is used.
+    /// </summary>
+    static FileStream? OpenAppending(string path, bool truncate)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        // O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | O_NONBLOCK (a pipe with no reader fails, never waits), O_TRUNC for a new file; rw-r--r--.
+        int flags = 0x1 | 0x40 | 0x400 | 0x80000 | 0x800 | (truncate ? 0x200 : 0);
+        int fd;
+        do fd = OpenFile(path, flags, 0x1A4);
+        while (fd < 0 && Marshal.GetLastPInvokeError() == 4);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            string message = Marshal.GetPInvokeErrorMessage(errno);
+            if (errno is 13 or 1) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied ({message}).");
+            throw new IOException($"{message}: '{path}'", errno);
+        }
+        // The system appends whatever offset the stream writes at (pwrite on an O_APPEND file).
+        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int OpenFile(string path, int flags, int mode);
 
     /// <summary>Drops the file for the rest of the run and says so once.</summary>
     void GiveUp(string what, Exception e)

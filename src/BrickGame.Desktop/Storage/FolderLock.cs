@@ -3,7 +3,8 @@ namespace BrickGame.Desktop.Storage;
 /// <summary>
 /// An advisory lock on a file that two copies of the game take in turn (on Linux and macOS .NET
 /// holds it with flock; on Windows the file is opened unshared). The lock file stays in the
-/// folder: removing it while another copy holds it would let a third take it too.
+/// folder: removing it while another copy holds it would let a third take it too. A link in its
+/// place is removed, never followed.
 /// </summary>
 public sealed class FolderLock : IDisposable
 {
@@ -15,6 +16,16 @@ public sealed class FolderLock : IDisposable
     public static FolderLock? Take(string path, TimeSpan wait, out string? problem)
     {
         long deadline = Environment.TickCount64 + (long)wait.TotalMilliseconds;
+        // A link in the lock's place is not followed: it would make (or lock) a file outside the folder.
+        try
+        {
+            if (new FileInfo(path).LinkTarget != null) File.Delete(path);
+        }
+        catch (Exception e) when (FileError.Is(e))
+        {
+            problem = e.Message;
+            return null;
+        }
         while (true)
         {
             try

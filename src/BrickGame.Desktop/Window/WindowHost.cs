@@ -29,11 +29,11 @@ sealed class WindowHost : IDisposable
 
     // The engine shown: the live one, or while a recording is watched, the recording's.
     Engine engine;
-    readonly Engine liveEngine;
+    Engine liveEngine;
     readonly HostSession session;
     readonly WindowPicture picture;
     readonly WindowEvents events;
-    readonly LiveFrames live;
+    LiveFrames live;
     readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly WindowGeometry geometry;
@@ -47,7 +47,7 @@ sealed class WindowHost : IDisposable
     ReplayPlayer? watching;
     long seekTo;
 
-    readonly KeepOffer keepOffer;
+    KeepOffer keepOffer;
     readonly ScriptedFingers fingers;
     // The offer's caption as the toast shows it, to take it away when a screen comes over it.
     string? offerShown;
@@ -66,7 +66,7 @@ sealed class WindowHost : IDisposable
         input = new WindowInput(locator, settings.Bindings);
         var fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
-            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay), FontLetters.Of(fonts.Regular));
+            ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
         fingers = new ScriptedFingers(session.Options.Script, locator);
         live = new LiveFrames(engine, screens, input, fingers);
@@ -113,8 +113,9 @@ sealed class WindowHost : IDisposable
         bool captured = false;
         int exitCode = 0;
         if (player == null) session.Observe(engine);
+        if (player == null && session.Resume is { } offered) screens.OfferResume(offered.Game, offered.Score);
         // A finished replay stays on screen with its verdict until the window closes, unless frames were limited.
-        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
+        while (!session.ShouldStop(liveEngine) && !FrameLimitReached && !Raylib.WindowShouldClose() && !events.CloseRequested && !leftReplay && !(player is { IsFinished: true } && options.Frames != null))
         {
             pacer.FramesPerSecond = Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
             float measured = pacer.WaitForNextFrame();
@@ -134,6 +135,7 @@ sealed class WindowHost : IDisposable
                 AfterLiveFrame(presses);
             }
             audio?.Update();
+            FollowClip();
 
             bool capture = options.Screenshot != null && FrameLimitReached;
             string? shot = snapshot && !capture ? Screenshots.NewPath() : null;
@@ -150,6 +152,9 @@ sealed class WindowHost : IDisposable
             if (engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
         if (watching != null) StopWatching();
+        // A clip being made when the run ends is stopped, and leaves nothing.
+        clip?.Cancel();
+        clip?.Wait(TimeSpan.FromSeconds(2));
         // The last picture is wanted however the run ended.
         if (options.Screenshot != null && !captured && !picture.Draw(options.Screenshot)) exitCode = 1;
         geometry.Remember();
@@ -183,6 +188,18 @@ sealed class WindowHost : IDisposable
     /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterLiveFrame(PressQueue presses)
     {
+        if (screens.Resume.TakeAnswer() is bool playOn && session.Resume is { } left)
+        {
+            session.Resume = null;
+            if (playOn && session.PlayOn?.Invoke(left) is Engine resumed) PlayOnResumed(resumed);
+            else
+            {
+                left.Decline();
+                // The declined game entered the records as it was left: that is no run of this session to offer keeping.
+                keepOffer = new KeepOffer(settings.Bindings, session.Records?.Recent.Count ?? 0);
+            }
+            return;
+        }
         if (liveEngine.Services.Device.TryTakeFailedLink(out string? address))
             screens.Toast.Show(Localization.Sentence("LinkFailed", "The link could not be opened. Its address: {url}", ("url", address)), LinkShown);
         if (screens.TakeWatch() is var (path, from))
@@ -204,13 +221,25 @@ sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The game the last session left open is taken: its engine, caught up and live, is the console from now on.</summary>
+    void PlayOnResumed(Engine resumed)
+    {
+        engine = liveEngine = resumed;
+        live = new LiveFrames(resumed, screens, input, fingers);
+        picture.Engine = resumed;
+        input.SwallowHeld();
+    }
+
     /// <summary>
     /// Plays a kept recording in the window in place of the live console, which waits as it stands:
     /// the recording runs on an engine of its own, so the live console is not touched.
     /// </summary>
     void StartWatching(string path, long from)
     {
-        if (!ReplayFormat.TryRead(path, out var recording, out string error))
+        // The session being played: what is written so far, up to a check written now.
+        bool live = string.Equals(path, session.LiveReplay, StringComparison.Ordinal);
+        if (live) session.Recorder?.CheckNow(liveEngine);
+        if (!ReplayFormat.TryRead(path, out var recording, out string error, soFar: live))
         {
             session.Log.Error(error);
             screens.Recent.Say(error, warn: true);
@@ -256,28 +285,44 @@ sealed class WindowHost : IDisposable
         player.Play(frames);
     }
 
-    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, played on an engine of its own.</summary>
+    // The clip being made on a thread of its own while the window goes on, and when its progress was last shown.
+    ClipJob? clip;
+    double clipShown;
+
+    /// <summary>A recording as a GIF clip of the LCD in the pictures folder, made off the window's thread.</summary>
     void ExportClip(string path)
     {
+        if (clip != null) return;
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
         {
             screens.Recent.Say(error, warn: true);
             return;
         }
-        string clip = Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss}.gif");
-        int result;
-        try
+        clip = ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, session.Log, DateTime.Now);
+        screens.Recent.Exporting = clip;
+    }
+
+    /// <summary>Each displayed frame: the clip's progress where the player is, then its outcome, once.</summary>
+    void FollowClip()
+    {
+        if (clip == null) return;
+        string text;
+        bool warn = false;
+        if (clip.TakeOutcome() is { } outcome)
         {
-            var (from, to) = screens.Recent.ExportStretch;
-            result = ClipExport.ToFile(recording!, liveEngine.Scenes, clip, from, to, ClipExport.DefaultScale, session.Log);
+            clip = screens.Recent.Exporting = null;
+            if (outcome.Cancelled) text = Localization.Text("ClipStopped", "The clip was stopped; nothing was saved.");
+            else if (outcome.Path is string saved) text = Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", saved));
+            else (text, warn) = (Localization.Text("RecentExportFailed", "The clip could not be saved."), true);
         }
-        finally
+        else if (HostClock.Now - clipShown >= 0.25)
         {
-            liveEngine.MakeCurrent();
+            clipShown = HostClock.Now;
+            text = Localization.Sentence("ClipProgress", "Making the clip: {percent} (Escape stops it)", ("percent", Localization.Percent((int)(clip.Progress * 100))));
         }
-        screens.Recent.Say(result == 0
-            ? Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", Path.GetFileName(clip)))
-            : Localization.Text("RecentExportFailed", "The clip could not be saved."), warn: result != 0);
+        else return;
+        if (screens.Recent.IsOpen) screens.Recent.Say(text, warn);
+        else screens.Toast.Show(text);
     }
 
     /// <summary>Long enough to copy an address from the screen by hand.</summary>

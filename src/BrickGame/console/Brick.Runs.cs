@@ -10,6 +10,9 @@ public static partial class Brick
     /// <summary>The game of the run going on, or null.</summary>
     public static string? RunningGame => S.runGame;
 
+    /// <summary>The game of this engine's run going on, or null (the host asks it when the app closes).</summary>
+    public static string? RunningGameOf(Engine engine) => ConsoleState.Of(engine).runGame;
+
     /// <summary>A new run of the game at the speed and level set now; a run still going on ends first.</summary>
     public static void BeginRun(string game)
     {

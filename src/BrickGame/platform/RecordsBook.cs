@@ -89,12 +89,7 @@ public class RecordsBook
     public int Add(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame)
     {
         if (!IsName(game)) return -1;
-        var part = Of(game);
-        part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
         seconds = Seconds(seconds);
-        part.SecondsPlayed = Seconds(part.SecondsPlayed + seconds);
-        part.AddHistory(Math.Max(0, score));
-        int rank = -1;
         var run = new RunRecord
         {
             Score = Math.Max(0, score),
@@ -106,12 +101,35 @@ public class RecordsBook
             FromFrame = Math.Max(0, fromFrame),
             ToFrame = Math.Max(Math.Max(0, fromFrame), toFrame),
         };
-        if (score > 0)
+        if (Divert is { } divert)
+        {
+            divert(game, run);
+            return -1;
+        }
+        return Enter(game, run);
+    }
+
+    /// <summary>
+    /// While set, a run that ends is handed here instead of entering the table: a run left open to be
+    /// resumed later is entered once, when it really ends (or when the player declines to resume it).
+    /// </summary>
+    public Action<string, RunRecord>? Divert { get; set; }
+
+    /// <summary>Enters a run that ended as it is (its date and recording included), as <see cref="Add"/> does.</summary>
+    public int Enter(string game, RunRecord run)
+    {
+        if (!IsName(game)) return -1;
+        var part = Of(game);
+        part.GamesPlayed = part.GamesPlayed == int.MaxValue ? int.MaxValue : part.GamesPlayed + 1;
+        part.SecondsPlayed = Seconds(part.SecondsPlayed + Seconds(run.Seconds));
+        part.AddHistory(Math.Max(0, run.Score));
+        int rank = -1;
+        if (run.Score > 0)
         {
             rank = part.Insert(run);
             if (rank >= 0) newRecord = (game, rank);
         }
-        if (Replay != null)
+        if (run.Replay != null)
         {
             recent.Add((game, run));
             if (recent.Count > MaxRecent) recent.RemoveAt(0);

@@ -8,13 +8,16 @@ public static class ArkanoidSetup
 {
     public const string LevelsPath = "Levels/ArkanoidLevels.txt";
 
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f, rate: rate),
+        Synth.Tone("arkanoid-bounce", Synth.Pitch(17), 0.03f, Synth.Wave.Triangle, 0.3f, rate: rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Sweep("arkanoid-lost", Synth.Pitch(0), Synth.Pitch(-24), 0.4f),
-        Synth.Tone("arkanoid-bounce", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.15f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

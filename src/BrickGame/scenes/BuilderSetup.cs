@@ -6,15 +6,28 @@ namespace BrickGame.Scenes;
 /// <summary>Scene values and sounds of the game object "Builder".</summary>
 public static class BuilderSetup
 {
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        // Two heavy thuds: the block comes down on the builder.
+        Synth.Mix("builder-hit", 0.75f,
+            Synth.Melody("builder-hit noise", new Synth.Note[]
+            {
+                new(Synth.Pitch(-10), 0.12f), new(0, 0.06f), new(Synth.Pitch(-15), 0.22f),
+            }, Synth.Wave.Noise, 0.25f, Synth.Shape.Decay, rate),
+            Synth.Melody("builder-hit thump", new Synth.Note[]
+            {
+                new(Synth.Pitch(-22), 0.12f), new(0, 0.06f), new(Synth.Pitch(-27), 0.22f),
+            }, Synth.Wave.Square, 0.4f, Synth.Shape.Hold, rate)),
+        Synth.Tone("builder-move", Synth.Pitch(-10), 0.035f, Synth.Wave.Triangle, 0.25f, rate: rate),
+        Synth.Sweep("builder-fire", Synth.Pitch(7), Synth.Pitch(19), 0.05f, Synth.Wave.Square, 0.15f, rate: rate),
+        Synth.Melody("builder-row", new Synth.Note[] { new(Synth.Pitch(7), 0.05f), new(Synth.Pitch(12), 0.05f), new(Synth.Pitch(19), 0.1f) },
+            volume: 0.36f, rate: rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Sweep("builder-hit", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f),
-        Synth.Tone("builder-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f),
-        Synth.Sweep("builder-fire", Synth.Pitch(7), Synth.Pitch(19), 0.05f, Synth.Wave.Square, 0.15f),
-        Synth.Melody("builder-row", new Synth.Note[] { new(Synth.Pitch(7), 0.05f), new(Synth.Pitch(12), 0.05f), new(Synth.Pitch(19), 0.1f) }),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

@@ -26,20 +26,26 @@ public static class ConsoleSounds
     /// <summary>The start jingle: a quick rising arpeggio that lands on a held high note.</summary>
     public static AudioClip Start() => start.Value;
 
-    static readonly Lazy<AudioClip> start = new(() => Synth.Melody("start", Notes(0.07f,
-        (-9, 1), (-5, 1), (-2, 1), (3, 1), (7, 1), (10, 2), (15, 4)), Synth.Wave.Square, 0.3f));
+    static readonly Lazy<AudioClip> start = new(() => MakeStart(Synth.SampleRate));
+
+    static AudioClip MakeStart(int rate) => Synth.Melody("start", Notes(0.07f,
+        (-9, 1), (-5, 1), (-2, 1), (3, 1), (7, 1), (10, 2), (15, 4)), Synth.Wave.Square, 0.3f, rate: rate);
 
     /// <summary>The game-over phrase: falling steps and a long low note.</summary>
     public static AudioClip GameOver() => gameOver.Value;
 
-    static readonly Lazy<AudioClip> gameOver = new(() => Synth.Mix("gameover",
-        Synth.Melody("gameover lead", Notes(0.13f, (10, 1), (7, 1), (3, 1), (2, 1), (-2, 1), (-5, 1), (-9, 5)), Synth.Wave.Square, 0.28f),
-        Synth.Sweep("gameover fall", 220f, 70f, 1.55f, Synth.Wave.Triangle, 0.25f)));
+    static readonly Lazy<AudioClip> gameOver = new(() => MakeGameOver(Synth.SampleRate));
+
+    static AudioClip MakeGameOver(int rate) => Synth.Mix("gameover", 1f,
+        Synth.Melody("gameover lead", Notes(0.13f, (10, 1), (7, 1), (3, 1), (2, 1), (-2, 1), (-5, 1), (-9, 5)), Synth.Wave.Square, 0.28f, rate: rate),
+        Synth.Sweep("gameover fall", 220f, 70f, 1.55f, Synth.Wave.Triangle, 0.25f, rate: rate));
 
     /// <summary>A short tick for menu and selection buttons.</summary>
     public static AudioClip Click() => click.Value;
 
-    static readonly Lazy<AudioClip> click = new(() => Synth.Sweep("click", 1800f, 900f, 0.03f, Synth.Wave.Square, 0.25f));
+    static readonly Lazy<AudioClip> click = new(() => MakeClick(Synth.SampleRate));
+
+    static AudioClip MakeClick(int rate) => Synth.Sweep("click", 1800f, 900f, 0.03f, Synth.Wave.Square, 0.25f, rate: rate);
 
     /// <summary>
     /// The background music: eight bars looping in A minor (Am F C G, Am F C E), a thin pulse lead
@@ -67,9 +73,14 @@ public static class ConsoleSounds
     };
 
     // Declared after the tables it reads.
-    static readonly Lazy<AudioClip> mainTheme = new(() => Synth.Mix("maintheme",
-        Synth.Melody("maintheme lead", Notes(Eighth, Lead), Synth.Wave.Pulse, 0.14f),
-        Synth.Melody("maintheme bass", Notes(Eighth, Bass()), Synth.Wave.Triangle, 0.32f)));
+    static readonly Lazy<AudioClip> mainTheme = new(() => MakeMainTheme(Synth.SampleRate));
+
+    static AudioClip MakeMainTheme(int rate) => Synth.Mix("maintheme", 1f,
+        Synth.Melody("maintheme lead", Notes(Eighth, Lead), Synth.Wave.Pulse, 0.14f, rate: rate),
+        Synth.Melody("maintheme bass", Notes(Eighth, Bass()), Synth.Wave.Triangle, 0.32f, rate: rate));
+
+    /// <summary>The shared clips made at the given rate, for the sound check (the game's are made once, at <see cref="Synth.SampleRate"/>).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[] { MakeStart(rate), MakeGameOver(rate), MakeClick(rate), MakeMainTheme(rate) };
 
     static (int, int)[] Bass()
     {

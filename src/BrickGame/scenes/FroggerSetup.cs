@@ -6,13 +6,19 @@ namespace BrickGame.Scenes;
 /// <summary>Scene values and sounds of the game object "Frogger".</summary>
 public static class FroggerSetup
 {
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Tone("frogger-step", Synth.Pitch(7), 0.03f, Synth.Wave.Square, 0.15f, rate: rate),
+        // A splat: a wet thump of noise and a pitch that slides down and away.
+        Synth.Mix("frogger-hit", 0.9f,
+            Synth.Sweep("frogger-hit splat", Synth.Pitch(5), Synth.Pitch(-10), 0.15f, Synth.Wave.Noise, 0.2f, Synth.Shape.Decay, rate),
+            Synth.Sweep("frogger-hit slide", Synth.Pitch(10), Synth.Pitch(-20), 0.3f, Synth.Wave.Triangle, 0.6f, Synth.Shape.Hold, rate)),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Tone("frogger-step", Synth.Pitch(7), 0.03f, Synth.Wave.Square, 0.15f),
-        Synth.Sweep("frogger-hit", Synth.Pitch(0), Synth.Pitch(-24), 0.4f, Synth.Wave.Noise, 0.3f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

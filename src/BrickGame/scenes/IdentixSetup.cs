@@ -6,15 +6,20 @@ namespace BrickGame.Scenes;
 /// <summary>Scene values and sounds of the game object "Identix".</summary>
 public static class IdentixSetup
 {
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Tone("identix-change", Synth.Pitch(2), 0.03f, Synth.Wave.Square, 0.12f, rate: rate),
+        Synth.Sweep("identix-shot", Synth.Pitch(5), Synth.Pitch(17), 0.08f, Synth.Wave.Square, 0.15f, rate: rate),
+        Synth.Melody("identix-match", new Synth.Note[] { new(Synth.Pitch(3), 0.05f), new(Synth.Pitch(10), 0.05f), new(Synth.Pitch(15), 0.1f) },
+            volume: 0.37f, rate: rate),
+        // A wrong answer's buzzer: two low pulse notes a semitone apart.
+        Synth.Melody("identix-miss", new Synth.Note[] { new(Synth.Pitch(-17), 0.15f), new(Synth.Pitch(-18), 0.3f) }, Synth.Wave.Pulse, 0.3f, rate: rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Tone("identix-change", Synth.Pitch(2), 0.03f, Synth.Wave.Square, 0.12f),
-        Synth.Sweep("identix-shot", Synth.Pitch(5), Synth.Pitch(17), 0.08f, Synth.Wave.Square, 0.15f),
-        Synth.Melody("identix-match", new Synth.Note[] { new(Synth.Pitch(3), 0.05f), new(Synth.Pitch(10), 0.05f), new(Synth.Pitch(15), 0.1f) }),
-        Synth.Sweep("identix-miss", Synth.Pitch(0), Synth.Pitch(-24), 0.4f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

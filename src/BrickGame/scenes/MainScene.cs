@@ -24,10 +24,10 @@ public static class MainScene
 
     const float SideX = 308, DigitPitch = 26, DigitWidth = 22, DigitHeight = 40;
 
-    static readonly Color LcdInk = Color.FromRgb(0x1c, 0x20, 0x16);
+    static readonly Color LcdInk = LcdPalette.InkColor;
     // The faint ink of unlit cells and numerals; 0.18 shows the look the console has always had.
-    static readonly Color LcdUnlit = LcdInk.WithAlpha(0.18f);
-    static readonly Color LcdGlass = Color.FromRgb(0x9d, 0xab, 0x86);
+    static readonly Color LcdUnlit = LcdInk.WithAlpha(LcdPalette.UnlitShare);
+    static readonly Color LcdGlass = LcdPalette.GlassColor;
 
     /// <summary>
     /// Makes the scene's immutable pictures and sounds ahead of <see cref="Build"/>, which then only

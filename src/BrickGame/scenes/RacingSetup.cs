@@ -14,16 +14,22 @@ public static class RacingSetup
     public const float SpeedUpDelta = 0.03f;
     public const int SpeedUpAfter = 50;
 
-    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
-    // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
     {
         Synth.Melody("racing-engine", new Synth.Note[]
         {
             new(Synth.Pitch(-29), 0.06f), new(Synth.Pitch(-27), 0.06f),
-        }, Synth.Wave.Square, 0.12f),
-        Synth.Sweep("racing-crash", Synth.Pitch(-5), Synth.Pitch(-31), 0.5f, Synth.Wave.Noise, 0.3f),
-    });
+        }, Synth.Wave.Square, 0.12f, rate: rate),
+        // A bright burst of noise falling away, metal on metal, over the crunch of the body.
+        Synth.Mix("racing-crash", 0.89f,
+            Synth.Sweep("racing-crash burst", Synth.Pitch(24), Synth.Pitch(-12), 0.5f, Synth.Wave.Noise, 0.37f, Synth.Shape.Decay, rate),
+            Synth.Sweep("racing-crash crunch", Synth.Pitch(-20), Synth.Pitch(-36), 0.4f, Synth.Wave.Square, 0.12f, Synth.Shape.Decay, rate)),
+    };
+
+    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // shared by every load of the scene: clips are never written after they are made.
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

@@ -8,14 +8,21 @@ public static class SnakeSetup
 {
     public const string LevelsPath = "Levels/SnakeLevels.txt";
 
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f, rate: rate),
+        Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f, volume: 0.56f, rate: rate),
+        // Three falling knocks: the snake runs into something.
+        Synth.Melody("snake-crash", new Synth.Note[]
+        {
+            new(Synth.Pitch(-2), 0.08f), new(0, 0.03f), new(Synth.Pitch(-7), 0.08f), new(0, 0.03f), new(Synth.Pitch(-14), 0.18f),
+        }, Synth.Wave.Square, 0.58f, Synth.Shape.Decay, rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Tone("snake-move", Synth.Pitch(-5), 0.03f, Synth.Wave.Square, 0.12f),
-        Synth.Sweep("snake-eat", Synth.Pitch(3), Synth.Pitch(15), 0.09f),
-        Synth.Sweep("snake-crash", Synth.Pitch(-2), Synth.Pitch(-26), 0.35f, Synth.Wave.Noise, 0.3f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

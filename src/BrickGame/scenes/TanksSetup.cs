@@ -13,14 +13,20 @@ public static class TanksSetup
     public const float SpeedUpDelta = 0.05f;
     public const int SpeedUpAfter = 50;
 
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f, rate: rate),
+        // A deep boom: dark noise and a falling low square under it.
+        Synth.Mix("tanks-hit", 0.72f,
+            Synth.Sweep("tanks-hit noise", Synth.Pitch(-21), Synth.Pitch(-38), 0.6f, Synth.Wave.Noise, 0.25f, Synth.Shape.Decay, rate),
+            Synth.Sweep("tanks-hit drop", Synth.Pitch(-26), Synth.Pitch(-40), 0.5f, Synth.Wave.Square, 0.45f, Synth.Shape.Hold, rate)),
+        Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f, rate: rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Sweep("tanks-shot", Synth.Pitch(15), Synth.Pitch(3), 0.08f, Synth.Wave.Square, 0.25f),
-        Synth.Sweep("tanks-hit", Synth.Pitch(-2), Synth.Pitch(-30), 0.45f, Synth.Wave.Noise, 0.3f),
-        Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

@@ -12,15 +12,19 @@ public static class TetrisSetup
     public const float SpeedUpDelta = 0.08f;
     public const int SpeedUpAfter = 400;
 
+    /// <summary>The game's clips, made at the given rate (the game's is <see cref="Synth.SampleRate"/>; the sound check renders others).</summary>
+    public static AudioClip[] MakeSounds(int rate) => new[]
+    {
+        Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f, volume: 0.31f, rate: rate),
+        // A tick, short enough that a held Down (a row every 0.03 s) is a ratchet of steps, not a tone.
+        Synth.Tone("tetris-step", Synth.Pitch(12), 0.012f, Synth.Wave.Square, 0.25f, Synth.Shape.Decay, rate),
+        Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f, rate: rate),
+        Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f, rate: rate),
+    };
+
     // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
     // shared by every load of the scene: clips are never written after they are made.
-    static readonly Lazy<AudioClip[]> Sounds = new(() => new[]
-    {
-        Synth.Sweep("tetris-removal", Synth.Pitch(3), Synth.Pitch(15), 0.3f),
-        Synth.Tone("tetris-step", Synth.Pitch(12), 0.025f, Synth.Wave.Square, 0.2f),
-        Synth.Tone("tetris-landing", Synth.Pitch(-5), 0.07f, Synth.Wave.Triangle, 0.4f),
-        Synth.Tone("tetris-turn", Synth.Pitch(19), 0.035f, Synth.Wave.Square, 0.2f),
-    });
+    static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
     public static void PrepareSounds() => _ = Sounds.Value;

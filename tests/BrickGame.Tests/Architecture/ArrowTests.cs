@@ -45,12 +45,13 @@ public sealed class ArrowTests
         ["Cli"] = ["Input", "Release", "platform"],
         ["Settings"] = ["Input", "Storage", "platform", "shell"],
         ["Replays"] = ["Drawing", "Input", "Services", "Storage", "platform", "shell"],
-        ["Clips"] = ["Replays", "Storage", "platform"],
-        ["Screens"] = ["Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
-        ["Session"] = ["Cli", "Input", "Replays", "platform"],
-        ["Window"] = ["Audio", "Cli", "Clips", "Diagnostics", "Drawing", "Input", "Release", "Replays", "Screens", "Session", "Settings", "Storage",
+        ["Clips"] = ["Replays", "Storage", "platform", "scenes"],
+        ["Screens"] = ["Clips", "Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
+        ["Resume"] = ["Replays", "Services", "Storage", "console", "platform"],
+        ["Session"] = ["Cli", "Input", "Replays", "Resume", "platform"],
+        ["Window"] = ["Audio", "Cli", "Clips", "Diagnostics", "Drawing", "Input", "Release", "Replays", "Resume", "Screens", "Session", "Settings", "Storage",
             "platform", "scenes", "shell"],
-        ["Host"] = ["Audio", "Cli", "Clips", "Device", "Drawing", "Release", "Replays", "Services", "Session", "Settings", "Storage", "Window",
+        ["Host"] = ["Audio", "Cli", "Clips", "Device", "Drawing", "Release", "Replays", "Resume", "Services", "Session", "Settings", "Storage", "Window",
             "platform", "scenes", "shell"],
     };
 

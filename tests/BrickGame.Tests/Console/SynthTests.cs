@@ -1,5 +1,6 @@
 using BrickGame.Platform;
 using BrickGame.Scenes;
+using BrickGame.SoundCheck;
 using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.ConsoleModel;
@@ -18,23 +19,48 @@ public class SynthTests
         Assert.NotEqual(SceneClip(host, a).Samples, SceneClip(host, b).Samples);
     }
 
-    [Theory]
-    [InlineData("FroggerHit")]
-    [InlineData("TanksHit")]
-    [InlineData("SnakeCrash")]
-    [InlineData("RacingCrash")]
-    [InlineData("ShooterHit")]
-    [InlineData("BuilderHit")]
-    public void A_crash_follows_its_falling_sweep(string objectName)
+    static readonly string[] CrashNames = { "FroggerHit", "TanksHit", "SnakeCrash", "RacingCrash", "ShooterHit", "BuilderHit" };
+
+    public static TheoryData<string, string> CrashPairs()
     {
-        var clip = SceneClip(Hosts.Console(), objectName);
-        Assert.True(CrossingRate(clip, 0.05f, 0.25f) > 2 * CrossingRate(clip, 0.7f, 0.9f));
+        var data = new TheoryData<string, string>();
+        for (int a = 0; a < CrashNames.Length; a++)
+            for (int b = a + 1; b < CrashNames.Length; b++) data.Add(CrashNames[a], CrashNames[b]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CrashPairs))]
+    public void Each_game_s_crash_is_its_own_by_the_shape_of_its_spectrum_or_its_course_in_time(string a, string b)
+    {
+        var host = Hosts.Console();
+        var x = SceneClip(host, a);
+        var y = SceneClip(host, b);
+        double spectrum = Measure.MeanAbsDifference(Measure.ThirdOctaves(x.Samples, x.SampleRate), Measure.ThirdOctaves(y.Samples, y.SampleRate));
+        double course = Measure.MeanAbsDifference(Measure.Course(x.Samples, x.SampleRate), Measure.Course(y.Samples, y.SampleRate));
+        Assert.True(Math.Max(spectrum, course) >= 4, $"{a} and {b}: spectra {spectrum:0.0} dB apart, courses {course:0.0} dB");
+    }
+
+    [Fact]
+    public void No_two_sound_objects_of_the_scene_play_the_same_samples_under_different_clip_names()
+    {
+        var host = Hosts.Console();
+        var clips = new Dictionary<string, AudioClip>();
+        host.Scene.Walk(o =>
+        {
+            if (o.GetComponent<AudioSource>()?.Clip is AudioClip clip) clips[clip.Name] = clip;
+        });
+        var list = clips.Values.ToList();
+        for (int i = 0; i < list.Count; i++)
+            for (int j = i + 1; j < list.Count; j++)
+                Assert.False(list[i].Samples.AsSpan().SequenceEqual(list[j].Samples), $"{list[i].Name} and {list[j].Name} are one sound");
     }
 
     [Theory]
     [InlineData(Synth.Wave.Square)]
     [InlineData(Synth.Wave.Pulse)]
-    public void Squares_and_pulses_are_band_limited_and_carry_no_dc(Synth.Wave wave)
+    [InlineData(Synth.Wave.Triangle)]
+    public void Squares_pulses_and_triangles_are_band_limited_and_carry_no_dc(Synth.Wave wave)
     {
         float f = Synth.Pitch(31);
         var clip = Synth.Tone("high", f, 0.5f, wave, 0.3f);
@@ -46,12 +72,38 @@ public class SynthTests
     }
 
     [Fact]
-    public void Rewards_and_crashes_are_within_three_decibels_of_each_other()
+    public void Rewards_and_crashes_are_within_two_decibels_by_a_loudness_that_counts_their_duration()
     {
         var host = Hosts.Console();
         string[] names = { "SnakeEat", "TetrisRemoval", "IdentixMatch", "BuilderRow", "FroggerHit", "TanksHit", "SnakeCrash", "RacingCrash", "ShooterHit", "BuilderHit" };
-        var levels = names.Select(n => 20 * Math.Log10(Rms(SceneClip(host, n).Samples))).ToArray();
-        Assert.True(levels.Max() - levels.Min() <= 3, string.Join(", ", names.Zip(levels, (n, l) => $"{n} {l:0.0}")));
+        var levels = names.Select(n => Measure.Loudness(SceneClip(host, n).Samples, Synth.SampleRate)).ToArray();
+        Assert.True(levels.Max() - levels.Min() <= 2, string.Join(", ", names.Zip(levels, (n, l) => $"{n} {l:0.0} LUFS")));
+    }
+
+    [Fact]
+    public void A_short_clip_counts_as_quieter_than_a_long_one_of_the_same_level()
+    {
+        var tone = Synth.Tone("level", 440f, 0.4f, Synth.Wave.Square, 0.3f);
+        var blip = Synth.Tone("level", 440f, 0.1f, Synth.Wave.Square, 0.3f);
+        double drop = Measure.Loudness(tone.Samples, tone.SampleRate) - Measure.Loudness(blip.Samples, blip.SampleRate);
+        // A quarter of the energy in one 400 ms block: about 6 dB.
+        Assert.InRange(drop, 5, 7);
+    }
+
+    /// <summary>Sweeps and noise, the voices a steady-tone measure cannot judge: each made as the game makes it against its ideal band-limited self.</summary>
+    [Theory]
+    [InlineData(Synth.Wave.Triangle, 2637f, 300f)]
+    [InlineData(Synth.Wave.Square, 4000f, 200f)]
+    [InlineData(Synth.Wave.Pulse, 200f, 3000f)]
+    [InlineData(Synth.Wave.Noise, 1760f, 220f)]
+    [InlineData(Synth.Wave.Noise, 3000f, 2000f)]
+    public void A_sweep_holds_nothing_beyond_its_ideal_band_limited_self(Synth.Wave wave, float from, float to)
+    {
+        var game = Synth.Sweep("sweep", from, to, 0.3f, wave, 0.3f);
+        var fine = Synth.Sweep("sweep", from, to, 0.3f, wave, 0.3f, rate: 4 * Synth.SampleRate);
+        var ideal = Renders.Decimate(fine.Samples, 4, game.Samples.Length);
+        double extra = Renders.ExtraDb(game.Samples, ideal);
+        Assert.True(extra < -60, $"{wave} {from:0} to {to:0} Hz: {extra:0.0} dB beyond its ideal");
     }
 
     [Fact]
@@ -76,14 +128,5 @@ public class SynthTests
             im += s[k] * w * Math.Sin(angle);
         }
         return Math.Sqrt(re * re + im * im);
-    }
-
-    static float CrossingRate(AudioClip clip, float from, float to)
-    {
-        int a = (int)(from * clip.Samples.Length), b = (int)(to * clip.Samples.Length);
-        int crossings = 0;
-        for (int k = a + 1; k < b; k++)
-            if ((clip.Samples[k - 1] < 0) != (clip.Samples[k] < 0)) crossings++;
-        return crossings / ((b - a) / (float)clip.SampleRate);
     }
 }

@@ -147,7 +147,7 @@ public sealed class RecordsScreensTests : IDisposable
 
         Frame(KeyboardKey.E);
         Assert.Equal(Path.Combine(replays, "kept-лучшая-1.replay"), screens.TakeExport());
-        Assert.Equal((0.0, (double?)null), screens.Recent.ExportStretch);
+        Assert.Equal((0.0, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
 
     [Theory]
@@ -171,7 +171,7 @@ public sealed class RecordsScreensTests : IDisposable
         while (screens.Recent.Action != RecentScreen.Export) Frame(KeyboardKey.Right);
         Frame(KeyboardKey.Enter);
         Assert.NotNull(screens.TakeExport());
-        Assert.Equal((from, (double?)null), screens.Recent.ExportStretch);
+        Assert.Equal((from, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
 
     void OpenInitials(string language = "English")

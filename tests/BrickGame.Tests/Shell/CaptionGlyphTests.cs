@@ -29,9 +29,7 @@ public sealed class CaptionGlyphTests
     /// <summary>The texts of a language, and samples of every line the code builds from them.</summary>
     static IEnumerable<(string Key, string Text)> Shown(string language)
     {
-        var list = new SceneList().Add("Empty", _ => { });
-        new HeadlessHost(list, language: language).Load("Empty").Engine.MakeCurrent();
-        Localization.LoadLanguage();
+        LanguageDevice.Load(language);
         foreach (var (key, text) in new Dictionary<string, string>(Localization.menu!)) yield return (key, text);
         for (int n = 1; n <= 1000; n = n < 30 ? n + 1 : n * 10)
             yield return ("NewRecord", Sentences.NewRecord(n, Localization.Text("GameSnake", "?")));

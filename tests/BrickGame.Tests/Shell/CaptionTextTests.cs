@@ -17,14 +17,7 @@ public sealed partial class CaptionTextTests : IDisposable
 
     public void Dispose() => Resources.ClearOverrides();
 
-    static HeadlessHost Device(string language)
-    {
-        var list = new SceneList().Add("Empty", _ => { });
-        var host = new HeadlessHost(list, language: language).Load("Empty");
-        host.Engine.MakeCurrent();
-        Localization.LoadLanguage();
-        return host;
-    }
+    static HeadlessHost Device(string language) => LanguageDevice.Load(language);
 
     static Dictionary<string, string> Texts(string language)
     {

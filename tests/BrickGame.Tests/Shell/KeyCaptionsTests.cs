@@ -13,12 +13,7 @@ namespace BrickGame.Tests.Shell;
 /// </summary>
 public sealed partial class KeyCaptionsTests
 {
-    static void Device(string language)
-    {
-        var list = new SceneList().Add("Empty", _ => { });
-        new HeadlessHost(list, language: language).Load("Empty").Engine.MakeCurrent();
-        Localization.LoadLanguage();
-    }
+    static void Device(string language) => LanguageDevice.Load(language);
 
     /// <summary>Names printed the same on every keyboard: letters, digits, F1 to F12.</summary>
     [GeneratedRegex("^([A-Z]|[0-9]|F([1-9]|1[0-2]))$")]

@@ -51,6 +51,8 @@ public sealed class LocalizationTests : IDisposable
         "DateShort", "TimeShort", "TimeAmPm", "DateTimeShort",
         "KeyNameAlt", "KeyNameSuper", "KeyNameMenu", "KeyNameScrollLock", "KeyNameNumLock", "KeyNamePrintScreen", "KeyNamePause",
         "KeyNameBack", "KeyNameVolumeUp", "KeyNameVolumeDown",
+        // The offer, at a start, to play on a game left open.
+        "ResumeTitle", "ResumeText", "ResumeHint",
     };
 
     public static readonly TheoryData<string> Languages = new()

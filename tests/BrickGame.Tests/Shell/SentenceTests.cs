@@ -14,14 +14,7 @@ public sealed class SentenceTests : IDisposable
 {
     public void Dispose() => Resources.ClearOverrides();
 
-    static HeadlessHost Device(string language)
-    {
-        var list = new SceneList().Add("Empty", _ => { });
-        var host = new HeadlessHost(list, language: language).Load("Empty");
-        host.Engine.MakeCurrent();
-        Localization.LoadLanguage();
-        return host;
-    }
+    static HeadlessHost Device(string language) => LanguageDevice.Load(language);
 
     static readonly int[] Counts = { 0, 1, 2, 5, 21, 22, 25, 111 };
 
@@ -233,6 +226,18 @@ public sealed class SentenceTests : IDisposable
         Assert.Equal(result, Sentences.Result(Localization.Text("GameSnake", "?"), 1234));
         Assert.Equal(pointsOnly, Sentences.Result(null, 1));
         Assert.Equal(pointsOnly, Sentences.Result("", 1));
+    }
+
+    [Theory]
+    [InlineData("English", "Your game of “Snake” was left unfinished. Score: 12,345.")]
+    [InlineData("German", "Deine Partie „Schlange“ ist nicht zu Ende gespielt. Punkte: 12.345.")]
+    [InlineData("French", "Votre partie de «\u00a0Serpent\u00a0» est restée inachevée. Score\u00a0: 12\u202f345.")]
+    [InlineData("Russian", "Игра «Змейка» осталась незаконченной. Счёт: 12\u00a0345.")]
+    [InlineData("Polish", "Gra „Wąż” nie została dokończona. Wynik: 12\u00a0345.")]
+    public void A_game_left_open_is_offered_in_one_sentence_with_its_name_quoted_and_its_score_as_the_language_writes_it(string language, string expected)
+    {
+        Device(language);
+        Assert.Equal(expected, Sentences.Unfinished(Localization.Text("GameSnake", "?"), 12345));
     }
 
     [Theory]

@@ -102,6 +102,52 @@ public class MixerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_voice_given_up_to_a_new_play_fades_out_and_its_play_is_over_for_the_game(bool loops)
+    {
+        const int rate = 44100, voices = 4;
+        var log = new MemoryLog();
+        var mixer = new Mixer(rate, voiceCount: voices);
+        // Quietest first, so slot 0 is the one given up.
+        for (int slot = 0; slot < voices; slot++)
+            mixer.Play(slot, Constant(0.05f * (slot + 1), rate), loop: loops, volume: 1f);
+        var before = Render(mixer, 100);
+        Assert.False(mixer.HasEnded(0, 1));
+
+        mixer.Play(voices, Constant(0.05f * (voices + 1), rate), loop: false, volume: 1f);
+        var after = Render(mixer, rate / 50);
+
+        Assert.True(mixer.HasEnded(0, 1), "the play given up still counts as playing");
+        float largest = MathF.Abs(after[0] - before[^1]) - 0.05f * (voices + 1);
+        for (int k = 1; k < after.Length; k++) largest = MathF.Max(largest, MathF.Abs(after[k] - after[k - 1]));
+        // The given-up voice falls a fade step a sample, never at once.
+        Assert.True(largest <= 0.05f / (Mixer.FadeSeconds * rate) * 1.01f, $"step {largest}");
+        float rest = 0.05f * (2 + 3 + 4 + 5);
+        Assert.Equal(rest, after[^1], 4);
+        Assert.DoesNotContain(log.Lines, l => l.IsError);
+    }
+
+    [Fact]
+    public void A_loop_cut_for_another_play_is_not_reported_as_playing()
+    {
+        var audio = new MixerAudio(new MemoryLog(), forcedVolume: null, Rate);
+        var host = new HeadlessHost(GameScenes.Create(), audio: audio).Load(GameScenes.Main);
+        var hum = host.Scene.Create("Hum").AddComponent(new AudioSource { Clip = Constant(0.1f, 50), Loop = true, Volume = 0.1f });
+        hum.Play();
+        Render(audio.Mixer, 5);
+        Assert.True(hum.IsPlaying);
+
+        // 32 one-shots at full volume at once: the quiet loop is the one that gives way.
+        for (int k = 0; k < 32; k++)
+            host.Scene.Create("Beep" + k).AddComponent(new AudioSource { Clip = Constant(0.02f, 500) }).Play();
+        Render(audio.Mixer, 5);
+        audio.Update();
+
+        Assert.False(hum.IsPlaying);
+    }
+
+    [Theory]
     [InlineData(1f, 0.0)]
     [InlineData(0.75f, -6.0)]
     [InlineData(0.5f, -12.0)]

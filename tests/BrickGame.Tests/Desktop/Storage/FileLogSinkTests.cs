@@ -28,6 +28,30 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Two_copies_writing_one_log_at_once_each_keep_every_line_whole_and_in_order()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = Path.Combine(folder, "brickgame.log");
+        File.WriteAllText(path, "an earlier run\n");
+        const int Lines = 3000;
+        using var first = new FileLogSink(path, TextWriter.Null);
+        using var second = new FileLogSink(path, TextWriter.Null);
+
+        Parallel.Invoke(
+            () => { for (int i = 0; i < Lines; i++) first.Info($"first {i:0000} of the lines of the first copy"); },
+            () => { for (int i = 0; i < Lines; i++) second.Error($"second {i:0000} of the lines"); });
+
+        var lines = ReadShared(path);
+        Assert.Equal("an earlier run", lines[0]);
+        Assert.Equal(2 * Lines + 1, lines.Length);
+        foreach (var (copy, tail) in new[] { ("first", " of the lines of the first copy"), ("second", " of the lines") })
+        {
+            var mine = lines.Where(l => l.Contains($" {copy} ")).ToArray();
+            Assert.Equal(Enumerable.Range(0, Lines).Select(i => $"{copy} {i:0000}{tail}"), mine.Select(l => l[(l.IndexOf($" {copy} ", StringComparison.Ordinal) + 1)..]));
+        }
+    }
+
+    [Fact]
     public void A_full_log_is_rotated_and_both_files_stay_bounded()
     {
         string path = Path.Combine(folder, "brickgame.log");

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using BrickGame.Desktop.Replays;
+using BrickGame.Desktop.Services;
+using BrickGame.Platform;
+
+namespace BrickGame.Desktop.Resume;
+
+/// <summary>
+/// A game left open when a session ends (the window closed, a stop signal, a log-off) and brought
+/// back at the next start. Nothing but the session's own recording is needed: the game is
+/// deterministic, so that recording played into an engine of its own up to its last frame gives the
+/// console exactly as it was (every script's state, the random source, the clocks), which the
+/// recording's closing digest proves. The run is entered in the records once: when the resumed
+/// game ends, with its whole length, or as it was left when the player declines.
+/// </summary>
+public static class SessionResume
+{
+    /// <summary>
+    /// At the end of a session: when a game is going on and its recording is still whole, the run is
+    /// held back from the records and returned as a note to leave for the next start (written by
+    /// the caller once the recording is closed); null when there is nothing to resume, and the
+    /// caller ends the run as it always does.
+    /// </summary>
+    public static ResumeNote? Leave(Engine engine, RecordsBook? records, ReplayRecorder? recorder, string? replayPath)
+    {
+        if (records == null || recorder is not { IsRecording: true, Failed: false } || replayPath == null || engine.Scene == null) return null;
+        if (Brick.RunningGameOf(engine) == null) return null;
+        engine.MakeCurrent();
+        (string Game, RunRecord Run)? left = null;
+        records.Divert = (game, run) => left = (game, run);
+        try
+        {
+            engine.Scenes.EndRun?.Invoke(engine);
+        }
+        finally
+        {
+            records.Divert = null;
+        }
+        if (left is not var (name, r)) return null;
+        return new ResumeNote(ReplayRecorder.ProgramVersion, Path.GetFileName(replayPath), engine.FrameCount, engine.HashState(new StateHasher()), name, r);
+    }
+
+    /// <summary>A note that will not be written after all (the recording failed at its close): its run enters the records now.</summary>
+    public static void EnterLeftRun(ResumeNote note, RecordsBook? records)
+    {
+        if (records == null) return;
+        records.Enter(note.Game, note.Run);
+        // Left as it always was: a record of a game that was left gets no initials asked for.
+        records.TakeNewRecord();
+    }
+
+    /// <summary>
+    /// At a start: the game the last session left, caught up and proved exact, ready to offer;
+    /// null when there is none, and (with one log line, its run entered in the records as it was
+    /// left) when the note, its recording or the catching up does not hold.
+    /// </summary>
+    public static PreparedResume? Prepare(string dataFolder, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
+        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records)
+    {
+        if (ResumeNote.Take(dataFolder, log) is not ResumeNote note) return null;
+        string path = Path.Combine(ReplayKeeper.FolderOf(dataFolder), note.Replay);
+        string? problem = null;
+        Recording? recording = null;
+        if (note.Program != ReplayRecorder.ProgramVersion)
+            problem = $"it was left by Brick Game {note.Program}, and this is {ReplayRecorder.ProgramVersion}, which may play it differently";
+        else if (!Contains(scenes.GameNames, note.Game))
+            problem = $"it names a game this program does not have ('{note.Game}')";
+        else if (!ReplayFormat.TryRead(path, out recording, out string error))
+            problem = error.TrimEnd('.');
+        else if (recording!.EndFrame != note.Frame || recording.EndHash != note.Hash)
+            problem = $"its recording {note.Replay} does not end where the game was left";
+        var prepared = problem == null ? CatchUp(note, recording!, scenes, log, prefs, audio, device, hostSettings, records, out problem) : null;
+        if (prepared != null)
+        {
+            log.Info($"The {note.Game} game left open is ready to resume: {note.Frame} frames caught up in {prepared.Took.TotalMilliseconds:0} ms.");
+            return prepared;
+        }
+        log.Error($"The game left open last time cannot be resumed: {problem}. The game starts afresh.");
+        if (Contains(scenes.GameNames, note.Game)) EnterLeftRun(note, records);
+        return null;
+    }
+
+    /// <summary>Plays the recording into a new engine up to its end; null, with the reason, when it did not end on the recorded digest.</summary>
+    internal static PreparedResume? CatchUp(ResumeNote note, Recording recording, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
+        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records, out string? problem)
+    {
+        var clock = Stopwatch.StartNew();
+        var replayed = ReplayPlayer.PreferencesOf(recording);
+        var p = new HandOverPreferences(replayed, prefs);
+        var a = new HandOverAudio(audio);
+        var d = new HandOverDevice(recording.Language, device, log);
+        var h = new HandOverHostSettings(hostSettings);
+        var quiet = new HandOverLog(log);
+        var engine = DesktopEngine.Create(scenes, p, quiet, a, d, recording.Seed, h, records);
+        // The resumed session is recorded from its first frame, as the one it continues was, so a replay of it holds the whole game.
+        var start = new ReplayStart(recording.Seed, recording.FixedStep, recording.Step, recording.Language, recording.Scene,
+            new Dictionary<string, PreferenceValue>(recording.Preferences));
+        var writer = new HandOverWriter();
+        var recorder = new ReplayRecorder(writer, start, quiet, "the resumed session", ReplayKeeper.MaxFileBytes, recording.CheckEvery);
+        engine.FrameStep.Observe(recorder);
+        var player = new ReplayPlayer(recording, engine, replayed);
+        ReplayResult result;
+        // The runs of the session played again are in the records already; the one left open waits in the note.
+        if (records != null) records.Divert = static (_, _) => { };
+        try
+        {
+            result = player.Run();
+        }
+        finally
+        {
+            if (records != null) records.Divert = null;
+            quiet.GoLive();
+        }
+        clock.Stop();
+        if (!result.Matched || engine.FrameCount != recording.EndFrame)
+        {
+            recorder.Dispose();
+            problem = result.Message.TrimEnd('.');
+            return null;
+        }
+        problem = null;
+        return new PreparedResume(note, engine, recorder, writer, p, a, d, h, records, clock.Elapsed);
+    }
+
+    static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+            if (names[i] == name) return true;
+        return false;
+    }
+}
