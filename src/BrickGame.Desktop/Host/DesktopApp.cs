@@ -172,12 +172,13 @@ static class DesktopApp
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
-        // A game the last session left open: caught up now, offered in the window before the first frame.
+        // A game the last session left open: offered in the window before the first frame, caught up meanwhile.
         if (player == null && session.OffersResume && records != null)
         {
-            session.Resume = SessionResume.Prepare(folder, scenes, log, prefs, engine.Services.Audio, engine.Services.Device, settings, records);
-            session.PlayOn = offered =>
+            session.Resume = SessionResume.Begin(folder, scenes, log, prefs, engine.Services.Audio, engine.Services.Device, settings, records);
+            session.PlayOn = pending =>
             {
+                if (pending.Take() is not PreparedResume offered) return null;
                 // The fresh session's recording holds its header alone: the resumed one, which holds the whole game, takes its place.
                 if (session.Recorder is ReplayRecorder fresh) fresh.Dispose();
                 if (session.LiveReplay is string unused) KeptReplays.Delete(unused, log);
@@ -228,7 +229,7 @@ static class DesktopApp
                 if (left != null) left = left with { Replay = Path.GetFileName(kept), Run = left.Run with { Replay = Path.GetFileName(kept) } };
             }
             // An offer not answered stays for the next start.
-            if (session.Resume is PreparedResume unanswered) unanswered.Note.Write(folder, log);
+            if (session.Resume is PendingResume unanswered) unanswered.Abandon(folder);
             else if (left != null && !left.Write(folder, log)) SessionResume.EnterLeftRun(left, records);
             prefs.Flush();
             records?.Close(StopWatchdog.SaveLimit);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Platform;
@@ -34,8 +33,7 @@ sealed class ResumeOffer : IHostScreen
     {
         int index = Array.IndexOf(GameCatalogue.Names, game);
         title = Localization.Text("ResumeTitle", "Play on?");
-        textCaption.Text = Localization.Sentence("ResumeText", "Your game of {game} was left unfinished. Score: {score}.",
-            ("game", index >= 0 ? GameHelp.Name(index) : game), ("score", score.ToString(CultureInfo.CurrentCulture)));
+        textCaption.Text = Sentences.Unfinished(index >= 0 ? GameHelp.Name(index) : game, score);
         hintCaption.Text = Localization.Sentence("ResumeHint", "“FIRE” or {play}: play on where you left off. “MENU” or {afresh}: start afresh.",
             ("play", KeyNames.Of(KeyboardKey.Enter)), ("afresh", KeyNames.Of(Hotkeys.Back)));
         answer = null;
