@@ -114,6 +114,10 @@ public sealed class ScreenFloorTests : IDisposable
         initials.Open("Snake", Array.IndexOf(GameCatalogue.Names, "Snake"), 0);
         Check("initials", initials);
 
+        var resume = new ResumeOffer(settings.Bindings) { Theme = theme };
+        resume.Open("CycleTetris", 1234567);
+        Check("the offer to play on a game left open", resume);
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 
