@@ -137,6 +137,20 @@ public sealed partial class CaptionTextTests : IDisposable
         foreach (var text in texts) Assert.Empty(Faults(language, text));
     }
 
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void A_games_name_inside_a_sentence_stands_in_the_languages_quotes(string language)
+    {
+        var (open, close) = Quotes(language);
+        foreach (var (key, text) in Texts(language))
+        {
+            // A heading names the game on its own ("Help: Snake"); a sentence quotes it.
+            if (key == "HelpTitleGame" || !text.Contains("{game}")) continue;
+            string quoted = Regex.Escape(open.ToString()) + "\u00a0?" + Regex.Escape("{game}") + "\u00a0?" + Regex.Escape(close.ToString());
+            Assert.True(Regex.IsMatch(text, quoted), $"{language} {key}: the game's name unquoted in “{text}”");
+        }
+    }
+
     static IEnumerable<string> Stems(string text) =>
         Regex.Matches(text, @"\p{L}{5,}").Select(m => m.Value[..5].ToLowerInvariant());
 
