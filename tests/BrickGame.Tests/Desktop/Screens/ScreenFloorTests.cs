@@ -114,6 +114,10 @@ public sealed class ScreenFloorTests : IDisposable
         initials.Open("Snake", Array.IndexOf(GameCatalogue.Names, "Snake"), 0);
         Check("initials", initials);
 
+        var resume = new ResumeOffer(settings.Bindings) { Theme = theme };
+        resume.Open("CycleTetris", 1234567);
+        Check("the offer to play on a game left open", resume);
+
         // The replay's lines over the console: playing, then with its verdict.
         var player = new BrickGame.Desktop.Replays.ReplayPlayer(
             BrickGame.Tests.Replays.ReplayRig.Parse(new BrickGame.Tests.Replays.ReplayRig(seed: 3, language: language).PlayRandomly(seed: 9, frames: 120).Finish()),
