@@ -9,6 +9,7 @@
 set -u
 
 cd "$(dirname "$0")/../.."
+. .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 pids=()
@@ -119,18 +120,12 @@ ended() { # name, data dir, start ms, exit code; checks the save and prints the 
     fi
 }
 
-server() { # sets display and xvfb
-    local n
-    for n in $(seq 120 160); do
-        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-        Xvfb ":$n" -screen 0 800x900x24 -nolisten tcp >/dev/null 2>&1 &
-        xvfb=$!
-        pids+=("$xvfb")
-        display=":$n"
-        for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && return 0; sleep 0.1; done
-        kill "$xvfb" 2>/dev/null
-    done
-    return 1
+server() { # sets display and xvfb; each window is given the display, and the server is stopped here on purpose
+    ci_start_x 800x900x24 || return 1
+    xvfb=$ci_x_pid
+    pids+=("$xvfb")
+    display=$DISPLAY
+    unset DISPLAY
 }
 
 if ! server; then

@@ -35,6 +35,7 @@ static class ResumeReport
         var recorder = new ReplayRecorder(writer, new ReplayStart(2027, false, FrameRate.Step, "English", GameScenes.Main,
             new Dictionary<string, PreferenceValue>(prefs.All)), host.Log, path, ReplayKeeper.MaxFileBytes);
         host.Observe(recorder);
+        var look = HostLook.Of(host.HostSettings);
         var rng = new Random(7);
         long frames = (long)(minutes * 60 * FrameRate.PerSecond);
         while (host.Engine.FrameCount < frames || Brick.RunningGameOf(host.Engine) == null)
@@ -49,7 +50,7 @@ static class ResumeReport
             host.Step();
             if (!recorder.IsRecording) break;
         }
-        var note = SessionResume.Leave(host.Engine, records, recorder, path);
+        var note = SessionResume.Leave(host.Engine, records, recorder, path, look);
         recorder.Finish(host.Engine);
         recorder.Dispose();
         if (note == null || !note.Write(folder, host.Log))

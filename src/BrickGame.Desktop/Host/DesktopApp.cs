@@ -181,6 +181,8 @@ static class DesktopApp
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
+        // What the host's own switches are as the run starts: a game left open is played again from them.
+        var startLook = HostLook.Of(settings);
         // A game the last session left open: offered in the window before the first frame, caught up meanwhile.
         if (player == null && session.OffersResume && records != null)
         {
@@ -201,6 +203,7 @@ static class DesktopApp
                     records.Replay = Path.GetFileName(kept);
                 }
                 session.Recorder = offered.Recorder;
+                startLook = offered.Note.Look ?? startLook;
                 engine = offered.Accept(file);
                 running = engine;
                 frames.Engine = engine;
@@ -217,7 +220,7 @@ static class DesktopApp
             ResumeNote? left = null;
             if (records != null && engine.Scene != null)
             {
-                left = SessionResume.Leave(engine, records, session.Recorder, session.LiveReplay);
+                left = SessionResume.Leave(engine, records, session.Recorder, session.LiveReplay, startLook);
                 if (left == null) scenes.EndRun?.Invoke(engine);
             }
             if (session.Recorder is ReplayRecorder recorder)

@@ -21,7 +21,8 @@ public static class SessionResume
     /// the caller once the recording is closed); null when there is nothing to resume, and the
     /// caller ends the run as it always does.
     /// </summary>
-    public static ResumeNote? Leave(Engine engine, RecordsBook? records, ReplayRecorder? recorder, string? replayPath)
+    /// <param name="look">The host's own switches the session (the first of those it continues) started with.</param>
+    public static ResumeNote? Leave(Engine engine, RecordsBook? records, ReplayRecorder? recorder, string? replayPath, HostLook? look)
     {
         if (records == null || recorder is not { IsRecording: true, Failed: false } || replayPath == null || engine.Scene == null) return null;
         if (Brick.RunningGameOf(engine) == null) return null;
@@ -37,7 +38,7 @@ public static class SessionResume
             records.Divert = null;
         }
         if (left is not var (name, r)) return null;
-        return new ResumeNote(ReplayRecorder.ProgramVersion, Path.GetFileName(replayPath), engine.FrameCount, engine.HashState(new StateHasher()), name, r);
+        return new ResumeNote(ReplayRecorder.ProgramVersion, Path.GetFileName(replayPath), engine.FrameCount, engine.HashState(new StateHasher()), name, r, look);
     }
 
     /// <summary>A note that will not be written after all (the recording failed at its close): its run enters the records now.</summary>
@@ -99,7 +100,7 @@ public static class SessionResume
         var p = new HandOverPreferences(replayed, prefs);
         var a = new HandOverAudio(audio);
         var d = new HandOverDevice(recording.Language, device, log);
-        var h = new HandOverHostSettings(hostSettings);
+        var h = new HandOverHostSettings(hostSettings, note.Look);
         var quiet = new HandOverLog(log);
         var engine = DesktopEngine.Create(scenes, p, quiet, a, d, recording.Seed, h, records);
         // The resumed session is recorded from its first frame, as the one it continues was, so a replay of it holds the whole game.

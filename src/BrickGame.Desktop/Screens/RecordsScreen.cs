@@ -64,6 +64,7 @@ sealed class RecordsScreen : IHostScreen
 
     public void Open(int gameIndex)
     {
+        picture.Invalidate();
         IsOpen = true;
         game = Math.Clamp(gameIndex, 0, Math.Max(0, games.Count - 1));
         selected = 0;
@@ -89,6 +90,7 @@ sealed class RecordsScreen : IHostScreen
     /// <summary>The texts of the game shown, made when it changes (never per frame).</summary>
     public void Refresh()
     {
+        picture.Invalidate();
         if (games.Count == 0) return;
         string name = games[game];
         var part = book?.Of(name);
@@ -126,6 +128,8 @@ sealed class RecordsScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box)
     {
         if (!IsOpen) return;
+        // Anything pressed or typed may change what it shows: laid out again at the next drawing.
+        if (presses.ChangeCount > 0 || presses.TypedCount > 0) picture.Invalidate();
         if (ScreenKeys.Back(presses, bindings))
         {
             Close();
@@ -188,9 +192,17 @@ sealed class RecordsScreen : IHostScreen
     /// window pixels: a small window grows the texts, breaks each run over two lines where its
     /// columns no longer fit one, and scrolls.
     /// </summary>
+    readonly PictureCache picture = new();
+
     public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
+        if (picture.Begin(painter, canvasWidth, canvasHeight, Theme)) Paint(picture, canvasWidth, canvasHeight);
+        picture.Replay(painter);
+    }
+
+    void Paint(IPainter painter, float canvasWidth, float canvasHeight)
+    {
         width = canvasWidth;
         height = canvasHeight;
         float floor = painter.Scale > 0f ? HelpOverlay.SmallestPixels / painter.Scale : 0f;
