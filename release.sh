@@ -14,9 +14,6 @@ root=$(pwd)
 project=src/BrickGame.Desktop
 assembly=BrickGame.Desktop
 bundle_id=org.brickgame.BrickGame
-# The drawing library's dylibs are built for macOS 15.0 (their LC_BUILD_VERSION; the release check
-# reads it), so the bundle asks for no older system.
-min_macos=15.0
 all=(linux-x64 win-x64 osx-arm64 osx-x64)
 
 if [[ ${1:-} == -h || ${1:-} == --help ]]; then
@@ -28,7 +25,7 @@ targets=("$@")
 for rid in "${targets[@]}"; do
   case " ${all[*]} " in *" $rid "*) ;; *) echo "release: unknown target '$rid' (known: ${all[*]})" >&2; exit 2 ;; esac
 done
-for tool in dotnet tar zip; do
+for tool in dotnet tar zip python3; do
   command -v "$tool" >/dev/null || { echo "release: $tool is needed" >&2; exit 1; }
 done
 
@@ -67,9 +64,31 @@ licences() {
   cp "$dotnet_root/ThirdPartyNotices.txt" "$1/dotnet-THIRD-PARTY-NOTICES.txt"
 }
 
+# macos_minimum FILE...: the lowest macOS that all the Mach-O files given run on, from their load
+# commands (LC_BUILD_VERSION, or LC_VERSION_MIN_MACOSX in older files), as 15.0 or 10.14.
+macos_minimum() {
+  python3 - "$@" <<'PY'
+import struct, sys
+needs = (0, 0)
+for name in sys.argv[1:]:
+    head = open(name, "rb").read(1 << 16)
+    magic, _, _, _, commands = struct.unpack_from("<IiiII", head)
+    if magic != 0xFEEDFACF:
+        sys.exit(f"release: {name} is not a 64-bit Mach-O file")
+    pos = 32
+    for _ in range(commands):
+        kind, size = struct.unpack_from("<II", head, pos)
+        if kind in (0x32, 0x24):  # LC_BUILD_VERSION: platform, minos; LC_VERSION_MIN_MACOSX: version
+            minos = struct.unpack_from("<I", head, pos + (12 if kind == 0x32 else 8))[0]
+            needs = max(needs, (minos >> 16, (minos >> 8) & 0xFF))
+        pos += size
+print(f"{needs[0]}.{needs[1]}")
+PY
+}
+
 # text SOURCE DEST [ARCH]: a template with its placeholders filled in.
 text() {
-  sed -e "s|@VERSION@|$version|g" -e "s|@BUNDLE_ID@|$bundle_id|g" -e "s|@MIN_MACOS@|$min_macos|g" -e "s|@ARCH@|${3:-}|g" "$1" > "$2"
+  sed -e "s|@VERSION@|$version|g" -e "s|@BUNDLE_ID@|$bundle_id|g" -e "s|@MIN_MACOS@|${min_macos:-}|g" -e "s|@ARCH@|${3:-}|g" "$1" > "$2"
 }
 
 publish() {
@@ -125,6 +144,9 @@ build_macos() {
   cp "$pub/libraylib.dylib" "$pub/libSDL3.dylib" "$app/Contents/MacOS/"
   chmod 755 "$app/Contents/MacOS/BrickGame"
   chmod 644 "$app/Contents/MacOS/libraylib.dylib" "$app/Contents/MacOS/libSDL3.dylib"
+  # The bundle asks for the lowest system its binaries all run on.
+  local min_macos
+  min_macos=$(macos_minimum "$app/Contents/MacOS/BrickGame" "$app/Contents/MacOS/"*.dylib)
   # What is not code goes in Resources, where the program looks for its fonts in a bundle.
   cp -R "$pub/Fonts" "$app/Contents/Resources/"
   cp "$work/icons/brickgame.icns" "$app/Contents/Resources/BrickGame.icns"
