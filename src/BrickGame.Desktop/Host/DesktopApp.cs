@@ -31,6 +31,8 @@ static class DesktopApp
         // From the first line: a stop asked for at any moment ends the run through its saves.
         using var signals = new StopSignals();
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
+        // Whether the window can draw at all is asked at once, beside the start's reading of files.
+        var openGl = options.Headless || options.Export != null ? null : Task.Run(GlProbe.Check);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
         try
@@ -49,7 +51,7 @@ static class DesktopApp
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
         try
         {
-            return Run(options, folder, folderProblem, log, signals);
+            return Run(options, folder, folderProblem, log, signals, openGl);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -59,7 +61,7 @@ static class DesktopApp
         }
     }
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals, Task<GlProbe.Answer>? openGl)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -121,6 +123,13 @@ static class DesktopApp
             // Raylib's log level is one global: held at errors while the window and the sound device
             // open side by side, so a missing sound card prints no warning whichever finishes first.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            // Answered before anything else starts SDL: its start is not for two threads at once.
+            if (openGl?.GetAwaiter().GetResult() is { Ok: false } gl)
+            {
+                log.Error($"The graphics driver gives no OpenGL 3.3 core context, which the window needs ({gl.Problem}); the game cannot start.");
+                StartFailure.Show("Brick Game needs OpenGL 3.3, which this computer's graphics driver does not give\n(an old graphics card, a virtual machine or a remote desktop).\nThe log in " + folder + " says more.");
+                return 1;
+            }
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
