@@ -30,6 +30,9 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
     static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(1);
     static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(2);
 
+    // After the mix falls silent at exit: the device's queue (a few periods) and the server's.
+    const int DrainMilliseconds = 60;
+
     /// <summary>How long a close waits for the stream to let go before leaving it to the end of the process.</summary>
     public static readonly TimeSpan CloseLimit = TimeSpan.FromMilliseconds(300);
 
@@ -248,7 +251,8 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
             // The fade itself, then what the device still holds of it.
             long deadline = Environment.TickCount64 + 200;
             while (!audio.Mixer.IsSilent && Environment.TickCount64 < deadline) Thread.Sleep(2);
-            Thread.Sleep(2 * DeviceFrames * 1000 / Math.Max(1, deviceRate) + 10);
+            // What SDL and the sound server still hold of it plays out: silence follows it for a while.
+            Thread.Sleep(DrainMilliseconds);
         }
         Close(CloseLimit);
         if (self.IsAllocated) self.Free();
