@@ -15,12 +15,72 @@ ci_install() {
         DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
 
-# Runs the calling script again inside an X server of its own (a free display: other runs share
-# the machine), unless it has one. Call it as: ci_under_xvfb "$@"
+# The one way the checks start an X server: Xvfb on a display it picks itself (-displayfd, so runs
+# that share the machine never collide), exported in DISPLAY, its process in ci_x_pid. The screen
+# is "$1" (default 1280x1024x24). Returns 1 when it does not start.
+ci_start_x() {
+    local screen=${1:-1280x1024x24} numbers n
+    ci_install xvfb xauth || return 1
+    numbers=$(mktemp)
+    Xvfb -displayfd 3 -screen 0 "$screen" -nolisten tcp 3>"$numbers" >/dev/null 2>&1 &
+    ci_x_pid=$!
+    for _ in $(seq 1 100); do [[ -s $numbers ]] && break; sleep 0.05; done
+    n=$(head -n1 "$numbers")
+    rm -f "$numbers"
+    if [[ -z $n ]]; then
+        kill "$ci_x_pid" 2>/dev/null
+        ci_x_pid=
+        return 1
+    fi
+    export DISPLAY=":$n"
+}
+
+# Ends the X server ci_start_x started, if any.
+ci_stop_x() {
+    [[ -n ${ci_x_pid:-} ]] || return 0
+    kill "$ci_x_pid" 2>/dev/null
+    wait "$ci_x_pid" 2>/dev/null
+    ci_x_pid=
+}
+
+# Runs a command inside an X server of its own, and ends the server after it; the command's exit code.
+ci_with_x() {
+    ci_start_x || { echo "ci: Xvfb did not start"; return 1; }
+    local code=0
+    "$@" || code=$?
+    ci_stop_x
+    return $code
+}
+
+# Runs the calling script again inside an X server of its own, unless it has one. Call it as: ci_under_xvfb "$@"
 ci_under_xvfb() {
     [[ -n ${DISPLAY:-} ]] && return 0
-    ci_install xvfb xauth
-    exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"
+    trap ci_stop_x EXIT
+    local code=0
+    ci_with_x "$0" "$@" || code=$?
+    exit $code
+}
+
+# Times the steps of a run: each call prints how long the step before it took and starts the next
+# one ("" ends the last).
+ci_step() {
+    if [[ -n ${ci_step_name:-} ]]; then echo "ci: ${ci_step_name} took $((SECONDS - ci_step_at)) s"; fi
+    ci_step_name=$1
+    ci_step_at=$SECONDS
+}
+
+# The release archives of this commit in artifacts/release, built once a run: .ci/run builds them
+# before the checks and says so in CI_RELEASE_COMMIT; a check run alone, or on a checkout with
+# changes of its own, builds them itself. Arguments go to release.sh.
+ci_release_archives() {
+    if ci_release_built; then return 0; fi
+    ./release.sh "$@" </dev/null
+}
+
+# True when this run's archives are of the commit checked out, unchanged.
+ci_release_built() {
+    [[ -n ${CI_RELEASE_COMMIT:-} && $CI_RELEASE_COMMIT == "$(git rev-parse HEAD 2>/dev/null)" &&
+        -z $(git status --porcelain --untracked-files=no 2>/dev/null) ]]
 }
 
 # Builds the desktop program (Release) into the folder given; on failure prints the build's

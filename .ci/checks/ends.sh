@@ -2,10 +2,14 @@
 # Ends and neighbours: two copies of the game on one data folder, each setting a best of its own
 # at the same time, both keep their bests, records rows and launches, whichever ends first; the
 # window ended by SIGHUP (its terminal closed), by its close button and by the X display going
-# away saves the volume chosen in its menu, and the process ends soon after (the time is printed).
+# away saves the volume chosen in its menu, and the process ends soon after (the time is printed);
+# SIGTERM in the middle of a clip export in the window saves everything as any stop does and
+# leaves neither the clip nor its temporary file; F11 and F12 write nothing into the working
+# folder (only the game's own screenshots, in its pictures folder).
 set -u
 
 cd "$(dirname "$0")/../.."
+. .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
 pids=()
@@ -116,18 +120,12 @@ ended() { # name, data dir, start ms, exit code; checks the save and prints the 
     fi
 }
 
-server() { # sets display and xvfb
-    local n
-    for n in $(seq 120 160); do
-        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-        Xvfb ":$n" -screen 0 800x900x24 -nolisten tcp >/dev/null 2>&1 &
-        xvfb=$!
-        pids+=("$xvfb")
-        display=":$n"
-        for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && return 0; sleep 0.1; done
-        kill "$xvfb" 2>/dev/null
-    done
-    return 1
+server() { # sets display and xvfb; each window is given the display, and the server is stopped here on purpose
+    ci_start_x 800x900x24 || return 1
+    xvfb=$ci_x_pid
+    pids+=("$xvfb")
+    display=$DISPLAY
+    unset DISPLAY
 }
 
 if ! server; then
@@ -154,6 +152,67 @@ else
         wait "$pid"; code=$?
         ended "display lost" "$data" "$t0" "$code"
         grep -q "display went away" "$data/err.log" || fail "display lost: no line says so"
+    fi
+    kill "$xvfb" 2>/dev/null
+fi
+
+# --- a stop in the middle of a clip export, and the window's own screenshots ---------------------
+# The menu's Records, then Recent games (the first row while no game has runs), the newest
+# recording (a kept one dated ahead of this session, nearly three hours of the idle screen) and E.
+if ! server; then
+    fail "no Xvfb display could be started for the export"
+else
+    data="$work/export"
+    pictures="$work/pictures"
+    cwd="$work/cwd"
+    mkdir -p "$data/replays" "$pictures" "$cwd"
+    printf 'brickgame-replay 2\nprogram 1.0.0\nrecorded 2099-01-01T00:00:00Z\nseed 3\nstep fixed 0.016666668\nlanguage English\nscene MainScene\ncheck-every 180\nframes\nend 600000 score 0 best 0 hash 0000000000000000\n' \
+        >"$data/replays/kept-long.replay"
+    printf '{"ints": {"Accepted": 1}, "floats": {"Volume": 1}}' >"$data/prefs.json"
+    # The menu the sound was turned off in is still open: its Records row.
+    (cd "$cwd" && DISPLAY="$display" XDG_PICTURES_DIR="$pictures" exec "$host" --data-dir "$data" --scene MainScene --no-sound \
+        --script "$sound_off; 150 +Records; 151 -Records" >/dev/null 2>"$data/err.log" </dev/null) &
+    pid=$!
+    pids+=("$pid")
+    win=""
+    for _ in $(seq 150); do
+        grep -q "First frame shown" "$data/err.log" 2>/dev/null && win=$(DISPLAY="$display" xdotool search --pid "$pid" --name "Brick Game" 2>/dev/null | head -1)
+        [ -n "$win" ] && break
+        sleep 0.1
+    done
+    sleep 4
+    if [ -z "$win" ]; then
+        fail "export: the window did not open"; cat "$data/err.log"
+    else
+        # The window's own screenshot key must not write into the working folder: F11 twice, then F12.
+        for key in F11 F11 F12; do DISPLAY="$display" xdotool key --window "$win" "$key"; sleep 0.3; done
+        sleep 1
+        DISPLAY="$display" xdotool key --window "$win" Return; sleep 0.5
+        DISPLAY="$display" xdotool key --window "$win" e
+        clips="$pictures/$(ls "$pictures" 2>/dev/null | head -1)"
+        started=no
+        for _ in $(seq 100); do
+            compgen -G "$pictures/*/brickgame-*.gif.*.tmp" >/dev/null && { started=yes; break; }
+            sleep 0.05
+        done
+        if [ "$started" != yes ]; then
+            fail "export: no clip was being written ($(ls -R "$pictures" | tr '\n' ' '))"; tail -5 "$data/err.log"
+        fi
+        t0=$(ms)
+        kill -TERM "$pid"
+        wait "$pid"; code=$?
+        ended "SIGTERM during a clip export" "$data" "$t0" "$code"
+        left=$(find "$pictures" -name 'brickgame-*.gif*' | tr '\n' ' ')
+        [ -z "$left" ] || fail "export: the stopped export left $left"
+        session=$(ls "$data/replays"/session-*.replay 2>/dev/null | head -1)
+        if [ -z "$session" ] || ! gzip -dc "$session" 2>/dev/null | tail -1 | grep -q '^end '; then
+            fail "export: the session's recording is not whole after the stop ($session)"
+        else
+            say "ok - export: stopped, nothing left in the pictures folder, the session's recording is whole"
+        fi
+        others=$(ls -A "$cwd" | tr '\n' ' ')
+        if [ -n "$others" ]; then fail "screenshots: files appeared in the working folder: $others"
+        else say "ok - screenshots: nothing in the working folder, the game's own: $(find "$pictures" -name 'brickgame-*.png' | wc -l)"; fi
     fi
     kill "$xvfb" 2>/dev/null
 fi

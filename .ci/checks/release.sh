@@ -9,9 +9,8 @@ cd "$(dirname "$0")/../.."
 source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
-xvfb_pid=""
 cleanup() {
-  if [[ -n $xvfb_pid ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  ci_stop_x
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -22,7 +21,7 @@ fail() { say "FAIL - $*"; exit 1; }
 packages=(xvfb x11-utils zip unzip tar python3 desktop-file-utils)
 ci_install "${packages[@]}" || fail "could not install ${packages[*]}"
 
-./release.sh </dev/null || fail "release.sh failed"
+ci_release_archives || fail "release.sh failed"
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
 out=$root/artifacts/release
 for rid in linux-x64 win-x64 osx-arm64 osx-x64; do
@@ -41,13 +40,8 @@ printed=$(env -i HOME="$work/home" "$game" --version) || fail "--version exited 
 say "--version prints $printed"
 
 # An X server of our own, on a display it picks.
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-exec 3>&-
-for _ in $(seq 1 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-display=:$(head -n1 "$work/display")
-[[ $display != : ]] || fail "Xvfb did not start"
+ci_start_x || fail "Xvfb did not start"
+display=$DISPLAY
 
 shot=$work/home/shot.png
 set +e

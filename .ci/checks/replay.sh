@@ -39,7 +39,7 @@ done
 wait "$game"
 PLAY
 chmod +x "$work/play.sh"
-timeout 300 xvfb-run -a -s "-screen 0 1280x1024x24" "$work/play.sh" "$app" "$work"
+ci_with_x timeout 300 "$work/play.sh" "$app" "$work"
 play_exit=$?
 if ((play_exit != 0)) || [ ! -s "$work/window.replay" ]; then
     cat "$work/window.log" 2>/dev/null

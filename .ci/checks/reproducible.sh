@@ -25,8 +25,13 @@ else
 fi
 version=$(dotnet msbuild "$root/src/BrickGame.Desktop" -getProperty:Version)
 names=(brickgame-"$version"-linux-x64.tar.gz brickgame-"$version"-win-x64.zip brickgame-"$version"-osx-arm64.zip brickgame-"$version"-osx-x64.zip)
-# Built again here, whatever artifacts/ holds: archives left from another commit would differ by right.
-(cd "$first" && ./release.sh </dev/null >"$work/first.log" 2>&1) || { cat "$work/first.log"; fail "the first build failed"; }
+# The run's own build of this commit is the first one; otherwise built here, whatever artifacts/
+# holds, since archives left from another commit would differ by right.
+if [[ $first == "$root" ]] && ci_release_built; then
+  say "the first build is the run's own, of $(git rev-parse --short HEAD)"
+else
+  (cd "$first" && ./release.sh </dev/null >"$work/first.log" 2>&1) || { cat "$work/first.log"; fail "the first build failed"; }
+fi
 
 # The second build: another folder, another time of day; the same commit.
 git clone -q "$root" "$work/elsewhere/brick-game-second" || fail "could not clone the checkout"

@@ -94,7 +94,7 @@ PY
 # A fresh settings folder for each run, so that no stored "Volume" decides the outcome.
 run_game() {
     rm -rf "$work/data"
-    xvfb-run -a dotnet run --no-build --project src/BrickGame.Desktop -- \
+    ci_with_x dotnet run --no-build --project src/BrickGame.Desktop -- \
         --scene MainScene --play Start --frames 90 --fixed-step --data-dir "$work/data" "$@" >"$work/game.log" 2>&1
 }
 
@@ -148,9 +148,10 @@ device_loss() {
 
 main() {
     cd "$(git rev-parse --show-toplevel 2>/dev/null || pwd)" || exit 1
+    source .ci/lib.sh
     trap cleanup EXIT
     local failed=0
-    for tool in pulseaudio pactl parecord sox xvfb-run dotnet; do need "$tool" || exit 1; done
+    for tool in pulseaudio pactl parecord sox Xvfb dotnet; do need "$tool" || exit 1; done
     ensure_pulse || exit 1
     work=$(mktemp -d)
 

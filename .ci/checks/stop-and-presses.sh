@@ -77,16 +77,12 @@ stop_within_a_second() {
 }
 
 stop_within_a_second headless "${app[@]}" --headless
-if command -v Xvfb >/dev/null 2>&1; then
-    # xvfb-run would take the signal itself: a display of our own (a free number) and the program signalled directly.
-    Xvfb -displayfd 3 -screen 0 1280x1024x24 3>"$work/display" >/dev/null 2>&1 &
-    xvfb=$!
-    for _ in $(seq 1 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-    DISPLAY=":$(cat "$work/display")" stop_within_a_second window "${app[@]}"
-    kill "$xvfb" 2>/dev/null
-    wait "$xvfb" 2>/dev/null
+# A display of our own and the program signalled directly (xvfb-run would take the signal itself).
+if ci_start_x; then
+    stop_within_a_second window "${app[@]}"
+    ci_stop_x
 else
-    say "FAIL - Xvfb is not installed"
+    say "FAIL - Xvfb did not start"
     failed=1
 fi
 

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Storage check: the desktop host on a full file system and on a read-only data folder plays its
-# frames and exits 0 with one clear error line and no stack trace; a settings file nobody may read
+# frames and exits 0 with one clear error line and no stack trace (and a clip exported onto the
+# full one is refused with one line and leaves nothing); a settings file nobody may read
 # is left byte for byte; and, killed with SIGKILL at random moments while it saves again and again,
 # prefs.json always parses, keeps every value stored before the run, and no temporary file
 # survives the next start. Parts that need root (mounting, another user) say so and are skipped
@@ -79,6 +80,22 @@ if [ "$is_root" = yes ] && mkdir -p "$work/full" && mount -t tmpfs -o size=64k t
     cmp -s "$work/full/prefs.json" "$work/prefs.before" || fail "full file system: prefs.json changed"
     grep -q 'frames of MainScene' "$work/out" || fail "full file system: the frames were not played"
     temps "$work/full" && fail "full file system: a temporary file left behind"
+    # A clip exported onto the full file system: refused with one line, nothing left there.
+    mkdir -p "$work/rec"
+    if timeout 120 "$host" --headless --frames 600 --fixed-step --seed 1 --scene MainScene --data-dir "$work/rec" \
+        --script "$(sound_script 20)" --record "$work/run.replay" >/dev/null 2>&1 </dev/null; then
+        timeout 120 "$host" --replay "$work/run.replay" --export "$work/full/clip.gif" --data-dir "$work/rec" >/dev/null 2>"$work/err" </dev/null
+        code=$?
+        if [ "$code" = 1 ] && [ "$(grep -c '^error:' "$work/err")" = 1 ] && grep -q 'could not be written' "$work/err"; then
+            say "ok - export onto a full file system: exit 1, one line: $(grep '^error:' "$work/err")"
+        else
+            fail "export onto a full file system: exit $code"; cat "$work/err"
+        fi
+        left=$(ls "$work/full" | grep -v '^prefs.json$\|^filler$' | tr '\n' ' ')
+        [ -z "$left" ] || fail "export onto a full file system: left $left"
+    else
+        fail "export onto a full file system: the recording to export could not be made"
+    fi
 else
     say "skip - the full file system run needs root to mount a small tmpfs"
 fi

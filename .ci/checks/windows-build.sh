@@ -12,12 +12,11 @@ cd "$(dirname "$0")/../.."
 source .ci/lib.sh
 root=$(pwd)
 work=$(mktemp -d)
-xvfb_pid=""
 export WINEPREFIX=$work/prefix WINEDEBUG=-all
 cleanup() {
   # Wine's server and its helpers for this prefix, then our X server.
   if command -v wineserver >/dev/null 2>&1 && [[ -d $WINEPREFIX ]]; then wineserver -k 2>/dev/null || true; fi
-  if [[ -n $xvfb_pid ]]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  ci_stop_x
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -28,21 +27,15 @@ packages=(wine wine64 xvfb xdotool zip unzip python3)
 ci_install "${packages[@]}" || fail "could not install ${packages[*]}"
 
 version=$(dotnet msbuild src/BrickGame.Desktop -getProperty:Version)
-# The release check, run before this one, has built every archive already; build it only when missing.
-if [[ ! -f $root/artifacts/release/brickgame-$version-win-x64.zip ]]; then
+# The run has built every archive once already; alone, the check builds the one it needs.
+if ! ci_release_built || [[ ! -f $root/artifacts/release/brickgame-$version-win-x64.zip ]]; then
   ./release.sh win-x64 </dev/null >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "release.sh win-x64 failed"; }
 fi
 mkdir -p "$work/unpacked"
 unzip -q "$root/artifacts/release/brickgame-$version-win-x64.zip" -d "$work/unpacked"
 cd "$work/unpacked/brickgame-$version-win-x64"
 
-exec 3>"$work/display"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-exec 3>&-
-for _ in $(seq 1 50); do [[ -s $work/display ]] && break; sleep 0.1; done
-[[ -s $work/display ]] || fail "Xvfb did not start"
-export DISPLAY=:$(head -n1 "$work/display")
+ci_start_x || fail "Xvfb did not start"
 
 printed=$(timeout 300 wine BrickGame.exe --version 2>/dev/null </dev/null | tr -d '\r') || fail "BrickGame.exe --version exited with $?"
 [[ $printed == "$version" ]] || fail "BrickGame.exe --version printed '$printed', not '$version'"

@@ -2,7 +2,13 @@ using BenchmarkDotNet.Running;
 
 // --allocations prints managed bytes per frame per scene; otherwise every class with [Benchmark]
 // methods in this assembly is offered; pass --filter '*Name*' to pick.
+// --resume-make DIR MINUTES and --resume DIR [ROUNDS] time a game left open coming back (ResumeReport).
 if (args.Length > 0 && args[0] == "--allocations") BrickGame.Bench.AllocationReport.Run(Console.Out);
+else if (args.Length > 2 && args[0] == "--resume-make")
+    return BrickGame.Bench.ResumeReport.Make(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
+else if (args.Length > 1 && args[0] == "--resume")
+    return BrickGame.Bench.ResumeReport.Time(args[1], args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5, Console.Out);
 else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
 public partial class Program;

@@ -46,8 +46,8 @@ public sealed class ClipJob
         return new ClipJob((stop, progress) => Run(recording, scenes, folder, stamp, stretch, scale, log, stop, progress));
     }
 
-    /// <summary>Removes the temporary files that exports of processes no longer running left in <paramref name="folder"/>.</summary>
-    public static void RemoveLeftovers(string folder, ILogSink log) => AtomicFile.RemoveLeftoversIn(folder, NamePrefix + "*" + Extension, log);
+    /// <summary>Removes the temporary files that clips and screenshots of processes no longer running left in <paramref name="folder"/>.</summary>
+    public static void RemoveLeftovers(string folder, ILogSink log) => AtomicFile.RemoveLeftoversIn(folder, NamePrefix + "*", log);
 
     /// <summary>The share of the stretch written, 0 to 1.</summary>
     public double Progress => Volatile.Read(ref progress);

@@ -31,6 +31,8 @@ static class DesktopApp
         // From the first line: a stop asked for at any moment ends the run through its saves.
         using var signals = new StopSignals();
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
+        // Whether the window can draw at all is asked at once, beside the start's reading of files.
+        var openGl = options.Headless || options.Export != null ? null : Task.Run(GlProbe.Check);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
         try
@@ -49,7 +51,7 @@ static class DesktopApp
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
         try
         {
-            return Run(options, folder, folderProblem, log, signals);
+            return Run(options, folder, folderProblem, log, signals, openGl);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -59,7 +61,7 @@ static class DesktopApp
         }
     }
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals, Task<GlProbe.Answer>? openGl)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -121,6 +123,13 @@ static class DesktopApp
             // Raylib's log level is one global: held at errors while the window and the sound device
             // open side by side, so a missing sound card prints no warning whichever finishes first.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+            // Answered before anything else starts SDL: its start is not for two threads at once.
+            if (openGl?.GetAwaiter().GetResult() is { Ok: false } gl)
+            {
+                log.Error($"The graphics driver gives no OpenGL 3.3 core context, which the window needs ({gl.Problem}); the game cannot start.");
+                StartFailure.Show("Brick Game needs OpenGL 3.3, which this computer's graphics driver does not give\n(an old graphics card, a virtual machine or a remote desktop).\nThe log in " + folder + " says more.");
+                return 1;
+            }
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
@@ -172,12 +181,15 @@ static class DesktopApp
         if (player == null)
             session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
-        // A game the last session left open: caught up now, offered in the window before the first frame.
+        // What the host's own switches are as the run starts: a game left open is played again from them.
+        var startLook = HostLook.Of(settings);
+        // A game the last session left open: offered in the window before the first frame, caught up meanwhile.
         if (player == null && session.OffersResume && records != null)
         {
-            session.Resume = SessionResume.Prepare(folder, scenes, log, prefs, engine.Services.Audio, engine.Services.Device, settings, records);
-            session.PlayOn = offered =>
+            session.Resume = SessionResume.Begin(folder, scenes, log, prefs, engine.Services.Audio, engine.Services.Device, settings, records);
+            session.PlayOn = pending =>
             {
+                if (pending.Take() is not PreparedResume offered) return null;
                 // The fresh session's recording holds its header alone: the resumed one, which holds the whole game, takes its place.
                 if (session.Recorder is ReplayRecorder fresh) fresh.Dispose();
                 if (session.LiveReplay is string unused) KeptReplays.Delete(unused, log);
@@ -191,6 +203,7 @@ static class DesktopApp
                     records.Replay = Path.GetFileName(kept);
                 }
                 session.Recorder = offered.Recorder;
+                startLook = offered.Note.Look ?? startLook;
                 engine = offered.Accept(file);
                 running = engine;
                 frames.Engine = engine;
@@ -207,7 +220,7 @@ static class DesktopApp
             ResumeNote? left = null;
             if (records != null && engine.Scene != null)
             {
-                left = SessionResume.Leave(engine, records, session.Recorder, session.LiveReplay);
+                left = SessionResume.Leave(engine, records, session.Recorder, session.LiveReplay, startLook);
                 if (left == null) scenes.EndRun?.Invoke(engine);
             }
             if (session.Recorder is ReplayRecorder recorder)
@@ -228,7 +241,7 @@ static class DesktopApp
                 if (left != null) left = left with { Replay = Path.GetFileName(kept), Run = left.Run with { Replay = Path.GetFileName(kept) } };
             }
             // An offer not answered stays for the next start.
-            if (session.Resume is PreparedResume unanswered) unanswered.Note.Write(folder, log);
+            if (session.Resume is PendingResume unanswered) unanswered.Abandon(folder);
             else if (left != null && !left.Write(folder, log)) SessionResume.EnterLeftRun(left, records);
             prefs.Flush();
             records?.Close(StopWatchdog.SaveLimit);

@@ -37,6 +37,41 @@ public static class Hotkeys
         (Back, "KeyEscape", "back"),
     };
 
+    /// <summary>
+    /// Whether the window's key went down: the key itself, or its Command combination. Mac
+    /// keyboards give F1, F11 and F12 to the system (brightness, Mission Control, volume), so
+    /// each has one, on every system: ⌘/ for the help (the Help menu's ⌘?), ⌃⌘F for full screen
+    /// (the Mac's own), ⌘P for a picture. Command is the Super key elsewhere.
+    /// </summary>
+    public static bool WentDown(PressQueue presses, KeyboardKey hotkey)
+    {
+        if (presses.WentDown(hotkey)) return true;
+        if (!Held(presses, KeyboardKey.LeftSuper, KeyboardKey.RightSuper)) return false;
+        return hotkey switch
+        {
+            Help => presses.WentDown(KeyboardKey.Slash),
+            FullScreen => Held(presses, KeyboardKey.LeftControl, KeyboardKey.RightControl) && presses.WentDown(KeyboardKey.F),
+            Screenshot => presses.WentDown(KeyboardKey.P),
+            _ => false,
+        };
+    }
+
+    /// <summary>The Command combination of a window key as a Mac player reads it (the fonts have no ⌃, so Control is spelt); "" for one without.</summary>
+    public static string MacAlternative(KeyboardKey hotkey) => hotkey switch
+    {
+        Help => "⌘/",
+        FullScreen => "Ctrl+⌘F",
+        Screenshot => "⌘P",
+        _ => "",
+    };
+
+    /// <summary>A window key as the help lists it: on a Mac with its Command combination beside it.</summary>
+    public static string Shown(KeyboardKey hotkey, bool mac) =>
+        mac && MacAlternative(hotkey) is { Length: > 0 } alternative ? KeyNames.Of(hotkey) + " · " + alternative : KeyNames.Of(hotkey);
+
+    static bool Held(PressQueue presses, KeyboardKey left, KeyboardKey right) =>
+        presses.IsDown(InputDevice.Key, (int)left) || presses.IsDown(InputDevice.Key, (int)right);
+
     public static bool IsConfirm(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
 
     /// <summary>The keys that belong to the window and can never hold a console button.</summary>

@@ -38,44 +38,77 @@ sealed class ReplayHud
             status = Sentences.ReplayStatus(second, end, controls.Speed, controls.Paused);
             keys = Localization.Text("ReplayKeys", "Space: pause · Right: one frame · F: faster · Esc: back");
         }
-        float bar = 2 * LineHeight + Margin;
+        // No line under 12 window pixels: a small window grows them and wraps them.
+        float floor = renderer.Scale > 0f ? 12f / renderer.Scale : 0f;
+        float statusSize = MathF.Max(19f, floor), keySize = MathF.Max(16f, floor), room = canvasWidth - 2 * Margin;
+        if (!ReferenceEquals(laidStatus, status) || !ReferenceEquals(laidKeys, keys) || laidScale != renderer.Scale || laidWidth != canvasWidth)
+        {
+            (laidStatus, laidKeys, laidScale, laidWidth) = (status, keys, renderer.Scale, canvasWidth);
+            statusLines = Fit(renderer, status, statusSize, floor, room, true);
+            keyLines = Fit(renderer, keys, keySize, floor, room, false);
+        }
+        float y = 2;
+        float bar = statusLines.Count * statusSize * 1.25f + keyLines.Count * keySize * 1.25f + Margin;
         renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)bar), new Color32(0, 0, 0, 190));
-        renderer.DrawLabel(status, new Rect(Margin, 2, canvasWidth - 2 * Margin, LineHeight), 19, TextAlign.Left, White, true);
-        renderer.DrawLabel(keys, new Rect(Margin, 2 + LineHeight, canvasWidth - 2 * Margin, LineHeight), 16, TextAlign.Left, White);
+        foreach (var line in statusLines)
+        {
+            renderer.DrawLabel(line, new Rect(Margin, y, room, statusSize * 1.25f), statusSize, TextAlign.Left, White, true);
+            y += statusSize * 1.25f;
+        }
+        foreach (var line in keyLines)
+        {
+            renderer.DrawLabel(line, new Rect(Margin, y, room, keySize * 1.25f), keySize, TextAlign.Left, White);
+            y += keySize * 1.25f;
+        }
 
         if (player.Result is not ReplayResult r) return;
-        const float size = 17;
-        if (!ReferenceEquals(verdictOf, r) || verdictLanguage != shown.Language || wrappedWidth != canvasWidth)
+        float size = MathF.Max(17f, floor);
+        if (!ReferenceEquals(verdictOf, r) || verdictLanguage != shown.Language || wrappedWidth != canvasWidth || verdictScale != renderer.Scale)
         {
             // The player reads the verdict in their language; the technical account stays in the log.
             verdictOf = r;
             verdictLanguage = shown.Language;
             wrappedWidth = canvasWidth;
+            verdictScale = renderer.Scale;
             long differsAt = r.FirstDifference ?? r.Frames;
-            Wrap(renderer, Sentences.ReplayVerdict(r.Matched, r.PlayedToEnd, (double)differsAt / FrameRate.PerSecond, r.Score, r.RecordedScore),
-                (canvasWidth - 2 * Margin) / size);
+            lines.Clear();
+            lines.AddRange(Fit(renderer, Sentences.ReplayVerdict(r.Matched, r.PlayedToEnd, (double)differsAt / FrameRate.PerSecond, r.Score, r.RecordedScore),
+                size, floor, room, false));
         }
         var box = new Rect(0, bar, canvasWidth, lines.Count * (size + 6) + Margin);
-        renderer.FillRect(new Rect(0, (int)box.Y, (int)box.Width, (int)box.Height), r.Matched ? new Color32(20, 110, 40, 230) : new Color32(150, 30, 30, 230));
+        renderer.FillRect(new Rect(0, (int)box.Y, (int)box.Width, (int)box.Height), r.Matched ? new Color32(16, 90, 32, 235) : new Color32(150, 30, 30, 235));
         for (int i = 0; i < lines.Count; i++)
-            renderer.DrawLabel(lines[i], new Rect(Margin, box.Y + Margin / 2 + i * (size + 6), canvasWidth - 2 * Margin, size + 6), size, TextAlign.Left, White);
+            renderer.DrawLabel(lines[i], new Rect(Margin, box.Y + Margin / 2 + i * (size + 6), room, size + 6), size, TextAlign.Left, White);
     }
 
-    /// <summary>The verdict in lines that fit, made once per message and width.</summary>
-    void Wrap(IPainter renderer, string text, float unitsPerLine)
+    string? laidStatus, laidKeys;
+    float laidScale = -1, laidWidth = -1, verdictScale = -1;
+    List<string> statusLines = new(), keyLines = new();
+
+    /// <summary>
+    /// A text in lines that fit the room at this size: one where it fits at no less than 0.8 of its size
+    /// and the floor (it is drawn shrunk that far), else broken at spaces.
+    /// </summary>
+    static List<string> Fit(IPainter renderer, string text, float size, float floor, float room, bool bold)
     {
-        lines.Clear();
+        var result = new List<string>();
+        if (renderer.UnitWidth(text, bold) * MathF.Max(size * 0.8f, floor) <= room)
+        {
+            result.Add(text);
+            return result;
+        }
         string current = "";
-        foreach (var word in text.Split(' '))
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             string tried = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && renderer.UnitWidth(tried, false) > unitsPerLine)
+            if (current.Length > 0 && renderer.UnitWidth(tried, bold) * size > room)
             {
-                lines.Add(current);
+                result.Add(current);
                 current = word;
             }
             else current = tried;
         }
-        if (current.Length > 0) lines.Add(current);
+        if (current.Length > 0) result.Add(current);
+        return result;
     }
 }

@@ -3,19 +3,21 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop.Resume;
 
 /// <summary>
-/// The host's own settings for a resumed session's engine: a copy while its recording is played
-/// again (the menu's switches flipped in that session are already in the live ones), the live ones
-/// from the hand-over on.
+/// The host's own settings for a resumed session's engine: a copy, from what that session started
+/// with, while its recording is played again (the menu's switches it flipped are already in the
+/// live ones, and flip the copy the same way again), the live ones from the hand-over on.
 /// </summary>
 sealed class HandOverHostSettings : IHostSettings
 {
     readonly IHostSettings live;
     IHostSettings current;
 
-    public HandOverHostSettings(IHostSettings live)
+    /// <param name="start">The switches the session being played again started with; the live ones when not known.</param>
+    public HandOverHostSettings(IHostSettings live, HostLook? start)
     {
         this.live = live;
-        current = new MemoryHostSettings { LcdGhosting = live.LcdGhosting, HighContrast = live.HighContrast, ReduceMotion = live.ReduceMotion };
+        var look = start ?? HostLook.Of(live);
+        current = new MemoryHostSettings { LcdGhosting = look.LcdGhosting, HighContrast = look.HighContrast, ReduceMotion = look.ReduceMotion };
     }
 
     public void GoLive() => current = live;

@@ -8,10 +8,11 @@ namespace BrickGame.Desktop.Resume;
 /// <summary>
 /// What a session that ended in the middle of a game leaves for the next start, beside the
 /// settings: the program that wrote it, the session's recording (a file name in the replays
-/// folder), the frame and digest the recording ends at, and the game's run, which enters the
-/// records table once, either when the resumed game ends or when the player declines it.
+/// folder), the frame and digest the recording ends at, the host's own switches the session started
+/// with, and the game's run, which enters the records table once, either when the resumed game
+/// ends or when the player declines it.
 /// </summary>
-public sealed record ResumeNote(string Program, string Replay, long Frame, ulong Hash, string Game, RunRecord Run)
+public sealed record ResumeNote(string Program, string Replay, long Frame, ulong Hash, string Game, RunRecord Run, HostLook? Look = null)
 {
     public const string FileName = "resume.json";
     public const int FormatVersion = 1;
@@ -42,6 +43,14 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
             w.WriteNumber("from", Run.FromFrame);
             w.WriteNumber("to", Run.ToFrame);
             w.WriteEndObject();
+            if (Look is HostLook look)
+            {
+                w.WriteStartObject("look");
+                w.WriteBoolean("ghosting", look.LcdGhosting);
+                w.WriteBoolean("highContrast", look.HighContrast);
+                w.WriteBoolean("reduceMotion", look.ReduceMotion);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return buffer.ToArray();
@@ -136,7 +145,14 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
                 FromFrame = from,
                 ToFrame = to,
             };
-            return new ResumeNote(program, replay, frame, hash, game, run);
+            HostLook? look = null;
+            if (root.TryGetProperty("look", out var l))
+            {
+                if (l.ValueKind != JsonValueKind.Object || Flag(l, "ghosting") is not bool ghosting || Flag(l, "highContrast") is not bool contrast
+                    || Flag(l, "reduceMotion") is not bool motion) return Fail("has a damaged look", out problem);
+                look = new HostLook(ghosting, contrast, motion);
+            }
+            return new ResumeNote(program, replay, frame, hash, game, run, look);
         }
         catch (JsonException e)
         {
@@ -156,6 +172,9 @@ public sealed record ResumeNote(string Program, string Replay, long Frame, ulong
 
     static string? Text(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    static bool? Flag(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : null;
 
     static long? Long(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out long i) ? i : null;

@@ -21,7 +21,8 @@ public static class SessionResume
     /// the caller once the recording is closed); null when there is nothing to resume, and the
     /// caller ends the run as it always does.
     /// </summary>
-    public static ResumeNote? Leave(Engine engine, RecordsBook? records, ReplayRecorder? recorder, string? replayPath)
+    /// <param name="look">The host's own switches the session (the first of those it continues) started with.</param>
+    public static ResumeNote? Leave(Engine engine, RecordsBook? records, ReplayRecorder? recorder, string? replayPath, HostLook? look)
     {
         if (records == null || recorder is not { IsRecording: true, Failed: false } || replayPath == null || engine.Scene == null) return null;
         if (Brick.RunningGameOf(engine) == null) return null;
@@ -37,7 +38,7 @@ public static class SessionResume
             records.Divert = null;
         }
         if (left is not var (name, r)) return null;
-        return new ResumeNote(ReplayRecorder.ProgramVersion, Path.GetFileName(replayPath), engine.FrameCount, engine.HashState(new StateHasher()), name, r);
+        return new ResumeNote(ReplayRecorder.ProgramVersion, Path.GetFileName(replayPath), engine.FrameCount, engine.HashState(new StateHasher()), name, r, look);
     }
 
     /// <summary>A note that will not be written after all (the recording failed at its close): its run enters the records now.</summary>
@@ -50,46 +51,56 @@ public static class SessionResume
     }
 
     /// <summary>
-    /// At a start: the game the last session left, caught up and proved exact, ready to offer;
+    /// At a start: the game the last session left open, caught up and proved exact, ready to offer;
     /// null when there is none, and (with one log line, its run entered in the records as it was
     /// left) when the note, its recording or the catching up does not hold.
     /// </summary>
     public static PreparedResume? Prepare(string dataFolder, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
+        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records) =>
+        Begin(dataFolder, scenes, log, prefs, audio, device, hostSettings, records)?.Take();
+
+    /// <summary>
+    /// At a start: the game the last session left open, to offer at once while it is caught up on a
+    /// thread of its own; null when there is none, and (with one log line, its run entered in the
+    /// records as it was left) when the note does not hold.
+    /// </summary>
+    public static PendingResume? Begin(string dataFolder, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
         IDeviceServices device, IHostSettings hostSettings, RecordsBook? records)
     {
         if (ResumeNote.Take(dataFolder, log) is not ResumeNote note) return null;
-        string path = Path.Combine(ReplayKeeper.FolderOf(dataFolder), note.Replay);
+        bool known = Contains(scenes.GameNames, note.Game);
         string? problem = null;
-        Recording? recording = null;
         if (note.Program != ReplayRecorder.ProgramVersion)
             problem = $"it was left by Brick Game {note.Program}, and this is {ReplayRecorder.ProgramVersion}, which may play it differently";
-        else if (!Contains(scenes.GameNames, note.Game))
+        else if (!known)
             problem = $"it names a game this program does not have ('{note.Game}')";
-        else if (!ReplayFormat.TryRead(path, out recording, out string error))
-            problem = error.TrimEnd('.');
-        else if (recording!.EndFrame != note.Frame || recording.EndHash != note.Hash)
-            problem = $"its recording {note.Replay} does not end where the game was left";
-        var prepared = problem == null ? CatchUp(note, recording!, scenes, log, prefs, audio, device, hostSettings, records, out problem) : null;
-        if (prepared != null)
+        if (problem != null)
         {
-            log.Info($"The {note.Game} game left open is ready to resume: {note.Frame} frames caught up in {prepared.Took.TotalMilliseconds:0} ms.");
-            return prepared;
+            log.Error($"The game left open last time cannot be resumed: {problem}. The game starts afresh.");
+            if (known) EnterLeftRun(note, records);
+            return null;
         }
-        log.Error($"The game left open last time cannot be resumed: {problem}. The game starts afresh.");
-        if (Contains(scenes.GameNames, note.Game)) EnterLeftRun(note, records);
-        return null;
+        string path = Path.Combine(ReplayKeeper.FolderOf(dataFolder), note.Replay);
+        return new PendingResume(note, cancel =>
+        {
+            var clock = Stopwatch.StartNew();
+            if (!ReplayFormat.TryRead(path, out var recording, out string error)) return (null, error.TrimEnd('.'));
+            if (recording!.EndFrame != note.Frame || recording.EndHash != note.Hash)
+                return (null, $"its recording {note.Replay} does not end where the game was left");
+            var prepared = CatchUp(note, recording, scenes, log, prefs, audio, device, hostSettings, records, cancel, clock, out string? why);
+            return (prepared, prepared == null && !cancel.IsCancellationRequested ? why : null);
+        }, records, known, log);
     }
 
     /// <summary>Plays the recording into a new engine up to its end; null, with the reason, when it did not end on the recorded digest.</summary>
     internal static PreparedResume? CatchUp(ResumeNote note, Recording recording, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
-        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records, out string? problem)
+        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records, CancellationToken cancel, Stopwatch clock, out string? problem)
     {
-        var clock = Stopwatch.StartNew();
         var replayed = ReplayPlayer.PreferencesOf(recording);
         var p = new HandOverPreferences(replayed, prefs);
         var a = new HandOverAudio(audio);
         var d = new HandOverDevice(recording.Language, device, log);
-        var h = new HandOverHostSettings(hostSettings);
+        var h = new HandOverHostSettings(hostSettings, note.Look);
         var quiet = new HandOverLog(log);
         var engine = DesktopEngine.Create(scenes, p, quiet, a, d, recording.Seed, h, records);
         // The resumed session is recorded from its first frame, as the one it continues was, so a replay of it holds the whole game.
@@ -99,12 +110,13 @@ public static class SessionResume
         var recorder = new ReplayRecorder(writer, start, quiet, "the resumed session", ReplayKeeper.MaxFileBytes, recording.CheckEvery);
         engine.FrameStep.Observe(recorder);
         var player = new ReplayPlayer(recording, engine, replayed);
-        ReplayResult result;
         // The runs of the session played again are in the records already; the one left open waits in the note.
+        // (The live engine runs no frame meanwhile: the offer holds it, and declining stops this first.)
         if (records != null) records.Divert = static (_, _) => { };
         try
         {
-            result = player.Run();
+            player.Start();
+            while (!player.IsFinished && !cancel.IsCancellationRequested) player.StepFrame();
         }
         finally
         {
@@ -112,10 +124,10 @@ public static class SessionResume
             quiet.GoLive();
         }
         clock.Stop();
-        if (!result.Matched || engine.FrameCount != recording.EndFrame)
+        if (player.Result is not { Matched: true } || engine.FrameCount != recording.EndFrame)
         {
             recorder.Dispose();
-            problem = result.Message.TrimEnd('.');
+            problem = player.Result?.Message.TrimEnd('.') ?? "the catching up was stopped";
             return null;
         }
         problem = null;

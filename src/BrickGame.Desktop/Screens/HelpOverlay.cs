@@ -74,7 +74,7 @@ sealed class HelpOverlay : IHostScreen
     public void Update(in ScreenInput input)
     {
         var presses = input.Presses;
-        bool close = presses.WentDown(Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
+        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
             || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
             || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
         if (bindings is { } b) close |= b.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || b.WentDown(presses, ConsoleButtons.Menu);
@@ -117,7 +117,7 @@ sealed class HelpOverlay : IHostScreen
         lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
         string esc = KeyNames.Of(Hotkeys.Back);
         foreach (var (key, caption, english) in Hotkeys.Listed)
-            lines.Add(new Line(KeyNames.Of(key), Localization.Text(caption, english), 21, false, Ink));
+            lines.Add(new Line(Hotkeys.Shown(key, OperatingSystem.IsMacOS()), Localization.Text(caption, english), 21, false, Ink));
         string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
             ("quit", Localization.Text("ExitTheGame", "Quit")));
         AddWrapped(quit, 19, Ink);

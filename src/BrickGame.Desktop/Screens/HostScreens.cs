@@ -135,7 +135,7 @@ sealed class HostScreens
             Push(Initials);
             return true;
         }
-        if (presses.WentDown(Hotkeys.Help) && engine.Scene is Scene scene)
+        if (Hotkeys.WentDown(presses, Hotkeys.Help) && engine.Scene is Scene scene)
         {
             Help.Open(scene, settings.Bindings);
             Push(Help);

@@ -48,6 +48,7 @@ sealed class InitialsScreen : IHostScreen
 
     public void Open(string gameName, int gameIndex, int place)
     {
+        picture.Invalidate();
         IsOpen = true;
         game = gameName;
         rank = place;
@@ -75,6 +76,8 @@ sealed class InitialsScreen : IHostScreen
     public void Update(PressQueue presses)
     {
         if (!IsOpen) return;
+        // Anything pressed or typed may change what it shows: laid out again at the next drawing.
+        if (presses.ChangeCount > 0 || presses.TypedCount > 0) picture.Invalidate();
         if (ScreenKeys.Back(presses, bindings, typing: true) || ScreenKeys.Confirm(presses, bindings, typing: true))
         {
             Leave();
@@ -128,9 +131,17 @@ sealed class InitialsScreen : IHostScreen
     readonly List<string> textLines = new(), hintLines = new();
 
     /// <summary>The dialog as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
-    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
+    readonly PictureCache picture = new();
+
+    public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
+        if (picture.Begin(painter, canvasWidth, canvasHeight, Theme)) Paint(picture, canvasWidth, canvasHeight);
+        picture.Replay(painter);
+    }
+
+    void Paint(IPainter renderer, float canvasWidth, float canvasHeight)
+    {
         float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
         float Sz(float size) => MathF.Max(size, floor);
         float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;

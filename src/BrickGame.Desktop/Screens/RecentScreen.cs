@@ -98,6 +98,7 @@ sealed class RecentScreen : IHostScreen
 
     public void Open()
     {
+        picture.Invalidate();
         IsOpen = true;
         selected = first = 0;
         action = Watch;
@@ -125,6 +126,7 @@ sealed class RecentScreen : IHostScreen
 
     public void Say(string text, bool warn = false)
     {
+        picture.Invalidate();
         message = text;
         messageColor = warn ? Warn : Accent;
     }
@@ -132,6 +134,7 @@ sealed class RecentScreen : IHostScreen
     /// <summary>The list and its texts, read again after every change (never per frame).</summary>
     public void Reload()
     {
+        picture.Invalidate();
         entries.Clear();
         // The session being played is listed too, marked as now: it is watched as far as it is written.
         entries.AddRange(KeptReplays.List(folder, log));
@@ -185,6 +188,8 @@ sealed class RecentScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box)
     {
         if (!IsOpen) return;
+        // Anything pressed or typed may change what it shows: laid out again at the next drawing.
+        if (presses.ChangeCount > 0 || presses.TypedCount > 0) picture.Invalidate();
         if (naming != null)
         {
             Name(presses);
@@ -395,9 +400,17 @@ sealed class RecentScreen : IHostScreen
     /// window pixels: a small window grows them, gives each recording the lines its texts need, shows
     /// fewer recordings at a time, and the actions the columns their names fit in.
     /// </summary>
-    public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
+    readonly PictureCache picture = new();
+
+    public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
+        if (picture.Begin(painter, canvasWidth, canvasHeight, Theme)) Paint(picture, canvasWidth, canvasHeight);
+        picture.Replay(painter);
+    }
+
+    void Paint(IPainter renderer, float canvasWidth, float canvasHeight)
+    {
         width = canvasWidth;
         float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
         floorUnits = floor;

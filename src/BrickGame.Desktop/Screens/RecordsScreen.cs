@@ -64,6 +64,7 @@ sealed class RecordsScreen : IHostScreen
 
     public void Open(int gameIndex)
     {
+        picture.Invalidate();
         IsOpen = true;
         game = Math.Clamp(gameIndex, 0, Math.Max(0, games.Count - 1));
         selected = 0;
@@ -89,6 +90,7 @@ sealed class RecordsScreen : IHostScreen
     /// <summary>The texts of the game shown, made when it changes (never per frame).</summary>
     public void Refresh()
     {
+        picture.Invalidate();
         if (games.Count == 0) return;
         string name = games[game];
         var part = book?.Of(name);
@@ -126,6 +128,8 @@ sealed class RecordsScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box)
     {
         if (!IsOpen) return;
+        // Anything pressed or typed may change what it shows: laid out again at the next drawing.
+        if (presses.ChangeCount > 0 || presses.TypedCount > 0) picture.Invalidate();
         if (ScreenKeys.Back(presses, bindings))
         {
             Close();
@@ -188,12 +192,21 @@ sealed class RecordsScreen : IHostScreen
     /// window pixels: a small window grows the texts, breaks each run over two lines where its
     /// columns no longer fit one, and scrolls.
     /// </summary>
+    readonly PictureCache picture = new();
+
     public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
+        if (picture.Begin(painter, canvasWidth, canvasHeight, Theme)) Paint(picture, canvasWidth, canvasHeight);
+        picture.Replay(painter);
+    }
+
+    void Paint(IPainter painter, float canvasWidth, float canvasHeight)
+    {
         width = canvasWidth;
         height = canvasHeight;
         float floor = painter.Scale > 0f ? HelpOverlay.SmallestPixels / painter.Scale : 0f;
+        floorUnits = floor;
         float Sz(float size) => MathF.Max(size, floor);
         var panel = ScreenTheme.FullPanel(canvasWidth, canvasHeight);
         Theme.DrawPanel(painter, canvasWidth, canvasHeight, panel);
@@ -236,7 +249,7 @@ sealed class RecordsScreen : IHostScreen
         Columns(painter, rowSize, headSize, room, out bool twoLines);
         float rowLine = rowSize * 1.35f, rowHeight = columnLines * rowLine + (twoLines ? 4 : 6);
         float headAt = cursor;
-        if (runCount > 0) cursor += columnLines * headSize * 1.3f + 4;
+        if (runCount > 0) cursor += columnLines * headLines * headSize * 1.3f + 4;
         float runsAt = cursor;
         cursor += runCount == 0 ? 3 * line : runCount * rowHeight;
         float chartAt = cursor + 8, chartHeight = MathF.Min(150f, MathF.Max(60f, (viewBottom - top) * 0.3f));
@@ -257,10 +270,20 @@ sealed class RecordsScreen : IHostScreen
             for (int i = 0; i < wrapped.Count && Shows(runsAt + i * line, line); i++)
                 painter.DrawLabel(wrapped[i], new Rect(x, top + runsAt + i * Sz(22f) * 1.3f - scroll, room, Sz(22f) * 1.3f), Sz(22f), TextAlign.Center, Faint, true);
         }
-        else if (Shows(headAt, columnLines * headSize * 1.3f))
+        else if (Shows(headAt, columnLines * headLines * headSize * 1.3f))
         {
-            float hy = top + headAt - scroll;
-            DrawColumns(painter, headings, x, hy, headSize * 1.3f, headSize, Faint, Faint, twoLines, bold: true);
+            float hy = top + headAt - scroll, lineHeight = headSize * 1.3f;
+            // A heading wider than its column's figures goes over two lines, broken after its words or its "·".
+            for (int c = 0; c < headings.Length; c++)
+            {
+                var parts = ScreenText.Lines(painter, headings[c].Replace("·", "· ", StringComparison.Ordinal), headSize, floor, columns[c], true);
+                float py = hy + columnLine[c] * headLines * lineHeight + (headLines - parts.Count) * lineHeight;
+                foreach (var part in parts)
+                {
+                    painter.DrawLabel(part.Trim(), new Rect(x + columnX[c], py, columns[c], lineHeight), headSize, c <= 1 ? TextAlign.Right : TextAlign.Left, Faint, true);
+                    py += lineHeight;
+                }
+            }
         }
         for (int i = 0; i < runCount; i++)
         {
@@ -290,7 +313,8 @@ sealed class RecordsScreen : IHostScreen
 
     readonly float[] columnX = new float[6];
     readonly int[] columnLine = new int[6];
-    int columnLines = 1;
+    int columnLines = 1, headLines = 1;
+    float floorUnits;
 
     /// <summary>
     /// The runs' columns at this size: rank, score, initials, date, speed·level, length, each as
@@ -307,7 +331,9 @@ sealed class RecordsScreen : IHostScreen
         headings[5] = Localization.Text("RecordsColumnLength", "Time");
         for (int c = 0; c < columns.Length; c++)
         {
-            float w = painter.UnitWidth(headings[c], true) * headSize;
+            float w = 0f;
+            foreach (var word in headings[c].Replace("·", "· ", StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                w = MathF.Max(w, painter.UnitWidth(word, true) * headSize);
             for (int i = 0; i < runCount; i++) w = MathF.Max(w, painter.UnitWidth(rows[i][c], true) * size);
             columns[c] = MathF.Min(w, room);
         }
@@ -328,6 +354,9 @@ sealed class RecordsScreen : IHostScreen
         }
         columnLines = line + 1;
         twoLines = columnLines > 1;
+        headLines = 1;
+        for (int c = 0; c < columns.Length; c++)
+            if (painter.UnitWidth(headings[c], true) * MathF.Max(headSize * ScreenText.Shrink, floorUnits) > columns[c]) headLines = 2;
     }
 
     void DrawColumns(IPainter painter, string[] texts, float x, float y, float lineHeight, float size, PColor ink, PColor accent, bool twoLines, bool bold)

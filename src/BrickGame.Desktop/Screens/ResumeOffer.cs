@@ -1,4 +1,3 @@
-using System.Globalization;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Platform;
@@ -20,9 +19,7 @@ sealed class ResumeOffer : IHostScreen
     public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
 
     readonly Bindings bindings;
-    readonly Caption textCaption = new() { FontSize = ScreenTheme.BodySize, Align = TextAlign.Center, Wrap = true };
-    readonly Caption hintCaption = new() { FontSize = ScreenTheme.SmallSize, Align = TextAlign.Center, Wrap = true };
-    string title = "";
+    string title = "", text = "", hint = "";
     bool? answer;
 
     public ResumeOffer(Bindings bindings) => this.bindings = bindings;
@@ -34,9 +31,8 @@ sealed class ResumeOffer : IHostScreen
     {
         int index = Array.IndexOf(GameCatalogue.Names, game);
         title = Localization.Text("ResumeTitle", "Play on?");
-        textCaption.Text = Localization.Sentence("ResumeText", "Your game of {game} was left unfinished. Score: {score}.",
-            ("game", index >= 0 ? GameHelp.Name(index) : game), ("score", score.ToString(CultureInfo.CurrentCulture)));
-        hintCaption.Text = Localization.Sentence("ResumeHint", "“FIRE” or {play}: play on where you left off. “MENU” or {afresh}: start afresh.",
+        text = Sentences.Unfinished(index >= 0 ? GameHelp.Name(index) : game, score);
+        hint = Localization.Sentence("ResumeHint", "“FIRE” or {play}: play on where you left off. “MENU” or {afresh}: start afresh.",
             ("play", KeyNames.Of(KeyboardKey.Enter)), ("afresh", KeyNames.Of(Hotkeys.Back)));
         answer = null;
         IsOpen = true;
@@ -63,16 +59,37 @@ sealed class ResumeOffer : IHostScreen
         return a;
     }
 
+    readonly List<string> textLines = new(), hintLines = new();
+
+    /// <summary>The panel as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        renderer.FillRect(new Rect(0, 0, (int)canvasWidth, (int)canvasHeight), Theme.Shade);
-        var panel = new Rect(canvasWidth * 0.08f, canvasHeight * 0.24f, canvasWidth * 0.84f, canvasHeight * 0.36f);
-        renderer.FillRounded(panel, 0.06f, 8, Theme.Panel);
-        renderer.OutlineRounded(panel, 0.06f, 8, 3f, Theme.Ring);
-        renderer.DrawLabel(title, new Rect(panel.X, panel.Y + 20, panel.Width, 50), 38, TextAlign.Center, Theme.Accent, true);
-        textCaption.Color = hintCaption.Color = Theme.Ink;
-        renderer.DrawPart(textCaption, new Rect(panel.X + 16, panel.Y + 84, panel.Width - 32, 70));
-        renderer.DrawPart(hintCaption, new Rect(panel.X + 16, panel.Y + 170, panel.Width - 32, panel.Height - 186));
+        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
+        float Sz(float size) => MathF.Max(size, floor);
+        float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;
+        float titleSize = Sz(38f), textSize = Sz(ScreenTheme.BodySize), hintSize = Sz(ScreenTheme.SmallSize);
+        textLines.Clear();
+        textLines.AddRange(ScreenText.Lines(renderer, text, textSize, floor, room, true));
+        hintLines.Clear();
+        hintLines.AddRange(ScreenText.Lines(renderer, hint, hintSize, floor, room, false));
+        float height = 16 + titleSize * 1.3f + 8 + textLines.Count * textSize * 1.3f + 24 + hintLines.Count * hintSize * 1.3f + 16;
+        height = MathF.Min(height, canvasHeight * 0.96f);
+        var panel = new Rect(canvasWidth * 0.08f, (canvasHeight - height) / 2, panelWidth, height);
+        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel, 0.06f);
+        float y = panel.Y + 16;
+        renderer.DrawLabel(title, new Rect(panel.X, y, panel.Width, titleSize * 1.3f), titleSize, TextAlign.Center, Theme.Accent, true);
+        y += titleSize * 1.3f + 8;
+        foreach (var line in textLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, textSize * 1.3f), textSize, TextAlign.Center, Theme.Ink, true);
+            y += textSize * 1.3f;
+        }
+        y += 24;
+        foreach (var line in hintLines)
+        {
+            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, hintSize * 1.3f), hintSize, TextAlign.Center, Theme.Ink);
+            y += hintSize * 1.3f;
+        }
     }
 }

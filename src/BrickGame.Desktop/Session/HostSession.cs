@@ -41,10 +41,10 @@ sealed class HostSession : IFrameObserver
     public ReplayPlayer? Player { get; set; }
 
     /// <summary>A game the last session left open, offered at this start; null when there is none, and once it is answered.</summary>
-    public PreparedResume? Resume { get; set; }
+    public PendingResume? Resume { get; set; }
 
-    /// <summary>Takes the offered game: its engine, live, is the console from then on. Set by the host that built the session.</summary>
-    public Func<PreparedResume, Engine>? PlayOn { get; set; }
+    /// <summary>Takes the offered game: its engine, live, is the console from then on; null when it could not be resumed after all. Set by the host that built the session.</summary>
+    public Func<PendingResume, Engine?>? PlayOn { get; set; }
 
     /// <summary>A plain start of the window: the options that fix a run (a seed, a script, a recording, a frame count) start it as they say, with no offer.</summary>
     public bool OffersResume

@@ -2,7 +2,6 @@ using System.Text.Json;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
-using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 using BrickGame.Shell;
 using Raylib_cs;
@@ -12,48 +11,33 @@ namespace BrickGame.Desktop.Settings;
 /// <summary>
 /// What the desktop remembers between runs, in its own file beside the game's preferences: the
 /// window's size, place and full-screen state, the language chosen in the menu, the LCD ghosting,
-/// the number of kept replays and the key and gamepad bindings. Read once at start; a damaged file is moved aside (".corrupt") and the defaults
-/// are used; each value that does not make sense is logged and left at its default. Written
-/// atomically (a temporary file, flushed, renamed over the old one). Two copies of the game on one
-/// folder save in turn under the folder's lock: a setting this copy changed since its last save is
-/// stored as set here, every other one as the file holds it.
+/// the number of kept replays and the key and gamepad bindings: the values and how they read from
+/// and write to JSON. Where and how they are kept (reading, damage, the writer, two copies on one
+/// folder) is <see cref="DesktopSettingsFile"/>'s.
 /// </summary>
 public sealed class DesktopSettings : IHostSettings
 {
     public const string FileName = "desktop.json";
     public const int MinWindowSize = 120, MaxWindowSize = 16384;
 
-    /// <summary>A real file is a few kilobytes of bindings; anything past this is damage.</summary>
-    public const int MaxFileBytes = 256 * 1024;
-
     readonly ILogSink log;
 
-    DesktopSettings(string? path, ILogSink log, bool saves, bool background = false, string? lockPath = null)
+    // The file these settings are kept in; null for settings that live in memory only.
+    DesktopSettingsFile? file;
+
+    internal DesktopSettings(ILogSink log) => this.log = log;
+
+    internal DesktopSettingsFile? File
     {
-        Path = path;
-        LockPath = lockPath ?? path + ".lock";
-        this.log = log;
-        Saves = saves && path != null;
-        writer = new SaveWriter<byte[]>(WriteFile, background && Saves, log, FileName);
+        get => file;
+        init => file = value;
     }
 
-    readonly SaveWriter<byte[]> writer;
-
     /// <summary>Null for settings that live in memory only.</summary>
-    public string? Path { get; }
+    public string? Path => file?.Path;
 
     /// <summary>False when the settings folder takes no writes (or the file was damaged and could not be moved aside): read, never written.</summary>
-    public bool Saves { get; private set; }
-
-    // The reason the last save failed, so a disk that stays full costs one line.
-    string? saveFailure;
-    string? lockFailure;
-
-    // The settings as this copy last read or saved them: what differs from them was changed here.
-    byte[]? baseline;
-
-    /// <summary>The lock file that two copies on one folder take in turn to save.</summary>
-    public string LockPath { get; }
+    public bool Saves => file?.Saves ?? false;
 
     public int? WindowWidth { get; set; }
     public int? WindowHeight { get; set; }
@@ -171,66 +155,14 @@ public sealed class DesktopSettings : IHostSettings
     }
 
     /// <summary>Settings that are never read or written (tests, a folder that could not be made).</summary>
-    public static DesktopSettings InMemory(ILogSink log) => new(null, log, saves: false);
+    public static DesktopSettings InMemory(ILogSink log) => new(log);
 
-    /// <param name="saves">False when the folder takes no writes: the file is read and left as it is.</param>
-    /// <param name="background">Saves go out on a writer thread of their own (the window); false writes inside <see cref="Save"/>.</param>
-    /// <param name="lockPath">The lock file taken around each save; beside the file when null.</param>
-    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false, string? lockPath = null)
-    {
-        var settings = LoadFile(path, log, saves, background, lockPath);
-        settings.baseline = settings.ToJson();
-        return settings;
-    }
+    /// <summary>The settings kept in <paramref name="path"/> (see <see cref="DesktopSettingsFile.Load"/>).</summary>
+    public static DesktopSettings Load(string? path, ILogSink log, bool saves = true, bool background = false, string? lockPath = null) =>
+        DesktopSettingsFile.Load(path, log, saves, background, lockPath);
 
-    static DesktopSettings LoadFile(string? path, ILogSink log, bool saves, bool background, string? lockPath)
-    {
-        var settings = new DesktopSettings(path, log, saves, background, lockPath);
-        if (path != null && saves) AtomicFile.RemoveLeftovers(path, log);
-        if (path == null) return settings;
-        var read = BoundedFile.Read(path, MaxFileBytes);
-        if (read.Failure == ReadFailure.Missing) return settings;
-        if (read.Failure is not (ReadFailure.None or ReadFailure.TooLarge))
-        {
-            // Left as it is: nothing is written over a file this session could not read.
-            settings.Saves = false;
-            log.Error($"The desktop settings file {path} cannot be read ({read.Problem}); it is left untouched, using the defaults, not saved this session.");
-            return settings;
-        }
-        try
-        {
-            if (read.Failure == ReadFailure.TooLarge) throw new JsonException(read.Problem);
-            var bytes = read.Bytes!;
-            int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-            // As text: a byte that is not UTF-8 becomes a replacement character in a name that is
-            // then skipped, not an exception from every string the reader takes.
-            using var doc = JsonDocument.Parse(System.Text.Encoding.UTF8.GetString(bytes, skip, bytes.Length - skip));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("The root is not an object.");
-            settings.Read(doc.RootElement);
-        }
-        catch (JsonException e)
-        {
-            settings.Close(TimeSpan.Zero);
-            var fresh = new DesktopSettings(path, log, saves, background, lockPath);
-            if (!saves)
-            {
-                log.Error($"The desktop settings file {path} is damaged ({e.Message}); it is left as it is, using the defaults.");
-                return fresh;
-            }
-            if (SettingsFile.TryMoveAside(path, out string aside, out string? failure))
-                log.Error($"The desktop settings file {path} is damaged ({e.Message}); moved to {aside}, using the defaults.");
-            else
-            {
-                // Not moved aside: it stays, and nothing is written over it this session.
-                fresh.Saves = false;
-                log.Error($"The desktop settings file {path} is damaged ({e.Message}) and could not be moved aside ({failure}); it stays as it is, using the defaults, not saved.");
-            }
-            return fresh;
-        }
-        return settings;
-    }
-
-    void Read(JsonElement root)
+    /// <summary>Reads the values a settings file holds; each that does not make sense is logged and left at its default.</summary>
+    internal void Read(JsonElement root)
     {
         if (root.TryGetProperty("window", out var window) && window.ValueKind == JsonValueKind.Object)
         {
@@ -345,102 +277,24 @@ public sealed class DesktopSettings : IHostSettings
         return null;
     }
 
-    /// <summary>Hands the settings to the writer (off the main thread in the window).</summary>
+    /// <summary>Hands the settings to their file's writer (off the main thread in the window).</summary>
     /// <param name="wait">Wait until they are on disk (at most <see cref="SaveWait"/>).</param>
     /// <returns>True when the file now holds these settings, or (not waiting) when they are on their way to it.</returns>
-    public bool Save(bool wait = false)
-    {
-        if (!Saves || Path == null) return false;
-        writer.Post(ToJson());
-        if (writer.Background && !wait) return true;
-        return writer.WaitSaved(SaveWait) && saveFailure == null;
-    }
+    public bool Save(bool wait = false) => file?.Save(this, wait) ?? false;
 
     /// <summary>The longest a save that must be on disk waits for the writer.</summary>
     public static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(2);
 
-    byte[] ToJson()
+    /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>
+    public bool Close(TimeSpan limit) => file?.Close(limit) ?? true;
+
+    /// <summary>The values as the file stores them.</summary>
+    internal byte[] ToJson()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true })) Write(w);
         return buffer.ToArray();
     }
-
-    // On the writer: merged with what another copy saved meanwhile, under the folder's lock.
-    void WriteFile(byte[] bytes)
-    {
-        string? failure;
-        using (FolderLock.Take(LockPath, JsonFilePreferences.LockWait, out string? lockProblem))
-        {
-            if (lockProblem != lockFailure && lockProblem != null)
-                log.Error($"The desktop settings' lock {LockPath} could not be taken ({lockProblem}); saving without it, so a second copy of the game may write over this save.");
-            lockFailure = lockProblem;
-            var read = BoundedFile.ReadNow(Path!, MaxFileBytes);
-            byte[] merged = read.Ok && baseline != null ? Merged(read.Bytes!, baseline, bytes) ?? bytes : bytes;
-            failure = AtomicFile.TryWrite(Path!, merged);
-            if (failure == null) baseline = bytes;
-        }
-        if (failure != saveFailure && failure != null) log.Error($"The desktop settings could not be written to {Path}: {failure}");
-        saveFailure = failure;
-    }
-
-    /// <summary>
-    /// The file to store: what changed between <paramref name="was"/> and <paramref name="mine"/>
-    /// (per value, inside the window and each binding too) over what <paramref name="onDisk"/>
-    /// holds; null when the file on disk is not a settings object.
-    /// </summary>
-    internal static byte[]? Merged(byte[] onDisk, byte[] was, byte[] mine)
-    {
-        try
-        {
-            int skip = onDisk.Length >= 3 && onDisk[0] == 0xEF && onDisk[1] == 0xBB && onDisk[2] == 0xBF ? 3 : 0;
-            using var disk = JsonDocument.Parse(onDisk.AsMemory(skip));
-            using var before = JsonDocument.Parse(was);
-            using var now = JsonDocument.Parse(mine);
-            if (disk.RootElement.ValueKind != JsonValueKind.Object) return null;
-            using var buffer = new MemoryStream();
-            using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-                WriteMerged(w, disk.RootElement, before.RootElement, now.RootElement);
-            return buffer.ToArray();
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    static void WriteMerged(Utf8JsonWriter w, JsonElement disk, JsonElement was, JsonElement mine)
-    {
-        w.WriteStartObject();
-        foreach (var p in mine.EnumerateObject())
-        {
-            bool had = was.TryGetProperty(p.Name, out var before);
-            bool onDisk = disk.TryGetProperty(p.Name, out var theirs);
-            if (had && before.GetRawText() == p.Value.GetRawText())
-            {
-                // Left alone here: the file's value stands, or stays away.
-                if (onDisk) Write(w, p.Name, theirs);
-                continue;
-            }
-            w.WritePropertyName(p.Name);
-            if (had && onDisk && p.Value.ValueKind == JsonValueKind.Object && before.ValueKind == JsonValueKind.Object && theirs.ValueKind == JsonValueKind.Object)
-                WriteMerged(w, theirs, before, p.Value);
-            else p.Value.WriteTo(w);
-        }
-        // What the other copy wrote and this one never held; a value this copy removed stays removed.
-        foreach (var p in disk.EnumerateObject())
-            if (!mine.TryGetProperty(p.Name, out _) && !was.TryGetProperty(p.Name, out _)) Write(w, p.Name, p.Value);
-        w.WriteEndObject();
-    }
-
-    static void Write(Utf8JsonWriter w, string name, JsonElement value)
-    {
-        w.WritePropertyName(name);
-        value.WriteTo(w);
-    }
-
-    /// <summary>Writes what waits and ends the writer (at most <paramref name="limit"/>); false when a save was still out.</summary>
-    public bool Close(TimeSpan limit) => writer.Close(limit);
 
     void Write(Utf8JsonWriter w)
     {

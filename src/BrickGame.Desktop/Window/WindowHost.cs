@@ -121,8 +121,8 @@ sealed class WindowHost : IDisposable
             float measured = pacer.WaitForNextFrame();
             events.NextFrame();
             var presses = events.Queue;
-            if (presses.WentDown(Hotkeys.FullScreen)) geometry.ToggleFullscreen();
-            bool snapshot = presses.WentDown(Hotkeys.Screenshot);
+            if (Hotkeys.WentDown(presses, Hotkeys.FullScreen)) geometry.ToggleFullscreen();
+            bool snapshot = Hotkeys.WentDown(presses, Hotkeys.Screenshot);
             if (watching != null)
             {
                 Watch(watching, presses);

@@ -44,9 +44,6 @@ public static partial class Brick
         { 0, 1, 1, 0 },
     };
 
-    /// <summary>Puts the console of the running engine back to its launch values (a fresh run).</summary>
-    public static void ResetState() => Engine.RequireCurrent().ResetRunState();
-
     /// <summary>
     /// One frame of an explosion with its top-left cell at (i, j): in odd tenths of a second since
     /// start the ring shows and the X is erased, in even ones the other way round. Does not redraw.

@@ -152,10 +152,6 @@ public static class Application
     /// <summary>Asks the host for one of its own screens (the help sheet, the controls screen).</summary>
     public static void ShowHostScreen(string name) => Engine.RequireCurrent().HostScreenRequest = name;
 
-    /// <summary>A finished run for the records table, if the host keeps one (a replay keeps none).</summary>
-    public static void RecordRun(string game, int score, int speed, int level, double seconds, long fromFrame, long toFrame) =>
-        Engine.RequireCurrent().Services.Records?.Add(game, score, speed, level, seconds, fromFrame, toFrame);
-
     /// <summary>Opens a web page or a store link; anything else is refused and logged.</summary>
     public static void OpenURL(string url)
     {

@@ -277,8 +277,21 @@ public class MenuButton : Script
         var pressed = pressedButtons;
         if (pressed == null) return;
         int count = Math.Min(pressed.ChildCount, ConsoleButtons.Names.Length);
-        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(Brick.IsButton(ConsoleButtons.Names[k]));
+        // As Brick.IsButton for each button, with one hit test per finger: this runs in every frame.
+        Array.Clear(held);
+        int touches = Input.TouchCount;
+        for (int t = 0; t < touches; t++)
+        {
+            var touch = Input.GetTouch(t);
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
+            if (!Physics.Raycast(Camera.ScreenPointToRay(touch.Position), out var hit)) continue;
+            int k = Array.IndexOf(ConsoleButtons.Names, hit.GameObject.Name);
+            if (k >= 0) held[k] = true;
+        }
+        for (int k = 0; k < count; k++) pressed.GetChild(k).SetActive(held[k]);
     }
+
+    readonly bool[] held = new bool[ConsoleButtons.Names.Length];
 
     static bool IsShown(GameObject? group) => group != null && group.ActiveSelf;
 

@@ -20,6 +20,11 @@ public static class Sentences
     public static string KeptName(string name) =>
         Localization.Sentence("RecentKeptName", "“{name}” (kept)", ("name", name));
 
+    /// <summary>The offer to play on a game left open: "Your game of “Snake” was left unfinished. Score: 1,234."</summary>
+    public static string Unfinished(string game, int score) =>
+        Localization.Sentence("ResumeText", "Your game of “{game}” was left unfinished. Score: {score}.",
+            ("game", game), ("score", Localization.Number(score)));
+
     /// <summary>
     /// What a recorded game came to: "“Snake”: 120 points", or only the points when the game is not
     /// known (<paramref name="game"/> null or empty).

@@ -148,4 +148,48 @@ public sealed class RunStateTests
         Assert.Equal(digest, live.Engine.HashState(hasher));
         Assert.Equal(before, Everything(live.Engine));
     }
+
+    /// <summary>A seeded run of random console buttons: one frame a call, the digest after it.</summary>
+    sealed class RandomRun(int seed, string language)
+    {
+        readonly Random rng = new(seed);
+        readonly StateHasher hasher = new();
+        public readonly HeadlessHost Host = Hosts.Console(seed, language, ReplayRig.StoredBests());
+
+        public ulong Frame()
+        {
+            int roll = rng.Next(100);
+            string button = ConsoleButtons.Names[rng.Next(ConsoleButtons.Names.Length - 1)];
+            if (roll < 8) Host.Press(button);
+            else if (roll < 18) Host.Release(button);
+            if (Host.Ads.IsShowingFullScreen && rng.Next(30) == 0) Host.CloseAd();
+            Host.Step();
+            return Host.Engine.HashState(hasher);
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 4)]
+    [InlineData(11, 12)]
+    public void Two_runs_stepped_in_turn_on_one_thread_are_each_the_run_made_alone(int seedA, int seedB)
+    {
+        const int Frames = 3000;
+        var aloneA = new RandomRun(seedA, "English");
+        var digestsA = Enumerable.Range(0, Frames).Select(_ => aloneA.Frame()).ToArray();
+        var aloneB = new RandomRun(seedB, "Russian");
+        var digestsB = Enumerable.Range(0, Frames).Select(_ => aloneB.Frame()).ToArray();
+
+        var a = new RandomRun(seedA, "English");
+        var b = new RandomRun(seedB, "Russian");
+        for (int f = 0; f < Frames; f++)
+        {
+            Assert.True(digestsA[f] == a.Frame(), $"the first run parted from its run alone at frame {f + 1}");
+            Assert.True(digestsB[f] == b.Frame(), $"the second run parted from its run alone at frame {f + 1}");
+        }
+        Assert.Equal(Everything(aloneA.Host.Engine).Select(NoIdentity), Everything(a.Host.Engine).Select(NoIdentity));
+        Assert.Equal(Everything(aloneB.Host.Engine).Select(NoIdentity), Everything(b.Host.Engine).Select(NoIdentity));
+    }
+
+    // Fields that name an object (a fade, a display) differ between two runs by its identity alone.
+    static string NoIdentity(string field) => System.Text.RegularExpressions.Regex.Replace(field, "#[0-9]+", "#");
 }

@@ -28,16 +28,7 @@ public sealed partial class ClipTargetsTests : IDisposable
         return DesktopApp.Run(options);
     }
 
-    static string RecordingText(int frames = 200)
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("Accepted", 1);
-        var rig = new ReplayRig(seed: 5, prefs: prefs);
-        SelectionRoad.ChooseLetter(rig.Host, 0);
-        SelectionRoad.StartChosen(rig.Host, "Tetris");
-        rig.PlayRandomly(seed: 2, frames: frames);
-        return rig.Finish();
-    }
+    static string RecordingText() => ReplayRig.TetrisText(seed: 5, playSeed: 2, frames: 200);
 
     public static TheoryData<string, string> Targets => new()
     {

@@ -108,7 +108,7 @@ public sealed class KeptReplaysTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OddNames))]
-    public async Task A_name_in_the_folder_that_is_no_regular_file_is_skipped_at_once_with_one_line_and_never_removed(string odd)
+    public async Task A_name_in_the_folder_that_is_no_regular_file_is_skipped_at_once_with_one_line_as_recent_games_open_and_never_removed(string odd)
     {
         string real = Session("2026-12-20T08-00-00Z", RecordingText());
         string name = Path.Combine(folder, odd.Contains("kept") ? "kept-odd.replay" : "session-2026-12-21T08-00-00Z.replay");
@@ -124,11 +124,14 @@ public sealed class KeptReplaysTests : IDisposable
             case "a link to a device": File.CreateSymbolicLink(name, "/dev/zero"); break;
         }
 
-        // On a pool thread: a list that waits on a pipe would hang the test, not fail it.
-        var listing = Task.Run(() => KeptReplays.List(folder, log));
-        Assert.True(await Task.WhenAny(listing, Task.Delay(TimeSpan.FromSeconds(20))) == listing, "listing the folder waited on what it opened");
+        // Recent games opened on a pool thread: a list that waits on a pipe would hang the test, not fail it.
+        var screen = new BrickGame.Desktop.Screens.RecentScreen(BrickGame.Desktop.Settings.DesktopSettings.InMemory(log).Bindings, new RecordsBook(),
+            folder, log, () => null);
+        var opening = Task.Run(screen.Open);
+        Assert.True(await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(20))) == opening, "opening recent games waited on what it opened");
 
-        Assert.Equal(real, Assert.Single(await listing).Path);
+        Assert.True(screen.IsOpen);
+        Assert.Equal(real, Assert.Single(screen.Entries).Path);
         Assert.Contains(Path.GetFileName(name), Assert.Single(log.Lines, l => l.IsError).Text);
         ReplayKeeper.Prune(folder, 0, log);
         Assert.True(Path.Exists(name) || new FileInfo(name).LinkTarget != null, "only regular files are ever removed");

@@ -133,26 +133,31 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a folder")]
+    public void A_replay_of_something_that_is_not_a_file_is_refused_at_once(string kind) => ReplayRefused(kind);
+
+    [MachineTheory(Needs.NamedPipes)]
     [InlineData("a pipe nobody writes to")]
+    public void A_replay_of_a_pipe_is_refused_at_once(string kind) => ReplayRefused(kind);
+
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to an endless device")]
     [InlineData("a link to random bytes")]
-    [InlineData("a folder")]
-    public void A_replay_of_something_that_is_not_a_file_is_refused_at_once(string kind)
+    public void A_replay_of_a_device_is_refused_at_once(string kind) => ReplayRefused(kind);
+
+    void ReplayRefused(string kind)
     {
         string path = Path.Combine(folder, "odd.replay");
         switch (kind)
         {
             case "a pipe nobody writes to":
-                if (OperatingSystem.IsWindows()) return;
                 Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000));
                 break;
             case "a folder":
                 Directory.CreateDirectory(path);
                 break;
             default:
-                string device = kind.Contains("endless") ? "/dev/zero" : "/dev/urandom";
-                if (!File.Exists(device)) return;
-                File.CreateSymbolicLink(path, device);
+                File.CreateSymbolicLink(path, kind.Contains("endless") ? "/dev/zero" : "/dev/urandom");
                 break;
         }
 
@@ -162,20 +167,23 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Contains("not a regular file", error);
     }
 
-    [Theory]
+    [MachineTheory(Needs.NamedPipes)]
     [InlineData("a pipe nobody writes to")]
+    public void Recording_into_a_pipe_is_refused_and_the_run_goes_on(string kind) => RecordingRefused(kind);
+
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to a device")]
-    public void Recording_into_something_that_is_not_a_file_is_refused_and_the_run_goes_on(string kind)
+    public void Recording_into_a_device_is_refused_and_the_run_goes_on(string kind) => RecordingRefused(kind);
+
+    void RecordingRefused(string kind)
     {
         string path = Path.Combine(folder, "odd.replay");
         if (kind.Contains("pipe"))
         {
-            if (OperatingSystem.IsWindows()) return;
             Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000));
         }
         else
         {
-            if (!File.Exists("/dev/null")) return;
             File.CreateSymbolicLink(path, "/dev/null");
         }
 

@@ -55,6 +55,21 @@ public sealed class ReplayRig
         return this;
     }
 
+    /// <summary>
+    /// The text of a recording of Tetris started from the selection screen by a player who has
+    /// accepted the policy, then <paramref name="frames"/> frames of random presses.
+    /// </summary>
+    public static string TetrisText(int seed, int playSeed, int frames)
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetInt("Accepted", 1);
+        var rig = new ReplayRig(seed: seed, prefs: prefs);
+        SelectionRoad.ChooseLetter(rig.Host, 0);
+        SelectionRoad.StartChosen(rig.Host, "Tetris");
+        rig.PlayRandomly(seed: playSeed, frames: frames);
+        return rig.Finish();
+    }
+
     /// <summary>Ends the recording and returns its text.</summary>
     public string Finish()
     {

@@ -137,6 +137,40 @@ public sealed partial class CaptionTextTests : IDisposable
         foreach (var text in texts) Assert.Empty(Faults(language, text));
     }
 
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void A_games_name_inside_a_sentence_stands_in_the_languages_quotes(string language)
+    {
+        var (open, close) = Quotes(language);
+        foreach (var (key, text) in Texts(language))
+        {
+            // A heading names the game on its own ("Help: Snake"); a sentence quotes it.
+            if (key == "HelpTitleGame" || !text.Contains("{game}")) continue;
+            string quoted = Regex.Escape(open.ToString()) + "\u00a0?" + Regex.Escape("{game}") + "\u00a0?" + Regex.Escape(close.ToString());
+            Assert.True(Regex.IsMatch(text, quoted), $"{language} {key}: the game's name unquoted in “{text}”");
+        }
+    }
+
+    /// <summary>The state a switch's caption ends on ("activée" in "Traînée : activée"), cut to its stem so genders agree.</summary>
+    static string StateWord(string text)
+    {
+        string word = text[(text.LastIndexOf(':') + 1)..].Trim(' ', '\u00a0', '\u202f').ToLowerInvariant();
+        return word.Length > 5 ? word[..5] : word;
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalizationTests.Languages), MemberType = typeof(LocalizationTests))]
+    public void The_switches_of_one_page_say_on_and_off_in_the_same_words(string language)
+    {
+        var texts = Texts(language);
+        foreach (var state in new[] { "On", "Off" })
+        {
+            var words = new[] { "Ghosting", "HighContrast", "ReduceMotion" }.Select(s => StateWord(texts[s + state])).Distinct().ToList();
+            Assert.True(words.Count == 1, $"{language}: the display page says “{state}” as {string.Join(", ", words)}");
+        }
+        Assert.NotEqual(StateWord(texts["GhostingOn"]), StateWord(texts["GhostingOff"]));
+    }
+
     static IEnumerable<string> Stems(string text) =>
         Regex.Matches(text, @"\p{L}{5,}").Select(m => m.Value[..5].ToLowerInvariant());
 

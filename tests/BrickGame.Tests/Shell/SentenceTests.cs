@@ -229,6 +229,18 @@ public sealed class SentenceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("English", "Your game of “Snake” was left unfinished. Score: 12,345.")]
+    [InlineData("German", "Deine Partie „Schlange“ ist nicht zu Ende gespielt. Punkte: 12.345.")]
+    [InlineData("French", "Votre partie de «\u00a0Serpent\u00a0» est restée inachevée. Score\u00a0: 12\u202f345.")]
+    [InlineData("Russian", "Игра «Змейка» осталась незаконченной. Счёт: 12\u00a0345.")]
+    [InlineData("Polish", "Gra „Wąż” nie została dokończona. Wynik: 12\u00a0345.")]
+    public void A_game_left_open_is_offered_in_one_sentence_with_its_name_quoted_and_its_score_as_the_language_writes_it(string language, string expected)
+    {
+        Device(language);
+        Assert.Equal(expected, Sentences.Unfinished(Localization.Text("GameSnake", "?"), 12345));
+    }
+
+    [Theory]
     [InlineData("English", "Best 0 · 0 games · 0:00 played", "Best 12,345 · 21 games · 1:02:03 played")]
     [InlineData("German", "Rekord 0 · 0 Spiele · 0:00 gespielt", "Rekord 12.345 · 21 Spiele · 1:02:03 gespielt")]
     [InlineData("Portuguese", "Recorde: 0 · 0 partidas · 0:00 de jogo", "Recorde: 12.345 · 21 partidas · 1:02:03 de jogo")]

@@ -6,14 +6,14 @@ namespace BrickGame.Tests.Support;
 public static class Machine
 {
     static readonly Lazy<bool> fullDevice = new(() => IsCharacterDevice("/dev/full"));
-    static readonly Lazy<bool> zeroDevice = new(() => IsCharacterDevice("/dev/zero"));
+    static readonly Lazy<bool> deviceFiles = new(() => IsCharacterDevice("/dev/zero") && IsCharacterDevice("/dev/urandom") && IsCharacterDevice("/dev/null"));
     static readonly Lazy<bool> namedPipes = new(() => Runs("command -v mkfifo"));
 
     /// <summary>Null when the machine has what is needed; otherwise the reason the test is skipped.</summary>
     public static string? Lacks(Needs need) => need switch
     {
         Needs.FullDevice => fullDevice.Value ? null : "/dev/full is not a character device here",
-        Needs.ZeroDevice => zeroDevice.Value ? null : "/dev/zero is not a character device here",
+        Needs.DeviceFiles => deviceFiles.Value ? null : "/dev/zero, /dev/urandom or /dev/null is not a character device here",
         Needs.UnreadableFiles => OperatingSystem.IsWindows() ? "Unix file permissions are not used here"
             : Environment.IsPrivilegedProcess ? "running as root, which reads a file without read permission" : null,
         Needs.NamedPipes => namedPipes.Value ? null : "mkfifo is not available here",

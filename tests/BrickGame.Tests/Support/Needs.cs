@@ -6,8 +6,8 @@ public enum Needs
     /// <summary>/dev/full is a character device (every write fails as on a full disk).</summary>
     FullDevice,
 
-    /// <summary>/dev/zero is a character device (an endless read).</summary>
-    ZeroDevice,
+    /// <summary>/dev/zero, /dev/urandom and /dev/null are character devices (an endless read, random bytes, nothing).</summary>
+    DeviceFiles,
 
     /// <summary>File permissions bind this process: a Unix user other than root.</summary>
     UnreadableFiles,

@@ -15,6 +15,7 @@ public class DamagedResumeTests
         { "cut short", false },
         { "a folder in its place", false },
         { "a newer format", false },
+        { "a damaged look", false },
         { "a path out of the replays folder", false },
         { "another program", true },
         { "a game this program does not have", false },
@@ -43,6 +44,7 @@ public class DamagedResumeTests
                 Directory.CreateDirectory(path);
                 break;
             case "a newer format": File.WriteAllText(path, json.Replace("\"version\": 1", "\"version\": 2")); break;
+            case "a damaged look": File.WriteAllText(path, Regex.Replace(json, "\"ghosting\": (true|false)", "\"ghosting\": \"yes\"")); break;
             case "a path out of the replays folder": File.WriteAllText(path, json.Replace(note.Replay, "../prefs.json")); break;
             case "another program": File.WriteAllText(path, Regex.Replace(json, "\"program\": \"[^\"]*\"", "\"program\": \"0.9.0+elsewhere\"")); break;
             case "a game this program does not have": File.WriteAllText(path, json.Replace("\"Tetris\"", "\"Pong\"")); break;

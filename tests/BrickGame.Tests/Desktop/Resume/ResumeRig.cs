@@ -31,6 +31,7 @@ public sealed class ResumeRig : IDisposable
         Recorder = new ReplayRecorder(writer, start, Host.Log, path, ReplayKeeper.MaxFileBytes);
         Host.Observe(Recorder);
         presses = new Random(seed);
+        StartLook = HostLook.Of(Host.HostSettings);
         SelectionRoad.ChooseLetter(Host, letter);
         SelectionRoad.StartChosen(Host, game);
     }
@@ -40,6 +41,9 @@ public sealed class ResumeRig : IDisposable
     public RecordsBook Records { get; }
     public ReplayRecorder Recorder { get; }
     public string SessionPath { get; }
+
+    /// <summary>The host's own switches as the session started.</summary>
+    public HostLook StartLook { get; }
 
     /// <summary>A records table whose runs are stamped with a fixed time, so two tables of the same runs are the same bytes.</summary>
     public static RecordsBook NewBook() => new() { Clock = static () => Now };
@@ -73,7 +77,7 @@ public sealed class ResumeRig : IDisposable
     /// <summary>The window closes: what the desktop does at the end of a session, the note for the next start included.</summary>
     public ResumeNote? Close()
     {
-        var note = SessionResume.Leave(Host.Engine, Records, Recorder, SessionPath);
+        var note = SessionResume.Leave(Host.Engine, Records, Recorder, SessionPath, StartLook);
         if (note == null) Host.Scenes.EndRun?.Invoke(Host.Engine);
         Recorder.Finish(Host.Engine);
         Recorder.Dispose();
@@ -81,10 +85,10 @@ public sealed class ResumeRig : IDisposable
         return note;
     }
 
-    /// <summary>The next start: the game left open caught up on live services of its own (the settings as the session left them), or null.</summary>
+    /// <summary>The next start: the game left open caught up on live services of its own (the settings, the host's too, as the session left them), or null.</summary>
     public PreparedResume? Prepare(MemoryLog log, RecordsBook? records = null) =>
         SessionResume.Prepare(Folder, Host.Scenes, log, Host.Prefs, new SilentAudio(), new HeadlessDevice("Russian"),
-            new MemoryHostSettings(), records ?? Records);
+            Host.HostSettings, records ?? Records);
 
     public void Dispose()
     {

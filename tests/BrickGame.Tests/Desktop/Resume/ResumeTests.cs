@@ -67,3 +67,34 @@ public class ResumeTests
         Assert.Equal(engine.FrameCount, replay.Frames);
     }
 }
+
+public class ResumeAfterSettingsTests
+{
+    [Theory]
+    [InlineData("HighContrast")]
+    [InlineData("ReduceMotion")]
+    [InlineData("Ghosting")]
+    [InlineData("HighContrast ReduceMotion Ghosting HighContrast")]
+    public void A_game_comes_back_after_the_menu_switched_the_hosts_own_settings_during_the_session(string switches)
+    {
+        using var rig = new ResumeRig(seed: 12, letter: 0, "Tetris");
+        rig.Play(200);
+        var host = rig.Host;
+        host.Tap("Menu").Step(2).Tap("Settings").Step(2).Tap("Display").Step(2);
+        foreach (var name in switches.Split(' ')) host.Tap(name).Step(2);
+        host.Tap("Menu").Step(2);
+        rig.Play(200);
+        var settings = host.HostSettings;
+        var atEnd = (settings.HighContrast, settings.ReduceMotion, settings.LcdGhosting);
+        Assert.NotEqual((false, false, MemoryHostSettings.DefaultLcdGhosting), atEnd);
+        Assert.NotNull(rig.Close());
+
+        var log = new MemoryLog();
+        var resumed = rig.Prepare(log);
+
+        Assert.True(resumed != null, string.Join("\n", log.Lines));
+        resumed.Accept(TextWriter.Null);
+        // The player's own settings are as the session left them: played again, the switches flipped nothing twice.
+        Assert.Equal(atEnd, (settings.HighContrast, settings.ReduceMotion, settings.LcdGhosting));
+    }
+}

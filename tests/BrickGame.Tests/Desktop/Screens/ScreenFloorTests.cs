@@ -114,6 +114,34 @@ public sealed class ScreenFloorTests : IDisposable
         initials.Open("Snake", Array.IndexOf(GameCatalogue.Names, "Snake"), 0);
         Check("initials", initials);
 
+        var resume = new ResumeOffer(settings.Bindings) { Theme = theme };
+        resume.Open("CycleTetris", 1234567);
+        Check("the offer to play on a game left open", resume);
+
+        // The replay's lines over the console: playing, then with its verdict.
+        var player = new BrickGame.Desktop.Replays.ReplayPlayer(
+            BrickGame.Tests.Replays.ReplayRig.Parse(new BrickGame.Tests.Replays.ReplayRig(seed: 3, language: language).PlayRandomly(seed: 9, frames: 120).Finish()),
+            GameScenes.Create(), new MemoryLog()).Start();
+        var hud = new BrickGame.Desktop.Replays.ReplayHud();
+        var playback = new BrickGame.Desktop.Replays.PlaybackControls();
+        void Hud(string where)
+        {
+            var painter = new RecordingPainter(scale, new Color32(170, 172, 168));
+            hud.Draw(painter, player, playback, w);
+            Assert.NotEmpty(painter.Texts);
+            foreach (var t in painter.Texts)
+            {
+                if (t.Size * scale < Floor - 0.01f) faults.Add($"{where}: “{t.Text}” at {t.Size * scale:0.0} px");
+                if (RecordingPainter.Contrast(t.Ink, t.Under) < 7.0) faults.Add($"{where}: “{t.Text}” at {RecordingPainter.Contrast(t.Ink, t.Under):0.0}:1");
+            }
+        }
+        player.Play(60);
+        Hud("replay, playing");
+        playback.TogglePause();
+        Hud("replay, paused");
+        player.Play(int.MaxValue);
+        Hud("replay, its verdict");
+
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
     }
 

@@ -137,7 +137,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("a pipe nobody writes to")]
     public void A_file_that_is_a_pipe_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
 
-    [MachineTheory(Needs.ZeroDevice)]
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to an endless device")]
     public void A_file_that_never_ends_is_left_untouched_and_never_saved_over(string kind) => CannotBeRead(kind);
 

@@ -1,3 +1,4 @@
+using BrickGame.Tests.Support;
 using System.Diagnostics;
 using BrickGame.Desktop.Storage;
 
@@ -45,15 +46,23 @@ public sealed class BoundedFileTests : IDisposable
 
     [Theory]
     [InlineData("a folder", ReadFailure.NotAFile)]
+    [InlineData("a link to nowhere", ReadFailure.Unreadable)]
+    public void Anything_but_a_regular_file_is_refused_at_once_without_reading(string kind, ReadFailure expected) => Refused(kind, expected);
+
+    [MachineTheory(Needs.NamedPipes)]
     [InlineData("a pipe nobody writes to", ReadFailure.NotAFile)]
     [InlineData("a link to a pipe", ReadFailure.NotAFile)]
+    public void A_pipe_is_refused_at_once_without_reading(string kind, ReadFailure expected) => Refused(kind, expected);
+
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to an endless device", ReadFailure.NotAFile)]
     [InlineData("a device of random bytes", ReadFailure.NotAFile)]
-    [InlineData("a link to nowhere", ReadFailure.Unreadable)]
-    public void Anything_but_a_regular_file_is_refused_at_once_without_reading(string kind, ReadFailure expected)
+    public void A_device_is_refused_at_once_without_reading(string kind, ReadFailure expected) => Refused(kind, expected);
+
+    void Refused(string kind, ReadFailure expected)
     {
         string path = PathOf("file");
-        if (!Make(kind, path)) return;
+        Assert.True(Make(kind, path), $"this machine could not make {kind}");
         var clock = Stopwatch.StartNew();
 
         // A long time limit: the refusal must come from the look at the file, not from the limit.
@@ -122,13 +131,21 @@ public sealed class BoundedFileTests : IDisposable
     [InlineData("a regular file", false)]
     [InlineData("nothing", false)]
     [InlineData("a folder", true)]
+    public void Something_else_in_a_files_place_is_told_apart_from_a_file_or_nothing(string kind, bool somethingElse) => ToldApart(kind, somethingElse);
+
+    [MachineTheory(Needs.NamedPipes)]
     [InlineData("a pipe nobody writes to", true)]
+    public void A_pipe_in_a_files_place_is_told_apart_from_a_file(string kind, bool somethingElse) => ToldApart(kind, somethingElse);
+
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to an endless device", true)]
-    public void Something_else_in_a_files_place_is_told_apart_from_a_file_or_nothing(string kind, bool somethingElse)
+    public void A_device_in_a_files_place_is_told_apart_from_a_file(string kind, bool somethingElse) => ToldApart(kind, somethingElse);
+
+    void ToldApart(string kind, bool somethingElse)
     {
         string path = PathOf("target");
         if (kind == "a regular file") File.WriteAllText(path, "x");
-        else if (kind != "nothing" && !Make(kind, path)) return;
+        else if (kind != "nothing") Assert.True(Make(kind, path), $"this machine could not make {kind}");
 
         Assert.Equal(somethingElse, BoundedFile.IsSomethingElse(path, out string what));
         Assert.Equal(somethingElse, what.Length > 0);

@@ -240,16 +240,7 @@ public sealed class HostileNumbersTests : IDisposable
     }
 
     /// <summary>A recording of a few seconds of Tetris made by the test host, as text.</summary>
-    static string ShortRecording()
-    {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("Accepted", 1);
-        var rig = new ReplayRig(seed: 3, prefs: prefs);
-        SelectionRoad.ChooseLetter(rig.Host, 0);
-        SelectionRoad.StartChosen(rig.Host, "Tetris");
-        rig.PlayRandomly(seed: 9, frames: 200);
-        return rig.Finish();
-    }
+    static string ShortRecording() => ReplayRig.TetrisText(seed: 3, playSeed: 9, frames: 200);
 
     public static TheoryData<string, string, string> RecordingEdges => new()
     {

@@ -159,7 +159,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("a pipe nobody writes to")]
     public void A_settings_file_that_is_a_pipe_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
 
-    [MachineTheory(Needs.ZeroDevice)]
+    [MachineTheory(Needs.DeviceFiles)]
     [InlineData("a link to an endless device")]
     public void A_settings_file_that_never_ends_is_left_untouched_and_the_session_runs_in_memory(string kind) => CannotBeRead(kind);
 

@@ -1,0 +1,46 @@
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Screens;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using Raylib_cs;
+
+namespace BrickGame.Tests.Desktop.Screens;
+
+public sealed class ResumeOfferTests
+{
+    public static TheoryData<string, bool?> Keys => new()
+    {
+        // Fire's keys and Enter play on; Menu's keys, Escape and the pad's B start afresh; anything else waits.
+        { "key Enter", true },
+        { "key Space", true },
+        { "key KpEnter", true },
+        { "pad RightFaceDown", true },
+        { "key Escape", false },
+        { "key M", false },
+        { "key Tab", false },
+        { "pad RightFaceRight", false },
+        { "key Left", null },
+        { "key F1", null },
+        { "key K", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void The_offer_is_answered_by_fire_or_menu_and_by_nothing_else(string press, bool? answer)
+    {
+        var offer = new ResumeOffer(DesktopSettings.InMemory(new MemoryLog()).Bindings);
+        offer.Open("Tetris", 120);
+        var queue = new PressQueue();
+        var (device, name) = (press.Split(' ')[0], press.Split(' ')[1]);
+        int code = device == "key" ? (int)Enum.Parse<KeyboardKey>(name) : PressQueue.PadCode(0, (int)Enum.Parse<GamepadButton>(name));
+        var kind = device == "key" ? InputDevice.Key : InputDevice.Pad;
+        queue.Push(kind, code, true);
+        queue.NextFrame();
+        ((IHostScreen)offer).Update(new ScreenInput(queue, Letterbox.Fit(480, 850, 480, 850), default));
+
+        Assert.Equal(answer, offer.TakeAnswer());
+        Assert.Equal(answer == null, offer.IsOpen);
+        Assert.Null(offer.TakeAnswer());
+    }
+}
