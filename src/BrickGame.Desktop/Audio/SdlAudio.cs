@@ -186,7 +186,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         // A short device period keeps the way from a press to its sound short.
         SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", DeviceFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // ALSA prints dozens of lines on a machine without a sound card.
-        QuietStderr.Run(() => started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
+        QuietStderr.Run(() => started = SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_AUDIO));
         if (!started)
         {
             why = "SDL's audio did not start: " + SDL_GetError();
@@ -194,7 +194,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         }
         if (PlaybackDevices() == 0)
         {
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
             why = "none is listed";
             return Opening.NoDevice;
         }
@@ -207,7 +207,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         if (opened == null)
         {
             why = SDL_GetError() ?? "the device would not open";
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
             return Opening.NoDevice;
         }
         var mix = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = SampleRate };
@@ -234,7 +234,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         closing = Task.Run(() =>
         {
             SDL_DestroyAudioStream(open);
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
         });
         if (limit > TimeSpan.Zero && !closing.Wait(limit))
             log.Info($"The sound device did not close within {limit.TotalMilliseconds:0} ms; it is left to the end of the process.");
