@@ -130,9 +130,9 @@ sealed class InitialsScreen : IHostScreen
 
     readonly List<string> textLines = new(), hintLines = new();
 
-    /// <summary>The dialog as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
     readonly PictureCache picture = new();
 
+    /// <summary>The dialog as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
     public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;

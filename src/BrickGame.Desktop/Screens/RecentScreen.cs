@@ -395,13 +395,13 @@ sealed class RecentScreen : IHostScreen
 
     Rect ActionRect(int a) => actionRects[a];
 
+    readonly PictureCache picture = new();
+
     /// <summary>
     /// The list over the actions, every text at its size but never under <see cref="HelpOverlay.SmallestPixels"/>
     /// window pixels: a small window grows them, gives each recording the lines its texts need, shows
     /// fewer recordings at a time, and the actions the columns their names fit in.
     /// </summary>
-    readonly PictureCache picture = new();
-
     public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;

@@ -185,6 +185,8 @@ sealed class RecordsScreen : IHostScreen
     readonly string[] headings = new string[6];
     readonly float[] columns = new float[6];
 
+    readonly PictureCache picture = new();
+
     /// <summary>
     /// The screen in one column: the title and the game at the top, the Recent games and Back keys
     /// at the foot, and between them the summary, the column headings, the runs and the chart,
@@ -192,8 +194,6 @@ sealed class RecordsScreen : IHostScreen
     /// window pixels: a small window grows the texts, breaks each run over two lines where its
     /// columns no longer fit one, and scrolls.
     /// </summary>
-    readonly PictureCache picture = new();
-
     public void Draw(IPainter painter, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;

@@ -46,19 +46,8 @@ sealed class Toast
         float size = pixelScale > 0f ? MathF.Max(Size, HelpOverlay.SmallestPixels / pixelScale) : Size;
         float width = canvasWidth - 2 * Margin;
         into.Clear();
-        float room = width - 2 * Inset;
         // A word wider than the strip (a web address) is broken between its letters rather than shrunk.
-        foreach (var line in HelpOverlay.Split(message, size, true, room, unitWidth))
-        {
-            int start = 0;
-            for (int end = 1; end <= line.Length; end++)
-            {
-                if (end < line.Length && unitWidth(line[start..(end + 1)], true) * size <= room) continue;
-                into.Add(line[start..end]);
-                start = end;
-            }
-            if (line.Length == 0) into.Add(line);
-        }
+        into.AddRange(ScreenText.Lines(unitWidth, message, size, size, width - 2 * Inset, true));
         float height = MathF.Max(canvasHeight - BrickGame.Scenes.MainScene.BodyBottom - Margin, into.Count * size * WrappedText.LineSpacing + 2 * Margin);
         return (new Rect(Margin, canvasHeight - Margin - height, width, height), size);
     }

@@ -41,6 +41,24 @@ public sealed class ControlsScreenTests : IDisposable
 
     DesktopSettings Saved() => DesktopSettings.Load(settings.Path, new MemoryLog());
 
+    [Theory]
+    // What the waiting line names, it binds: any key, the arrows too; the desktop's own keys it names as refused stay refused.
+    [InlineData(KeyboardKey.Left, true)]
+    [InlineData(KeyboardKey.Q, true)]
+    [InlineData(KeyboardKey.F1, false)]
+    [InlineData(KeyboardKey.F11, false)]
+    [InlineData(KeyboardKey.F12, false)]
+    public void The_waiting_line_names_what_it_binds_and_it_binds_only_that(KeyboardKey key, bool binds)
+    {
+        Tap(KeyboardKey.Enter);
+        Assert.True(screen.Waiting);
+        foreach (var reserved in new[] { KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12 })
+            Assert.Contains(KeyNames.Of(reserved), screen.Message);
+        Tap(key);
+        Assert.Equal(binds, Saved().Bindings.KeysOf(Button("Up")).Contains(key));
+        Assert.Equal(!binds, screen.Waiting);
+    }
+
     [Fact]
     public void Choosing_a_button_and_pressing_a_key_binds_it_and_saves_at_once()
     {
