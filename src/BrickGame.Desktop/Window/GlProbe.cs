@@ -29,46 +29,35 @@ static unsafe class GlProbe
             // Only a context is asked for: the screens' modes and the input devices are left unread.
             SDL_SetHint("SDL_VIDEO_X11_XRANDR", "0");
             SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
-            // No display at all: the window's own start says so.
-            if (!SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO))
+            // No display at all: the window's own start says so. SDL's video stays up for the rest
+            // of the run, and OpenGL stays loaded: a driver unloaded (with its display) while its
+            // own threads still run ends the process later, at random.
+            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return true;
+            if (!SDL_GL_LoadLibrary((string?)null))
             {
-                ResetHints();
-                return true;
+                problem = SDL_GetError() ?? "";
+                return false;
             }
-            try
+            SDL_GL_ResetAttributes();
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
+            SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);
+            var window = SDL_CreateWindow("Brick Game OpenGL check", 16, 16, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            if (window == null)
             {
-                SDL_GL_ResetAttributes();
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MAJOR_VERSION, 3);
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_MINOR_VERSION, 3);
-                SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_CONTEXT_PROFILE_MASK, SDL_GL_CONTEXT_PROFILE_CORE);
-                var window = SDL_CreateWindow("Brick Game OpenGL check", 16, 16, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
-                if (window == null)
-                {
-                    problem = SDL_GetError() ?? "";
-                    return false;
-                }
-                var context = SDL_GL_CreateContext(window);
-                if (context == null) problem = SDL_GetError() ?? "";
-                else SDL_GL_DestroyContext(context);
-                SDL_DestroyWindow(window);
-                return context != null;
+                problem = SDL_GetError() ?? "";
+                return false;
             }
-            finally
-            {
-                SDL_GL_ResetAttributes();
-                SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_VIDEO);
-                ResetHints();
-            }
+            var context = SDL_GL_CreateContext(window);
+            if (context == null) problem = SDL_GetError() ?? "";
+            else SDL_GL_DestroyContext(context);
+            SDL_DestroyWindow(window);
+            SDL_GL_ResetAttributes();
+            return context != null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return true;
         }
-    }
-
-    static void ResetHints()
-    {
-        SDL_ResetHint("SDL_VIDEO_X11_XRANDR");
-        SDL_ResetHint("SDL_VIDEO_X11_XINPUT2");
     }
 }
