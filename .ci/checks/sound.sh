@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Sound check: every clip and the mixer's output are rendered and measured (levels, edges, fold-back,
 # loudness, loops, stops, volume steps; the figures are printed), then the desktop build plays the
-# "Start" jingle through the audio device, and "--volume 0" and "--no-sound" silence it. PulseAudio
+# "Start" jingle through the audio device, its music fades out (not cut) at the end of the run, and
+# "--volume 0" and "--no-sound" silence it. PulseAudio
 # runs with a null sink; its monitor is recorded while the game runs, and sox measures the recording.
 set -u
 
@@ -18,6 +19,7 @@ sink_module=""
 say() { printf 'sound: %s\n' "$*"; }
 
 cleanup() {
+    [ -n "$private_pid" ] && kill "$private_pid" 2>/dev/null
     [ -n "$sink_module" ] && pactl unload-module "$sink_module" >/dev/null 2>&1
     if [ -n "$pulse_pid" ] && kill -0 "$pulse_pid" 2>/dev/null; then kill "$pulse_pid" 2>/dev/null; fi
     [ -n "$work" ] && rm -rf "$work"
@@ -74,11 +76,74 @@ amplitude() {
 
 above() { awk -v a="$1" -v b="$2" 'BEGIN { exit !(a + 0 > b + 0) }'; }
 
+# fade_at_end FILE: the last 2 ms of sound in the recording against the 8 ms before them, in dB
+# (an exit that cuts the music leaves them at its level; the 8 ms fade brings them to a third).
+fade_at_end() {
+    python3 - "$1" <<'PY'
+import math, struct, sys, wave
+w = wave.open(sys.argv[1]); n = w.getnframes(); ch = w.getnchannels(); rate = w.getframerate()
+data = struct.unpack("<%dh" % (n * ch), w.readframes(n)); s = [data[i * ch] / 32768 for i in range(n)]
+loud = [i for i, x in enumerate(s) if abs(x) > 1e-3]
+if not loud: print("none"); sys.exit()
+last = loud[-1]; ms = lambda k: int(rate * k / 1000)
+end = max(abs(x) for x in s[last - ms(2):last + 1]); before = max(abs(x) for x in s[last - ms(10):last - ms(2)])
+print("%.1f" % (20 * math.log10(max(end, 1e-9) / max(before, 1e-9))))
+PY
+}
+
 # A fresh settings folder for each run, so that no stored "Volume" decides the outcome.
 run_game() {
     rm -rf "$work/data"
     ci_with_x dotnet run --no-build --project src/BrickGame.Desktop -- \
         --scene MainScene --play Start --frames 90 --fixed-step --data-dir "$work/data" "$@" >"$work/game.log" 2>&1
+}
+
+run_music() {
+    rm -rf "$work/data"
+    xvfb-run -a dotnet run --no-build --project src/BrickGame.Desktop -- \
+        --scene MainScene --frames 240 --data-dir "$work/data" >"$work/game.log" 2>&1
+}
+
+# A PulseAudio server of this check's own, at PRIVATE_SOCKET, with one null sink; its id in private_pid.
+private_pid=""
+start_private_pulse() {
+    local dir=$1
+    mkdir -p "$dir/rt"
+    PULSE_RUNTIME_PATH="$dir/rt" HOME="$dir" pulseaudio -n --daemonize=no --exit-idle-time=-1 --use-pid-file=no \
+        -L "module-native-protocol-unix socket=$dir/sock auth-anonymous=1" -L "module-null-sink sink_name=lost" >/dev/null 2>&1 &
+    private_pid=$!
+    for _ in $(seq 1 50); do
+        PULSE_SERVER="unix:$dir/sock" pactl info >/dev/null 2>&1 && return 0
+        sleep 0.1
+    done
+    return 1
+}
+
+# The sound device taken away while the game runs, and given back: the log says it went and
+# that it is back, once each.
+device_loss() {
+    local dir="$work/lost" game
+    start_private_pulse "$dir" || { say "FAIL - a PulseAudio server of the check's own did not start"; return 1; }
+    rm -rf "$work/data"
+    PULSE_SERVER="unix:$dir/sock" xvfb-run -a dotnet run --no-build --project src/BrickGame.Desktop -- \
+        --scene MainScene --frames 900 --data-dir "$work/data" >"$work/lost.log" 2>&1 &
+    game=$!
+    sleep 5
+    kill "$private_pid" 2>/dev/null; wait "$private_pid" 2>/dev/null
+    sleep 4
+    start_private_pulse "$dir" || { say "FAIL - the check's PulseAudio server did not start again"; kill "$game"; return 1; }
+    wait "$game"
+    kill "$private_pid" 2>/dev/null; wait "$private_pid" 2>/dev/null
+    local gone back
+    gone=$(grep -c "The sound device went away" "$work/lost.log")
+    back=$(grep -c "A sound device is back" "$work/lost.log")
+    if [ "$gone" = 1 ] && [ "$back" = 1 ]; then
+        say "PASS - a lost sound device is told once and followed back when it returns"
+    else
+        say "FAIL - device loss: $gone line(s) on its going, $back on its return (one each wanted)"
+        grep -i "sound" "$work/lost.log" | sed 's/^/  /'
+        return 1
+    fi
 }
 
 main() {
@@ -121,6 +186,24 @@ main() {
             failed=1
         fi
     fi
+
+    # The console scene alone plays its music; the run's end must fade it out, not cut it.
+    if ! record_while "$work/exit.wav" run_music; then
+        say "FAIL - the game exited with an error while playing its music"
+        tail -n 20 "$work/game.log"
+        failed=1
+    else
+        local drop
+        drop=$(fade_at_end "$work/exit.wav")
+        if [ "$drop" != "none" ] && awk -v d="$drop" 'BEGIN { exit !(d + 0 <= -6) }'; then
+            say "PASS - the music fades out at exit (its last 2 ms $drop dB below the 8 ms before)"
+        else
+            say "FAIL - the music is cut at exit (its last 2 ms ${drop} dB against the 8 ms before; needs -6 dB or lower)"
+            failed=1
+        fi
+    fi
+
+    device_loss || failed=1
 
     if ! record_while "$work/off.wav" run_game --volume 0; then
         say "FAIL - the game exited with an error at volume 0"

@@ -15,6 +15,7 @@ namespace BrickGame.Bench;
 /// the resume (reading the recording, playing it into an engine of its own, checking the digest)
 /// and, as the reference measured in the same run, a plain replay check of the same recording
 /// (what --headless --replay does), and prints each round and the medians.
+/// --resume DIR 0 resumes once and prints how long the catching up took (to time whole processes).
 /// Run: dotnet run -c Release --project bench/BrickGame.Bench -- --resume-make /tmp/two-hours 120
 ///      dotnet run -c Release --project bench/BrickGame.Bench -- --resume /tmp/two-hours
 /// </summary>
@@ -68,6 +69,15 @@ static class ResumeReport
     {
         var scenes = GameScenes.Create();
         var log = new MemoryLog();
+        // 0 rounds: one resume and nothing else, for a whole-process timing against a replay check of the same recording.
+        if (rounds == 0)
+        {
+            File.Copy(NoteCopy(folder), ResumeNote.PathIn(folder), overwrite: true);
+            var once = SessionResume.Prepare(folder, scenes, log, new MemoryPreferences(), new SilentAudio(), new HeadlessDevice("English"),
+                new MemoryHostSettings(), new RecordsBook());
+            output.WriteLine(once == null ? "The game could not be resumed." : $"{once.Engine.FrameCount} frames caught up in {once.Took.TotalMilliseconds:0} ms.");
+            return once == null ? 1 : 0;
+        }
         var resume = new List<double>();
         var replay = new List<double>();
         ResumeNote? original = null;

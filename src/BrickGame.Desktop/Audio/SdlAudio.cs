@@ -30,6 +30,9 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
     static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(1);
     static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(2);
 
+    // After the mix falls silent at exit: the device's queue (a few periods) and the server's.
+    const int DrainMilliseconds = 60;
+
     /// <summary>How long a close waits for the stream to let go before leaving it to the end of the process.</summary>
     public static readonly TimeSpan CloseLimit = TimeSpan.FromMilliseconds(300);
 
@@ -183,7 +186,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         // A short device period keeps the way from a press to its sound short.
         SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", DeviceFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
         // ALSA prints dozens of lines on a machine without a sound card.
-        QuietStderr.Run(() => started = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
+        QuietStderr.Run(() => started = SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_AUDIO));
         if (!started)
         {
             why = "SDL's audio did not start: " + SDL_GetError();
@@ -191,7 +194,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         }
         if (PlaybackDevices() == 0)
         {
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
             why = "none is listed";
             return Opening.NoDevice;
         }
@@ -204,7 +207,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         if (opened == null)
         {
             why = SDL_GetError() ?? "the device would not open";
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
             return Opening.NoDevice;
         }
         var mix = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = SampleRate };
@@ -231,7 +234,7 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         closing = Task.Run(() =>
         {
             SDL_DestroyAudioStream(open);
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_AUDIO);
         });
         if (limit > TimeSpan.Zero && !closing.Wait(limit))
             log.Info($"The sound device did not close within {limit.TotalMilliseconds:0} ms; it is left to the end of the process.");
@@ -248,7 +251,8 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
             // The fade itself, then what the device still holds of it.
             long deadline = Environment.TickCount64 + 200;
             while (!audio.Mixer.IsSilent && Environment.TickCount64 < deadline) Thread.Sleep(2);
-            Thread.Sleep(2 * DeviceFrames * 1000 / Math.Max(1, deviceRate) + 10);
+            // What SDL and the sound server still hold of it plays out: silence follows it for a while.
+            Thread.Sleep(DrainMilliseconds);
         }
         Close(CloseLimit);
         if (self.IsAllocated) self.Free();

@@ -1,3 +1,4 @@
+using BrickGame.Desktop.Audio;
 using SDL;
 using static SDL.SDL3;
 
@@ -29,7 +30,7 @@ static unsafe class GlProbe
             SDL_SetHint("SDL_VIDEO_X11_XRANDR", "0");
             SDL_SetHint("SDL_VIDEO_X11_XINPUT2", "0");
             // No display at all: the window's own start says so.
-            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
+            if (!SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO))
             {
                 ResetHints();
                 return true;
@@ -55,7 +56,7 @@ static unsafe class GlProbe
             finally
             {
                 SDL_GL_ResetAttributes();
-                SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+                SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_VIDEO);
                 ResetHints();
             }
         }

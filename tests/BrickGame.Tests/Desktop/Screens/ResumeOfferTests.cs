@@ -3,6 +3,7 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
+using BrickGame.Tests.Desktop.Input;
 using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
@@ -42,5 +43,27 @@ public sealed class ResumeOfferTests
         Assert.Equal(answer, offer.TakeAnswer());
         Assert.Equal(answer == null, offer.IsOpen);
         Assert.Null(offer.TakeAnswer());
+    }
+
+    [Fact]
+    public void While_the_offer_is_open_the_console_runs_no_frame_and_the_key_that_answers_it_presses_nothing_on_it()
+    {
+        var rig = WindowRig.Console();
+        rig.Host.Ads.CloseFullScreen();
+        // The selection screen woken: Fire would start its game now.
+        rig.Frame(2).TapKey(KeyboardKey.Up).Frame(5);
+        long before = rig.Host.Engine.FrameCount;
+        rig.Screens.OfferResume("Tetris", 10);
+
+        rig.TapKey(KeyboardKey.Up).Frame(3).TapKey(KeyboardKey.Left).Frame(3);
+        Assert.Equal(before, rig.Host.Engine.FrameCount);
+        Assert.True(rig.Screens.Resume.IsOpen);
+
+        // Space is Fire's key: it answers, held on into the console's frames, and starts no game there.
+        rig.Key(KeyboardKey.Space, true).Frame(1);
+        Assert.True(rig.Screens.Resume.TakeAnswer());
+        rig.Frame(30).Key(KeyboardKey.Space, false).Frame(50);
+        Assert.True(rig.Host.Engine.FrameCount > before);
+        Assert.Null(Brick.RunningGameOf(rig.Host.Engine));
     }
 }
