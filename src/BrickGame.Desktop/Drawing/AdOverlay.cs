@@ -44,7 +44,8 @@ sealed class AdOverlay
         if (creative == null) return;
         Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
         var (tag, title, line) = BannerRooms(r);
-        renderer.DrawLabel(Localization.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground.WithAlpha(0.7f));
+        // In the creative's full ink: a faded tag fell to about 3:1 on its ground.
+        renderer.DrawLabel(Localization.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground);
         renderer.DrawLabel(Title(creative), title, TitleSize * r.Height, TextAlign.Center, creative.Foreground, true);
         renderer.DrawLabel(Line(creative), line, LineSize * r.Height, TextAlign.Center, creative.Foreground);
     }
@@ -74,7 +75,7 @@ sealed class AdOverlay
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
         float unit = MathF.Min(width, height);
         var (label, title, line) = FullScreenRooms(width, height);
-        renderer.DrawLabel(Localization.Text("AdLabel", "Advertisement"), label, unit * 0.05f, TextAlign.Left, c.Foreground.WithAlpha(0.7f));
+        renderer.DrawLabel(Localization.Text("AdLabel", "Advertisement"), label, unit * 0.05f, TextAlign.Left, c.Foreground);
         renderer.DrawLabel(Title(c), title, unit * FullScreenTitleSize, TextAlign.Center, c.Foreground, true);
         renderer.DrawLabel(Line(c), line, unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);

@@ -263,6 +263,9 @@ sealed class RecentScreen : IHostScreen
 
     bool inActions;
 
+    // A name typed and left with Escape, for the recording it was typed for.
+    (string Path, string Name)? draft;
+
     /// <summary>Whether Up and Down have the focus among the actions rather than the recordings.</summary>
     public bool InActions => inActions;
 
@@ -303,7 +306,7 @@ sealed class RecentScreen : IHostScreen
             case Keep when e.Kept:
                 break;
             case Keep:
-                naming = DefaultName(selected);
+                naming = draft is var (path, name) && path == e.Path ? name : DefaultName(selected);
                 break;
             case Delete when !confirmDelete:
                 confirmDelete = true;
@@ -335,12 +338,14 @@ sealed class RecentScreen : IHostScreen
     /// <summary>
     /// Typing the name of a recording to keep: every letter or digit the font carries, in any
     /// script, space, "-", "_" and "."; Backspace rubs out. Enter or the pad's A keeps it; Escape
-    /// or the pad's B leaves the name unkept.
+    /// or the pad's B leaves without keeping, and the name typed waits for the next Keep of that
+    /// recording, so nothing typed is lost.
     /// </summary>
     void Name(PressQueue presses)
     {
         if (ScreenKeys.Escape(presses))
         {
+            draft = (entries[selected].Path, naming!);
             naming = null;
             return;
         }
@@ -348,6 +353,7 @@ sealed class RecentScreen : IHostScreen
         {
             FinishKeep(naming!);
             naming = null;
+            draft = null;
             return;
         }
         if (ScreenKeys.Key(presses, KeyboardKey.Backspace) && naming!.Length > 0) naming = naming[..^1];

@@ -131,7 +131,11 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.True(screens.Recent.IsNaming);
         for (int i = 0; i < 60; i++) Frame(KeyboardKey.Backspace);
         // Any script the font draws, and the signs a file name may keep; a slash types nothing.
-        Act("type:лучшая-1/ Enter");
+        // Escape leaves the name unkept but not lost: the next Keep of that recording brings it back.
+        Act("type:лучшая- Escape");
+        Assert.False(screens.Recent.IsNaming);
+        Assert.True(File.Exists(older));
+        Act("K type:1/ Enter");
         Assert.False(File.Exists(older));
         Assert.True(File.Exists(Path.Combine(replays, "kept-лучшая-1.replay")));
         Assert.Equal("kept-лучшая-1.replay", book.Of("Snake").Runs[0].Replay);
