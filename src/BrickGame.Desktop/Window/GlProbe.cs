@@ -32,7 +32,7 @@ static unsafe class GlProbe
             // No display at all: the window's own start says so. SDL's video stays up for the rest
             // of the run, and OpenGL stays loaded: a driver unloaded (with its display) while its
             // own threads still run ends the process later, at random.
-            if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)) return true;
+            if (!Audio.SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO)) return true;
             if (!SDL_GL_LoadLibrary((string?)null))
             {
                 problem = SDL_GetError() ?? "";
