@@ -33,8 +33,6 @@ static class DesktopApp
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
         // While the process has one thread: what the sound server reads from the environment.
         if (!options.Headless && !options.NoSound) SdlAudio.PrepareProcess();
-        // Whether the window can draw at all is asked at once, beside the start's reading of files.
-        var openGl = options.Headless || options.Export != null ? null : Task.Run(GlProbe.Check);
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
         try
@@ -53,7 +51,7 @@ static class DesktopApp
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
         try
         {
-            return Run(options, folder, folderProblem, log, signals, openGl);
+            return Run(options, folder, folderProblem, log, signals);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
@@ -63,7 +61,7 @@ static class DesktopApp
         }
     }
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals, Task<GlProbe.Answer>? openGl)
+    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -125,13 +123,19 @@ static class DesktopApp
             // Raylib's log level is one global: held at errors while the window and the sound device
             // open side by side, so a missing sound card prints no warning whichever finishes first.
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-            // Answered before anything else starts SDL: its start is not for two threads at once.
-            if (openGl?.GetAwaiter().GetResult() is { Ok: false } gl)
+            // Asked before anything else starts SDL (its start is not for two threads at once), and only
+            // after a start that ended while its window opened: the question costs a tenth of a second.
+            var windowOpening = new WindowOpening(folder, folderProblem == null);
+            if (windowOpening.LastOneEnded && GlProbe.Check() is { Ok: false } gl)
             {
                 log.Error($"The graphics driver gives no OpenGL 3.3 core context, which the window needs ({gl.Problem}); the game cannot start.");
                 StartFailure.Show("Brick Game needs OpenGL 3.3, which this computer's graphics driver does not give\n(an old graphics card, a virtual machine or a remote desktop).\nThe log in " + folder + " says more.");
                 return 1;
             }
+            if (windowOpening.LastOneEnded) log.Info("The last start ended while its window opened; OpenGL 3.3 is there, so the window opens again.");
+            // What the log shows last when the window's library ends the process as it opens.
+            log.Info("Opening the window (it needs OpenGL 3.3).");
+            windowOpening.Begin();
             // The sound device opens while the window does: each takes a while and neither needs the other.
             var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
             // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
@@ -139,6 +143,7 @@ static class DesktopApp
             string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
             faces = Task.Run(() => FontFaces.Read(fonts));
             bool opened = WindowFrame.OpenWindow(log, settings, options.DisplayPacing);
+            windowOpening.End();
             audio = opening?.GetAwaiter().GetResult();
             Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (!opened)
