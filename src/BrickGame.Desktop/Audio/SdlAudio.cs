@@ -14,7 +14,7 @@ namespace BrickGame.Desktop.Audio;
 /// so once, <see cref="HasDevice"/> turns false (the menu says so) and the device is looked for
 /// again every few seconds until one answers. Closing lets the last fade play out first.
 /// </summary>
-public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
+public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
 {
     /// <summary>The rate of the mix: the clips' own, so they play sample for sample.</summary>
     public const int SampleRate = Scenes.Synth.SampleRate;
@@ -55,6 +55,32 @@ public sealed unsafe class SdlAudio : IAudioBackend, IDisposable
         audio = new MixerAudio(log, forcedVolume, SampleRate);
         self = GCHandle.Alloc(this);
     }
+
+    /// <summary>The sound server's own buffer for the game's stream, in milliseconds (PulseAudio).</summary>
+    public const int ServerBufferMilliseconds = 20;
+
+    /// <summary>
+    /// Sets what PulseAudio's client library reads from the environment when the stream opens:
+    /// a server-side buffer of <see cref="ServerBufferMilliseconds"/> (SDL asks for one device
+    /// period, 5 ms, which the server cannot keep filled when the machine is busy: measured, 256
+    /// frames alone gave dozens of gaps a minute under load, with 20 ms in the server one). A value the
+    /// user set is kept. Call while the process has one thread: setenv is not safe beside getenv.
+    /// </summary>
+    public static void PrepareProcess()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            setenv("PULSE_LATENCY_MSEC", ServerBufferMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the server's default buffer it is.
+        }
+    }
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int setenv(string name, string value, int overwrite);
 
     /// <summary>
     /// Opens the default playback device, or returns null with one log line when SDL itself cannot

@@ -31,6 +31,8 @@ static class DesktopApp
         // From the first line: a stop asked for at any moment ends the run through its saves.
         using var signals = new StopSignals();
         if (options.IconFolder != null) return WriteIcons(options.IconFolder);
+        // While the process has one thread: what the sound server reads from the environment.
+        if (!options.Headless && !options.NoSound) SdlAudio.PrepareProcess();
         string folder = ConfigFolder.ForThisUser(options.DataDir);
         string? folderProblem;
         try

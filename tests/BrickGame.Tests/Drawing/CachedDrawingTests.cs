@@ -9,7 +9,7 @@ namespace BrickGame.Tests.Drawing;
 /// the two every 30th frame, whether that frame was drawn or left as the one before, and checks
 /// that the bars around the canvas are clear. A run
 /// in English and one in Russian each walk a lit game of Racing, the menu open and every skin in
-/// turn, with the banner shown throughout. Without xvfb-run the test says so and passes, unless
+/// turn, with the banner shown throughout. Without Xvfb the test says so and passes, unless
 /// BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
 /// </summary>
 public sealed class CachedDrawingTests : IDisposable

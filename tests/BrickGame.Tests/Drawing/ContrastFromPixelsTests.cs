@@ -10,7 +10,7 @@ namespace BrickGame.Tests.Drawing;
 /// takes a picture of each skin and of the high-contrast look, once with the menu closed (the
 /// body's and the LCD's labels) and once with it open (the title on the glass), and each
 /// label's rectangle is read back from the pixels: its background is the middle of its pixels'
-/// luminances, its ink the pixel that stands out most. Without xvfb-run the test says so and
+/// luminances, its ink the pixel that stands out most. Without Xvfb the test says so and
 /// passes, unless BRICKGAME_REQUIRE_DISPLAY is set (CI sets it).
 /// </summary>
 public sealed class ContrastFromPixelsTests : IDisposable
