@@ -153,8 +153,9 @@ static class DesktopApp
                 return 1;
             }
             if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
-            // What clip exports of a process that was killed left in the pictures folder.
-            ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log);
+            // What clip exports of a process that was killed left in the pictures folder, beside the
+            // first frames: finding the folder loads SDL's library.
+            _ = Task.Run(() => ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log));
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },

@@ -83,14 +83,14 @@ public static unsafe partial class BoundedFile
         refusal = null;
         if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
         {
-            var handle = OpenNonBlocking(path);
-            if (!IsRegular(path, out string kind))
+            var opened = new FileStream(OpenNonBlocking(path), FileAccess.Read, bufferSize: 0);
+            if (!IsRegular(opened, path, out string kind))
             {
-                handle.Dispose();
+                opened.Dispose();
                 refusal = $"it is {kind}, not a regular file";
                 return null;
             }
-            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return opened;
         }
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
         // A device or a pipe cannot seek; a disk file always can.
@@ -111,7 +111,8 @@ public static unsafe partial class BoundedFile
         }
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return false;
         if (!File.Exists(path) || OpenNonBlockingOrNull(path) is not { } handle) return false;
-        using (handle) return !IsRegular(path, out kind);
+        using var opened = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        return !IsRegular(opened, path, out kind);
     }
 
     static bool IsLink(string path)
@@ -190,7 +191,31 @@ public static unsafe partial class BoundedFile
         };
     }
 
-    /// <summary>Whether the path (behind any links) is a regular file, from SDL's path information: no C struct read by hand.</summary>
+    /// <summary>
+    /// Whether what was opened is a regular file. Most are told without asking: what cannot seek
+    /// is a pipe, a socket or a terminal, and what seeks and holds something, and is no folder, is a
+    /// file. Only one
+    /// that looks empty (a device, or an empty file) is asked of SDL's path information, behind
+    /// any links: no C struct read by hand, and no native library loaded at start for the rest.
+    /// </summary>
+    static bool IsRegular(FileStream opened, string path, out string kind)
+    {
+        kind = "";
+        if (!opened.CanSeek)
+        {
+            kind = "a pipe, a device or a socket";
+            return false;
+        }
+        // A folder opens and seeks too, and says it holds something.
+        if (Directory.Exists(path))
+        {
+            kind = "a folder";
+            return false;
+        }
+        return opened.Length > 0 || IsRegular(path, out kind);
+    }
+
+    /// <summary>Whether the path (behind any links) is a regular file, from SDL's path information.</summary>
     static bool IsRegular(string path, out string kind)
     {
         SDL.SDL_PathInfo info = default;
