@@ -45,7 +45,7 @@ public sealed class LocalizationTests : IDisposable
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
         "InitialsAlphabet", "LinkFailed", "RecordsColumnScore", "RecordsColumnName", "RecordsColumnDate", "RecordsColumnStart",
-        "RecordsColumnLength", "RecordsNoScores", "ControlsWaitAny", "RecentNow",
+        "RecordsColumnLength", "RecordsNoScores", "ControlsWaitAny", "RecentNow", "RecentDeleteLive", "ClipProgress", "ClipStopped",
         // The sentences the records, recent-games, initials and replay screens build, and how the language writes ordinals and dates.
         "NewRecordRank", "RecentResult", "Points", "ReplayStatus", "ReplayStatusPaused", "ReplayMatched", "ReplayDiffers", "ReplayStopped",
         "DateShort", "TimeShort", "TimeAmPm", "DateTimeShort",
