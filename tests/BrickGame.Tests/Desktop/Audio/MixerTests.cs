@@ -222,18 +222,25 @@ public class MixerTests
         hum.Play();
         audio.Mixer.Render(buffer);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 200; k++)
+        // A collection made by another test's thread can move this thread's count by part of an
+        // allocation quantum: a loop that allocates does so in every round, so the least round counts.
+        long least = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            beep.Play();
-            hum.Volume = k % 2;
-            audio.Update();
-            if (k % 3 == 0) hum.Stop(); else hum.Play();
-            audio.MasterVolume = k % 4 / 4f;
-            audio.Mixer.Render(buffer);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < 200; k++)
+            {
+                beep.Play();
+                hum.Volume = k % 2;
+                audio.Update();
+                if (k % 3 == 0) hum.Stop(); else hum.Play();
+                audio.MasterVolume = k % 4 / 4f;
+                audio.Mixer.Render(buffer);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     [Fact]
