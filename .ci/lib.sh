@@ -32,15 +32,18 @@ ci_start_x() {
         ci_x_pid=
         return 1
     fi
+    # What DISPLAY was, so that ci_stop_x gives it back: a later check must not find the ended server.
+    ci_x_display_before=${DISPLAY-unset}
     export DISPLAY=":$n"
 }
 
-# Ends the X server ci_start_x started, if any.
+# Ends the X server ci_start_x started, if any, and gives DISPLAY back what it was before.
 ci_stop_x() {
     [[ -n ${ci_x_pid:-} ]] || return 0
     kill "$ci_x_pid" 2>/dev/null
     wait "$ci_x_pid" 2>/dev/null
     ci_x_pid=
+    if [[ ${ci_x_display_before:-unset} == unset ]]; then unset DISPLAY; else export DISPLAY=$ci_x_display_before; fi
 }
 
 # Runs a command inside an X server of its own, and ends the server after it; the command's exit code.

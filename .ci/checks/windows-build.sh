@@ -136,4 +136,17 @@ grep -q "session is ending" "$data/brickgame.log" || { cat "$data/brickgame.log"
 skin=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1])).get("ints", {}).get("Skin", 0))' "$data/prefs.json")
 [[ $skin == 1 ]] || { cat "$data/brickgame.log"; fail "after the session's end the stored skin is $skin, not the one chosen in that run"; }
 say "the session's end (wineboot --end-session) keeps the settings changed in that run"
+
+# Copies on one folder write one log: every line of each reaches it whole (a plain append would
+# write each copy's lines over the others').
+pids=()
+for i in 1 2 3 4 5 6; do
+  timeout 300 wine BrickGame.exe --headless --frames 100 --seed "$i" --data-dir 'C:\twolog' >/dev/null 2>&1 </dev/null &
+  pids+=($!)
+done
+wait "${pids[@]}" || true
+log=$WINEPREFIX/drive_c/twolog/brickgame.log
+ended=$(grep -c "Session ended" "$log" 2>/dev/null || true)
+[[ $ended == 6 ]] || { cat "$log"; fail "six copies on one folder: the log holds the last line of ${ended:-0} of them"; }
+say "six copies on one folder: every line of each reached the log"
 say "passed"

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Runtime.Versioning;
+using System.Security.AccessControl;
 using System.Text;
 using BrickGame.Platform;
 using Microsoft.Win32.SafeHandles;
@@ -13,8 +15,9 @@ namespace BrickGame.Desktop.Storage;
 /// when the file cannot be opened, written, rotated or closed, one line on standard error says so
 /// and the log goes on there alone. Lines can come from pool threads (advertising callbacks before
 /// main-thread delivery is on, the link opener's exit), hence the lock. Two copies of the game on
-/// one folder write one log: on Linux the file is opened for appending by the system (O_APPEND),
-/// so every line of both goes whole to the end, in the order written.
+/// one folder write one log: on Linux the file is opened for appending by the system (O_APPEND), on
+/// Windows with the right to append and not to write, so every line of both goes whole to the end,
+/// in the order written.
 /// </summary>
 public sealed partial class FileLogSink : ILogSink, IDisposable
 {
@@ -83,7 +86,7 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
             // Unbuffered, so nothing is left to flush (and to fail) when the file is closed.
             file = OpenAppending(Path!, truncate: !append)
                 ?? new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            appending = OperatingSystem.IsLinux();
+            appending = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
             length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
@@ -111,10 +114,12 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
     /// <summary>
     /// On Linux, the file opened with O_APPEND: each write goes to the end as the file is then,
     /// whoever else writes to it (FileMode.Append only seeks to the end once, at the open).
-    /// Elsewhere null, and the plain append is used.
+    /// On Windows, a handle with the right to append and not to write, where the system puts every
+    /// write at the end whatever offset the stream gives. Elsewhere null, and the plain append is used.
     /// </summary>
     static FileStream? OpenAppending(string path, bool truncate)
     {
+        if (OperatingSystem.IsWindows()) return OpenAppendOnly(path, truncate);
         if (!OperatingSystem.IsLinux()) return null;
         // O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | O_NONBLOCK (a pipe with no reader fails, never waits), O_TRUNC for a new file; rw-r--r--.
         int flags = 0x1 | 0x40 | 0x400 | 0x80000 | 0x800 | (truncate ? 0x200 : 0);
@@ -130,6 +135,16 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
         }
         // The system appends whatever offset the stream writes at (pwrite on an O_APPEND file).
         return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+    }
+
+    [SupportedOSPlatform("windows")]
+    static FileStream OpenAppendOnly(string path, bool truncate)
+    {
+        if (truncate) new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
+        // ReadAttributes for the stream's length; no WriteData, so no write lands anywhere but at the end.
+        return new FileInfo(path).Create(FileMode.OpenOrCreate,
+            FileSystemRights.AppendData | FileSystemRights.ReadAttributes | FileSystemRights.Synchronize,
+            FileShare.ReadWrite | FileShare.Delete, bufferSize: 1, FileOptions.None, fileSecurity: null);
     }
 
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
