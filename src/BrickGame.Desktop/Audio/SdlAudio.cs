@@ -228,8 +228,8 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
         int frames;
         if (!SDL_GetAudioDeviceFormat(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &device, &frames)) device.freq = SampleRate;
         // The device opens at its own rate; the mix goes in at the clips' rate and SDL converts it.
-        var spec = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = device.freq > 0 ? device.freq : SampleRate };
-        var opened = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec, &Fill, GCHandle.ToIntPtr(self));
+        var wanted = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = device.freq > 0 ? device.freq : SampleRate };
+        var opened = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &wanted, &Fill, GCHandle.ToIntPtr(self));
         if (opened == null)
         {
             why = SDL_GetError() ?? "the device would not open";
@@ -238,7 +238,7 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
         }
         var mix = new SDL_AudioSpec { format = SDL_AudioFormat.SDL_AUDIO_F32LE, channels = 1, freq = SampleRate };
         SDL_SetAudioStreamFormat(opened, &mix, null);
-        deviceRate = spec.freq;
+        deviceRate = wanted.freq;
         stream = opened;
         SDL_ResumeAudioStreamDevice(opened);
         return Opening.Opened;
