@@ -22,8 +22,6 @@ sealed class InitialsScreen : IHostScreen
 
     /// <summary>The look it is drawn in: the one every host screen shares, set by <see cref="HostScreens"/>.</summary>
     public ScreenTheme Theme { get; set; } = ScreenTheme.Standard;
-    PColor Ink => Theme.Ink;
-    PColor Accent => Theme.Accent;
 
     const string Latin = "ABCDEFGHIJKLMNOPQRSTUVWXYZ", Digits = "0123456789 ";
 
@@ -128,7 +126,7 @@ sealed class InitialsScreen : IHostScreen
         letters[cursor] = alphabet[(at + direction + alphabet.Length) % alphabet.Length];
     }
 
-    readonly List<string> textLines = new(), hintLines = new();
+    readonly DialogPanel dialog = new();
 
     readonly PictureCache picture = new();
 
@@ -142,29 +140,10 @@ sealed class InitialsScreen : IHostScreen
 
     void Paint(IPainter renderer, float canvasWidth, float canvasHeight)
     {
-        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
-        float Sz(float size) => MathF.Max(size, floor);
-        float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;
-        float titleSize = Sz(38f), textSize = Sz(ScreenTheme.BodySize), hintSize = Sz(ScreenTheme.SmallSize);
-        textLines.Clear();
-        textLines.AddRange(ScreenText.Lines(renderer, text, textSize, floor, room, true));
-        hintLines.Clear();
-        hintLines.AddRange(ScreenText.Lines(renderer, hint, hintSize, floor, room, false));
         float slotHeight = 84, slot = 76;
-        float height = 16 + titleSize * 1.3f + 8 + textLines.Count * textSize * 1.3f + 16 + slotHeight + 16 + hintLines.Count * hintSize * 1.3f + 16;
-        height = MathF.Min(height, canvasHeight * 0.96f);
-        var panel = new Rect(canvasWidth * 0.08f, (canvasHeight - height) / 2, panelWidth, height);
-        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel, 0.06f);
-        float y = panel.Y + 16;
-        renderer.DrawLabel(title, new Rect(panel.X, y, panel.Width, titleSize * 1.3f), titleSize, TextAlign.Center, Accent, true);
-        y += titleSize * 1.3f + 8;
-        foreach (var line in textLines)
-        {
-            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, textSize * 1.3f), textSize, TextAlign.Center, Ink, true);
-            y += textSize * 1.3f;
-        }
-        y += 16;
-        float x0 = panel.X + (panel.Width - slot * letters.Length) / 2;
+        var body = dialog.Draw(renderer, Theme, canvasWidth, canvasHeight, title, text, hint, 16 + slotHeight + 16);
+        float y = body.Y + 16;
+        float x0 = body.X + (body.Width - slot * letters.Length) / 2;
         var glyphs = Theme == ScreenTheme.HighContrast ? HighContrastLetters : LcdLetters;
         for (int i = 0; i < letters.Length; i++)
         {
@@ -172,12 +151,6 @@ sealed class InitialsScreen : IHostScreen
             renderer.FillRounded(r, 0.2f, 6, ScreenTheme.LcdGlass);
             if (i == cursor) renderer.OutlineRounded(r, 0.2f, 6, 4f, Theme.Ring);
             renderer.DrawLabel(shown[i], r, 56, TextAlign.Center, glyphs, true);
-        }
-        y += slotHeight + 16;
-        foreach (var line in hintLines)
-        {
-            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, hintSize * 1.3f), hintSize, TextAlign.Center, Ink);
-            y += hintSize * 1.3f;
         }
     }
 

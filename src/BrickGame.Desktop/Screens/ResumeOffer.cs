@@ -59,37 +59,12 @@ sealed class ResumeOffer : IHostScreen
         return a;
     }
 
-    readonly List<string> textLines = new(), hintLines = new();
+    readonly DialogPanel dialog = new();
 
-    /// <summary>The panel as tall as its texts need, centred; no text under <see cref="HelpOverlay.SmallestPixels"/> window pixels (a small window grows them and wraps).</summary>
+    /// <summary>The offer in the host's dialog layout.</summary>
     public void Draw(IPainter renderer, float canvasWidth, float canvasHeight)
     {
         if (!IsOpen) return;
-        float floor = renderer.Scale > 0f ? HelpOverlay.SmallestPixels / renderer.Scale : 0f;
-        float Sz(float size) => MathF.Max(size, floor);
-        float panelWidth = canvasWidth * 0.84f, room = panelWidth - 32;
-        float titleSize = Sz(38f), textSize = Sz(ScreenTheme.BodySize), hintSize = Sz(ScreenTheme.SmallSize);
-        textLines.Clear();
-        textLines.AddRange(ScreenText.Lines(renderer, text, textSize, floor, room, true));
-        hintLines.Clear();
-        hintLines.AddRange(ScreenText.Lines(renderer, hint, hintSize, floor, room, false));
-        float height = 16 + titleSize * 1.3f + 8 + textLines.Count * textSize * 1.3f + 24 + hintLines.Count * hintSize * 1.3f + 16;
-        height = MathF.Min(height, canvasHeight * 0.96f);
-        var panel = new Rect(canvasWidth * 0.08f, (canvasHeight - height) / 2, panelWidth, height);
-        Theme.DrawPanel(renderer, canvasWidth, canvasHeight, panel, 0.06f);
-        float y = panel.Y + 16;
-        renderer.DrawLabel(title, new Rect(panel.X, y, panel.Width, titleSize * 1.3f), titleSize, TextAlign.Center, Theme.Accent, true);
-        y += titleSize * 1.3f + 8;
-        foreach (var line in textLines)
-        {
-            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, textSize * 1.3f), textSize, TextAlign.Center, Theme.Ink, true);
-            y += textSize * 1.3f;
-        }
-        y += 24;
-        foreach (var line in hintLines)
-        {
-            renderer.DrawLabel(line, new Rect(panel.X + 16, y, room, hintSize * 1.3f), hintSize, TextAlign.Center, Theme.Ink);
-            y += hintSize * 1.3f;
-        }
+        dialog.Draw(renderer, Theme, canvasWidth, canvasHeight, title, text, hint, 24);
     }
 }
