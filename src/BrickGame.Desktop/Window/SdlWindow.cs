@@ -74,6 +74,9 @@ sealed unsafe class SdlWindow : IDisposable
         if (settings.WindowWidth == null) opened.FitFirstWindow();
         opened.Restore(settings);
         if (!hidden) SDL_ShowWindow(window);
+        // Sizes and places are asked of the window system, which answers later: the window's own
+        // figures are those it answered once this returns.
+        SDL_SyncWindow(window);
         return opened;
     }
 
@@ -248,6 +251,7 @@ sealed unsafe class SdlWindow : IDisposable
             SDL_SetWindowSize(window, size.w, size.h);
             var (x, y) = WindowPlacement.FirstPlace((int)d.Bounds.X, (int)d.Bounds.Y, sw, sh, d.Usable, size.w, size.h);
             SDL_SetWindowPosition(window, x, y);
+            SDL_SyncWindow(window);
         }
         else if (next || asked > 0)
         {
