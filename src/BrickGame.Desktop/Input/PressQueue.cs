@@ -120,10 +120,10 @@ public sealed class PressQueue
     /// <summary>Where the mouse button was pressed, in window pixels.</summary>
     public Vector2 PressPosition(int mouseButton) => (uint)mouseButton < CodesPerDevice ? pressedAt[mouseButton] : default;
 
-    public bool WentDown(Raylib_cs.KeyboardKey key) => WentDown(InputDevice.Key, (int)key);
+    public bool WentDown(Key key) => WentDown(InputDevice.Key, (int)key);
 
     /// <summary>Whether the button went down on any of the pads.</summary>
-    public bool WentDown(Raylib_cs.GamepadButton button)
+    public bool WentDown(PadButton button)
     {
         for (int pad = 0; pad < Pads; pad++)
             if (WentDown(InputDevice.Pad, PadCode(pad, (int)button))) return true;

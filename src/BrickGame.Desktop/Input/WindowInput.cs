@@ -1,7 +1,6 @@
 using System.Numerics;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
@@ -25,7 +24,7 @@ sealed class WindowInput
     /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
     internal const int FirstScriptPointer = 3000;
     const int Pads = PressQueue.Pads;
-    const int Left = (int)MouseButton.Left;
+    const int Left = MouseButtons.Left;
 
     readonly ButtonLocator locator;
     readonly bool[] buttonHeld = new bool[KeyBindings.Buttons.Length];
@@ -206,8 +205,8 @@ sealed class WindowInput
     /// <summary>Enter and the pad's A confirm in every menu, and so does whatever is bound to Fire.</summary>
     bool IsConfirm(in InputEvent e)
     {
-        if (e.Device == InputDevice.Key && e.Code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) return true;
-        if (e.Device == InputDevice.Pad && e.Code % PressQueue.CodesPerPad == (int)GamepadButton.RightFaceDown) return true;
+        if (e.Device == InputDevice.Key && e.Code is (int)Key.Enter or (int)Key.KpEnter) return true;
+        if (e.Device == InputDevice.Pad && e.Code % PressQueue.CodesPerPad == (int)PadButton.RightFaceDown) return true;
         return ButtonOf(e) == KeyBindings.IndexOf("Fire");
     }
 
@@ -215,20 +214,20 @@ sealed class WindowInput
     (int Dx, int Dy) Direction(in InputEvent e)
     {
         if (e.Device == InputDevice.Key)
-            switch ((KeyboardKey)e.Code)
+            switch ((Key)e.Code)
             {
-                case KeyboardKey.Up: return (0, -1);
-                case KeyboardKey.Down: return (0, 1);
-                case KeyboardKey.Left: return (-1, 0);
-                case KeyboardKey.Right: return (1, 0);
+                case Key.Up: return (0, -1);
+                case Key.Down: return (0, 1);
+                case Key.Left: return (-1, 0);
+                case Key.Right: return (1, 0);
             }
         if (e.Device == InputDevice.Pad)
             switch (e.Code % PressQueue.CodesPerPad)
             {
-                case (int)GamepadButton.LeftFaceUp or PressQueue.StickUp: return (0, -1);
-                case (int)GamepadButton.LeftFaceDown or PressQueue.StickDown: return (0, 1);
-                case (int)GamepadButton.LeftFaceLeft or PressQueue.StickLeft: return (-1, 0);
-                case (int)GamepadButton.LeftFaceRight or PressQueue.StickRight: return (1, 0);
+                case (int)PadButton.LeftFaceUp or PressQueue.StickUp: return (0, -1);
+                case (int)PadButton.LeftFaceDown or PressQueue.StickDown: return (0, 1);
+                case (int)PadButton.LeftFaceLeft or PressQueue.StickLeft: return (-1, 0);
+                case (int)PadButton.LeftFaceRight or PressQueue.StickRight: return (1, 0);
             }
         int b = ButtonOf(e);
         if (b < 0) return (0, 0);
@@ -245,8 +244,8 @@ sealed class WindowInput
     /// <summary>The console button a key or pad button is bound to, or −1.</summary>
     int ButtonOf(in InputEvent e) => e.Device switch
     {
-        InputDevice.Key => Bindings.ButtonOf((KeyboardKey)e.Code),
-        InputDevice.Pad => Bindings.ButtonOf((GamepadButton)(e.Code % PressQueue.CodesPerPad)),
+        InputDevice.Key => Bindings.ButtonOf((Key)e.Code),
+        InputDevice.Pad => Bindings.ButtonOf((PadButton)(e.Code % PressQueue.CodesPerPad)),
         _ => -1,
     };
 
