@@ -31,6 +31,9 @@ public static class KeyBindings
     /// <summary>How far the left stick must lean to hold a direction.</summary>
     public const float StickThreshold = 0.5f;
 
+    /// <summary>How far back a leaning stick must come to let its direction go: below the threshold, so a stick resting near it does not flicker.</summary>
+    public const float StickRelease = 0.4f;
+
     /// <summary>The direction buttons the left stick holds at this lean; y grows downwards.</summary>
     public static void StickDirections(float x, float y, Span<bool> held)
     {

@@ -5,8 +5,8 @@ using BrickGame.Platform;
 namespace BrickGame.Desktop.Input;
 
 /// <summary>
-/// Turns the frame's presses and releases of the <see cref="PressQueue"/> (mouse, keys, gamepad),
-/// one by one in the order they happened, into the pointer events of the frame's value. Keys and
+/// Turns the frame's presses and releases of the <see cref="PressQueue"/> (mouse, fingers, keys, gamepad),
+/// one by one in the order they happened, into the pointer events of the frame's value. Each finger is its own pointer; keys and
 /// pad controls hold console buttons as fingers on their colliders; Escape and the pad's B are the
 /// back key. While focusable controls are on screen (a menu, a dialog), a press of a direction
 /// moves the focus among them and a press of a confirm presses the focused one, each as it comes:
@@ -19,6 +19,7 @@ namespace BrickGame.Desktop.Input;
 sealed class WindowInput
 {
     const int MousePointer = 1;
+    const int FirstFingerPointer = 100;
     const int FirstButtonPointer = 1000;
     const int FocusPointer = 2000;
     /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
@@ -31,7 +32,7 @@ sealed class WindowInput
     readonly bool[] suppressed = new bool[KeyBindings.Buttons.Length];
     readonly bool[] heldByPad = new bool[KeyBindings.Buttons.Length];
     // Per control (device × code): its press moved or confirmed the focus, so it holds no button until let go.
-    readonly bool[] consumed = new bool[3 * PressQueue.CodesPerDevice];
+    readonly bool[] consumed = new bool[((int)InputDevice.Finger + 1) * PressQueue.CodesPerDevice];
     readonly FocusNavigator navigator = new();
     readonly PointerSet pointers = new();
     readonly int menu = KeyBindings.IndexOf("Menu");
@@ -44,6 +45,7 @@ sealed class WindowInput
     bool keysUsed;
     bool swallowHeld;
     bool mouseSwallowed;
+    readonly bool[] fingerSwallowed = new bool[PressQueue.Fingers];
 
     public WindowInput(ButtonLocator locator, Bindings bindings)
     {
@@ -70,6 +72,7 @@ sealed class WindowInput
         {
             swallowHeld = false;
             mouseSwallowed = Down(InputDevice.Mouse, Left);
+            for (int f = 0; f < PressQueue.Fingers; f++) fingerSwallowed[f] = Down(InputDevice.Finger, f);
             HoldButtons();
             for (int b = 0; b < buttonHeld.Length; b++) suppressed[b] |= buttonHeld[b];
         }
@@ -89,7 +92,7 @@ sealed class WindowInput
     {
         // A new press starts afresh: its release may have come while a screen of the desktop held the input.
         consumed[Channel(e.Device, e.Code)] = false;
-        if (e.Device == InputDevice.Mouse)
+        if (e.Device is InputDevice.Mouse or InputDevice.Finger)
         {
             keysUsed = false;
             return;
@@ -139,6 +142,11 @@ sealed class WindowInput
         // A click is where it was pressed, even when the pointer moved on before the frame.
         if (mouseDown && !mouseSwallowed)
             pointers.Want(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, Left) ? presses.PressPosition(Left) : mouse), PointerSource.Mouse);
+        // Each finger is a pointer of its own, as on the phone: two hold two buttons, one that slides off lets go.
+        for (int f = 0; f < PressQueue.Fingers; f++)
+            if (Down(InputDevice.Finger, f) && !fingerSwallowed[f])
+                pointers.Want(FirstFingerPointer + f, box.ToCanvas(presses.WentDown(InputDevice.Finger, f) ? presses.FingerPressPosition(f) : presses.FingerPosition(f)), PointerSource.Touch);
+            else if (!Down(InputDevice.Finger, f)) fingerSwallowed[f] = false;
         if (focusDown && !Down(focusDevice, focusCode)) focusDown = false;
         if (focusDown) pointers.Want(FocusPointer, focusPress, focusDevice == InputDevice.Pad ? PointerSource.Pad : PointerSource.Key);
 

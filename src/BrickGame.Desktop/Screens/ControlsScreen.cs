@@ -96,10 +96,9 @@ sealed class ControlsScreen : IHostScreen
         if (presses.WentDown(Key.Down) || presses.WentDown(PadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
         // Enter and the pad's A confirm whatever the bindings say, as in every menu.
         bool confirm = presses.WentDown(Key.Enter) || presses.WentDown(Key.KpEnter) || presses.WentDown(Hotkeys.PadConfirm) || ButtonWent(presses, b, "Fire");
-        int left = MouseButtons.Left;
-        if (presses.WentDown(InputDevice.Mouse, left))
+        if (presses.Clicked(out var clicked))
         {
-            var p = box.ToCanvas(presses.PressPosition(left));
+            var p = box.ToCanvas(clicked);
             for (int row = 0; row < RowCount; row++)
             {
                 if (!Shown(row) || !RowRect(row).Contains(p)) continue;

@@ -73,7 +73,7 @@ sealed class HelpOverlay : IHostScreen
     public void Update(in ScreenInput input)
     {
         var presses = input.Presses;
-        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, MouseButtons.Left)
+        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.Clicked(out _)
             || presses.WentDown(Key.Enter) || presses.WentDown(Key.KpEnter)
             || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
         if (bindings is { } b) close |= b.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || b.WentDown(presses, ConsoleButtons.Menu);

@@ -32,12 +32,12 @@ static class ScreenKeys
 
     public static bool Pressed(PressQueue p, Key key) => p.WentDown(InputDevice.Key, (int)key);
 
-    /// <summary>A left click this frame, where it was on the canvas.</summary>
+    /// <summary>A left click or a finger's tap this frame, where it was on the canvas.</summary>
     public static bool Click(PressQueue p, Letterbox box, out System.Numerics.Vector2 at)
     {
-        int left = MouseButtons.Left;
-        at = p.WentDown(InputDevice.Mouse, left) ? box.ToCanvas(p.PressPosition(left)) : default;
-        return p.WentDown(InputDevice.Mouse, left);
+        bool clicked = p.Clicked(out var window);
+        at = clicked ? box.ToCanvas(window) : default;
+        return clicked;
     }
 
     static bool Stick(PressQueue p, int direction)
