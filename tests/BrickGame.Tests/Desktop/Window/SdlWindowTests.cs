@@ -1,15 +1,17 @@
 using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Window;
 using BrickGame.Platform;
+using BrickGame.Tests.Desktop.Input;
 
 namespace BrickGame.Tests.Desktop.Window;
 
-/// <summary>The SDL window opened hidden: on the X server where there is one, else on SDL's offscreen display.</summary>
-[Collection(SdlWindowTests.Video)]
+/// <summary>
+/// The SDL window opened hidden: on the X server where there is one, else on SDL's offscreen
+/// display. With the other tests that pump SDL's events, one at a time: SDL's video is not for two threads.
+/// </summary>
+[Collection(SdlEvents.Name)]
 public unsafe class SdlWindowTests
 {
-    public const string Video = "SDL video";
-
     static SdlWindowTests()
     {
         if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
@@ -24,7 +26,7 @@ public unsafe class SdlWindowTests
         var log = new MemoryLog();
         using var window = SdlWindow.Open(log, Settings(), displaySync: false, hidden: true);
 
-        Assert.NotNull(window);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
         Assert.True(window!.Renderer != null);
         Assert.Contains(log.Lines, l => l.Text.StartsWith("The window draws with SDL's", StringComparison.Ordinal) || l.Text.StartsWith("No GPU renderer opened", StringComparison.Ordinal));
         var display = window.Display;
@@ -46,8 +48,9 @@ public unsafe class SdlWindowTests
         var settings = Settings();
         settings.WindowWidth = 300;
         settings.WindowHeight = 500;
-        using var window = SdlWindow.Open(new MemoryLog(), settings, displaySync: false, hidden: true);
-        Assert.NotNull(window);
+        var log = new MemoryLog();
+        using var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
 
         Assert.Equal((300, 500), window!.Size);
         settings.WindowWidth = settings.WindowHeight = null;
@@ -65,7 +68,7 @@ public unsafe class SdlWindowTests
         settings.WindowHeight = 16000;
         var log = new MemoryLog();
         using var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
-        Assert.NotNull(window);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
 
         var room = window!.Display!.Value.Usable ?? window.Display!.Value.Bounds;
         Assert.True(window.Size.Width <= room.Width && window.Size.Height <= room.Height, $"{window.Size} in {room}");
