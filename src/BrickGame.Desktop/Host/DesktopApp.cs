@@ -113,49 +113,17 @@ static class DesktopApp
             if (LanguageNames.TryMatch(language, out var known)) language = known;
             string shown = Languages.IndexOf(language) >= 0 ? language : "English";
             string source = options.Language != null ? "--language, for this run" : settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
+            StartFailure.Language = shown;
             log.Info($"Captions in {shown} ({source}), volume {prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
         }
 
         SdlAudio? audio = null;
         Task<FontFaces>? faces = null;
+        SdlWindow? sdlWindow = null;
         if (!options.Headless)
         {
-            // Raylib's log level is one global: held at errors while the window and the sound device
-            // open side by side, so a missing sound card prints no warning whichever finishes first.
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-            // Asked before anything else starts SDL (its start is not for two threads at once), and only
-            // after a start that ended while its window opened: the question costs a tenth of a second.
-            var windowOpening = new WindowOpening(folder, folderProblem == null);
-            if (windowOpening.LastOneEnded && GlProbe.Check() is { Ok: false } gl)
-            {
-                log.Error($"The graphics driver gives no OpenGL 3.3 core context, which the window needs ({gl.Problem}); the game cannot start.");
-                StartFailure.Show("Brick Game needs OpenGL 3.3, which this computer's graphics driver does not give\n(an old graphics card, a virtual machine or a remote desktop).\nThe log in " + folder + " says more.");
-                return 1;
-            }
-            if (windowOpening.LastOneEnded) log.Info("The last start ended while its window opened; OpenGL 3.3 is there, so the window opens again.");
-            // What the log shows last when the window's library ends the process as it opens.
-            log.Info("Opening the window (it needs OpenGL 3.3).");
-            windowOpening.Begin();
-            // The sound device opens while the window does: each takes a while and neither needs the other.
-            var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
-            // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
-            _ = Task.Run(MainScene.Prepare);
-            string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
-            faces = Task.Run(() => FontFaces.Read(fonts));
-            bool opened = WindowFrame.OpenWindow(log, settings, options.DisplayPacing);
-            windowOpening.End();
-            audio = opening?.GetAwaiter().GetResult();
-            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-            if (!opened)
-            {
-                WindowFrame.CloseAudio(audio);
-                StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
-                return 1;
-            }
-            if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
-            // What clip exports of a process that was killed left in the pictures folder, beside the
-            // first frames: finding the folder loads SDL's library.
-            _ = Task.Run(() => ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log));
+            if (WindowStart.Open(options, folder, folderProblem == null, log, settings) is not { } opened) return 1;
+            (audio, faces, sdlWindow) = (opened.Audio, opened.Faces, opened.Sdl);
         }
         var player = recording == null ? null : new ReplayPlayer(recording, scenes, log, audio, prefs,
             new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting },
@@ -277,7 +245,7 @@ static class DesktopApp
                     log.Info("The system's session is ending; everything is saved and the game ends.");
                     settings.Save();
                     SaveAll();
-                });
+                }, sdlWindow);
         }
         catch (Exception e)
         {
