@@ -82,6 +82,7 @@ public sealed class GameObject
 
     void Switch(bool value)
     {
+        Scene.SwitchVersion++;
         activeSelf = value;
         if (!Scene.IsLive || !Exists) return;
         bool parentActive = Parent == null || Parent.ActiveInHierarchy;
