@@ -68,7 +68,7 @@ public static class HostCommandLine
             "N", $"a whole number from 0 to {ReplayKeeper.MaxCount}", ReadKept);
 
         var export = Checked<string?>("--export",
-            "With --replay: write the recording (or the stretch --from/--to) as an animated GIF of the LCD to FILE, with no window, and quit.",
+            "With --replay: write the recording (or the stretch --from/--to) as a clip of the LCD to FILE, with no window, and quit: an animated PNG when FILE ends in .png or .apng, else an animated GIF.",
             "FILE", "a file name", ReadText);
         var from = Checked<double?>("--from", "With --export: the clip begins S seconds into the recording (default 0).", "S",
             "a number of seconds, 0 or more, with a dot as the decimal mark", ReadSeconds);

@@ -29,14 +29,27 @@ public static class ClipExport
 
     /// <summary>
     /// Plays <paramref name="player"/> (started, not yet stepped) and writes the stretch of it into
-    /// the stream: the frames before the stretch's first are played and not shown. <paramref name="progress"/>
-    /// hears the share done now and then; a stop asked for through <paramref name="stop"/> ends the
-    /// write with <see cref="OperationCanceledException"/>.
+    /// the stream as a GIF of the LCD at <paramref name="scale"/>.
     /// </summary>
     public static Summary Write(ReplayPlayer player, Stream output, ClipStretch stretch, int scale = DefaultScale,
+        CancellationToken stop = default, Action<double>? progress = null) =>
+        Write(player, output, stretch, new LcdPicture(scale), ClipFormat.Gif, stop, progress);
+
+    /// <summary>The format a clip's file name asks for: ".png" and ".apng" an animated PNG, anything else a GIF.</summary>
+    public static ClipFormat FormatOf(string path) =>
+        Path.GetExtension(path).ToLowerInvariant() is ".png" or ".apng" ? ClipFormat.AnimatedPng : ClipFormat.Gif;
+
+    /// <summary>
+    /// Plays <paramref name="player"/> (started, not yet stepped) and writes the stretch of it into
+    /// the stream, each picture drawn by <paramref name="picture"/>: the frames before the stretch's
+    /// first are played and not shown. <paramref name="progress"/> hears the share done now and then;
+    /// a stop asked for through <paramref name="stop"/> ends the write with <see cref="OperationCanceledException"/>.
+    /// </summary>
+    public static Summary Write(ReplayPlayer player, Stream output, ClipStretch stretch, ClipPicture picture, ClipFormat format,
         CancellationToken stop = default, Action<double>? progress = null)
     {
-        var picture = new LcdPicture(scale);
+        if (format == ClipFormat.Gif && picture.Colours == null)
+            throw new ArgumentException("A GIF needs a picture with a palette; this one is full colour.", nameof(format));
         long start = output.CanSeek ? output.Position : 0;
         var engine = player.Engine;
         // Played up to the stretch's first frame: its picture is the clip's first.
@@ -50,15 +63,21 @@ public static class ClipExport
         double from = origin + stretch.From;
         double? to = stretch.To is double t ? origin + t : null;
         long first = engine.FrameCount, last = Math.Min(stretch.LastFrame ?? long.MaxValue, player.Recording.EndFrame);
-        var gif = new GifWriter(output, picture.Width, picture.Height, LcdPicture.Palette);
+        var gif = format == ClipFormat.Gif ? new GifWriter(output, picture.Width, picture.Height, picture.Colours!) : null;
+        var apng = format == ClipFormat.AnimatedPng ? new ApngWriter(output, picture.Width, picture.Height) : null;
+        void Add()
+        {
+            if (gif != null) gif.Add(picture.Indices, FrameDelay);
+            else apng!.Add(picture.Rgba, FrameDelay);
+        }
         int pictures = 0;
         double step = FrameDelay / 100.0;
         // The picture taken at game time from + n × step stands until the next one.
         double nextAt = from;
         if (stretch.From <= 0 && engine.Scene != null)
         {
-            picture.Draw(engine.Scene);
-            gif.Add(picture.Pixels, FrameDelay);
+            picture.Draw(engine);
+            Add();
             pictures++;
             nextAt = from + step;
         }
@@ -73,17 +92,18 @@ public static class ClipExport
             {
                 if (!drawn)
                 {
-                    picture.Draw(engine.Scene);
+                    picture.Draw(engine);
                     drawn = true;
                 }
-                gif.Add(picture.Pixels, FrameDelay);
+                Add();
                 pictures++;
                 nextAt = from + pictures * step;
             }
         }
-        gif.Finish();
+        gif?.Finish();
+        apng?.Finish();
         long bytes = output.CanSeek ? output.Position - start : 0;
-        return new Summary(pictures, gif.FrameCount, picture.Width, picture.Height, bytes, pictures * step);
+        return new Summary(pictures, gif?.FrameCount ?? apng!.FrameCount, picture.Width, picture.Height, bytes, pictures * step);
     }
 
     /// <summary>
@@ -132,14 +152,21 @@ public static class ClipExport
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
 
     /// <summary>
-    /// The command line's export: the recording at <paramref name="recordingPath"/> into the GIF at
+    /// The command line's export: the recording at <paramref name="recordingPath"/> into the clip at
     /// <paramref name="path"/> (written whole or not at all: a failed or stopped export leaves
-    /// nothing); 0 when written, 1 when not.
+    /// nothing), each picture drawn by <paramref name="picture"/>, in the format the name asks for;
+    /// 0 when written, 1 when not.
     /// </summary>
-    public static int ToFile(Recording recording, SceneList scenes, string path, double from, double? to, int scale, ILogSink log,
+    public static int ToFile(Recording recording, SceneList scenes, string path, double from, double? to, ClipPicture picture, ILogSink log,
         string? recordingPath = null, string? dataFolder = null, CancellationToken stop = default)
     {
         string full = Path.GetFullPath(path);
+        var format = FormatOf(full);
+        if (format == ClipFormat.Gif && picture.Colours == null)
+        {
+            log.Error($"The clip cannot be written to {full}: the whole console is in full colour, which a GIF cannot hold; name it .png for an animated PNG. Nothing was written.");
+            return 1;
+        }
         if (Refusal(full, recordingPath, dataFolder) is string refused)
         {
             log.Error($"The clip cannot be written to {full}: {refused}; nothing was written.");
@@ -152,7 +179,7 @@ public static class ClipExport
             Summary summary;
             using (var file = AtomicFile.Create(full))
             {
-                summary = Write(player, file.Stream, ClipStretch.Seconds(from, to), scale, stop);
+                summary = Write(player, file.Stream, ClipStretch.Seconds(from, to), picture, format, stop);
                 if (summary.Pictures == 0)
                 {
                     log.Error($"The clip {full} would be empty: the recording ends at {player.Engine.TimeSinceStart:0.00} s, before --from {from:0.00} s.");

@@ -8,7 +8,7 @@ namespace BrickGame.Desktop.Clips;
 /// <summary>
 /// A clip exported while the window goes on: the recording is played on an engine of its own on a
 /// thread of its own, written through a temporary file, and saved under a name of its own in the
-/// folder ("brickgame-DATE-TIME.gif", "…-2.gif" when a clip of the same second is there). The
+/// folder ("brickgame-DATE-TIME.gif" or ".png", "…-2.gif" when a clip of the same second is there). The
 /// window reads <see cref="Progress"/>, may <see cref="Cancel"/>, and takes the outcome once, on
 /// its own thread, with <see cref="TakeOutcome"/>. A cancelled or failed export leaves nothing.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class ClipJob
 {
     public const string NamePrefix = "brickgame-";
     public const string Extension = ".gif";
+    public const string PngExtension = ".png";
 
     /// <summary>What an export came to: the clip saved (its path), or why there is none.</summary>
     public sealed record Outcome(string? Path, bool Cancelled, string? Problem)
@@ -40,10 +41,18 @@ public sealed class ClipJob
     /// off (a process killed) are removed first.
     /// </summary>
     public static ClipJob Start(Recording recording, SceneList scenes, string folder, ClipStretch stretch, ILogSink log, DateTime now,
-        int scale = ClipExport.DefaultScale)
+        int scale = ClipExport.DefaultScale) =>
+        Start(recording, scenes, folder, stretch, log, now, () => new LcdPicture(scale), ClipFormat.Gif);
+
+    /// <summary>
+    /// Starts the export as <see cref="Start(Recording, SceneList, string, ClipStretch, ILogSink, DateTime, int)"/>
+    /// does, each picture drawn by what <paramref name="picture"/> makes (on the export's thread), in <paramref name="format"/>.
+    /// </summary>
+    public static ClipJob Start(Recording recording, SceneList scenes, string folder, ClipStretch stretch, ILogSink log, DateTime now,
+        Func<ClipPicture> picture, ClipFormat format)
     {
         string stamp = NamePrefix + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        return new ClipJob((stop, progress) => Run(recording, scenes, folder, stamp, stretch, scale, log, stop, progress));
+        return new ClipJob((stop, progress) => Run(recording, scenes, folder, stamp, stretch, picture, format, log, stop, progress));
     }
 
     /// <summary>Removes the temporary files that clips and screenshots of processes no longer running left in <paramref name="folder"/>.</summary>
@@ -68,22 +77,25 @@ public sealed class ClipJob
         return task.IsCompletedSuccessfully ? task.Result : new Outcome(null, false, task.Exception?.InnerException?.Message ?? "it was cancelled");
     }
 
-    static Outcome Run(Recording recording, SceneList scenes, string folder, string stamp, ClipStretch stretch, int scale, ILogSink log,
-        CancellationToken stop, Action<double> progress)
+    static Outcome Run(Recording recording, SceneList scenes, string folder, string stamp, ClipStretch stretch, Func<ClipPicture> makePicture,
+        ClipFormat format, ILogSink log, CancellationToken stop, Action<double> progress)
     {
+        string extension = format == ClipFormat.AnimatedPng ? PngExtension : Extension;
         try
         {
             RemoveLeftovers(folder, log);
             var player = new ReplayPlayer(recording, scenes, log);
             player.Start();
-            using var file = AtomicFile.Create(Path.Combine(folder, stamp + Extension));
-            var summary = ClipExport.Write(player, file.Stream, stretch, scale, stop, progress);
+            var picture = makePicture();
+            using var owned = picture as IDisposable;
+            using var file = AtomicFile.Create(Path.Combine(folder, stamp + extension));
+            var summary = ClipExport.Write(player, file.Stream, stretch, picture, format, stop, progress);
             if (summary.Pictures == 0)
             {
                 log.Error($"The clip would be empty: the recording ends at {player.Engine.TimeSinceStart:0.00} s, before its stretch.");
                 return new Outcome(null, false, "the clip would be empty");
             }
-            string path = file.CommitAsNew(n => Path.Combine(folder, stamp + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + Extension));
+            string path = file.CommitAsNew(n => Path.Combine(folder, stamp + (n == 1 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture)) + extension));
             log.Info($"Exported {summary.Seconds:0.00} s of the recording as {path}: {summary.Width} x {summary.Height} pixels, "
                 + $"{summary.Frames} frames, {summary.Bytes / 1024.0:0.0} KB.");
             progress(1);

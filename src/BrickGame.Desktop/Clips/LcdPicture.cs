@@ -8,7 +8,7 @@ namespace BrickGame.Desktop.Clips;
 /// matrix and the side display as cells, the four numeric displays as seven-segment digits, each
 /// over its faint unlit self as on the glass. Three colours, so a clip packs small.
 /// </summary>
-public sealed class LcdPicture
+public sealed class LcdPicture : ClipPicture
 {
     public const int Background = 0, Unlit = 1, Ink = 2;
 
@@ -27,6 +27,8 @@ public sealed class LcdPicture
     static readonly byte[] Segments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
 
     readonly int scale;
+    byte[]? rgba;
+    bool rgbaStale = true;
 
     public LcdPicture(int scale)
     {
@@ -35,15 +37,44 @@ public sealed class LcdPicture
         Pixels = new byte[Width * Height];
     }
 
-    public int Width => BaseWidth * scale;
-    public int Height => BaseHeight * scale;
+    public override int Width => BaseWidth * scale;
+    public override int Height => BaseHeight * scale;
 
     /// <summary>The last picture drawn, one palette index a pixel, rows top down.</summary>
     public byte[] Pixels { get; }
 
+    public override IReadOnlyList<int> Colours => Palette;
+
+    public override ReadOnlySpan<byte> Indices => Pixels;
+
+    public override ReadOnlySpan<byte> Rgba
+    {
+        get
+        {
+            rgba ??= new byte[Pixels.Length * 4];
+            if (rgbaStale)
+            {
+                for (int i = 0, o = 0; i < Pixels.Length; i++, o += 4)
+                {
+                    int c = Palette[Pixels[i]];
+                    (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]) = ((byte)(c >> 16), (byte)(c >> 8), (byte)c, 255);
+                }
+                rgbaStale = false;
+            }
+            return rgba;
+        }
+    }
+
+    /// <summary>Draws what the engine's LCD shows now (nothing changes while it has no scene).</summary>
+    public override void Draw(Engine engine)
+    {
+        if (engine.Scene != null) Draw(engine.Scene);
+    }
+
     /// <summary>Draws what the scene's LCD shows now.</summary>
     public void Draw(Scene scene)
     {
+        rgbaStale = true;
         Array.Clear(Pixels);
         var blocks = scene.FindAny("Blocks");
         for (int r = 0; r < 20; r++)

@@ -80,7 +80,7 @@ static class DesktopApp
         if (options.Export != null)
         {
             if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
-            return ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, options.ExportScale, log,
+            return ClipExport.ToFile(clip!, scenes, options.Export, options.ExportFrom, options.ExportTo, new LcdPicture(options.ExportScale), log,
                 options.Replay, folder, signals.Token);
         }
 

@@ -65,6 +65,32 @@ public sealed class ClipExportTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_named_png_is_an_animated_png_whose_pictures_are_the_replay_in_full_colour()
+    {
+        var recording = TetrisRun();
+        string clip = Path.Combine(folder, "run.PNG");
+        Assert.Equal(ClipFormat.AnimatedPng, ClipExport.FormatOf(clip));
+
+        Assert.Equal(0, ClipExport.ToFile(recording, GameScenes.Create(), clip, 2, 6, new LcdPicture(1), new MemoryLog()));
+
+        var png = ApngReader.Read(File.ReadAllBytes(clip));
+        Assert.Equal((LcdPicture.BaseWidth, LcdPicture.BaseHeight), (png.Width, png.Height));
+        Assert.InRange(png.Frames.Sum(f => f.Delay) / 100.0, 4 - 0.05, 4 + 0.05);
+        Assert.Contains(png.Rectangles.Skip(1), r => r.Width < png.Width || r.Height < png.Height);
+        var player = Player(recording);
+        var picture = new LcdPicture(1);
+        int n = 0;
+        foreach (var (rgba, delay) in png.Frames)
+            for (int k = 0; k < delay / ClipExport.FrameDelay; k++, n++)
+            {
+                double at = 2 + n * ClipExport.FrameDelay / 100.0;
+                while (player.Engine.TimeSinceStart + 1e-6 < at && !player.IsFinished) player.StepFrame();
+                picture.Draw(player.Engine);
+                Assert.True(picture.Rgba.SequenceEqual(rgba), $"picture {n} (at {at:0.00} s) differs from the replay");
+            }
+    }
+
+    [Fact]
     public void Pictures_of_many_colours_and_long_runs_survive_the_packing()
     {
         var rng = new Random(4);
