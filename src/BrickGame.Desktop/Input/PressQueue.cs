@@ -120,6 +120,9 @@ public sealed class PressQueue
 
     public int GetTyped(int index) => typed[index];
 
+    /// <summary>How the pad used last is labelled, for the screens that name pad buttons.</summary>
+    public PadLabels Labels { get; set; } = PadLabels.Xbox;
+
     /// <summary>How far the mouse wheel turned since the last frame: positive away from the player.</summary>
     public float Wheel { get; set; }
 

@@ -49,8 +49,12 @@ public sealed unsafe class SdlInput : IDisposable
     /// <summary>Where the mouse pointer is, in window pixels.</summary>
     public Vector2 Mouse { get; private set; }
 
-    /// <summary>How the pad used last is labelled; an Xbox pad's labels until a pad says otherwise.</summary>
-    public PadLabels Labels { get; private set; } = PadLabels.Xbox;
+    /// <summary>How the pad used last (plugged in, or pressed) is labelled; an Xbox pad's labels until a pad says otherwise. The queue carries it to the screens.</summary>
+    public PadLabels Labels
+    {
+        get => Queue.Labels;
+        private set => Queue.Labels = value;
+    }
 
     /// <summary>The pads open now.</summary>
     public int PadCount
