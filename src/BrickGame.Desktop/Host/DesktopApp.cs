@@ -187,7 +187,7 @@ static class DesktopApp
         using var frames = new FrameWatchdog(engine, log, prefs) { SaveOthers = DrainOthers };
         // The settings are taken before the first scene runs: that is what the run starts from.
         if (player == null)
-            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, options.Headless || options.FixedStep, FrameRate.Step,
+            session.Recorder = StartRecording(options, session, folder, log, new ReplayStart(seed, true, FrameRate.Step,
                 engine.Services.Device.Language, scenes.NameOf(first), new Dictionary<string, PreferenceValue>(prefs.All)), settings, records);
         // What the host's own switches are as the run starts: a game left open is played again from them.
         var startLook = HostLook.Of(settings);
