@@ -1,6 +1,5 @@
 using BrickGame;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
@@ -10,9 +9,9 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public static class KeyNames
 {
-    public static string Of(KeyboardKey key) => KeyCaptions.Of(key.ToString());
+    public static string Of(Key key) => KeyCaptions.Of(key.ToString());
 
-    public static string Of(GamepadButton button) => KeyCaptions.OfPad(button.ToString());
+    public static string Of(PadButton button) => KeyCaptions.OfPad(button.ToString());
 
     /// <summary>The keys and pad buttons of a console button, as one line ("↑, W · D-pad ↑").</summary>
     public static string Describe(Bindings bindings, int button)

@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -74,8 +73,8 @@ sealed class HelpOverlay : IHostScreen
     public void Update(in ScreenInput input)
     {
         var presses = input.Presses;
-        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
-            || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
+        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.Clicked(out _)
+            || presses.WentDown(Key.Enter) || presses.WentDown(Key.KpEnter)
             || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
         if (bindings is { } b) close |= b.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || b.WentDown(presses, ConsoleButtons.Menu);
         if (close)
@@ -84,7 +83,7 @@ sealed class HelpOverlay : IHostScreen
             return;
         }
         float wheel = presses.Wheel;
-        bool on = presses.WentDown(KeyboardKey.PageDown) || wheel < 0f, back = presses.WentDown(KeyboardKey.PageUp) || wheel > 0f;
+        bool on = presses.WentDown(Key.PageDown) || wheel < 0f, back = presses.WentDown(Key.PageUp) || wheel > 0f;
         if (bindings is { } keys)
         {
             on |= keys.WentDown(presses, ConsoleButtons.IndexOf("Down")) || keys.WentDown(presses, ConsoleButtons.IndexOf("Right"));

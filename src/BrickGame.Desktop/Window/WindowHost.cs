@@ -94,8 +94,8 @@ sealed class WindowHost : IDisposable
             bool capture = options.Screenshot != null && modes.FrameLimitReached;
             string? shot = snapshot && !capture ? Screenshots.NewPath() : null;
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
-            bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)KeyboardKey.LeftShift)
-                || presses.IsDown(InputDevice.Key, (int)KeyboardKey.RightShift));
+            bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)Key.LeftShift)
+                || presses.IsDown(InputDevice.Key, (int)Key.RightShift));
             if (!picture.Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
             if (shot != null)
                 screens.Toast.Show(File.Exists(shot)
