@@ -10,6 +10,7 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Replays;
 using BrickGame.Tests.Support;
+using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Window;
 
@@ -24,7 +25,8 @@ public sealed class ModesRig
     readonly ReplayRecorder recorder;
     readonly HostSession session;
 
-    public ModesRig(int seed = 7, HostOptions? options = null)
+    /// <param name="replays">The kept recordings' folder, whose runs <paramref name="book"/> lists on the records screens.</param>
+    public ModesRig(int seed = 7, HostOptions? options = null, RecordsBook? book = null, string? replays = null)
     {
         var prefs = ReplayRig.StoredBests();
         Host = Hosts.Console(seed, "English", prefs);
@@ -33,13 +35,46 @@ public sealed class ModesRig
         session = new HostSession(options ?? new HostOptions(), Host.Log) { Recorder = recorder };
         var settings = DesktopSettings.InMemory(Host.Log);
         var locator = new ButtonLocator(Host.Log);
-        var live = new LiveMode(Host.Engine, session, settings, new HostScreens(settings), new WindowInput(locator, settings.Bindings),
+        Screens = book == null ? new HostScreens(settings)
+            : new HostScreens(settings, new RecordsContext(book, Host.Prefs, GameCatalogue.Names, replays!, Host.Log, () => null), Font.Value);
+        var live = new LiveMode(Host.Engine, session, settings, Screens, new WindowInput(locator, settings.Bindings),
             new ScriptedFingers(InputScript.Empty, locator), Window, (scene, w, h) => Letterbox.Fit(scene.CanvasWidth, scene.CanvasHeight, w, h),
             new PlaybackControls());
         Modes = new WindowModes(live, Window, session);
     }
 
+    static readonly Lazy<FontLetters> Font = new(() =>
+        FontLetters.Of(File.ReadAllBytes(Path.Combine(BrickGame.Desktop.Release.InstallLayout.FontFolder(AppContext.BaseDirectory), "DejaVuSans.ttf"))));
+
     public HeadlessHost Host { get; }
+
+    internal HostScreens Screens { get; }
+
+    Letterbox Box => Letterbox.Fit(Host.Scene.CanvasWidth, Host.Scene.CanvasHeight, Window.View.Width, Window.View.Height);
+
+    /// <summary>A left click at the centre of the live console's named object, both halves before the next frame.</summary>
+    public ModesRig Click(string objectName)
+    {
+        var at = Box.ToWindow(Host.CentreOf(objectName));
+        Window.Queue.Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, true, at));
+        Window.Queue.Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, false, at));
+        return this;
+    }
+
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public ModesRig TapKey(KeyboardKey key)
+    {
+        Window.Queue.Push(InputDevice.Key, (int)key, true);
+        Window.Queue.Push(InputDevice.Key, (int)key, false);
+        return this;
+    }
+
+    /// <summary>Displayed frames at 60 Hz.</summary>
+    public ModesRig Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Display(1.0 / 60);
+        return this;
+    }
 
     internal HeadlessWindow Window { get; } = new();
 
