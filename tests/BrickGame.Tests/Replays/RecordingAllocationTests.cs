@@ -29,13 +29,14 @@ public sealed class RecordingAllocationTests : IDisposable
     [InlineData(false, 3, "Racing")]
     public void A_recorded_run_allocates_no_more_than_the_same_run_unrecorded(bool keptSession, int letter, string game)
     {
-        // A collection made by another test's thread can move this thread's count by part of an
-        // allocation quantum: what the recording allocates it does in every round, so the least round counts.
-        long least = long.MaxValue;
-        for (int round = 0; round < 3; round++)
-            least = Math.Min(least, RecordedMinusPlain(round, keptSession, letter, game));
+        // A collection made by another test's thread can move either side's count by part of an
+        // allocation quantum, up or down: what the recording allocates it does in every round, so
+        // one round that counts exactly nothing between the two sides shows that it allocates nothing.
+        var differences = new List<long>();
+        for (int round = 0; round < 3 && !differences.Contains(0); round++)
+            differences.Add(RecordedMinusPlain(round, keptSession, letter, game));
 
-        Assert.Equal(0, least);
+        Assert.True(differences.Contains(0), "bytes the recording added, round by round: " + string.Join(", ", differences));
     }
 
     long RecordedMinusPlain(int round, bool keptSession, int letter, string game)
