@@ -67,6 +67,18 @@ public sealed unsafe class SdlInput : IDisposable
         }
     }
 
+    /// <summary>
+    /// Turns SDL's text input on or off for the window as a screen wants typed text or stops
+    /// wanting it (<c>HostScreens.TakesText</c>): while it is on, the keys' characters in the
+    /// player's layout come as text events, through the system's input method where there is one.
+    /// </summary>
+    public void WantText(SDL_Window* window, bool wanted)
+    {
+        if (window == null || wanted == SDL_TextInputActive(window)) return;
+        bool done = wanted ? SDL_StartTextInput(window) : SDL_StopTextInput(window);
+        if (!done) log.Info($"Text input could not be turned {(wanted ? "on" : "off")}: {SDL_GetError()}");
+    }
+
     /// <summary>Takes one event from SDL's queue; false for one that is not input (the window's own, say).</summary>
     public bool Handle(in SDL_Event e)
     {
@@ -313,13 +325,17 @@ public sealed unsafe class SdlInput : IDisposable
 
     static PadLabels LabelsOf(SDL_Gamepad* gamepad)
     {
-        var family = SDL_GetGamepadType(gamepad) switch
+        var type = SDL_GetGamepadType(gamepad);
+        var (family, back, start) = type switch
         {
-            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS3 or SDL_GamepadType.SDL_GAMEPAD_TYPE_PS4 or SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5 => PadFamily.PlayStation,
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS3 => (PadFamily.PlayStation, "Select", "Start"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS4 => (PadFamily.PlayStation, "Share", "Options"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5 => (PadFamily.PlayStation, "Create", "Options"),
             SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_LEFT
                 or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_RIGHT or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_PAIR
-                or SDL_GamepadType.SDL_GAMEPAD_TYPE_GAMECUBE => PadFamily.Nintendo,
-            _ => PadFamily.Xbox,
+                => (PadFamily.Nintendo, "−", "+"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_GAMECUBE => (PadFamily.Nintendo, null, "Start"),
+            _ => (PadFamily.Xbox, (string?)null, (string?)null),
         };
         string Label(SDL_GamepadButton button, string fallback) => SDL_GetGamepadButtonLabel(gamepad, button) switch
         {
@@ -337,7 +353,7 @@ public sealed unsafe class SdlInput : IDisposable
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, PadLabels.Xbox.South),
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, PadLabels.Xbox.East),
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_WEST, PadLabels.Xbox.West),
-            Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, PadLabels.Xbox.North));
+            Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, PadLabels.Xbox.North), back, start);
     }
 
     /// <summary>Closes the open pads.</summary>

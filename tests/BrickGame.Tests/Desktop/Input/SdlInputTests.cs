@@ -106,8 +106,24 @@ public class SdlInputTests
         sdl.FingerDown(1, "Fire").MouseButton(sdl.At("Fire"), true, mouse: uint.MaxValue).Frame();
         sdl.FingerUp(1, sdl.At("Fire")).MouseButton(sdl.At("Fire"), false, mouse: uint.MaxValue).Frame(2);
         Assert.EndsWith("P..", sdl.Trace("Fire"));
+        Assert.Equal(1, sdl.Trace("Fire").Count(c => c == 'P'));
         Assert.False(sdl.Rig.Queue.IsDown(InputDevice.Mouse, MouseButtons.Left));
         Assert.Equal(0, sdl.Rig.Queue.WaitingCount);
+    }
+
+    /// <summary>A pen's touch and the mouse's touch that SDL makes, beside the mouse events it makes of them: one press, as the mouse.</summary>
+    [Theory]
+    [InlineData(ulong.MaxValue - 1)]   // SDL_PEN_TOUCHID
+    [InlineData(ulong.MaxValue)]       // SDL_MOUSE_TOUCHID
+    public void Finger_events_SDL_makes_from_a_pen_or_the_mouse_are_not_a_second_press(ulong touch)
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.Finger(SDL_EventType.SDL_EVENT_FINGER_DOWN, 1, sdl.At("Fire"), touch).MouseButton(sdl.At("Fire"), true).Frame();
+        sdl.Finger(SDL_EventType.SDL_EVENT_FINGER_UP, 1, sdl.At("Fire"), touch).MouseButton(sdl.At("Fire"), false).Frame(2);
+        Assert.EndsWith("P..", sdl.Trace("Fire"));
+        Assert.Equal(1, sdl.Trace("Fire").Count(c => c == 'P'));
+        Assert.DoesNotContain('h', sdl.Trace("Fire"));
     }
 
     [Fact]
