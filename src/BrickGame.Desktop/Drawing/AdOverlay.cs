@@ -1,6 +1,5 @@
 using BrickGame.Platform;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Drawing;
@@ -11,9 +10,9 @@ sealed class AdOverlay
     const string AdTag = "Ad";
     const string Close = "×";
 
-    readonly SceneRenderer renderer;
+    readonly IPainter renderer;
 
-    public AdOverlay(SceneRenderer renderer) => this.renderer = renderer;
+    public AdOverlay(IPainter renderer) => this.renderer = renderer;
 
     /// <summary>The banner that takes room of its own beside the console (see <see cref="ConsoleLayout"/>), if one is shown and filled.</summary>
     public static BannerView? LaidOutBanner(AdService ads)
@@ -42,7 +41,8 @@ sealed class AdOverlay
     {
         var creative = banner.Creative;
         if (creative == null) return;
-        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRaylib(creative.Background));
+        // Not rounded: the rectangle as it falls, not snapped to whole units as FillRect snaps it.
+        renderer.FillRounded(r, 0f, 1, creative.Background.ToColor32());
         var (tag, title, line) = BannerRooms(r);
         // In the creative's full ink: a faded tag fell to about 3:1 on its ground.
         renderer.DrawLabel(Localization.Text("AdTag", AdTag), tag, tag.Height, TextAlign.Left, creative.Foreground);
@@ -72,14 +72,14 @@ sealed class AdOverlay
         var ad = ads.ShowingFullScreen;
         if (ad == null) return;
         var c = ad.Creative;
-        Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToRaylib(c.Background));
+        renderer.FillRect(new Rect(0, 0, width, height), c.Background.ToColor32());
         float unit = MathF.Min(width, height);
         var (label, title, line) = FullScreenRooms(width, height);
         renderer.DrawLabel(Localization.Text("AdLabel", "Advertisement"), label, unit * 0.05f, TextAlign.Left, c.Foreground);
         renderer.DrawLabel(Title(c), title, unit * FullScreenTitleSize, TextAlign.Center, c.Foreground, true);
         renderer.DrawLabel(Line(c), line, unit * 0.06f, TextAlign.Center, c.Foreground);
         var close = AdLayout.CloseButton(width, height);
-        SceneRenderer.FillEllipse(close, SceneRenderer.ToRaylib(new PColor(0, 0, 0, 0.45f)));
+        renderer.FillEllipse(close, new PColor(0, 0, 0, 0.45f).ToColor32());
         renderer.DrawLabel(Close, close, close.Height * 0.8f, TextAlign.Center, PColor.White, true);
     }
 

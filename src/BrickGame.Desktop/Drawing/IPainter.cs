@@ -21,8 +21,11 @@ public interface IPainter
     /// <summary>A filled rectangle with round corners; <paramref name="roundness"/> is the share of the shorter side the corners take.</summary>
     void FillRounded(Rect r, float roundness, int segments, Color32 color);
 
-    /// <summary>The outline of <see cref="FillRounded"/>, <paramref name="thickness"/> units wide, inside the rectangle.</summary>
+    /// <summary>The outline of <see cref="FillRounded"/>: a band <paramref name="thickness"/> units wide around the rectangle, outside its edge.</summary>
     void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color);
+
+    /// <summary>A filled ellipse inscribed in the rectangle.</summary>
+    void FillEllipse(Rect r, Color32 color);
 
     /// <summary>A line of text fitted into a rectangle: shrunk to its width, centred vertically.</summary>
     void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false);

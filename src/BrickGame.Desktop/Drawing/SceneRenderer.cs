@@ -261,6 +261,8 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
     public void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color) =>
         Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, segments, thickness, new RColor(color.R, color.G, color.B, color.A));
 
+    public void FillEllipse(Rect r, Color32 color) => FillEllipse(r, new RColor(color.R, color.G, color.B, color.A));
+
     /// <summary>A filled ellipse inscribed in the rectangle, smooth at any window size.</summary>
     public static void FillEllipse(Rect r, RColor color)
     {

@@ -1,41 +1,71 @@
 using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
+using BrickGame.Shell;
 
 namespace BrickGame.Desktop.Host;
 
 /// <summary>
-/// A start that fails before the window shows: the reason goes to the log and into a message box,
-/// since a windowed program started by a double click has no standard error anyone sees (a zip
-/// opened in Explorer runs the game without the libraries beside it).
+/// A start that fails before the window shows: the reason goes to the log (in English) and into a
+/// message box in the player's language, since a windowed program started by a double click has no
+/// standard error anyone sees (a zip opened in Explorer runs the game without the libraries beside it).
 /// </summary>
 static unsafe class StartFailure
 {
+    /// <summary>
+    /// The language the message box speaks: the system's until the settings are read, then the
+    /// player's choice (--language, the menu's). Unknown names fall back to English.
+    /// </summary>
+    public static string Language { get; set; } = LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
     /// <summary>Logs the failure and shows it where the player will see it; the text shown.</summary>
     /// <param name="show">Shows the text (a message box); for tests.</param>
     public static string Report(Exception e, ILogSink log, bool window, Action<string>? show = null)
     {
-        string text = Explain(e);
-        log.Error($"{text} ({e.GetType().Name}: {e.Message})");
+        log.Error($"{Explain(e, "English")} ({e.GetType().Name}: {e.Message})");
+        string text = Explain(e, Language);
         if (window) (show ?? Show)(text + Environment.NewLine + Environment.NewLine + LogHint(log));
         return text;
     }
 
-    /// <summary>What a player can do about it, in words.</summary>
-    public static string Explain(Exception e) => e switch
+    /// <summary>What a player can do about it, in words, in the language given.</summary>
+    public static string Explain(Exception e, string language) => e switch
     {
         DllNotFoundException or EntryPointNotFoundException or BadImageFormatException =>
-            $"Brick Game could not load its drawing library ({NativeName}). Unpack the whole archive into one folder and start the game from there, with {NativeName} beside it.",
-        _ => $"Brick Game could not start: {e.Message}",
+            Localize(language, "StartNoLibrary", "Brick Game could not load its library {library}. Unpack the whole archive into one folder and start the game from there, with {library} beside it.",
+                ("library", LibraryOf(e))),
+        _ => Localize(language, "StartFailed", "Brick Game could not start: {reason}", ("reason", e.Message)),
     };
 
-    static string NativeName => OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+    /// <summary>No window could open, or nothing could draw in it: the box says so, and where the log is.</summary>
+    public static void NoWindow(ILogSink log) =>
+        Show(Localize(Language, "StartNoWindow", "Brick Game could not open its window: no display was found, or nothing could draw in it.")
+            + Environment.NewLine + Environment.NewLine + LogHint(log));
 
-    static string LogHint(ILogSink log) => log is FileLogSink { Path: string path } ? $"The log is in {path}." : "";
+    /// <summary>The library the loader named (its message quotes it), else SDL's file on this system.</summary>
+    static string LibraryOf(Exception e)
+    {
+        int open = e.Message.IndexOf('\'');
+        int close = open < 0 ? -1 : e.Message.IndexOf('\'', open + 1);
+        string named = close > open + 1 ? e.Message[(open + 1)..close] : "";
+        if (named.Length > 0 && named.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !named.Contains(Path.DirectorySeparatorChar))
+            return named.Contains('.') ? named : NativeFile(named);
+        return NativeFile("SDL3");
+    }
+
+    static string NativeFile(string name) =>
+        OperatingSystem.IsWindows() ? name + ".dll" : OperatingSystem.IsMacOS() ? "lib" + name + ".dylib" : "lib" + name + ".so";
+
+    static string Localize(string language, string key, string fallback, params (string Name, string Value)[] values) =>
+        GameLocalization.Localization.Format(StartCaptions.Text(language, key, fallback), values);
+
+    static string LogHint(ILogSink log) =>
+        log is FileLogSink { Path: string path } ? Localize(Language, "StartLogIs", "The log is in {path}.", ("path", path)) : "";
 
     /// <summary>SDL's message box, on every system; where none can show (no display, no SDL), the log line says it.</summary>
     public static void Show(string text)
     {
+        text = StartCaptions.Wrap(text);
         try
         {
             if (!SDL.SDL3.SDL_ShowSimpleMessageBox(SDL.SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, AppVersion.ProductName, text, null))

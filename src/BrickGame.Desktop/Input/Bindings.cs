@@ -1,4 +1,3 @@
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
@@ -12,21 +11,21 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public sealed class Bindings
 {
-    /// <summary><see cref="Bind(int, KeyboardKey)"/>: a desktop key, which cannot be bound.</summary>
+    /// <summary><see cref="Bind(int, Key)"/>: a desktop key, which cannot be bound.</summary>
     public const int Reserved = -2;
 
-    /// <summary><see cref="Bind(int, KeyboardKey)"/> and the removals: the key is the only one of Fire or Menu, which keep it.</summary>
+    /// <summary><see cref="Bind(int, Key)"/> and the removals: the key is the only one of Fire or Menu, which keep it.</summary>
     public const int Kept = -3;
 
-    readonly List<KeyboardKey>[] keys = new List<KeyboardKey>[KeyBindings.Buttons.Length];
-    readonly List<GamepadButton>[] pads = new List<GamepadButton>[KeyBindings.Buttons.Length];
+    readonly List<Key>[] keys = new List<Key>[KeyBindings.Buttons.Length];
+    readonly List<PadButton>[] pads = new List<PadButton>[KeyBindings.Buttons.Length];
 
     public Bindings()
     {
         for (int b = 0; b < keys.Length; b++)
         {
-            keys[b] = new List<KeyboardKey>(4);
-            pads[b] = new List<GamepadButton>(2);
+            keys[b] = new List<Key>(4);
+            pads[b] = new List<PadButton>(2);
         }
         ResetToDefaults();
     }
@@ -35,19 +34,19 @@ public sealed class Bindings
     public int Version { get; private set; }
 
     public int ButtonCount => keys.Length;
-    public IReadOnlyList<KeyboardKey> KeysOf(int button) => keys[button];
-    public IReadOnlyList<GamepadButton> PadOf(int button) => pads[button];
+    public IReadOnlyList<Key> KeysOf(int button) => keys[button];
+    public IReadOnlyList<PadButton> PadOf(int button) => pads[button];
 
-    public static bool IsReserved(KeyboardKey key) => Hotkeys.IsReserved(key);
+    public static bool IsReserved(Key key) => Hotkeys.IsReserved(key);
 
-    public static bool IsReserved(GamepadButton button) => Hotkeys.IsReserved(button);
+    public static bool IsReserved(PadButton button) => Hotkeys.IsReserved(button);
 
     /// <summary>
     /// Whether a key or pad button bound to the console button went down in this frame, on any pad.
     /// Keys in <paramref name="apart"/> are left out: a screen that reads them for itself (its
     /// arrows, Enter) has them do only that.
     /// </summary>
-    public bool WentDown(PressQueue presses, int button, ReadOnlySpan<KeyboardKey> apart = default)
+    public bool WentDown(PressQueue presses, int button, ReadOnlySpan<Key> apart = default)
     {
         // Index loops: a foreach over the lists would box their enumerators every frame.
         var k = keys[button];
@@ -80,14 +79,14 @@ public sealed class Bindings
     }
 
     /// <summary>The console button this key holds, or −1.</summary>
-    public int ButtonOf(KeyboardKey key)
+    public int ButtonOf(Key key)
     {
         for (int b = 0; b < keys.Length; b++)
             if (keys[b].Contains(key)) return b;
         return -1;
     }
 
-    public int ButtonOf(GamepadButton pad)
+    public int ButtonOf(PadButton pad)
     {
         for (int b = 0; b < pads.Length; b++)
             if (pads[b].Contains(pad)) return b;
@@ -102,10 +101,10 @@ public sealed class Bindings
     /// when none, or when the button had it already); a reserved key changes nothing and returns
     /// <see cref="Reserved"/>, and the only key of Fire or Menu stays there and returns <see cref="Kept"/>.
     /// </summary>
-    public int Bind(int button, KeyboardKey key) => IsReserved(key) ? Reserved : Bind(keys, button, key);
+    public int Bind(int button, Key key) => IsReserved(key) ? Reserved : Bind(keys, button, key);
 
     /// <summary>The same for a gamepad button.</summary>
-    public int Bind(int button, GamepadButton pad) => IsReserved(pad) ? Reserved : Bind(pads, button, pad);
+    public int Bind(int button, PadButton pad) => IsReserved(pad) ? Reserved : Bind(pads, button, pad);
 
     int Bind<T>(List<T>[] lists, int button, T item)
     {
@@ -121,10 +120,10 @@ public sealed class Bindings
     }
 
     /// <summary>Removes the button's last key: 0 when one was removed, −1 when it has none, <see cref="Kept"/> for the only key of Fire or Menu.</summary>
-    public int RemoveLastKey(int button, out KeyboardKey removed) => RemoveLast(keys[button], button, out removed);
+    public int RemoveLastKey(int button, out Key removed) => RemoveLast(keys[button], button, out removed);
 
     /// <summary>The same for the button's last pad button.</summary>
-    public int RemoveLastPad(int button, out GamepadButton removed) => RemoveLast(pads[button], button, out removed);
+    public int RemoveLastPad(int button, out PadButton removed) => RemoveLast(pads[button], button, out removed);
 
     int RemoveLast<T>(List<T> list, int button, out T removed)
     {
@@ -178,7 +177,7 @@ public sealed class Bindings
     }
 
     /// <summary>Sets the button's keys as read from the settings file; reserved and duplicate keys are skipped.</summary>
-    public void Load(int button, IEnumerable<KeyboardKey> newKeys, IEnumerable<GamepadButton> newPads)
+    public void Load(int button, IEnumerable<Key> newKeys, IEnumerable<PadButton> newPads)
     {
         keys[button].Clear();
         pads[button].Clear();

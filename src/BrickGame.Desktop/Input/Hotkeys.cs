@@ -1,4 +1,3 @@
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
@@ -9,27 +8,27 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public static class Hotkeys
 {
-    public const KeyboardKey Help = KeyboardKey.F1;
-    public const KeyboardKey FullScreen = KeyboardKey.F11;
-    public const KeyboardKey Screenshot = KeyboardKey.F12;
+    public const Key Help = Key.F1;
+    public const Key FullScreen = Key.F11;
+    public const Key Screenshot = Key.F12;
 
     /// <summary>The device's back key (never quit).</summary>
-    public const KeyboardKey Back = KeyboardKey.Escape;
+    public const Key Back = Key.Escape;
 
     /// <summary>The gamepad's back key: B on an Xbox layout.</summary>
-    public const GamepadButton PadBack = GamepadButton.RightFaceRight;
+    public const PadButton PadBack = PadButton.RightFaceRight;
 
     /// <summary>The gamepad's confirm: A on an Xbox layout.</summary>
-    public const GamepadButton PadConfirm = GamepadButton.RightFaceDown;
+    public const PadButton PadConfirm = PadButton.RightFaceDown;
 
     /// <summary>Keeps the game that just ended, while the offer shows and the key holds no console button.</summary>
-    public const KeyboardKey Keep = KeyboardKey.K;
+    public const Key Keep = Key.K;
 
     /// <summary>The gamepad's keep: Y on an Xbox layout, free on the console by default.</summary>
-    public const GamepadButton PadKeep = GamepadButton.RightFaceUp;
+    public const PadButton PadKeep = PadButton.RightFaceUp;
 
     /// <summary>What the help sheet lists: each key with the caption key of what it does and the English text.</summary>
-    public static readonly (KeyboardKey Key, string Caption, string English)[] Listed =
+    public static readonly (Key Key, string Caption, string English)[] Listed =
     {
         (Help, "KeyF1", "this help"),
         (FullScreen, "KeyF11", "full screen"),
@@ -43,21 +42,21 @@ public static class Hotkeys
     /// each has one, on every system: ⌘/ for the help (the Help menu's ⌘?), ⌃⌘F for full screen
     /// (the Mac's own), ⌘P for a picture. Command is the Super key elsewhere.
     /// </summary>
-    public static bool WentDown(PressQueue presses, KeyboardKey hotkey)
+    public static bool WentDown(PressQueue presses, Key hotkey)
     {
         if (presses.WentDown(hotkey)) return true;
-        if (!Held(presses, KeyboardKey.LeftSuper, KeyboardKey.RightSuper)) return false;
+        if (!Held(presses, Key.LeftSuper, Key.RightSuper)) return false;
         return hotkey switch
         {
-            Help => presses.WentDown(KeyboardKey.Slash),
-            FullScreen => Held(presses, KeyboardKey.LeftControl, KeyboardKey.RightControl) && presses.WentDown(KeyboardKey.F),
-            Screenshot => presses.WentDown(KeyboardKey.P),
+            Help => presses.WentDown(Key.Slash),
+            FullScreen => Held(presses, Key.LeftControl, Key.RightControl) && presses.WentDown(Key.F),
+            Screenshot => presses.WentDown(Key.P),
             _ => false,
         };
     }
 
     /// <summary>The Command combination of a window key as a Mac player reads it (the fonts have no ⌃, so Control is spelt); "" for one without.</summary>
-    public static string MacAlternative(KeyboardKey hotkey) => hotkey switch
+    public static string MacAlternative(Key hotkey) => hotkey switch
     {
         Help => "⌘/",
         FullScreen => "Ctrl+⌘F",
@@ -66,16 +65,16 @@ public static class Hotkeys
     };
 
     /// <summary>A window key as the help lists it: on a Mac with its Command combination beside it.</summary>
-    public static string Shown(KeyboardKey hotkey, bool mac) =>
+    public static string Shown(Key hotkey, bool mac) =>
         mac && MacAlternative(hotkey) is { Length: > 0 } alternative ? KeyNames.Of(hotkey) + " · " + alternative : KeyNames.Of(hotkey);
 
-    static bool Held(PressQueue presses, KeyboardKey left, KeyboardKey right) =>
+    static bool Held(PressQueue presses, Key left, Key right) =>
         presses.IsDown(InputDevice.Key, (int)left) || presses.IsDown(InputDevice.Key, (int)right);
 
-    public static bool IsConfirm(KeyboardKey key) => key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+    public static bool IsConfirm(Key key) => key is Key.Enter or Key.KpEnter;
 
     /// <summary>The keys that belong to the window and can never hold a console button.</summary>
-    public static bool IsReserved(KeyboardKey key) => key is KeyboardKey.Null or Help or FullScreen or Screenshot or Back;
+    public static bool IsReserved(Key key) => key is Key.Null or Help or FullScreen or Screenshot or Back;
 
-    public static bool IsReserved(GamepadButton button) => button is GamepadButton.Unknown or PadBack;
+    public static bool IsReserved(PadButton button) => button is PadButton.Unknown or PadBack;
 }

@@ -1,4 +1,4 @@
 namespace BrickGame.Desktop.Input;
 
-/// <summary>Where a press came from; Text is a typed character, its code the code point.</summary>
-public enum InputDevice : byte { Key, Mouse, Pad, Text }
+/// <summary>Where a press came from; Text is a typed character, its code the code point; a Finger's code is its slot.</summary>
+public enum InputDevice : byte { Key, Mouse, Pad, Text, Finger }

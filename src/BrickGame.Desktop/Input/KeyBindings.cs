@@ -1,4 +1,3 @@
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
@@ -12,25 +11,28 @@ public static class KeyBindings
     /// <summary>The console buttons that keys can hold, in pointer order: the console's own list, so an index names the same button everywhere.</summary>
     public static readonly string[] Buttons = ConsoleButtons.Names;
 
-    public static readonly (KeyboardKey Key, string Button)[] Keys =
+    public static readonly (Key Key, string Button)[] Keys =
     {
-        (KeyboardKey.Up, "Up"), (KeyboardKey.W, "Up"),
-        (KeyboardKey.Down, "Down"), (KeyboardKey.S, "Down"),
-        (KeyboardKey.Left, "Left"), (KeyboardKey.A, "Left"),
-        (KeyboardKey.Right, "Right"), (KeyboardKey.D, "Right"),
-        (KeyboardKey.Space, "Fire"), (KeyboardKey.Enter, "Fire"), (KeyboardKey.KpEnter, "Fire"),
-        (KeyboardKey.M, "Menu"), (KeyboardKey.Tab, "Menu"),
+        (Key.Up, "Up"), (Key.W, "Up"),
+        (Key.Down, "Down"), (Key.S, "Down"),
+        (Key.Left, "Left"), (Key.A, "Left"),
+        (Key.Right, "Right"), (Key.D, "Right"),
+        (Key.Space, "Fire"), (Key.Enter, "Fire"), (Key.KpEnter, "Fire"),
+        (Key.M, "Menu"), (Key.Tab, "Menu"),
     };
 
-    public static readonly (GamepadButton Button, string Target)[] Pad =
+    public static readonly (PadButton Button, string Target)[] Pad =
     {
-        (GamepadButton.LeftFaceUp, "Up"), (GamepadButton.LeftFaceDown, "Down"),
-        (GamepadButton.LeftFaceLeft, "Left"), (GamepadButton.LeftFaceRight, "Right"),
-        (GamepadButton.RightFaceDown, "Fire"), (GamepadButton.MiddleRight, "Menu"),
+        (PadButton.LeftFaceUp, "Up"), (PadButton.LeftFaceDown, "Down"),
+        (PadButton.LeftFaceLeft, "Left"), (PadButton.LeftFaceRight, "Right"),
+        (PadButton.RightFaceDown, "Fire"), (PadButton.MiddleRight, "Menu"),
     };
 
     /// <summary>How far the left stick must lean to hold a direction.</summary>
     public const float StickThreshold = 0.5f;
+
+    /// <summary>How far back a leaning stick must come to let its direction go: below the threshold, so a stick resting near it does not flicker.</summary>
+    public const float StickRelease = 0.4f;
 
     /// <summary>The direction buttons the left stick holds at this lean; y grows downwards.</summary>
     public static void StickDirections(float x, float y, Span<bool> held)

@@ -22,16 +22,21 @@ public sealed class PressQueue
     public const int StickUp = 40, StickDown = 41, StickLeft = 42, StickRight = 43;
     /// <summary>How many gamepads are read.</summary>
     public const int Pads = 4;
+    /// <summary>How many fingers on a touch screen are followed at once; a finger's code is its slot.</summary>
+    public const int Fingers = 10;
+    const int Channels = ((int)InputDevice.Finger + 1) * CodesPerDevice;
     /// <summary>More than this many waiting events means nobody is reading; the oldest are dropped.</summary>
     const int MaxPending = 1024;
 
     readonly List<InputEvent> pending = new(64);
     readonly List<InputEvent> waiting = new(64);
-    readonly bool[] down = new bool[3 * CodesPerDevice];
-    readonly long[] changedAt = new long[3 * CodesPerDevice];
+    readonly bool[] down = new bool[Channels];
+    readonly long[] changedAt = new long[Channels];
     readonly List<InputEvent> applied = new(16);
     readonly List<int> typed = new(8);
     readonly Vector2[] pressedAt = new Vector2[CodesPerDevice];
+    readonly Vector2[] fingerPressedAt = new Vector2[Fingers];
+    readonly Vector2[] fingerAt = new Vector2[Fingers];
     long frame = 1;
 
     public static int PadCode(int pad, int button) => pad * CodesPerPad + button;
@@ -45,6 +50,17 @@ public sealed class PressQueue
     }
 
     public void Push(InputDevice device, int code, bool isDown, Vector2 position = default) => Push(new InputEvent(device, code, isDown, position));
+
+    /// <summary>
+    /// Where a finger is now, in window pixels: set as it moves, not queued, as the mouse's
+    /// position is read when the frame runs. Its press and lift are queued events.
+    /// </summary>
+    public void MoveFinger(int finger, Vector2 position)
+    {
+        if ((uint)finger < Fingers) fingerAt[finger] = position;
+    }
+
+    public Vector2 FingerPosition(int finger) => (uint)finger < Fingers ? fingerAt[finger] : default;
 
     /// <summary>Queues a typed character (a Unicode code point) for the next <see cref="NextFrame"/>; control characters are ignored.</summary>
     public void PushText(int codePoint)
@@ -88,6 +104,7 @@ public sealed class PressQueue
             pressed |= e.Down;
             applied.Add(e);
             if (e.Down && e.Device == InputDevice.Mouse) pressedAt[e.Code] = e.Position;
+            if (e.Down && e.Device == InputDevice.Finger && e.Code < Fingers) fingerPressedAt[e.Code] = e.Position;
         }
         pending.Clear();
         pending.AddRange(waiting);
@@ -102,6 +119,9 @@ public sealed class PressQueue
     public int TypedCount => typed.Count;
 
     public int GetTyped(int index) => typed[index];
+
+    /// <summary>How the pad used last is labelled, for the screens that name pad buttons.</summary>
+    public PadLabels Labels { get; set; } = PadLabels.Xbox;
 
     /// <summary>How far the mouse wheel turned since the last frame: positive away from the player.</summary>
     public float Wheel { get; set; }
@@ -120,10 +140,34 @@ public sealed class PressQueue
     /// <summary>Where the mouse button was pressed, in window pixels.</summary>
     public Vector2 PressPosition(int mouseButton) => (uint)mouseButton < CodesPerDevice ? pressedAt[mouseButton] : default;
 
-    public bool WentDown(Raylib_cs.KeyboardKey key) => WentDown(InputDevice.Key, (int)key);
+    /// <summary>Where the finger came down, in window pixels.</summary>
+    public Vector2 FingerPressPosition(int finger) => (uint)finger < Fingers ? fingerPressedAt[finger] : default;
+
+    /// <summary>
+    /// A press on the window in the current frame, by the left mouse button or a finger, and
+    /// where (window pixels): what a desktop screen takes as a click.
+    /// </summary>
+    public bool Clicked(out Vector2 at)
+    {
+        if (WentDown(InputDevice.Mouse, MouseButtons.Left))
+        {
+            at = pressedAt[MouseButtons.Left];
+            return true;
+        }
+        for (int f = 0; f < Fingers; f++)
+            if (WentDown(InputDevice.Finger, f))
+            {
+                at = fingerPressedAt[f];
+                return true;
+            }
+        at = default;
+        return false;
+    }
+
+    public bool WentDown(Key key) => WentDown(InputDevice.Key, (int)key);
 
     /// <summary>Whether the button went down on any of the pads.</summary>
-    public bool WentDown(Raylib_cs.GamepadButton button)
+    public bool WentDown(PadButton button)
     {
         for (int pad = 0; pad < Pads; pad++)
             if (WentDown(InputDevice.Pad, PadCode(pad, (int)button))) return true;

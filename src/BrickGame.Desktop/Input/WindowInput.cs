@@ -1,13 +1,12 @@
 using System.Numerics;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Input;
 
 /// <summary>
-/// Turns the frame's presses and releases of the <see cref="PressQueue"/> (mouse, keys, gamepad),
-/// one by one in the order they happened, into the pointer events of the frame's value. Keys and
+/// Turns the frame's presses and releases of the <see cref="PressQueue"/> (mouse, fingers, keys, gamepad),
+/// one by one in the order they happened, into the pointer events of the frame's value. Each finger is its own pointer; keys and
 /// pad controls hold console buttons as fingers on their colliders; Escape and the pad's B are the
 /// back key. While focusable controls are on screen (a menu, a dialog), a press of a direction
 /// moves the focus among them and a press of a confirm presses the focused one, each as it comes:
@@ -20,19 +19,20 @@ namespace BrickGame.Desktop.Input;
 sealed class WindowInput
 {
     const int MousePointer = 1;
+    const int FirstFingerPointer = 100;
     const int FirstButtonPointer = 1000;
     const int FocusPointer = 2000;
     /// <summary>Pointer ids from here on belong to the fingers of a --script, apart from the window's own.</summary>
     internal const int FirstScriptPointer = 3000;
     const int Pads = PressQueue.Pads;
-    const int Left = (int)MouseButton.Left;
+    const int Left = MouseButtons.Left;
 
     readonly ButtonLocator locator;
     readonly bool[] buttonHeld = new bool[KeyBindings.Buttons.Length];
     readonly bool[] suppressed = new bool[KeyBindings.Buttons.Length];
     readonly bool[] heldByPad = new bool[KeyBindings.Buttons.Length];
     // Per control (device × code): its press moved or confirmed the focus, so it holds no button until let go.
-    readonly bool[] consumed = new bool[3 * PressQueue.CodesPerDevice];
+    readonly bool[] consumed = new bool[((int)InputDevice.Finger + 1) * PressQueue.CodesPerDevice];
     readonly FocusNavigator navigator = new();
     readonly PointerSet pointers = new();
     readonly int menu = KeyBindings.IndexOf("Menu");
@@ -45,6 +45,7 @@ sealed class WindowInput
     bool keysUsed;
     bool swallowHeld;
     bool mouseSwallowed;
+    readonly bool[] fingerSwallowed = new bool[PressQueue.Fingers];
 
     public WindowInput(ButtonLocator locator, Bindings bindings)
     {
@@ -71,6 +72,7 @@ sealed class WindowInput
         {
             swallowHeld = false;
             mouseSwallowed = Down(InputDevice.Mouse, Left);
+            for (int f = 0; f < PressQueue.Fingers; f++) fingerSwallowed[f] = Down(InputDevice.Finger, f);
             HoldButtons();
             for (int b = 0; b < buttonHeld.Length; b++) suppressed[b] |= buttonHeld[b];
         }
@@ -90,7 +92,7 @@ sealed class WindowInput
     {
         // A new press starts afresh: its release may have come while a screen of the desktop held the input.
         consumed[Channel(e.Device, e.Code)] = false;
-        if (e.Device == InputDevice.Mouse)
+        if (e.Device is InputDevice.Mouse or InputDevice.Finger)
         {
             keysUsed = false;
             return;
@@ -140,6 +142,11 @@ sealed class WindowInput
         // A click is where it was pressed, even when the pointer moved on before the frame.
         if (mouseDown && !mouseSwallowed)
             pointers.Want(MousePointer, box.ToCanvas(presses.WentDown(InputDevice.Mouse, Left) ? presses.PressPosition(Left) : mouse), PointerSource.Mouse);
+        // Each finger is a pointer of its own, as on the phone: two hold two buttons, one that slides off lets go.
+        for (int f = 0; f < PressQueue.Fingers; f++)
+            if (Down(InputDevice.Finger, f) && !fingerSwallowed[f])
+                pointers.Want(FirstFingerPointer + f, box.ToCanvas(presses.WentDown(InputDevice.Finger, f) ? presses.FingerPressPosition(f) : presses.FingerPosition(f)), PointerSource.Touch);
+            else if (!Down(InputDevice.Finger, f)) fingerSwallowed[f] = false;
         if (focusDown && !Down(focusDevice, focusCode)) focusDown = false;
         if (focusDown) pointers.Want(FocusPointer, focusPress, focusDevice == InputDevice.Pad ? PointerSource.Pad : PointerSource.Key);
 
@@ -206,8 +213,8 @@ sealed class WindowInput
     /// <summary>Enter and the pad's A confirm in every menu, and so does whatever is bound to Fire.</summary>
     bool IsConfirm(in InputEvent e)
     {
-        if (e.Device == InputDevice.Key && e.Code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) return true;
-        if (e.Device == InputDevice.Pad && e.Code % PressQueue.CodesPerPad == (int)GamepadButton.RightFaceDown) return true;
+        if (e.Device == InputDevice.Key && e.Code is (int)Key.Enter or (int)Key.KpEnter) return true;
+        if (e.Device == InputDevice.Pad && e.Code % PressQueue.CodesPerPad == (int)PadButton.RightFaceDown) return true;
         return ButtonOf(e) == KeyBindings.IndexOf("Fire");
     }
 
@@ -215,20 +222,20 @@ sealed class WindowInput
     (int Dx, int Dy) Direction(in InputEvent e)
     {
         if (e.Device == InputDevice.Key)
-            switch ((KeyboardKey)e.Code)
+            switch ((Key)e.Code)
             {
-                case KeyboardKey.Up: return (0, -1);
-                case KeyboardKey.Down: return (0, 1);
-                case KeyboardKey.Left: return (-1, 0);
-                case KeyboardKey.Right: return (1, 0);
+                case Key.Up: return (0, -1);
+                case Key.Down: return (0, 1);
+                case Key.Left: return (-1, 0);
+                case Key.Right: return (1, 0);
             }
         if (e.Device == InputDevice.Pad)
             switch (e.Code % PressQueue.CodesPerPad)
             {
-                case (int)GamepadButton.LeftFaceUp or PressQueue.StickUp: return (0, -1);
-                case (int)GamepadButton.LeftFaceDown or PressQueue.StickDown: return (0, 1);
-                case (int)GamepadButton.LeftFaceLeft or PressQueue.StickLeft: return (-1, 0);
-                case (int)GamepadButton.LeftFaceRight or PressQueue.StickRight: return (1, 0);
+                case (int)PadButton.LeftFaceUp or PressQueue.StickUp: return (0, -1);
+                case (int)PadButton.LeftFaceDown or PressQueue.StickDown: return (0, 1);
+                case (int)PadButton.LeftFaceLeft or PressQueue.StickLeft: return (-1, 0);
+                case (int)PadButton.LeftFaceRight or PressQueue.StickRight: return (1, 0);
             }
         int b = ButtonOf(e);
         if (b < 0) return (0, 0);
@@ -245,8 +252,8 @@ sealed class WindowInput
     /// <summary>The console button a key or pad button is bound to, or −1.</summary>
     int ButtonOf(in InputEvent e) => e.Device switch
     {
-        InputDevice.Key => Bindings.ButtonOf((KeyboardKey)e.Code),
-        InputDevice.Pad => Bindings.ButtonOf((GamepadButton)(e.Code % PressQueue.CodesPerPad)),
+        InputDevice.Key => Bindings.ButtonOf((Key)e.Code),
+        InputDevice.Pad => Bindings.ButtonOf((PadButton)(e.Code % PressQueue.CodesPerPad)),
         _ => -1,
     };
 

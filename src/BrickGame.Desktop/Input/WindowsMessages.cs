@@ -76,13 +76,13 @@ static unsafe class WindowsMessages
                     break;
                 }
                 case LeftDown or LeftUp:
-                    q.Push(InputDevice.Mouse, (int)MouseButton.Left, message == LeftDown, PointOf(lParam));
+                    q.Push(InputDevice.Mouse, MouseButtons.Left, message == LeftDown, PointOf(lParam));
                     break;
                 case RightDown or RightUp:
-                    q.Push(InputDevice.Mouse, (int)MouseButton.Right, message == RightDown, PointOf(lParam));
+                    q.Push(InputDevice.Mouse, MouseButtons.Right, message == RightDown, PointOf(lParam));
                     break;
                 case MiddleDown or MiddleUp:
-                    q.Push(InputDevice.Mouse, (int)MouseButton.Middle, message == MiddleDown, PointOf(lParam));
+                    q.Push(InputDevice.Mouse, MouseButtons.Middle, message == MiddleDown, PointOf(lParam));
                     break;
             }
         }
@@ -107,31 +107,31 @@ static unsafe class WindowsMessages
     internal static short[] KeyTable()
     {
         var t = new short[0x200];
-        void Set(int scan, KeyboardKey key) => t[scan] = (short)key;
-        KeyboardKey[] digits = { KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five,
-            KeyboardKey.Six, KeyboardKey.Seven, KeyboardKey.Eight, KeyboardKey.Nine, KeyboardKey.Zero };
+        void Set(int scan, Key key) => t[scan] = (short)key;
+        Key[] digits = { Key.One, Key.Two, Key.Three, Key.Four, Key.Five,
+            Key.Six, Key.Seven, Key.Eight, Key.Nine, Key.Zero };
         for (int i = 0; i < digits.Length; i++) Set(0x02 + i, digits[i]);
         string top = "QWERTYUIOP", middle = "ASDFGHJKL", bottom = "ZXCVBNM";
-        for (int i = 0; i < top.Length; i++) Set(0x10 + i, (KeyboardKey)top[i]);
-        for (int i = 0; i < middle.Length; i++) Set(0x1E + i, (KeyboardKey)middle[i]);
-        for (int i = 0; i < bottom.Length; i++) Set(0x2C + i, (KeyboardKey)bottom[i]);
-        Set(0x01, KeyboardKey.Escape); Set(0x0C, KeyboardKey.Minus); Set(0x0D, KeyboardKey.Equal); Set(0x0E, KeyboardKey.Backspace);
-        Set(0x0F, KeyboardKey.Tab); Set(0x1A, KeyboardKey.LeftBracket); Set(0x1B, KeyboardKey.RightBracket); Set(0x1C, KeyboardKey.Enter);
-        Set(0x1D, KeyboardKey.LeftControl); Set(0x27, KeyboardKey.Semicolon); Set(0x28, KeyboardKey.Apostrophe); Set(0x29, KeyboardKey.Grave);
-        Set(0x2A, KeyboardKey.LeftShift); Set(0x2B, KeyboardKey.Backslash); Set(0x33, KeyboardKey.Comma); Set(0x34, KeyboardKey.Period);
-        Set(0x35, KeyboardKey.Slash); Set(0x36, KeyboardKey.RightShift); Set(0x37, KeyboardKey.KpMultiply); Set(0x38, KeyboardKey.LeftAlt);
-        Set(0x39, KeyboardKey.Space); Set(0x3A, KeyboardKey.CapsLock); Set(0x45, KeyboardKey.Pause); Set(0x46, KeyboardKey.ScrollLock);
-        for (int i = 0; i < 10; i++) Set(0x3B + i, KeyboardKey.F1 + i);
-        Set(0x57, KeyboardKey.F11); Set(0x58, KeyboardKey.F12);
-        Set(0x47, KeyboardKey.Kp7); Set(0x48, KeyboardKey.Kp8); Set(0x49, KeyboardKey.Kp9); Set(0x4A, KeyboardKey.KpSubtract);
-        Set(0x4B, KeyboardKey.Kp4); Set(0x4C, KeyboardKey.Kp5); Set(0x4D, KeyboardKey.Kp6); Set(0x4E, KeyboardKey.KpAdd);
-        Set(0x4F, KeyboardKey.Kp1); Set(0x50, KeyboardKey.Kp2); Set(0x51, KeyboardKey.Kp3); Set(0x52, KeyboardKey.Kp0);
-        Set(0x53, KeyboardKey.KpDecimal); Set(0x59, KeyboardKey.KpEqual);
-        Set(0x11C, KeyboardKey.KpEnter); Set(0x11D, KeyboardKey.RightControl); Set(0x135, KeyboardKey.KpDivide); Set(0x137, KeyboardKey.PrintScreen);
-        Set(0x138, KeyboardKey.RightAlt); Set(0x145, KeyboardKey.NumLock); Set(0x147, KeyboardKey.Home); Set(0x148, KeyboardKey.Up);
-        Set(0x149, KeyboardKey.PageUp); Set(0x14B, KeyboardKey.Left); Set(0x14D, KeyboardKey.Right); Set(0x14F, KeyboardKey.End);
-        Set(0x150, KeyboardKey.Down); Set(0x151, KeyboardKey.PageDown); Set(0x152, KeyboardKey.Insert); Set(0x153, KeyboardKey.Delete);
-        Set(0x15B, KeyboardKey.LeftSuper); Set(0x15C, KeyboardKey.RightSuper); Set(0x15D, KeyboardKey.KeyboardMenu);
+        for (int i = 0; i < top.Length; i++) Set(0x10 + i, (Key)top[i]);
+        for (int i = 0; i < middle.Length; i++) Set(0x1E + i, (Key)middle[i]);
+        for (int i = 0; i < bottom.Length; i++) Set(0x2C + i, (Key)bottom[i]);
+        Set(0x01, Key.Escape); Set(0x0C, Key.Minus); Set(0x0D, Key.Equal); Set(0x0E, Key.Backspace);
+        Set(0x0F, Key.Tab); Set(0x1A, Key.LeftBracket); Set(0x1B, Key.RightBracket); Set(0x1C, Key.Enter);
+        Set(0x1D, Key.LeftControl); Set(0x27, Key.Semicolon); Set(0x28, Key.Apostrophe); Set(0x29, Key.Grave);
+        Set(0x2A, Key.LeftShift); Set(0x2B, Key.Backslash); Set(0x33, Key.Comma); Set(0x34, Key.Period);
+        Set(0x35, Key.Slash); Set(0x36, Key.RightShift); Set(0x37, Key.KpMultiply); Set(0x38, Key.LeftAlt);
+        Set(0x39, Key.Space); Set(0x3A, Key.CapsLock); Set(0x45, Key.Pause); Set(0x46, Key.ScrollLock);
+        for (int i = 0; i < 10; i++) Set(0x3B + i, Key.F1 + i);
+        Set(0x57, Key.F11); Set(0x58, Key.F12);
+        Set(0x47, Key.Kp7); Set(0x48, Key.Kp8); Set(0x49, Key.Kp9); Set(0x4A, Key.KpSubtract);
+        Set(0x4B, Key.Kp4); Set(0x4C, Key.Kp5); Set(0x4D, Key.Kp6); Set(0x4E, Key.KpAdd);
+        Set(0x4F, Key.Kp1); Set(0x50, Key.Kp2); Set(0x51, Key.Kp3); Set(0x52, Key.Kp0);
+        Set(0x53, Key.KpDecimal); Set(0x59, Key.KpEqual);
+        Set(0x11C, Key.KpEnter); Set(0x11D, Key.RightControl); Set(0x135, Key.KpDivide); Set(0x137, Key.PrintScreen);
+        Set(0x138, Key.RightAlt); Set(0x145, Key.NumLock); Set(0x147, Key.Home); Set(0x148, Key.Up);
+        Set(0x149, Key.PageUp); Set(0x14B, Key.Left); Set(0x14D, Key.Right); Set(0x14F, Key.End);
+        Set(0x150, Key.Down); Set(0x151, Key.PageDown); Set(0x152, Key.Insert); Set(0x153, Key.Delete);
+        Set(0x15B, Key.LeftSuper); Set(0x15C, Key.RightSuper); Set(0x15D, Key.KeyboardMenu);
         return t;
     }
 }

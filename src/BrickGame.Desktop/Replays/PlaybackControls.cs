@@ -1,5 +1,4 @@
 using BrickGame.Desktop.Input;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Replays;
 
@@ -18,13 +17,13 @@ sealed class PlaybackControls
     /// <summary>Reads this display frame's keys; returns how many recorded frames to play now.</summary>
     public int Poll(PressQueue presses)
     {
-        bool step = Pressed(presses, KeyboardKey.Right) || Pressed(presses, KeyboardKey.N);
-        if (Pressed(presses, KeyboardKey.Space) || Pressed(presses, KeyboardKey.P)) TogglePause();
-        if (Pressed(presses, KeyboardKey.F)) Faster();
+        bool step = Pressed(presses, Key.Right) || Pressed(presses, Key.N);
+        if (Pressed(presses, Key.Space) || Pressed(presses, Key.P)) TogglePause();
+        if (Pressed(presses, Key.F)) Faster();
         return Frames(step);
     }
 
-    static bool Pressed(PressQueue presses, KeyboardKey key) => presses.WentDown(InputDevice.Key, (int)key);
+    static bool Pressed(PressQueue presses, Key key) => presses.WentDown(InputDevice.Key, (int)key);
 
     /// <summary>The frames to play for a display frame, given whether one step was asked for.</summary>
     public int Frames(bool step)

@@ -5,7 +5,6 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -50,6 +49,8 @@ sealed class ControlsScreen : IHostScreen
     readonly List<Caption> wrappedCaptions = new();
     float width = 540, height = 960;
 
+    PadLabels pads = PadLabels.Xbox;
+
     public ControlsScreen(DesktopSettings settings) => this.settings = settings;
 
     public bool IsOpen { get; private set; }
@@ -60,8 +61,10 @@ sealed class ControlsScreen : IHostScreen
     public bool Waiting => waiting;
     public string Message => message;
 
-    public void Open()
+    /// <summary>Opens on the first row; pad buttons are named as <paramref name="labels"/> labels them (an Xbox pad's names without).</summary>
+    public void Open(PadLabels? labels = null)
     {
+        pads = labels ?? PadLabels.Xbox;
         IsOpen = true;
         selected = 0;
         waiting = false;
@@ -81,6 +84,14 @@ sealed class ControlsScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box, Vector2 mouse)
     {
         if (!IsOpen) return;
+        // Another kind of pad taken up while the screen shows: its buttons are named its way.
+        if (!ReferenceEquals(presses.Labels, pads))
+        {
+            bool hint = message == RemoveHint();
+            pads = presses.Labels;
+            Describe();
+            if (hint) message = RemoveHint();
+        }
         if (waiting)
         {
             Capture(presses);
@@ -93,14 +104,13 @@ sealed class ControlsScreen : IHostScreen
             return;
         }
         int before = selected;
-        if (presses.WentDown(KeyboardKey.Up) || presses.WentDown(GamepadButton.LeftFaceUp) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
-        if (presses.WentDown(KeyboardKey.Down) || presses.WentDown(GamepadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
+        if (presses.WentDown(Key.Up) || presses.WentDown(PadButton.LeftFaceUp) || ButtonWent(presses, b, "Up")) selected = (selected + RowCount - 1) % RowCount;
+        if (presses.WentDown(Key.Down) || presses.WentDown(PadButton.LeftFaceDown) || ButtonWent(presses, b, "Down")) selected = (selected + 1) % RowCount;
         // Enter and the pad's A confirm whatever the bindings say, as in every menu.
-        bool confirm = presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter) || presses.WentDown(Hotkeys.PadConfirm) || ButtonWent(presses, b, "Fire");
-        int left = (int)MouseButton.Left;
-        if (presses.WentDown(InputDevice.Mouse, left))
+        bool confirm = presses.WentDown(Key.Enter) || presses.WentDown(Key.KpEnter) || presses.WentDown(Hotkeys.PadConfirm) || ButtonWent(presses, b, "Fire");
+        if (presses.Clicked(out var clicked))
         {
-            var p = box.ToCanvas(presses.PressPosition(left));
+            var p = box.ToCanvas(clicked);
             for (int row = 0; row < RowCount; row++)
             {
                 if (!Shown(row) || !RowRect(row).Contains(p)) continue;
@@ -117,13 +127,16 @@ sealed class ControlsScreen : IHostScreen
         if (confirm) Activate();
         else if (selected < KeyBindings.Buttons.Length)
         {
-            if (presses.WentDown(KeyboardKey.Backspace) || presses.WentDown(KeyboardKey.Delete)) RemoveKey();
-            else if (presses.WentDown(GamepadButton.RightFaceLeft)) RemovePad();
+            if (presses.WentDown(Key.Backspace) || presses.WentDown(Key.Delete)) RemoveKey();
+            else if (presses.WentDown(RemovesPad)) RemovePad();
         }
     }
 
-    string RemoveHint() => Localization.Sentence("ControlsRemoveHint", "{backspace} (X on a gamepad) removes the last key of the chosen row.",
-        ("backspace", KeyNames.Of(KeyboardKey.Backspace)));
+    string RemoveHint() => Localization.Sentence("ControlsRemoveHint", "{backspace} ({pad} on a gamepad) removes the last key of the chosen row.",
+        ("backspace", KeyNames.Of(Key.Backspace)), ("pad", KeyNames.Of(RemovesPad, pads)));
+
+    /// <summary>The pad button that removes the chosen row's last pad button: X on an Xbox pad, □ on a PlayStation one.</summary>
+    const PadButton RemovesPad = PadButton.RightFaceLeft;
 
     void RemoveKey()
     {
@@ -134,7 +147,7 @@ sealed class ControlsScreen : IHostScreen
     void RemovePad()
     {
         int result = settings.Bindings.RemoveLastPad(selected, out var pad);
-        Removed(result, result == 0 ? KeyNames.Of(pad) : "");
+        Removed(result, result == 0 ? KeyNames.Of(pad, pads) : "");
     }
 
     void Removed(int result, string name)
@@ -160,7 +173,7 @@ sealed class ControlsScreen : IHostScreen
             waiting = true;
             // It names what it will take: every key and pad button but the desktop's own, the arrows included.
             message = Localization.Sentence("ControlsWaitAny", "Press the key or gamepad button to add to “{button}”: any but {reserved}. {esc} cancels.",
-                ("button", ButtonName(selected)), ("reserved", Reserved()), ("esc", KeyNames.Of(KeyboardKey.Escape)));
+                ("button", ButtonName(selected)), ("reserved", Reserved()), ("esc", KeyNames.Of(Key.Escape)));
             messageColor = Accent;
         }
         else if (selected == buttons && !askedDefaults)
@@ -195,16 +208,16 @@ sealed class ControlsScreen : IHostScreen
         for (int key = 32; key <= LastKey; key++)
         {
             if (!presses.WentDown(InputDevice.Key, key)) continue;
-            int owner = settings.Bindings.ButtonOf((KeyboardKey)key);
-            Finish(settings.Bindings.Bind(selected, (KeyboardKey)key), KeyNames.Of((KeyboardKey)key), owner);
+            int owner = settings.Bindings.ButtonOf((Key)key);
+            Finish(settings.Bindings.Bind(selected, (Key)key), KeyNames.Of((Key)key), owner);
             return;
         }
         for (int pad = 0; pad < Pads; pad++)
             for (int button = 1; button < PadButtons; button++)
             {
                 if (!presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, button))) continue;
-                int owner = settings.Bindings.ButtonOf((GamepadButton)button);
-                Finish(settings.Bindings.Bind(selected, (GamepadButton)button), KeyNames.Of((GamepadButton)button), owner);
+                int owner = settings.Bindings.ButtonOf((PadButton)button);
+                Finish(settings.Bindings.Bind(selected, (PadButton)button), KeyNames.Of((PadButton)button, pads), owner);
                 return;
             }
     }
@@ -248,7 +261,7 @@ sealed class ControlsScreen : IHostScreen
             names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
                 ? Localization.Text("ControlsNoKey", "no key!")
-                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
+                : KeyNames.Describe(settings.Bindings, b, pads) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
         }
     }
 
@@ -429,7 +442,7 @@ sealed class ControlsScreen : IHostScreen
     }
 
     // The screen's own keys do only their own job here, whatever they are bound to.
-    static readonly KeyboardKey[] OwnKeys = { KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Enter, KeyboardKey.KpEnter };
+    static readonly Key[] OwnKeys = { Key.Up, Key.Down, Key.Enter, Key.KpEnter };
 
     /// <summary>A key or pad button bound to the console button went down (the screen's own keys apart), or the stick leaned its way.</summary>
     static bool ButtonWent(PressQueue presses, Bindings bindings, string button)

@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -74,8 +73,8 @@ sealed class HelpOverlay : IHostScreen
     public void Update(in ScreenInput input)
     {
         var presses = input.Presses;
-        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.WentDown(InputDevice.Mouse, (int)MouseButton.Left)
-            || presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter)
+        bool close = Hotkeys.WentDown(presses, Hotkeys.Help) || presses.WentDown(Hotkeys.Back) || presses.Clicked(out _)
+            || presses.WentDown(Key.Enter) || presses.WentDown(Key.KpEnter)
             || presses.WentDown(Hotkeys.PadBack) || presses.WentDown(Hotkeys.PadConfirm);
         if (bindings is { } b) close |= b.WentDown(presses, ConsoleButtons.IndexOf("Fire")) || b.WentDown(presses, ConsoleButtons.Menu);
         if (close)
@@ -84,7 +83,7 @@ sealed class HelpOverlay : IHostScreen
             return;
         }
         float wheel = presses.Wheel;
-        bool on = presses.WentDown(KeyboardKey.PageDown) || wheel < 0f, back = presses.WentDown(KeyboardKey.PageUp) || wheel > 0f;
+        bool on = presses.WentDown(Key.PageDown) || wheel < 0f, back = presses.WentDown(Key.PageUp) || wheel > 0f;
         if (bindings is { } keys)
         {
             on |= keys.WentDown(presses, ConsoleButtons.IndexOf("Down")) || keys.WentDown(presses, ConsoleButtons.IndexOf("Right"));
@@ -94,14 +93,15 @@ sealed class HelpOverlay : IHostScreen
         else if (back) Turn(-1);
     }
 
-    public void Open(Scene scene, Bindings bindings)
+    /// <summary>Opens the sheet on the scene's game; pad buttons are named as <paramref name="pads"/> labels them (an Xbox pad's names without).</summary>
+    public void Open(Scene scene, Bindings bindings, PadLabels? pads = null)
     {
         int game = GameHelp.Subject(scene, out bool running);
-        Open(game, running, bindings);
+        Open(game, running, bindings, pads);
     }
 
     /// <summary>Opens the sheet on a game (letters A to J; −1: no console), running or chosen on the selection screen.</summary>
-    internal void Open(int game, bool running, Bindings bindings)
+    internal void Open(int game, bool running, Bindings bindings, PadLabels? pads = null)
     {
         this.bindings = bindings;
         lines.Clear();
@@ -113,7 +113,7 @@ sealed class HelpOverlay : IHostScreen
             lines.Add(new Line(Localization.Text("HelpTitle", "Help"), "", 34, true, Accent));
             lines.Add(default);
         }
-        else AddGame(game, running, bindings);
+        else AddGame(game, running, bindings, pads);
         lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
         string esc = KeyNames.Of(Hotkeys.Back);
         foreach (var (key, caption, english) in Hotkeys.Listed)
@@ -126,7 +126,7 @@ sealed class HelpOverlay : IHostScreen
         IsOpen = true;
     }
 
-    void AddGame(int game, bool running, Bindings bindings)
+    void AddGame(int game, bool running, Bindings bindings, PadLabels? pads)
     {
         lines.Add(new Line(Localization.Sentence("HelpTitleGame", "Help: {game}", ("game", GameHelp.Name(game))), "", 34, true, Accent));
         AddWrapped(GameHelp.Goal(game), 21, Ink);
@@ -134,7 +134,7 @@ sealed class HelpOverlay : IHostScreen
         for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
-            string keys = KeyNames.Describe(bindings, b);
+            string keys = KeyNames.Describe(bindings, b, pads);
             lines.Add(new Line(GameHelp.ButtonName(b), action.Length == 0 ? "—" : action, 21, false, Ink, keys));
         }
         if (!running)

@@ -109,12 +109,16 @@ sealed class HostScreens
         if (popped && stack.Count > 0) stack[^1].Resume();
     }
 
+    // The labels of the pad used last, as the input saw them at the last frame.
+    PadLabels pads = PadLabels.Xbox;
+
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
         // Every screen in the look of the moment before any opens, so what it lays out at its opening is in that look.
         var theme = ScreenTheme.For(settings.HighContrast);
         Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
+        pads = presses.Labels;
         if (Top is { } top)
         {
             top.Update(new ScreenInput(presses, box, mouse));
@@ -137,7 +141,7 @@ sealed class HostScreens
         }
         if (Hotkeys.WentDown(presses, Hotkeys.Help) && engine.Scene is Scene scene)
         {
-            Help.Open(scene, settings.Bindings);
+            Help.Open(scene, settings.Bindings, pads);
             Push(Help);
             return true;
         }
@@ -162,11 +166,11 @@ sealed class HostScreens
         switch (engine.TakeHostScreenRequest())
         {
             case "Help" when engine.Scene is Scene scene:
-                Help.Open(scene, settings.Bindings);
+                Help.Open(scene, settings.Bindings, pads);
                 Push(Help);
                 break;
             case "Controls":
-                Controls.Open();
+                Controls.Open(pads);
                 Push(Controls);
                 break;
             case "Records" when engine.Scene is Scene scene:

@@ -4,7 +4,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -86,7 +85,7 @@ sealed class InitialsScreen : IHostScreen
         if (ScreenKeys.Right(presses, bindings, typing: true)) cursor = (cursor + 1) % letters.Length;
         if (ScreenKeys.Up(presses, bindings, typing: true)) Turn(1);
         if (ScreenKeys.Down(presses, bindings, typing: true)) Turn(-1);
-        if (ScreenKeys.Key(presses, KeyboardKey.Backspace))
+        if (ScreenKeys.Pressed(presses, Key.Backspace))
         {
             if (letters[cursor] == ' ' && cursor > 0) cursor--;
             letters[cursor] = ' ';

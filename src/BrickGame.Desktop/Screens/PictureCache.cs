@@ -12,7 +12,7 @@ namespace BrickGame.Desktop.Screens;
 /// </summary>
 sealed class PictureCache : IPainter
 {
-    enum Kind : byte { Rect, Rounded, Outline, Label }
+    enum Kind : byte { Rect, Rounded, Outline, Ellipse, Label }
 
     readonly record struct Op(Kind Kind, Rect R, Color32 Fill, float Roundness, int Segments, float Thickness,
         string? Text, float Size, TextAlign Align, PColor Ink, bool Bold);
@@ -46,6 +46,7 @@ sealed class PictureCache : IPainter
                 case Kind.Rect: real.FillRect(op.R, op.Fill); break;
                 case Kind.Rounded: real.FillRounded(op.R, op.Roundness, op.Segments, op.Fill); break;
                 case Kind.Outline: real.OutlineRounded(op.R, op.Roundness, op.Segments, op.Thickness, op.Fill); break;
+                case Kind.Ellipse: real.FillEllipse(op.R, op.Fill); break;
                 default: real.DrawLabel(op.Text!, op.R, op.Size, op.Align, op.Ink, op.Bold); break;
             }
         }
@@ -62,6 +63,8 @@ sealed class PictureCache : IPainter
 
     public void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color) =>
         ops.Add(new Op(Kind.Outline, r, color, roundness, segments, thickness, null, 0, default, default, false));
+
+    public void FillEllipse(Rect r, Color32 color) => ops.Add(new Op(Kind.Ellipse, r, color, 0, 0, 0, null, 0, default, default, false));
 
     public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false) =>
         ops.Add(new Op(Kind.Label, r, default, 0, 0, 0, text, fontSize, align, color, isBold));

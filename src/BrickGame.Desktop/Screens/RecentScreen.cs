@@ -6,7 +6,6 @@ using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;
@@ -212,11 +211,11 @@ sealed class RecentScreen : IHostScreen
         if (ScreenKeys.Right(presses, bindings)) action = (action + 1) % Actions;
         int chosen = -1;
         if (ScreenKeys.Confirm(presses, bindings)) chosen = action;
-        if (ScreenKeys.Key(presses, KeyboardKey.W)) chosen = Watch;
-        if (ScreenKeys.Key(presses, KeyboardKey.K)) chosen = Keep;
-        if (ScreenKeys.Key(presses, KeyboardKey.Delete)) chosen = Delete;
-        if (ScreenKeys.Key(presses, KeyboardKey.E)) chosen = Export;
-        if (ScreenKeys.Key(presses, KeyboardKey.T)) chosen = Stretch;
+        if (ScreenKeys.Pressed(presses, Key.W)) chosen = Watch;
+        if (ScreenKeys.Pressed(presses, Key.K)) chosen = Keep;
+        if (ScreenKeys.Pressed(presses, Key.Delete)) chosen = Delete;
+        if (ScreenKeys.Pressed(presses, Key.E)) chosen = Export;
+        if (ScreenKeys.Pressed(presses, Key.T)) chosen = Stretch;
         if (ScreenKeys.Click(presses, box, out var at))
         {
             for (int i = 0; i < visible && first + i < entries.Count; i++)
@@ -349,14 +348,14 @@ sealed class RecentScreen : IHostScreen
             naming = null;
             return;
         }
-        if (ScreenKeys.Key(presses, KeyboardKey.Enter) || ScreenKeys.Key(presses, KeyboardKey.KpEnter) || PadConfirm(presses))
+        if (ScreenKeys.Pressed(presses, Key.Enter) || ScreenKeys.Pressed(presses, Key.KpEnter) || PadConfirm(presses))
         {
             FinishKeep(naming!);
             naming = null;
             draft = null;
             return;
         }
-        if (ScreenKeys.Key(presses, KeyboardKey.Backspace) && naming!.Length > 0) naming = naming[..^1];
+        if (ScreenKeys.Pressed(presses, Key.Backspace) && naming!.Length > 0) naming = naming[..^1];
         for (int i = 0; i < presses.TypedCount; i++)
         {
             int c = presses.GetTyped(i);
@@ -369,7 +368,7 @@ sealed class RecentScreen : IHostScreen
     static bool PadConfirm(PressQueue presses)
     {
         for (int pad = 0; pad < 4; pad++)
-            if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)GamepadButton.RightFaceDown))) return true;
+            if (presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, (int)PadButton.RightFaceDown))) return true;
         return false;
     }
 

@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Screens;
 
@@ -33,7 +32,7 @@ sealed class ResumeOffer : IHostScreen
         title = Localization.Text("ResumeTitle", "Play on?");
         text = Sentences.Unfinished(index >= 0 ? GameHelp.Name(index) : game, score);
         hint = Localization.Sentence("ResumeHint", "“FIRE” or {play}: play on where you left off. “MENU” or {afresh}: start afresh.",
-            ("play", KeyNames.Of(KeyboardKey.Enter)), ("afresh", KeyNames.Of(Hotkeys.Back)));
+            ("play", KeyNames.Of(Key.Enter)), ("afresh", KeyNames.Of(Hotkeys.Back)));
         answer = null;
         IsOpen = true;
     }

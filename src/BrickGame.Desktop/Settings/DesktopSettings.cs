@@ -4,7 +4,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
 using BrickGame.Shell;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Settings;
 
@@ -218,12 +217,12 @@ public sealed class DesktopSettings : IHostSettings
 
     void ReadBindings(JsonElement bindings)
     {
-        var keys = new List<KeyboardKey>[Bindings.ButtonCount];
-        var pads = new List<GamepadButton>[Bindings.ButtonCount];
+        var keys = new List<Key>[Bindings.ButtonCount];
+        var pads = new List<PadButton>[Bindings.ButtonCount];
         for (int b = 0; b < keys.Length; b++)
         {
-            keys[b] = new List<KeyboardKey>(Bindings.KeysOf(b));
-            pads[b] = new List<GamepadButton>(Bindings.PadOf(b));
+            keys[b] = new List<Key>(Bindings.KeysOf(b));
+            pads[b] = new List<PadButton>(Bindings.PadOf(b));
         }
         foreach (var p in bindings.EnumerateObject())
         {
@@ -238,7 +237,7 @@ public sealed class DesktopSettings : IHostSettings
                 keys[b].Clear();
                 foreach (var k in ks.EnumerateArray())
                 {
-                    if (k.ValueKind == JsonValueKind.String && Enum.TryParse<KeyboardKey>(k.GetString(), out var key) && Enum.IsDefined(key) && !Bindings.IsReserved(key))
+                    if (k.ValueKind == JsonValueKind.String && Enum.TryParse<Key>(k.GetString(), out var key) && Enum.IsDefined(key) && !Bindings.IsReserved(key))
                         keys[b].Add(key);
                     else log.Error($"The desktop settings give {p.Name} an unknown or reserved key {k}; skipped.");
                 }
@@ -248,14 +247,14 @@ public sealed class DesktopSettings : IHostSettings
                 pads[b].Clear();
                 foreach (var k in ps.EnumerateArray())
                 {
-                    if (k.ValueKind == JsonValueKind.String && Enum.TryParse<GamepadButton>(k.GetString(), out var pad) && Enum.IsDefined(pad) && !Bindings.IsReserved(pad))
+                    if (k.ValueKind == JsonValueKind.String && Enum.TryParse<PadButton>(k.GetString(), out var pad) && Enum.IsDefined(pad) && !Bindings.IsReserved(pad))
                         pads[b].Add(pad);
                     else log.Error($"The desktop settings give {p.Name} an unknown or reserved pad button {k}; skipped.");
                 }
             }
         }
         // Emptied first, so a key listed under two buttons stays with the first one.
-        for (int b = 0; b < keys.Length; b++) Bindings.Load(b, Array.Empty<KeyboardKey>(), Array.Empty<GamepadButton>());
+        for (int b = 0; b < keys.Length; b++) Bindings.Load(b, Array.Empty<Key>(), Array.Empty<PadButton>());
         for (int b = 0; b < keys.Length; b++) Bindings.Load(b, keys[b], pads[b]);
         foreach (var button in Bindings.EnsureFireAndMenu())
             log.Error($"The desktop settings leave {button} without a key or pad button; its default is given back.");

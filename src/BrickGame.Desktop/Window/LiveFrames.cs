@@ -3,7 +3,6 @@ using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Window;
 
@@ -65,11 +64,10 @@ sealed class LiveFrames
         return true;
     }
 
-    /// <summary>Whether a click landed on the shown interstitial's close button (the frame step closes it).</summary>
+    /// <summary>Whether a click or a tap landed on the shown interstitial's close button (the frame step closes it).</summary>
     static bool CloseClicked(AdService ads, int width, int height, PressQueue presses)
     {
-        int left = (int)MouseButton.Left;
-        if (!ads.IsShowingFullScreen || !presses.WentDown(InputDevice.Mouse, left)) return false;
-        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(presses.PressPosition(left));
+        if (!ads.IsShowingFullScreen || !presses.Clicked(out var at)) return false;
+        return AdLayout.CloseButton(width, height).Inflate(4f).Contains(at);
     }
 }

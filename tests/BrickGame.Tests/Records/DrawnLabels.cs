@@ -19,6 +19,8 @@ sealed class DrawnLabels : IPainter
 
     public void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color) { }
 
+    public void FillEllipse(Rect r, Color32 color) { }
+
     public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false) => Texts.Add(text);
 
     public void DrawPart(Component part, Rect r, float fade = 1f) { }

@@ -3,7 +3,6 @@ using BrickGame.Desktop.Screens;
 using BrickGame.Platform;
 using BrickGame.Tests.Support;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Records;
 
@@ -24,8 +23,8 @@ public sealed class KeepOfferTests
         return taken;
     }
 
-    static InputEvent Key(KeyboardKey k) => new(InputDevice.Key, (int)k, true);
-    static InputEvent Pad(GamepadButton b, int pad = 0) => new(InputDevice.Pad, PressQueue.PadCode(pad, (int)b), true);
+    static InputEvent Press(Key k) => new(InputDevice.Key, (int)k, true);
+    static InputEvent Pad(PadButton b, int pad = 0) => new(InputDevice.Pad, PressQueue.PadCode(pad, (int)b), true);
 
     public static TheoryData<string, bool> Takers => new()
     {
@@ -38,11 +37,11 @@ public sealed class KeepOfferTests
 
     static InputEvent Taker(string name) => name switch
     {
-        "key K" => Key(KeyboardKey.K),
-        "pad Y" => Pad(GamepadButton.RightFaceUp),
-        "second pad Y" => Pad(GamepadButton.RightFaceUp, 1),
-        "pad X" => Pad(GamepadButton.RightFaceLeft),
-        _ => Key(KeyboardKey.L),
+        "key K" => Press(Key.K),
+        "pad Y" => Pad(PadButton.RightFaceUp),
+        "second pad Y" => Pad(PadButton.RightFaceUp, 1),
+        "pad X" => Pad(PadButton.RightFaceLeft),
+        _ => Press(Key.L),
     };
 
     [Theory]
@@ -72,22 +71,22 @@ public sealed class KeepOfferTests
         var offer = new KeepOffer(bindings, 0);
         book.Add("Tetris", 100, 1, 1, 30, 1, 900);
         Frame(offer, 10, null);
-        Assert.Null(Frame(offer, 10 + KeepOffer.Seconds, Pad(GamepadButton.RightFaceUp)));
+        Assert.Null(Frame(offer, 10 + KeepOffer.Seconds, Pad(PadButton.RightFaceUp)));
 
         var unrecorded = new KeepOffer(bindings, 0);
-        Assert.Null(Frame(unrecorded, 0, Key(KeyboardKey.K), recorded: false));
+        Assert.Null(Frame(unrecorded, 0, Press(Key.K), recorded: false));
         Assert.False(unrecorded.IsOpen(0));
     }
 
     [Fact]
     public void A_key_or_pad_button_bound_to_a_console_button_plays_and_never_keeps()
     {
-        bindings.Bind(KeyBindings.IndexOf("Fire"), GamepadButton.RightFaceUp);
-        bindings.Bind(KeyBindings.IndexOf("Up"), KeyboardKey.K);
+        bindings.Bind(KeyBindings.IndexOf("Fire"), PadButton.RightFaceUp);
+        bindings.Bind(KeyBindings.IndexOf("Up"), Key.K);
         var offer = new KeepOffer(bindings, 0);
         book.Add("Tetris", 100, 1, 1, 30, 1, 900);
-        Assert.Null(Frame(offer, 0, Pad(GamepadButton.RightFaceUp)));
-        Assert.Null(Frame(offer, 1, Key(KeyboardKey.K)));
+        Assert.Null(Frame(offer, 0, Pad(PadButton.RightFaceUp)));
+        Assert.Null(Frame(offer, 1, Press(Key.K)));
         Assert.True(offer.IsOpen(1));
     }
 
@@ -96,9 +95,9 @@ public sealed class KeepOfferTests
     {
         var offer = new KeepOffer(bindings, 0);
         book.Add("Racing", 700, 1, 1, 30, 1, 900);
-        Assert.Null(Frame(offer, 0, Key(KeyboardKey.K), screenOpen: true));   // a K typed into the initials
-        Assert.Null(Frame(offer, 1, Pad(GamepadButton.RightFaceUp), screenOpen: true));
-        Assert.Equal("Racing", Frame(offer, 2, Key(KeyboardKey.K))?.Game);
+        Assert.Null(Frame(offer, 0, Press(Key.K), screenOpen: true));   // a K typed into the initials
+        Assert.Null(Frame(offer, 1, Pad(PadButton.RightFaceUp), screenOpen: true));
+        Assert.Equal("Racing", Frame(offer, 2, Press(Key.K))?.Game);
     }
 
     [Fact]
@@ -129,7 +128,7 @@ public sealed class KeepOfferTests
         offer.Update(book, true, queue, covered: false, 30, out bool again, out _);
         Assert.True(again);
         Assert.True(offer.IsOpen(30 + KeepOffer.Seconds - 0.01));
-        Assert.Equal("Racing", Frame(offer, 31, Key(KeyboardKey.K))?.Game);
+        Assert.Equal("Racing", Frame(offer, 31, Press(Key.K))?.Game);
     }
 
     [Theory]

@@ -83,7 +83,7 @@ public sealed class LiveSessionTests : IDisposable
         screen.Do(RecentScreen.Keep);
         Assert.True(screen.IsNaming);
         var queue = new PressQueue();
-        queue.Push(InputDevice.Key, (int)Raylib_cs.KeyboardKey.Enter, true);
+        queue.Push(InputDevice.Key, (int)BrickGame.Desktop.Input.Key.Enter, true);
         queue.NextFrame();
         screen.Update(queue, Letterbox.Fit(540, 960, 540, 960));
         Assert.False(screen.IsNaming);

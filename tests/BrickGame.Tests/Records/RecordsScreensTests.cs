@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using Raylib_cs;
 using static BrickGame.Tests.Menu.MenuRig;
 
 namespace BrickGame.Tests.Records;
@@ -30,7 +29,7 @@ public sealed class RecordsScreensTests : IDisposable
     public void Dispose() => Directory.Delete(replays, recursive: true);
 
     /// <summary>A frame with the keys pressed, then one with them released, as a quick tap reaches the window.</summary>
-    bool Frame(params KeyboardKey[] taps)
+    bool Frame(params Key[] taps)
     {
         foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, true);
         queue.NextFrame();
@@ -41,7 +40,7 @@ public sealed class RecordsScreensTests : IDisposable
         return held;
     }
 
-    void Keys(params KeyboardKey[] keys)
+    void Keys(params Key[] keys)
     {
         foreach (var k in keys) Frame(k);
     }
@@ -74,23 +73,23 @@ public sealed class RecordsScreensTests : IDisposable
         OpenRecords();
 
         Assert.Equal(0, screens.Records.Game);
-        Assert.True(Frame(KeyboardKey.Right));
+        Assert.True(Frame(Key.Right));
         Assert.Equal(1, screens.Records.Game);
-        Frame(KeyboardKey.Left);
+        Frame(Key.Left);
         Assert.Equal((0, 4), (screens.Records.Game, screens.Records.RowCount));
 
         // The second run's recording is gone: Fire on it asks nothing.
-        Keys(KeyboardKey.Down, KeyboardKey.Enter);
+        Keys(Key.Down, Key.Enter);
         Assert.Null(screens.TakeWatch());
-        Keys(KeyboardKey.Up, KeyboardKey.Enter);
+        Keys(Key.Up, Key.Enter);
         Assert.Equal((kept, 120L), screens.TakeWatch());
 
         // Up from the first row wraps to Back, then Recent games.
-        Keys(KeyboardKey.Up, KeyboardKey.Up, KeyboardKey.Enter);
+        Keys(Key.Up, Key.Up, Key.Enter);
         Assert.True(screens.Recent.IsOpen);
-        Assert.True(Frame(KeyboardKey.Escape));
+        Assert.True(Frame(Key.Escape));
         Assert.True(screens.Records.IsOpen);
-        Frame(KeyboardKey.Escape);
+        Frame(Key.Escape);
         Assert.False(screens.IsOpen, $"records {screens.Records.IsOpen}, recent {screens.Recent.IsOpen}, help {screens.Help.IsOpen}, initials {screens.Initials.IsOpen}");
     }
 
@@ -106,7 +105,7 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.True(screens.Records.IsOpen);
         Assert.Equal(Array.IndexOf(BrickGame.Scenes.GameCatalogue.Names, "Snake"), screens.Records.Game);
 
-        Frame(KeyboardKey.Escape);
+        Frame(Key.Escape);
         Assert.False(screens.IsOpen);
         Assert.Equal((false, true, false, false), Groups(host));
         Assert.True(Brick.isGamePaused);
@@ -122,14 +121,14 @@ public sealed class RecordsScreensTests : IDisposable
         book.TakeNewRecord();
         OpenRecords();
         // Tetris, the letter on the selection screen, has no runs: the first row is Recent games.
-        Keys(KeyboardKey.Enter);
+        Keys(Key.Enter);
         Assert.True(screens.Recent.IsOpen, $"row {screens.Records.Selected} of {screens.Records.RowCount}");
         Assert.Equal(2, screens.Recent.Count);
 
         // The older one, second in the list: K, a name typed over the one offered, Enter.
-        Keys(KeyboardKey.Down, KeyboardKey.K);
+        Keys(Key.Down, Key.K);
         Assert.True(screens.Recent.IsNaming);
-        for (int i = 0; i < 60; i++) Frame(KeyboardKey.Backspace);
+        for (int i = 0; i < 60; i++) Frame(Key.Backspace);
         // Any script the font draws, and the signs a file name may keep; a slash types nothing.
         // Escape leaves the name unkept but not lost: the next Keep of that recording brings it back.
         Act("type:лучшая- Escape");
@@ -142,14 +141,14 @@ public sealed class RecordsScreensTests : IDisposable
 
         // Delete asks first; a move in between asks again.
         int index = screens.Recent.Entries.ToList().FindIndex(e => e.Path == newer);
-        while (screens.Recent.Selected != index) Frame(KeyboardKey.Down);
-        Frame(KeyboardKey.Delete);
+        while (screens.Recent.Selected != index) Frame(Key.Down);
+        Frame(Key.Delete);
         Assert.True(File.Exists(newer));
-        Frame(KeyboardKey.Delete);
+        Frame(Key.Delete);
         Assert.False(File.Exists(newer));
         Assert.Equal(1, screens.Recent.Count);
 
-        Frame(KeyboardKey.E);
+        Frame(Key.E);
         Assert.Equal(Path.Combine(replays, "kept-лучшая-1.replay"), screens.TakeExport());
         Assert.Equal((0.0, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
@@ -167,13 +166,13 @@ public sealed class RecordsScreensTests : IDisposable
         File.WriteAllText(Path.Combine(replays, "session-2026-12-20T08-00-00Z.replay"),
             "brickgame-replay 2\nrecorded 2026-12-20T08:00:00Z\nframes\n" + (frames > 0 ? $"end {frames} score 90 best 90 hash 0000000000000000\n" : ""));
         OpenRecords();
-        Keys(KeyboardKey.Enter);
+        Keys(Key.Enter);
         Assert.True(screens.Recent.IsOpen);
-        for (int i = 0; i < steps; i++) Frame(KeyboardKey.T);
+        for (int i = 0; i < steps; i++) Frame(Key.T);
         Assert.Equal(RecentScreen.Stretches[steps % RecentScreen.Stretches.Length], screens.Recent.StretchSeconds);
         // Through the action row as a pad reaches it: Right onto Export, Fire.
-        while (screens.Recent.Action != RecentScreen.Export) Frame(KeyboardKey.Right);
-        Frame(KeyboardKey.Enter);
+        while (screens.Recent.Action != RecentScreen.Export) Frame(Key.Right);
+        Frame(Key.Enter);
         Assert.NotNull(screens.TakeExport());
         Assert.Equal((from, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
@@ -203,7 +202,7 @@ public sealed class RecordsScreensTests : IDisposable
             {
                 foreach (char c in step[5..])
                 {
-                    int key = char.IsAsciiLetter(c) ? char.ToUpperInvariant(c) : (int)KeyboardKey.Semicolon;
+                    int key = char.IsAsciiLetter(c) ? char.ToUpperInvariant(c) : (int)Key.Semicolon;
                     queue.Push(InputDevice.Key, key, true);
                     queue.PushText(c);
                     queue.NextFrame();
@@ -222,7 +221,7 @@ public sealed class RecordsScreensTests : IDisposable
                 queue.NextFrame();
                 screens.Update(host.Engine, queue, box, default);
             }
-            else Frame(Enum.Parse<KeyboardKey>(step));
+            else Frame(Enum.Parse<Key>(step));
         }
     }
 

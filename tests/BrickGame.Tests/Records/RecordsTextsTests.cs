@@ -4,7 +4,6 @@ using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using GameLocalization;
-using Raylib_cs;
 using static BrickGame.Tests.Menu.MenuRig;
 
 namespace BrickGame.Tests.Records;
@@ -30,7 +29,7 @@ public sealed class RecordsTextsTests : IDisposable
         return (host, screens);
     }
 
-    void Frame(HeadlessHost host, HostScreens screens, params KeyboardKey[] taps)
+    void Frame(HeadlessHost host, HostScreens screens, params Key[] taps)
     {
         foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, true);
         queue.NextFrame();
@@ -74,7 +73,7 @@ public sealed class RecordsTextsTests : IDisposable
         var (host, screens) = Open(language);
         OpenRecords(host, screens);
         // Tetris, the letter on the selection screen, has no runs: the first row is Recent games.
-        Frame(host, screens, KeyboardKey.Enter);
+        Frame(host, screens, Key.Enter);
         Assert.True(screens.Recent.IsOpen);
 
         var drawn = Drawn(screens);

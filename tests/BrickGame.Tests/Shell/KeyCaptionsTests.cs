@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Shell;
 
@@ -25,17 +24,17 @@ public sealed partial class KeyCaptionsTests
     {
         Device(language);
         var raw = new List<string>();
-        foreach (var key in Enum.GetValues<KeyboardKey>())
+        foreach (var key in Enum.GetValues<Key>())
         {
-            if (key == KeyboardKey.Null) continue;
+            if (key == Key.Null) continue;
             string stored = key.ToString(), shown = KeyNames.Of(key);
             // A name may read as it is stored ("Enter", "Tab") when the language's own table says so.
             bool fromTable = Localization.menu!.TryGetValue("KeyName" + stored, out var named) && named == shown;
             if (shown.Length == 0 || shown.Contains('{') || shown == stored && !fromTable && !Printed().IsMatch(stored)) raw.Add($"{stored} → “{shown}”");
         }
-        foreach (var button in Enum.GetValues<GamepadButton>())
+        foreach (var button in Enum.GetValues<PadButton>())
         {
-            if (button == GamepadButton.Unknown) continue;
+            if (button == PadButton.Unknown) continue;
             string stored = button.ToString(), shown = KeyNames.Of(button);
             if (shown.Length == 0 || shown.Contains('{') || shown == stored) raw.Add($"pad {stored} → “{shown}”");
         }

@@ -53,6 +53,8 @@ public sealed class LocalizationTests : IDisposable
         "KeyNameBack", "KeyNameVolumeUp", "KeyNameVolumeDown",
         // The offer, at a start, to play on a game left open.
         "ResumeTitle", "ResumeText", "ResumeHint",
+        // A start that fails before the window shows.
+        "StartNoWindow", "StartNoLibrary", "StartFailed", "StartLogIs",
     };
 
     public static readonly TheoryData<string> Languages = new()

@@ -5,7 +5,6 @@ using BrickGame.Scenes;
 using BrickGame.Tests.Desktop.Input;
 using BrickGame.Tests.Games;
 using BrickGame.Tests.Support;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Audio;
 
@@ -21,9 +20,9 @@ public class PausedLoopsTests
     public enum Pause { Menu, FocusLoss, Minimised, HostScreen, Advertisement }
 
     /// <summary>Each looping sound of a game, and the console button the game keeps it up with.</summary>
-    static readonly (string Game, string Loop, KeyboardKey Key)[] Loops =
+    static readonly (string Game, string Loop, Key Key)[] Loops =
     {
-        ("Racing", "RacingEngine", KeyboardKey.Up),
+        ("Racing", "RacingEngine", Key.Up),
     };
 
     public static TheoryData<string, Pause, bool> Cases()

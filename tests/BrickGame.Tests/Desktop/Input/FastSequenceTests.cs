@@ -1,5 +1,4 @@
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Input;
 
@@ -40,8 +39,8 @@ public class FastSequenceTests
             if (token == "|") rig.Frame();
             else if (token.StartsWith("click:")) rig.Click(token[6..]);
             else if (token[1..].StartsWith("pad:"))
-                rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(0, (int)Enum.Parse<GamepadButton>(token[5..])), token[0] == '+'));
-            else rig.Key(Enum.Parse<KeyboardKey>(token[1..]), token[0] == '+');
+                rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(0, (int)Enum.Parse<PadButton>(token[5..])), token[0] == '+'));
+            else rig.Key(Enum.Parse<Key>(token[1..]), token[0] == '+');
         }
     }
 
@@ -110,10 +109,10 @@ public class RandomPressOrderTests
 
     static readonly (string Button, InputDevice Device, int Code)[] Controls =
     {
-        ("Left", InputDevice.Key, (int)KeyboardKey.Left), ("Left", InputDevice.Key, (int)KeyboardKey.A),
-        ("Right", InputDevice.Key, (int)KeyboardKey.D), ("Up", InputDevice.Key, (int)KeyboardKey.W),
-        ("Fire", InputDevice.Key, (int)KeyboardKey.Space), ("Down", InputDevice.Pad, PressQueue.PadCode(0, (int)GamepadButton.LeftFaceDown)),
-        ("Fire", InputDevice.Pad, PressQueue.PadCode(1, (int)GamepadButton.RightFaceDown)), ("Right", InputDevice.Mouse, (int)MouseButton.Left),
+        ("Left", InputDevice.Key, (int)Key.Left), ("Left", InputDevice.Key, (int)Key.A),
+        ("Right", InputDevice.Key, (int)Key.D), ("Up", InputDevice.Key, (int)Key.W),
+        ("Fire", InputDevice.Key, (int)Key.Space), ("Down", InputDevice.Pad, PressQueue.PadCode(0, (int)PadButton.LeftFaceDown)),
+        ("Fire", InputDevice.Pad, PressQueue.PadCode(1, (int)PadButton.RightFaceDown)), ("Right", InputDevice.Mouse, MouseButtons.Left),
     };
 
     /// <summary>

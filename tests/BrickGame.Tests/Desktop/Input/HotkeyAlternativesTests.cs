@@ -1,32 +1,31 @@
 using BrickGame.Desktop.Input;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Input;
 
 public class HotkeyAlternativesTests
 {
-    public static TheoryData<KeyboardKey[], KeyboardKey, KeyboardKey, bool> Cases => new()
+    public static TheoryData<Key[], Key, Key, bool> Cases => new()
     {
         // held first, then pressed, the window key asked about, whether it went down
-        { [], KeyboardKey.F1, Hotkeys.Help, true },
-        { [KeyboardKey.LeftSuper], KeyboardKey.Slash, Hotkeys.Help, true },
-        { [KeyboardKey.RightSuper], KeyboardKey.Slash, Hotkeys.Help, true },
-        { [], KeyboardKey.Slash, Hotkeys.Help, false },
-        { [KeyboardKey.LeftControl], KeyboardKey.Slash, Hotkeys.Help, false },
-        { [], KeyboardKey.F11, Hotkeys.FullScreen, true },
-        { [KeyboardKey.LeftControl, KeyboardKey.LeftSuper], KeyboardKey.F, Hotkeys.FullScreen, true },
-        { [KeyboardKey.LeftSuper], KeyboardKey.F, Hotkeys.FullScreen, false },
-        { [KeyboardKey.LeftControl], KeyboardKey.F, Hotkeys.FullScreen, false },
-        { [], KeyboardKey.F12, Hotkeys.Screenshot, true },
-        { [KeyboardKey.RightSuper], KeyboardKey.P, Hotkeys.Screenshot, true },
-        { [], KeyboardKey.P, Hotkeys.Screenshot, false },
-        { [KeyboardKey.LeftSuper], KeyboardKey.P, Hotkeys.Help, false },
-        { [KeyboardKey.LeftSuper], KeyboardKey.Slash, Hotkeys.Back, false },
+        { [], Key.F1, Hotkeys.Help, true },
+        { [Key.LeftSuper], Key.Slash, Hotkeys.Help, true },
+        { [Key.RightSuper], Key.Slash, Hotkeys.Help, true },
+        { [], Key.Slash, Hotkeys.Help, false },
+        { [Key.LeftControl], Key.Slash, Hotkeys.Help, false },
+        { [], Key.F11, Hotkeys.FullScreen, true },
+        { [Key.LeftControl, Key.LeftSuper], Key.F, Hotkeys.FullScreen, true },
+        { [Key.LeftSuper], Key.F, Hotkeys.FullScreen, false },
+        { [Key.LeftControl], Key.F, Hotkeys.FullScreen, false },
+        { [], Key.F12, Hotkeys.Screenshot, true },
+        { [Key.RightSuper], Key.P, Hotkeys.Screenshot, true },
+        { [], Key.P, Hotkeys.Screenshot, false },
+        { [Key.LeftSuper], Key.P, Hotkeys.Help, false },
+        { [Key.LeftSuper], Key.Slash, Hotkeys.Back, false },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Each_window_key_has_a_Command_combination_for_Mac_keyboards(KeyboardKey[] held, KeyboardKey pressed, KeyboardKey hotkey, bool expected)
+    public void Each_window_key_has_a_Command_combination_for_Mac_keyboards(Key[] held, Key pressed, Key hotkey, bool expected)
     {
         var presses = new PressQueue();
         foreach (var k in held) presses.Push(InputDevice.Key, (int)k, true);

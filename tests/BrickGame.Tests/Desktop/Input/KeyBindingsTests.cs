@@ -1,37 +1,36 @@
 using BrickGame.Desktop;
 using BrickGame.Platform;
 using BrickGame.Scenes;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Input;
 
 public class KeyBindingsTests
 {
     [Theory]
-    [InlineData(KeyboardKey.Up, "Up")]
-    [InlineData(KeyboardKey.W, "Up")]
-    [InlineData(KeyboardKey.Down, "Down")]
-    [InlineData(KeyboardKey.S, "Down")]
-    [InlineData(KeyboardKey.Left, "Left")]
-    [InlineData(KeyboardKey.A, "Left")]
-    [InlineData(KeyboardKey.Right, "Right")]
-    [InlineData(KeyboardKey.D, "Right")]
-    [InlineData(KeyboardKey.Space, "Fire")]
-    [InlineData(KeyboardKey.Enter, "Fire")]
-    [InlineData(KeyboardKey.M, "Menu")]
-    public void Keys_hold_their_console_button(KeyboardKey key, string button)
+    [InlineData(Key.Up, "Up")]
+    [InlineData(Key.W, "Up")]
+    [InlineData(Key.Down, "Down")]
+    [InlineData(Key.S, "Down")]
+    [InlineData(Key.Left, "Left")]
+    [InlineData(Key.A, "Left")]
+    [InlineData(Key.Right, "Right")]
+    [InlineData(Key.D, "Right")]
+    [InlineData(Key.Space, "Fire")]
+    [InlineData(Key.Enter, "Fire")]
+    [InlineData(Key.M, "Menu")]
+    public void Keys_hold_their_console_button(Key key, string button)
     {
         Assert.Contains((key, button), KeyBindings.Keys);
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftFaceUp, "Up")]
-    [InlineData(GamepadButton.LeftFaceDown, "Down")]
-    [InlineData(GamepadButton.LeftFaceLeft, "Left")]
-    [InlineData(GamepadButton.LeftFaceRight, "Right")]
-    [InlineData(GamepadButton.RightFaceDown, "Fire")]
-    [InlineData(GamepadButton.MiddleRight, "Menu")]
-    public void Pad_buttons_hold_their_console_button(GamepadButton pad, string button)
+    [InlineData(PadButton.LeftFaceUp, "Up")]
+    [InlineData(PadButton.LeftFaceDown, "Down")]
+    [InlineData(PadButton.LeftFaceLeft, "Left")]
+    [InlineData(PadButton.LeftFaceRight, "Right")]
+    [InlineData(PadButton.RightFaceDown, "Fire")]
+    [InlineData(PadButton.MiddleRight, "Menu")]
+    public void Pad_buttons_hold_their_console_button(PadButton pad, string button)
     {
         Assert.Contains((pad, button), KeyBindings.Pad);
     }
@@ -39,8 +38,8 @@ public class KeyBindingsTests
     [Fact]
     public void Escape_is_the_back_key_and_holds_no_button()
     {
-        Assert.Equal(KeyboardKey.Escape, Hotkeys.Back);
-        Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == KeyboardKey.Escape);
+        Assert.Equal(Key.Escape, Hotkeys.Back);
+        Assert.DoesNotContain(KeyBindings.Keys, k => k.Key == Key.Escape);
         Assert.DoesNotContain(KeyBindings.Pad, p => p.Button == Hotkeys.PadBack);
     }
 

@@ -1,5 +1,4 @@
 using BrickGame.Desktop.Input;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Input;
 
@@ -32,23 +31,23 @@ public class NativeInputTests
     }
 
     [Theory]
-    [InlineData(0x1E, KeyboardKey.A)]
-    [InlineData(0x11, KeyboardKey.W)]
-    [InlineData(0x39, KeyboardKey.Space)]
-    [InlineData(0x1C, KeyboardKey.Enter)]
-    [InlineData(0x11C, KeyboardKey.KpEnter)]
-    [InlineData(0x01, KeyboardKey.Escape)]
-    [InlineData(0x0F, KeyboardKey.Tab)]
-    [InlineData(0x32, KeyboardKey.M)]
-    [InlineData(0x148, KeyboardKey.Up)]
-    [InlineData(0x150, KeyboardKey.Down)]
-    [InlineData(0x14B, KeyboardKey.Left)]
-    [InlineData(0x14D, KeyboardKey.Right)]
-    [InlineData(0x3B, KeyboardKey.F1)]
-    [InlineData(0x57, KeyboardKey.F11)]
-    [InlineData(0x58, KeyboardKey.F12)]
-    [InlineData(0x0B, KeyboardKey.Zero)]
-    public void Windows_scan_codes_name_the_keys_GLFW_names(int scan, KeyboardKey key)
+    [InlineData(0x1E, Key.A)]
+    [InlineData(0x11, Key.W)]
+    [InlineData(0x39, Key.Space)]
+    [InlineData(0x1C, Key.Enter)]
+    [InlineData(0x11C, Key.KpEnter)]
+    [InlineData(0x01, Key.Escape)]
+    [InlineData(0x0F, Key.Tab)]
+    [InlineData(0x32, Key.M)]
+    [InlineData(0x148, Key.Up)]
+    [InlineData(0x150, Key.Down)]
+    [InlineData(0x14B, Key.Left)]
+    [InlineData(0x14D, Key.Right)]
+    [InlineData(0x3B, Key.F1)]
+    [InlineData(0x57, Key.F11)]
+    [InlineData(0x58, Key.F12)]
+    [InlineData(0x0B, Key.Zero)]
+    public void Windows_scan_codes_name_the_keys_GLFW_names(int scan, Key key)
     {
         Assert.Equal((short)key, WindowsMessages.KeyTable()[scan]);
     }
@@ -57,7 +56,7 @@ public class NativeInputTests
     public void Every_default_binding_and_desktop_key_has_a_Windows_scan_code()
     {
         var table = WindowsMessages.KeyTable();
-        var keys = KeyBindings.Keys.Select(k => k.Key).Concat(new[] { KeyboardKey.Escape, KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12 });
+        var keys = KeyBindings.Keys.Select(k => k.Key).Concat(new[] { Key.Escape, Key.F1, Key.F11, Key.F12 });
         Assert.All(keys, k => Assert.Contains((short)k, table));
         var named = table.Where(k => k != 0).ToArray();
         Assert.Equal(named.Length, named.Distinct().Count());

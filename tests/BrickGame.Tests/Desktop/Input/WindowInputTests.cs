@@ -1,13 +1,12 @@
 using BrickGame.Desktop.Input;
 using BrickGame.Scenes;
-using Raylib_cs;
 using static BrickGame.Tests.Menu.MenuRig;
 
 namespace BrickGame.Tests.Desktop.Input;
 
 public class WindowInputTests
 {
-    const KeyboardKey Space = KeyboardKey.Space;
+    const Key Space = Key.Space;
 
     /// <summary>Events before each frame, "+Space" and "-Space" or "click" (press and release on Fire); frames split by "|".</summary>
     [Theory]
@@ -59,10 +58,10 @@ public class WindowInputTests
     public void An_instant_key_tap_of_Menu_opens_the_menu_and_an_instant_Enter_presses_its_focused_control()
     {
         var rig = WindowRig.Console();
-        rig.TapKey(KeyboardKey.M).Frame(3);
+        rig.TapKey(Key.M).Frame(3);
         Assert.True(Groups(rig.Host).Main);
 
-        rig.TapKey(KeyboardKey.Enter).Frame(3); // the focus starts on Continue
+        rig.TapKey(Key.Enter).Frame(3); // the focus starts on Continue
         Assert.False(Groups(rig.Host).Main);
         Assert.False(Brick.isGamePaused);
     }
@@ -72,12 +71,12 @@ public class WindowInputTests
     {
         var rig = WindowRig.Buttons();
         int fire = KeyBindings.IndexOf("Fire");
-        rig.Input.Bindings.Bind(fire, KeyboardKey.K);
-        rig.Input.Bindings.Bind(fire, KeyboardKey.A); // Left's
+        rig.Input.Bindings.Bind(fire, Key.K);
+        rig.Input.Bindings.Bind(fire, Key.A); // Left's
 
-        rig.TapKey(KeyboardKey.K).Frame(2);
+        rig.TapKey(Key.K).Frame(2);
         rig.TapKey(Space).Frame(2);
-        rig.TapKey(KeyboardKey.A).Frame(2);
+        rig.TapKey(Key.A).Frame(2);
         Assert.EndsWith("P.P.P.", rig.Trace);
         Assert.False(rig.Input.IsHeld("Left"));
     }
@@ -86,8 +85,8 @@ public class WindowInputTests
     public void A_pad_button_and_the_left_stick_hold_their_buttons_like_keys()
     {
         var rig = WindowRig.Buttons();
-        rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(1, (int)GamepadButton.RightFaceDown), true)).Frame(2);
-        rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(1, (int)GamepadButton.RightFaceDown), false)).Frame();
+        rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(1, (int)PadButton.RightFaceDown), true)).Frame(2);
+        rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(1, (int)PadButton.RightFaceDown), false)).Frame();
         Assert.EndsWith("Ph.", rig.Trace);
 
         rig.Push(new InputEvent(InputDevice.Pad, PressQueue.PadCode(0, PressQueue.StickLeft), true)).Frame();
@@ -100,11 +99,11 @@ public class WindowInputTests
         var rig = WindowRig.Console();
         rig.Click("Menu").Frame(3);
         rig.Click("ExitTheGame").Frame(3);
-        rig.TapKey(KeyboardKey.Down).Frame(2);
+        rig.TapKey(Key.Down).Frame(2);
         Assert.Equal("ExitTheGameNo", rig.Input.FocusRing!.Name);
 
         var seen = new List<string>();
-        foreach (var key in new[] { KeyboardKey.Left, KeyboardKey.Down, KeyboardKey.Up, KeyboardKey.Right, KeyboardKey.Right })
+        foreach (var key in new[] { Key.Left, Key.Down, Key.Up, Key.Right, Key.Right })
         {
             rig.TapKey(key).Frame(2);
             seen.Add(rig.Input.FocusRing!.Name);
@@ -116,9 +115,9 @@ public class WindowInputTests
     public void Up_and_Down_walk_the_menu_list_and_wrap_round()
     {
         var rig = WindowRig.Console();
-        rig.TapKey(KeyboardKey.M).Frame(3);
+        rig.TapKey(Key.M).Frame(3);
         var seen = new List<string>();
-        foreach (var key in new[] { KeyboardKey.Down, KeyboardKey.Up, KeyboardKey.Up })
+        foreach (var key in new[] { Key.Down, Key.Up, Key.Up })
         {
             rig.TapKey(key).Frame(2);
             seen.Add(rig.Input.FocusRing!.Name);

@@ -6,7 +6,6 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Input;
 
@@ -66,17 +65,17 @@ public sealed class WindowRig
 
     public Letterbox Box => Letterbox.Fit(Host.Scene.CanvasWidth, Host.Scene.CanvasHeight, WindowWidth, WindowHeight);
 
-    public WindowRig Key(KeyboardKey key, bool down) => Push(new InputEvent(InputDevice.Key, (int)key, down));
+    public WindowRig Key(Key key, bool down) => Push(new InputEvent(InputDevice.Key, (int)key, down));
 
     /// <summary>A key pressed and released before the next frame.</summary>
-    public WindowRig TapKey(KeyboardKey key) => Key(key, true).Key(key, false);
+    public WindowRig TapKey(Key key) => Key(key, true).Key(key, false);
 
     /// <summary>A left click at the centre of the named object, both halves before the next frame.</summary>
     public WindowRig Click(string objectName)
     {
         var at = Box.ToWindow(Host.CentreOf(objectName));
-        Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, true, at));
-        return Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, false, at));
+        Push(new InputEvent(InputDevice.Mouse, MouseButtons.Left, true, at));
+        return Push(new InputEvent(InputDevice.Mouse, MouseButtons.Left, false, at));
     }
 
     public WindowRig Push(InputEvent e)

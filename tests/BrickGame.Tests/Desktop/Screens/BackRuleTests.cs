@@ -1,7 +1,6 @@
 using BrickGame.Desktop.Input;
 using BrickGame.Scenes;
 using BrickGame.Tests.Desktop.Input;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
 
@@ -32,8 +31,8 @@ public sealed class BackRuleTests
         var rig = WindowRig.Console();
         foreach (var step in path.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (step == "enter") rig.TapKey(KeyboardKey.Enter);
-            else if (step == "F1") rig.TapKey(KeyboardKey.F1);
+            if (step == "enter") rig.TapKey(Key.Enter);
+            else if (step == "F1") rig.TapKey(Key.F1);
             else rig.Click(step);
             rig.Frame(3);
         }
@@ -61,7 +60,7 @@ public sealed class BackRuleTests
                 int code = PressQueue.PadCode(0, (int)Hotkeys.PadBack);
                 rig.Push(new InputEvent(InputDevice.Pad, code, true)).Frame(2).Push(new InputEvent(InputDevice.Pad, code, false)).Frame(2);
             }
-            else rig.TapKey(KeyboardKey.Escape).Frame(3);
+            else rig.TapKey(Key.Escape).Frame(3);
             Assert.True(up == Where(rig), $"{(pad ? "pad B" : "Escape")} at {at}: {Where(rig)}, not {up}");
         }
     }

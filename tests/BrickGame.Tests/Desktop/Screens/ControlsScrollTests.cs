@@ -5,7 +5,6 @@ using BrickGame.Desktop.Settings;
 using BrickGame.Scenes;
 using BrickGame.Tests.Shell;
 using BrickGame.Tests.Support;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
 
@@ -53,8 +52,8 @@ public sealed class ControlsScrollTests
                 foreach (var word in KeyNames.Describe(new Bindings(), screen.Selected).Split(' ', StringSplitOptions.RemoveEmptyEntries))
                     if (!shown.Contains(word, StringComparison.Ordinal)) faults.Add($"{where}: “{word}” of its keys does not show");
             }
-            queue.Push(InputDevice.Key, (int)KeyboardKey.Down, true);
-            queue.Push(InputDevice.Key, (int)KeyboardKey.Down, false);
+            queue.Push(InputDevice.Key, (int)Key.Down, true);
+            queue.Push(InputDevice.Key, (int)Key.Down, false);
             queue.NextFrame();
             screen.Update(queue, box, default);
             queue.NextFrame();

@@ -3,7 +3,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using Raylib_cs;
 using static BrickGame.Tests.Menu.MenuRig;
 
 namespace BrickGame.Tests.Desktop.Screens;
@@ -13,7 +12,7 @@ public class HostScreensTests
     readonly PressQueue queue = new();
     readonly Letterbox box = Letterbox.Fit(540, 960, 540, 960);
 
-    bool Frame(HostScreens screens, HeadlessHost host, params KeyboardKey[] taps)
+    bool Frame(HostScreens screens, HeadlessHost host, params Key[] taps)
     {
         foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, true);
         foreach (var k in taps) queue.Push(InputDevice.Key, (int)k, false);
@@ -22,19 +21,19 @@ public class HostScreensTests
     }
 
     [Theory]
-    [InlineData(KeyboardKey.F1)]
-    [InlineData(KeyboardKey.Escape)]
-    [InlineData(KeyboardKey.Space)]  // Fire
-    [InlineData(KeyboardKey.Tab)]    // Menu
-    [InlineData(KeyboardKey.Enter)]
-    public void F1_opens_the_help_which_holds_the_console_until_F1_Escape_Fire_or_Menu_closes_it(KeyboardKey closer)
+    [InlineData(Key.F1)]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Space)]  // Fire
+    [InlineData(Key.Tab)]    // Menu
+    [InlineData(Key.Enter)]
+    public void F1_opens_the_help_which_holds_the_console_until_F1_Escape_Fire_or_Menu_closes_it(Key closer)
     {
         var host = Console();
         var screens = new HostScreens(DesktopSettings.InMemory(host.Log));
         Assert.False(Frame(screens, host));
-        Assert.True(Frame(screens, host, KeyboardKey.F1));
+        Assert.True(Frame(screens, host, Key.F1));
         Assert.True(screens.Help.IsOpen);
-        Assert.True(Frame(screens, host, KeyboardKey.Left)); // other keys reach nothing
+        Assert.True(Frame(screens, host, Key.Left)); // other keys reach nothing
         Assert.True(screens.Help.IsOpen);
 
         Assert.True(Frame(screens, host, closer));          // the closing frame is still held
@@ -52,7 +51,7 @@ public class HostScreensTests
         screens.AfterFrame(host.Engine);
         Assert.True(screens.Controls.IsOpen);
         Assert.True(Frame(screens, host));
-        Frame(screens, host, KeyboardKey.Escape);
+        Frame(screens, host, Key.Escape);
         Assert.False(screens.IsOpen);
 
         host.Release("Controls").Step().Press("Help").Step();
@@ -65,10 +64,10 @@ public class HostScreensTests
     {
         var host = StartSnake(Console(language: "Russian"));
         var settings = DesktopSettings.InMemory(host.Log);
-        settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.K);
-        foreach (var key in new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter }) settings.Bindings.Bind(KeyBindings.IndexOf("Down"), key);
+        settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), Key.K);
+        foreach (var key in new[] { Key.Space, Key.Enter, Key.KpEnter }) settings.Bindings.Bind(KeyBindings.IndexOf("Down"), key);
         var screens = new HostScreens(settings);
-        Frame(screens, host, KeyboardKey.F1);
+        Frame(screens, host, Key.F1);
 
         string text = screens.Help.Text();
         Assert.StartsWith("Справка: Змейка\n", text);

@@ -32,6 +32,7 @@ sealed class RecordingPainter : IPainter
     public void FillRect(Rect r, Color32 color) => fills.Add((r, color));
     public void FillRounded(Rect r, float roundness, int segments, Color32 color) => fills.Add((r, color));
     public void OutlineRounded(Rect r, float roundness, int segments, float thickness, Color32 color) { }
+    public void FillEllipse(Rect r, Color32 color) => fills.Add((r, color));
 
     public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false)
     {

@@ -4,7 +4,6 @@ using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using BrickGame.Tests.Desktop.Input;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
 
@@ -34,7 +33,7 @@ public sealed class ResumeOfferTests
         offer.Open("Tetris", 120);
         var queue = new PressQueue();
         var (device, name) = (press.Split(' ')[0], press.Split(' ')[1]);
-        int code = device == "key" ? (int)Enum.Parse<KeyboardKey>(name) : PressQueue.PadCode(0, (int)Enum.Parse<GamepadButton>(name));
+        int code = device == "key" ? (int)Enum.Parse<Key>(name) : PressQueue.PadCode(0, (int)Enum.Parse<PadButton>(name));
         var kind = device == "key" ? InputDevice.Key : InputDevice.Pad;
         queue.Push(kind, code, true);
         queue.NextFrame();
@@ -51,18 +50,18 @@ public sealed class ResumeOfferTests
         var rig = WindowRig.Console();
         rig.Host.Ads.CloseFullScreen();
         // The selection screen woken: Fire would start its game now.
-        rig.Frame(2).TapKey(KeyboardKey.Up).Frame(5);
+        rig.Frame(2).TapKey(Key.Up).Frame(5);
         long before = rig.Host.Engine.FrameCount;
         rig.Screens.OfferResume("Tetris", 10);
 
-        rig.TapKey(KeyboardKey.Up).Frame(3).TapKey(KeyboardKey.Left).Frame(3);
+        rig.TapKey(Key.Up).Frame(3).TapKey(Key.Left).Frame(3);
         Assert.Equal(before, rig.Host.Engine.FrameCount);
         Assert.True(rig.Screens.Resume.IsOpen);
 
         // Space is Fire's key: it answers, held on into the console's frames, and starts no game there.
-        rig.Key(KeyboardKey.Space, true).Frame(1);
+        rig.Key(Key.Space, true).Frame(1);
         Assert.True(rig.Screens.Resume.TakeAnswer());
-        rig.Frame(30).Key(KeyboardKey.Space, false).Frame(50);
+        rig.Frame(30).Key(Key.Space, false).Frame(50);
         Assert.True(rig.Host.Engine.FrameCount > before);
         Assert.Null(Brick.RunningGameOf(rig.Host.Engine));
     }

@@ -6,7 +6,6 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
 
@@ -61,7 +60,7 @@ public sealed class ScreenFloorTests : IDisposable
         var book = Book();
         var queue = new PressQueue();
         var box = Letterbox.Fit(w, h, windowWidth, windowHeight);
-        void Tap(IHostScreen screen, KeyboardKey key)
+        void Tap(IHostScreen screen, Key key)
         {
             queue.Push(InputDevice.Key, (int)key, true);
             queue.NextFrame();
@@ -86,13 +85,13 @@ public sealed class ScreenFloorTests : IDisposable
         var controls = new ControlsScreen(settings) { Theme = theme };
         controls.Open();
         Check("controls", controls);
-        Tap(controls, KeyboardKey.Enter);
+        Tap(controls, Key.Enter);
         Check("controls, waiting", controls);
 
         var records = new RecordsScreen(settings.Bindings, book, host.Prefs, GameCatalogue.Names, replays) { Theme = theme };
         records.Open(Array.IndexOf(GameCatalogue.Names, "Snake"));
         Check("records", records);
-        for (int i = 0; i < records.RowCount - 1; i++) Tap(records, KeyboardKey.Down);
+        for (int i = 0; i < records.RowCount - 1; i++) Tap(records, Key.Down);
         Check("records, scrolled to its foot", records);
         records.Open(Array.IndexOf(GameCatalogue.Names, "Tanks"));
         Check("records of a game played but never in the table", records);
@@ -102,12 +101,12 @@ public sealed class ScreenFloorTests : IDisposable
         var recent = new RecentScreen(settings.Bindings, book, replays, host.Log, () => null) { Theme = theme };
         recent.Open();
         Check("recent games", recent);
-        Tap(recent, KeyboardKey.Delete);
+        Tap(recent, Key.Delete);
         Check("recent games, delete asked", recent);
-        Tap(recent, KeyboardKey.Escape);
+        Tap(recent, Key.Escape);
         recent.Open();
-        Tap(recent, KeyboardKey.Down);
-        Tap(recent, KeyboardKey.K);
+        Tap(recent, Key.Down);
+        Tap(recent, Key.K);
         Check("recent games, naming", recent);
 
         var initials = new InitialsScreen(settings.Bindings, book) { Theme = theme };

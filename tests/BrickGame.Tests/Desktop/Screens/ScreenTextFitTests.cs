@@ -7,7 +7,6 @@ using BrickGame.Scenes;
 using BrickGame.Tests.Shell;
 using BrickGame.Tests.Support;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Screens;
 
@@ -147,7 +146,7 @@ public sealed class ScreenTextFitTests
             screen.Layout(host.Scene.CanvasWidth, host.Scene.CanvasHeight, labels);
             foreach (var label in labels) Check($"controls, {where}", label);
         }
-        void Tap(KeyboardKey key)
+        void Tap(Key key)
         {
             queue.Push(InputDevice.Key, (int)key, true);
             queue.Push(InputDevice.Key, (int)key, false);
@@ -162,38 +161,38 @@ public sealed class ScreenTextFitTests
         // Each button waits for its key; the last one takes the longest default key name from another button.
         for (int b = 0; b < KeyBindings.Buttons.Length; b++)
         {
-            Tap(KeyboardKey.Enter);
+            Tap(Key.Enter);
             Lay($"waiting for {KeyBindings.Buttons[b]}");
-            Tap(b == KeyBindings.Buttons.Length - 1 ? KeyboardKey.KpEnter : KeyboardKey.RightShift);
+            Tap(b == KeyBindings.Buttons.Length - 1 ? Key.KpEnter : Key.RightShift);
             Lay($"a key bound to {KeyBindings.Buttons[b]}");
-            Tap(KeyboardKey.Down);
+            Tap(Key.Down);
         }
-        Tap(KeyboardKey.Up);
-        Tap(KeyboardKey.Enter);
-        Tap(KeyboardKey.F11);
+        Tap(Key.Up);
+        Tap(Key.Enter);
+        Tap(Key.F11);
         Lay("a desktop key refused");
-        Tap(KeyboardKey.Escape);
-        Tap(KeyboardKey.Down);
-        Tap(KeyboardKey.Enter);
+        Tap(Key.Escape);
+        Tap(Key.Down);
+        Tap(Key.Enter);
         Lay("the defaults asked for");
-        Tap(KeyboardKey.Enter);
+        Tap(Key.Enter);
         Lay("the defaults restored");
 
         // Keys removed one at a time from FIRE, down to the last one it must keep; then that one refused to UP.
-        Tap(KeyboardKey.Up);
-        Tap(KeyboardKey.Up);
+        Tap(Key.Up);
+        Tap(Key.Up);
         Assert.Equal(ConsoleButtons.IndexOf("Fire"), screen.Selected);
         for (int i = 0; i < 3; i++)
         {
-            Tap(KeyboardKey.Backspace);
+            Tap(Key.Backspace);
             Lay($"FIRE's keys removed ({i + 1})");
         }
-        Assert.Equal(new[] { KeyboardKey.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
-        for (int i = 0; i < 4; i++) Tap(KeyboardKey.Up);
-        Tap(KeyboardKey.Enter);
-        Tap(KeyboardKey.Space);
+        Assert.Equal(new[] { Key.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
+        for (int i = 0; i < 4; i++) Tap(Key.Up);
+        Tap(Key.Enter);
+        Tap(Key.Space);
         Lay("FIRE's last key kept");
-        Assert.Equal(new[] { KeyboardKey.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
+        Assert.Equal(new[] { Key.Space }, settings.Bindings.KeysOf(ConsoleButtons.IndexOf("Fire")));
         AssertAllFit(language);
     }
 

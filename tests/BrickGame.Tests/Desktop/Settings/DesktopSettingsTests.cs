@@ -2,7 +2,6 @@ using BrickGame.Tests.Support;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Settings;
 
@@ -25,15 +24,15 @@ public sealed class DesktopSettingsTests : IDisposable
         s.WindowY = 40;
         s.Fullscreen = true;
         s.Language = "Ukrainian";
-        Assert.Equal(KeyBindings.IndexOf("Up"), s.Bindings.Bind(KeyBindings.IndexOf("Fire"), KeyboardKey.W));
-        s.Bindings.Bind(KeyBindings.IndexOf("Menu"), GamepadButton.RightFaceUp);
+        Assert.Equal(KeyBindings.IndexOf("Up"), s.Bindings.Bind(KeyBindings.IndexOf("Fire"), Key.W));
+        s.Bindings.Bind(KeyBindings.IndexOf("Menu"), PadButton.RightFaceUp);
         s.Save();
 
         var back = DesktopSettings.Load(PathOf, log);
         Assert.Equal((700, 500, -30, 40, true, "Ukrainian"), (back.WindowWidth, back.WindowHeight, back.WindowX, back.WindowY, back.Fullscreen, back.Language));
-        Assert.Equal(new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.W }, back.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
-        Assert.Equal(new[] { KeyboardKey.Up }, back.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
-        Assert.Equal(new[] { GamepadButton.MiddleRight, GamepadButton.RightFaceUp }, back.Bindings.PadOf(KeyBindings.IndexOf("Menu")));
+        Assert.Equal(new[] { Key.Space, Key.Enter, Key.KpEnter, Key.W }, back.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
+        Assert.Equal(new[] { Key.Up }, back.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
+        Assert.Equal(new[] { PadButton.MiddleRight, PadButton.RightFaceUp }, back.Bindings.PadOf(KeyBindings.IndexOf("Menu")));
         Assert.DoesNotContain(log.Lines, l => l.IsError);
         Assert.False(File.Exists(PathOf + ".tmp"));
     }
@@ -80,7 +79,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Null(s.WindowWidth);
         Assert.Null(s.WindowX);
         Assert.Null(s.Language);
-        Assert.DoesNotContain(KeyboardKey.Escape, s.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
+        Assert.DoesNotContain(Key.Escape, s.Bindings.KeysOf(KeyBindings.IndexOf("Fire")));
         Assert.False(File.Exists(PathOf + ".corrupt"));
     }
 
@@ -103,8 +102,8 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         File.WriteAllText(PathOf, "{\"bindings\": {\"Up\": {\"keys\": [\"K\"]}, \"Down\": {\"keys\": [\"K\", \"J\"]}}}");
         var s = DesktopSettings.Load(PathOf, log);
-        Assert.Equal(new[] { KeyboardKey.K }, s.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
-        Assert.Equal(new[] { KeyboardKey.J }, s.Bindings.KeysOf(KeyBindings.IndexOf("Down")));
+        Assert.Equal(new[] { Key.K }, s.Bindings.KeysOf(KeyBindings.IndexOf("Up")));
+        Assert.Equal(new[] { Key.J }, s.Bindings.KeysOf(KeyBindings.IndexOf("Down")));
     }
 
     [Fact]
@@ -112,14 +111,14 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var b = new Bindings();
         int fire = KeyBindings.IndexOf("Fire"), left = KeyBindings.IndexOf("Left");
-        Assert.Equal(left, b.Bind(fire, KeyboardKey.A));
-        Assert.Equal(fire, b.ButtonOf(KeyboardKey.Space));
-        Assert.Equal(fire, b.ButtonOf(KeyboardKey.A));
-        Assert.Equal(new[] { KeyboardKey.Left }, b.KeysOf(left));
-        Assert.Equal(-1, b.Bind(fire, KeyboardKey.A)); // already there: nothing changes
-        foreach (var reserved in new[] { KeyboardKey.Escape, KeyboardKey.F1, KeyboardKey.F11, KeyboardKey.F12 })
+        Assert.Equal(left, b.Bind(fire, Key.A));
+        Assert.Equal(fire, b.ButtonOf(Key.Space));
+        Assert.Equal(fire, b.ButtonOf(Key.A));
+        Assert.Equal(new[] { Key.Left }, b.KeysOf(left));
+        Assert.Equal(-1, b.Bind(fire, Key.A)); // already there: nothing changes
+        foreach (var reserved in new[] { Key.Escape, Key.F1, Key.F11, Key.F12 })
             Assert.Equal(Bindings.Reserved, b.Bind(fire, reserved));
-        Assert.Equal(new[] { KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.A }, b.KeysOf(fire));
+        Assert.Equal(new[] { Key.Space, Key.Enter, Key.KpEnter, Key.A }, b.KeysOf(fire));
 
         b.ResetToDefaults();
         Assert.True(b.IsDefault());
@@ -223,7 +222,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var b = new Bindings();
         int button = KeyBindings.IndexOf(name), up = KeyBindings.IndexOf("Up");
-        var removed = new List<KeyboardKey>();
+        var removed = new List<Key>();
         while (b.RemoveLastKey(button, out var key) == 0) removed.Add(key);
         Assert.Single(b.KeysOf(button));
         Assert.Equal(Bindings.Kept, b.RemoveLastKey(button, out _));
@@ -242,9 +241,9 @@ public sealed class DesktopSettingsTests : IDisposable
         var b = new Bindings();
         int up = KeyBindings.IndexOf("Up");
         Assert.Equal(0, b.RemoveLastKey(up, out var first));
-        Assert.Equal(KeyboardKey.W, first);
+        Assert.Equal(Key.W, first);
         Assert.Equal(0, b.RemoveLastKey(up, out var second));
-        Assert.Equal(KeyboardKey.Up, second);
+        Assert.Equal(Key.Up, second);
         Assert.Equal(-1, b.RemoveLastKey(up, out _));
         Assert.True(b.HasNoKey(up));
     }
@@ -256,9 +255,9 @@ public sealed class DesktopSettingsTests : IDisposable
         var s = DesktopSettings.Load(PathOf, log);
 
         int fire = KeyBindings.IndexOf("Fire"), menu = KeyBindings.IndexOf("Menu");
-        Assert.Equal(new[] { KeyboardKey.Enter }, s.Bindings.KeysOf(fire)); // Space is Up's now; the next default is free
-        Assert.Equal(new[] { GamepadButton.RightFaceDown }, s.Bindings.PadOf(fire));
-        Assert.Equal(new[] { KeyboardKey.M }, s.Bindings.KeysOf(menu));
+        Assert.Equal(new[] { Key.Enter }, s.Bindings.KeysOf(fire)); // Space is Up's now; the next default is free
+        Assert.Equal(new[] { PadButton.RightFaceDown }, s.Bindings.PadOf(fire));
+        Assert.Equal(new[] { Key.M }, s.Bindings.KeysOf(menu));
         Assert.Equal(2, log.Lines.Count(l => l.IsError && l.Text.Contains("default is given back")));
     }
 }

@@ -1,7 +1,6 @@
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Settings;
 
@@ -24,8 +23,8 @@ public sealed class TwoCopiesSettingsTests : IDisposable
             case "ghosting": s.LcdGhosting = p[1] == "on"; break;
             case "window": s.WindowWidth = int.Parse(p[1]); s.WindowHeight = int.Parse(p[2]); break;
             case "place": s.WindowX = int.Parse(p[1]); s.WindowY = int.Parse(p[2]); break;
-            case "fire": s.Bindings.Bind(KeyBindings.IndexOf("Fire"), Enum.Parse<KeyboardKey>(p[1])); break;
-            case "menu": s.Bindings.Bind(KeyBindings.IndexOf("Menu"), Enum.Parse<GamepadButton>(p[1])); break;
+            case "fire": s.Bindings.Bind(KeyBindings.IndexOf("Fire"), Enum.Parse<Key>(p[1])); break;
+            case "menu": s.Bindings.Bind(KeyBindings.IndexOf("Menu"), Enum.Parse<PadButton>(p[1])); break;
             case "": break;
         }
     }

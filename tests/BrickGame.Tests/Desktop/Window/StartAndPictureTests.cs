@@ -75,11 +75,11 @@ public sealed class StartAndPictureTests : IDisposable
         var log = new MemoryLog();
         var boxes = new List<string>();
 
-        string text = StartFailure.Report(new DllNotFoundException("Unable to load shared library 'raylib'"), log, window, boxes.Add);
+        string text = StartFailure.Report(new DllNotFoundException("Unable to load shared library 'SDL3'"), log, window, boxes.Add);
 
         var line = Assert.Single(log.Lines);
         Assert.True(line.IsError);
-        Assert.Contains("Unable to load shared library 'raylib'", line.Text);
+        Assert.Contains("Unable to load shared library 'SDL3'", line.Text);
         Assert.Contains("Unpack the whole archive", text);
         Assert.Equal(shown, boxes.Count);
         if (shown > 0) Assert.StartsWith(text, boxes[0]);

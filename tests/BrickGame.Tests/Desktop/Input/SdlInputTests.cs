@@ -1,0 +1,177 @@
+using System.Numerics;
+using SDL;
+
+namespace BrickGame.Tests.Desktop.Input;
+
+/// <summary>Input through SDL's own event path: events pushed into SDL's queue and virtual pads, into the window's frames.</summary>
+[Collection(SdlEvents.Name)]
+public class SdlInputTests
+{
+    /// <summary>Fire pressed or let go on one device: Space, a left click, a finger, the pad's south button.</summary>
+    sealed class FireBy
+    {
+        readonly SdlRig sdl;
+        readonly string device;
+        readonly SDL_JoystickID pad;
+
+        public FireBy(SdlRig sdl, string device)
+        {
+            this.sdl = sdl;
+            this.device = device;
+            if (device == "pad") pad = sdl.PlugPad();
+            sdl.Frame();
+        }
+
+        public FireBy Set(bool down)
+        {
+            switch (device)
+            {
+                case "key": sdl.Key(SDL_Scancode.SDL_SCANCODE_SPACE, down); break;
+                case "mouse": sdl.MouseButton(sdl.At("Fire"), down); break;
+                case "finger": sdl.Finger(down ? SDL_EventType.SDL_EVENT_FINGER_DOWN : SDL_EventType.SDL_EVENT_FINGER_UP, 1, sdl.At("Fire")); break;
+                case "pad": sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, down); break;
+            }
+            return this;
+        }
+
+        public FireBy Tap() => Set(true).Set(false);
+    }
+
+    /// <summary>Events before each frame ("tap", "+" press, "-" release), frames split by "|", and Fire's trace at the end.</summary>
+    [Theory]
+    [InlineData("key", "tap | | ", "P..")]
+    [InlineData("mouse", "tap | | ", "P..")]
+    [InlineData("finger", "tap | | ", "P..")]
+    [InlineData("pad", "tap | | ", "P..")]
+    [InlineData("key", "tap tap | | | | ", "P.P..")]
+    [InlineData("mouse", "tap tap | | | | ", "P.P..")]
+    [InlineData("finger", "tap tap | | | | ", "P.P..")]
+    [InlineData("pad", "tap tap | | | | ", "P.P..")]
+    [InlineData("key", "+ | | - | ", "Ph..")]
+    [InlineData("finger", "+ | | - | ", "Ph..")]
+    [InlineData("pad", "+ | | - | ", "Ph..")]
+    [InlineData("key", "- + | | - + | ", "Ph.P")]              // let go and pressed again inside one frame: the press comes a frame later
+    [InlineData("pad", "- + | | - + | ", "Ph.P")]
+    public void Every_press_and_release_inside_a_frame_reaches_the_game_in_order_on_every_device(string device, string frames, string expected)
+    {
+        using var sdl = SdlRig.Buttons();
+        var fire = new FireBy(sdl, device);
+        int before = sdl.Trace("Fire").Length;
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                if (e == "tap") fire.Tap();
+                else fire.Set(e == "+");
+            sdl.Frame();
+        }
+        Assert.Equal(expected, sdl.Trace("Fire")[before..]);
+    }
+
+    [Fact]
+    public void Two_fingers_hold_two_console_buttons_at_once_and_each_lets_go_on_its_own()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.FingerDown(11, "Left").Frame();
+        sdl.FingerDown(12, "Fire").Frame(2);
+        Assert.EndsWith("Phh", sdl.Trace("Left"));
+        Assert.EndsWith("Ph", sdl.Trace("Fire"));
+
+        sdl.FingerUp(11, sdl.At("Left")).Frame(2);
+        Assert.EndsWith("..", sdl.Trace("Left"));
+        Assert.EndsWith("hhh", sdl.Trace("Fire"));
+    }
+
+    [Fact]
+    public void A_finger_sliding_off_its_button_lets_it_go_and_one_lifted_anywhere_releases_what_it_held()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.FingerDown(3, "Fire").Frame(2);
+        sdl.FingerTo(3, new Vector2(240, 100)).Frame(2);  // slid off onto the screen
+        Assert.EndsWith("Ph..", sdl.Trace("Fire"));
+
+        sdl.FingerDown(4, "Right").Frame(2);
+        sdl.FingerTo(4, sdl.At("Down")).Frame();           // slid onto the next button: that one is held now
+        sdl.FingerUp(4, new Vector2(5, 5)).Frame(2);       // lifted somewhere else
+        Assert.EndsWith("Ph...", sdl.Trace("Right"));
+        Assert.EndsWith("h..", sdl.Trace("Down"));
+    }
+
+    [Fact]
+    public void Mouse_events_SDL_makes_from_a_finger_are_not_a_second_press()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.FingerDown(1, "Fire").MouseButton(sdl.At("Fire"), true, mouse: uint.MaxValue).Frame();
+        sdl.FingerUp(1, sdl.At("Fire")).MouseButton(sdl.At("Fire"), false, mouse: uint.MaxValue).Frame(2);
+        Assert.EndsWith("P..", sdl.Trace("Fire"));
+        Assert.False(sdl.Rig.Queue.IsDown(InputDevice.Mouse, MouseButtons.Left));
+        Assert.Equal(0, sdl.Rig.Queue.WaitingCount);
+    }
+
+    [Fact]
+    public void A_key_held_down_repeats_nothing_and_keys_go_by_their_place()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true).Frame();                      // Up's key, wherever the layout prints Z there
+        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
+        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, false).Frame();
+        Assert.EndsWith("Phh.", sdl.Trace("Up"));
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_mid_game_plays_at_once_and_one_pulled_out_with_a_button_held_lets_it_go()
+    {
+        using var sdl = SdlRig.Console();
+        sdl.TapKey(SDL_Scancode.SDL_SCANCODE_RIGHT).Frame(3);
+        sdl.TapKey(SDL_Scancode.SDL_SCANCODE_SPACE).Frame(60);
+        Assert.True(sdl.Rig.Host.Get("Tetris").ActiveInHierarchy);
+        Assert.Equal(0, sdl.Input.PadCount);
+        var pad = sdl.PlugPad();
+        sdl.Frame();
+        Assert.Equal(1, sdl.Input.PadCount);
+
+        sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, true).PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, false).Frame(3);
+        Assert.True(BrickGame.Tests.Menu.MenuRig.Groups(sdl.Rig.Host).InGame);    // Start opened the game's menu
+        sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, true).PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, false).Frame(3);
+        Assert.False(BrickGame.Tests.Menu.MenuRig.Groups(sdl.Rig.Host).InGame);
+
+        sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, true).Frame(3);
+        Assert.True(sdl.Rig.Input.IsHeld("Left"));
+        sdl.UnplugPad(pad);
+        sdl.Frame(2);
+        Assert.Equal(0, sdl.Input.PadCount);
+        Assert.False(sdl.Rig.Input.IsHeld("Left"));
+    }
+
+    /// <summary>The stick's lean in steps, frame by frame, and whether Down is held after each.</summary>
+    [Theory]
+    [InlineData(new[] { 0.3f, 0.55f, 0.45f, 0.35f }, "-++-")]   // held from 0.5, let go below 0.4
+    [InlineData(new[] { 0.49f, 0.51f, 0.41f, 0.52f, 0.2f }, "-+++-")]
+    [InlineData(new[] { -0.9f, 1f, 0f }, "-+-")]                  // leaning up holds no Down
+    public void The_stick_holds_a_direction_past_its_threshold_and_lets_go_only_well_below_it(float[] leans, string held)
+    {
+        using var sdl = SdlRig.Buttons();
+        var pad = sdl.PlugPad();
+        sdl.Frame();
+        var seen = "";
+        foreach (var lean in leans)
+        {
+            sdl.PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, lean).Frame();
+            seen += sdl.Rig.Input.IsHeld("Down") ? '+' : '-';
+        }
+        Assert.Equal(held, seen);
+    }
+
+    [Fact]
+    public void Typed_text_arrives_as_its_characters_in_any_script()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Text("Жa").Text("😀").Frame();
+        var typed = new List<int>();
+        for (int i = 0; i < sdl.Rig.Queue.TypedCount; i++) typed.Add(sdl.Rig.Queue.GetTyped(i));
+        Assert.Equal(new[] { 'Ж', 'a', 0x1F600 }, typed.Select(c => (int)c));
+    }
+}

@@ -1,0 +1,77 @@
+using BrickGame.Desktop.Settings;
+using BrickGame.Desktop.Window;
+using BrickGame.Platform;
+using BrickGame.Tests.Desktop.Input;
+
+namespace BrickGame.Tests.Desktop.Window;
+
+/// <summary>
+/// The SDL window opened hidden: on the X server where there is one, else on SDL's offscreen
+/// display. With the other tests that pump SDL's events, one at a time: SDL's video is not for two threads.
+/// </summary>
+[Collection(SdlEvents.Name)]
+public unsafe class SdlWindowTests
+{
+    static SdlWindowTests()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
+            SDL.SDL3.SDL_SetHint(SDL.SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+    }
+
+    static DesktopSettings Settings() => DesktopSettings.Load(null, new MemoryLog(), saves: false);
+
+    [Fact]
+    public void The_first_window_is_fitted_to_the_displays_usable_area_and_draws()
+    {
+        var log = new MemoryLog();
+        using var window = SdlWindow.Open(log, Settings(), displaySync: false, hidden: true);
+
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+        Assert.True(window!.Renderer != null);
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("The window draws with SDL's", StringComparison.Ordinal) || l.Text.StartsWith("No GPU renderer opened", StringComparison.Ordinal));
+        var display = window.Display;
+        Assert.NotNull(display);
+        var room = display!.Value.Usable ?? display.Value.Bounds;
+        var (w, h) = window.Size;
+        Assert.InRange(h, 1, (int)room.Height);
+        Assert.InRange(w, 1, (int)room.Width);
+        // The console's shape, 270 by 480, give or take a pixel of rounding.
+        Assert.InRange(w * 480 - h * 270, -480, 480);
+        var (pw, ph) = window.PixelSize;
+        Assert.Equal(pw, (int)MathF.Round(w * window.PixelDensity));
+        Assert.Equal(ph, (int)MathF.Round(h * window.PixelDensity));
+    }
+
+    [Fact]
+    public void A_remembered_size_comes_back_and_is_remembered_again()
+    {
+        var settings = Settings();
+        settings.WindowWidth = 300;
+        settings.WindowHeight = 500;
+        var log = new MemoryLog();
+        using var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+
+        Assert.Equal((300, 500), window!.Size);
+        settings.WindowWidth = settings.WindowHeight = null;
+        window.Remember(settings);
+        Assert.Equal(300, settings.WindowWidth);
+        Assert.Equal(500, settings.WindowHeight);
+        Assert.False(settings.Fullscreen);
+    }
+
+    [Fact]
+    public void A_remembered_size_larger_than_the_display_is_fitted_into_it()
+    {
+        var settings = Settings();
+        settings.WindowWidth = 16000;
+        settings.WindowHeight = 16000;
+        var log = new MemoryLog();
+        using var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+
+        var room = window!.Display!.Value.Usable ?? window.Display!.Value.Bounds;
+        Assert.True(window.Size.Width <= room.Width && window.Size.Height <= room.Height, $"{window.Size} in {room}");
+        Assert.Contains(log.Lines, l => l.Text.Contains("does not fit the display"));
+    }
+}
