@@ -32,7 +32,7 @@ static unsafe class SdlPictureReport
 
     public static int Run(int rounds, TextWriter output)
     {
-        var text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
+        var text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
         // Once unreported, so that every case is timed on the same compiled code (tiered compilation).
         foreach (var name in Cases) Case(name, 480, 850, rounds, text, TextWriter.Null);
         output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"floor ms",10}{"ratio",8}{"B/frame",9}{"drawn",8}   (medians of {rounds} rounds of {Block} frames, software renderer)");
