@@ -15,7 +15,7 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public sealed class PressQueue
 {
-    /// <summary>Codes per device: GLFW's keys end at 348, mouse buttons at 7, pad codes below this too.</summary>
+    /// <summary>Codes per device: the keys end at 348 (<see cref="Key"/>), mouse buttons at 7, pad codes and finger slots below this too.</summary>
     public const int CodesPerDevice = 1024;
     /// <summary>Pad codes: 64 per pad, the buttons first, then the left stick's four leanings.</summary>
     public const int CodesPerPad = 64;

@@ -78,6 +78,9 @@ sealed class HostScreens
     public bool IsCovering => IsOpen || pendingRecord != null;
 
     /// <summary>The screen on top, or null.</summary>
+    /// <summary>Whether the screen on top takes typed text (the initials, a kept game's name): the window turns the system's text input on for it only, so no input method pops up in play.</summary>
+    public bool TakesText => Top is { } top && (ReferenceEquals(top, Initials) || ReferenceEquals(top, Recent) && Recent.IsNaming);
+
     internal IHostScreen? Top
     {
         get

@@ -7,12 +7,15 @@ namespace BrickGame.Tests.Desktop.Input;
 [Collection(SdlEvents.Name)]
 public class PadAndKeyLabelTests
 {
-    /// <summary>The pad's kind, what SDL labels its south, east, west and north buttons, and Fire's line on the screens (Fire's pad button is the south one).</summary>
+    /// <summary>
+    /// The pad's kind, what SDL labels its south, east, west and north buttons, and Fire's and
+    /// Menu's lines on the screens (Fire's pad button is the south one, Menu's the right middle one).
+    /// </summary>
     [Theory]
-    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_XBOXONE, "A B X Y", "Space, Enter, Num\u00A0Enter · A")]
-    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5, "✕ ○ □ △", "Space, Enter, Num\u00A0Enter · ✕")]
-    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO, "B A Y X", "Space, Enter, Num\u00A0Enter · B")]
-    public void The_help_and_the_controls_screen_name_pad_buttons_as_the_pad_in_use_is_labelled(SDL_GamepadType type, string faces, string fire)
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_XBOXONE, "A B X Y", "Space, Enter, Num\u00A0Enter · A", "M, Tab · Start")]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5, "✕ ○ □ △", "Space, Enter, Num\u00A0Enter · ✕", "M, Tab · Options")]
+    [InlineData(SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO, "B A Y X", "Space, Enter, Num\u00A0Enter · B", "M, Tab · +")]
+    public void The_help_and_the_controls_screen_name_pad_buttons_as_the_pad_in_use_is_labelled(SDL_GamepadType type, string faces, string fire, string menu)
     {
         using var sdl = SdlRig.Console();
         var pad = sdl.PlugPad(type);
@@ -23,6 +26,7 @@ public class PadAndKeyLabelTests
         sdl.TapKey(SDL_Scancode.SDL_SCANCODE_F1).Frame(2);
         Assert.True(sdl.Rig.Screens.Help.IsOpen);
         Assert.Contains("FIRE | " + fire + " |", sdl.Rig.Screens.Help.Text());
+        Assert.Contains("MENU | " + menu + " |", sdl.Rig.Screens.Help.Text());
         sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, true).PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, false).Frame(2);
         Assert.False(sdl.Rig.Screens.Help.IsOpen);                   // the east button is back on every pad
 
@@ -30,6 +34,7 @@ public class PadAndKeyLabelTests
         var laid = new List<LaidLabel>();
         sdl.Rig.Screens.Controls.Layout(540, 960, laid);
         Assert.Contains(laid, l => l.Text == fire);
+        Assert.Contains(laid, l => l.Text == menu);
         Assert.Contains(laid, l => l.Text.Contains($"({labels.West} "));   // the remove hint names the west button as printed
     }
 

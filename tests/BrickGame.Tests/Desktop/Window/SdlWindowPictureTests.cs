@@ -104,6 +104,28 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void After_the_device_lost_its_targets_or_all_its_textures_the_next_frame_is_drawn_whole_and_right(bool everything)
+    {
+        Frames(20);
+        long drawn = picture.Frames.Drawn;
+        var before = canvas.Pixels();
+        if (everything) picture.DeviceReset();
+        else picture.TargetsReset();
+        // Left as it is, the same frame drawn again: all of it, from textures made afresh.
+        Assert.True(picture.Draw(null));
+        var after = canvas.Pixels();
+
+        Assert.Equal(drawn + 1, picture.Frames.Drawn);
+        Assert.False(picture.LastDrawnByParts);
+        Assert.True(before.AsSpan().SequenceEqual(after), "the frame drawn again differs from the one before the reset");
+        Frames(40);
+        Assert.True(picture.Draw(Path.Combine(folder, "after-reset.png")));
+        Assert.False(picture.DrawingCheckFailed, string.Join('\n', log.Lines.Where(l => l.IsError)));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void A_screenshot_holds_the_frame_as_shown_the_whole_window_or_the_console_alone(bool withoutBanner)
     {
         Frames(3);

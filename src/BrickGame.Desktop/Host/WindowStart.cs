@@ -1,0 +1,58 @@
+using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Release;
+using BrickGame.Desktop.Storage;
+using BrickGame.Desktop.Window;
+using BrickGame.Platform;
+using BrickGame.Scenes;
+
+namespace BrickGame.Desktop.Host;
+
+/// <summary>The window and the sound device opened side by side, with the fonts and the console's art made meanwhile.</summary>
+static class WindowStart
+{
+    /// <summary>False, with the reason logged and shown, when the window cannot open.</summary>
+    public static bool Open(RunServices services, HostOptions options, string folder, bool saves, ILogSink log)
+    {
+        var settings = services.Settings;
+        // Raylib's log level is one global: held at errors while the window and the sound device
+        // open side by side, so a missing sound card prints no warning whichever finishes first.
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        // Asked before anything else starts SDL (its start is not for two threads at once), and only
+        // after a start that ended while its window opened: the question costs a tenth of a second.
+        var windowOpening = new WindowOpening(folder, saves);
+        if (windowOpening.LastOneEnded && GlProbe.Check() is { Ok: false } gl)
+        {
+            log.Error($"The graphics driver gives no OpenGL 3.3 core context, which the window needs ({gl.Problem}); the game cannot start.");
+            StartFailure.Show("Brick Game needs OpenGL 3.3, which this computer's graphics driver does not give\n(an old graphics card, a virtual machine or a remote desktop).\nThe log in " + folder + " says more.");
+            return false;
+        }
+        if (windowOpening.LastOneEnded) log.Info("The last start ended while its window opened; OpenGL 3.3 is there, so the window opens again.");
+        // What the log shows last when the window's library ends the process as it opens.
+        log.Info("Opening the window (it needs OpenGL 3.3).");
+        windowOpening.Begin();
+        // The sound device opens while the window does: each takes a while and neither needs the other.
+        var opening = options.NoSound ? null : Task.Run(() => WindowFrame.OpenAudio(log, options.Volume));
+        // The console scene's pictures and sounds are made meanwhile too; building it then only reads them.
+        _ = Task.Run(MainScene.Prepare);
+        string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
+        services.Faces = Task.Run(() => FontFaces.Read(fonts));
+        bool opened = WindowFrame.OpenWindow(log, settings, options.DisplayPacing);
+        windowOpening.End();
+        var audio = opening?.GetAwaiter().GetResult();
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        if (!opened)
+        {
+            WindowFrame.CloseAudio(audio);
+            StartFailure.Show("Brick Game could not open its window (the graphics driver gave no OpenGL context). The log in " + folder + " says more.");
+            return false;
+        }
+        services.Audio = audio;
+        if (options.NoSound) log.Info("--no-sound: no sound device is opened; the game runs silent.");
+        // What clip exports of a process that was killed left in the pictures folder, beside the
+        // first frames: finding the folder loads SDL's library.
+        _ = Task.Run(() => ClipJob.RemoveLeftovers(UserPictures.ForThisUser(), log));
+        return true;
+    }
+}
