@@ -112,7 +112,7 @@ public sealed unsafe class SdlInput : IDisposable
                 Finger((SDL_EventType)e.type, e.tfinger);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                Added(e.gdevice.which);
+                Added(e.gdevice.which, e.gdevice.timestamp);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
                 Removed(e.gdevice.which, e.gdevice.timestamp);
@@ -206,7 +206,7 @@ public sealed unsafe class SdlInput : IDisposable
     /// </summary>
     int FreeSlot() => Array.IndexOf(fingerHeld, false);
 
-    void Added(SDL_JoystickID id)
+    void Added(SDL_JoystickID id, ulong time)
     {
         if (PadOf(id) >= 0) return;
         int slot = Array.IndexOf(pads, null);
@@ -225,6 +225,11 @@ public sealed unsafe class SdlInput : IDisposable
         pads[slot] = pad;
         Labels = pad.Labels;
         log.Info($"Gamepad {slot + 1} plugged in: {SDL_GetGamepadName(gamepad)}.");
+        // What is held as it is opened counts: SDL reports only changes from here on.
+        for (var b = (SDL_GamepadButton)0; b < SDL_GamepadButton.SDL_GAMEPAD_BUTTON_COUNT; b++)
+            if (SDL_GetGamepadButton(gamepad, b) && ButtonOf(b) is var button and not PadButton.Unknown) Set(slot, (int)button, true, time);
+        for (var a = (SDL_GamepadAxis)0; a < SDL_GamepadAxis.SDL_GAMEPAD_AXIS_COUNT; a++)
+            Lean(slot, a, SDL_GetGamepadAxis(gamepad, a), time);
     }
 
     void Removed(SDL_JoystickID id, ulong time)
@@ -256,24 +261,28 @@ public sealed unsafe class SdlInput : IDisposable
     void Axis(in SDL_GamepadAxisEvent a)
     {
         int slot = PadOf(a.which);
-        if (slot < 0) return;
-        float v = a.value / AxisFull;
-        switch ((SDL_GamepadAxis)a.axis)
+        if (slot >= 0) Lean(slot, (SDL_GamepadAxis)a.axis, a.value, a.timestamp);
+    }
+
+    void Lean(int slot, SDL_GamepadAxis axis, short value, ulong time)
+    {
+        float v = value / AxisFull;
+        switch (axis)
         {
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX:
-                Lean(slot, PressQueue.StickLeft, -v, a.timestamp);
-                Lean(slot, PressQueue.StickRight, v, a.timestamp);
+                Lean(slot, PressQueue.StickLeft, -v, time);
+                Lean(slot, PressQueue.StickRight, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY:
-                Lean(slot, PressQueue.StickUp, -v, a.timestamp);
-                Lean(slot, PressQueue.StickDown, v, a.timestamp);
+                Lean(slot, PressQueue.StickUp, -v, time);
+                Lean(slot, PressQueue.StickDown, v, time);
                 break;
             // Triggers are axes to SDL and buttons to the bindings.
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFT_TRIGGER:
-                Lean(slot, (int)PadButton.LeftTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.LeftTrigger2, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER:
-                Lean(slot, (int)PadButton.RightTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.RightTrigger2, v, time);
                 break;
         }
     }
