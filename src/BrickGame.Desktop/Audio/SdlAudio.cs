@@ -48,6 +48,7 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
     int failures, toldFailures;
     int deviceRate;
     long idleSince;
+    (int Found, int Raised)? serverThreads;
 
     SdlAudio(ILogSink log, float? forcedVolume)
     {
@@ -241,13 +242,18 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
         deviceRate = wanted.freq;
         stream = opened;
         SDL_ResumeAudioStreamDevice(opened);
+        // The driver's threads are running once a stream is open on it.
+        serverThreads = SDL_GetCurrentAudioDriver() == "pulseaudio" ? SoundServerThreads.Raise(SoundServerThreads.PulseNames) : null;
         return Opening.Opened;
     }
 
     string Describe()
     {
         string name = SDL_GetAudioDeviceName(SDL_GetAudioStreamDevice(stream)) ?? "the default device";
-        return $"{SDL_GetCurrentAudioDriver()} on {name}, the mix at {SampleRate} Hz converted to the device's {deviceRate} Hz.";
+        string threads = serverThreads is var (found, raised)
+            ? raised == found ? $"; its {found} threads raised to the device's priority" : $"; {raised} of its {found} threads raised to the device's priority (the system refused the rest)"
+            : "";
+        return $"{SDL_GetCurrentAudioDriver()} on {name}, the mix at {SampleRate} Hz converted to the device's {deviceRate} Hz{threads}.";
     }
 
     // Lets the stream and SDL's audio go, waiting at most the limit for them.

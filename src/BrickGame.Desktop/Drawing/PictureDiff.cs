@@ -12,8 +12,14 @@ static unsafe class PictureDiff
         if (a.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref a, PixelFormat.UncompressedR8G8B8A8);
         if (b.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref b, PixelFormat.UncompressedR8G8B8A8);
         int n = a.Width * a.Height;
-        var pa = new ReadOnlySpan<byte>(a.Data, n * 4);
-        var pb = new ReadOnlySpan<byte>(b.Data, n * 4);
+        return Compare(new ReadOnlySpan<byte>(a.Data, n * 4), new ReadOnlySpan<byte>(b.Data, n * 4));
+    }
+
+    /// <summary>How many pixels differ, and the largest difference of one channel, between two RGBA pictures of the same size.</summary>
+    public static (int Pixels, int MaxChannel) Compare(ReadOnlySpan<byte> pa, ReadOnlySpan<byte> pb)
+    {
+        if (pa.Length != pb.Length) return (Math.Max(pa.Length, pb.Length) / 4, 255);
+        int n = pa.Length / 4;
         int pixels = 0, max = 0;
         for (int i = 0; i < n; i++)
         {

@@ -32,8 +32,15 @@ static unsafe class PngFile
         {
             if (converted) Raylib.UnloadImage(rgba);
         }
+        return Write(pixels, image.Width, image.Height, path);
+    }
+
+    /// <summary>Writes RGBA pixels (rows top down) as PNG; null when done, else the reason.</summary>
+    public static string? Write(byte[] rgba, int width, int height, string path)
+    {
+        if (width < 1 || height < 1 || rgba.Length < width * height * 4) return "there is no picture to save";
         // A screenshot is taken mid-game: quick compression, not the smallest file.
-        byte[] png = PngEncoder.Encode(pixels, image.Width, image.Height, CompressionLevel.Fastest);
+        byte[] png = PngEncoder.Encode(rgba, width, height, CompressionLevel.Fastest);
         return AtomicFile.TryWrite(path, png);
     }
 }

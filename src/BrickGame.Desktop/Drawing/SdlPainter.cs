@@ -107,6 +107,15 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         sheets.Clear();
     }
 
+    /// <summary>The device lost its textures: pages and sheets are made and sent again as they are next drawn.</summary>
+    public void DeviceReset()
+    {
+        foreach (var (_, entry) in sheets) SDL_DestroyTexture((SDL_Texture*)entry.Texture);
+        sheets.Clear();
+        atlas.Dispose();
+        lastTexture = -1;
+    }
+
     public float UnitWidth(string s, bool isBold) => s.Length == 0 ? 0f : text.UnitWidth(s, isBold);
 
     /// <summary>Sizes the scene's captions, their rows sharing one size; cheap when no text changed. Call before its items are compared.</summary>

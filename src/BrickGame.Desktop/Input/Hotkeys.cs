@@ -55,18 +55,24 @@ public static class Hotkeys
         };
     }
 
-    /// <summary>The Command combination of a window key as a Mac player reads it (the fonts have no ⌃, so Control is spelt); "" for one without.</summary>
-    public static string MacAlternative(Key hotkey) => hotkey switch
+    /// <summary>
+    /// The Command combination of a window key as a Mac player reads it (the fonts have no ⌃, so
+    /// Control is spelt); "" for one without. The letter is what the player's layout prints at
+    /// the key's place, which is the key the combination takes (on a German keyboard ⌘- for the help).
+    /// </summary>
+    public static string MacAlternative(Key hotkey, Func<Key, string?>? layout = null) => hotkey switch
     {
-        Help => "⌘/",
-        FullScreen => "Ctrl+⌘F",
-        Screenshot => "⌘P",
+        Help => "⌘" + KeyNames.Of(Key.Slash, layout),
+        FullScreen => "Ctrl+⌘" + KeyNames.Of(Key.F, layout),
+        Screenshot => "⌘" + KeyNames.Of(Key.P, layout),
         _ => "",
     };
 
-    /// <summary>A window key as the help lists it: on a Mac with its Command combination beside it.</summary>
-    public static string Shown(Key hotkey, bool mac) =>
-        mac && MacAlternative(hotkey) is { Length: > 0 } alternative ? KeyNames.Of(hotkey) + " · " + alternative : KeyNames.Of(hotkey);
+    /// <summary>A window key as the help lists it: on a Mac with its Command combination beside it, over the player's layout.</summary>
+    public static string Shown(Key hotkey, bool mac) => Shown(hotkey, mac, KeyNames.Layout);
+
+    public static string Shown(Key hotkey, bool mac, Func<Key, string?>? layout) =>
+        mac && MacAlternative(hotkey, layout) is { Length: > 0 } alternative ? KeyNames.Of(hotkey) + " · " + alternative : KeyNames.Of(hotkey);
 
     static bool Held(PressQueue presses, Key left, Key right) =>
         presses.IsDown(InputDevice.Key, (int)left) || presses.IsDown(InputDevice.Key, (int)right);

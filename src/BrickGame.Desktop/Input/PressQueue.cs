@@ -15,7 +15,7 @@ namespace BrickGame.Desktop.Input;
 /// </summary>
 public sealed class PressQueue
 {
-    /// <summary>Codes per device: GLFW's keys end at 348, mouse buttons at 7, pad codes below this too.</summary>
+    /// <summary>Codes per device: the keys end at 348 (<see cref="Key"/>), mouse buttons at 7, pad codes and finger slots below this too.</summary>
     public const int CodesPerDevice = 1024;
     /// <summary>Pad codes: 64 per pad, the buttons first, then the left stick's four leanings.</summary>
     public const int CodesPerPad = 64;
@@ -119,6 +119,9 @@ public sealed class PressQueue
     public int TypedCount => typed.Count;
 
     public int GetTyped(int index) => typed[index];
+
+    /// <summary>How the pad used last is labelled, for the screens that name pad buttons.</summary>
+    public PadLabels Labels { get; set; } = PadLabels.Xbox;
 
     /// <summary>How far the mouse wheel turned since the last frame: positive away from the player.</summary>
     public float Wheel { get; set; }

@@ -55,8 +55,12 @@ public sealed unsafe class SdlInput : IDisposable
     /// <summary>Where the mouse pointer is, in window pixels.</summary>
     public Vector2 Mouse { get; private set; }
 
-    /// <summary>How the pad used last is labelled; an Xbox pad's labels until a pad says otherwise.</summary>
-    public PadLabels Labels { get; private set; } = PadLabels.Xbox;
+    /// <summary>How the pad used last (plugged in, or pressed) is labelled; an Xbox pad's labels until a pad says otherwise. The queue carries it to the screens.</summary>
+    public PadLabels Labels
+    {
+        get => Queue.Labels;
+        private set => Queue.Labels = value;
+    }
 
     /// <summary>The pads open now.</summary>
     public int PadCount
@@ -67,6 +71,18 @@ public sealed unsafe class SdlInput : IDisposable
             foreach (var pad in pads) n += pad != null ? 1 : 0;
             return n;
         }
+    }
+
+    /// <summary>
+    /// Turns SDL's text input on or off for the window as a screen wants typed text or stops
+    /// wanting it (<c>HostScreens.TakesText</c>): while it is on, the keys' characters in the
+    /// player's layout come as text events, through the system's input method where there is one.
+    /// </summary>
+    public void WantText(SDL_Window* window, bool wanted)
+    {
+        if (window == null || wanted == SDL_TextInputActive(window)) return;
+        bool done = wanted ? SDL_StartTextInput(window) : SDL_StopTextInput(window);
+        if (!done) log.Info($"Text input could not be turned {(wanted ? "on" : "off")}: {SDL_GetError()}");
     }
 
     /// <summary>Takes one event from SDL's queue; false for one that is not input (the window's own, say).</summary>
@@ -118,7 +134,7 @@ public sealed unsafe class SdlInput : IDisposable
                 Finger((SDL_EventType)e.type, e.tfinger);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                Added(e.gdevice.which);
+                Added(e.gdevice.which, e.gdevice.timestamp);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
                 Removed(e.gdevice.which, e.gdevice.timestamp);
@@ -212,7 +228,7 @@ public sealed unsafe class SdlInput : IDisposable
     /// </summary>
     int FreeSlot() => Array.IndexOf(fingerHeld, false);
 
-    void Added(SDL_JoystickID id)
+    void Added(SDL_JoystickID id, ulong time)
     {
         if (PadOf(id) >= 0) return;
         int slot = Array.IndexOf(pads, null);
@@ -231,6 +247,11 @@ public sealed unsafe class SdlInput : IDisposable
         pads[slot] = pad;
         Labels = pad.Labels;
         log.Info($"Gamepad {slot + 1} plugged in: {SDL_GetGamepadName(gamepad)}.");
+        // What is held as it is opened counts: SDL reports only changes from here on.
+        for (var b = (SDL_GamepadButton)0; b < SDL_GamepadButton.SDL_GAMEPAD_BUTTON_COUNT; b++)
+            if (SDL_GetGamepadButton(gamepad, b) && ButtonOf(b) is var button and not PadButton.Unknown) Set(slot, (int)button, true, time);
+        for (var a = (SDL_GamepadAxis)0; a < SDL_GamepadAxis.SDL_GAMEPAD_AXIS_COUNT; a++)
+            Lean(slot, a, SDL_GetGamepadAxis(gamepad, a), time);
     }
 
     void Removed(SDL_JoystickID id, ulong time)
@@ -262,24 +283,28 @@ public sealed unsafe class SdlInput : IDisposable
     void Axis(in SDL_GamepadAxisEvent a)
     {
         int slot = PadOf(a.which);
-        if (slot < 0) return;
-        float v = a.value / AxisFull;
-        switch ((SDL_GamepadAxis)a.axis)
+        if (slot >= 0) Lean(slot, (SDL_GamepadAxis)a.axis, a.value, a.timestamp);
+    }
+
+    void Lean(int slot, SDL_GamepadAxis axis, short value, ulong time)
+    {
+        float v = value / AxisFull;
+        switch (axis)
         {
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX:
-                Lean(slot, PressQueue.StickLeft, -v, a.timestamp);
-                Lean(slot, PressQueue.StickRight, v, a.timestamp);
+                Lean(slot, PressQueue.StickLeft, -v, time);
+                Lean(slot, PressQueue.StickRight, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY:
-                Lean(slot, PressQueue.StickUp, -v, a.timestamp);
-                Lean(slot, PressQueue.StickDown, v, a.timestamp);
+                Lean(slot, PressQueue.StickUp, -v, time);
+                Lean(slot, PressQueue.StickDown, v, time);
                 break;
             // Triggers are axes to SDL and buttons to the bindings.
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFT_TRIGGER:
-                Lean(slot, (int)PadButton.LeftTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.LeftTrigger2, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER:
-                Lean(slot, (int)PadButton.RightTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.RightTrigger2, v, time);
                 break;
         }
     }
@@ -331,13 +356,17 @@ public sealed unsafe class SdlInput : IDisposable
 
     static PadLabels LabelsOf(SDL_Gamepad* gamepad)
     {
-        var family = SDL_GetGamepadType(gamepad) switch
+        var type = SDL_GetGamepadType(gamepad);
+        var (family, back, start) = type switch
         {
-            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS3 or SDL_GamepadType.SDL_GAMEPAD_TYPE_PS4 or SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5 => PadFamily.PlayStation,
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS3 => (PadFamily.PlayStation, "Select", "Start"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS4 => (PadFamily.PlayStation, "Share", "Options"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_PS5 => (PadFamily.PlayStation, "Create", "Options"),
             SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_PRO or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_LEFT
                 or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_RIGHT or SDL_GamepadType.SDL_GAMEPAD_TYPE_NINTENDO_SWITCH_JOYCON_PAIR
-                or SDL_GamepadType.SDL_GAMEPAD_TYPE_GAMECUBE => PadFamily.Nintendo,
-            _ => PadFamily.Xbox,
+                => (PadFamily.Nintendo, "−", "+"),
+            SDL_GamepadType.SDL_GAMEPAD_TYPE_GAMECUBE => (PadFamily.Nintendo, null, "Start"),
+            _ => (PadFamily.Xbox, (string?)null, (string?)null),
         };
         string Label(SDL_GamepadButton button, string fallback) => SDL_GetGamepadButtonLabel(gamepad, button) switch
         {
@@ -355,7 +384,7 @@ public sealed unsafe class SdlInput : IDisposable
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, PadLabels.Xbox.South),
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, PadLabels.Xbox.East),
             Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_WEST, PadLabels.Xbox.West),
-            Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, PadLabels.Xbox.North));
+            Label(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_NORTH, PadLabels.Xbox.North), back, start);
     }
 
     /// <summary>Closes the open pads.</summary>

@@ -1,4 +1,5 @@
 using SDL;
+using static SDL.SDL3;
 
 namespace BrickGame.Desktop.Input;
 
@@ -68,5 +69,19 @@ public static class SdlKeys
         for (int i = 0; i < ByScancode.Length; i++)
             if (ByScancode[i] == key && key != Key.Null) return (SDL_Scancode)i;
         return SDL_Scancode.SDL_SCANCODE_UNKNOWN;
+    }
+
+    /// <summary>
+    /// What the player's layout prints on a key's cap (SDL's key code for its place, unshifted),
+    /// upper-cased as caps are; null for a key that types no character in the layout.
+    /// </summary>
+    public static string? Printed(Key key)
+    {
+        var scancode = ScancodeOf(key);
+        if (scancode == SDL_Scancode.SDL_SCANCODE_UNKNOWN) return null;
+        uint code = (uint)SDL_GetKeyFromScancode(scancode, SDL_Keymod.SDL_KMOD_NONE, false);
+        // Codes with the scan-code bit are keys without a character; below the space, control characters.
+        if (code <= ' ' || code == 0x7F || (code & (uint)SDL_Keycode.SDLK_SCANCODE_MASK) != 0 || code > 0x10FFFF || code is >= 0xD800 and <= 0xDFFF) return null;
+        return char.ConvertFromUtf32((int)code).ToUpperInvariant();
     }
 }

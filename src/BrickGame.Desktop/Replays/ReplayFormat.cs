@@ -81,9 +81,14 @@ public static class ReplayFormat
     /// The recording of the session being played, still being written: it is read up to its last
     /// check, which stands for its end (see <see cref="TryParse"/>).
     /// </param>
-    public static bool TryRead(string path, out Recording? recording, out string error, bool soFar = false)
+    public static bool TryRead(string path, out Recording? recording, out string error, bool soFar = false) =>
+        TryRead(path, out recording, out error, out _, soFar);
+
+    /// <summary>Reads the recording as <see cref="TryRead(string, out Recording?, out string, bool)"/> does, and gives its text too.</summary>
+    public static bool TryRead(string path, out Recording? recording, out string error, out string? text, bool soFar = false)
     {
         recording = null;
+        text = null;
         var read = BoundedFile.Read(path, MaxFileBytes, ReadTimeout);
         if (!read.Ok)
         {
@@ -92,7 +97,6 @@ public static class ReplayFormat
                 : $"The recording {path} could not be read: {read.Problem}.";
             return false;
         }
-        string text;
         try
         {
             // Kept sessions are stored compressed; a recording is read the same either way.
@@ -125,6 +129,23 @@ public static class ReplayFormat
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// Where the frame lines of a whole recording's text lie, as the recorder writes them (one
+    /// "\n" a line): from just after the line "frames" to the start of the end line. False when the
+    /// text is not laid out so.
+    /// </summary>
+    public static bool TryFindFrames(string text, out int start, out int end)
+    {
+        start = end = 0;
+        int head = text.IndexOf("\nframes\n", StringComparison.Ordinal);
+        int last = text.LastIndexOf("\nend ", StringComparison.Ordinal);
+        if (head < 0 || last < head) return false;
+        start = head + "\nframes\n".Length;
+        end = last + 1;
+        int lineEnd = text.IndexOf('\n', end);
+        return lineEnd < 0 || lineEnd == text.Length - 1;
     }
 
     /// <param name="soFar">

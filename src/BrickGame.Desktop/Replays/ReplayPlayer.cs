@@ -59,6 +59,12 @@ public sealed class ReplayPlayer
         Engine = engine;
     }
 
+    /// <summary>
+    /// Only the digest at the recorded end is compared, not the checks on the way: for a run that
+    /// is wanted only as it ends (a game resumed), where a difference would show there too.
+    /// </summary>
+    public bool EndCheckOnly { get; init; }
+
     /// <summary>In-memory settings holding what the recorded run started from.</summary>
     public static MemoryPreferences PreferencesOf(Recording recording)
     {
@@ -144,8 +150,9 @@ public sealed class ReplayPlayer
             engine.MakeCurrent();
         }
 
-        for (int i = first; i < next; i++)
-            if (events[i].Kind == ReplayEventKind.Check) Compare(frame, events[i].Hash);
+        if (!EndCheckOnly)
+            for (int i = first; i < next; i++)
+                if (events[i].Kind == ReplayEventKind.Check) Compare(frame, events[i].Hash);
         if (frame >= recording.EndFrame)
         {
             Compare(frame, recording.EndHash);

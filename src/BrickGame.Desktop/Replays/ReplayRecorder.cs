@@ -39,6 +39,9 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         CheckEvery = checkEvery;
         lastFrameTime = start.Step;
         WriteHeader(start);
+        // The file's stream (and gzip's) make their buffers the first time bytes reach them: now,
+        // not in a frame of play. It also puts the header on disk for a reader of the session.
+        Flush();
     }
 
     public int CheckEvery { get; }
@@ -84,6 +87,41 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
             Write(line.Add(' ').Add(key));
         }
         Write(line.Clear().Add("frames"));
+    }
+
+    /// <summary>
+    /// Before any frame is recorded: takes <paramref name="frames"/>, the frame lines of
+    /// <paramref name="recording"/> as this recorder writes them (its end line left out), so that what
+    /// is recorded from here goes on from that recording's last frame; the engine observed is there.
+    /// </summary>
+    public void Continue(Recording recording, ReadOnlySpan<char> frames)
+    {
+        if (finished) return;
+        var events = recording.Events;
+        lastFrameTime = recording.Step;
+        for (int i = events.Count - 1; i >= 0; i--)
+            if (events[i].Kind == ReplayEventKind.FrameTime)
+            {
+                lastFrameTime = events[i].Value;
+                break;
+            }
+        for (int i = events.Count - 1; i >= 0; i--)
+            if (events[i].Kind == ReplayEventKind.Check)
+            {
+                lastCheck = events[i].Frame;
+                break;
+            }
+        try
+        {
+            writer.Write(frames);
+            written += frames.Length;
+        }
+        catch (Exception e) when (FileError.Is(e) || e is ObjectDisposedException)
+        {
+            finished = true;
+            Failed = true;
+            log.Error($"The recording {name} could not be written ({e.Message}); recording stops, play goes on.");
+        }
     }
 
     /// <summary>Writes what the frame about to run was given, in the order it was given.</summary>

@@ -84,17 +84,23 @@ public static class SessionResume
         return new PendingResume(note, cancel =>
         {
             var clock = Stopwatch.StartNew();
-            if (!ReplayFormat.TryRead(path, out var recording, out string error)) return (null, error.TrimEnd('.'));
+            if (!ReplayFormat.TryRead(path, out var recording, out string error, out string? text)) return (null, error.TrimEnd('.'));
             if (recording!.EndFrame != note.Frame || recording.EndHash != note.Hash)
                 return (null, $"its recording {note.Replay} does not end where the game was left");
-            var prepared = CatchUp(note, recording, scenes, log, prefs, audio, device, hostSettings, records, cancel, clock, out string? why);
+            var prepared = CatchUp(note, recording, text, scenes, log, prefs, audio, device, hostSettings, records, cancel, clock, out string? why);
             return (prepared, prepared == null && !cancel.IsCancellationRequested ? why : null);
         }, records, known, log);
     }
 
-    /// <summary>Plays the recording into a new engine up to its end; null, with the reason, when it did not end on the recorded digest.</summary>
-    internal static PreparedResume? CatchUp(ResumeNote note, Recording recording, SceneList scenes, ILogSink log, IPreferences prefs, IAudioBackend audio,
-        IDeviceServices device, IHostSettings hostSettings, RecordsBook? records, CancellationToken cancel, Stopwatch clock, out string? problem)
+    /// <summary>
+    /// Plays the recording into a new engine up to its end; null, with the reason, when it did not
+    /// end on the recorded digest. The resumed session's recording takes the frame lines of
+    /// <paramref name="text"/> (the recording's own) as they are, rather than writing them again
+    /// frame by frame; without it, they are recorded again as they are played.
+    /// </summary>
+    internal static PreparedResume? CatchUp(ResumeNote note, Recording recording, string? text, SceneList scenes, ILogSink log, IPreferences prefs,
+        IAudioBackend audio, IDeviceServices device, IHostSettings hostSettings, RecordsBook? records, CancellationToken cancel, Stopwatch clock,
+        out string? problem)
     {
         var replayed = ReplayPlayer.PreferencesOf(recording);
         var p = new HandOverPreferences(replayed, prefs);
@@ -108,8 +114,11 @@ public static class SessionResume
             new Dictionary<string, PreferenceValue>(recording.Preferences));
         var writer = new HandOverWriter();
         var recorder = new ReplayRecorder(writer, start, quiet, "the resumed session", ReplayKeeper.MaxFileBytes, recording.CheckEvery);
-        engine.FrameStep.Observe(recorder);
-        var player = new ReplayPlayer(recording, engine, replayed);
+        int from = 0, to = 0;
+        bool copied = text != null && ReplayFormat.TryFindFrames(text, out from, out to);
+        if (!copied) engine.FrameStep.Observe(recorder);
+        // Only the end counts: the digest there proves the whole state, so the checks on the way are not compared.
+        var player = new ReplayPlayer(recording, engine, replayed) { EndCheckOnly = true };
         // The runs of the session played again are in the records already; the one left open waits in the note.
         // (The live engine runs no frame meanwhile: the offer holds it, and declining stops this first.)
         if (records != null) records.Divert = static (_, _) => { };
@@ -129,6 +138,11 @@ public static class SessionResume
             recorder.Dispose();
             problem = player.Result?.Message.TrimEnd('.') ?? "the catching up was stopped";
             return null;
+        }
+        if (copied)
+        {
+            recorder.Continue(recording, text.AsSpan(from, to - from));
+            engine.FrameStep.Observe(recorder);
         }
         problem = null;
         return new PreparedResume(note, engine, recorder, writer, p, a, d, h, records, clock.Elapsed);

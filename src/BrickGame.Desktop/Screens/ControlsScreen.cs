@@ -49,6 +49,8 @@ sealed class ControlsScreen : IHostScreen
     readonly List<Caption> wrappedCaptions = new();
     float width = 540, height = 960;
 
+    PadLabels pads = PadLabels.Xbox;
+
     public ControlsScreen(DesktopSettings settings) => this.settings = settings;
 
     public bool IsOpen { get; private set; }
@@ -59,8 +61,10 @@ sealed class ControlsScreen : IHostScreen
     public bool Waiting => waiting;
     public string Message => message;
 
-    public void Open()
+    /// <summary>Opens on the first row; pad buttons are named as <paramref name="labels"/> labels them (an Xbox pad's names without).</summary>
+    public void Open(PadLabels? labels = null)
     {
+        pads = labels ?? PadLabels.Xbox;
         IsOpen = true;
         selected = 0;
         waiting = false;
@@ -80,6 +84,14 @@ sealed class ControlsScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box, Vector2 mouse)
     {
         if (!IsOpen) return;
+        // Another kind of pad taken up while the screen shows: its buttons are named its way.
+        if (!ReferenceEquals(presses.Labels, pads))
+        {
+            bool hint = message == RemoveHint();
+            pads = presses.Labels;
+            Describe();
+            if (hint) message = RemoveHint();
+        }
         if (waiting)
         {
             Capture(presses);
@@ -116,12 +128,15 @@ sealed class ControlsScreen : IHostScreen
         else if (selected < KeyBindings.Buttons.Length)
         {
             if (presses.WentDown(Key.Backspace) || presses.WentDown(Key.Delete)) RemoveKey();
-            else if (presses.WentDown(PadButton.RightFaceLeft)) RemovePad();
+            else if (presses.WentDown(RemovesPad)) RemovePad();
         }
     }
 
-    string RemoveHint() => Localization.Sentence("ControlsRemoveHint", "{backspace} (X on a gamepad) removes the last key of the chosen row.",
-        ("backspace", KeyNames.Of(Key.Backspace)));
+    string RemoveHint() => Localization.Sentence("ControlsRemoveHint", "{backspace} ({pad} on a gamepad) removes the last key of the chosen row.",
+        ("backspace", KeyNames.Of(Key.Backspace)), ("pad", KeyNames.Of(RemovesPad, pads)));
+
+    /// <summary>The pad button that removes the chosen row's last pad button: X on an Xbox pad, □ on a PlayStation one.</summary>
+    const PadButton RemovesPad = PadButton.RightFaceLeft;
 
     void RemoveKey()
     {
@@ -132,7 +147,7 @@ sealed class ControlsScreen : IHostScreen
     void RemovePad()
     {
         int result = settings.Bindings.RemoveLastPad(selected, out var pad);
-        Removed(result, result == 0 ? KeyNames.Of(pad) : "");
+        Removed(result, result == 0 ? KeyNames.Of(pad, pads) : "");
     }
 
     void Removed(int result, string name)
@@ -202,7 +217,7 @@ sealed class ControlsScreen : IHostScreen
             {
                 if (!presses.WentDown(InputDevice.Pad, PressQueue.PadCode(pad, button))) continue;
                 int owner = settings.Bindings.ButtonOf((PadButton)button);
-                Finish(settings.Bindings.Bind(selected, (PadButton)button), KeyNames.Of((PadButton)button), owner);
+                Finish(settings.Bindings.Bind(selected, (PadButton)button), KeyNames.Of((PadButton)button, pads), owner);
                 return;
             }
     }
@@ -246,7 +261,7 @@ sealed class ControlsScreen : IHostScreen
             names[b] = GameHelp.ButtonName(b);
             described[b] = settings.Bindings.HasNoKey(b) && settings.Bindings.PadOf(b).Count == 0
                 ? Localization.Text("ControlsNoKey", "no key!")
-                : KeyNames.Describe(settings.Bindings, b) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
+                : KeyNames.Describe(settings.Bindings, b, pads) + (settings.Bindings.HasNoKey(b) ? "  · " + Localization.Text("ControlsNoKey", "no key!") : "");
         }
     }
 

@@ -93,14 +93,15 @@ sealed class HelpOverlay : IHostScreen
         else if (back) Turn(-1);
     }
 
-    public void Open(Scene scene, Bindings bindings)
+    /// <summary>Opens the sheet on the scene's game; pad buttons are named as <paramref name="pads"/> labels them (an Xbox pad's names without).</summary>
+    public void Open(Scene scene, Bindings bindings, PadLabels? pads = null)
     {
         int game = GameHelp.Subject(scene, out bool running);
-        Open(game, running, bindings);
+        Open(game, running, bindings, pads);
     }
 
     /// <summary>Opens the sheet on a game (letters A to J; −1: no console), running or chosen on the selection screen.</summary>
-    internal void Open(int game, bool running, Bindings bindings)
+    internal void Open(int game, bool running, Bindings bindings, PadLabels? pads = null)
     {
         this.bindings = bindings;
         lines.Clear();
@@ -112,7 +113,7 @@ sealed class HelpOverlay : IHostScreen
             lines.Add(new Line(Localization.Text("HelpTitle", "Help"), "", 34, true, Accent));
             lines.Add(default);
         }
-        else AddGame(game, running, bindings);
+        else AddGame(game, running, bindings, pads);
         lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
         string esc = KeyNames.Of(Hotkeys.Back);
         foreach (var (key, caption, english) in Hotkeys.Listed)
@@ -125,7 +126,7 @@ sealed class HelpOverlay : IHostScreen
         IsOpen = true;
     }
 
-    void AddGame(int game, bool running, Bindings bindings)
+    void AddGame(int game, bool running, Bindings bindings, PadLabels? pads)
     {
         lines.Add(new Line(Localization.Sentence("HelpTitleGame", "Help: {game}", ("game", GameHelp.Name(game))), "", 34, true, Accent));
         AddWrapped(GameHelp.Goal(game), 21, Ink);
@@ -133,7 +134,7 @@ sealed class HelpOverlay : IHostScreen
         for (int b = 0; b < ConsoleButtons.Names.Length; b++)
         {
             string action = GameHelp.Action(game, b);
-            string keys = KeyNames.Describe(bindings, b);
+            string keys = KeyNames.Describe(bindings, b, pads);
             lines.Add(new Line(GameHelp.ButtonName(b), action.Length == 0 ? "—" : action, 21, false, Ink, keys));
         }
         if (!running)

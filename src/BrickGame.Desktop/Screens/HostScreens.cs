@@ -78,6 +78,9 @@ sealed class HostScreens
     public bool IsCovering => IsOpen || pendingRecord != null;
 
     /// <summary>The screen on top, or null.</summary>
+    /// <summary>Whether the screen on top takes typed text (the initials, a kept game's name): the window turns the system's text input on for it only, so no input method pops up in play.</summary>
+    public bool TakesText => Top is { } top && (ReferenceEquals(top, Initials) || ReferenceEquals(top, Recent) && Recent.IsNaming);
+
     internal IHostScreen? Top
     {
         get
@@ -109,12 +112,16 @@ sealed class HostScreens
         if (popped && stack.Count > 0) stack[^1].Resume();
     }
 
+    // The labels of the pad used last, as the input saw them at the last frame.
+    PadLabels pads = PadLabels.Xbox;
+
     /// <summary>Input for this frame; true when a screen is open and the engine must not step.</summary>
     public bool Update(Engine engine, PressQueue presses, Letterbox box, Vector2 mouse)
     {
         // Every screen in the look of the moment before any opens, so what it lays out at its opening is in that look.
         var theme = ScreenTheme.For(settings.HighContrast);
         Help.Theme = Controls.Theme = Records.Theme = Recent.Theme = Initials.Theme = theme;
+        pads = presses.Labels;
         if (Top is { } top)
         {
             top.Update(new ScreenInput(presses, box, mouse));
@@ -137,7 +144,7 @@ sealed class HostScreens
         }
         if (Hotkeys.WentDown(presses, Hotkeys.Help) && engine.Scene is Scene scene)
         {
-            Help.Open(scene, settings.Bindings);
+            Help.Open(scene, settings.Bindings, pads);
             Push(Help);
             return true;
         }
@@ -162,11 +169,11 @@ sealed class HostScreens
         switch (engine.TakeHostScreenRequest())
         {
             case "Help" when engine.Scene is Scene scene:
-                Help.Open(scene, settings.Bindings);
+                Help.Open(scene, settings.Bindings, pads);
                 Push(Help);
                 break;
             case "Controls":
-                Controls.Open();
+                Controls.Open(pads);
                 Push(Controls);
                 break;
             case "Records" when engine.Scene is Scene scene:

@@ -1,5 +1,4 @@
 using BrickGame.Desktop.Drawing;
-using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
@@ -13,35 +12,6 @@ static class Screenshots
     /// <summary>A new file in the user's pictures folder, in a folder of the game's name, named by the time (F12).</summary>
     public static string NewPath() =>
         Path.Combine(UserPictures.ForThisUser(), $"brickgame-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-
-    /// <summary>The SDL renderer's picture just drawn (before it is presented), written as PNG.</summary>
-    /// <param name="crop">The console's own rectangle alone, without the banner; null keeps the whole window.</param>
-    public static unsafe bool Save(SDL.SDL_Renderer* renderer, string path, long frame, ILogSink log, Letterbox? crop = null)
-    {
-        string full = Path.GetFullPath(path);
-        if (!MakeFolder(full, log)) return false;
-        var (rgba, width, height) = SdlPixels.Read(renderer, crop is Letterbox c ? new PixelRect(c.X, c.Y, c.Width, c.Height) : null);
-        string? failure = width < 1 || height < 1 ? $"the picture could not be read back ({SDL.SDL3.SDL_GetError()})"
-            : AtomicFile.TryWrite(full, PngEncoder.Encode(rgba, width, height, System.IO.Compression.CompressionLevel.Fastest));
-        if (failure == null) log.Info($"Saved the frame {frame} to {full}.");
-        else log.Error($"The screenshot could not be saved to {full} ({failure}).");
-        return failure == null;
-    }
-
-    static bool MakeFolder(string full, ILogSink log)
-    {
-        try
-        {
-            string? folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"The screenshot folder for {full} could not be created: {e.Message}");
-            return false;
-        }
-    }
 
     /// <param name="crop">The console's own rectangle alone, without the banner; null keeps the whole window.</param>
     public static bool Save(string path, long frame, ILogSink log, Letterbox? crop = null)

@@ -1,127 +1,142 @@
 using System.Numerics;
 using BrickGame.Desktop.Drawing;
-using BrickGame.Desktop.Release;
-using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 using SDL;
+using static SDL.SDL3;
 
 namespace BrickGame.Desktop.Window;
 
 /// <summary>
-/// --check-drawing on SDL's renderer: a frame drawn from the cache is drawn again in full over
-/// itself and the two pictures are compared pixel by pixel (both saved in the temporary folder
-/// when they differ); a frame that was not drawn is compared with what the window last showed;
-/// the bars around the canvas must be clear.
+/// --check-drawing on an SDL renderer: a frame drawn from the cache is drawn again in full (into a
+/// picture of its own, so the window's kept picture stays as shown) and the two are compared pixel
+/// by pixel (both saved in the temporary folder when they differ); a frame that was not drawn is
+/// compared with the kept picture, which is what the window shows; and the bars around the canvas
+/// must be clear. The twin of <see cref="DrawingCheck"/>.
 /// </summary>
-sealed unsafe class SdlDrawingCheck
+sealed unsafe class SdlDrawingCheck : IDisposable
 {
     const int RoundingSteps = 1;
 
-    readonly SDL_Renderer* renderer;
+    readonly SdlWindowPicture picture;
     readonly ILogSink log;
-    // The canvas of the last frame shown, as it was drawn.
-    byte[] shown = Array.Empty<byte>();
-    int shownWidth, shownHeight;
+    SDL_Texture* reference;
+    int width, height;
 
-    public SdlDrawingCheck(SDL_Renderer* renderer, ILogSink log)
+    public SdlDrawingCheck(SdlWindowPicture picture, ILogSink log)
     {
-        this.renderer = renderer;
+        this.picture = picture;
         this.log = log;
     }
 
     /// <summary>Set when a difference was found; the run then ends with exit code 3.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>
-    /// The frame just drawn (<paramref name="cached"/> or in full) is read, drawn the other way over
-    /// it and read again; then drawn once more as it was, so the window shows what it would have.
-    /// </summary>
-    public bool Drawing(long frame, ConsoleLayout layout, Rect banner, bool cached, Action drawOther, Action drawAgain)
+    SDL_Renderer* Renderer => picture.Painter.Renderer;
+
+    /// <summary>The frame just drawn into the kept picture (the current target), against the other way of drawing it; and its bars.</summary>
+    public bool Drawing(Scene scene, ConsoleLayout layout, bool cached)
     {
-        var box = layout.Canvas;
-        var whole = SdlPixels.Read(renderer);
-        bool bars = CheckBars(frame, whole, box, banner);
-        var drawn = SdlPixels.Read(renderer, Rect(box));
-        if (cached) Keep(drawn.Rgba, box);
-        drawOther();
-        var other = SdlPixels.Read(renderer, Rect(box));
-        drawAgain();
-        bool same = Compare(frame, cached ? drawn.Rgba : other.Rgba, cached ? other.Rgba : drawn.Rgba, box, "");
-        Failed |= !bars || !same;
+        var (window, w, h) = SdlPixels.Read(Renderer);
+        bool bars = w > 0 && CheckBars(window, w, h, layout);
+        var drawn = Crop(window, w, SdlWindowPicture.Whole(layout.Canvas));
+        bool same = CompareWithReference(scene, layout, cached, drawn, "");
+        Failed |= !bars;
         return same && bars;
     }
 
-    /// <summary>A frame not drawn: a full redraw, into the back buffer that is not presented, must be what the window shows.</summary>
-    public bool Still(long frame, Letterbox box, Action drawFull)
+    /// <summary>A frame that was not drawn: the kept picture, which the window shows, must be what a full redraw of this frame gives.</summary>
+    public bool Still(Scene scene, ConsoleLayout layout)
     {
-        if (shown.Length == 0 || shownWidth != box.Width || shownHeight != box.Height)
+        var frame = picture.Frame;
+        var box = SdlWindowPicture.Whole(layout.Canvas);
+        float fw = 0, fh = 0;
+        if (frame == null || !SDL_GetTextureSize(frame, &fw, &fh) || box.X + box.Width > fw || box.Y + box.Height > fh)
         {
-            log.Error($"Drawing check: the frame {frame} was not drawn though the window's canvas changed size.");
+            log.Error($"Drawing check: the frame {picture.Engine.FrameCount} was not drawn though the window's canvas changed size.");
             Failed = true;
             return false;
         }
-        drawFull();
-        var full = SdlPixels.Read(renderer, Rect(box));
-        bool same = Compare(frame, shown, full.Rgba, box, " (a still frame, not drawn again)");
+        var before = SDL_GetRenderTarget(Renderer);
+        SDL_SetRenderTarget(Renderer, frame);
+        var (kept, _, _) = SdlPixels.Read(Renderer, box);
+        SDL_SetRenderTarget(Renderer, before);
+        return CompareWithReference(scene, layout, cached: true, kept, " (a still frame, not drawn again)");
+    }
+
+    static byte[] Crop(byte[] rgba, int width, PixelRect r)
+    {
+        var crop = new byte[r.Width * r.Height * 4];
+        for (int y = 0; y < r.Height; y++)
+            Array.Copy(rgba, ((r.Y + y) * width + r.X) * 4, crop, y * r.Width * 4, r.Width * 4);
+        return crop;
+    }
+
+    bool CompareWithReference(Scene scene, ConsoleLayout layout, bool cached, byte[] drawn, string note)
+    {
+        var box = layout.Canvas;
+        var before = SDL_GetRenderTarget(Renderer);
+        if (!Ensure(box.X + box.Width, box.Y + box.Height)) return true;
+        SDL_SetRenderTarget(Renderer, reference);
+        if (!cached)
+        {
+            picture.Layers.Prepare(scene, box);
+            picture.Layers.StepGhosting();
+        }
+        picture.DrawCanvas(scene, layout, !cached, SdlWindowPicture.Whole(box));
+        picture.Painter.Clip(null);
+        var (other, _, _) = SdlPixels.Read(Renderer, SdlWindowPicture.Whole(box));
+        SDL_SetRenderTarget(Renderer, before);
+        var (pixels, worst) = PictureDiff.Compare(drawn, other);
+        // The static layer is blended in a texture, whose rounding may be a step off the window's.
+        bool same = worst <= RoundingSteps;
+        string rounding = pixels == 0 ? "" : $", {pixels} pixels a step apart in a channel";
+        if (same) log.Info($"Drawing check: the frame {picture.Engine.FrameCount} is the same drawn cached and in full ({box.Width} x {box.Height}{rounding}){note}.");
+        else
+        {
+            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{picture.Engine.FrameCount}");
+            PngFile.Write(cached ? drawn : other, box.Width, box.Height, stem + "-cached.png");
+            PngFile.Write(cached ? other : drawn, box.Width, box.Height, stem + "-full.png");
+            log.Error($"Drawing check: the frame {picture.Engine.FrameCount}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
+        }
         Failed |= !same;
         return same;
     }
 
-    /// <summary>A copy of the canvas just drawn, for checking the frames that are not drawn after it.</summary>
-    public void KeepShown(Letterbox box) => Keep(SdlPixels.Read(renderer, Rect(box)).Rgba, box);
-
-    void Keep(byte[] rgba, Letterbox box) => (shown, shownWidth, shownHeight) = (rgba, box.Width, box.Height);
-
-    static PixelRect Rect(Letterbox box) => new(box.X, box.Y, box.Width, box.Height);
-
-    bool Compare(long frame, byte[] cachedPixels, byte[] fullPixels, Letterbox box, string note)
+    bool Ensure(int w, int h)
     {
-        int pixels = 0, worst = 0;
-        int n = Math.Min(cachedPixels.Length, fullPixels.Length);
-        if (cachedPixels.Length != fullPixels.Length || n == 0) worst = 255;
-        for (int i = 0; i + 3 < n; i += 4)
-        {
-            int d = 0;
-            for (int c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(cachedPixels[i + c] - fullPixels[i + c]));
-            if (d > 0) pixels++;
-            worst = Math.Max(worst, d);
-        }
-        // The static layer is blended in a texture, whose rounding may be a step off the window's.
-        bool same = worst <= RoundingSteps;
-        string rounding = pixels == 0 ? "" : $", {pixels} pixels a step apart in a channel";
-        if (same) log.Info($"Drawing check: the frame {frame} is the same drawn cached and in full ({box.Width} x {box.Height}{rounding}){note}.");
-        else
-        {
-            string stem = Path.Combine(Path.GetTempPath(), $"brickgame-check-{Environment.ProcessId}-{frame}");
-            Save(cachedPixels, box, stem + "-cached.png");
-            Save(fullPixels, box, stem + "-full.png");
-            log.Error($"Drawing check: the frame {frame}{note} drawn cached differs from the full redraw in {pixels} pixels (by up to {worst} in a channel); both saved as {stem}-cached.png and -full.png.");
-        }
-        return same;
-    }
-
-    static void Save(byte[] rgba, Letterbox box, string path)
-    {
-        if (rgba.Length == box.Width * box.Height * 4)
-            AtomicFile.TryWrite(path, PngEncoder.Encode(rgba, box.Width, box.Height, System.IO.Compression.CompressionLevel.Fastest));
+        if (reference != null && width >= w && height >= h) return true;
+        if (reference != null) SDL_DestroyTexture(reference);
+        reference = SDL_CreateTexture(Renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+        (width, height) = reference == null ? (0, 0) : (w, h);
+        if (reference == null) log.Error($"Drawing check: no picture of {w} x {h} to draw the full redraw in: {SDL_GetError()}");
+        return reference != null;
     }
 
     /// <summary>Outside the canvas and the laid-out banner the window is black: bars cleared after a resize stay cleared.</summary>
-    bool CheckBars(long frame, (byte[] Rgba, int Width, int Height) window, Letterbox box, Rect banner)
+    bool CheckBars(byte[] pixels, int w, int h, ConsoleLayout layout)
     {
-        var pixels = window.Rgba;
+        var box = layout.Canvas;
+        var banner = layout.HasBanner && AdOverlay.LaidOutBanner(picture.Engine.Services.Ads) != null ? layout.Banner : default;
         int stray = 0;
-        for (int y = 0; y < window.Height; y++)
-            for (int x = 0; x < window.Width; x++)
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
             {
                 if (x >= box.X && x < box.X + box.Width && y >= box.Y && y < box.Y + box.Height) continue;
                 // The banner is drawn on the pixels whose centres it covers.
                 if (banner.Contains(new Vector2(x + 0.5f, y + 0.5f))) continue;
-                int i = (y * window.Width + x) * 4;
+                int i = (y * w + x) * 4;
                 if (pixels[i] != 0 || pixels[i + 1] != 0 || pixels[i + 2] != 0) stray++;
             }
+        }
         if (stray == 0) return true;
-        log.Error($"Drawing check: the frame {frame} has {stray} pixels drawn on the bars around the canvas.");
+        log.Error($"Drawing check: the frame {picture.Engine.FrameCount} has {stray} pixels drawn on the bars around the canvas.");
         return false;
+    }
+
+    public void Dispose()
+    {
+        if (reference != null) SDL_DestroyTexture(reference);
+        reference = null;
     }
 }

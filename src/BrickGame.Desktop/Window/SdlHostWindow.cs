@@ -45,11 +45,33 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
         input.PixelDensity = window.PixelDensity;
         input.WindowPixels = new Vector2(w, h);
         pump.Pump();
+        if (pump.TakeExposed()) Exposed?.Invoke();
         input.NextFrame();
         return input.Queue;
     }
 
-    public void Take(SDL_Event* e) => input.Handle(*e);
+    /// <summary>The window was shown again or uncovered: the picture is drawn whole.</summary>
+    public Action? Exposed { get; set; }
+
+    /// <summary>The renderer lost what its target textures held (Direct3D does, at a resize or a mode change).</summary>
+    public Action? TargetsReset { get; set; }
+
+    /// <summary>The renderer's device was made anew: every texture is gone.</summary>
+    public Action? DeviceReset { get; set; }
+
+    public void Take(SDL_Event* e)
+    {
+        switch ((SDL_EventType)e->type)
+        {
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                TargetsReset?.Invoke();
+                return;
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                DeviceReset?.Invoke();
+                return;
+        }
+        input.Handle(*e);
+    }
 
     public void Sleep(int ms, bool wakeOnEvents)
     {
@@ -58,9 +80,6 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
     }
 
     public bool CloseRequested => pump.CloseRequested || pump.Ended;
-
-    /// <summary>Whether the window was shown again or resized since the last call: the next picture is drawn whole.</summary>
-    public bool TakeExposed() => pump.TakeExposed();
 
     // A minimised window counts as unfocused even where the system keeps its focus.
     public WindowSnapshot View

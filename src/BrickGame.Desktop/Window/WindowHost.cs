@@ -18,7 +18,7 @@ namespace BrickGame.Desktop.Window;
 /// feed the sound device, draw (<see cref="WindowPicture"/>). The window itself is an
 /// <see cref="IHostWindow"/>. A window that no one sees steps a few frames a second, woken at once by its events.
 /// </summary>
-sealed class WindowHost : IDisposable
+sealed unsafe class WindowHost : IDisposable
 {
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
@@ -34,6 +34,9 @@ sealed class WindowHost : IDisposable
     readonly WindowModes modes;
     // The rate frames are drawn at while someone looks: 60, or the display's own under --pacing display.
     readonly int drawRate = FrameRate.PerSecond;
+    // The SDL picture, whose presents wait for the display under --pacing display; and its letters.
+    readonly SdlWindowPicture? sdlPicture;
+    readonly GlyphTextAtlases? text;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, SdlWindow? sdl, Action saveAll)
     {
@@ -50,9 +53,17 @@ sealed class WindowHost : IDisposable
         fingers = new ScriptedFingers(session.Options.Script, locator);
         var controls = new PlaybackControls();
         pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, ms => window.Sleep(ms, modes!.Asleep));
-        picture = sdlHost != null
-            ? new SdlWindowPicture(engine, session, sdlHost, fonts, input, screens, controls, pacer)
-            : new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
+        if (sdlHost != null)
+        {
+            text = new GlyphTextAtlases(fonts, session.Log);
+            var drawn = new SdlWindowPicture(engine, session, text, input, screens, controls, sdl!.Renderer);
+            sdlHost.Exposed = drawn.Expose;
+            sdlHost.TargetsReset = drawn.TargetsReset;
+            sdlHost.DeviceReset = drawn.DeviceReset;
+            sdlPicture = drawn;
+            picture = drawn;
+        }
+        else picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
         if (sdl != null && session.Options.DisplayPacing && sdl.Display is DisplayArea display)
         {
             drawRate = (int)MathF.Round(display.RefreshOrAssumed);
@@ -107,7 +118,10 @@ sealed class WindowHost : IDisposable
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)Key.LeftShift)
                 || presses.IsDown(InputDevice.Key, (int)Key.RightShift));
+            long presented = sdlPicture?.Frames.Drawn ?? 0;
             if (!picture.Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
+            // A present that waited for the display's refresh: the next frame is due now.
+            if (sdlPicture != null && options.DisplayPacing && sdlPicture.Frames.Drawn != presented) pacer.Restart();
             if (shot != null)
                 screens.Toast.Show(File.Exists(shot)
                     ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
@@ -133,6 +147,7 @@ sealed class WindowHost : IDisposable
     {
         audio?.Dispose();
         picture.Dispose();
+        text?.Dispose();
         window.Dispose();
     }
 }

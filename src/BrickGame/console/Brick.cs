@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using BrickGame.Platform;
 
 namespace BrickGame;
@@ -123,17 +125,40 @@ public static partial class Brick
     {
         var s = S;
         var b = Lookup(ref s.blocks, "Blocks");
+        var highScor = Lookup(ref s.highScor, "High Scores");
+        var scor = Lookup(ref s.scor, "Scores");
+        var spee = Lookup(ref s.spee, "Speed");
+        var leve = Lookup(ref s.leve, "Level");
+        var scene = (b ?? highScor ?? scor ?? spee ?? leve)?.Scene;
+        if (scene == null) return;
+        // Games render every frame, mostly what is there already: while no flag in the scene has
+        // flipped since the last render, a part that shows the same values is left as it stands.
+        bool standing = ReferenceEquals(scene, s.renderedScene) && scene.SwitchVersion == s.renderedSwitches
+            && scene.StructureVersion == s.renderedStructure;
+        var field = s.field;
         if (b != null)
         {
-            var field = s.field;
-            for (int r = 0; r < 20; r++)
-                for (int c = 0; c < 10; c++)
-                    b.GetChild(r * 10 + c).SetActive(field[r, c] != 0);
+            bool whole = field.Length == s.renderedField.Length;
+            var cells = whole ? MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<byte, int>(ref MemoryMarshal.GetArrayDataReference(field)), field.Length) : default;
+            if (!(standing && whole && ReferenceEquals(b, s.renderedBlocks) && cells.SequenceEqual(s.renderedField)))
+            {
+                for (int r = 0; r < 20; r++)
+                    for (int c = 0; c < 10; c++)
+                        b.GetChild(r * 10 + c).SetActive(field[r, c] != 0);
+                if (whole) cells.CopyTo(s.renderedField);
+                else s.renderedBlocks = null;
+            }
         }
-        RenderDigit(Lookup(ref s.highScor, "High Scores"), s.highScores);
-        RenderDigit(Lookup(ref s.scor, "Scores"), s.scores);
-        RenderDigit(Lookup(ref s.spee, "Speed"), s.speed);
-        RenderDigit(Lookup(ref s.leve, "Level"), s.level);
+        if (!(standing && ReferenceEquals(highScor, s.renderedHighScor) && s.highScores == s.renderedHighScores)) RenderDigit(highScor, s.highScores);
+        if (!(standing && ReferenceEquals(scor, s.renderedScor) && s.scores == s.renderedScores)) RenderDigit(scor, s.scores);
+        if (!(standing && ReferenceEquals(spee, s.renderedSpee) && s.speed == s.renderedSpeed)) RenderDigit(spee, s.speed);
+        if (!(standing && ReferenceEquals(leve, s.renderedLeve) && s.level == s.renderedLevel)) RenderDigit(leve, s.level);
+        s.renderedScene = scene;
+        s.renderedSwitches = scene.SwitchVersion;
+        s.renderedStructure = scene.StructureVersion;
+        if (b != null && field.Length == s.renderedField.Length) s.renderedBlocks = b;
+        (s.renderedHighScor, s.renderedScor, s.renderedSpee, s.renderedLeve) = (highScor, scor, spee, leve);
+        (s.renderedHighScores, s.renderedScores, s.renderedSpeed, s.renderedLevel) = (s.highScores, s.scores, s.speed, s.level);
     }
 
     /// <summary>Puts the side display on the screen; only cells holding exactly 1 are lit.</summary>

@@ -42,6 +42,14 @@ public sealed class ConsoleState
     // The display objects, found by name at the first render and again once their scene has gone.
     internal GameObject? blocks, miniBlocks, highScor, scor, leve, spee;
 
+    // What the last render set: while no flag in its scene has flipped since, what it set still
+    // stands, and a render sets again only what changed.
+    internal Scene? renderedScene;
+    internal int renderedSwitches, renderedStructure;
+    internal GameObject? renderedBlocks, renderedHighScor, renderedScor, renderedSpee, renderedLeve;
+    internal readonly int[] renderedField = new int[200];
+    internal int renderedHighScores, renderedScores, renderedSpeed, renderedLevel;
+
     // The run going on, for the records table.
     internal string? runGame;
     internal int runSpeed, runLevel;

@@ -8,9 +8,9 @@ public class Digit : Script
     /// <summary>Shows numeral d, or nothing for d &lt; 0.</summary>
     public void SetDigit(int d)
     {
+        // Each numeral set once: the one shown stays on rather than going off and on again every frame.
         var go = GameObject;
-        for (int k = 0; k < go.ChildCount; k++) go.GetChild(k).SetActive(false);
-        if (d >= 0 && d < go.ChildCount) go.GetChild(d).SetActive(true);
+        for (int k = 0; k < go.ChildCount; k++) go.GetChild(k).SetActive(k == d);
     }
 
     public override void OnMessage(string message, int value)

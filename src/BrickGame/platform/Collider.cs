@@ -17,8 +17,12 @@ public sealed class Collider : Component
 
     public bool Contains(Vector2 p)
     {
-        var r = Bounds;
-        if (Shape == ColliderShape.Box) return r.Contains(p);
+        // Bounds, taken apart: the hit test asks every collider, for every finger, several times a frame.
+        var o = GameObject.Rect;
+        float m = Margin;
+        float x = o.X - m, y = o.Y - m, w = o.Width + 2 * m, h = o.Height + 2 * m;
+        if (Shape == ColliderShape.Box) return p.X >= x && p.X < x + w && p.Y >= y && p.Y < y + h;
+        var r = new Rect(x, y, w, h);
         var c = r.Center;
         float rx = r.Width / 2f, ry = r.Height / 2f;
         if (rx <= 0 || ry <= 0) return false;

@@ -22,6 +22,8 @@ public sealed class Engine
     volatile Script? stepScript;
     volatile bool inFrame;
     Script[] scripts = Array.Empty<Script>();
+    // The scripts with a frame step, in scene order: the only ones the step walks every frame.
+    Script[] steppers = Array.Empty<Script>();
     Collider[] colliders = Array.Empty<Collider>();
     int builtVersion = -1;
     Scene? builtFor;
@@ -65,8 +67,10 @@ public sealed class Engine
     /// <summary>The engine of this thread: the one made or stepped last.</summary>
     public static Engine? Current => current;
 
-    internal static Engine RequireCurrent() =>
-        current ?? throw new InvalidOperationException("No engine is running on this thread.");
+    internal static Engine RequireCurrent() => current ?? NoEngine();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Engine NoEngine() => throw new InvalidOperationException("No engine is running on this thread.");
 
     public EngineServices Services { get; }
     public SceneList Scenes => scenes;
@@ -231,11 +235,11 @@ public sealed class Engine
 
         // 4. frame steps
         RebuildIfNeeded();
-        var steps = scripts;
+        var steps = steppers;
         for (int i = 0; i < steps.Length; i++)
         {
             var s = steps[i];
-            if (!s.HasUpdate || !s.started || !s.IsActiveAndEnabled || !s.GameObject.Exists) continue;
+            if (!s.started || !s.IsActiveAndEnabled || !s.GameObject.Exists) continue;
             stepScript = s;
             if (!ContainScriptErrors) s.Update();
             else
@@ -435,6 +439,7 @@ public sealed class Engine
         if (scene == null)
         {
             scripts = Array.Empty<Script>();
+            steppers = Array.Empty<Script>();
             colliders = Array.Empty<Collider>();
             return;
         }
@@ -456,6 +461,7 @@ public sealed class Engine
             }
         });
         scripts = s.ToArray();
+        steppers = s.FindAll(static x => x.HasUpdate).ToArray();
         colliders = c.ToArray();
         builtFor = scene;
         builtVersion = scene.StructureVersion;

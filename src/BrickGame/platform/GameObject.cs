@@ -9,6 +9,8 @@ public sealed class GameObject
 {
     readonly List<GameObject> children = new();
     readonly List<Component> components = new();
+    // The scripts among the components, in the same order: messages go to them every frame.
+    readonly List<Script> scripts = new(1);
     bool activeSelf = true;
 
     internal GameObject(Scene scene, string name, GameObject? parent)
@@ -52,6 +54,7 @@ public sealed class GameObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is Script script) scripts.Add(script);
         Scene.OnComponentAdded(this, component);
         return component;
     }
@@ -73,7 +76,13 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
-        if (activeSelf == value) return;
+        // Most calls set what is there already (the console draws every cell each frame): that way stays small enough to inline.
+        if (activeSelf != value) Switch(value);
+    }
+
+    void Switch(bool value)
+    {
+        Scene.SwitchVersion++;
         activeSelf = value;
         if (!Scene.IsLive || !Exists) return;
         bool parentActive = Parent == null || Parent.ActiveInHierarchy;
@@ -85,8 +94,8 @@ public sealed class GameObject
     /// <summary>Delivers a named message with one integer to every script of this object that handles it.</summary>
     public void SendMessage(string message, int value)
     {
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Script s) s.OnMessage(message, value);
+        var list = scripts;
+        for (int i = 0; i < list.Count; i++) list[i].OnMessage(message, value);
     }
 
     internal void AddChildInternal(GameObject child) => children.Add(child);

@@ -30,6 +30,9 @@ public sealed class Scene
     /// <summary>Grows whenever a caption's text in this scene changes, so a host lays its rows out again only then.</summary>
     public int TextVersion { get; internal set; }
 
+    /// <summary>Grows whenever an object's own active flag flips, so that whoever set flags can tell they still stand as set.</summary>
+    public int SwitchVersion { get; internal set; }
+
     /// <summary>Bumped whenever objects or components are added; the loop rebuilds its flat lists then.</summary>
     public int StructureVersion { get; private set; }
 

@@ -54,6 +54,51 @@ public class DisplayTests
         Assert.Equal("_____3", Lcd.Number(host, "High Scores"));
     }
 
+    /// <summary>
+    /// A render sets again only what changed since the last one while nothing else flipped a flag;
+    /// whatever else touched the displays in between (a cell, a numeral, the matrix itself switched
+    /// off and on, a field of the same values in a new array) is set right by the next render.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("a cell lit by hand")]
+    [InlineData("a lit cell put out by hand")]
+    [InlineData("a numeral by hand")]
+    [InlineData("the matrix off and on")]
+    [InlineData("another object flipped")]
+    [InlineData("a new field of the same values")]
+    [InlineData("a value changed")]
+    public void Render_after_a_render_shows_the_console_state_whatever_touched_the_displays_between(string between)
+    {
+        var host = Hosts.Console();
+        host.Step();
+        Brick.ClearField();
+        Brick.field[3, 4] = 1;
+        Brick.field[19, 0] = 2;
+        (Brick.scores, Brick.level) = (120, 3);
+        Brick.Render();
+        var blocks = host.Get("Blocks")!;
+        switch (between)
+        {
+            case "a cell lit by hand": blocks.GetChild(0).SetActive(true); break;
+            case "a lit cell put out by hand": blocks.GetChild(34).SetActive(false); break;
+            case "a numeral by hand": host.Get("Scores")!.GetChild(0).GetChild(0).SetActive(false); host.Get("Scores")!.GetChild(0).GetChild(8).SetActive(true); break;
+            case "the matrix off and on": blocks.SetActive(false); blocks.GetChild(5).SetActive(true); blocks.SetActive(true); break;
+            case "another object flipped": host.Get("Next")!.GetChild(0).SetActive(!host.Get("Next")!.GetChild(0).ActiveSelf); blocks.GetChild(1).SetActive(true); break;
+            case "a new field of the same values": Brick.field = (int[,])Brick.field.Clone(); break;
+            case "a value changed": Brick.field[3, 4] = 0; Brick.level = 4; break;
+        }
+
+        Brick.Render();
+
+        var m = Lcd.Matrix(host);
+        for (int r = 0; r < 20; r++)
+            for (int c = 0; c < 10; c++)
+                Assert.True((Brick.field[r, c] != 0) == (m[r][c] == '#'), $"cell {r},{c} after {between}");
+        Assert.Equal("___120", Lcd.Number(host, "Scores"));
+        Assert.Equal(between == "a value changed" ? "_4" : "_3", Lcd.Number(host, "Level"));
+    }
+
     [Fact]
     public void Side_display_lights_only_cells_holding_one()
     {

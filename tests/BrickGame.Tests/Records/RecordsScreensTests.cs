@@ -126,13 +126,16 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.Equal(2, screens.Recent.Count);
 
         // The older one, second in the list: K, a name typed over the one offered, Enter.
+        Assert.False(screens.TakesText);                 // no input method pops up over a list
         Keys(Key.Down, Key.K);
         Assert.True(screens.Recent.IsNaming);
+        Assert.True(screens.TakesText);
         for (int i = 0; i < 60; i++) Frame(Key.Backspace);
         // Any script the font draws, and the signs a file name may keep; a slash types nothing.
         // Escape leaves the name unkept but not lost: the next Keep of that recording brings it back.
         Act("type:лучшая- Escape");
         Assert.False(screens.Recent.IsNaming);
+        Assert.False(screens.TakesText);
         Assert.True(File.Exists(older));
         Act("K type:1/ Enter");
         Assert.False(File.Exists(older));
@@ -188,6 +191,7 @@ public sealed class RecordsScreensTests : IDisposable
         host.Ads.CloseFullScreen();
         Assert.True(Frame());
         Assert.True(screens.Initials.IsOpen);
+        Assert.True(screens.TakesText);
     }
 
     /// <summary>

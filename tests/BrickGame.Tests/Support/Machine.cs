@@ -17,6 +17,7 @@ public static class Machine
         Needs.UnreadableFiles => OperatingSystem.IsWindows() ? "Unix file permissions are not used here"
             : Environment.IsPrivilegedProcess ? "running as root, which reads a file without read permission" : null,
         Needs.NamedPipes => namedPipes.Value ? null : "mkfifo is not available here",
+        Needs.ThreadFolders => File.Exists($"/proc/self/task/{Environment.ProcessId}/comm") ? null : "/proc/self/task does not list threads here",
         _ => throw new ArgumentOutOfRangeException(nameof(need)),
     };
 

@@ -14,4 +14,7 @@ public enum Needs
 
     /// <summary>Named pipes can be made (mkfifo).</summary>
     NamedPipes,
+
+    /// <summary>/proc/self/task lists this process's threads, each with its name (Linux).</summary>
+    ThreadFolders,
 }

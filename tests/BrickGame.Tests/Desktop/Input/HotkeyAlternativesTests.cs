@@ -49,4 +49,13 @@ public class HotkeyAlternativesTests
         Assert.Equal("F1", Hotkeys.Shown(Hotkeys.Help, mac: false));
         Assert.Equal(KeyNames.Of(Hotkeys.Back), Hotkeys.Shown(Hotkeys.Back, mac: true));
     }
+
+    [Fact]
+    public void The_combination_names_the_key_at_its_place_as_the_layout_prints_it()
+    {
+        // A German keyboard prints "-" where a US one has "/"; an AZERTY one keeps F and P in place.
+        string? German(Key key) => key == Key.Slash ? "-" : null;
+        Assert.Equal("F1 · ⌘-", Hotkeys.Shown(Hotkeys.Help, mac: true, German));
+        Assert.Equal("F11 · Ctrl+⌘F", Hotkeys.Shown(Hotkeys.FullScreen, mac: true, German));
+    }
 }
