@@ -72,10 +72,11 @@ done
 kill "$game_pid" 2>/dev/null || true
 wait "$game_pid" 2>/dev/null || true
 [[ $props == *"WM_NAME(STRING) = \"Brick Game $version\""* ]] || fail "no window titled 'Brick Game $version'"
-for s in 16 32 48 64 128; do
-  [[ $props == *"Icon ($s x $s)"* ]] || fail "the window has no ${s}x${s} icon"
-done
-say "the window is titled 'Brick Game $version' and has its icon at 16 to 128 pixels"
+# SDL gives X11 the largest of the icon's pictures; the window manager scales it (the launcher's
+# own icons, 16 to 512 pixels, are installed beside the desktop entry).
+[[ $props == *"Icon (128 x 128)"* ]] || fail "the window has no 128x128 icon"
+[[ $props == *'WM_CLASS(STRING) = "brickgame", "Brick Game"'* ]] || fail "the window's class is not the desktop entry's StartupWMClass (${props//$'\n'/; })"
+say "the window is titled 'Brick Game $version', has its icon and the class its desktop entry names"
 
 python3 .ci/checks/console_shot.py "$shot" || fail "the screenshot does not show the console"
 
