@@ -2,11 +2,11 @@ using BenchmarkDotNet.Running;
 
 // --allocations prints managed bytes per frame per scene; otherwise every class with [Benchmark]
 // methods in this assembly is offered; pass --filter '*Name*' to pick.
-// --sdl-picture [ROUNDS] times the window's picture on SDL's software renderer against a floor (SdlPictureReport).
+// --sdl-picture [ROUNDS [DRIVER]] times the window's picture on SDL's software renderer against a floor (SdlPictureReport).
 // --resume-make DIR MINUTES and --resume DIR [ROUNDS] time a game left open coming back (ResumeReport).
 if (args.Length > 0 && args[0] == "--allocations") BrickGame.Bench.AllocationReport.Run(Console.Out);
 else if (args.Length > 0 && args[0] == "--sdl-picture")
-    return BrickGame.Bench.SdlPictureReport.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5, Console.Out);
+    return BrickGame.Bench.SdlPictureReport.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5, args.Length > 2 ? args[2] : null, Console.Out);
 else if (args.Length > 2 && args[0] == "--resume-make")
     return BrickGame.Bench.ResumeReport.Make(args[1], double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), Console.Out);
 else if (args.Length > 1 && args[0] == "--resume")

@@ -22,23 +22,32 @@ namespace BrickGame.Bench;
 /// time and managed bytes of drawing one frame of play, of the menu and of each host screen left
 /// open, against a floor measured in the same run, block for block in turn (a renderer that only
 /// clears and presents a picture of the same size), at the window's first size and two large ones.
-/// The engine's own frame is outside the figures: only the drawing is timed.
-/// Run: dotnet run -c Release --project bench/BrickGame.Bench -- --sdl-picture [ROUNDS]
+/// "draw ms" times only the drawing (the wall clock around it); "cpu ms" is the whole process's
+/// processor time a frame, the engine's frame and the renderer's own threads included, against
+/// the floor's. With a driver named ("opengl", "software", ...) the picture goes to a hidden
+/// window of that renderer, presented as the window presents (run under xvfb-run with a screen
+/// large enough).
+/// Run: dotnet run -c Release --project bench/BrickGame.Bench -- --sdl-picture [ROUNDS [DRIVER]]
 /// </summary>
 static unsafe class SdlPictureReport
 {
     const int Block = 120, WarmUp = 120;
     static readonly string[] Cases = { "play (Racing)", "menu over Racing", "help", "controls", "records" };
 
-    public static int Run(int rounds, TextWriter output)
+    public static int Run(int rounds, string? driver, TextWriter output)
     {
-        var text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
+        if (driver != null && !SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
+        {
+            output.WriteLine($"No video for the {driver} renderer: {SDL_GetError()}");
+            return 1;
+        }
+        var text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
         // Once unreported, so that every case is timed on the same compiled code (tiered compilation).
-        foreach (var name in Cases) Case(name, 480, 850, rounds, text, TextWriter.Null);
-        output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"floor ms",10}{"ratio",8}{"B/frame",9}{"drawn",8}   (medians of {rounds} rounds of {Block} frames, software renderer)");
+        foreach (var name in Cases) Case(name, 480, 850, rounds, driver, text, TextWriter.Null);
+        output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"cpu ms",9}{"floor",9}{"ratio",8}{"B/frame",9}{"drawn",8}   (medians of {rounds} rounds of {Block} frames, {driver ?? "software renderer on a picture"})");
         foreach (var (w, h) in new[] { (480, 850), (1080, 1920), (2160, 3840) })
             foreach (var name in Cases)
-                Case(name, w, h, rounds, text, output);
+                Case(name, w, h, rounds, driver, text, output);
         text.Dispose();
         return 0;
     }
@@ -77,7 +86,41 @@ static unsafe class SdlPictureReport
         }
     }
 
-    static void Case(string name, int width, int height, int rounds, ITextAtlases text, TextWriter output)
+    /// <summary>Where a case draws: a picture in memory, or a hidden window of the named renderer.</summary>
+    sealed class Target : IDisposable
+    {
+        readonly SoftwareCanvas? canvas;
+        readonly SDL_Window* window;
+
+        public Target(int width, int height, string? driver)
+        {
+            if (driver == null)
+            {
+                canvas = SoftwareCanvas.Create(width, height, out string? why) ?? throw new InvalidOperationException(why);
+                Renderer = canvas.Renderer;
+                return;
+            }
+            window = SDL_CreateWindow("bench", width, height, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            Renderer = window == null ? null : SDL_CreateRenderer(window, driver);
+            if (Renderer == null) throw new InvalidOperationException(SDL_GetError());
+        }
+
+        public SDL_Renderer* Renderer { get; }
+
+        public void Dispose()
+        {
+            canvas?.Dispose();
+            if (window != null)
+            {
+                SDL_DestroyRenderer(Renderer);
+                SDL_DestroyWindow(window);
+            }
+        }
+    }
+
+    static TimeSpan Cpu() => Process.GetCurrentProcess().TotalProcessorTime;
+
+    static void Case(string name, int width, int height, int rounds, string? driver, ITextAtlases text, TextWriter output)
     {
         var rig = new Rig(width, height);
         rig.Host.Tap("Right").Tap("Right").Tap("Right").Tap("Fire").Step(30);
@@ -92,8 +135,8 @@ static unsafe class SdlPictureReport
             rig.Frame(false);
             if (!rig.Screens.IsOpen) output.WriteLine($"({name} did not open: the figures below are of the menu)");
         }
-        using var canvas = SoftwareCanvas.Create(width, height, out string? why) ?? throw new InvalidOperationException(why);
-        using var floor = SoftwareCanvas.Create(width, height, out why) ?? throw new InvalidOperationException(why);
+        using var canvas = new Target(width, height, driver);
+        using var floor = new Target(width, height, driver);
         var session = new HostSession(new HostOptions(), new MemoryLog());
         using var picture = new SdlWindowPicture(rig.Host.Engine, session, text, rig.Input, rig.Screens, new PlaybackControls(), canvas.Renderer);
         for (int f = 0; f < WarmUp; f++)
@@ -103,6 +146,7 @@ static unsafe class SdlPictureReport
             Floor(floor.Renderer);
         }
         var draws = new double[rounds];
+        var cpus = new double[rounds];
         var floors = new double[rounds];
         var ratios = new double[rounds];
         long bytes = 0;
@@ -110,6 +154,7 @@ static unsafe class SdlPictureReport
         for (int r = 0; r < rounds; r++)
         {
             double drawing = 0;
+            var cpuStarted = Cpu();
             for (int f = 0; f < Block; f++)
             {
                 rig.Frame(play);
@@ -119,16 +164,18 @@ static unsafe class SdlPictureReport
                 drawing += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
-            long floorStarted = Stopwatch.GetTimestamp();
+            double cpu = (Cpu() - cpuStarted).TotalMilliseconds;
+            var floorStarted = Cpu();
             for (int f = 0; f < Block; f++) Floor(floor.Renderer);
-            double floorMs = Stopwatch.GetElapsedTime(floorStarted).TotalMilliseconds;
+            double floorMs = (Cpu() - floorStarted).TotalMilliseconds;
             draws[r] = drawing / Block;
+            cpus[r] = cpu / Block;
             floors[r] = floorMs / Block;
-            ratios[r] = draws[r] / floors[r];
+            ratios[r] = cpus[r] / floors[r];
         }
         long drawn = picture.Frames.Drawn - drawnBefore;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-22}{$"{width}x{height}",12}{Median(draws),10:0.000}{Median(floors),10:0.000}{Median(ratios),8:0.00}{bytes / (double)(rounds * Block),9:0}{drawn * 100.0 / (rounds * Block),7:0}%"));
+            $"{name,-22}{$"{width}x{height}",12}{Median(draws),10:0.000}{Median(cpus),9:0.000}{Median(floors),9:0.000}{Median(ratios),8:0.00}{bytes / (double)(rounds * Block),9:0}{drawn * 100.0 / (rounds * Block),7:0}%"));
     }
 
     /// <summary>What a window that only clears and presents costs a frame, on the same renderer at the same size.</summary>

@@ -86,6 +86,16 @@ sealed unsafe class SdlLayers : IDisposable
         }
     }
 
+    /// <summary>The static layer's pixels are gone (the device reset its targets): it is drawn again at the next <see cref="Prepare"/>.</summary>
+    public void Invalidate() => layers.StaticChanged = true;
+
+    /// <summary>The device lost its textures: the static layer's is made again at the next <see cref="Prepare"/>.</summary>
+    public void DeviceReset()
+    {
+        Dispose();
+        width = height = 0;
+    }
+
     void DrawStatic(Scene current, float scale)
     {
         var renderer = painter.Renderer;

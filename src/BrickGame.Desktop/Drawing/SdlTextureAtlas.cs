@@ -140,6 +140,7 @@ sealed unsafe class SdlTextureAtlas : IDisposable
         fixed (Color32* p = scratch) SDL_UpdateTexture(slot.Page, &rect, (IntPtr)p, w * 4);
     }
 
+    /// <summary>Lets every page go; the atlas stays usable and makes new ones as textures are drawn (after the device lost its textures, too).</summary>
     public void Dispose()
     {
         Clear();

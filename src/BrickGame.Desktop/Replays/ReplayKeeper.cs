@@ -71,8 +71,15 @@ public static class ReplayKeeper
     public static TextWriter WriterOn(Stream stream, bool compressed = false, bool leaveOpen = false)
     {
         if (compressed) stream = new System.IO.Compression.GZipStream(stream, System.IO.Compression.CompressionLevel.Optimal, leaveOpen);
-        return new StreamWriter(stream, new UTF8Encoding(false), 64 * 1024, leaveOpen: leaveOpen && !compressed);
+        return new StreamWriter(stream, new UTF8Encoding(false), TextBufferChars, leaveOpen: leaveOpen && !compressed);
     }
+
+    /// <summary>
+    /// The writer's text buffer: small enough that its bytes (at most three a character in UTF-8)
+    /// are encoded on the stack, where a larger one makes a byte buffer three times its size the
+    /// first time it fills, in a frame of play. The file's stream (and gzip) buffer the bytes.
+    /// </summary>
+    const int TextBufferChars = 340;
 
     /// <summary>
     /// Removes the oldest kept sessions until at most <paramref name="keep"/> remain. A session

@@ -39,6 +39,9 @@ public sealed class ReplayRecorder : IFrameObserver, IDisposable
         CheckEvery = checkEvery;
         lastFrameTime = start.Step;
         WriteHeader(start);
+        // The file's stream (and gzip's) make their buffers the first time bytes reach them: now,
+        // not in a frame of play. It also puts the header on disk for a reader of the session.
+        Flush();
     }
 
     public int CheckEvery { get; }

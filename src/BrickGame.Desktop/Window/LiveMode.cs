@@ -1,3 +1,4 @@
+using System.Globalization;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -17,8 +18,6 @@ namespace BrickGame.Desktop.Window;
 /// </summary>
 sealed class LiveMode : IWindowMode
 {
-    const float MaxFrameTime = 0.1f;
-
     readonly HostSession session;
     readonly DesktopSettings settings;
     readonly HostScreens screens;
@@ -32,7 +31,10 @@ sealed class LiveMode : IWindowMode
     KeepOffer keepOffer;
     // The offer's caption as the toast shows it, to take it away when a screen comes over it.
     string? offerShown;
-    float frameTime = FrameRate.Step;
+    readonly FixedSteps steps = new();
+    // Late frames past the catch-up while the window was seen, and the steps they left out.
+    int hitches;
+    long hitchSteps;
     bool seen = true;
     IWindowMode? started;
     ClipExportMode? clip;
@@ -64,18 +66,28 @@ sealed class LiveMode : IWindowMode
 
     public bool Ended => session.ShouldStop(engine);
 
+    /// <summary>Whole steps for the time gone by; with --fixed-step, one a displayed frame whatever the time.</summary>
     public int FramesDue(float seconds)
     {
-        float dt = session.Options.FixedStep ? FrameRate.Step : seconds;
-        frameTime = dt > 0f ? MathF.Min(dt, MaxFrameTime) : FrameRate.Step;
-        return 1;
+        // A window no one sees sleeps until its events wake it (focus back, a click): they are read at once.
+        int due = steps.Due(seconds, out long dropped, atLeastOne: !seen);
+        if (session.Options.FixedStep) return 1;
+        // Time away (minimised, another window in front) is no fault of the game's: it is dropped without a word.
+        if (dropped > 0 && seen)
+        {
+            if (hitches++ == 0)
+                session.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"A frame came {seconds:0.000} s after the last: {due} steps caught up and {dropped} ({dropped * (double)FrameRate.Step:0.00} s of play) were left out, so the game goes on from where it was. Later ones are told at the end of the session."));
+            hitchSteps += dropped;
+        }
+        return due;
     }
 
     public bool Frame(PressQueue presses, WindowSnapshot view)
     {
         var canvas = canvasOf(engine.Scene!, view.Width, view.Height);
         seen = view.Seen;
-        bool ran = live.Run(presses, canvas, view.Pointer, view.Width, view.Height, view.Seen, frameTime);
+        bool ran = live.Run(presses, canvas, view.Pointer, view.Width, view.Height, view.Seen, FrameRate.Step);
         if (ran) window.FollowScale();
         AfterFrame(presses);
         return !ran;
@@ -88,7 +100,13 @@ sealed class LiveMode : IWindowMode
         return mode;
     }
 
-    public int Close() => 0;
+    public int Close()
+    {
+        if (hitches > 1)
+            session.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"{hitches} frames came too late to catch up this session; {hitchSteps} steps ({hitchSteps * (double)FrameRate.Step:0.00} s of play) were left out in all."));
+        return 0;
+    }
 
     /// <summary>After a live frame: what the records screens asked for, a link that failed, and the offer to keep a game that just ended.</summary>
     void AfterFrame(PressQueue presses)

@@ -22,7 +22,7 @@ namespace BrickGame.Desktop.Window;
 /// each frame and drawn again only when it looks different (<see cref="OverlayPicture"/>), so a
 /// screen left open costs what the menu costs. The twin of <see cref="WindowPicture"/>.
 /// </summary>
-sealed unsafe class SdlWindowPicture : IDisposable
+sealed unsafe class SdlWindowPicture : IWindowPicture
 {
     const int CheckEvery = 30;
 
@@ -61,6 +61,8 @@ sealed unsafe class SdlWindowPicture : IDisposable
     }
 
     public SdlLayers Layers => layers;
+
+    public LcdGhosting Ghosting => layers.Ghosting;
 
     internal SdlPainter Painter => painter;
 
@@ -110,11 +112,12 @@ sealed unsafe class SdlWindowPicture : IDisposable
             stats.FrameShown(painter.TakeTextureSwitches());
             return still;
         }
-        if (!EnsureFrame(width, height)) return false;
-        bool bars = changes.ClearsBars(view);
-        SDL_SetRenderTarget(renderer, frame);
+        // Without a kept picture (the device would not make one this big) each frame is drawn whole into the back buffer.
+        bool kept = EnsureFrame(width, height);
+        bool bars = changes.ClearsBars(view) || !kept;
+        SDL_SetRenderTarget(renderer, kept ? frame : null);
         LastDrawnByParts = false;
-        if (cached)
+        if (cached && kept)
         {
             // Before the ghosting steps: the segments it left between two levels change now.
             changes.Collect(layers.Damage, layers.Ghosting, view);
@@ -141,10 +144,13 @@ sealed unsafe class SdlWindowPicture : IDisposable
     bool Present(in WindowView view, string? screenshot, PixelRect shot, bool ok)
     {
         if (screenshot != null) ok &= SaveScreenshot(screenshot, shot);
-        SDL_SetRenderTarget(renderer, null);
         painter.Clip(null);
-        var dst = new SDL_FRect { x = 0, y = 0, w = frameWidth, h = frameHeight };
-        SDL_RenderTexture(renderer, frame, null, &dst);
+        if (frame != null)
+        {
+            SDL_SetRenderTarget(renderer, null);
+            var dst = new SDL_FRect { x = 0, y = 0, w = frameWidth, h = frameHeight };
+            SDL_RenderTexture(renderer, frame, null, &dst);
+        }
         SDL_RenderPresent(renderer);
         changes.Done(view);
         stats.FrameShown(painter.TakeTextureSwitches());
@@ -175,18 +181,41 @@ sealed unsafe class SdlWindowPicture : IDisposable
     bool EnsureFrame(int width, int height)
     {
         if (frame != null && frameWidth == width && frameHeight == height) return true;
+        if (frame == null && frameWidth == width && frameHeight == height) return false;
         if (frame != null) SDL_DestroyTexture(frame);
+        (frameWidth, frameHeight) = (width, height);
         frame = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+        changes.Expose();
         if (frame == null)
         {
-            session.Log.Error($"The window's picture of {width} x {height} could not be made: {SDL_GetError()}");
+            session.Log.Info($"No picture of {width} x {height} can be kept on the device ({SDL_GetError()}); frames are drawn whole.");
             return false;
         }
         SDL_SetTextureBlendMode(frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
         SDL_SetTextureScaleMode(frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        (frameWidth, frameHeight) = (width, height);
-        changes.Expose();
         return true;
+    }
+
+    /// <summary>
+    /// The device lost what was drawn into textures (SDL's render-targets reset): the static layer
+    /// and the kept picture are drawn again at the next frame.
+    /// </summary>
+    public void TargetsReset()
+    {
+        layers.Invalidate();
+        changes.Expose();
+    }
+
+    /// <summary>The device lost every texture (SDL's render-device reset): each is made and sent again at the next frame.</summary>
+    public void DeviceReset()
+    {
+        if (frame != null) SDL_DestroyTexture(frame);
+        frame = null;
+        frameWidth = frameHeight = 0;
+        painter.DeviceReset();
+        layers.DeviceReset();
+        check.Dispose();
+        changes.Expose();
     }
 
     /// <summary>The host's drawing over the canvas this frame, taken down to be compared with the last frame's.</summary>

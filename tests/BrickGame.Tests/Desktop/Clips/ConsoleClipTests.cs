@@ -60,7 +60,7 @@ public sealed unsafe class ConsoleClipTests : IDisposable
         var rig = WindowRig.Over(new HeadlessHost(GameScenes.Create()).Load(GameScenes.Main).Step());
         int width = (int)MainScene.Width, height = WindowHeightFor(recording);
         using var canvas = SoftwareCanvas.Create(width, height, out string? why) ?? throw new InvalidOperationException(why);
-        using var text = new RaylibTextAtlases(Faces, log);
+        using var text = new GlyphTextAtlases(Faces, log);
         using var window = new SdlWindowPicture(shown.Engine, new HostSession(new HostOptions(), log), text, rig.Input, rig.Screens, new PlaybackControls(), canvas.Renderer);
         window.Layers.Ghosting.Enabled = ghosting;
         // The clip's first picture is the recording's first frame, as the window's is.

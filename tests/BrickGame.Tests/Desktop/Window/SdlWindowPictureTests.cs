@@ -30,7 +30,7 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
         rig = WindowRig.Console();
         rig.Host.Ads.CloseFullScreen();
         canvas = SoftwareCanvas.Create(WindowRig.WindowWidth, WindowRig.WindowHeight, out string? why) ?? throw new InvalidOperationException(why);
-        text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
+        text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
         var session = new HostSession(new HostOptions { CheckDrawing = true }, log);
         picture = new SdlWindowPicture(rig.Host.Engine, session, text, rig.Input, rig.Screens, new PlaybackControls(), canvas.Renderer);
     }
@@ -99,6 +99,28 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
         else Assert.Equal(0, moved);
         Assert.False(picture.DrawingCheckFailed, string.Join('\n', log.Lines.Where(l => l.IsError)));
         Assert.Equal(checkedBefore + 1, Checked);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_device_lost_its_targets_or_all_its_textures_the_next_frame_is_drawn_whole_and_right(bool everything)
+    {
+        Frames(20);
+        long drawn = picture.Frames.Drawn;
+        var before = canvas.Pixels();
+        if (everything) picture.DeviceReset();
+        else picture.TargetsReset();
+        // Left as it is, the same frame drawn again: all of it, from textures made afresh.
+        Assert.True(picture.Draw(null));
+        var after = canvas.Pixels();
+
+        Assert.Equal(drawn + 1, picture.Frames.Drawn);
+        Assert.False(picture.LastDrawnByParts);
+        Assert.True(before.AsSpan().SequenceEqual(after), "the frame drawn again differs from the one before the reset");
+        Frames(40);
+        Assert.True(picture.Draw(Path.Combine(folder, "after-reset.png")));
+        Assert.False(picture.DrawingCheckFailed, string.Join('\n', log.Lines.Where(l => l.IsError)));
     }
 
     [Theory]
