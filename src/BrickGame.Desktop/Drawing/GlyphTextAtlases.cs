@@ -39,6 +39,8 @@ sealed class GlyphTextAtlases : ITextAtlases
 
     public float UnitWidth(string text, bool isBold) => text.Length == 0 ? 0f : atlases.UnitWidth(text, isBold);
 
+    public float Width(string text, float size, bool isBold) => text.Length == 0 ? 0f : atlases.Width(text, size, isBold);
+
     public TextSheet Sheet(bool isBold, int pixels, string text)
     {
         var atlas = atlases.Get(isBold, pixels, text);
