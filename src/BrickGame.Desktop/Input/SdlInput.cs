@@ -25,8 +25,14 @@ public sealed unsafe class SdlInput : IDisposable
     const ulong MouseTouch = ulong.MaxValue, PenTouch = ulong.MaxValue - 1;
     const float AxisFull = 32767f;
 
+    /// <summary>Sooner than any keyboard's own repeat begins (a tenth of a second is the least systems offer).</summary>
+    const ulong RepeatDelayFloorNs = 100_000_000;
+
     readonly ILogSink log;
     readonly ClickEcho echo = new();
+    // When each key last went down, and the keys held long enough to repeat.
+    readonly Dictionary<Key, ulong> downAt = new();
+    readonly HashSet<Key> repeating = new();
     readonly Pad?[] pads = new Pad?[PressQueue.Pads];
     readonly (ulong Touch, ulong Finger)[] fingers = new (ulong, ulong)[PressQueue.Fingers];
     readonly bool[] fingerHeld = new bool[PressQueue.Fingers];
@@ -86,10 +92,26 @@ public sealed unsafe class SdlInput : IDisposable
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                // A held key's repeats change nothing: the queue takes states, not strokes.
-                if (e.key.repeat) return true;
                 var key = SdlKeys.Of(e.key.scancode);
-                if (key != Key.Null) Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
+                if (key == Key.Null) return true;
+                if (e.key.repeat)
+                {
+                    // A held key's repeats change nothing: the queue takes states, not strokes. But X11
+                    // reports a release and a press within a couple of milliseconds as a repeat, and SDL
+                    // then drops the release: a second tap that soon after the first is no repeat.
+                    if (!e.key.down || repeating.Contains(key) || e.key.timestamp - downAt.GetValueOrDefault(key) >= RepeatDelayFloorNs)
+                    {
+                        repeating.Add(key);
+                        return true;
+                    }
+                    Queue.Push(new InputEvent(InputDevice.Key, (int)key, false, default, e.key.timestamp));
+                }
+                if (e.key.down)
+                {
+                    downAt[key] = e.key.timestamp;
+                    repeating.Remove(key);
+                }
+                Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);

@@ -132,7 +132,8 @@ public class SdlInputTests
         using var sdl = SdlRig.Buttons();
         sdl.Frame();
         sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true).Frame();                      // Up's key, wherever the layout prints Z there
-        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
+        // A keyboard's repeats begin half a second on and come some thirty times a second.
+        sdl.After(500).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).After(33).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
         sdl.Key(SDL_Scancode.SDL_SCANCODE_W, false).Frame();
         Assert.EndsWith("Phh.", sdl.Trace("Up"));
     }
