@@ -25,8 +25,14 @@ public sealed unsafe class SdlInput : IDisposable
     const ulong MouseTouch = ulong.MaxValue, PenTouch = ulong.MaxValue - 1;
     const float AxisFull = 32767f;
 
+    /// <summary>Sooner than any keyboard's own repeat begins (a tenth of a second is the least systems offer).</summary>
+    const ulong RepeatDelayFloorNs = 100_000_000;
+
     readonly ILogSink log;
     readonly ClickEcho echo = new();
+    // When each key last went down, and the keys held long enough to repeat.
+    readonly Dictionary<Key, ulong> downAt = new();
+    readonly HashSet<Key> repeating = new();
     readonly Pad?[] pads = new Pad?[PressQueue.Pads];
     readonly (ulong Touch, ulong Finger)[] fingers = new (ulong, ulong)[PressQueue.Fingers];
     readonly bool[] fingerHeld = new bool[PressQueue.Fingers];
@@ -86,10 +92,26 @@ public sealed unsafe class SdlInput : IDisposable
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                // A held key's repeats change nothing: the queue takes states, not strokes.
-                if (e.key.repeat) return true;
                 var key = SdlKeys.Of(e.key.scancode);
-                if (key != Key.Null) Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
+                if (key == Key.Null) return true;
+                if (e.key.repeat)
+                {
+                    // A held key's repeats change nothing: the queue takes states, not strokes. But X11
+                    // reports a release and a press within a couple of milliseconds as a repeat, and SDL
+                    // then drops the release: a second tap that soon after the first is no repeat.
+                    if (!e.key.down || repeating.Contains(key) || e.key.timestamp - downAt.GetValueOrDefault(key) >= RepeatDelayFloorNs)
+                    {
+                        repeating.Add(key);
+                        return true;
+                    }
+                    Queue.Push(new InputEvent(InputDevice.Key, (int)key, false, default, e.key.timestamp));
+                }
+                if (e.key.down)
+                {
+                    downAt[key] = e.key.timestamp;
+                    repeating.Remove(key);
+                }
+                Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);
@@ -112,7 +134,7 @@ public sealed unsafe class SdlInput : IDisposable
                 Finger((SDL_EventType)e.type, e.tfinger);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED:
-                Added(e.gdevice.which);
+                Added(e.gdevice.which, e.gdevice.timestamp);
                 return true;
             case SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
                 Removed(e.gdevice.which, e.gdevice.timestamp);
@@ -206,7 +228,7 @@ public sealed unsafe class SdlInput : IDisposable
     /// </summary>
     int FreeSlot() => Array.IndexOf(fingerHeld, false);
 
-    void Added(SDL_JoystickID id)
+    void Added(SDL_JoystickID id, ulong time)
     {
         if (PadOf(id) >= 0) return;
         int slot = Array.IndexOf(pads, null);
@@ -225,6 +247,11 @@ public sealed unsafe class SdlInput : IDisposable
         pads[slot] = pad;
         Labels = pad.Labels;
         log.Info($"Gamepad {slot + 1} plugged in: {SDL_GetGamepadName(gamepad)}.");
+        // What is held as it is opened counts: SDL reports only changes from here on.
+        for (var b = (SDL_GamepadButton)0; b < SDL_GamepadButton.SDL_GAMEPAD_BUTTON_COUNT; b++)
+            if (SDL_GetGamepadButton(gamepad, b) && ButtonOf(b) is var button and not PadButton.Unknown) Set(slot, (int)button, true, time);
+        for (var a = (SDL_GamepadAxis)0; a < SDL_GamepadAxis.SDL_GAMEPAD_AXIS_COUNT; a++)
+            Lean(slot, a, SDL_GetGamepadAxis(gamepad, a), time);
     }
 
     void Removed(SDL_JoystickID id, ulong time)
@@ -256,24 +283,28 @@ public sealed unsafe class SdlInput : IDisposable
     void Axis(in SDL_GamepadAxisEvent a)
     {
         int slot = PadOf(a.which);
-        if (slot < 0) return;
-        float v = a.value / AxisFull;
-        switch ((SDL_GamepadAxis)a.axis)
+        if (slot >= 0) Lean(slot, (SDL_GamepadAxis)a.axis, a.value, a.timestamp);
+    }
+
+    void Lean(int slot, SDL_GamepadAxis axis, short value, ulong time)
+    {
+        float v = value / AxisFull;
+        switch (axis)
         {
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX:
-                Lean(slot, PressQueue.StickLeft, -v, a.timestamp);
-                Lean(slot, PressQueue.StickRight, v, a.timestamp);
+                Lean(slot, PressQueue.StickLeft, -v, time);
+                Lean(slot, PressQueue.StickRight, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY:
-                Lean(slot, PressQueue.StickUp, -v, a.timestamp);
-                Lean(slot, PressQueue.StickDown, v, a.timestamp);
+                Lean(slot, PressQueue.StickUp, -v, time);
+                Lean(slot, PressQueue.StickDown, v, time);
                 break;
             // Triggers are axes to SDL and buttons to the bindings.
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFT_TRIGGER:
-                Lean(slot, (int)PadButton.LeftTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.LeftTrigger2, v, time);
                 break;
             case SDL_GamepadAxis.SDL_GAMEPAD_AXIS_RIGHT_TRIGGER:
-                Lean(slot, (int)PadButton.RightTrigger2, v, a.timestamp);
+                Lean(slot, (int)PadButton.RightTrigger2, v, time);
                 break;
         }
     }

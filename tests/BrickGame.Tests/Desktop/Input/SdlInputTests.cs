@@ -132,7 +132,8 @@ public class SdlInputTests
         using var sdl = SdlRig.Buttons();
         sdl.Frame();
         sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true).Frame();                      // Up's key, wherever the layout prints Z there
-        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
+        // A keyboard's repeats begin half a second on and come some thirty times a second.
+        sdl.After(500).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).After(33).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
         sdl.Key(SDL_Scancode.SDL_SCANCODE_W, false).Frame();
         Assert.EndsWith("Phh.", sdl.Trace("Up"));
     }
@@ -159,6 +160,21 @@ public class SdlInputTests
         sdl.UnplugPad(pad);
         sdl.Frame(2);
         Assert.Equal(0, sdl.Input.PadCount);
+        Assert.False(sdl.Rig.Input.IsHeld("Left"));
+    }
+
+    [Fact]
+    public void A_pad_plugged_in_with_a_button_already_held_holds_its_console_button()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        var pad = sdl.PlugPad();
+        sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true).PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, -1f);
+        sdl.Frame(2);
+        Assert.True(sdl.Rig.Input.IsHeld("Fire"));
+        Assert.True(sdl.Rig.Input.IsHeld("Left"));
+        sdl.PadButton(pad, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false).PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, 0f).Frame(2);
+        Assert.False(sdl.Rig.Input.IsHeld("Fire"));
         Assert.False(sdl.Rig.Input.IsHeld("Left"));
     }
 
@@ -189,5 +205,53 @@ public class SdlInputTests
         var typed = new List<int>();
         for (int i = 0; i < sdl.Rig.Queue.TypedCount; i++) typed.Add(sdl.Rig.Queue.GetTyped(i));
         Assert.Equal(new[] { 'Ж', 'a', 0x1F600 }, typed.Select(c => (int)c));
+    }
+
+    [Fact]
+    public void Taking_events_and_turning_them_into_frames_allocates_nothing()
+    {
+        using var sdl = SdlRig.Buttons();
+        var pad = sdl.PlugPad();
+        sdl.Frame();
+        var events = new SDL_Event[10];
+        events[0].key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_DOWN, scancode = SDL_Scancode.SDL_SCANCODE_SPACE, down = true };
+        events[1].key = new SDL_KeyboardEvent { type = SDL_EventType.SDL_EVENT_KEY_UP, scancode = SDL_Scancode.SDL_SCANCODE_SPACE };
+        events[2].button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN, which = (SDL_MouseID)1, button = 1, down = true, clicks = 1, x = 30, y = 600 };
+        events[3].button = new SDL_MouseButtonEvent { type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP, which = (SDL_MouseID)1, button = 1, clicks = 1, x = 30, y = 600 };
+        events[4].motion = new SDL_MouseMotionEvent { type = SDL_EventType.SDL_EVENT_MOUSE_MOTION, which = (SDL_MouseID)1, x = 40, y = 610 };
+        events[5].tfinger = new SDL_TouchFingerEvent { type = SDL_EventType.SDL_EVENT_FINGER_DOWN, touchID = (SDL_TouchID)7, fingerID = (SDL_FingerID)1, x = 0.1f, y = 0.7f };
+        events[6].tfinger = new SDL_TouchFingerEvent { type = SDL_EventType.SDL_EVENT_FINGER_MOTION, touchID = (SDL_TouchID)7, fingerID = (SDL_FingerID)1, x = 0.2f, y = 0.7f };
+        events[7].tfinger = new SDL_TouchFingerEvent { type = SDL_EventType.SDL_EVENT_FINGER_UP, touchID = (SDL_TouchID)7, fingerID = (SDL_FingerID)1, x = 0.2f, y = 0.7f };
+        events[8].gbutton = new SDL_GamepadButtonEvent { type = SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_DOWN, which = pad, button = (byte)SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, down = true };
+        events[9].gaxis = new SDL_GamepadAxisEvent { type = SDL_EventType.SDL_EVENT_GAMEPAD_AXIS_MOTION, which = pad, axis = (byte)SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, value = 30000 };
+        int changes = 0;
+        void Round(int k)
+        {
+            for (int i = 0; i < events.Length; i++)
+            {
+                events[i].common.timestamp = (ulong)(k * 100 + i) * 10_000_000UL;
+                sdl.Input.Handle(events[i]);
+            }
+            // The pad's button and lean let go again, so every round presses anew.
+            var up = events[8];
+            up.gbutton.down = false;
+            up.type = (uint)SDL_EventType.SDL_EVENT_GAMEPAD_BUTTON_UP;
+            sdl.Input.Handle(up);
+            var back = events[9];
+            back.gaxis.value = 0;
+            sdl.Input.Handle(back);
+            for (int f = 0; f < 12; f++)
+            {
+                sdl.Input.NextFrame();
+                changes += sdl.Rig.Queue.ChangeCount;
+            }
+        }
+        for (int k = 0; k < 20; k++) Round(k);
+        changes = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 20; k < 220; k++) Round(k);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200 * 10, changes);   // each round: a key, the mouse, a finger, a pad button and the stick, each down and up
+        Assert.Equal(0, sdl.Rig.Queue.WaitingCount);
     }
 }

@@ -197,4 +197,11 @@ public sealed unsafe class SdlRig : IDisposable
     }
 
     ulong Tick() => clock += 100_000;
+
+    /// <summary>SDL's clock moves on by <paramref name="ms"/> milliseconds before the next event.</summary>
+    public SdlRig After(double ms)
+    {
+        clock += (ulong)(ms * 1_000_000);
+        return this;
+    }
 }
