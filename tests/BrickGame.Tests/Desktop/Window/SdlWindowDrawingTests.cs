@@ -40,7 +40,7 @@ public sealed unsafe class SdlWindowDrawingTests
         var log = new MemoryLog();
         var rig = WindowRig.Console();
         rig.Host.Ads.CloseFullScreen();
-        using var text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
+        using var text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
         try
         {
             using var picture = new SdlWindowPicture(rig.Host.Engine, new HostSession(new HostOptions { CheckDrawing = true }, log), text, rig.Input, rig.Screens,
