@@ -24,12 +24,19 @@ public sealed unsafe class SdlInput : IDisposable
     /// <summary>SDL_MOUSE_TOUCHID and SDL_PEN_TOUCHID: finger events SDL made from the mouse or a pen, which are counted as the mouse.</summary>
     const ulong MouseTouch = ulong.MaxValue, PenTouch = ulong.MaxValue - 1;
     const float AxisFull = 32767f;
+    /// <summary>
+    /// A repeat this soon after its key went down is a second tap, in nanoseconds: the shortest
+    /// autorepeat delay a system offers is longer (GNOME's 100 ms, Windows' 250 ms, the Mac's 225 ms).
+    /// </summary>
+    const ulong MergedTap = 80_000_000;
 
     readonly ILogSink log;
     readonly ClickEcho echo = new();
     readonly Pad?[] pads = new Pad?[PressQueue.Pads];
     readonly (ulong Touch, ulong Finger)[] fingers = new (ulong, ulong)[PressQueue.Fingers];
     readonly bool[] fingerHeld = new bool[PressQueue.Fingers];
+    // When each key last went down, on SDL's clock, to tell a repeat from a tap SDL took for one.
+    readonly ulong[] keyPressedAt = new ulong[PressQueue.CodesPerDevice];
     float wheel;
 
     public SdlInput(PressQueue queue, ILogSink log)
@@ -86,10 +93,7 @@ public sealed unsafe class SdlInput : IDisposable
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                // A held key's repeats change nothing: the queue takes states, not strokes.
-                if (e.key.repeat) return true;
-                var key = SdlKeys.Of(e.key.scancode);
-                if (key != Key.Null) Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
+                Keyboard(e.key);
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);
@@ -134,6 +138,25 @@ public sealed unsafe class SdlInput : IDisposable
         Queue.Wheel = wheel;
         wheel = 0f;
         Queue.NextFrame();
+    }
+
+    void Keyboard(in SDL_KeyboardEvent k)
+    {
+        var key = SdlKeys.Of(k.scancode);
+        if (key == Key.Null) return;
+        ulong time = k.timestamp;
+        if (k.repeat)
+        {
+            // A held key's repeats change nothing: the queue takes states, not strokes. But X11
+            // reports a key let go and pressed again within its time quantum as one repeat (its
+            // autorepeat looks so), and no system repeats a key this soon after it went down:
+            // that is a second tap, its release lost.
+            ulong since = time - keyPressedAt[(int)key];
+            if (keyPressedAt[(int)key] == 0 || time < keyPressedAt[(int)key] || since >= MergedTap) return;
+            Queue.Push(new InputEvent(InputDevice.Key, (int)key, false, default, time));
+        }
+        if (k.down) keyPressedAt[(int)key] = time;
+        Queue.Push(new InputEvent(InputDevice.Key, (int)key, k.down, default, time));
     }
 
     void Typed(byte* text)

@@ -197,4 +197,11 @@ public sealed unsafe class SdlRig : IDisposable
     }
 
     ulong Tick() => clock += 100_000;
+
+    /// <summary>Moves SDL's clock of the next events on, as time passing between them.</summary>
+    public SdlRig After(int milliseconds)
+    {
+        clock += (ulong)milliseconds * 1_000_000;
+        return this;
+    }
 }
