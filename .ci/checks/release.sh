@@ -100,7 +100,7 @@ left=$(cd "$home" && find . -type f -o -type l | grep -v '^./.config/' || true)
 say "install.sh and uninstall.sh put in place and remove the program, its launcher entry and icons; settings kept"
 
 # --- the other archives hold exactly the expected files ---------------------------------------
-licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt SDL3-CS.txt SDL3.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
+licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt SDL3-CS.txt SDL3.txt StbTrueTypeSharp.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
 fonts=(Fonts/DejaVuSans-Bold.ttf Fonts/DejaVuSans.ttf Fonts/LICENSE-DejaVu.txt)
 files=()
 add() { local prefix=$1; shift; for f in "$@"; do files+=("$prefix$f"); done; }

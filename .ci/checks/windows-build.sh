@@ -59,11 +59,11 @@ set -e
 python3 "$root/.ci/checks/console_shot.py" "$WINEPREFIX/drive_c/Снимки/кадр.png" || { cat "$work/cyrillic.log"; fail "no console screenshot at a Cyrillic path"; }
 say "a screenshot goes to a Cyrillic path"
 
-# Started without raylib.dll beside it (a double click inside the zip): a message box says why,
-# and the log has the line.
+# Started without SDL3.dll beside it (a double click inside the zip): a message box (the system's
+# own, as SDL's cannot load) says why, and the log has the line.
 mkdir -p "$work/nolib"
 cp -r . "$work/nolib/game"
-rm "$work/nolib/game/raylib.dll"
+rm "$work/nolib/game/SDL3.dll"
 nolib=$WINEPREFIX/drive_c/nolib
 mkdir -p "$nolib"
 (cd "$work/nolib/game" && timeout 120 wine BrickGame.exe --data-dir 'C:\nolib' >"$work/nolib.log" 2>&1 </dev/null) &
@@ -77,9 +77,9 @@ for _ in $(seq 1 300); do
 done
 wineserver -k 2>/dev/null || true
 wait "$broken" 2>/dev/null || true
-grep -q "could not load its drawing library" "$nolib/brickgame.log" 2>/dev/null || { cat "$work/nolib.log"; fail "without raylib.dll the log does not say why the game did not start"; }
-[[ -n $box ]] || { cat "$work/nolib.log"; fail "without raylib.dll no message box showed"; }
-say "without raylib.dll a message box and the log say why"
+grep -q "could not load its library SDL3.dll" "$nolib/brickgame.log" 2>/dev/null || { cat "$work/nolib.log"; fail "without SDL3.dll the log does not say why the game did not start"; }
+[[ -n $box ]] || { cat "$work/nolib.log"; fail "without SDL3.dll no message box showed"; }
+say "without SDL3.dll a message box and the log say why"
 
 data=$WINEPREFIX/drive_c/data
 mkdir -p "$data"

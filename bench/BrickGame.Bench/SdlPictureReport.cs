@@ -41,7 +41,7 @@ static unsafe class SdlPictureReport
             output.WriteLine($"No video for the {driver} renderer: {SDL_GetError()}");
             return 1;
         }
-        var text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
+        var text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
         // Once unreported, so that every case is timed on the same compiled code (tiered compilation).
         foreach (var name in Cases) Case(name, 480, 850, rounds, driver, text, TextWriter.Null);
         output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"cpu ms",9}{"floor",9}{"ratio",8}{"B/frame",9}{"drawn",8}   (medians of {rounds} rounds of {Block} frames, {driver ?? "software renderer on a picture"})");

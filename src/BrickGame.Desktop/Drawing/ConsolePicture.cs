@@ -25,7 +25,7 @@ sealed class ConsolePicture : IDisposable
     }
 
     /// <summary>With the caption fonts read from the font folder.</summary>
-    public static ConsolePicture FromFaces(FontFaces faces, ILogSink log) => new(new RaylibTextAtlases(faces, log), ownsText: true);
+    public static ConsolePicture FromFaces(FontFaces faces, ILogSink log) => new(new GlyphTextAtlases(faces, log), ownsText: true);
 
     /// <summary>The LCD's segments fading in and out across pictures, as in the window when the player turned it on.</summary>
     public bool Ghosting { get; set; }

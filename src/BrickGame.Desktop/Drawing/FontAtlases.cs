@@ -1,101 +1,137 @@
-using System.Diagnostics;
-using System.Text;
+using System.Runtime.InteropServices;
+using BrickGame.Platform;
 using Raylib_cs;
 
 namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
-/// The caption fonts, one glyph atlas per face and pixel size, holding just the characters drawn
-/// at that size: built when a size is first drawn (printable ASCII and the text's own letters)
-/// and again when a text brings a letter it lacks. Text is drawn at about one texel per pixel,
-/// so bilinear filtering is enough and no mipmaps are made. A change of the window's scale lets
-/// the old sizes go.
+/// The caption fonts as raylib fonts, made from the <see cref="GlyphAtlases"/>: each atlas page is
+/// a texture, uploaded again where letters were added, and its table is raylib's glyph table.
+/// Widths come from the atlases' measure, not from raylib.
 /// </summary>
 sealed unsafe class FontAtlases : IDisposable
 {
     /// <summary>The size widths are measured at, whatever the size drawn.</summary>
-    public const int MeasureSize = 32;
+    public const int MeasureSize = GlyphWidths.MeasureSize;
 
-    static readonly byte[] TtfType = Encoding.ASCII.GetBytes(".ttf\0");
-
-    sealed class Atlas
+    sealed class Entry
     {
-        public readonly HashSet<int> Codepoints = new();
         public Font Font;
-        public bool Loaded, Stale;
+        public int Version = int.MinValue, Capacity;
+        public byte[] Scratch = Array.Empty<byte>();
     }
 
-    readonly byte[]? regular, bold;
-    readonly Dictionary<int, Atlas> atlases = new();
-    readonly List<int> dropped = new();
+    readonly GlyphAtlases glyphs;
+    readonly Dictionary<GlyphAtlas, Entry> fonts = new();
 
-    public FontAtlases(byte[]? regular, byte[]? bold)
+    public FontAtlases(FontFaces faces, ILogSink log)
     {
-        this.regular = regular;
-        this.bold = bold ?? regular;
+        glyphs = new GlyphAtlases(faces, log);
+        glyphs.Dropped += Release;
     }
 
+    /// <summary>Atlases built so far and the time it took; for benchmarks.</summary>
+    public int Builds => glyphs.Builds;
+    public TimeSpan BuildTime => glyphs.BuildTime;
 
-    /// <summary>How many atlases have been built, and the time it took; for benchmarks.</summary>
-    public int Builds { get; private set; }
-    public TimeSpan BuildTime { get; private set; }
+    public float UnitWidth(string text, bool isBold) => glyphs.UnitWidth(text, isBold);
+
+    public float Width(string text, float size, bool isBold) => glyphs.Width(text, size, isBold);
 
     /// <summary>The font of this face and pixel size, holding every letter of <paramref name="text"/>.</summary>
     public Font Get(bool isBold, int pixels, string text)
     {
-        if (regular == null) return Raylib.GetFontDefault();
-        pixels = Math.Clamp(pixels, 4, 256);
-        int key = pixels * 2 + (isBold ? 1 : 0);
-        if (!atlases.TryGetValue(key, out var atlas))
+        var atlas = glyphs.Get(isBold, pixels, text);
+        if (atlas == null) return Raylib.GetFontDefault();
+        if (!fonts.TryGetValue(atlas, out var entry))
         {
-            atlas = new Atlas { Stale = true };
-            for (int c = 0x20; c <= 0x7E; c++) atlas.Codepoints.Add(c);
-            atlases[key] = atlas;
+            entry = new Entry();
+            fonts[atlas] = entry;
         }
-        foreach (var rune in text.EnumerateRunes())
-            if (rune.Value >= 0x20 && atlas.Codepoints.Add(rune.Value)) atlas.Stale = true;
-        if (atlas.Stale) Build(atlas, isBold ? bold! : regular, pixels);
-        return atlas.Font;
+        if (entry.Version != atlas.Version) Sync(atlas, entry);
+        return entry.Font;
     }
 
-    /// <summary>Lets go of every size but the measuring one, after the window's scale changed.</summary>
-    public void DropDrawingSizes()
+    void Sync(GlyphAtlas atlas, Entry entry)
     {
+        // Letters of the old table may still wait in raylib's batch: draw them before it changes.
         Rlgl.DrawRenderBatchActive();
-        dropped.Clear();
-        foreach (var (key, atlas) in atlases)
+        ref var font = ref entry.Font;
+        var changed = atlas.TakeChanged();
+        if (font.Texture.Id == 0 || font.Texture.Width != atlas.Width || font.Texture.Height != atlas.Height)
         {
-            if (key / 2 == MeasureSize) continue;
-            if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
-            dropped.Add(key);
+            if (font.Texture.Id != 0) Raylib.UnloadTexture(font.Texture);
+            font.Texture = Upload(atlas, entry);
         }
-        foreach (int key in dropped) atlases.Remove(key);
+        else if (changed.Height > 0)
+        {
+            var pixels = Rgba(atlas, entry, changed);
+            fixed (byte* p = pixels)
+                Raylib.UpdateTextureRec(font.Texture, new Rectangle(changed.X, changed.Y, changed.Width, changed.Height), p);
+        }
+        var table = atlas.Glyphs;
+        if (table.Count > entry.Capacity)
+        {
+            int capacity = Math.Max(table.Count, entry.Capacity * 2);
+            font.Glyphs = (GlyphInfo*)NativeMemory.Realloc(font.Glyphs, (nuint)(capacity * sizeof(GlyphInfo)));
+            font.Recs = (Rectangle*)NativeMemory.Realloc(font.Recs, (nuint)(capacity * sizeof(Rectangle)));
+            entry.Capacity = capacity;
+        }
+        for (int i = 0; i < table.Count; i++)
+        {
+            var g = table[i];
+            font.Glyphs[i] = new GlyphInfo { Value = g.Codepoint, OffsetX = g.Metrics.OffsetX, OffsetY = g.Metrics.OffsetY, AdvanceX = g.Metrics.Advance };
+            font.Recs[i] = new Rectangle(g.X, g.Y, g.Metrics.Width, g.Metrics.Height);
+        }
+        font.GlyphCount = table.Count;
+        font.BaseSize = atlas.PixelSize;
+        font.GlyphPadding = GlyphAtlas.Padding;
+        entry.Version = atlas.Version;
     }
 
-    void Build(Atlas atlas, byte[] face, int pixels)
+    static Texture2D Upload(GlyphAtlas atlas, Entry entry)
     {
-        long started = Stopwatch.GetTimestamp();
-        // Glyphs of the old atlas may still wait in raylib's batch: draw them before it goes.
+        var pixels = Rgba(atlas, entry, new PixelRect(0, 0, atlas.Width, atlas.Height));
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
+    }
+
+    static byte[] Rgba(GlyphAtlas atlas, Entry entry, PixelRect area)
+    {
+        int bytes = area.Width * area.Height * 4;
+        if (entry.Scratch.Length < bytes) entry.Scratch = new byte[bytes];
+        atlas.CopyRgba(area, entry.Scratch, area.Width * 4);
+        return entry.Scratch;
+    }
+
+    /// <summary>Lets go of every drawing size, after the window's scale changed.</summary>
+    public void DropDrawingSizes() => glyphs.DropDrawingSizes();
+
+    void Release(GlyphAtlas atlas)
+    {
+        if (!fonts.Remove(atlas, out var entry)) return;
         Rlgl.DrawRenderBatchActive();
-        if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
-        var codepoints = new int[atlas.Codepoints.Count];
-        atlas.Codepoints.CopyTo(codepoints);
-        fixed (byte* type = TtfType)
-        fixed (byte* data = face)
-        fixed (int* cps = codepoints)
-            atlas.Font = Raylib.LoadFontFromMemory((sbyte*)type, data, face.Length, pixels, cps, codepoints.Length);
-        GlyphWidths.MendBlankAdvances(atlas.Font.Glyphs, atlas.Font.GlyphCount);
-        Raylib.SetTextureFilter(atlas.Font.Texture, TextureFilter.Bilinear);
-        atlas.Loaded = true;
-        atlas.Stale = false;
-        Builds++;
-        BuildTime += Stopwatch.GetElapsedTime(started);
+        Free(entry);
+    }
+
+    static void Free(Entry entry)
+    {
+        if (entry.Font.Texture.Id != 0) Raylib.UnloadTexture(entry.Font.Texture);
+        NativeMemory.Free(entry.Font.Glyphs);
+        NativeMemory.Free(entry.Font.Recs);
+        entry.Font = default;
+        entry.Capacity = 0;
     }
 
     public void Dispose()
     {
-        foreach (var atlas in atlases.Values)
-            if (atlas.Loaded) Raylib.UnloadFont(atlas.Font);
-        atlases.Clear();
+        foreach (var entry in fonts.Values) Free(entry);
+        fonts.Clear();
+        glyphs.Dispose();
     }
 }

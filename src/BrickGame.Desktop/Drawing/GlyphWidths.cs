@@ -1,68 +1,73 @@
-using System.Text;
-using Raylib_cs;
+using System.Collections.Concurrent;
 
 namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
-/// Advance widths of a font face's letters, read from the font file with no window or graphics
-/// device, measured as raylib measures a line (the sum of the advances at the size they were
-/// read at); for layout checks that run without a window.
+/// Widths of lines of text in one face, as raylib's <c>MeasureTextEx</c> measures them with a
+/// font of <see cref="MeasureSize"/> pixels: the sum of the letters' advances at that size (a
+/// letter without an advance counts to its bitmap's right edge), the widest line where the text
+/// breaks, scaled to the size asked for. The window lays out with it and the layout checks measure
+/// with it, with no window or graphics device. Safe to use from several threads.
 /// </summary>
-sealed unsafe class GlyphWidths
+sealed class GlyphWidths : IDisposable
 {
-    const int Size = FontAtlases.MeasureSize;
+    /// <summary>The size widths are measured at, whatever the size drawn.</summary>
+    public const int MeasureSize = 32;
 
-    readonly Dictionary<int, float> advances = new();
-    readonly float fallback;
+    readonly GlyphFace face;
+    readonly bool ownsFace;
+    readonly ConcurrentDictionary<int, int> units = new();
+    readonly int spaceAdvance, fallback;
 
-    /// <param name="face">The font file's bytes.</param>
-    /// <param name="letters">Every letter that will be measured; others count as the face's "?".</param>
-    public GlyphWidths(byte[] face, IEnumerable<int> letters)
+    /// <summary>Measures with a face the caller keeps.</summary>
+    public GlyphWidths(GlyphFace face) : this(face, ownsFace: false) { }
+
+    /// <param name="file">The font file's bytes.</param>
+    /// <param name="letters">Letters to read now; others are read when first measured.</param>
+    /// <exception cref="InvalidDataException">The bytes are not a font.</exception>
+    public GlyphWidths(byte[] file, IEnumerable<int> letters) : this(new GlyphFace(file), ownsFace: true)
     {
-        var set = new HashSet<int>(letters) { '?' };
-        var codepoints = new int[set.Count];
-        set.CopyTo(codepoints);
-        fixed (byte* data = face)
-        fixed (int* cps = codepoints)
-        {
-            var glyphs = Raylib.LoadFontData(data, face.Length, Size, cps, codepoints.Length, FontType.Default);
-            if (glyphs == null) throw new InvalidDataException("The font face could not be read.");
-            MendBlankAdvances(glyphs, codepoints.Length);
-            for (int i = 0; i < codepoints.Length; i++)
-                advances[glyphs[i].Value] = glyphs[i].AdvanceX;
-            Raylib.UnloadFontData(glyphs, codepoints.Length);
-        }
-        fallback = advances['?'];
+        foreach (int letter in letters) UnitsOf(letter);
     }
 
-    /// <summary>
-    /// Raylib reads no advance for a blank glyph other than the space, so the no-break spaces that
-    /// captions use (French before "?", Russian after "в") would take no room: they get the space's
-    /// advance, the narrow one a share of it.
-    /// </summary>
-    public static void MendBlankAdvances(GlyphInfo* glyphs, int count)
+    GlyphWidths(GlyphFace face, bool ownsFace)
     {
-        int space = 0;
-        for (int i = 0; i < count; i++)
-            if (glyphs[i].Value == ' ') space = glyphs[i].AdvanceX;
-        for (int i = 0; i < count; i++)
-        {
-            if (glyphs[i].AdvanceX != 0) continue;
-            if (glyphs[i].Value == NoBreakSpace) glyphs[i].AdvanceX = space;
-            else if (glyphs[i].Value == NarrowNoBreakSpace) glyphs[i].AdvanceX = (int)MathF.Round(space * NarrowShare);
-        }
+        this.face = face;
+        this.ownsFace = ownsFace;
+        lock (face) spaceAdvance = face.Metrics(' ', MeasureSize).Advance;
+        fallback = UnitsOf('?');
     }
 
-    const int NoBreakSpace = 0x00A0, NarrowNoBreakSpace = 0x202F;
-    const float NarrowShare = 0.6f;
+    /// <summary>Width of the text at font size 1.</summary>
+    public float UnitWidth(string text) => Units(text) / (float)MeasureSize;
 
-    /// <summary>Width of one line at font size 1.</summary>
-    public float UnitWidth(string text)
+    /// <summary>Width of the text at a font size, rounded as raylib rounds it.</summary>
+    public float Width(string text, float size) => Units(text) * (size / MeasureSize);
+
+    /// <summary>The widest line's advance at the measuring size, in pixels.</summary>
+    int Units(string text)
     {
-        float width = 0f;
+        int widest = 0, line = 0;
         foreach (var rune in text.EnumerateRunes())
-            width += advances.TryGetValue(rune.Value, out float a) ? a : fallback;
-        return width / Size;
+        {
+            int c = rune.Value;
+            if (c == '\n')
+            {
+                widest = Math.Max(widest, line);
+                line = 0;
+            }
+            else line += c < 0x20 ? fallback : UnitsOf(c);
+        }
+        return Math.Max(widest, line);
+    }
+
+    int UnitsOf(int codepoint)
+    {
+        if (units.TryGetValue(codepoint, out int u)) return u;
+        lock (face)
+            u = GlyphFace.MendBlankAdvances(codepoint, face.Metrics(codepoint, MeasureSize), spaceAdvance).MeasureAdvance;
+        units[codepoint] = u;
+        return u;
     }
 
     /// <summary>The letters of some texts and printable ASCII, as <see cref="GlyphWidths(byte[], IEnumerable{int})"/> takes them.</summary>
@@ -72,5 +77,10 @@ sealed unsafe class GlyphWidths
         foreach (var text in texts)
             foreach (var rune in text.EnumerateRunes())
                 yield return rune.Value;
+    }
+
+    public void Dispose()
+    {
+        if (ownsFace) face.Dispose();
     }
 }

@@ -13,6 +13,9 @@ public interface ITextAtlases : IDisposable
     /// <summary>The width of the text at a font size of 1.</summary>
     float UnitWidth(string text, bool isBold);
 
+    /// <summary>The width of the text at a font size, rounded as the old build's fonts rounded it (wrapped lines are laid out with it).</summary>
+    float Width(string text, float size, bool isBold);
+
     /// <summary>The sheet of this face and pixel size, holding every letter of <paramref name="text"/>.</summary>
     TextSheet Sheet(bool isBold, int pixels, string text);
 

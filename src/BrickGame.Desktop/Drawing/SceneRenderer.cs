@@ -41,8 +41,7 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
     public float UnitWidth(string text, bool isBold)
     {
         if (text.Length == 0) return 0f;
-        var font = fonts.Get(isBold, FontAtlases.MeasureSize, text);
-        return Raylib.MeasureTextEx(font, text, FontAtlases.MeasureSize, 0f).X / FontAtlases.MeasureSize;
+        return fonts.UnitWidth(text, isBold);
     }
 
     /// <summary>Sizes the scene's captions, their rows sharing one size; cheap when no text changed. Call before its items are compared.</summary>
@@ -182,7 +181,7 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
             layout = new WrappedText();
             wrapped[caption] = layout;
         }
-        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, fonts.Get(caption.Bold, FontAtlases.MeasureSize, caption.Text));
+        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, fonts);
         var tint = ToRaylib(Faded(caption.Color, fade));
         if (tint.A == 0) return;
         float lineHeight = layout.Size * WrappedText.LineSpacing;
@@ -206,8 +205,8 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
     }
 
     // Apart from the drawing, so its closure is made only when a layout is really redone.
-    static void Relayout(WrappedText layout, Caption caption, Rect r, Font font) =>
-        layout.Lay(caption, r, (line, size) => Raylib.MeasureTextEx(font, line, size, 0f).X);
+    static void Relayout(WrappedText layout, Caption caption, Rect r, FontAtlases fonts) =>
+        layout.Lay(caption, r, (line, size) => fonts.Width(line, size, caption.Bold));
 
     /// <summary>A line of text fitted into a rectangle: shrunk to its width, centred vertically.</summary>
     public void DrawLabel(string text, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false)
@@ -230,8 +229,7 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
         {
             if (text.UnitWidth < 0 || text.MeasuredBold != isBold)
             {
-                var measure = fonts.Get(isBold, FontAtlases.MeasureSize, text.Source);
-                text.UnitWidth = Raylib.MeasureTextEx(measure, (sbyte*)utf8, FontAtlases.MeasureSize, 0f).X / FontAtlases.MeasureSize;
+                text.UnitWidth = fonts.UnitWidth(text.Source, isBold);
                 text.MeasuredBold = isBold;
             }
             float size = fontSize;
@@ -296,16 +294,7 @@ public sealed unsafe class SceneRenderer : IPainter, IDisposable
         return new RColor(b.R, b.G, b.B, b.A);
     }
 
-    FontAtlases LoadFonts(FontFaces faces)
-    {
-        if (faces.Regular == null)
-        {
-            log.Error($"The font {faces.RegularPath} could not be read; captions use Raylib's built-in font, which has no Cyrillic letters.");
-            return new FontAtlases(null, null);
-        }
-        if (faces.Bold == null) log.Error($"The font {faces.BoldPath} could not be read; bold captions use the regular face.");
-        return new FontAtlases(faces.Regular, faces.Bold);
-    }
+    FontAtlases LoadFonts(FontFaces faces) => new(faces, log);
 
     static Vector2[] BuildCircle(int segments)
     {

@@ -230,7 +230,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
             layout = new WrappedText();
             wrapped[caption] = layout;
         }
-        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, text.Sheet(caption.Bold, text.MeasureSize, caption.Text));
+        if (!layout.Matches(caption, r)) Relayout(layout, caption, r, text);
         var tint = Faded(caption.Color, fade);
         if (tint.A == 0) return;
         float lineHeight = layout.Size * WrappedText.LineSpacing;
@@ -251,8 +251,8 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     }
 
     // Apart from the drawing, so its closure is made only when a layout is really redone.
-    static void Relayout(WrappedText layout, Caption caption, Rect r, TextSheet measure) =>
-        layout.Lay(caption, r, (line, size) => measure.Measure(line, size));
+    static void Relayout(WrappedText layout, Caption caption, Rect r, ITextAtlases text) =>
+        layout.Lay(caption, r, (line, size) => text.Width(line, size, caption.Bold));
 
     /// <summary>A line of text fitted into a rectangle: shrunk to its width, centred vertically.</summary>
     public void DrawLabel(string s, Rect r, float fontSize, TextAlign align, PColor color, bool isBold = false) =>

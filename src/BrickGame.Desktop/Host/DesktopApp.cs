@@ -109,7 +109,7 @@ static class DesktopApp
             {
                 RunMode.HeadlessReplay => HeadlessRunner.Replay(services.Player!, session),
                 RunMode.Headless => HeadlessRunner.Run(engine, session, Console.Out),
-                _ => WindowHost.Run(engine, session, services.Settings, services.Audio, services.Faces!, lifetime.SessionEnding),
+                _ => WindowHost.Run(engine, session, services.Settings, services.Audio, services.Faces!, lifetime.SessionEnding, services.Window),
             };
         }
         catch (Exception e)

@@ -54,6 +54,9 @@ sealed class RunServices
 
     public SdlAudio? Audio { get; set; }
 
+    /// <summary>The SDL window the run opened; null in a headless run or with Raylib's window.</summary>
+    public BrickGame.Desktop.Window.SdlWindow? Window { get; set; }
+
     /// <summary>The window's fonts, read while it opens.</summary>
     public Task<FontFaces>? Faces { get; set; }
 
@@ -79,6 +82,7 @@ sealed class RunServices
         string language = options.Language ?? Settings.Language ?? LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
         if (LanguageNames.TryMatch(language, out var known)) language = known;
         string shown = Languages.IndexOf(language) >= 0 ? language : "English";
+        StartFailure.Language = shown;
         string source = options.Language != null ? "--language, for this run" : Settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
         log.Info($"Captions in {shown} ({source}), volume {Prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
     }

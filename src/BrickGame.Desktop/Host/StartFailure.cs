@@ -10,7 +10,7 @@ namespace BrickGame.Desktop.Host;
 /// message box in the player's language, since a windowed program started by a double click has no
 /// standard error anyone sees (a zip opened in Explorer runs the game without the libraries beside it).
 /// </summary>
-static unsafe class StartFailure
+static unsafe partial class StartFailure
 {
     /// <summary>
     /// The language the message box speaks: the system's until the settings are read, then the
@@ -62,7 +62,11 @@ static unsafe class StartFailure
     static string LogHint(ILogSink log) =>
         log is FileLogSink { Path: string path } ? Localize(Language, "StartLogIs", "The log is in {path}.", ("path", path)) : "";
 
-    /// <summary>SDL's message box, on every system; where none can show (no display, no SDL), the log line says it.</summary>
+    /// <summary>
+    /// SDL's message box, on every system; where SDL itself is what could not be loaded, the
+    /// system's own box on Windows (where the game is started by a double click); where none can
+    /// show (no display), standard error says it beside the log line.
+    /// </summary>
     public static void Show(string text)
     {
         text = StartCaptions.Wrap(text);
@@ -73,7 +77,13 @@ static unsafe class StartFailure
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
+            if (OperatingSystem.IsWindows() && MessageBox(0, text, AppVersion.ProductName, IconError) != 0) return;
             Console.Error.WriteLine($"No message box could show (SDL3 could not be loaded): {text}");
         }
     }
+
+    const uint IconError = 0x10; // MB_ICONERROR
+
+    [System.Runtime.InteropServices.LibraryImport("user32.dll", EntryPoint = "MessageBoxW", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf16)]
+    private static partial int MessageBox(nint owner, string text, string caption, uint type);
 }

@@ -24,19 +24,18 @@ public sealed unsafe class SdlInput : IDisposable
     /// <summary>SDL_MOUSE_TOUCHID and SDL_PEN_TOUCHID: finger events SDL made from the mouse or a pen, which are counted as the mouse.</summary>
     const ulong MouseTouch = ulong.MaxValue, PenTouch = ulong.MaxValue - 1;
     const float AxisFull = 32767f;
-    /// <summary>
-    /// A repeat this soon after its key went down is a second tap, in nanoseconds: the shortest
-    /// autorepeat delay a system offers is longer (GNOME's 100 ms, Windows' 250 ms, the Mac's 225 ms).
-    /// </summary>
-    const ulong MergedTap = 80_000_000;
+
+    /// <summary>Sooner than any keyboard's own repeat begins (a tenth of a second is the least systems offer).</summary>
+    const ulong RepeatDelayFloorNs = 100_000_000;
 
     readonly ILogSink log;
     readonly ClickEcho echo = new();
+    // When each key last went down, and the keys held long enough to repeat.
+    readonly Dictionary<Key, ulong> downAt = new();
+    readonly HashSet<Key> repeating = new();
     readonly Pad?[] pads = new Pad?[PressQueue.Pads];
     readonly (ulong Touch, ulong Finger)[] fingers = new (ulong, ulong)[PressQueue.Fingers];
     readonly bool[] fingerHeld = new bool[PressQueue.Fingers];
-    // When each key last went down, on SDL's clock, to tell a repeat from a tap SDL took for one.
-    readonly ulong[] keyPressedAt = new ulong[PressQueue.CodesPerDevice];
     float wheel;
 
     public SdlInput(PressQueue queue, ILogSink log)
@@ -93,7 +92,26 @@ public sealed unsafe class SdlInput : IDisposable
         {
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
-                Keyboard(e.key);
+                var key = SdlKeys.Of(e.key.scancode);
+                if (key == Key.Null) return true;
+                if (e.key.repeat)
+                {
+                    // A held key's repeats change nothing: the queue takes states, not strokes. But X11
+                    // reports a release and a press within a couple of milliseconds as a repeat, and SDL
+                    // then drops the release: a second tap that soon after the first is no repeat.
+                    if (!e.key.down || repeating.Contains(key) || e.key.timestamp - downAt.GetValueOrDefault(key) >= RepeatDelayFloorNs)
+                    {
+                        repeating.Add(key);
+                        return true;
+                    }
+                    Queue.Push(new InputEvent(InputDevice.Key, (int)key, false, default, e.key.timestamp));
+                }
+                if (e.key.down)
+                {
+                    downAt[key] = e.key.timestamp;
+                    repeating.Remove(key);
+                }
+                Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
                 return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);
@@ -138,25 +156,6 @@ public sealed unsafe class SdlInput : IDisposable
         Queue.Wheel = wheel;
         wheel = 0f;
         Queue.NextFrame();
-    }
-
-    void Keyboard(in SDL_KeyboardEvent k)
-    {
-        var key = SdlKeys.Of(k.scancode);
-        if (key == Key.Null) return;
-        ulong time = k.timestamp;
-        if (k.repeat)
-        {
-            // A held key's repeats change nothing: the queue takes states, not strokes. But X11
-            // reports a key let go and pressed again within its time quantum as one repeat (its
-            // autorepeat looks so), and no system repeats a key this soon after it went down:
-            // that is a second tap, its release lost.
-            ulong since = time - keyPressedAt[(int)key];
-            if (keyPressedAt[(int)key] == 0 || time < keyPressedAt[(int)key] || since >= MergedTap) return;
-            Queue.Push(new InputEvent(InputDevice.Key, (int)key, false, default, time));
-        }
-        if (k.down) keyPressedAt[(int)key] = time;
-        Queue.Push(new InputEvent(InputDevice.Key, (int)key, k.down, default, time));
     }
 
     void Typed(byte* text)

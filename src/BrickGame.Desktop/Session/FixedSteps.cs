@@ -25,7 +25,8 @@ sealed class FixedSteps
     public long Dropped { get; private set; }
 
     /// <summary>How many steps the displayed frame runs, <paramref name="seconds"/> after the last one began; <paramref name="dropped"/>, those past the cap.</summary>
-    public int Due(double seconds, out long dropped)
+    /// <param name="atLeastOne">The frame runs a step even when it came early: a window asleep, woken by its events, reads them at once.</param>
+    public int Due(double seconds, out long dropped, bool atLeastOne = false)
     {
         dropped = 0;
         // The first frame's time is the start's, not the game's.
@@ -38,6 +39,12 @@ sealed class FixedSteps
         if (!(seconds > 0)) seconds = 0;
         owed += seconds;
         double whole = Math.Floor((owed + Slack) / FrameRate.Step);
+        if (whole == 0 && atLeastOne)
+        {
+            // Ahead of the clock by the rest of a step, which is not made up later.
+            owed = 0;
+            return 1;
+        }
         if (whole <= MaxPerFrame)
         {
             owed -= whole * FrameRate.Step;

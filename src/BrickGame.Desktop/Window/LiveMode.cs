@@ -69,7 +69,8 @@ sealed class LiveMode : IWindowMode
     /// <summary>Whole steps for the time gone by; with --fixed-step, one a displayed frame whatever the time.</summary>
     public int FramesDue(float seconds)
     {
-        int due = steps.Due(seconds, out long dropped);
+        // A window no one sees sleeps until its events wake it (focus back, a click): they are read at once.
+        int due = steps.Due(seconds, out long dropped, atLeastOne: !seen);
         if (session.Options.FixedStep) return 1;
         // Time away (minimised, another window in front) is no fault of the game's: it is dropped without a word.
         if (dropped > 0 && seen)

@@ -36,6 +36,9 @@ sealed unsafe class SdlWindow : IDisposable
 
     public SDL_WindowID Id { get; }
 
+    /// <summary>SDL's name of the renderer ("opengl", "vulkan", "direct3d11", "metal", "software").</summary>
+    public string RendererName => SDL_GetRendererName(renderer) ?? "";
+
     /// <summary>The renderer draws on the CPU: no GPU path opened.</summary>
     public bool Software { get; private set; }
 
@@ -54,7 +57,12 @@ sealed unsafe class SdlWindow : IDisposable
             return null;
         }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        var window = SDL_CreateWindow(AppVersion.WindowTitle, DefaultWidth, DefaultHeight, flags);
+        // On X11 and Wayland SDL's first choice draws with OpenGL, and a window made without it is
+        // made again for it: a second window, a moment later, that tools looking for the first miss.
+        var window = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? SDL_CreateWindow(AppVersion.WindowTitle, DefaultWidth, DefaultHeight, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL)
+            : null;
+        if (window == null) window = SDL_CreateWindow(AppVersion.WindowTitle, DefaultWidth, DefaultHeight, flags);
         if (window == null)
         {
             log.Error($"The window could not be opened ({SDL_GetError()}).");

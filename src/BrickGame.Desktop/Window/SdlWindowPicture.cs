@@ -22,7 +22,7 @@ namespace BrickGame.Desktop.Window;
 /// each frame and drawn again only when it looks different (<see cref="OverlayPicture"/>), so a
 /// screen left open costs what the menu costs. The twin of <see cref="WindowPicture"/>.
 /// </summary>
-sealed unsafe class SdlWindowPicture : IDisposable
+sealed unsafe class SdlWindowPicture : IWindowPicture
 {
     const int CheckEvery = 30;
 
@@ -61,6 +61,8 @@ sealed unsafe class SdlWindowPicture : IDisposable
     }
 
     public SdlLayers Layers => layers;
+
+    public LcdGhosting Ghosting => layers.Ghosting;
 
     internal SdlPainter Painter => painter;
 

@@ -18,27 +18,33 @@ namespace BrickGame.Desktop.Window;
 /// feed the sound device, draw (<see cref="WindowPicture"/>). The window itself is an
 /// <see cref="IHostWindow"/>. A window that no one sees steps a few frames a second, woken at once by its events.
 /// </summary>
-sealed class WindowHost : IDisposable
+sealed unsafe class WindowHost : IDisposable
 {
     /// <summary>The rate of a window nobody looks at: the game is held by the menu its focus loss opened.</summary>
     const int AsleepFramesPerSecond = 10;
 
     readonly HostSession session;
     readonly IHostWindow window;
-    readonly WindowPicture picture;
+    readonly IWindowPicture picture;
     readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly FramePacer pacer;
     readonly ScriptedFingers fingers;
     readonly HostScreens screens;
     readonly WindowModes modes;
+    // The rate frames are drawn at while someone looks: 60, or the display's own under --pacing display.
+    readonly int drawRate = FrameRate.PerSecond;
+    // The SDL picture, whose presents wait for the display under --pacing display; and its letters.
+    readonly SdlWindowPicture? sdlPicture;
+    readonly GlyphTextAtlases? text;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, SdlWindow? sdl, Action saveAll)
     {
         this.settings = settings;
         this.session = session;
         this.audio = audio;
-        window = new RaylibWindow(settings, session.Log);
+        SdlHostWindow? sdlHost = sdl != null ? new SdlHostWindow(sdl, settings, session.Log, saveAll) : null;
+        window = sdlHost ?? (IHostWindow)new RaylibWindow(settings, session.Log);
         var locator = new ButtonLocator(session.Log);
         var input = new WindowInput(locator, settings.Bindings);
         var fonts = faces.GetAwaiter().GetResult();
@@ -47,7 +53,22 @@ sealed class WindowHost : IDisposable
         fingers = new ScriptedFingers(session.Options.Script, locator);
         var controls = new PlaybackControls();
         pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, ms => window.Sleep(ms, modes!.Asleep));
-        picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
+        if (sdlHost != null)
+        {
+            text = new GlyphTextAtlases(fonts, session.Log);
+            var drawn = new SdlWindowPicture(engine, session, text, input, screens, controls, sdl!.Renderer);
+            sdlHost.Exposed = drawn.Expose;
+            sdlHost.TargetsReset = drawn.TargetsReset;
+            sdlHost.DeviceReset = drawn.DeviceReset;
+            sdlPicture = drawn;
+            picture = drawn;
+        }
+        else picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
+        if (sdl != null && session.Options.DisplayPacing && sdl.Display is DisplayArea display)
+        {
+            drawRate = (int)MathF.Round(display.RefreshOrAssumed);
+            session.Log.Info($"Frames are drawn at the display's {drawRate} Hz.");
+        }
         modes = new WindowModes(session.Player is { } player
             ? new ReplayMode(player, session, controls)
             : new LiveMode(engine, session, settings, screens, input, fingers, window, (scene, w, h) => picture.Layout(scene, w, h).Canvas, controls),
@@ -62,10 +83,11 @@ sealed class WindowHost : IDisposable
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
-        picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
+        picture.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll)
+    /// <param name="sdl">The SDL window opened for the run; null runs the Raylib one.</param>
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll, SdlWindow? sdl = null)
     {
         // When the session may end the settings are saved; when it does, everything.
         SessionEnd.Install(() =>
@@ -73,7 +95,7 @@ sealed class WindowHost : IDisposable
             settings.Save();
             engine.Services.Preferences.Flush();
         }, saveAll);
-        using var host = new WindowHost(engine, session, settings, audio, faces);
+        using var host = new WindowHost(engine, session, settings, audio, faces, sdl, saveAll);
         return host.Loop();
     }
 
@@ -84,7 +106,7 @@ sealed class WindowHost : IDisposable
         int exitCode = 0;
         while (!modes.Over)
         {
-            pacer.FramesPerSecond = modes.Asleep ? AsleepFramesPerSecond : FrameRate.PerSecond;
+            pacer.FramesPerSecond = modes.Asleep ? AsleepFramesPerSecond : drawRate;
             float measured = pacer.WaitForNextFrame();
             var presses = modes.RunFrame(measured, out bool snapshot);
             audio?.Update();
@@ -96,7 +118,10 @@ sealed class WindowHost : IDisposable
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)Key.LeftShift)
                 || presses.IsDown(InputDevice.Key, (int)Key.RightShift));
+            long presented = sdlPicture?.Frames.Drawn ?? 0;
             if (!picture.Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
+            // A present that waited for the display's refresh: the next frame is due now.
+            if (sdlPicture != null && options.DisplayPacing && sdlPicture.Frames.Drawn != presented) pacer.Restart();
             if (shot != null)
                 screens.Toast.Show(File.Exists(shot)
                     ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
@@ -122,6 +147,7 @@ sealed class WindowHost : IDisposable
     {
         audio?.Dispose();
         picture.Dispose();
+        text?.Dispose();
         window.Dispose();
     }
 }

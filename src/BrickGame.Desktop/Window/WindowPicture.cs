@@ -19,7 +19,7 @@ namespace BrickGame.Desktop.Window;
 /// like the last one drawn is neither drawn nor presented (<see cref="FrameChanges"/>); where the
 /// system lets it, only the parts that changed are shown.
 /// </summary>
-sealed class WindowPicture : IDisposable
+sealed class WindowPicture : IWindowPicture
 {
     const int CheckEvery = 30;
 
@@ -62,6 +62,8 @@ sealed class WindowPicture : IDisposable
     }
 
     public LayeredDrawing Layers => layers;
+
+    public LcdGhosting Ghosting => layers.Ghosting;
 
     /// <summary>The engine shown: the live one, or while a recording is watched, the recording's.</summary>
     public Engine Engine { get; set; }

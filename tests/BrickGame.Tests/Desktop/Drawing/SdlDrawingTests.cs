@@ -22,7 +22,7 @@ public sealed unsafe class SdlDrawingTests : IDisposable
     public SdlDrawingTests()
     {
         canvas = SoftwareCanvas.Create(Size, Size, out string? why) ?? throw new InvalidOperationException(why);
-        text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
+        text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
         painter = new SdlPainter(canvas.Renderer, text);
         painter.Clear(Ground);
     }

@@ -198,10 +198,10 @@ public sealed unsafe class SdlRig : IDisposable
 
     ulong Tick() => clock += 100_000;
 
-    /// <summary>Moves SDL's clock of the next events on, as time passing between them.</summary>
-    public SdlRig After(int milliseconds)
+    /// <summary>SDL's clock moves on by <paramref name="ms"/> milliseconds before the next event.</summary>
+    public SdlRig After(double ms)
     {
-        clock += (ulong)milliseconds * 1_000_000;
+        clock += (ulong)(ms * 1_000_000);
         return this;
     }
 }

@@ -59,6 +59,7 @@ public sealed class LiveStepTests
     [InlineData("a 50 ms hitch", false, "60*16.6667 50 60*16.6667", 124, 1, 3, 0)]
     [InlineData("a 2 s stall", false, "60*16.6667 2000 60*16.6667", 129, 1, 8, 112)]
     [InlineData("minimised a while (10 frames a second), then hidden 5 s", false, "30*16.6667 away 20*100 5000 back 30*16.6667", 189, 1, 8, 0)]
+    [InlineData("an unfocused window woken early by its events, focus coming back among them", false, "30*16.6667 away 16.6667 5*3 back 3 30*16.6667", 68, 1, 1, 0)]
     [InlineData("a clock that went back, a frame of no time", false, "30*16.6667 -5 0 30*16.6667", 61, 0, 1, 0)]
     [InlineData("--fixed-step: one step a displayed frame whatever the time", true, "60*16.6667 2000 60*8.3333", 122, 1, 1, 0)]
     public void The_steps_taken_are_whole_sixtieths_and_the_recording_holds_them(string @case, bool lockstep, string spec,

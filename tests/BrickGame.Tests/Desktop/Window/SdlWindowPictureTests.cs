@@ -30,7 +30,7 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
         rig = WindowRig.Console();
         rig.Host.Ads.CloseFullScreen();
         canvas = SoftwareCanvas.Create(WindowRig.WindowWidth, WindowRig.WindowHeight, out string? why) ?? throw new InvalidOperationException(why);
-        text = new RaylibTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
+        text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), log);
         var session = new HostSession(new HostOptions { CheckDrawing = true }, log);
         picture = new SdlWindowPicture(rig.Host.Engine, session, text, rig.Input, rig.Screens, new PlaybackControls(), canvas.Renderer);
     }

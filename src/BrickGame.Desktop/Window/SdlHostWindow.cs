@@ -1,0 +1,106 @@
+using System.Numerics;
+using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Input;
+using BrickGame.Desktop.Settings;
+using BrickGame.Platform;
+using SDL;
+
+namespace BrickGame.Desktop.Window;
+
+/// <summary>
+/// The SDL window as the loop uses it: each frame its events are pumped (after the frame's wait,
+/// just before the step) into <see cref="SdlInput"/>, which fills the press queue; the wait of a
+/// window no one looks at is woken by its events; sizes and full screen go to <see cref="SdlWindow"/>.
+/// Gamepads are opened from here on: SDL's gamepad subsystem runs while the window does.
+/// </summary>
+sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
+{
+    readonly SdlWindow window;
+    readonly SdlEventPump pump;
+    readonly SdlInput input;
+    readonly DesktopSettings settings;
+    readonly bool gamepads;
+
+    /// <param name="saveAll">Saves everything: SDL says the system ends the program, or the last display went.</param>
+    public SdlHostWindow(SdlWindow window, DesktopSettings settings, ILogSink log, Action saveAll)
+    {
+        this.window = window;
+        this.settings = settings;
+        input = new SdlInput(new PressQueue(), log);
+        pump = new SdlEventPump(window.Id, log) { Input = this, SaveAll = saveAll };
+        gamepads = SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        if (!gamepads) log.Info($"Gamepads are not read: SDL's gamepad subsystem did not start ({SDL.SDL3.SDL_GetError()}).");
+        if (!WindowsSessionEnd.TryInstall(window.Handle, out string reason) && OperatingSystem.IsWindows())
+            log.Info($"The session's end is not heard ({reason}); a log-off keeps what was saved before it.");
+    }
+
+    public SdlWindow Window => window;
+
+    /// <summary>How the pad used last is labelled, for the help and the controls screen.</summary>
+    public PadLabels PadLabels => input.Labels;
+
+    public PressQueue PumpEvents()
+    {
+        var (w, h) = window.PixelSize;
+        input.PixelDensity = window.PixelDensity;
+        input.WindowPixels = new Vector2(w, h);
+        pump.Pump();
+        if (pump.TakeExposed()) Exposed?.Invoke();
+        input.NextFrame();
+        return input.Queue;
+    }
+
+    /// <summary>The window was shown again or uncovered: the picture is drawn whole.</summary>
+    public Action? Exposed { get; set; }
+
+    /// <summary>The renderer lost what its target textures held (Direct3D does, at a resize or a mode change).</summary>
+    public Action? TargetsReset { get; set; }
+
+    /// <summary>The renderer's device was made anew: every texture is gone.</summary>
+    public Action? DeviceReset { get; set; }
+
+    public void Take(SDL_Event* e)
+    {
+        switch ((SDL_EventType)e->type)
+        {
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+                TargetsReset?.Invoke();
+                return;
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                DeviceReset?.Invoke();
+                return;
+        }
+        input.Handle(*e);
+    }
+
+    public void Sleep(int ms, bool wakeOnEvents)
+    {
+        if (wakeOnEvents) SdlEventPump.Wait(ms);
+        else Thread.Sleep(ms);
+    }
+
+    public bool CloseRequested => pump.CloseRequested || pump.Ended;
+
+    // A minimised window counts as unfocused even where the system keeps its focus.
+    public WindowSnapshot View
+    {
+        get
+        {
+            var (w, h) = window.PixelSize;
+            return new WindowSnapshot(w, h, input.Mouse, window.Focused && !window.Minimized);
+        }
+    }
+
+    public void ToggleFullscreen() => window.ToggleFullscreen(settings);
+
+    public void FollowScale() => window.FollowScale(settings);
+
+    public void RememberPlace() => window.Remember(settings);
+
+    public void Dispose()
+    {
+        input.Dispose();
+        if (gamepads) SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_GAMEPAD);
+        window.Dispose();
+    }
+}
