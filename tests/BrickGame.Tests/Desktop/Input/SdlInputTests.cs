@@ -228,6 +228,31 @@ public class SdlInputTests
     }
 
     [Fact]
+    public unsafe void Text_input_is_on_for_the_window_only_while_it_is_wanted()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+        Assert.True(SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO), SDL3.SDL_GetError());
+        var window = SDL3.SDL_CreateWindow("text", 64, 64, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        try
+        {
+            Assert.True(window != null, SDL3.SDL_GetError());
+            var input = new SdlInput(new PressQueue(), new BrickGame.Platform.MemoryLog());
+            Assert.False(SDL3.SDL_TextInputActive(window));
+            input.WantText(window, true);
+            Assert.True(SDL3.SDL_TextInputActive(window));
+            input.WantText(window, true);
+            input.WantText(window, false);
+            Assert.False(SDL3.SDL_TextInputActive(window));
+        }
+        finally
+        {
+            if (window != null) SDL3.SDL_DestroyWindow(window);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_VIDEO);
+        }
+    }
+
+    [Fact]
     public void Typed_text_arrives_as_its_characters_in_any_script()
     {
         using var sdl = SdlRig.Buttons();
