@@ -181,6 +181,8 @@ main() {
         rms=$(amplitude "$work/on.wav" RMS)
         if [ -n "$max" ] && [ -n "$rms" ] && above "$max" "$LOUD_MAX" && above "$rms" "$LOUD_RMS"; then
             say "PASS - Start is audible (maximum amplitude $max, RMS $rms)"
+            # Which driver and device, and whether the driver's threads got the device thread's priority.
+            grep -m1 "Sound: " "$work/game.log" | sed 's/^/sound:   /'
         else
             say "FAIL - Start was not heard (maximum amplitude ${max:-none}, RMS ${rms:-none}; needs above $LOUD_MAX and $LOUD_RMS)"
             failed=1

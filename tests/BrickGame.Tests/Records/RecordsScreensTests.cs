@@ -130,12 +130,14 @@ public sealed class RecordsScreensTests : IDisposable
         Keys(Key.Down, Key.K);
         Assert.True(screens.Recent.IsNaming);
         Assert.True(screens.TakesText);
+        Assert.True(queue.WantsText);                    // the window's input turns the system's text input on
         for (int i = 0; i < 60; i++) Frame(Key.Backspace);
         // Any script the font draws, and the signs a file name may keep; a slash types nothing.
         // Escape leaves the name unkept but not lost: the next Keep of that recording brings it back.
         Act("type:лучшая- Escape");
         Assert.False(screens.Recent.IsNaming);
         Assert.False(screens.TakesText);
+        Assert.False(queue.WantsText);
         Assert.True(File.Exists(older));
         Act("K type:1/ Enter");
         Assert.False(File.Exists(older));
@@ -220,6 +222,7 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.True(Frame());
         Assert.True(screens.Initials.IsOpen);
         Assert.True(screens.TakesText);
+        Assert.True(queue.WantsText);
     }
 
     /// <summary>
