@@ -78,7 +78,7 @@ sealed class LiveMode : IWindowMode
             if (hitches++ == 0)
                 session.Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"A frame came {seconds:0.000} s after the last: {due} steps caught up and {dropped} ({dropped * (double)FrameRate.Step:0.00} s of play) were left out, so the game goes on from where it was. Later ones are told at the end of the session."));
-            hitchSteps += dropped;
+            hitchSteps = dropped > long.MaxValue - hitchSteps ? long.MaxValue : hitchSteps + dropped;
         }
         return due;
     }

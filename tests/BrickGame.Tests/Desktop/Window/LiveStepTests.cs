@@ -3,7 +3,6 @@ using BrickGame.Desktop.Cli;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Tests.Replays;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Window;
 
@@ -45,7 +44,7 @@ public sealed class LiveStepTests
         steps.Add(rig.Display(0.4));
         for (int f = 0; f < frames.Count; f++)
         {
-            if (f % 5 == 0) rig.Window.Queue.Push(InputDevice.Key, (int)(f % 20 < 10 ? KeyboardKey.Left : KeyboardKey.Right), f % 10 == 0);
+            if (f % 5 == 0) rig.Window.Queue.Push(InputDevice.Key, (int)(f % 20 < 10 ? Key.Left : Key.Right), f % 10 == 0);
             rig.Window.Seen = frames[f].Seen;
             steps.Add(rig.Display(frames[f].Seconds));
         }

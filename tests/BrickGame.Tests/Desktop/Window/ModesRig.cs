@@ -10,7 +10,6 @@ using BrickGame.Platform;
 using BrickGame.Scenes;
 using BrickGame.Tests.Replays;
 using BrickGame.Tests.Support;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Window;
 
@@ -56,13 +55,13 @@ public sealed class ModesRig
     public ModesRig Click(string objectName)
     {
         var at = Box.ToWindow(Host.CentreOf(objectName));
-        Window.Queue.Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, true, at));
-        Window.Queue.Push(new InputEvent(InputDevice.Mouse, (int)MouseButton.Left, false, at));
+        Window.Queue.Push(new InputEvent(InputDevice.Mouse, MouseButtons.Left, true, at));
+        Window.Queue.Push(new InputEvent(InputDevice.Mouse, MouseButtons.Left, false, at));
         return this;
     }
 
     /// <summary>A key pressed and released before the next frame.</summary>
-    public ModesRig TapKey(KeyboardKey key)
+    public ModesRig TapKey(Key key)
     {
         Window.Queue.Push(InputDevice.Key, (int)key, true);
         Window.Queue.Push(InputDevice.Key, (int)key, false);

@@ -1,7 +1,7 @@
 using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Tests.Replays;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Window;
 
@@ -38,7 +38,7 @@ public sealed class WatchingModeTests : IDisposable
         long liveFrames = live.FrameCount;
         ulong liveState = live.HashState(hasher);
 
-        rig.TapKey(KeyboardKey.Enter).Frames(2);
+        rig.TapKey(Key.Enter).Frames(2);
         var watched = rig.Modes.Top.Watched;
         Assert.NotNull(watched);
         Assert.Same(watched.ShownEngine, rig.Modes.Top.Shown);
@@ -49,7 +49,7 @@ public sealed class WatchingModeTests : IDisposable
         Assert.Equal(from + 60, watched.Engine.FrameCount);
         Assert.Equal(liveFrames, live.FrameCount);
 
-        rig.TapKey(KeyboardKey.Escape).Frames(1);
+        rig.TapKey(Key.Escape).Frames(1);
         Assert.Null(rig.Modes.Top.Watched);
         Assert.Same(live, rig.Modes.Top.Shown);
         Assert.True(rig.Screens.Records.IsOpen);
@@ -62,7 +62,7 @@ public sealed class WatchingModeTests : IDisposable
     public void Frames_a_recording_is_watched_count_toward_the_frame_limit()
     {
         var rig = RecordsOpen(new HostOptions { Frames = 100 });
-        rig.TapKey(KeyboardKey.Enter).Frames(1);
+        rig.TapKey(Key.Enter).Frames(1);
         Assert.NotNull(rig.Modes.Top.Watched);
         int shown = 0;
         while (!rig.Modes.Over && shown < 1000)
