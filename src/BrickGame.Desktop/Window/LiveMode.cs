@@ -144,7 +144,7 @@ sealed class LiveMode : IWindowMode
         bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
         var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
         if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
-        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(presses.Labels), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);
