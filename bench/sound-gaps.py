@@ -23,6 +23,8 @@ parser.add_argument("--game", default=os.path.join(root, "src/BrickGame.Desktop/
                     help="the game: a .dll run by dotnet, or a native program")
 parser.add_argument("--env", action="append", default=[], help="NAME=VALUE for the game's environment")
 parser.add_argument("--plain", action="store_true", help="measure a plain client (pacat, 20 ms of buffer, a steady hum) in place of the game")
+parser.add_argument("--play", action="store_true",
+                    help="play over the hum: Tetris started and played with presses every few frames, games over and started again")
 parser.add_argument("--keep", help="folder to keep each run's recording in")
 args = parser.parse_args()
 work = tempfile.mkdtemp(prefix="gaps-")
@@ -94,6 +96,12 @@ def one_run(index):
     frames = int(args.seconds * 60)
     cmd = ([args.game] if not args.game.endswith(".dll") else ["dotnet", args.game]) + [
         "--scene", "MainScene", "--play", "RacingEngine", "--frames", str(frames + 120), "--data-dir", f"{work}/data{index}"]
+    if args.play:
+        steps, keys = [], ["Left", "Right", "Fire", "Down", "Fire", "Left"]
+        for f in range(60, frames, 12):
+            key = "Fire" if f % 600 < 24 else keys[f // 12 % len(keys)]
+            steps.append(f"{f} +{key}; {f + 3} -{key}")
+        cmd += ["--script", "; ".join(steps)]
     env = dict(os.environ)
     for pair in args.env:
         name, _, value = pair.partition("=")

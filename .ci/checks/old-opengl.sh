@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # With only OpenGL 2.1 or 3.0 (an old GPU, a virtual machine, a remote desktop; Mesa's
 # MESA_GL_VERSION_OVERRIDE stands in for them) the game starts, draws 120 frames and saves a
-# screenshot that shows the console; the log names the renderer it draws with. Where no GPU
+# screenshot that shows the console with cells lit and unlit on its LCD (lcd_shot.py); the log
+# names the renderer it draws with and counts the 120 frames. Where no GPU
 # renderer opens at all (SDL_RENDER_DRIVER naming one there is none of), SDL's software renderer
 # draws the same, and the log says so.
 set -u
@@ -34,11 +35,14 @@ run() {
 for version in 2.1 3.0; do
     run "gl$version" MESA_GL_VERSION_OVERRIDE=$version
     renderer=$(grep -o "draws with SDL's [a-z0-9]* renderer" "$data/brickgame.log" | head -1)
-    if ((status == 0)) && python3 .ci/checks/console_shot.py "$data/shot.png" >/dev/null && [[ -n $renderer ]]; then
-        say "ok - with OpenGL $version the game starts, draws 120 frames and its screenshot shows the console (it $renderer)"
+    ended=$(grep -o "Session ended after [0-9]* frames" "$data/brickgame.log" | tail -1)
+    lcd=$(python3 .ci/checks/lcd_shot.py "$data/shot.png" 2>&1); lit=$?
+    if ((status == 0)) && python3 .ci/checks/console_shot.py "$data/shot.png" >/dev/null && ((lit == 0)) \
+        && [[ -n $renderer && $ended == "Session ended after 120 frames" ]]; then
+        say "ok - with OpenGL $version the game starts, draws 120 frames and its screenshot shows the console (it $renderer; $lcd)"
     else
         sed 's/^/  /' "$data/err.log" | tail -8
-        say "FAIL - with OpenGL $version: exit $status, renderer '${renderer:-none named}'"; failed=1
+        say "FAIL - with OpenGL $version: exit $status, renderer '${renderer:-none named}', ${ended:-no session end in the log}, $lcd"; failed=1
     fi
 done
 

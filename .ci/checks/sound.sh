@@ -181,6 +181,14 @@ main() {
         rms=$(amplitude "$work/on.wav" RMS)
         if [ -n "$max" ] && [ -n "$rms" ] && above "$max" "$LOUD_MAX" && above "$rms" "$LOUD_RMS"; then
             say "PASS - Start is audible (maximum amplitude $max, RMS $rms)"
+            # Which driver and device, and whether the driver's threads got the device thread's priority.
+            grep -m1 "Sound: " "$work/game.log" | sed 's/^/sound:   /'
+            # Whether the system lets them be raised depends on the machine; that they are found by
+            # their names does not, and without it the device waits on low threads again.
+            if grep -m1 "Sound: pulseaudio" "$work/game.log" | grep -q "threads were not found"; then
+                say "FAIL - the PulseAudio driver's threads were not found by their names, so they run at their own priority"
+                failed=1
+            fi
         else
             say "FAIL - Start was not heard (maximum amplitude ${max:-none}, RMS ${rms:-none}; needs above $LOUD_MAX and $LOUD_RMS)"
             failed=1

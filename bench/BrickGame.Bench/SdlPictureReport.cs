@@ -44,7 +44,7 @@ static unsafe class SdlPictureReport
         var text = new GlyphTextAtlases(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), new MemoryLog());
         // Once unreported, so that every case is timed on the same compiled code (tiered compilation).
         foreach (var name in Cases) Case(name, 480, 850, rounds, driver, text, TextWriter.Null);
-        output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"cpu ms",9}{"floor",9}{"ratio",8}{"B/frame",9}{"drawn",8}   (medians of {rounds} rounds of {Block} frames, {driver ?? "software renderer on a picture"})");
+        output.WriteLine($"{"case",-22}{"size",12}{"draw ms",10}{"cpu ms",9}{"floor",9}{"ratio",8}{"B/frame",9}{"drawn",8}{"by parts",10}   (medians of {rounds} rounds of {Block} frames, {driver ?? "software renderer on a picture"})");
         foreach (var (w, h) in new[] { (480, 850), (1080, 1920), (2160, 3840) })
             foreach (var name in Cases)
                 Case(name, w, h, rounds, driver, text, output);
@@ -149,7 +149,7 @@ static unsafe class SdlPictureReport
         var cpus = new double[rounds];
         var floors = new double[rounds];
         var ratios = new double[rounds];
-        long bytes = 0;
+        long bytes = 0, byParts = 0;
         long drawnBefore = picture.Frames.Drawn;
         for (int r = 0; r < rounds; r++)
         {
@@ -160,8 +160,10 @@ static unsafe class SdlPictureReport
                 rig.Frame(play);
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
                 long started = Stopwatch.GetTimestamp();
+                long drawnNow = picture.Frames.Drawn;
                 picture.Draw(null);
                 drawing += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                if (picture.Frames.Drawn > drawnNow && picture.LastDrawnByParts) byParts++;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
             double cpu = (Cpu() - cpuStarted).TotalMilliseconds;
@@ -175,7 +177,7 @@ static unsafe class SdlPictureReport
         }
         long drawn = picture.Frames.Drawn - drawnBefore;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-22}{$"{width}x{height}",12}{Median(draws),10:0.000}{Median(cpus),9:0.000}{Median(floors),9:0.000}{Median(ratios),8:0.00}{bytes / (double)(rounds * Block),9:0}{drawn * 100.0 / (rounds * Block),7:0}%"));
+            $"{name,-22}{$"{width}x{height}",12}{Median(draws),10:0.000}{Median(cpus),9:0.000}{Median(floors),9:0.000}{Median(ratios),8:0.00}{bytes / (double)(rounds * Block),9:0}{drawn * 100.0 / (rounds * Block),7:0}%{(drawn == 0 ? 0 : byParts * 100.0 / drawn),9:0}%"));
     }
 
     /// <summary>What a window that only clears and presents costs a frame, on the same renderer at the same size.</summary>

@@ -250,9 +250,13 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
     string Describe()
     {
         string name = SDL_GetAudioDeviceName(SDL_GetAudioStreamDevice(stream)) ?? "the default device";
-        string threads = serverThreads is var (found, raised)
-            ? raised == found ? $"; its {found} threads raised to the device's priority" : $"; {raised} of its {found} threads raised to the device's priority (the system refused the rest)"
-            : "";
+        string threads = serverThreads switch
+        {
+            null => "",
+            (0, _) => "; its threads were not found, and are left at their own priority",
+            var (found, raised) when raised == found => $"; its {found} threads raised to the device's priority",
+            var (found, raised) => $"; {raised} of its {found} threads raised to the device's priority (the system refused the rest)",
+        };
         return $"{SDL_GetCurrentAudioDriver()} on {name}, the mix at {SampleRate} Hz converted to the device's {deviceRate} Hz{threads}.";
     }
 

@@ -74,8 +74,12 @@ public static class HostCommandLine
             "a number of seconds, 0 or more, with a dot as the decimal mark", ReadSeconds);
         var to = Checked<double?>("--to", "With --export: the clip ends S seconds into the recording (default: its end).", "S",
             "a number of seconds, 0 or more, with a dot as the decimal mark", ReadSeconds);
-        var scale = Checked<int?>("--scale", $"With --export: pixels per LCD dot, 1 to 16 (default {Clips.ClipExport.DefaultScale}).", "N",
+        var scale = Checked<int?>("--scale", $"With --export: pixels per LCD dot, 1 to 16 (default {Clips.ClipExport.DefaultScale}); with --console, times the console's size, 1 to {Clips.ConsoleClipPicture.MaxScale} (default 1).", "N",
             "a whole number from 1 to 16", ReadScale);
+        var console = new Option<bool>("--console")
+        {
+            Description = "With --export: the whole console as the window shows it (its skin or high contrast, the side display, the buttons as they were pressed), not the LCD alone; written as an animated PNG, so FILE ends in .png.",
+        };
 
         var noSound = new Option<bool>("--no-sound") { Description = "Open no sound device: the game runs silent." };
         var stats = new Option<bool>("--stats") { Description = "At the end, print the time to the first frame, the CPU time per frame and the peak memory." };
@@ -86,7 +90,7 @@ public static class HostCommandLine
         var root = new RootCommand("Brick Game: a handheld brick-game console with ten games, in a window.")
         {
             frames, screenshot, seed, fixedStep, headless, language, dataDir, scene, script, play, volume, writeIcons,
-            record, replay, keepReplays, export, from, to, scale, ghosting, pacing, noSound, stats, fullRedraw, checkDrawing,
+            record, replay, keepReplays, export, from, to, scale, console, ghosting, pacing, noSound, stats, fullRedraw, checkDrawing,
         };
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new VersionAction();
@@ -104,8 +108,15 @@ public static class HostCommandLine
         {
             bool exporting = r.GetValue(export) != null;
             if (exporting && r.GetValue(replay) == null) r.AddError("--export makes a clip of a recording; it needs --replay FILE.");
-            foreach (var o in new Option[] { from, to, scale })
+            foreach (var o in new Option[] { from, to, scale, console })
                 if (!exporting && r.GetResult(o) is { Implicit: false }) r.AddError($"{o.Name} goes with --export.");
+            if (exporting && r.GetValue(console))
+            {
+                if (Clips.ClipExport.FormatOf(r.GetValue(export)!) != Clips.ClipFormat.AnimatedPng)
+                    r.AddError("--console draws the whole console in full colour, which a GIF cannot hold: name the --export file .png for an animated PNG.");
+                if (r.GetValue(scale) is int n && n > Clips.ConsoleClipPicture.MaxScale)
+                    r.AddError($"--scale {n.ToString(CultureInfo.InvariantCulture)} with --console: the console is drawn at 1 to {Clips.ConsoleClipPicture.MaxScale.ToString(CultureInfo.InvariantCulture)} times its size.");
+            }
             if (r.GetValue(from) is double f && r.GetValue(to) is double t && t <= f)
                 r.AddError($"--to {t.ToString(CultureInfo.InvariantCulture)} must come after --from {f.ToString(CultureInfo.InvariantCulture)}.");
         });
@@ -141,7 +152,8 @@ public static class HostCommandLine
                 Export = result.GetValue(export),
                 ExportFrom = result.GetValue(from) ?? 0,
                 ExportTo = result.GetValue(to),
-                ExportScale = result.GetValue(scale) ?? Clips.ClipExport.DefaultScale,
+                ExportScale = result.GetValue(scale) ?? (result.GetValue(console) ? 1 : Clips.ClipExport.DefaultScale),
+                ExportConsole = result.GetValue(console),
                 NoSound = result.GetValue(noSound),
                 Stats = result.GetValue(stats),
                 FullRedraw = result.GetValue(fullRedraw),

@@ -55,8 +55,11 @@ public sealed record HostOptions
 
     public double? ExportTo { get; init; }
 
-    /// <summary>Pixels per LCD dot of an exported clip.</summary>
+    /// <summary>Pixels per LCD dot of an exported clip; with <see cref="ExportConsole"/>, times the console's size.</summary>
     public int ExportScale { get; init; } = Clips.ClipExport.DefaultScale;
+
+    /// <summary>The exported clip shows the whole console, not the LCD alone (an animated PNG).</summary>
+    public bool ExportConsole { get; init; }
 
     /// <summary>Write the icon files for the release packages into this folder and quit.</summary>
     public string? IconFolder { get; init; }

@@ -88,6 +88,11 @@ public static class ClipExport
             double now = engine.TimeSinceStart;
             if (progress != null && engine.FrameCount % 30 == 0 && last > first) progress(Math.Clamp((engine.FrameCount - first) / (double)(last - first), 0, 1));
             bool drawn = false;
+            if (picture.DrawsEveryFrame && now + 1e-6 >= from)
+            {
+                picture.Draw(engine);
+                drawn = true;
+            }
             while (now + 1e-6 >= nextAt && (to == null || nextAt < to.Value - 1e-9))
             {
                 if (!drawn)
@@ -154,11 +159,12 @@ public static class ClipExport
     /// <summary>
     /// The command line's export: the recording at <paramref name="recordingPath"/> into the clip at
     /// <paramref name="path"/> (written whole or not at all: a failed or stopped export leaves
-    /// nothing), each picture drawn by <paramref name="picture"/>, in the format the name asks for;
+    /// nothing), each picture drawn by <paramref name="picture"/>, in the format the name asks for,
+    /// the console in <paramref name="look"/> (the player's contrast and motion; the standard look when null);
     /// 0 when written, 1 when not.
     /// </summary>
     public static int ToFile(Recording recording, SceneList scenes, string path, double from, double? to, ClipPicture picture, ILogSink log,
-        string? recordingPath = null, string? dataFolder = null, CancellationToken stop = default)
+        string? recordingPath = null, string? dataFolder = null, CancellationToken stop = default, MemoryHostSettings? look = null)
     {
         string full = Path.GetFullPath(path);
         var format = FormatOf(full);
@@ -172,7 +178,7 @@ public static class ClipExport
             log.Error($"The clip cannot be written to {full}: {refused}; nothing was written.");
             return 1;
         }
-        var player = new ReplayPlayer(recording, scenes, log);
+        var player = new ReplayPlayer(recording, scenes, log, look: look);
         player.Start();
         try
         {
@@ -196,9 +202,9 @@ public static class ClipExport
             log.Info($"The export to {full} was stopped; nothing was written.");
             return 1;
         }
-        catch (Exception e) when (FileError.Is(e))
+        catch (Exception e) when (FileError.Is(e) || e is InvalidOperationException)
         {
-            log.Error($"The clip could not be written to {full}: {e.Message}");
+            log.Error($"The clip could not be written to {full}: {e.Message}; nothing was written.");
             return 1;
         }
     }

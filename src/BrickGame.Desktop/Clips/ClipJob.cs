@@ -48,11 +48,12 @@ public sealed class ClipJob
     /// Starts the export as <see cref="Start(Recording, SceneList, string, ClipStretch, ILogSink, DateTime, int)"/>
     /// does, each picture drawn by what <paramref name="picture"/> makes (on the export's thread), in <paramref name="format"/>.
     /// </summary>
+    /// <param name="look">The console's look (contrast, motion) as the player has it; the standard one when null.</param>
     public static ClipJob Start(Recording recording, SceneList scenes, string folder, ClipStretch stretch, ILogSink log, DateTime now,
-        Func<ClipPicture> picture, ClipFormat format)
+        Func<ClipPicture> picture, ClipFormat format, MemoryHostSettings? look = null)
     {
         string stamp = NamePrefix + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        return new ClipJob((stop, progress) => Run(recording, scenes, folder, stamp, stretch, picture, format, log, stop, progress));
+        return new ClipJob((stop, progress) => Run(recording, scenes, folder, stamp, stretch, picture, format, look, log, stop, progress));
     }
 
     /// <summary>Removes the temporary files that clips and screenshots of processes no longer running left in <paramref name="folder"/>.</summary>
@@ -78,13 +79,13 @@ public sealed class ClipJob
     }
 
     static Outcome Run(Recording recording, SceneList scenes, string folder, string stamp, ClipStretch stretch, Func<ClipPicture> makePicture,
-        ClipFormat format, ILogSink log, CancellationToken stop, Action<double> progress)
+        ClipFormat format, MemoryHostSettings? look, ILogSink log, CancellationToken stop, Action<double> progress)
     {
         string extension = format == ClipFormat.AnimatedPng ? PngExtension : Extension;
         try
         {
             RemoveLeftovers(folder, log);
-            var player = new ReplayPlayer(recording, scenes, log);
+            var player = new ReplayPlayer(recording, scenes, log, look: look);
             player.Start();
             var picture = makePicture();
             using var owned = picture as IDisposable;
@@ -106,7 +107,7 @@ public sealed class ClipJob
             log.Info($"The clip export to {folder} was cancelled; nothing was written.");
             return new Outcome(null, true, null);
         }
-        catch (Exception e) when (FileError.Is(e))
+        catch (Exception e) when (FileError.Is(e) || e is InvalidOperationException)
         {
             log.Error($"The clip could not be written to {folder}: {e.Message}");
             return new Outcome(null, false, e.Message);

@@ -15,6 +15,9 @@ public abstract class ClipPicture
     /// <summary>Draws what the engine shows now.</summary>
     public abstract void Draw(Engine engine);
 
+    /// <summary>The picture follows what came before it (a slow LCD's fading), so it is drawn after every frame, not only when one is taken.</summary>
+    public virtual bool DrawsEveryFrame => false;
+
     /// <summary>The last picture drawn, four bytes (R, G, B, A) a pixel, rows top down.</summary>
     public abstract ReadOnlySpan<byte> Rgba { get; }
 

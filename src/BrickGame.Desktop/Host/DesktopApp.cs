@@ -1,9 +1,11 @@
 using BrickGame.Desktop.Audio;
 using BrickGame.Desktop.Cli;
 using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Release;
 using BrickGame.Desktop.Replays;
 using BrickGame.Desktop.Session;
+using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Desktop.Window;
 using BrickGame.Platform;
@@ -84,8 +86,16 @@ static class DesktopApp
         if (mode == RunMode.Export)
         {
             if (!ReadRecording(options.Replay!, log, out var clip)) return 1;
-            return ClipExport.ToFile(clip!, scenes, options.Export!, options.ExportFrom, options.ExportTo, new LcdPicture(options.ExportScale), log,
-                options.Replay, folder, signals.Token);
+            // The console in the player's look; the settings are read, never written.
+            var look = DesktopSettings.Load(Path.Combine(folder, DesktopSettings.FileName), log, saves: false);
+            using var picture = options.ExportConsole
+                ? new ConsoleClipPicture(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), options.ExportScale, log)
+                {
+                    Ghosting = !look.ReduceMotion && look.LcdGhosting,
+                }
+                : null;
+            return ClipExport.ToFile(clip!, scenes, options.Export!, options.ExportFrom, options.ExportTo, picture ?? (ClipPicture)new LcdPicture(options.ExportScale), log,
+                options.Replay, folder, signals.Token, new MemoryHostSettings { HighContrast = look.HighContrast, ReduceMotion = look.ReduceMotion, LcdGhosting = look.LcdGhosting });
         }
 
         var session = new HostSession(options, log);

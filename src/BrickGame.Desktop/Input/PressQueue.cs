@@ -120,6 +120,13 @@ public sealed class PressQueue
 
     public int GetTyped(int index) => typed[index];
 
+    /// <summary>
+    /// Whether a screen takes typed text now (the initials, a kept game's name): set by the
+    /// screens each frame, read by the window's input, which turns the system's text input on
+    /// only then, so no input method pops up in play.
+    /// </summary>
+    public bool WantsText { get; set; }
+
     /// <summary>How the pad used last is labelled, for the screens that name pad buttons.</summary>
     public PadLabels Labels { get; set; } = PadLabels.Xbox;
 

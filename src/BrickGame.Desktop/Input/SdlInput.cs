@@ -75,7 +75,7 @@ public sealed unsafe class SdlInput : IDisposable
 
     /// <summary>
     /// Turns SDL's text input on or off for the window as a screen wants typed text or stops
-    /// wanting it (<c>HostScreens.TakesText</c>): while it is on, the keys' characters in the
+    /// wanting it (<see cref="PressQueue.WantsText"/>): while it is on, the keys' characters in the
     /// player's layout come as text events, through the system's input method where there is one.
     /// </summary>
     public void WantText(SDL_Window* window, bool wanted)
@@ -150,9 +150,13 @@ public sealed unsafe class SdlInput : IDisposable
         return false;
     }
 
-    /// <summary>Hands the wheel's turn since the last frame to the queue and applies its events for the frame about to run.</summary>
+    /// <summary>
+    /// Hands the wheel's turn since the last frame to the queue and applies its events for the
+    /// frame about to run; turns text input on for the focused window while a screen wants text.
+    /// </summary>
     public void NextFrame()
     {
+        WantText(SDL_GetKeyboardFocus(), Queue.WantsText);
         Queue.Wheel = wheel;
         wheel = 0f;
         Queue.NextFrame();

@@ -130,8 +130,10 @@ sealed class HostScreens
                 Push(Recent);
             }
             Settle();
+            presses.WantsText = TakesText;
             return true;
         }
+        presses.WantsText = false;
         // A full-window advertisement lies over everything: the initials and the help wait until it is closed.
         if (engine.Services.Ads.IsShowingFullScreen) return false;
         if (pendingRecord is var (game, rank))
@@ -139,6 +141,7 @@ sealed class HostScreens
             pendingRecord = null;
             Initials.Open(game, Array.IndexOf(GameCatalogue.Names, game), rank);
             Push(Initials);
+            presses.WantsText = true;
             return true;
         }
         if (Hotkeys.WentDown(presses, Hotkeys.Help) && engine.Scene is Scene scene)

@@ -21,9 +21,6 @@ sealed class FixedSteps
     double owed;
     bool started;
 
-    /// <summary>Steps dropped so far, past the catch-up of a late frame.</summary>
-    public long Dropped { get; private set; }
-
     /// <summary>How many steps the displayed frame runs, <paramref name="seconds"/> after the last one began; <paramref name="dropped"/>, those past the cap.</summary>
     /// <param name="atLeastOne">The frame runs a step even when it came early: a window asleep, woken by its events, reads them at once.</param>
     public int Due(double seconds, out long dropped, bool atLeastOne = false)
@@ -54,7 +51,6 @@ sealed class FixedSteps
         owed -= whole * FrameRate.Step;
         if (!(owed > -Slack && owed < FrameRate.Step)) owed = 0;
         dropped = whole >= long.MaxValue ? long.MaxValue : (long)whole - MaxPerFrame;
-        Dropped = dropped > long.MaxValue - Dropped ? long.MaxValue : Dropped + dropped;
         return MaxPerFrame;
     }
 }

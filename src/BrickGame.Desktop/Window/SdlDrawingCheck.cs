@@ -47,19 +47,14 @@ sealed unsafe class SdlDrawingCheck : IDisposable
     /// <summary>A frame that was not drawn: the kept picture, which the window shows, must be what a full redraw of this frame gives.</summary>
     public bool Still(Scene scene, ConsoleLayout layout)
     {
-        var frame = picture.Frame;
         var box = SdlWindowPicture.Whole(layout.Canvas);
-        float fw = 0, fh = 0;
-        if (frame == null || !SDL_GetTextureSize(frame, &fw, &fh) || box.X + box.Width > fw || box.Y + box.Height > fh)
+        var kept = picture.ReadShown(box);
+        if (kept.Length == 0)
         {
             log.Error($"Drawing check: the frame {picture.Engine.FrameCount} was not drawn though the window's canvas changed size.");
             Failed = true;
             return false;
         }
-        var before = SDL_GetRenderTarget(Renderer);
-        SDL_SetRenderTarget(Renderer, frame);
-        var (kept, _, _) = SdlPixels.Read(Renderer, box);
-        SDL_SetRenderTarget(Renderer, before);
         return CompareWithReference(scene, layout, cached: true, kept, " (a still frame, not drawn again)");
     }
 

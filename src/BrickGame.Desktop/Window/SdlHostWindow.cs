@@ -27,6 +27,8 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
         this.window = window;
         this.settings = settings;
         input = new SdlInput(new PressQueue(), log);
+        // Keys that type are named by what the player's layout prints on them, now that SDL knows it.
+        KeyNames.Layout = SdlKeys.Printed;
         pump = new SdlEventPump(window.Id, log) { Input = this, SaveAll = saveAll };
         gamepads = SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_GAMEPAD);
         if (!gamepads) log.Info($"Gamepads are not read: SDL's gamepad subsystem did not start ({SDL.SDL3.SDL_GetError()}).");

@@ -40,8 +40,12 @@ sealed unsafe class SdlWindowPicture : IDisposable
     readonly RunStats stats = new();
     readonly SdlDrawingCheck check;
     readonly PixelRect[] parts = new PixelRect[Damage.Room];
+    readonly SDL_Rect[] shown = new SDL_Rect[Damage.Room];
     SDL_Texture* frame;
-    int frameWidth, frameHeight;
+    int frameWidth, frameHeight, partCount;
+    // SDL's software renderer on a window draws straight into the window's surface, which keeps
+    // what was drawn: that is the kept picture, and only the parts that changed are sent to the screen.
+    readonly SDL_Window* surfaceWindow;
     long lastChecked = -1;
 
     /// <param name="renderer">The window's renderer (or any other); not owned.</param>
@@ -57,7 +61,10 @@ sealed unsafe class SdlWindowPicture : IDisposable
         layers = new SdlLayers(painter);
         ads = new AdOverlay(painter);
         check = new SdlDrawingCheck(this, session.Log);
-        session.Log.Info($"Frames are drawn by SDL's {SDL_GetRendererName(renderer) ?? "unknown"} renderer, only what changed into the kept picture.");
+        if (SDL_GetRendererName(renderer) == "software") surfaceWindow = SDL_GetRenderWindow(renderer);
+        session.Log.Info(surfaceWindow != null
+            ? "Frames are drawn by SDL's software renderer into the window's surface, and shown by the parts that changed."
+            : $"Frames are drawn by SDL's {SDL_GetRendererName(renderer) ?? "unknown"} renderer, only what changed into the kept picture, which is then shown whole.");
     }
 
     public SdlLayers Layers => layers;
@@ -112,9 +119,10 @@ sealed unsafe class SdlWindowPicture : IDisposable
             return still;
         }
         // Without a kept picture (the device would not make one this big) each frame is drawn whole into the back buffer.
-        bool kept = EnsureFrame(width, height);
+        bool kept = surfaceWindow != null || EnsureFrame(width, height);
         bool bars = changes.ClearsBars(view) || !kept;
         SDL_SetRenderTarget(renderer, kept ? frame : null);
+        partCount = 0;
         LastDrawnByParts = false;
         if (cached && kept)
         {
@@ -144,13 +152,23 @@ sealed unsafe class SdlWindowPicture : IDisposable
     {
         if (screenshot != null) ok &= SaveScreenshot(screenshot, shot);
         painter.Clip(null);
-        if (frame != null)
+        if (surfaceWindow != null && LastDrawnByParts)
         {
-            SDL_SetRenderTarget(renderer, null);
-            var dst = new SDL_FRect { x = 0, y = 0, w = frameWidth, h = frameHeight };
-            SDL_RenderTexture(renderer, frame, null, &dst);
+            SDL_FlushRenderer(renderer);
+            for (int i = 0; i < partCount; i++) shown[i] = new SDL_Rect { x = parts[i].X, y = parts[i].Y, w = parts[i].Width, h = parts[i].Height };
+            fixed (SDL_Rect* p = shown)
+                if (partCount > 0) SDL_UpdateWindowSurfaceRects(surfaceWindow, p, partCount);
         }
-        SDL_RenderPresent(renderer);
+        else
+        {
+            if (frame != null && surfaceWindow == null)
+            {
+                SDL_SetRenderTarget(renderer, null);
+                var dst = new SDL_FRect { x = 0, y = 0, w = frameWidth, h = frameHeight };
+                SDL_RenderTexture(renderer, frame, null, &dst);
+            }
+            SDL_RenderPresent(renderer);
+        }
         changes.Done(view);
         stats.FrameShown(painter.TakeTextureSwitches());
         return ok;
@@ -242,6 +260,7 @@ sealed unsafe class SdlWindowPicture : IDisposable
             var covered = new Rect((clip.X - box.X - SdlLayers.TieBreak) / box.Scale, (clip.Y - box.Y - SdlLayers.TieBreak) / box.Scale,
                 clip.Width / box.Scale, clip.Height / box.Scale);
             DrawCanvas(scene, layout, cached: true, clip, covered);
+            parts[partCount++] = clip;
         }
     }
 
@@ -314,8 +333,21 @@ sealed unsafe class SdlWindowPicture : IDisposable
 
     void DrawFocusRing(Rect r) => painter.OutlineRounded(new Rect(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), 0.3f, 8, 4f, new Color32(40, 110, 230, 255));
 
-    /// <summary>The kept picture, for the drawing check: what the window shows.</summary>
-    internal SDL_Texture* Frame => frame;
+    /// <summary>What the window shows of a rectangle, read from the kept picture; empty when there is none.</summary>
+    internal byte[] ReadShown(PixelRect r)
+    {
+        var before = SDL_GetRenderTarget(renderer);
+        if (surfaceWindow == null)
+        {
+            float fw = 0, fh = 0;
+            if (frame == null || !SDL_GetTextureSize(frame, &fw, &fh) || r.X + r.Width > fw || r.Y + r.Height > fh) return Array.Empty<byte>();
+            SDL_SetRenderTarget(renderer, frame);
+        }
+        else SDL_SetRenderTarget(renderer, null);
+        var (kept, _, _) = SdlPixels.Read(renderer, r);
+        SDL_SetRenderTarget(renderer, before);
+        return kept;
+    }
 
     public void Dispose()
     {

@@ -99,6 +99,24 @@ public class SdlInputTests
     }
 
     [Fact]
+    public void A_finger_that_closed_a_desktop_screen_holds_nothing_until_it_is_lifted()
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        sdl.TapKey(SDL_Scancode.SDL_SCANCODE_F1).Frame(2);
+        Assert.True(sdl.Rig.Screens.Help.IsOpen);
+        int before = sdl.Trace("Fire").Length;
+        sdl.FingerDown(1, "Fire").Frame(4);                  // the tap closes the help, and the finger stays on Fire
+        Assert.False(sdl.Rig.Screens.Help.IsOpen);
+        Assert.DoesNotContain('P', sdl.Trace("Fire")[before..]);
+        Assert.DoesNotContain('h', sdl.Trace("Fire")[before..]);
+
+        sdl.FingerUp(1, sdl.At("Fire")).Frame();
+        sdl.FingerDown(2, "Fire").Frame(2);                  // a new touch presses again
+        Assert.EndsWith("Ph", sdl.Trace("Fire"));
+    }
+
+    [Fact]
     public void Mouse_events_SDL_makes_from_a_finger_are_not_a_second_press()
     {
         using var sdl = SdlRig.Buttons();
@@ -126,16 +144,28 @@ public class SdlInputTests
         Assert.DoesNotContain('h', sdl.Trace("Fire"));
     }
 
-    [Fact]
-    public void A_key_held_down_repeats_nothing_and_keys_go_by_their_place()
+    /// <summary>
+    /// Key events (+ down, - up, r a repeat) with the milliseconds since the one before, frames
+    /// split by "|", and Up's trace: a repeat long after the press is the key held; one a moment
+    /// after it is a second tap whose release X11 folded into it.
+    /// </summary>
+    [Theory]
+    [InlineData("+0 | r500 r30 | | -30 | ", "Phh..")]        // held: the system's repeats hold it
+    [InlineData("+0 r2 -1 | | | | ", "P.P..")]               // tapped twice 2 ms apart: the second tap came as a repeat
+    [InlineData("+0 r2 r2 -1 | | | | | | ", "P.P.P..")]
+    [InlineData("+0 r2 | r500 | | | -30 | ", "P.Ph..")]        // tapped, tapped again and held
+    public void A_key_held_down_repeats_nothing_but_a_tap_SDL_took_for_a_repeat_is_a_tap(string frames, string expected)
     {
         using var sdl = SdlRig.Buttons();
         sdl.Frame();
-        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, true).Frame();                      // Up's key, wherever the layout prints Z there
-        // A keyboard's repeats begin half a second on and come some thirty times a second.
-        sdl.After(500).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).After(33).Key(SDL_Scancode.SDL_SCANCODE_W, true, repeat: true).Frame(2);
-        sdl.Key(SDL_Scancode.SDL_SCANCODE_W, false).Frame();
-        Assert.EndsWith("Phh.", sdl.Trace("Up"));
+        int before = sdl.Trace("Up").Length;
+        foreach (var frame in frames.Split('|'))
+        {
+            foreach (var e in frame.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                sdl.After(int.Parse(e[1..])).Key(SDL_Scancode.SDL_SCANCODE_W, e[0] != '-', repeat: e[0] == 'r');   // W: Up's key, wherever the layout prints Z there
+            sdl.Frame();
+        }
+        Assert.Equal(expected, sdl.Trace("Up")[before..]);
     }
 
     [Fact]
@@ -195,6 +225,31 @@ public class SdlInputTests
             seen += sdl.Rig.Input.IsHeld("Down") ? '+' : '-';
         }
         Assert.Equal(held, seen);
+    }
+
+    [Fact]
+    public unsafe void Text_input_is_on_for_the_window_only_while_it_is_wanted()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is null or "" && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null or "")
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_DRIVER, "offscreen");
+        Assert.True(SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO), SDL3.SDL_GetError());
+        var window = SDL3.SDL_CreateWindow("text", 64, 64, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        try
+        {
+            Assert.True(window != null, SDL3.SDL_GetError());
+            var input = new SdlInput(new PressQueue(), new BrickGame.Platform.MemoryLog());
+            Assert.False(SDL3.SDL_TextInputActive(window));
+            input.WantText(window, true);
+            Assert.True(SDL3.SDL_TextInputActive(window));
+            input.WantText(window, true);
+            input.WantText(window, false);
+            Assert.False(SDL3.SDL_TextInputActive(window));
+        }
+        finally
+        {
+            if (window != null) SDL3.SDL_DestroyWindow(window);
+            SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_VIDEO);
+        }
     }
 
     [Fact]

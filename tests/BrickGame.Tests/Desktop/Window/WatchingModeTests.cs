@@ -1,8 +1,7 @@
 using BrickGame.Desktop.Cli;
+using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Tests.Replays;
-
-using BrickGame.Desktop.Input;
 
 namespace BrickGame.Tests.Desktop.Window;
 
