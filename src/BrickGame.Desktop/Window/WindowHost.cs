@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -37,6 +38,9 @@ sealed unsafe class WindowHost : IDisposable
     // The SDL picture, whose presents wait for the display under --pacing display; and its letters.
     readonly SdlWindowPicture? sdlPicture;
     readonly GlyphTextAtlases? text;
+    // The fonts, for the picture Ctrl+C copies; the copier made at the first copy.
+    readonly FontFaces fonts;
+    PictureCopy? copier;
 
     WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, SdlWindow? sdl, Action saveAll)
     {
@@ -47,7 +51,7 @@ sealed unsafe class WindowHost : IDisposable
         window = sdlHost ?? (IHostWindow)new RaylibWindow(settings, session.Log);
         var locator = new ButtonLocator(session.Log);
         var input = new WindowInput(locator, settings.Bindings);
-        var fonts = faces.GetAwaiter().GetResult();
+        fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         fingers = new ScriptedFingers(session.Options.Script, locator);
@@ -126,6 +130,7 @@ sealed unsafe class WindowHost : IDisposable
                 screens.Toast.Show(File.Exists(shot)
                     ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
                     : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
+            if (modes.TakeCopy()) CopyPicture();
             captured |= capture;
             // Start-up measurements wait for this line.
             if (picture.Engine.FrameCount == 1) session.Log.Info("First frame shown.");
@@ -143,8 +148,22 @@ sealed unsafe class WindowHost : IDisposable
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
 
+    /// <summary>Ctrl+C (Cmd+C): the console as shown now, at its size in the window, onto the clipboard as a picture.</summary>
+    void CopyPicture()
+    {
+        var engine = picture.Engine;
+        if (engine.Scene is not Scene scene) return;
+        var view = window.View;
+        var box = picture.Layout(scene, view.Width, view.Height).Canvas;
+        copier ??= new PictureCopy(fonts, session.Log);
+        screens.Toast.Show(copier.Copy(engine, box.Width, box.Height)
+            ? Localization.Text("PictureCopied", "Picture copied")
+            : Localization.Text("CopyFailed", "Nothing could be copied."));
+    }
+
     public void Dispose()
     {
+        copier?.Dispose();
         audio?.Dispose();
         picture.Dispose();
         text?.Dispose();
