@@ -106,8 +106,8 @@ build_linux() {
   local pub=$work/$rid/publish stage=$work/$rid/$name
   mkdir -p "$stage/icons"
   cp "$pub/$assembly" "$stage/brickgame"
-  cp "$pub/libraylib.so" "$pub/libSDL3.so" "$stage/"
-  chmod 644 "$stage/libraylib.so" "$stage/libSDL3.so"
+  cp "$pub/libSDL3.so" "$stage/"
+  chmod 644 "$stage/libSDL3.so"
   cp -R "$pub/Fonts" "$stage/"
   cp "$work"/icons/brickgame-*.png "$stage/icons/"
   cp packaging/linux/brickgame.desktop packaging/linux/install.sh packaging/linux/uninstall.sh packaging/linux/places.sh "$stage/"
@@ -126,8 +126,8 @@ build_windows() {
   local pub=$work/$rid/publish stage=$work/$rid/$name
   mkdir -p "$stage"
   cp "$pub/$assembly.exe" "$stage/BrickGame.exe"
-  cp "$pub/raylib.dll" "$pub/SDL3.dll" "$stage/"
-  chmod 644 "$stage/raylib.dll" "$stage/SDL3.dll"
+  cp "$pub/SDL3.dll" "$stage/"
+  chmod 644 "$stage/SDL3.dll"
   cp -R "$pub/Fonts" "$stage/"
   text packaging/windows/README.txt "$stage/README.txt"
   licences "$stage/licences"
@@ -141,9 +141,9 @@ build_macos() {
   local app="$stage/Brick Game.app"
   mkdir -p "$app/Contents/MacOS" "$app/Contents/Resources"
   cp "$pub/$assembly" "$app/Contents/MacOS/BrickGame"
-  cp "$pub/libraylib.dylib" "$pub/libSDL3.dylib" "$app/Contents/MacOS/"
+  cp "$pub/libSDL3.dylib" "$app/Contents/MacOS/"
   chmod 755 "$app/Contents/MacOS/BrickGame"
-  chmod 644 "$app/Contents/MacOS/libraylib.dylib" "$app/Contents/MacOS/libSDL3.dylib"
+  chmod 644 "$app/Contents/MacOS/libSDL3.dylib"
   # The bundle asks for the lowest system its binaries all run on.
   local min_macos
   min_macos=$(macos_minimum "$app/Contents/MacOS/BrickGame" "$app/Contents/MacOS/"*.dylib)

@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
-"""Runs the game, the naive comparison program, the floor (an SDL3 window that only clears and
-presents) and the same floor in Raylib in turn, round by round, in one X display, and prints
-their figures side by side: CPU
-per frame in play (Racing), with the pause menu open, in a 1080 x 1920 and a 2160 x 3840 window,
-the frames per second reached, the share of a core taken while minimised, the time to the first
-frame, peak memory and managed bytes per frame; each the median over the rounds, with the ratios
-taken round by round."""
+"""Runs the game and the floor (an SDL3 window that only clears and presents) in turn, round by
+round, in one X display, and prints their figures side by side: CPU per frame in play (Racing),
+with the pause menu open, in a 1080 x 1920 and a 2160 x 3840 window, the frames per second
+reached, the share of a core taken while minimised, the time to the first frame, peak memory and
+managed bytes per frame; each the median over the rounds, with the ratio to the floor taken round
+by round. Beside them, the Raylib floor as the last run with Raylib measured it
+(bench/raylib-floor.json), and the game's ratio to that: a reference from another run."""
 import json, os, re, signal, statistics, subprocess, sys, tempfile, threading, time
 
 game, bare = sys.argv[1], sys.argv[2]
@@ -19,7 +19,9 @@ cases = [
     ("1080x1920", (1080, 1920), ["--script", racing]),
     ("2160x3840", (2160, 3840), ["--script", racing]),
 ]
-programs = ("game", "naive", "floor", "raylib")
+programs = ("game", "floor")
+with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "raylib-floor.json")) as f:
+    kept = json.load(f)["raylib"]
 pattern = re.compile(r"stats: first-frame-ms (\S+) cpu-per-frame-ms (\S+) bytes-per-frame (\S+) counted-frames (\d+) peak-mib (\S+)")
 tick = os.sysconf("SC_CLK_TCK")
 
@@ -29,8 +31,7 @@ def command(who, size, extra, data, limit=frames):
         with open(os.path.join(data, "desktop.json"), "w") as f:
             json.dump({"window": {"width": size[0], "height": size[1]}}, f)
         return [game, "--scene", "MainScene", "--frames", str(limit), "--fixed-step", "--stats", "--no-sound", "--data-dir", data, *extra]
-    args = [bare, "--frames", str(limit), "--stats", "--size", f"{size[0]}x{size[1]}"]
-    return args + ["--floor"] if who == "floor" else args + ["--raylib-floor"] if who == "raylib" else args
+    return [bare, "--frames", str(limit), "--stats", "--size", f"{size[0]}x{size[1]}", "--floor"]
 
 
 def run(cmd):
@@ -117,17 +118,26 @@ def median(values):
     return statistics.median(values) if values else float("nan")
 
 
+def kept_figure(case, key):
+    """The Raylib floor's figure for a case, as kept from the last run with Raylib."""
+    if case == "minimised":
+        return kept["minimised"]
+    value = kept.get(key)
+    return value.get(case) if isinstance(value, dict) else value
+
+
 def row(label, case, key, unit):
     cells = [median([x[key] for x in results[who, case]]) for who in programs]
-    ratios = []
-    for other in ("floor", "raylib", "naive"):
-        pairs = [g[key] / o[key] for g, o in zip(results["game", case], results[other, case]) if o[key] > 0 and g[key] == g[key]]
-        ratios.append(f"{statistics.median(pairs):.2f}x" if pairs else "-")
-    print(f"{label:<36}" + "".join(f"{c:>10.2f}" for c in cells) + "".join(f"{x:>10}" for x in ratios) + f"   {unit}")
+    pairs = [g[key] / o[key] for g, o in zip(results["game", case], results["floor", case]) if o[key] > 0 and g[key] == g[key]]
+    to_floor = f"{statistics.median(pairs):.2f}x" if pairs else "-"
+    raylib = kept_figure(case, key)
+    to_raylib = f"{cells[0] / raylib:.2f}x" if raylib else "-"
+    raylib_cell = f"{raylib:>10.2f}" if raylib is not None else f"{'-':>10}"
+    print(f"{label:<36}" + "".join(f"{c:>10.2f}" for c in cells) + f"{to_floor:>10}" + raylib_cell + f"{to_raylib:>10}" + f"   {unit}")
 
 
 print(f"{rounds} rounds, {frames} frames a run, the first 60 left out of CPU and bytes; LP_NUM_THREADS={os.environ.get('LP_NUM_THREADS', 'unset')}")
-print(f"{'':<36}{'game':>10}{'naive':>10}{'floor':>10}{'raylib':>10}{'g/floor':>10}{'g/raylib':>10}{'g/naive':>10}")
+print(f"{'':<36}{'game':>10}{'floor':>10}{'g/floor':>10}{'raylib*':>10}{'g/raylib*':>10}")
 row("CPU per frame, play (Racing)", "play", "cpu", "ms")
 row("CPU per frame, menu open", "menu", "cpu", "ms")
 row("CPU per frame, 1080x1920", "1080x1920", "cpu", "ms")
@@ -141,3 +151,4 @@ row("peak memory, play", "play", "peak", "MiB")
 row("peak memory, 2160x3840", "2160x3840", "peak", "MiB")
 row("managed bytes per frame, play", "play", "bytes", "B")
 row("managed bytes per frame, menu", "menu", "bytes", "B")
+print("* the Raylib floor as kept in bench/raylib-floor.json from the last run with Raylib, not measured now")

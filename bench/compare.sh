@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Side by side in one run: the game (Native AOT build), the bare Raylib-cs program in
-# bench/BrickGame.Bare drawing the console naively, the same program as the floor (an SDL3
-# window that only clears and presents) and as Raylib's floor, on software OpenGL with one rasteriser thread, under Xvfb with a window
-# manager (openbox, so that a window can be minimised; installed with apt when missing).
+# Side by side in one run: the game (Native AOT build) and the floor (bench/BrickGame.Bare
+# --floor, an SDL3 window that only clears and presents), on software OpenGL with one rasteriser
+# thread, under Xvfb with a window manager (openbox, so that a window can be minimised; installed
+# with apt when missing); beside them the Raylib floor as the last run with Raylib measured it.
 # Usage: bench/compare.sh [ROUNDS]   (GAME=path to use a game build of your own; BARE_AOT=1 to
 # build the bare program as Native AOT too, rather than as a plain build run by the JIT)
 set -euo pipefail

@@ -72,10 +72,11 @@ done
 kill "$game_pid" 2>/dev/null || true
 wait "$game_pid" 2>/dev/null || true
 [[ $props == *"WM_NAME(STRING) = \"Brick Game $version\""* ]] || fail "no window titled 'Brick Game $version'"
-for s in 16 32 48 64 128; do
-  [[ $props == *"Icon ($s x $s)"* ]] || fail "the window has no ${s}x${s} icon"
-done
-say "the window is titled 'Brick Game $version' and has its icon at 16 to 128 pixels"
+# SDL gives X11 the largest of the icon's pictures; the window manager scales it (the launcher's
+# own icons, 16 to 512 pixels, are installed beside the desktop entry).
+[[ $props == *"Icon (128 x 128)"* ]] || fail "the window has no 128x128 icon"
+[[ $props == *'WM_CLASS(STRING) = "brickgame", "Brick Game"'* ]] || fail "the window's class is not the desktop entry's StartupWMClass (${props//$'\n'/; })"
+say "the window is titled 'Brick Game $version', has its icon and the class its desktop entry names"
 
 python3 .ci/checks/console_shot.py "$shot" || fail "the screenshot does not show the console"
 
@@ -100,7 +101,7 @@ left=$(cd "$home" && find . -type f -o -type l | grep -v '^./.config/' || true)
 say "install.sh and uninstall.sh put in place and remove the program, its launcher entry and icons; settings kept"
 
 # --- the other archives hold exactly the expected files ---------------------------------------
-licences=(BrickGame.txt DejaVu-fonts.txt README.txt Raylib-cs.txt SDL3-CS.txt SDL3.txt StbTrueTypeSharp.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt raylib.txt)
+licences=(BrickGame.txt DejaVu-fonts.txt README.txt SDL3-CS.txt SDL3.txt StbTrueTypeSharp.txt System.CommandLine.txt dotnet-LICENSE.txt dotnet-THIRD-PARTY-NOTICES.txt)
 fonts=(Fonts/DejaVuSans-Bold.ttf Fonts/DejaVuSans.ttf Fonts/LICENSE-DejaVu.txt)
 files=()
 add() { local prefix=$1; shift; for f in "$@"; do files+=("$prefix$f"); done; }
@@ -120,14 +121,14 @@ expect() {  # expect ARCHIVE: its files (not folders) are exactly those in files
 
 top=brickgame-$version-linux-x64/
 files=()
-add "$top" brickgame libraylib.so libSDL3.so brickgame.desktop install.sh uninstall.sh places.sh README.txt "${fonts[@]}"
+add "$top" brickgame libSDL3.so brickgame.desktop install.sh uninstall.sh places.sh README.txt "${fonts[@]}"
 add "${top}icons/" brickgame-{16,24,32,48,64,128,256,512}.png
 add "${top}licences/" "${licences[@]}"
 expect "$out/brickgame-$version-linux-x64.tar.gz"
 
 top=brickgame-$version-win-x64/
 files=()
-add "$top" BrickGame.exe raylib.dll SDL3.dll README.txt "${fonts[@]}"
+add "$top" BrickGame.exe SDL3.dll README.txt "${fonts[@]}"
 add "${top}licences/" "${licences[@]}"
 expect "$out/brickgame-$version-win-x64.zip"
 
@@ -137,7 +138,7 @@ for rid in osx-arm64 osx-x64; do
   files=()
   add "$top" README.txt
   add "${top}licences/" "${licences[@]}"
-  add "$contents" Info.plist PkgInfo MacOS/BrickGame MacOS/libraylib.dylib MacOS/libSDL3.dylib Resources/BrickGame.icns
+  add "$contents" Info.plist PkgInfo MacOS/BrickGame MacOS/libSDL3.dylib Resources/BrickGame.icns
   add "${contents}Resources/" "${fonts[@]}"
   add "${contents}Resources/licences/" "${licences[@]}"
   expect "$out/brickgame-$version-$rid.zip"
@@ -207,7 +208,7 @@ print("release: BrickGame.exe is a windowed x64 program with its icon, and its v
 for rid, cpu in (("osx-arm64", 0x0100000C), ("osx-x64", 0x01000007)):
     lowest = {}
     contents = f"{work}/mac/brickgame-{version}-{rid}/Brick Game.app/Contents"
-    for name in ("MacOS/BrickGame", "MacOS/libraylib.dylib", "MacOS/libSDL3.dylib"):
+    for name in ("MacOS/BrickGame", "MacOS/libSDL3.dylib"):
         head = open(f"{contents}/{name}", "rb").read(1 << 16)
         magic, cputype, _, _, commands = struct.unpack_from("<IiiII", head)
         assert magic == 0xFEEDFACF and cputype == cpu, f"{rid} {name} is not a 64-bit Mach-O for its processor"

@@ -7,15 +7,15 @@ set -eu
 here=$(cd "$(dirname "$0")" && pwd)
 . "$here/places.sh"
 
-if [ ! -x "$here/brickgame" ] || [ ! -f "$here/libraylib.so" ]; then
-  echo "install: run this script from the unpacked Brick Game folder (brickgame and libraylib.so are missing here)" >&2
+if [ ! -x "$here/brickgame" ] || [ ! -f "$here/libSDL3.so" ]; then
+  echo "install: run this script from the unpacked Brick Game folder (brickgame and libSDL3.so are missing here)" >&2
   exit 1
 fi
 
 mkdir -p "$app" "$data/applications" "$bin"
 # A fresh copy of the program's files; settings live elsewhere and are kept.
 rm -rf "$app/Fonts" "$app/licences"
-cp "$here/brickgame" "$here/libraylib.so" "$here/uninstall.sh" "$here/places.sh" "$here/README.txt" "$app/"
+cp "$here/brickgame" "$here/libSDL3.so" "$here/uninstall.sh" "$here/places.sh" "$here/README.txt" "$app/"
 cp -R "$here/Fonts" "$here/licences" "$app/"
 chmod 755 "$app/brickgame" "$app/uninstall.sh"
 

@@ -59,7 +59,7 @@ sealed class ConsolePicture : IDisposable
         p.Clear(new Color32(0, 0, 0));
         p.Clip(new PixelRect(box.X, box.Y, box.Width, box.Height));
         layers.CopyStatic(box.X, box.Y);
-        p.Camera(box.X + LayeredDrawing.TieBreak, box.Y + LayeredDrawing.TieBreak, box.Scale);
+        p.Camera(box.X + SdlLayers.TieBreak, box.Y + SdlLayers.TieBreak, box.Scale);
         layers.DrawDynamic();
         if (withAds) overlay!.DrawBanners(ads, scene);
         p.Clip(null);

@@ -1,20 +1,8 @@
-using Raylib_cs;
-
 namespace BrickGame.Desktop.Drawing;
 
 /// <summary>Pixel-by-pixel comparison of two pictures of the same size (RGBA, 8 bits a channel).</summary>
-static unsafe class PictureDiff
+static class PictureDiff
 {
-    /// <summary>How many pixels differ, and the largest difference of one channel.</summary>
-    public static (int Pixels, int MaxChannel) Compare(Image a, Image b)
-    {
-        if (a.Width != b.Width || a.Height != b.Height) return (Math.Max(a.Width * a.Height, b.Width * b.Height), 255);
-        if (a.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref a, PixelFormat.UncompressedR8G8B8A8);
-        if (b.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref b, PixelFormat.UncompressedR8G8B8A8);
-        int n = a.Width * a.Height;
-        return Compare(new ReadOnlySpan<byte>(a.Data, n * 4), new ReadOnlySpan<byte>(b.Data, n * 4));
-    }
-
     /// <summary>How many pixels differ, and the largest difference of one channel, between two RGBA pictures of the same size.</summary>
     public static (int Pixels, int MaxChannel) Compare(ReadOnlySpan<byte> pa, ReadOnlySpan<byte> pb)
     {

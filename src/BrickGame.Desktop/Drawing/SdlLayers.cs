@@ -8,7 +8,7 @@ namespace BrickGame.Desktop.Drawing;
 /// Keeps what did not change, on an SDL renderer: the static layer (see <see cref="LayerSort"/>)
 /// drawn into a target texture of its own, again only when it changed or the canvas's size did,
 /// and copied as it stands (no blending, no filtering) into each picture before the dynamic items
-/// are drawn over it. The twin of <see cref="LayeredDrawing"/>.
+/// are drawn over it.
 /// </summary>
 sealed unsafe class SdlLayers : IDisposable
 {
@@ -19,6 +19,14 @@ sealed unsafe class SdlLayers : IDisposable
     float[] levels = new float[64];
 
     public SdlLayers(SdlPainter painter) => this.painter = painter;
+
+    /// <summary>
+    /// Window pixels every drawing of the canvas is moved by, into the texture and into the window
+    /// alike: an edge that falls on a pixel's middle at some scale (a cell every 17.5 pixels) would
+    /// otherwise be rounded one way in the texture and the other in the window, whose transforms
+    /// round differently, and the static layer would not be the full redraw.
+    /// </summary>
+    public const float TieBreak = 1f / 64;
 
     /// <summary>How many times the static layer has been drawn; for tests and benchmarks.</summary>
     public int StaticRedraws { get; private set; }
@@ -103,7 +111,7 @@ sealed unsafe class SdlLayers : IDisposable
         SDL_SetRenderTarget(renderer, cache);
         painter.Clip(null);
         painter.Clear(current.Background.ToColor32());
-        painter.Camera(LayeredDrawing.TieBreak, LayeredDrawing.TieBreak, scale);
+        painter.Camera(SdlLayers.TieBreak, SdlLayers.TieBreak, scale);
         var items = layers.Items;
         for (int i = 0; i < items.Count; i++)
         {

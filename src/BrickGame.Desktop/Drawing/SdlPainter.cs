@@ -13,7 +13,7 @@ namespace BrickGame.Desktop.Drawing;
 /// the sheets of <see cref="ITextAtlases"/>, uploaded when a sheet's version changes; shapes are
 /// triangles (SDL_RenderGeometry). Rectangles are snapped to the pixels whose centres they cover,
 /// as a graphics device fills them, so that every renderer fills the same pixels. Alpha blends as
-/// <see cref="OpaqueCanvas"/> does (SDL's own blend mode). Nothing here knows a game.
+/// an opaque canvas must (SDL's own blend mode). Nothing here knows a game.
 /// </summary>
 sealed unsafe class SdlPainter : IPainter, IDisposable
 {

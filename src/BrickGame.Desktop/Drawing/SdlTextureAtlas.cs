@@ -6,7 +6,7 @@ namespace BrickGame.Desktop.Drawing;
 
 /// <summary>
 /// The scene's textures packed into a few shared SDL textures, one set for smooth (linear) textures
-/// and one for crisp (nearest) ones, as <see cref="TextureAtlas"/> packs them: each texture in a
+/// and one for crisp (nearest) ones, as the window's first drawing packed them: each texture in a
 /// one-pixel frame of its opposite edges, so filtering past an edge shows what a texture of its own
 /// would (it repeats). Textures are placed when first drawn and uploaded again
 /// (SDL_UpdateTexture) when their version changes.

@@ -106,7 +106,7 @@ static class DesktopApp
         using var lifetime = new RunLifetime(services, session, signals);
         int seed = recording?.Seed ?? options.Seed ?? Environment.TickCount;
         services.LoadSettings(seed);
-        if (mode == RunMode.Window && !WindowStart.Open(services, options, folder, saves, log)) return 1;
+        if (mode == RunMode.Window && !WindowStart.Open(services, options, log)) return 1;
         services.Build(seed, first);
         var engine = services.Engine!;
         lifetime.WatchFrames(engine);
@@ -119,7 +119,7 @@ static class DesktopApp
             {
                 RunMode.HeadlessReplay => HeadlessRunner.Replay(services.Player!, session),
                 RunMode.Headless => HeadlessRunner.Run(engine, session, Console.Out),
-                _ => WindowHost.Run(engine, session, services.Settings, services.Audio, services.Faces!, lifetime.SessionEnding, services.Window),
+                _ => WindowHost.Run(engine, session, services.Settings, services.Audio, services.Faces!, lifetime.SessionEnding, services.Window!),
             };
         }
         catch (Exception e)

@@ -54,7 +54,7 @@ sealed class RunServices
 
     public SdlAudio? Audio { get; set; }
 
-    /// <summary>The SDL window the run opened; null in a headless run or with Raylib's window.</summary>
+    /// <summary>The window the run opened; null in a headless run.</summary>
     public BrickGame.Desktop.Window.SdlWindow? Window { get; set; }
 
     /// <summary>The window's fonts, read while it opens.</summary>

@@ -12,6 +12,13 @@ public static class Hotkeys
     public const Key FullScreen = Key.F11;
     public const Key Screenshot = Key.F12;
 
+    /// <summary>With Control (Command on a Mac): the picture onto the clipboard.</summary>
+    public const Key Copy = Key.C;
+
+    /// <summary>Ctrl+C, or Cmd+C (the Super key elsewhere), went down: the picture onto the clipboard. C alone is no hotkey.</summary>
+    public static bool CopyWentDown(PressQueue presses) =>
+        presses.WentDown(Copy) && (Held(presses, Key.LeftControl, Key.RightControl) || Held(presses, Key.LeftSuper, Key.RightSuper));
+
     /// <summary>The device's back key (never quit).</summary>
     public const Key Back = Key.Escape;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Release;
 
@@ -44,34 +43,6 @@ static class WindowIcon
         {
             for (int i = 0; i < Sizes.Length; i++)
                 if (surfaces[i] != null) SDL.SDL3.SDL_DestroySurface(surfaces[i]);
-            foreach (var pin in pins)
-                if (pin.IsAllocated) pin.Free();
-        }
-    }
-
-    public static unsafe void Apply(byte[][] pixels)
-    {
-        var images = stackalloc Image[Sizes.Length];
-        var pins = new GCHandle[Sizes.Length];
-        try
-        {
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                pins[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
-                images[i] = new Image
-                {
-                    Data = (void*)pins[i].AddrOfPinnedObject(),
-                    Width = Sizes[i],
-                    Height = Sizes[i],
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-            }
-            // The window system copies the pixels, so they can go once the call returns.
-            Raylib.SetWindowIcons(images, Sizes.Length);
-        }
-        finally
-        {
             foreach (var pin in pins)
                 if (pin.IsAllocated) pin.Free();
         }

@@ -2,7 +2,6 @@ using BrickGame.Desktop.Drawing;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Replays;

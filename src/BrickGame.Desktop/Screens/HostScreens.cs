@@ -3,7 +3,6 @@ using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
-using Raylib_cs;
 using BrickGame.Scenes;
 using GameLocalization;
 

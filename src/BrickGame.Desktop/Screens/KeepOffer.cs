@@ -29,9 +29,9 @@ sealed class KeepOffer
 
     public bool IsOpen(double now) => now < until;
 
-    /// <summary>The offer's caption, naming the key and the pad button that take it.</summary>
-    public static string Caption() => Localization.Sentence("KeepThisGame", "Press {key} or {pad} to keep this game.",
-        ("key", KeyNames.Of(Hotkeys.Keep)), ("pad", KeyNames.Of(Hotkeys.PadKeep)));
+    /// <summary>The offer's caption, naming the key and the pad button that take it (the pad's as the pad in use labels it: Y, △).</summary>
+    public static string Caption(PadLabels? pads = null) => Localization.Sentence("KeepThisGame", "Press {key} or {pad} to keep this game.",
+        ("key", KeyNames.Of(Hotkeys.Keep)), ("pad", KeyNames.Of(Hotkeys.PadKeep, pads)));
 
     /// <summary>
     /// One frame: <paramref name="offered"/> is set when the offer shows from now on, for

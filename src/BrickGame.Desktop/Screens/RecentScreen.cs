@@ -13,9 +13,10 @@ namespace BrickGame.Desktop.Screens;
 /// <summary>
 /// The recorded sessions, newest first (game and best score of each, when it began, its length;
 /// kept ones by their name). Up and Down choose one; Left and Right choose an action below
-/// (Watch, Keep, Delete, the clip's stretch, Export clip, Back) and Fire does it; W, K, Delete,
-/// T and E do the same directly. The stretch steps through the whole game, its last 10 and its
-/// last 30 seconds. Keep asks for a name (typed, Enter keeps, Escape cancels); Delete asks twice. The
+/// (Watch, Keep, Delete, the clip's stretch, the clip's look, Export clip, Back) and Fire does it;
+/// W, K, Delete, T, L and E do the same directly. The stretch steps through the whole game, its
+/// last 10 and its last 30 seconds; the look is the LCD alone (a GIF) or the whole console (an
+/// animated PNG). While the message says a clip was saved, C copies its file. Keep asks for a name (typed, Enter keeps, Escape cancels); Delete asks twice. The
 /// session being recorded now is not listed: it is not whole on disk until it ends (K keeps it,
 /// after a run).
 /// </summary>
@@ -30,8 +31,8 @@ sealed class RecentScreen : IHostScreen
     PColor Faint => Theme.Muted;
     PColor Warn => Theme.Warn;
 
-    public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Export = 4, Back = 5;
-    const int Actions = 6;
+    public const int Watch = 0, Keep = 1, Delete = 2, Stretch = 3, Look = 4, Export = 5, Back = 6;
+    const int Actions = 7;
     // How many recordings the last drawing had room for, and the actions' columns it laid out.
     int visible = 9, actionColumns = 3;
 
@@ -95,6 +96,28 @@ sealed class RecentScreen : IHostScreen
     /// <summary>The chosen stretch as its last seconds; 0 is the whole game.</summary>
     public int StretchSeconds => Stretches[stretch];
 
+    /// <summary>The clip shows the whole console (an animated PNG) rather than the LCD alone (a GIF).</summary>
+    public bool ExportConsole { get; private set; }
+
+    // The clip the last message said was saved: C copies its file while that message shows.
+    string? savedClip;
+    string? copyRequest;
+
+    /// <summary>Says that the clip at <paramref name="path"/> was saved, in <paramref name="text"/>; while it shows, C copies the file.</summary>
+    public void Saved(string path, string text)
+    {
+        Say(text);
+        savedClip = path;
+    }
+
+    /// <summary>The saved clip whose file the player asked to copy, once.</summary>
+    public string? TakeCopy()
+    {
+        var c = copyRequest;
+        copyRequest = null;
+        return c;
+    }
+
     public void Open()
     {
         picture.Invalidate();
@@ -126,6 +149,7 @@ sealed class RecentScreen : IHostScreen
     public void Say(string text, bool warn = false)
     {
         picture.Invalidate();
+        savedClip = null;
         message = text;
         messageColor = warn ? Warn : Accent;
     }
@@ -174,6 +198,7 @@ sealed class RecentScreen : IHostScreen
         actionTexts[Delete] = Localization.Text("RecentDelete", "Delete");
         actionTexts[Export] = Localization.Text("RecentExport", "Export clip");
         StretchText();
+        LookText();
         actionTexts[Back] = Localization.Text("RecordsBack", "Back");
         title = Localization.Text("RecentTitle", "Recent games");
         empty = Localization.Text("RecentEmpty", "No recorded games yet.");
@@ -216,6 +241,8 @@ sealed class RecentScreen : IHostScreen
         if (ScreenKeys.Pressed(presses, Key.Delete)) chosen = Delete;
         if (ScreenKeys.Pressed(presses, Key.E)) chosen = Export;
         if (ScreenKeys.Pressed(presses, Key.T)) chosen = Stretch;
+        if (ScreenKeys.Pressed(presses, Key.L)) chosen = Look;
+        if (savedClip != null && ScreenKeys.Pressed(presses, Key.C)) copyRequest = savedClip;
         if (ScreenKeys.Click(presses, box, out var at))
         {
             for (int i = 0; i < visible && first + i < entries.Count; i++)
@@ -284,6 +311,12 @@ sealed class RecentScreen : IHostScreen
             Close();
             return;
         }
+        if (chosen == Look)
+        {
+            ExportConsole = !ExportConsole;
+            LookText();
+            return;
+        }
         if (chosen == Stretch)
         {
             stretch = (stretch + 1) % Stretches.Length;
@@ -322,6 +355,10 @@ sealed class RecentScreen : IHostScreen
                 break;
         }
     }
+
+    void LookText() => actionTexts[Look] = ExportConsole
+        ? Localization.Text("RecentClipConsole", "Clip: whole console")
+        : Localization.Text("RecentClipLcd", "Clip: LCD");
 
     void StretchText() => actionTexts[Stretch] = Stretches[stretch] == 0
         ? Localization.Text("RecentClipWhole", "Clip: whole game")

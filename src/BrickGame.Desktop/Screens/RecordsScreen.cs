@@ -4,7 +4,6 @@ using BrickGame.Desktop.Input;
 using BrickGame.Platform;
 using BrickGame.Scenes;
 using GameLocalization;
-using Raylib_cs;
 using PColor = BrickGame.Platform.Color;
 
 namespace BrickGame.Desktop.Screens;

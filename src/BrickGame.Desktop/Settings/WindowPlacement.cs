@@ -15,8 +15,8 @@ public static class WindowPlacement
     public const int LargestScale = 3;
 
     /// <summary>
-    /// The part of a screen a window can use where its work area is not known (raylib tells a
-    /// monitor's size only): room is left for a panel or dock (a tenth of the height) and the window's title bar.
+    /// The part of a screen a window can use where its work area is not known (some systems tell
+    /// a display's size only): room is left for a panel or dock (a tenth of the height) and the window's title bar.
     /// </summary>
     public static (int Width, int Height) Usable(int screenWidth, int screenHeight) =>
         (Math.Max(UnitWidth / 2, (int)(screenWidth * 0.95f)), Math.Max(UnitHeight / 2, (int)(screenHeight * 0.9f) - TitleBar));
@@ -110,6 +110,11 @@ public static class WindowPlacement
             if (width == k * UnitWidth && height == k * UnitHeight) return k;
         return 0;
     }
+
+    /// <summary>The size clamped into the work area, never below the smallest window.</summary>
+    public static (int Width, int Height) FitInto(int width, int height, int maxWidth, int maxHeight) =>
+        (Math.Clamp(width, DesktopSettings.MinWindowSize, Math.Max(DesktopSettings.MinWindowSize, maxWidth)),
+         Math.Clamp(height, DesktopSettings.MinWindowSize, Math.Max(DesktopSettings.MinWindowSize, maxHeight)));
 
     /// <summary>How much of the window's top strip must lie on one screen for the player to reach it and drag it.</summary>
     public const float Grip = 48f;

@@ -1,4 +1,7 @@
 using BrickGame.Desktop.Clips;
+using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Release;
+using BrickGame.Desktop.Settings;
 using BrickGame.Desktop.Storage;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -28,15 +31,30 @@ sealed class ClipExportMode : IWindowMode
         screens.Recent.Exporting = job;
     }
 
-    /// <summary>The clip of the recording at <paramref name="path"/>; null, with the error said on the recent-games screen, when it cannot be read.</summary>
-    public static ClipExportMode? Start(string path, Engine liveEngine, HostSession session, HostScreens screens)
+    /// <summary>
+    /// The clip of the recording at <paramref name="path"/>, of the LCD or the whole console as the
+    /// recent-games screen has it, in the player's look; null, with the error said on that screen,
+    /// when it cannot be read.
+    /// </summary>
+    public static ClipExportMode? Start(string path, Engine liveEngine, HostSession session, HostScreens screens, DesktopSettings settings)
     {
         if (!ReplayFormat.TryRead(path, out var recording, out string error))
         {
             screens.Recent.Say(error, warn: true);
             return null;
         }
-        return new ClipExportMode(ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, session.Log, DateTime.Now), screens);
+        var look = new MemoryHostSettings { HighContrast = settings.HighContrast, ReduceMotion = settings.ReduceMotion, LcdGhosting = settings.LcdGhosting };
+        var log = session.Log;
+        var job = screens.Recent.ExportConsole
+            ? ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, log, DateTime.Now,
+                () => new ConsoleClipPicture(FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory)), 1, log)
+                {
+                    Ghosting = !look.ReduceMotion && look.LcdGhosting,
+                },
+                ClipFormat.AnimatedPng, look)
+            : ClipJob.Start(recording!, liveEngine.Scenes, UserPictures.ForThisUser(), screens.Recent.ExportStretch, log, DateTime.Now,
+                () => new LcdPicture(ClipExport.DefaultScale), ClipFormat.Gif, look);
+        return new ClipExportMode(job, screens);
     }
 
     public Engine? Shown => null;
@@ -58,7 +76,16 @@ sealed class ClipExportMode : IWindowMode
             ended = true;
             screens.Recent.Exporting = null;
             if (outcome.Cancelled) text = Localization.Text("ClipStopped", "The clip was stopped; nothing was saved.");
-            else if (outcome.Path is string saved) text = Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", saved));
+            else if (outcome.Path is string saved)
+            {
+                // On the recent-games screen the file can be copied from here.
+                if (screens.Recent.IsOpen)
+                {
+                    screens.Recent.Saved(saved, Localization.Sentence("RecentExportedCopy", "Clip saved: {file} (C copies it)", ("file", saved)));
+                    return false;
+                }
+                text = Localization.Sentence("RecentExported", "Clip saved: {file}", ("file", saved));
+            }
             else (text, warn) = (Localization.Text("RecentExportFailed", "The clip could not be saved."), true);
         }
         else if (HostClock.Now - shownAt >= 0.25)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -130,11 +131,20 @@ sealed class LiveMode : IWindowMode
             started = WatchingMode.Start(path, from, engine, session, screens, input, controls);
             return;
         }
-        if (screens.TakeExport() is string recording && (clip == null || clip.Ended)) started = clip = ClipExportMode.Start(recording, engine, session, screens);
+        if (screens.TakeExport() is string recording && (clip == null || clip.Ended)) started = clip = ClipExportMode.Start(recording, engine, session, screens, settings);
+        if (screens.Recent.TakeCopy() is string file)
+        {
+            if (SystemClipboard.CopyFile(file) is string problem)
+            {
+                session.Log.Error($"The clip {file} could not be copied: {problem}.");
+                screens.Recent.Say(Localization.Text("CopyFailed", "Nothing could be copied."), warn: true);
+            }
+            else screens.Recent.Say(Localization.Sentence("RecentCopied", "Copied: {file}", ("file", file)));
+        }
         bool covered = screens.IsCovering || engine.Services.Ads.IsShowingFullScreen;
         var taken = keepOffer.Update(session.Records, session.LiveReplay != null, presses, covered, HostClock.Now, out bool offered, out bool withdrawn);
         if (withdrawn && offerShown != null) screens.Toast.Withdraw(offerShown);
-        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(), KeepOffer.Seconds);
+        if (offered) screens.Toast.Show(offerShown = KeepOffer.Caption(presses.Labels), KeepOffer.Seconds);
         if (taken is var (game, run))
         {
             int index = Array.IndexOf(GameCatalogue.Names, game);

@@ -11,7 +11,7 @@ namespace BrickGame.Desktop.Window;
 /// picture of its own, so the window's kept picture stays as shown) and the two are compared pixel
 /// by pixel (both saved in the temporary folder when they differ); a frame that was not drawn is
 /// compared with the kept picture, which is what the window shows; and the bars around the canvas
-/// must be clear. The twin of <see cref="DrawingCheck"/>.
+/// must be clear.
 /// </summary>
 sealed unsafe class SdlDrawingCheck : IDisposable
 {

@@ -186,7 +186,7 @@ sealed unsafe class SdlWindow : IDisposable
             // A size the display cannot show (another monitor, a hand-edited file) would make a
             // window larger than the desktop and a picture of gigabytes.
             var (maxW, maxH) = RoomOnDisplay();
-            var (fitW, fitH) = WindowGeometry.FitInto(w, h, maxW, maxH);
+            var (fitW, fitH) = WindowPlacement.FitInto(w, h, maxW, maxH);
             if (fitW != w || fitH != h) log.Info($"The window's last size {w} x {h} does not fit the display's {maxW} x {maxH}; it opens at {fitW} x {fitH}.");
             SDL_SetWindowSize(window, fitW, fitH);
         }

@@ -20,9 +20,9 @@ namespace BrickGame.Desktop.Window;
 /// that looks like the last one is neither drawn nor presented (<see cref="FrameChanges"/>). What
 /// the host draws over the canvas (a host screen, the toast, the replay's panel) is taken down
 /// each frame and drawn again only when it looks different (<see cref="OverlayPicture"/>), so a
-/// screen left open costs what the menu costs. The twin of <see cref="WindowPicture"/>.
+/// screen left open costs what the menu costs.
 /// </summary>
-sealed unsafe class SdlWindowPicture : IWindowPicture
+sealed unsafe class SdlWindowPicture : IDisposable
 {
     const int CheckEvery = 30;
 
@@ -69,7 +69,6 @@ sealed unsafe class SdlWindowPicture : IWindowPicture
 
     public SdlLayers Layers => layers;
 
-    public LcdGhosting Ghosting => layers.Ghosting;
 
     internal SdlPainter Painter => painter;
 
@@ -258,7 +257,7 @@ sealed unsafe class SdlWindowPicture : IWindowPicture
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             // Every item that meets the clip, the pixels it was grown by included: the static copy
             // overwrites all of it, so an item left out there would be missing from the picture.
-            var covered = new Rect((clip.X - box.X - LayeredDrawing.TieBreak) / box.Scale, (clip.Y - box.Y - LayeredDrawing.TieBreak) / box.Scale,
+            var covered = new Rect((clip.X - box.X - SdlLayers.TieBreak) / box.Scale, (clip.Y - box.Y - SdlLayers.TieBreak) / box.Scale,
                 clip.Width / box.Scale, clip.Height / box.Scale);
             DrawCanvas(scene, layout, cached: true, clip, covered);
             parts[partCount++] = clip;
@@ -303,7 +302,7 @@ sealed unsafe class SdlWindowPicture : IWindowPicture
         painter.Clip(clip);
         if (cached) layers.CopyStatic(box.X, box.Y);
         else painter.Fill(clip, scene.Background.ToColor32());
-        painter.Camera(box.X + LayeredDrawing.TieBreak, box.Y + LayeredDrawing.TieBreak, box.Scale);
+        painter.Camera(box.X + SdlLayers.TieBreak, box.Y + SdlLayers.TieBreak, box.Scale);
         if (cached) layers.DrawDynamic(part);
         else painter.Draw(scene);
         if (ShownFocusRing is GameObject ring) DrawFocusRing(ring.Rect);

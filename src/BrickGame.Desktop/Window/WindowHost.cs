@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using BrickGame.Desktop.Audio;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
@@ -8,15 +9,14 @@ using BrickGame.Desktop.Session;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using GameLocalization;
-using Raylib_cs;
 
 namespace BrickGame.Desktop.Window;
 
 /// <summary>
 /// The window's loop, at 60 frames per second: wait for the frame, run the frames its modes ask
 /// for (<see cref="WindowModes"/>: live play, a replay, a recording watched, a clip being made),
-/// feed the sound device, draw (<see cref="WindowPicture"/>). The window itself is an
-/// <see cref="IHostWindow"/>. A window that no one sees steps a few frames a second, woken at once by its events.
+/// feed the sound device, draw (<see cref="SdlWindowPicture"/>). The window itself is an
+/// <see cref="IHostWindow"/> (<see cref="SdlHostWindow"/>). A window that no one sees steps a few frames a second, woken at once by its events.
 /// </summary>
 sealed unsafe class WindowHost : IDisposable
 {
@@ -25,7 +25,7 @@ sealed unsafe class WindowHost : IDisposable
 
     readonly HostSession session;
     readonly IHostWindow window;
-    readonly IWindowPicture picture;
+    readonly SdlWindowPicture picture;
     readonly SdlAudio? audio;
     readonly DesktopSettings settings;
     readonly FramePacer pacer;
@@ -34,37 +34,33 @@ sealed unsafe class WindowHost : IDisposable
     readonly WindowModes modes;
     // The rate frames are drawn at while someone looks: 60, or the display's own under --pacing display.
     readonly int drawRate = FrameRate.PerSecond;
-    // The SDL picture, whose presents wait for the display under --pacing display; and its letters.
-    readonly SdlWindowPicture? sdlPicture;
-    readonly GlyphTextAtlases? text;
+    // The letters the picture draws with.
+    readonly GlyphTextAtlases text;
+    // The fonts, for the picture Ctrl+C copies; the copier made at the first copy.
+    readonly FontFaces fonts;
+    PictureCopy? copier;
 
-    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, SdlWindow? sdl, Action saveAll)
+    WindowHost(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, SdlWindow sdl, Action saveAll)
     {
         this.settings = settings;
         this.session = session;
         this.audio = audio;
-        SdlHostWindow? sdlHost = sdl != null ? new SdlHostWindow(sdl, settings, session.Log, saveAll) : null;
-        window = sdlHost ?? (IHostWindow)new RaylibWindow(settings, session.Log);
+        var host = new SdlHostWindow(sdl, settings, session.Log, saveAll);
+        window = host;
         var locator = new ButtonLocator(session.Log);
         var input = new WindowInput(locator, settings.Bindings);
-        var fonts = faces.GetAwaiter().GetResult();
+        fonts = faces.GetAwaiter().GetResult();
         screens = new HostScreens(settings, new RecordsContext(session.Records, engine.Services.Preferences, engine.Scenes.GameNames,
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         fingers = new ScriptedFingers(session.Options.Script, locator);
         var controls = new PlaybackControls();
         pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, ms => window.Sleep(ms, modes!.Asleep));
-        if (sdlHost != null)
-        {
-            text = new GlyphTextAtlases(fonts, session.Log);
-            var drawn = new SdlWindowPicture(engine, session, text, input, screens, controls, sdl!.Renderer);
-            sdlHost.Exposed = drawn.Expose;
-            sdlHost.TargetsReset = drawn.TargetsReset;
-            sdlHost.DeviceReset = drawn.DeviceReset;
-            sdlPicture = drawn;
-            picture = drawn;
-        }
-        else picture = new WindowPicture(engine, session, fonts, input, screens, controls, pacer);
-        if (sdl != null && session.Options.DisplayPacing && sdl.Display is DisplayArea display)
+        text = new GlyphTextAtlases(fonts, session.Log);
+        picture = new SdlWindowPicture(engine, session, text, input, screens, controls, sdl.Renderer);
+        host.Exposed = picture.Expose;
+        host.TargetsReset = picture.TargetsReset;
+        host.DeviceReset = picture.DeviceReset;
+        if (session.Options.DisplayPacing && sdl.Display is DisplayArea display)
         {
             drawRate = (int)MathF.Round(display.RefreshOrAssumed);
             session.Log.Info($"Frames are drawn at the display's {drawRate} Hz.");
@@ -83,11 +79,11 @@ sealed unsafe class WindowHost : IDisposable
         // The full redraw is the plain reference picture the drawing check compares with, so ghosting
         // goes with the cached drawing only, and not while the two are compared.
         // Reduced motion leaves the trails out, whatever the ghosting switch says.
-        picture.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
+        picture.Layers.Ghosting.Enabled = !session.Options.CheckDrawing && !settings.ReduceMotion && (session.Options.Ghosting ?? settings.LcdGhosting);
 
     /// <param name="saveAll">Saves everything as at the end of the run: the system's session is ending.</param>
-    /// <param name="sdl">The SDL window opened for the run; null runs the Raylib one.</param>
-    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll, SdlWindow? sdl = null)
+    /// <param name="sdl">The window opened for the run; the loop owns it from here on.</param>
+    public static int Run(Engine engine, HostSession session, DesktopSettings settings, SdlAudio? audio, Task<FontFaces> faces, Action saveAll, SdlWindow sdl)
     {
         // When the session may end the settings are saved; when it does, everything.
         SessionEnd.Install(() =>
@@ -118,14 +114,15 @@ sealed unsafe class WindowHost : IDisposable
             // Shift+F12, or the setting, keeps the banner out: the console's own rectangle alone.
             bool plain = shot != null && (!settings.ScreenshotBanner || presses.IsDown(InputDevice.Key, (int)Key.LeftShift)
                 || presses.IsDown(InputDevice.Key, (int)Key.RightShift));
-            long presented = sdlPicture?.Frames.Drawn ?? 0;
+            long presented = picture.Frames.Drawn;
             if (!picture.Draw(capture ? options.Screenshot : shot, plain)) exitCode = capture ? 1 : exitCode;
             // A present that waited for the display's refresh: the next frame is due now.
-            if (sdlPicture != null && options.DisplayPacing && sdlPicture.Frames.Drawn != presented) pacer.Restart();
+            if (options.DisplayPacing && picture.Frames.Drawn != presented) pacer.Restart();
             if (shot != null)
                 screens.Toast.Show(File.Exists(shot)
                     ? Localization.Sentence("ScreenshotSaved", "Screenshot saved: {file}", ("file", Path.GetFileName(shot)))
                     : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
+            if (modes.TakeCopy()) CopyPicture();
             captured |= capture;
             // Start-up measurements wait for this line.
             if (picture.Engine.FrameCount == 1) session.Log.Info("First frame shown.");
@@ -143,11 +140,25 @@ sealed unsafe class WindowHost : IDisposable
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
 
+    /// <summary>Ctrl+C (Cmd+C): the console as shown now, at its size in the window, onto the clipboard as a picture.</summary>
+    void CopyPicture()
+    {
+        var engine = picture.Engine;
+        if (engine.Scene is not Scene scene) return;
+        var view = window.View;
+        var box = picture.Layout(scene, view.Width, view.Height).Canvas;
+        copier ??= new PictureCopy(fonts, session.Log);
+        screens.Toast.Show(copier.Copy(engine, box.Width, box.Height)
+            ? Localization.Text("PictureCopied", "Picture copied")
+            : Localization.Text("CopyFailed", "Nothing could be copied."));
+    }
+
     public void Dispose()
     {
+        copier?.Dispose();
         audio?.Dispose();
         picture.Dispose();
-        text?.Dispose();
+        text.Dispose();
         window.Dispose();
     }
 }

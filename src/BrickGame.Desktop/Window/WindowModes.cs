@@ -32,6 +32,16 @@ sealed class WindowModes
 
     public IWindowMode Top => shown[^1];
 
+    bool copyAsked;
+
+    /// <summary>Ctrl+C (Cmd+C) went down since this was last asked: the present picture goes onto the clipboard.</summary>
+    public bool TakeCopy()
+    {
+        bool asked = copyAsked;
+        copyAsked = false;
+        return asked;
+    }
+
     /// <summary>The run's own engine: the live one, or the replay's.</summary>
     public Engine RunEngine => shown[0].Shown!;
 
@@ -54,6 +64,7 @@ sealed class WindowModes
             presses = window.PumpEvents();
             if (Hotkeys.WentDown(presses, Hotkeys.FullScreen)) window.ToggleFullscreen();
             screenshot |= Hotkeys.WentDown(presses, Hotkeys.Screenshot);
+            copyAsked |= Hotkeys.CopyWentDown(presses);
             var top = Top;
             if (top.Frame(presses, window.View)) budget.Hold();
             // A mode started or ended: the frames still due were the old top's.

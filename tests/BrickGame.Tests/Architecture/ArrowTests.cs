@@ -45,7 +45,7 @@ public sealed class ArrowTests
         ["Cli"] = ["Clips", "Input", "Release", "platform"],
         ["Settings"] = ["Input", "Storage", "platform", "shell"],
         ["Replays"] = ["Drawing", "Input", "Services", "Storage", "platform", "shell"],
-        ["Clips"] = ["Drawing", "Replays", "Storage", "platform", "scenes"],
+        ["Clips"] = ["Drawing", "Release", "Replays", "Storage", "platform", "scenes"],
         ["Screens"] = ["Clips", "Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
         ["Resume"] = ["Replays", "Services", "Storage", "console", "platform"],
         ["Session"] = ["Cli", "Input", "Replays", "Resume", "platform"],

@@ -1,6 +1,5 @@
 using BrickGame.Scenes;
 using BrickGame.Tests.Support;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace BrickGame.Tests.Drawing;
@@ -53,67 +52,44 @@ public sealed class ContrastFromPixelsTests : IDisposable
         {
             Assert.True(File.Exists(png), $"{look}: no picture was taken.\n{log}");
             float floor = look == "high contrast" ? 7f : 4.5f;
-            var image = Raylib.LoadImage(png);
-            try
+            var image = PngPicture.Read(png);
+            var (x0, y0, scale) = Canvas(image);
+            foreach (var label in menu ? new[] { Title } : Labels)
             {
-                var (x0, y0, scale) = Canvas(image);
-                foreach (var label in menu ? new[] { Title } : Labels)
-                {
-                    float ratio = Contrast(image, x0 + label.X * scale, y0 + label.Y * scale, label.W * scale, label.H * scale);
-                    output.WriteLine($"{look,-14} {label.Name,-11} {ratio,5:0.0}:1");
-                    if (ratio < floor) faults.Add($"{look}: {label.Name} stands out by {ratio:0.00}:1, below {floor}:1");
-                }
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
+                float ratio = Contrast(image, x0 + label.X * scale, y0 + label.Y * scale, label.W * scale, label.H * scale);
+                output.WriteLine($"{look,-14} {label.Name,-11} {ratio,5:0.0}:1");
+                if (ratio < floor) faults.Add($"{look}: {label.Name} stands out by {ratio:0.00}:1, below {floor}:1");
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>Where the canvas lies in the picture: the bars round it are black, its own background is not.</summary>
-    static unsafe (float X, float Y, float Scale) Canvas(Image image)
+    static (float X, float Y, float Scale) Canvas(PngPicture image)
     {
-        var colors = Raylib.LoadImageColors(image);
-        try
-        {
-            int w = image.Width, h = image.Height;
-            bool Lit(int x, int y) { var c = colors[y * w + x]; return c.R + c.G + c.B > 12; }
-            int mid = h / 3, left = 0, right = w - 1, top = 0;
-            while (left < w - 1 && !Lit(left, mid)) left++;
-            while (right > left && !Lit(right, mid)) right--;
-            while (top < h - 1 && !Lit(w / 2, top)) top++;
-            return (left, top, (right - left + 1) / MainScene.Width);
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colors);
-        }
+        int w = image.Width, h = image.Height;
+        bool Lit(int x, int y) { var c = image[x, y]; return c.R + c.G + c.B > 12; }
+        int mid = h / 3, left = 0, right = w - 1, top = 0;
+        while (left < w - 1 && !Lit(left, mid)) left++;
+        while (right > left && !Lit(right, mid)) right--;
+        while (top < h - 1 && !Lit(w / 2, top)) top++;
+        return (left, top, (right - left + 1) / MainScene.Width);
     }
 
-    static unsafe float Contrast(Image image, float x, float y, float w, float h)
+    static float Contrast(PngPicture image, float x, float y, float w, float h)
     {
-        var colors = Raylib.LoadImageColors(image);
-        try
-        {
-            var pixels = new List<ConsoleArtColor>();
-            for (int py = (int)MathF.Ceiling(y); py < (int)(y + h); py++)
-                for (int px = (int)MathF.Ceiling(x); px < (int)(x + w); px++)
-                {
-                    var c = colors[py * image.Width + px];
-                    pixels.Add(new ConsoleArtColor(c.R, c.G, c.B));
-                }
-            var byLuminance = pixels.OrderBy(p => p.Luminance).ToList();
-            var background = byLuminance[byLuminance.Count / 2];
-            float best = 1f;
-            foreach (var p in pixels) best = MathF.Max(best, ConsoleArt.ContrastRatio(p.Color, background.Color));
-            return best;
-        }
-        finally
-        {
-            Raylib.UnloadImageColors(colors);
-        }
+        var pixels = new List<ConsoleArtColor>();
+        for (int py = (int)MathF.Ceiling(y); py < (int)(y + h); py++)
+            for (int px = (int)MathF.Ceiling(x); px < (int)(x + w); px++)
+            {
+                var c = image[px, py];
+                pixels.Add(new ConsoleArtColor(c.R, c.G, c.B));
+            }
+        var byLuminance = pixels.OrderBy(p => p.Luminance).ToList();
+        var background = byLuminance[byLuminance.Count / 2];
+        float best = 1f;
+        foreach (var p in pixels) best = MathF.Max(best, ConsoleArt.ContrastRatio(p.Color, background.Color));
+        return best;
     }
 
     readonly record struct ConsoleArtColor(byte R, byte G, byte B)

@@ -143,5 +143,7 @@ public sealed class KeepOfferTests
         Assert.True(Localization.menu!.ContainsKey("KeepThisGame"));
         Assert.Matches(@"\bK\b.*\bY\b|\bY\b.*\bK\b", caption);
         Assert.DoesNotContain("{", caption);
+        Assert.Contains("△", KeepOffer.Caption(PadLabels.PlayStation));   // the pad's own label where it is not an Xbox pad
+        Assert.Contains(" X", KeepOffer.Caption(PadLabels.Nintendo));
     }
 }

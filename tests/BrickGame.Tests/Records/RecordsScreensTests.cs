@@ -182,6 +182,34 @@ public sealed class RecordsScreensTests : IDisposable
         Assert.Equal((from, (double?)null), (screens.Recent.ExportStretch.From, screens.Recent.ExportStretch.To));
     }
 
+    [Fact]
+    public void The_clip_look_steps_between_the_lcd_and_the_whole_console_and_a_saved_clips_file_is_copied_with_c_while_the_message_says_so()
+    {
+        File.WriteAllText(Path.Combine(replays, "session-2026-12-20T08-00-00Z.replay"),
+            "brickgame-replay 2\nrecorded 2026-12-20T08:00:00Z\nframes\nend 600 score 90 best 90 hash 0000000000000000\n");
+        OpenRecords();
+        Keys(Key.Enter);
+        Assert.True(screens.Recent.IsOpen);
+        Assert.False(screens.Recent.ExportConsole);
+        Frame(Key.L);
+        Assert.True(screens.Recent.ExportConsole);
+        // The pad's way: Right onto the look, Fire.
+        while (screens.Recent.Action != RecentScreen.Look) Frame(Key.Right);
+        Frame(Key.Enter);
+        Assert.False(screens.Recent.ExportConsole);
+
+        // C copies nothing until a clip was saved, and only while its message shows.
+        Frame(Key.C);
+        Assert.Null(screens.Recent.TakeCopy());
+        screens.Recent.Saved("/pictures/brickgame-1.png", "Clip saved: /pictures/brickgame-1.png (C copies it)");
+        Frame(Key.C);
+        Assert.Equal("/pictures/brickgame-1.png", screens.Recent.TakeCopy());
+        Assert.Null(screens.Recent.TakeCopy());
+        screens.Recent.Say("something else");
+        Frame(Key.C);
+        Assert.Null(screens.Recent.TakeCopy());
+    }
+
     void OpenInitials(string language = "English")
     {
         host.Engine.Services.Device.ChooseLanguage(language);

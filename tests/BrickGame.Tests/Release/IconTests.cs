@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Text;
 using BrickGame.Desktop;
-using Raylib_cs;
+using BrickGame.Tests.Support;
 
 namespace BrickGame.Tests.Release;
 
@@ -45,20 +45,11 @@ public sealed class IconTests : IDisposable
         var rgba = Art.Paint(32);
         var png = PngEncoder.Encode(rgba, 32, 32);
 
-        var image = Raylib.LoadImageFromMemory(".png", png);
-        try
-        {
-            Assert.Equal(32, image.Width);
-            Assert.Equal(32, image.Height);
-            Assert.Equal(PixelFormat.UncompressedR8G8B8A8, image.Format);
-            var decoded = new byte[rgba.Length];
-            unsafe { Marshal.Copy((nint)image.Data, decoded, 0, decoded.Length); }
-            Assert.Equal(rgba, decoded);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var image = PngPicture.Read(png);
+
+        Assert.Equal(32, image.Width);
+        Assert.Equal(32, image.Height);
+        Assert.Equal(rgba, image.Rgba);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class LocalizationTests : IDisposable
         "KeyNameDpad",
         // The records, recent-games and initials screens of the desktop, and its confirmations.
         "Records", "RecordsTitle", "RecordsSummary", "RecordsGames", "RecordsEmpty", "RecordsWatchHint", "RecordsChart", "RecordsRecent",
-        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentKeptName",
+        "RecordsBack", "RecentTitle", "RecentEmpty", "RecentWatch", "RecentKeep", "RecentDelete", "RecentExport", "RecentClipWhole", "RecentClipLast", "RecentClipLcd", "RecentClipConsole", "RecentExportedCopy", "RecentCopied", "PictureCopied", "CopyFailed", "RecentKeptName",
         "RecentExported", "RecentDeleteConfirm", "RecentName", "NewRecordTitle", "NewRecordText",
         "NewRecordHint", "KeepThisGame", "GameKept", "ScreenshotSaved", "ScreenshotFailed", "ReplayPaused", "ReplayKeys", "RecentExportFailed",
         "InitialsAlphabet", "LinkFailed", "RecordsColumnScore", "RecordsColumnName", "RecordsColumnDate", "RecordsColumnStart",

@@ -8,6 +8,7 @@ public static class Machine
     static readonly Lazy<bool> fullDevice = new(() => IsCharacterDevice("/dev/full"));
     static readonly Lazy<bool> deviceFiles = new(() => IsCharacterDevice("/dev/zero") && IsCharacterDevice("/dev/urandom") && IsCharacterDevice("/dev/null"));
     static readonly Lazy<bool> namedPipes = new(() => Runs("command -v mkfifo"));
+    static readonly Lazy<bool> xclip = new(() => Runs("command -v xclip"));
 
     /// <summary>Null when the machine has what is needed; otherwise the reason the test is skipped.</summary>
     public static string? Lacks(Needs need) => need switch
@@ -17,6 +18,8 @@ public static class Machine
         Needs.UnreadableFiles => OperatingSystem.IsWindows() ? "Unix file permissions are not used here"
             : Environment.IsPrivilegedProcess ? "running as root, which reads a file without read permission" : null,
         Needs.NamedPipes => namedPipes.Value ? null : "mkfifo is not available here",
+        Needs.X11Clipboard => Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? "there is no X display (DISPLAY is not set)"
+            : !xclip.Value ? "xclip is not installed" : null,
         Needs.ThreadFolders => File.Exists($"/proc/self/task/{Environment.ProcessId}/comm") ? null : "/proc/self/task does not list threads here",
         _ => throw new ArgumentOutOfRangeException(nameof(need)),
     };

@@ -17,4 +17,7 @@ public enum Needs
 
     /// <summary>/proc/self/task lists this process's threads, each with its name (Linux).</summary>
     ThreadFolders,
+
+    /// <summary>An X display to open and xclip to read its clipboard as another program does.</summary>
+    X11Clipboard,
 }

@@ -31,6 +31,47 @@ public sealed class SoundServerThreadsTests
         }
     }
 
+    [MachineFact(Needs.ThreadFolders)]
+    public void A_thread_counted_as_raised_runs_at_the_device_thread_priority_and_one_refused_keeps_its_own()
+    {
+        using var hold = new ManualResetEventSlim();
+        long id = 0;
+        using var named = new ManualResetEventSlim();
+        var thread = new Thread(() =>
+        {
+            id = Gettid();
+            named.Set();
+            hold.Wait();
+        }) { Name = "BgSoundRaise", IsBackground = true };
+        thread.Start();
+        named.Wait();
+        try
+        {
+            int before = Nice(id);
+
+            var (found, raised) = SoundServerThreads.Raise(["BgSoundRaise"]);
+
+            Assert.Equal(1, found);
+            // The highest priority where the system allows it (as root, or through RealtimeKit); else as it was.
+            Assert.Equal(raised == 1 ? -20 : before, Nice(id));
+        }
+        finally
+        {
+            hold.Set();
+            thread.Join();
+        }
+    }
+
+    static int Nice(long id)
+    {
+        // The fields after the name's closing bracket start at the third; the nice value is the 19th.
+        string stat = File.ReadAllText($"/proc/self/task/{id}/stat");
+        return int.Parse(stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[16], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int Gettid();
+
     [Fact]
     public void Entries_that_are_not_threads_or_have_no_name_are_passed_over()
     {

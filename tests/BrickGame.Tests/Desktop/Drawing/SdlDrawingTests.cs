@@ -251,7 +251,7 @@ public sealed unsafe class SdlDrawingTests : IDisposable
         plain.Clear(new Color32(0, 0, 0));
         plain.Clip(new PixelRect(box.X, box.Y, box.Width, box.Height));
         plain.Fill(new PixelRect(box.X, box.Y, box.Width, box.Height), host.Scene.Background.ToColor32());
-        plain.Camera(box.X + LayeredDrawing.TieBreak, box.Y + LayeredDrawing.TieBreak, box.Scale);
+        plain.Camera(box.X + SdlLayers.TieBreak, box.Y + SdlLayers.TieBreak, box.Scale);
         plain.Draw(host.Scene);
         var reference = full.Pixels();
 

@@ -185,7 +185,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData(700, 700, 100, 100, 120, 120)]         // a tiny screen: never below the smallest window
     public void A_remembered_size_is_clamped_to_the_screens_work_area(int w, int h, int maxW, int maxH, int fitW, int fitH)
     {
-        Assert.Equal((fitW, fitH), WindowGeometry.FitInto(w, h, maxW, maxH));
+        Assert.Equal((fitW, fitH), WindowPlacement.FitInto(w, h, maxW, maxH));
     }
 
     [Theory]

@@ -8,6 +8,8 @@ using BrickGame.Tests.Desktop.Input;
 using SDL;
 using static SDL.SDL3;
 
+using BrickGame.Desktop.Input;
+
 namespace BrickGame.Tests.Desktop.Window;
 
 /// <summary>
@@ -77,10 +79,10 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
 
     [Theory]
     // The help fits one page at this size, so turning it changes nothing and draws nothing.
-    [InlineData("Help", Raylib_cs.KeyboardKey.PageDown, false)]
-    [InlineData("Controls", Raylib_cs.KeyboardKey.Down, true)]
-    [InlineData("Records", Raylib_cs.KeyboardKey.Down, true)]
-    public void A_host_screen_left_open_is_drawn_when_it_opens_and_then_only_when_it_looks_different(string screen, Raylib_cs.KeyboardKey key, bool changes)
+    [InlineData("Help", Key.PageDown, false)]
+    [InlineData("Controls", Key.Down, true)]
+    [InlineData("Records", Key.Down, true)]
+    public void A_host_screen_left_open_is_drawn_when_it_opens_and_then_only_when_it_looks_different(string screen, Key key, bool changes)
     {
         Frames(5);
         rig.Host.Engine.HostScreenRequest = screen;

@@ -3,7 +3,6 @@ using System.IO.Compression;
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Release;
 using BrickGame.Platform;
-using Raylib_cs;
 
 namespace BrickGame.Tests.Desktop.Window;
 
@@ -17,16 +16,14 @@ public sealed class StartAndPictureTests : IDisposable
     [InlineData("Снимки экрана/кадр 1.png")]   // a Cyrillic user's folder
     [InlineData("スクリーン/画面.png")]
     [InlineData("plain/shot.png")]
-    public unsafe void A_picture_is_written_through_dotnet_to_any_path_and_reads_back_pixel_for_pixel(string name)
+    public void A_picture_is_written_through_dotnet_to_any_path_and_reads_back_pixel_for_pixel(string name)
     {
         const int w = 3, h = 2;
         byte[] rgba = new byte[w * h * 4];
         for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 37 + 5);
         string path = Path.Combine(folder, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string? failure;
-        fixed (byte* data = rgba)
-            failure = PngFile.Write(new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, path);
+        string? failure = PngFile.Write(rgba, w, h, path);
 
         Assert.Null(failure);
         Assert.Equal(rgba, ReadRgba(File.ReadAllBytes(path), out int width, out int height));
