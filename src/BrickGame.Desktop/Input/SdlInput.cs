@@ -113,6 +113,9 @@ public sealed unsafe class SdlInput : IDisposable
                 }
                 Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
                 return true;
+            case SDL_EventType.SDL_EVENT_KEYMAP_CHANGED:
+                Queue.LayoutVersion++;
+                return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);
                 return true;
