@@ -252,6 +252,27 @@ public class SdlInputTests
         }
     }
 
+    /// <summary>
+    /// The wheel's turns before a frame, whether the system flips it ("natural" scrolling), and
+    /// what the frame reads: the sum as the system gives it, so the player's own setting holds;
+    /// the wheel SDL makes from a finger counts nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1f, 1f, 1f }, false, 3f)]
+    [InlineData(new[] { -1f, 0.5f }, false, -0.5f)]
+    [InlineData(new[] { -1f }, true, -1f)]
+    [InlineData(new float[0], false, 0f)]
+    public void The_wheel_turns_between_two_frames_add_up_as_the_system_gives_them(float[] turns, bool flipped, float read)
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        foreach (float y in turns) sdl.Wheel(y, flipped);
+        sdl.Frame();
+        Assert.Equal(read, sdl.Rig.Queue.Wheel);
+        sdl.Frame();
+        Assert.Equal(0f, sdl.Rig.Queue.Wheel);
+    }
+
     [Fact]
     public void Typed_text_arrives_as_its_characters_in_any_script()
     {
