@@ -208,6 +208,24 @@ public class SdlInputTests
         Assert.False(sdl.Rig.Input.IsHeld("Left"));
     }
 
+    [Theory]
+    [InlineData(0f, -1f, "Up")]
+    [InlineData(0f, 0.8f, "Down")]
+    [InlineData(-0.6f, 0f, "Left")]
+    [InlineData(0.9f, 0.1f, "Right")]
+    [InlineData(0.2f, -0.3f, "")]
+    [InlineData(0.7f, -0.7f, "Up,Right")]
+    public void The_left_stick_holds_the_directions_it_leans_to(float x, float y, string expected)
+    {
+        using var sdl = SdlRig.Buttons();
+        var pad = sdl.PlugPad();
+        sdl.Frame();
+        sdl.PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, x).PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, y).Frame(3);
+
+        var names = KeyBindings.Buttons.Where(b => sdl.Rig.Input.IsHeld(b));
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
     /// <summary>The stick's lean in steps, frame by frame, and whether Down is held after each.</summary>
     [Theory]
     [InlineData(new[] { 0.3f, 0.55f, 0.45f, 0.35f }, "-++-")]   // held from 0.5, let go below 0.4
