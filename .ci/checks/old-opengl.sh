@@ -33,7 +33,8 @@ run() {
 }
 
 for version in 2.1 3.0; do
-    run "gl$version" MESA_GL_VERSION_OVERRIDE=$version
+    # Named, since on a software rasteriser the game would otherwise take SDL's software renderer.
+    run "gl$version" MESA_GL_VERSION_OVERRIDE=$version SDL_RENDER_DRIVER=opengl
     renderer=$(grep -o "draws with SDL's [a-z0-9]* renderer" "$data/brickgame.log" | head -1)
     ended=$(grep -o "Session ended after [0-9]* frames" "$data/brickgame.log" | tail -1)
     lcd=$(python3 .ci/checks/lcd_shot.py "$data/shot.png" 2>&1); lit=$?

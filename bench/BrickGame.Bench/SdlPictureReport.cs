@@ -101,6 +101,8 @@ static unsafe class SdlPictureReport
                 return;
             }
             window = SDL_CreateWindow("bench", width, height, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+            // As the window takes it: on the window system's own surface.
+            if (driver == "software") SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
             Renderer = window == null ? null : SDL_CreateRenderer(window, driver);
             if (Renderer == null) throw new InvalidOperationException(SDL_GetError());
         }

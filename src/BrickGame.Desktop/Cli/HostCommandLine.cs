@@ -22,7 +22,7 @@ public static class HostCommandLine
         var screenshot = Checked<string?>("--screenshot", "Save the last frame to FILE (PNG); its folder is created.", "FILE", "a file name", ReadText);
         var seed = Checked<int?>("--seed", "Seed of the random source (default: from the clock).", "N",
             $"a whole number from {int.MinValue} to {int.MaxValue}", ReadSeed);
-        var fixedStep = Flag("--fixed-step", "Every frame takes exactly 1/60 s of game time.");
+        var fixedStep = Flag("--fixed-step", "One game frame per displayed frame, however late it comes (without it, a late frame is caught up by up to 8 game frames of 1/60 s).");
         var headless = Flag("--headless", "No window: step the scenes as fast as they go; with --frames, print frames per second at the end.");
         var language = Checked<string?>("--language", "Use this device language (Russian, English, ... in any case) instead of the system's.", "NAME",
             $"one of {string.Join(", ", LanguageNames.WithCaptions)} (in any case)", ReadLanguage);

@@ -15,7 +15,7 @@ public sealed record HostOptions
     /// <summary>Seed of the random source; null picks one from the clock.</summary>
     public int? Seed { get; init; }
 
-    /// <summary>Every frame takes exactly 1/60 s of game time, whatever the real time.</summary>
+    /// <summary>One game frame of 1/60 s per displayed frame, whatever the real time; without it the window counts its real time out in such frames.</summary>
     public bool FixedStep { get; init; }
 
     /// <summary>No window: the same scenes stepped as fast as they go.</summary>

@@ -30,7 +30,13 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     readonly Dictionary<TextSheet, (IntPtr Texture, int Version, int Width, int Height)> sheets = new(ReferenceEqualityComparer.Instance);
     readonly List<TextSheet> goneSheets = new();
     Scene? scene;
-    float offsetX, offsetY, zoom = 1f, scale = 1f;
+    // The camera's offset in whole pixels and the fraction left over, apart: a point is placed from
+    // the fraction and the zoom first and moved by the whole pixels after, so that the same canvas
+    // drawn at two offsets a whole number of pixels apart rounds to the same pixels in both.
+    float wholeX, wholeY, fractionX, fractionY, zoom = 1f, scale = 1f;
+    // SDL's software renderer puts a textured quad on whole pixels itself; given them already, it
+    // puts a picture the same wherever the canvas lies.
+    readonly bool snapQuads;
     SDL_Vertex[] vertices = new SDL_Vertex[256];
     int[] indices = new int[768];
     IntPtr lastTexture = -1;
@@ -43,6 +49,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         atlas = new SdlTextureAtlas(renderer);
         unitWidth = UnitWidth;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        snapQuads = SDL_GetRendererName(renderer) == "software";
     }
 
     public SDL_Renderer* Renderer => renderer;
@@ -62,8 +69,10 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     /// <summary>Where canvas units go: a unit point (x, y) is drawn at window pixel (offset + zoom · point); sets <see cref="Scale"/> too.</summary>
     public void Camera(float x, float y, float zoom)
     {
-        offsetX = x;
-        offsetY = y;
+        wholeX = MathF.Floor(x);
+        wholeY = MathF.Floor(y);
+        fractionX = x - wholeX;
+        fractionY = y - wholeY;
         this.zoom = zoom > 0f ? zoom : 1f;
         Scale = this.zoom;
     }
@@ -187,7 +196,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
             if (slot == null) return;
             Using(slot.Page);
             var s = slot.Source;
-            Quad(slot.Page, X(r.X), Y(r.Y), X(r.Right), Y(r.Bottom),
+            Quad(slot.Page, QuadX(r.X), QuadY(r.Y), QuadX(r.Right), QuadY(r.Bottom),
                 (float)s.X / slot.PageWidth, (float)s.Y / slot.PageHeight, (float)(s.X + s.Width) / slot.PageWidth, (float)(s.Y + s.Height) / slot.PageHeight, tint);
             Flush(slot.Page, 4, 6);
             return;
@@ -198,12 +207,19 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
             case PictureShape.Ellipse: FillEllipse(r, tint); break;
             // A picture's roundness is the corner radius over the shorter side.
             case PictureShape.RoundedRectangle: FillRounded(r, Math.Clamp(picture.Roundness * 2f, 0f, 1f), 12, tint); break;
-            default: FillSnapped(X(r.X), Y(r.Y), X(r.Right), Y(r.Bottom), tint); break;
+            default: FillSnapped(r.X, r.Y, r.Right, r.Bottom, tint); break;
         }
     }
 
-    float X(float x) => offsetX + x * zoom;
-    float Y(float y) => offsetY + y * zoom;
+    float X(float x) => wholeX + (fractionX + x * zoom);
+    float Y(float y) => wholeY + (fractionY + y * zoom);
+
+    /// <summary>The edge between the pixels whose centres lie before and after the point.</summary>
+    float EdgeX(float x) => wholeX + MathF.Ceiling(fractionX + x * zoom - 0.5f);
+    float EdgeY(float y) => wholeY + MathF.Ceiling(fractionY + y * zoom - 0.5f);
+
+    float QuadX(float x) => snapQuads ? EdgeX(x) : X(x);
+    float QuadY(float y) => snapQuads ? EdgeY(y) : Y(y);
 
     void DrawCaption(Caption caption, Rect r, float fade)
     {
@@ -297,7 +313,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
                 if ((quads + 1) * 4 > vertices.Length) Grow((quads + 1) * 4);
                 float x0 = x + (g.OffsetX - pad) * k, y0 = y + (g.OffsetY - pad) * k;
                 float x1 = x0 + (g.Width + 2 * pad) * k, y1 = y0 + (g.Height + 2 * pad) * k;
-                QuadAt(quads++, X(x0), Y(y0), X(x1), Y(y1),
+                QuadAt(quads++, QuadX(x0), QuadY(y0), QuadX(x1), QuadY(y1),
                     (g.X - pad) / tw, (g.Y - pad) / th, (g.X + g.Width + pad) / tw, (g.Y + g.Height + pad) / th, tint);
             }
             x += (g.Advance == 0 ? g.Width : g.Advance) * k;
@@ -333,15 +349,15 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         Using(null);
         // On whole units, as the screens lay them.
         float x = (int)r.X, y = (int)r.Y;
-        FillSnapped(X(x), Y(y), X(x + (int)r.Width), Y(y + (int)r.Height), color);
+        FillSnapped(x, y, x + (int)r.Width, y + (int)r.Height, color);
     }
 
-    /// <summary>The window pixels whose centres lie inside the rectangle, filled.</summary>
+    /// <summary>The window pixels whose centres lie inside the rectangle (in canvas units), filled.</summary>
     void FillSnapped(float x0, float y0, float x1, float y1, Color32 color)
     {
         if (color.A == 0) return;
-        float px0 = MathF.Ceiling(x0 - 0.5f), py0 = MathF.Ceiling(y0 - 0.5f);
-        float px1 = MathF.Ceiling(x1 - 0.5f), py1 = MathF.Ceiling(y1 - 0.5f);
+        float px0 = EdgeX(x0), py0 = EdgeY(y0);
+        float px1 = EdgeX(x1), py1 = EdgeY(y1);
         if (px1 <= px0 || py1 <= py0) return;
         var rect = new SDL_FRect { x = px0, y = py0, w = px1 - px0, h = py1 - py0 };
         SDL_SetRenderDrawColor(renderer, color.R, color.G, color.B, color.A);
@@ -353,7 +369,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         Using(null);
         if (roundness <= 0f || r.Width < 1 || r.Height < 1)
         {
-            FillSnapped(X(r.X), Y(r.Y), X(r.Right), Y(r.Bottom), color);
+            FillSnapped(r.X, r.Y, r.Right, r.Bottom, color);
             return;
         }
         float radius = MathF.Min(r.Width, r.Height) * MathF.Min(roundness, 1f) / 2f;
@@ -383,10 +399,10 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         {
             // The four sides of the rectangle grown by the thickness.
             float t = thickness;
-            FillSnapped(X(r.X - t), Y(r.Y - t), X(r.Right + t), Y(r.Y), color);
-            FillSnapped(X(r.X - t), Y(r.Bottom), X(r.Right + t), Y(r.Bottom + t), color);
-            FillSnapped(X(r.X - t), Y(r.Y), X(r.X), Y(r.Bottom), color);
-            FillSnapped(X(r.Right), Y(r.Y), X(r.Right + t), Y(r.Bottom), color);
+            FillSnapped(r.X - t, r.Y - t, r.Right + t, r.Y, color);
+            FillSnapped(r.X - t, r.Bottom, r.Right + t, r.Bottom + t, color);
+            FillSnapped(r.X - t, r.Y, r.X, r.Bottom, color);
+            FillSnapped(r.Right, r.Y, r.Right + t, r.Bottom, color);
             return;
         }
         float radius = MathF.Min(r.Width, r.Height) * MathF.Min(roundness, 1f) / 2f;

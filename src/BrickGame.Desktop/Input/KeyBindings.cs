@@ -34,14 +34,5 @@ public static class KeyBindings
     /// <summary>How far back a leaning stick must come to let its direction go: below the threshold, so a stick resting near it does not flicker.</summary>
     public const float StickRelease = 0.4f;
 
-    /// <summary>The direction buttons the left stick holds at this lean; y grows downwards.</summary>
-    public static void StickDirections(float x, float y, Span<bool> held)
-    {
-        if (y <= -StickThreshold) held[IndexOf("Up")] = true;
-        if (y >= StickThreshold) held[IndexOf("Down")] = true;
-        if (x <= -StickThreshold) held[IndexOf("Left")] = true;
-        if (x >= StickThreshold) held[IndexOf("Right")] = true;
-    }
-
     public static int IndexOf(string button) => Array.IndexOf(Buttons, button);
 }

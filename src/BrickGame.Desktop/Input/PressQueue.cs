@@ -127,6 +127,9 @@ public sealed class PressQueue
     /// </summary>
     public bool WantsText { get; set; }
 
+    /// <summary>Grows when the keyboard's layout changed (the player switched it), so a screen that shows key names names them anew.</summary>
+    public int LayoutVersion { get; set; }
+
     /// <summary>How the pad used last is labelled, for the screens that name pad buttons.</summary>
     public PadLabels Labels { get; set; } = PadLabels.Xbox;
 

@@ -113,6 +113,9 @@ public sealed unsafe class SdlInput : IDisposable
                 }
                 Queue.Push(new InputEvent(InputDevice.Key, (int)key, e.key.down, default, e.key.timestamp));
                 return true;
+            case SDL_EventType.SDL_EVENT_KEYMAP_CHANGED:
+                Queue.LayoutVersion++;
+                return true;
             case SDL_EventType.SDL_EVENT_TEXT_INPUT:
                 Typed(e.text.text);
                 return true;
@@ -124,8 +127,8 @@ public sealed unsafe class SdlInput : IDisposable
                 MouseButton(e.button);
                 return true;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
-                if ((uint)e.wheel.which != TouchMouse)
-                    wheel += e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                // As the system gives it: a flipped ("natural") wheel stays flipped, as the player set it.
+                if ((uint)e.wheel.which != TouchMouse) wheel += e.wheel.y;
                 return true;
             case SDL_EventType.SDL_EVENT_FINGER_DOWN:
             case SDL_EventType.SDL_EVENT_FINGER_UP:

@@ -50,6 +50,7 @@ sealed class ControlsScreen : IHostScreen
     float width = 540, height = 960;
 
     PadLabels pads = PadLabels.Xbox;
+    int layoutVersion;
 
     public ControlsScreen(DesktopSettings settings) => this.settings = settings;
 
@@ -84,11 +85,12 @@ sealed class ControlsScreen : IHostScreen
     public void Update(PressQueue presses, Letterbox box, Vector2 mouse)
     {
         if (!IsOpen) return;
-        // Another kind of pad taken up while the screen shows: its buttons are named its way.
-        if (!ReferenceEquals(presses.Labels, pads))
+        // Another kind of pad taken up, or another layout chosen, while the screen shows: keys and buttons are named anew.
+        if (!ReferenceEquals(presses.Labels, pads) || presses.LayoutVersion != layoutVersion)
         {
             bool hint = message == RemoveHint();
             pads = presses.Labels;
+            layoutVersion = presses.LayoutVersion;
             Describe();
             if (hint) message = RemoveHint();
         }

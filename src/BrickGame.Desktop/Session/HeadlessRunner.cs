@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using BrickGame.Desktop.Clips;
 using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Replays;
 using BrickGame.Platform;
@@ -17,7 +18,6 @@ static class HeadlessRunner
     public static int Run(Engine engine, HostSession session, TextWriter output)
     {
         var options = session.Options;
-        if (options.Screenshot != null) session.Log.Error("--screenshot needs a window; no picture is saved with --headless.");
         var fingers = new ScriptedFingers(options.Script, new ButtonLocator(session.Log));
         var input = new FrameInput { FrameTime = FrameRate.Step };
         session.Observe(engine);
@@ -45,7 +45,21 @@ static class HeadlessRunner
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{engine.FrameCount} frames of {engine.Scene?.Name} in {seconds:0.000} s: {engine.FrameCount / seconds:0} frames per second, {bytes:0.0} managed bytes per frame"));
         }
-        return ScriptVerdict(fingers, session.Log);
+        int verdict = ScriptVerdict(fingers, session.Log);
+        return Screenshot(engine, session) ? verdict : 1;
+    }
+
+    /// <summary>--screenshot: the last frame, the whole console drawn with no window; false when it was asked for and not saved.</summary>
+    static bool Screenshot(Engine engine, HostSession session)
+    {
+        if (session.Options.Screenshot is not string path) return true;
+        if (ConsoleShot.Save(engine, path, session.Log) is string problem)
+        {
+            session.Log.Error($"The screenshot could not be saved to {Path.GetFullPath(path)} ({problem}).");
+            return false;
+        }
+        session.Log.Info($"Saved the frame {engine.FrameCount} to {Path.GetFullPath(path)}, drawn with no window.");
+        return true;
     }
 
     /// <summary>1, with a line that says why, when a scripted press found nothing to press; else 0.</summary>
@@ -60,6 +74,7 @@ static class HeadlessRunner
     public static int Replay(ReplayPlayer player, HostSession session)
     {
         player.Play(int.MaxValue, session.FrameLimit, () => session.StopRequested);
-        return player.Report(session.Log);
+        int verdict = player.Report(session.Log);
+        return Screenshot(player.ShownEngine, session) ? verdict : 1;
     }
 }

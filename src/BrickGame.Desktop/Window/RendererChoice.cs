@@ -8,7 +8,13 @@ namespace BrickGame.Desktop.Window;
 /// The renderer the window draws with: the system's best that opens (Direct3D, Metal, OpenGL,
 /// Vulkan, as SDL orders them, or the one SDL_RENDER_DRIVER names), else SDL's software renderer,
 /// which needs no GPU at all: a driver with only OpenGL 2.1, a virtual machine or a remote desktop
-/// still plays. Which one it is goes to the log.
+/// still plays. Where the system's best is OpenGL drawn by a software rasteriser (Mesa's llvmpipe:
+/// a virtual machine, a remote desktop, a headless server), SDL's own software renderer is taken
+/// instead, unless SDL_RENDER_DRIVER names one: it draws this game several times cheaper and
+/// shows only the parts that changed. The
+/// software renderer draws into the system's own window surface (not one SDL would emulate
+/// with the GPU renderer, which copies the whole window at every present). Which one it is goes
+/// to the log.
 /// </summary>
 static unsafe class RendererChoice
 {
@@ -19,10 +25,22 @@ static unsafe class RendererChoice
     public static SDL_Renderer* Create(SDL_Window* window, bool vsync, ILogSink log)
     {
         var renderer = SDL_CreateRenderer(window, (string?)null);
+        // A renderer named by SDL_RENDER_DRIVER is the one wanted, whatever draws it.
+        bool named = !string.IsNullOrEmpty(SDL_GetHint(SDL_HINT_RENDER_DRIVER));
+        if (renderer != null && !named && CpuRasteriser(renderer) is string rasteriser)
+        {
+            SDL_DestroyRenderer(renderer);
+            renderer = CreateSoftware(window);
+            if (renderer != null) log.Info($"The window draws with SDL's software renderer: OpenGL is drawn on the processor here ({rasteriser}), more slowly.");
+            else renderer = SDL_CreateRenderer(window, (string?)null);
+            if (renderer != null && vsync && !SDL_SetRenderVSync(renderer, 1))
+                log.Info($"The renderer cannot wait for the display's refresh ({SDL_GetError()}); frames are paced by the clock.");
+            if (renderer != null) return renderer;
+        }
         if (renderer == null)
         {
             string best = SDL_GetError() ?? "";
-            renderer = SDL_CreateRenderer(window, Software);
+            renderer = CreateSoftware(window);
             if (renderer == null)
             {
                 log.Error($"No renderer could draw in the window: the system's gave \"{best}\", the software one \"{SDL_GetError()}\".");
@@ -35,6 +53,31 @@ static unsafe class RendererChoice
             log.Info($"The renderer cannot wait for the display's refresh ({SDL_GetError()}); frames are paced by the clock.");
         return renderer;
     }
+
+    /// <summary>SDL's software renderer, on the window system's own surface of the window.</summary>
+    static SDL_Renderer* CreateSoftware(SDL_Window* window)
+    {
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        return SDL_CreateRenderer(window, Software);
+    }
+
+    const uint GlRenderer = 0x1F01;
+
+    /// <summary>The name of the software rasteriser an OpenGL renderer draws with, or null for a GPU (or another API).</summary>
+    static string? CpuRasteriser(SDL_Renderer* renderer)
+    {
+        string? name = SDL_GetRendererName(renderer);
+        if (name is not ("opengl" or "opengles2")) return null;
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        if (getString == null) return null;
+        string? gl = PtrToStringUTF8(getString(GlRenderer));
+        if (gl == null) return null;
+        foreach (var cpu in CpuRasterisers)
+            if (gl.Contains(cpu, StringComparison.OrdinalIgnoreCase)) return gl;
+        return null;
+    }
+
+    static readonly string[] CpuRasterisers = { "llvmpipe", "softpipe", "swrast", "Software Rasterizer" };
 
     /// <summary>Whether the renderer draws on the CPU.</summary>
     public static bool IsSoftware(SDL_Renderer* renderer) => SDL_GetRendererName(renderer) == Software;

@@ -127,6 +127,8 @@ sealed unsafe class WindowHost : IDisposable
             // Start-up measurements wait for this line.
             if (picture.Engine.FrameCount == 1) session.Log.Info("First frame shown.");
         }
+        // The frames' figures, taken before the closing's work (saving, the recording's end) counts in them.
+        string? figures = options.Stats ? picture.Report() : null;
         exitCode = modes.CloseOthers(exitCode);
         picture.Engine = modes.RunEngine;
         picture.Watching = null;
@@ -136,7 +138,7 @@ sealed unsafe class WindowHost : IDisposable
         settings.Save();
         exitCode = modes.CloseRun(exitCode);
         if (HeadlessRunner.ScriptVerdict(fingers, session.Log) != 0 && exitCode == 0) exitCode = 1;
-        if (options.Stats) Console.Out.WriteLine(picture.Report());
+        if (figures != null) Console.Out.WriteLine(figures);
         return picture.DrawingCheckFailed ? 3 : exitCode;
     }
 

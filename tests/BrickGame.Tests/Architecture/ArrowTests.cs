@@ -48,7 +48,7 @@ public sealed class ArrowTests
         ["Clips"] = ["Drawing", "Release", "Replays", "Storage", "platform", "scenes"],
         ["Screens"] = ["Clips", "Drawing", "Input", "Replays", "Settings", "console", "platform", "scenes", "shell"],
         ["Resume"] = ["Replays", "Services", "Storage", "console", "platform"],
-        ["Session"] = ["Cli", "Input", "Replays", "Resume", "platform"],
+        ["Session"] = ["Cli", "Clips", "Input", "Replays", "Resume", "platform"],
         ["Window"] = ["Audio", "Cli", "Clips", "Diagnostics", "Drawing", "Input", "Release", "Replays", "Resume", "Screens", "Session", "Settings", "Storage",
             "platform", "scenes", "shell"],
         ["Host"] = ["Audio", "Cli", "Clips", "Device", "Drawing", "Release", "Replays", "Resume", "Services", "Session", "Settings", "Storage", "Window",

@@ -84,6 +84,31 @@ public sealed class ClipJobTests : IDisposable
     }
 
     [Fact]
+    public void The_whole_console_made_off_the_windows_thread_is_an_animated_png_named_so_in_the_players_look()
+    {
+        var (recording, book) = MenuThenTetris();
+        var faces = BrickGame.Desktop.Drawing.FontFaces.Read(InstallLayout.FontFolder(AppContext.BaseDirectory));
+        var look = new MemoryHostSettings { HighContrast = true, LcdGhosting = false };
+
+        var outcome = Finish(ClipJob.Start(recording, GameScenes.Create(), folder, ClipStretch.Of(book, SessionFile, recording.EndFrame, 10), log, Now,
+            () => new ConsoleClipPicture(faces, 1, log), ClipFormat.AnimatedPng, look));
+
+        Assert.Equal(Path.Combine(folder, "brickgame-20261224-183005.png"), outcome.Path);
+        var png = ApngReader.Read(File.ReadAllBytes(outcome.Path!));
+        Assert.Equal(((int)MainScene.Width, (int)MainScene.Height), (png.Width, png.Height));
+        Assert.InRange(png.Frames.Sum(f => f.Delay) / 100.0, 9.9, 10.1);
+        // The first picture is the console in high contrast, as the player has it.
+        var player = new ReplayPlayer(recording, GameScenes.Create(), new MemoryLog(), look: new MemoryHostSettings { HighContrast = true, LcdGhosting = false }).Start();
+        var stretch = ClipStretch.Of(book, SessionFile, recording.EndFrame, 10);
+        player.Play(int.MaxValue, until: stretch.FirstFrame);
+        using var picture = new ConsoleClipPicture(faces, 1, log);
+        double at = player.Engine.TimeSinceStart + stretch.From;
+        while (player.Engine.TimeSinceStart + 1e-6 < at) player.StepFrame();
+        picture.Draw(player.Engine);
+        Assert.True(picture.Rgba.SequenceEqual(png.Frames[0].Rgba), "the clip's first picture is not the console in the player's look");
+    }
+
+    [Fact]
     public void Two_clips_of_one_second_are_two_files_and_the_message_names_the_folder()
     {
         var (recording, book) = MenuThenTetris();

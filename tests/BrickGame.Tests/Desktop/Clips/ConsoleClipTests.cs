@@ -24,7 +24,9 @@ public sealed unsafe class ConsoleClipTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>A game of Tetris under random presses (buttons shown pressed), in the skin chosen first.</summary>
-    static Recording TetrisRun(int skin)
+    static Recording TetrisRun(int skin) => ReplayRig.Parse(TetrisText(skin));
+
+    internal static string TetrisText(int skin)
     {
         var prefs = new MemoryPreferences();
         prefs.SetInt("Accepted", 1);
@@ -33,7 +35,7 @@ public sealed unsafe class ConsoleClipTests : IDisposable
         SelectionRoad.ChooseLetter(rig.Host, 0);
         SelectionRoad.StartChosen(rig.Host, "Tetris");
         rig.PlayRandomly(seed: 2, frames: 300);
-        return ReplayRig.Parse(rig.Finish());
+        return rig.Finish();
     }
 
     [Theory]

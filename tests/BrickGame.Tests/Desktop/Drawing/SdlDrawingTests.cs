@@ -168,7 +168,8 @@ public sealed unsafe class SdlDrawingTests : IDisposable
             for (int x = 0; x < Size; x++)
             {
                 if (At(pixels, x, y) == Ground) continue;
-                bool inside = x >= room.X && x < room.Right && y >= room.Y && y < room.Bottom;
+                // A shrunk line fills its room's width; the filtering of its edge letters may reach one pixel past it.
+                bool inside = x >= room.X - 1 && x < room.Right + 1 && y >= room.Y && y < room.Bottom;
                 if (inside) { inked++; sumX += x; }
                 else stray++;
             }
@@ -228,6 +229,8 @@ public sealed unsafe class SdlDrawingTests : IDisposable
     [InlineData(333, 500, 1)]
     [InlineData(700, 350, 2)]
     [InlineData(1080, 1920, 3)]
+    [InlineData(420, 900, 0)]
+    [InlineData(900, 700, 0)]
     public void The_console_drawn_from_its_kept_static_layer_is_its_full_redraw_pixel_for_pixel(int width, int height, int skins)
     {
         var host = LitConsole();

@@ -54,22 +54,6 @@ public class KeyBindingsTests
         }
     }
 
-    [Theory]
-    [InlineData(0f, -1f, "Up")]
-    [InlineData(0f, 0.8f, "Down")]
-    [InlineData(-0.6f, 0f, "Left")]
-    [InlineData(0.9f, 0.1f, "Right")]
-    [InlineData(0.2f, -0.3f, "")]
-    [InlineData(0.7f, -0.7f, "Up,Right")]
-    public void The_left_stick_holds_the_directions_it_leans_to(float x, float y, string expected)
-    {
-        var held = new bool[KeyBindings.Buttons.Length];
-        KeyBindings.StickDirections(x, y, held);
-
-        var names = KeyBindings.Buttons.Where((_, i) => held[i]);
-        Assert.Equal(expected, string.Join(",", names));
-    }
-
     [Fact]
     public void Every_bound_button_is_a_touchable_object_of_the_console()
     {

@@ -57,6 +57,34 @@ public class PadAndKeyLabelTests
         _ = xbox;
     }
 
+    [Fact]
+    public unsafe void The_controls_screen_renames_the_keys_when_the_player_switches_the_layout()
+    {
+        using var sdl = SdlRig.Console();
+        sdl.Frame();
+        sdl.Rig.Screens.Controls.Open();
+        var laid = new List<LaidLabel>();
+        sdl.Rig.Screens.Controls.Layout(540, 960, laid);
+        Assert.Contains(laid, l => l.Text.StartsWith("↑, W ·"));
+        try
+        {
+            // The player switches to a French layout: SDL says the keymap changed.
+            KeyNames.Layout = key => key == Key.W ? "Z" : null;
+            var e = new SDL_Event();
+            e.common.type = (uint)SDL_EventType.SDL_EVENT_KEYMAP_CHANGED;
+            Assert.True(SDL3.SDL_PushEvent(&e));
+            sdl.Frame();
+            sdl.Rig.Screens.Controls.Update(sdl.Rig.Queue, sdl.Rig.Box, default);
+            laid.Clear();
+            sdl.Rig.Screens.Controls.Layout(540, 960, laid);
+            Assert.Contains(laid, l => l.Text.StartsWith("↑, Z ·"));
+        }
+        finally
+        {
+            KeyNames.Layout = null;
+        }
+    }
+
     /// <summary>A key, what a layout prints on it, and its name (null: its name without a layout).</summary>
     [Theory]
     [InlineData(Key.W, "Z", "Z")]         // a French keyboard: the place of W prints Z

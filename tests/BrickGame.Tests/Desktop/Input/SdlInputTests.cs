@@ -208,6 +208,24 @@ public class SdlInputTests
         Assert.False(sdl.Rig.Input.IsHeld("Left"));
     }
 
+    [Theory]
+    [InlineData(0f, -1f, "Up")]
+    [InlineData(0f, 0.8f, "Down")]
+    [InlineData(-0.6f, 0f, "Left")]
+    [InlineData(0.9f, 0.1f, "Right")]
+    [InlineData(0.2f, -0.3f, "")]
+    [InlineData(0.7f, -0.7f, "Up,Right")]
+    public void The_left_stick_holds_the_directions_it_leans_to(float x, float y, string expected)
+    {
+        using var sdl = SdlRig.Buttons();
+        var pad = sdl.PlugPad();
+        sdl.Frame();
+        sdl.PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTX, x).PadAxis(pad, SDL_GamepadAxis.SDL_GAMEPAD_AXIS_LEFTY, y).Frame(3);
+
+        var names = KeyBindings.Buttons.Where(b => sdl.Rig.Input.IsHeld(b));
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
     /// <summary>The stick's lean in steps, frame by frame, and whether Down is held after each.</summary>
     [Theory]
     [InlineData(new[] { 0.3f, 0.55f, 0.45f, 0.35f }, "-++-")]   // held from 0.5, let go below 0.4
@@ -250,6 +268,27 @@ public class SdlInputTests
             if (window != null) SDL3.SDL_DestroyWindow(window);
             SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_VIDEO);
         }
+    }
+
+    /// <summary>
+    /// The wheel's turns before a frame, whether the system flips it ("natural" scrolling), and
+    /// what the frame reads: the sum as the system gives it, so the player's own setting holds;
+    /// the wheel SDL makes from a finger counts nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1f, 1f, 1f }, false, 3f)]
+    [InlineData(new[] { -1f, 0.5f }, false, -0.5f)]
+    [InlineData(new[] { -1f }, true, -1f)]
+    [InlineData(new float[0], false, 0f)]
+    public void The_wheel_turns_between_two_frames_add_up_as_the_system_gives_them(float[] turns, bool flipped, float read)
+    {
+        using var sdl = SdlRig.Buttons();
+        sdl.Frame();
+        foreach (float y in turns) sdl.Wheel(y, flipped);
+        sdl.Frame();
+        Assert.Equal(read, sdl.Rig.Queue.Wheel);
+        sdl.Frame();
+        Assert.Equal(0f, sdl.Rig.Queue.Wheel);
     }
 
     [Fact]

@@ -63,6 +63,18 @@ public sealed unsafe class SdlRig : IDisposable
         return Push(e);
     }
 
+    /// <summary>A turn of the mouse wheel, positive away from the player (as SDL reports it, flipped or not).</summary>
+    public SdlRig Wheel(float y, bool flipped = false)
+    {
+        var e = new SDL_Event();
+        e.wheel.type = SDL_EventType.SDL_EVENT_MOUSE_WHEEL;
+        e.wheel.timestamp = Tick();
+        e.wheel.which = (SDL_MouseID)1;
+        e.wheel.y = y;
+        e.wheel.direction = flipped ? SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED : SDL_MouseWheelDirection.SDL_MOUSEWHEEL_NORMAL;
+        return Push(e);
+    }
+
     public SdlRig TapKey(SDL_Scancode scancode) => Key(scancode, true).Key(scancode, false);
 
     /// <summary>A left mouse button at a window place; <paramref name="mouse"/> is SDL's id of the mouse (SDL_TOUCH_MOUSEID for one SDL made from a finger).</summary>
@@ -166,14 +178,15 @@ public sealed unsafe class SdlRig : IDisposable
         return this;
     }
 
-    /// <summary>Pumps SDL's queue into the input, then runs the frames (the first with what was pumped).</summary>
+    /// <summary>Pumps SDL's queue into the input and gives the queue its frame, as the window does, then runs the frames (the first with what was pumped).</summary>
     public SdlRig Frame(int frames = 1)
     {
         for (int f = 0; f < frames; f++)
         {
             Pump();
+            Input.NextFrame();
             Rig.Mouse = Input.Mouse;
-            Rig.Frame();
+            Rig.Run();
         }
         return this;
     }

@@ -89,8 +89,15 @@ public sealed class WindowRig
         for (int f = 0; f < frames; f++)
         {
             Queue.NextFrame();
-            live.Run(Queue, Box, Mouse, WindowWidth, WindowHeight, Focused, Host.FrameTime);
+            Run();
         }
+        return this;
+    }
+
+    /// <summary>The window's live frame over the queue as it stands, for a caller that gave the queue its frame itself.</summary>
+    public WindowRig Run()
+    {
+        live.Run(Queue, Box, Mouse, WindowWidth, WindowHeight, Focused, Host.FrameTime);
         return this;
     }
 

@@ -86,6 +86,41 @@ public sealed class LiveStepTests
         Assert.Equal(expectedSteps, replayed.Frames);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Under_any_frame_times_short_of_a_stall_game_time_keeps_to_real_time_within_a_step(int seed)
+    {
+        var rng = new Random(seed);
+        var rig = new ModesRig(seed: seed);
+        double real = 0, game = 0;
+        int total = rig.Display(0.4);
+        for (int f = 0; f < 3000; f++)
+        {
+            // From a clock that went back a little to a frame of 100 ms, now and then a run at a display's own rate.
+            double seconds = rng.Next(4) switch
+            {
+                0 => rng.NextDouble() * 0.11 - 0.01,
+                1 => 1.0 / 144,
+                2 => 1.0 / 60 + (rng.NextDouble() - 0.5) * 0.004,
+                _ => rng.NextDouble() * 0.034,
+            };
+            if (rng.Next(12) == 0)
+                rig.Window.Queue.Push(InputDevice.Key, (int)(rng.Next(2) == 0 ? Key.Left : Key.Right), rng.Next(2) == 0);
+            int steps = rig.Display(seconds);
+            Assert.InRange(steps, 0, 7);
+            total += steps;
+            real += Math.Max(seconds, 0);
+            game += steps / 60.0;
+            Assert.True(Math.Abs(game - real) <= 1.0 / 60 + 0.002, $"frame {f}: {game:0.0000} s of play in {real:0.0000} s");
+        }
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Text.Contains("steps caught up", StringComparison.Ordinal));
+        var replayed = ReplayRig.Replay(rig.Finish());
+        Assert.True(replayed.Matched, replayed.Message);
+        Assert.Equal(total, replayed.Frames);
+    }
+
     [Fact]
     public void Stalls_after_the_first_are_told_once_at_the_end_of_the_session()
     {

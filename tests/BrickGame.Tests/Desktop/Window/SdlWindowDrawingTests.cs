@@ -27,9 +27,11 @@ public sealed unsafe class SdlWindowDrawingTests
     }
 
     [Theory]
-    [InlineData("software")]
-    [InlineData(null)]
-    public void A_running_game_in_a_window_is_drawn_by_its_parts_and_every_check_finds_the_full_redraw(string? driver)
+    [InlineData("software", false)]
+    [InlineData(null, false)]
+    [InlineData("software", true)]
+    [InlineData(null, true)]
+    public void A_running_game_in_a_window_is_drawn_by_its_parts_and_every_check_finds_the_full_redraw(string? driver, bool resized)
     {
         Assert.True(SdlSubsystems.Init(SDL_InitFlags.SDL_INIT_VIDEO), SDL_GetError());
         var window = SDL_CreateWindow("drawing", WindowRig.WindowWidth, WindowRig.WindowHeight, SDL_WindowFlags.SDL_WINDOW_HIDDEN);
@@ -50,6 +52,14 @@ public sealed unsafe class SdlWindowDrawingTests
             int parts = 0;
             for (int f = 0; f < 200; f++)
             {
+                // A resize as the player makes one, its events pumped before the frame as the window's loop does.
+                if (resized && f is 45 or 95)
+                {
+                    SDL_SetWindowSize(window, f == 45 ? 900 : 420, f == 45 ? 700 : 900);
+                    SDL_SyncWindow(window);
+                    SDL_PumpEvents();
+                    picture.Expose();
+                }
                 rig.Frame();
                 long drawn = picture.Frames.Drawn;
                 Assert.True(picture.Draw(null), string.Join('\n', log.Lines));
