@@ -38,7 +38,7 @@ sealed class GlyphAtlas
         Width = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)(cell * CellsPerRow)), MinWidth, MaxWidth);
         Height = cell + Padding;
         Alpha = new byte[Width * Height];
-        spaceAdvance = face.Metrics(' ', pixels).Advance;
+        lock (face) spaceAdvance = face.Metrics(' ', pixels).Advance;
         Add('?');
         fallback = Lookup('?');
     }
@@ -82,12 +82,14 @@ sealed class GlyphAtlas
     public bool Add(int codepoint)
     {
         if (codepoint < 0x20 || Contains(codepoint)) return false;
-        var metrics = GlyphFace.MendBlankAdvances(codepoint, face.Metrics(codepoint, PixelSize), spaceAdvance);
+        // The face may be measuring for another thread (GlyphWidths locks it too).
+        GlyphMetrics metrics;
+        lock (face) metrics = GlyphFace.MendBlankAdvances(codepoint, face.Metrics(codepoint, PixelSize), spaceAdvance);
         int x = 0, y = 0;
         if (metrics.HasBitmap)
         {
             (x, y) = Place(metrics.Width, metrics.Height);
-            face.Rasterise(codepoint, PixelSize, Alpha.AsSpan(y * Width + x), Width, metrics);
+            lock (face) face.Rasterise(codepoint, PixelSize, Alpha.AsSpan(y * Width + x), Width, metrics);
             changedTop = Math.Min(changedTop, y - Padding);
             changedBottom = Math.Max(changedBottom, y + metrics.Height + Padding);
         }

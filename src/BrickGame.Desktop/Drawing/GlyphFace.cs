@@ -7,7 +7,7 @@ namespace BrickGame.Desktop.Drawing;
 /// A font face read by stb_truetype (StbTrueTypeSharp): each letter's metrics at a pixel size and
 /// its coverage bitmap, with no window or graphics device. The pixel size is the height from the
 /// highest ascender to the lowest descender (<c>ScaleForPixelHeight</c>), as raylib sizes fonts.
-/// Not thread-safe: one face belongs to one user at a time.
+/// Not thread-safe: its users lock the face while they ask it (<see cref="GlyphWidths"/>, <see cref="GlyphAtlas"/>).
 /// </summary>
 sealed unsafe class GlyphFace : IDisposable
 {

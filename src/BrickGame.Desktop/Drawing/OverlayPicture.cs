@@ -52,6 +52,32 @@ sealed class OverlayPicture : IPainter
         return Changed;
     }
 
+    /// <summary>
+    /// Where this frame's calls differ from the last frame's, in canvas units: the places of both
+    /// the old call and the new one, each grown by what its ink can reach past its rectangle.
+    /// </summary>
+    public void AddChanges(Damage into)
+    {
+        if (!taken || !Changed) return;
+        int n = Math.Max(ops.Count, last.Count);
+        for (int i = 0; i < n; i++)
+        {
+            bool old = i < last.Count, now = i < ops.Count;
+            if (old && now && ops[i].SameAs(last[i])) continue;
+            if (old) into.Add(Reach(last[i]));
+            if (now) into.Add(Reach(ops[i]));
+        }
+    }
+
+    /// <summary>Where a call can put pixels: a line of text a little past its room, a wrapped one by a line or more, an outline by its width.</summary>
+    static Rect Reach(in Op op) => op.Kind switch
+    {
+        Kind.Label => op.R.Inflate(MathF.Max(op.Size, op.R.Height) / 2f + 2f),
+        Kind.Part => op.R.Inflate(MathF.Max(op.Size, op.R.Height) + 2f),
+        Kind.Outline => op.R.Inflate(op.Thickness + 2f),
+        _ => op.R.Inflate(2f),
+    };
+
     /// <summary>Forgets the last frame's list: the next one counts as changed.</summary>
     public void Invalidate() => taken = false;
 

@@ -212,6 +212,6 @@ sealed class RunServices
         Settings.Close(StopWatchdog.SaveLimit);
         if (Prefs is JsonFilePreferences file && !file.Close(StopWatchdog.SaveLimit))
             log.Error($"The settings were still being saved to {file.Path} after {StopWatchdog.SaveLimit.TotalSeconds:0} s; the last save may be missing.");
-        log.Info($"Session ended after {engine.FrameCount} frames ({TimeSpan.FromSeconds(engine.TimeSinceStart):h\\:mm\\:ss} of play).");
+        log.Info($"Session ended after {engine.FrameCount} frames ({TimeSpan.FromSeconds(Math.Round(engine.TimeSinceStart)):h\\:mm\\:ss} of play).");
     }
 }

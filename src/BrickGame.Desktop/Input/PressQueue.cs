@@ -4,7 +4,7 @@ namespace BrickGame.Desktop.Input;
 
 /// <summary>
 /// Every press and release that reached the window, in order, turned into one state per frame.
-/// A key, mouse button or pad button changes at most once per frame, so a press and release that
+/// A key, mouse button, finger or pad button changes at most once per frame, so a press and release that
 /// arrive between two frames are a tap: down for one frame, up in the next; two taps in one frame
 /// become down, up, down, up over four frames. A frame also takes at most one press: what a press
 /// does can depend on what the one before it did (Menu opens the menu that the next Down moves

@@ -19,8 +19,8 @@ namespace BrickGame.Desktop.Window;
 /// then copies it whole into the back buffer and presents it (SDL has no partial present). A frame
 /// that looks like the last one is neither drawn nor presented (<see cref="FrameChanges"/>). What
 /// the host draws over the canvas (a host screen, the toast, the replay's panel) is taken down
-/// each frame and drawn again only when it looks different (<see cref="OverlayPicture"/>), so a
-/// screen left open costs what the menu costs.
+/// each frame and drawn again only where it looks different (<see cref="OverlayPicture"/>), so a
+/// screen left open costs what the menu costs, and a toast fading draws only its own place.
 /// </summary>
 sealed unsafe class SdlWindowPicture : IDisposable
 {
@@ -112,7 +112,7 @@ sealed unsafe class SdlWindowPicture : IDisposable
         bool check = session.Options.CheckDrawing && (screenshot != null || (Engine.FrameCount % CheckEvery == 0 && Engine.FrameCount != lastChecked));
         if (check) lastChecked = Engine.FrameCount;
         var view = View(width, height);
-        if (cached && screenshot == null && !changes.MustDraw(layers.Changed, layers.Ghosting, view))
+        if (cached && screenshot == null && !changes.MustDraw(layers.Changed || overlay.Changed, layers.Ghosting, view))
         {
             bool still = !check || this.check.Still(scene, layout);
             stats.FrameShown(painter.TakeTextureSwitches());
@@ -128,6 +128,7 @@ sealed unsafe class SdlWindowPicture : IDisposable
         {
             // Before the ghosting steps: the segments it left between two levels change now.
             changes.Collect(layers.Damage, layers.Ghosting, view);
+            overlay.AddChanges(changes.Damage);
             layers.StepGhosting();
             if (!changes.Resizing && !changes.Damage.All && !check && screenshot == null)
             {
@@ -280,13 +281,13 @@ sealed unsafe class SdlWindowPicture : IDisposable
     GameObject? ShownFocusRing =>
         Watching == null && input.FocusRing is GameObject r && r.ActiveInHierarchy && !screens.IsOpen ? r : null;
 
-    /// <summary>What the window shows besides the scene's items; the host's drawing counts only in a frame where it looks different.</summary>
+    /// <summary>What the window shows besides the scene's items; the host's drawing is followed by its own list (<see cref="OverlayPicture.AddChanges"/>).</summary>
     WindowView View(int width, int height)
     {
         var adService = Engine.Services.Ads;
         var ring = ShownFocusRing;
         return new WindowView(width, height, ring != null, ring?.Rect ?? default, FrameChanges.Banners(adService), FrameChanges.FullScreen(adService),
-            overlay.Changed, false);
+            false, false);
     }
 
     /// <summary>

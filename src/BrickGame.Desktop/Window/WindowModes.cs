@@ -67,12 +67,15 @@ sealed class WindowModes
             copyAsked |= Hotkeys.CopyWentDown(presses);
             var top = Top;
             if (top.Frame(presses, window.View)) budget.Hold();
-            // A mode started or ended: the frames still due were the old top's.
+            // A mode shown over this one, or this one's end: the frames still due were the old top's.
             if (top.TakeStarted() is { } started)
             {
                 if (started.Shown == null) beside.Add(started);
-                else shown.Add(started);
-                break;
+                else
+                {
+                    shown.Add(started);
+                    break;
+                }
             }
             if (top.Ended && shown.Count > 1)
             {

@@ -1,6 +1,7 @@
 using BrickGame.Desktop.Drawing;
 using BrickGame.Desktop.Release;
 using BrickGame.Platform;
+using BrickGame.Scenes;
 
 namespace BrickGame.Tests.Desktop.Drawing;
 
@@ -88,6 +89,69 @@ public class GlyphAtlasTests
         Assert.Equal(atlas.Width, changed.Width);
         Assert.True(changed.Y <= g.Y - GlyphAtlas.Padding && changed.Y + changed.Height >= g.Y + g.Metrics.Height);
         Assert.True(changed.Height < atlas.Height || atlas.Height <= 2 * (20 + 2 * GlyphAtlas.Padding));
+    }
+
+    /// <summary>
+    /// Letters of every caption language arriving in random bites at random sizes: after each bite
+    /// the new bitmaps overlap nothing, the rows that changed lie inside what the atlas says changed,
+    /// and at the end every bitmap is the face's own and every pixel outside them is clear.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Letters_arriving_at_random_keep_the_page_sound(int seed)
+    {
+        var random = new Random(seed);
+        var letters = new List<int>();
+        foreach (var language in Languages.All)
+            if (Resources.LoadText($"Localization/{language}.xml") is string xml)
+                foreach (var rune in xml.EnumerateRunes())
+                    if (rune.Value >= 0x20 && !letters.Contains(rune.Value)) letters.Add(rune.Value);
+        bool bold = random.Next(2) == 1;
+        using var face = Face(bold);
+        int pixels = random.Next(4, 90);
+        var atlas = new GlyphAtlas(face, pixels, bold);
+        atlas.TakeChanged();
+        int pad = GlyphAtlas.Padding;
+        while (atlas.GlyphCount < letters.Count)
+        {
+            var before = (byte[])atlas.Alpha.Clone();
+            int height = atlas.Height, count = atlas.GlyphCount;
+            var bite = new System.Text.StringBuilder();
+            for (int i = random.Next(1, 12); i > 0; i--) bite.Append(char.ConvertFromUtf32(letters[random.Next(letters.Count)]));
+            atlas.Add(bite.ToString());
+            var changed = atlas.TakeChanged();
+            for (int y = 0; y < height; y++)
+                if (!before.AsSpan(y * atlas.Width, atlas.Width).SequenceEqual(atlas.Alpha.AsSpan(y * atlas.Width, atlas.Width)))
+                    Assert.True(y >= changed.Y && y < changed.Y + changed.Height, $"row {y} changed outside {changed}");
+            for (int i = count; i < atlas.GlyphCount; i++)
+            {
+                var a = atlas.Glyphs[i];
+                if (!a.Metrics.HasBitmap) continue;
+                for (int j = 0; j < i; j++)
+                {
+                    var b = atlas.Glyphs[j];
+                    if (!b.Metrics.HasBitmap) continue;
+                    bool apart = a.X + a.Metrics.Width + pad <= b.X - pad || b.X + b.Metrics.Width + pad <= a.X - pad
+                        || a.Y + a.Metrics.Height + pad <= b.Y - pad || b.Y + b.Metrics.Height + pad <= a.Y - pad;
+                    Assert.True(apart, $"U+{a.Codepoint:X4} and U+{b.Codepoint:X4} share their margins");
+                }
+            }
+        }
+        var clear = new bool[atlas.Width * atlas.Height];
+        Array.Fill(clear, true);
+        foreach (var g in atlas.Glyphs)
+        {
+            if (!g.Metrics.HasBitmap) continue;
+            var own = new byte[g.Metrics.Width * g.Metrics.Height];
+            face.Rasterise(g.Codepoint, pixels, own, g.Metrics.Width, g.Metrics);
+            Assert.Equal(own, BitmapOf(atlas, g.Codepoint));
+            for (int y = 0; y < g.Metrics.Height; y++)
+                for (int x = 0; x < g.Metrics.Width; x++) clear[(g.Y + y) * atlas.Width + g.X + x] = false;
+        }
+        for (int i = 0; i < clear.Length; i++)
+            if (clear[i]) Assert.True(atlas.Alpha[i] == 0, $"pixel {i % atlas.Width},{i / atlas.Width} is inked outside every letter");
     }
 
     static byte[] BitmapOf(GlyphAtlas atlas, int codepoint)

@@ -46,7 +46,7 @@ public sealed class RunLifetimeTests : IDisposable
         lifetime.WatchFrames(engine);
         engine.LoadNow(0);
         var input = new FrameInput();
-        for (int f = 0; f < 30; f++) engine.FrameStep.Run(input);
+        for (int f = 0; f < 900; f++) engine.FrameStep.Run(input);
         services.Prefs.SetInt("Tetris", 4321);
 
         lifetime.SessionEnding();
@@ -58,6 +58,6 @@ public sealed class RunLifetimeTests : IDisposable
         signals.Request();
         Assert.True(session.StopRequested);
         lifetime.Dispose();
-        Assert.Single(log.Lines, l => l.Text.StartsWith("Session ended after 30 frames", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Text == "Session ended after 900 frames (0:00:15 of play).");
     }
 }

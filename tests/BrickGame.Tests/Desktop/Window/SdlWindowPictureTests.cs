@@ -82,7 +82,7 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
     [InlineData("Help", Key.PageDown, false)]
     [InlineData("Controls", Key.Down, true)]
     [InlineData("Records", Key.Down, true)]
-    public void A_host_screen_left_open_is_drawn_when_it_opens_and_then_only_when_it_looks_different(string screen, Key key, bool changes)
+    public void A_host_screen_left_open_is_drawn_when_it_opens_and_then_only_where_it_looks_different(string screen, Key key, bool changes)
     {
         Frames(5);
         rig.Host.Engine.HostScreenRequest = screen;
@@ -90,13 +90,21 @@ public sealed unsafe class SdlWindowPictureTests : IDisposable
         Assert.True(rig.Screens.IsOpen, $"{screen} did not open");
         var (opening, _) = Frames(60);
         rig.Push(new BrickGame.Desktop.Input.InputEvent(BrickGame.Desktop.Input.InputDevice.Key, (int)key, true));
-        var (moved, _) = Frames(30);
+        var (moved, movedByParts) = Frames(30);
+        // What the parts left shown is what the whole frame drawn afresh shows.
+        var shown = canvas.Pixels();
+        picture.Expose();
+        Assert.True(picture.Draw(null));
+        Assert.False(picture.LastDrawnByParts);
+        Assert.True(shown.AsSpan().SequenceEqual(canvas.Pixels()), "the screen drawn by its parts differs from the screen drawn whole");
         // A screenshot is checked against the full redraw: the screen as kept is the screen drawn afresh.
         int checkedBefore = Checked;
         Assert.True(picture.Draw(Path.Combine(folder, "screen.png")));
 
         // The frame it opened on and the one after; a frame checked by --check-drawing; no more.
         Assert.InRange(opening, 1, 4);
+        // Only where the screen looks different: the row left and the row chosen.
+        if (changes) Assert.InRange(movedByParts, 1, moved);
         if (changes) Assert.InRange(moved, 1, 4);
         else Assert.Equal(0, moved);
         Assert.False(picture.DrawingCheckFailed, string.Join('\n', log.Lines.Where(l => l.IsError)));
