@@ -36,6 +36,7 @@ public sealed unsafe class SdlInput : IDisposable
     readonly Pad?[] pads = new Pad?[PressQueue.Pads];
     readonly (ulong Touch, ulong Finger)[] fingers = new (ulong, ulong)[PressQueue.Fingers];
     readonly bool[] fingerHeld = new bool[PressQueue.Fingers];
+    readonly List<(ulong Touch, bool Trackpad)> touchKinds = new(2);
     float wheel;
 
     public SdlInput(PressQueue queue, ILogSink log)
@@ -201,6 +202,8 @@ public sealed unsafe class SdlInput : IDisposable
         int slot = SlotOf(touch, id);
         if (type == SDL_EventType.SDL_EVENT_FINGER_DOWN)
         {
+            // A trackpad's fingers (a Mac's, say) lie on the pad, not on the screen: they move the mouse, and the mouse counts.
+            if (IsTrackpad(touch)) return;
             if (slot < 0) slot = FreeSlot();
             // More fingers than the game follows: the extra ones touch nothing.
             if (slot < 0) return;
@@ -219,6 +222,27 @@ public sealed unsafe class SdlInput : IDisposable
         // Lifted, or taken by the system (a gesture): either way it holds nothing any more.
         fingerHeld[slot] = false;
         Queue.Push(new InputEvent(InputDevice.Finger, slot, false, at, f.timestamp));
+    }
+
+    /// <summary>
+    /// Whether the touch device is one the fingers do not touch the picture on (a trackpad), asked
+    /// of SDL once per device. Only devices SDL lists are asked: SDL's question about an unknown
+    /// one (an event made up, as tests make them) reaches into the video driver.
+    /// </summary>
+    bool IsTrackpad(ulong touch)
+    {
+        for (int i = 0; i < touchKinds.Count; i++)
+            if (touchKinds[i].Touch == touch) return touchKinds[i].Trackpad;
+        int count = 0;
+        var devices = SDL_GetTouchDevices(&count);
+        if (devices == null) return false;
+        bool listed = false;
+        for (int i = 0; i < count; i++) listed |= (ulong)devices[i] == touch;
+        SDL_free(devices);
+        if (!listed) return false;
+        bool trackpad = SDL_GetTouchDeviceType((SDL_TouchID)touch) is SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_ABSOLUTE or SDL_TouchDeviceType.SDL_TOUCH_DEVICE_INDIRECT_RELATIVE;
+        touchKinds.Add((touch, trackpad));
+        return trackpad;
     }
 
     int SlotOf(ulong touch, ulong id)
