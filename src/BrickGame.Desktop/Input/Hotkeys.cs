@@ -81,8 +81,12 @@ public static class Hotkeys
     public static string Shown(Key hotkey, bool mac, Func<Key, string?>? layout) =>
         mac && MacAlternative(hotkey, layout) is { Length: > 0 } alternative ? KeyNames.Of(hotkey) + " · " + alternative : KeyNames.Of(hotkey);
 
+    // Held, or let go in this very frame: a frame takes one press, so a combination typed fast (the
+    // modifier let go before the letter, as SDL reports xdotool's and a quick hand's) has the letter
+    // go down in the frame after the modifier's press, with the modifier's release beside it.
     static bool Held(PressQueue presses, Key left, Key right) =>
-        presses.IsDown(InputDevice.Key, (int)left) || presses.IsDown(InputDevice.Key, (int)right);
+        presses.IsDown(InputDevice.Key, (int)left) || presses.IsDown(InputDevice.Key, (int)right)
+        || presses.Changed(InputDevice.Key, (int)left) || presses.Changed(InputDevice.Key, (int)right);
 
     public static bool IsConfirm(Key key) => key is Key.Enter or Key.KpEnter;
 

@@ -9,8 +9,12 @@ public sealed class CopyHotkeyTests
     [InlineData("RightControl+ C+ C- RightControl-", true)]
     [InlineData("LeftSuper+ C+ C- LeftSuper-", true)]
     [InlineData("LeftControl+ | C+ | C- | LeftControl-", true)]
+    // As SDL reports a combination typed in one go: the modifier let go before the letter.
+    [InlineData("LeftControl+ C+ LeftControl- C-", true)]
+    [InlineData("LeftSuper+ C+ LeftSuper- C-", true)]
     [InlineData("C+ C-", false)]
     [InlineData("C+ | LeftControl+ | C- LeftControl-", false)]
+    [InlineData("LeftControl+ | LeftControl- | C+ C-", false)]
     [InlineData("LeftShift+ C+ C- LeftShift-", false)]
     public void Control_and_c_copy_in_one_frame_or_across_several(string typed, bool copies)
     {
