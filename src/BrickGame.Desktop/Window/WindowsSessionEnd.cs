@@ -7,10 +7,10 @@ namespace BrickGame.Desktop.Window;
 
 /// <summary>
 /// Log-off and shutdown on Windows reach a window as WM_QUERYENDSESSION and WM_ENDSESSION, sent
-/// straight to its procedure (SDL's message hook sees only queued messages, and SDL turns neither
-/// into an event), and the system ends the process soon after the window answers the second. So
-/// SDL's window procedure is wrapped: the settings are saved at the question, everything at the
-/// end (<see cref="SessionEnd"/>), then SDL's procedure answers as it would.
+/// straight to its procedure (SDL's message hook sees only queued messages), and the system ends
+/// the process soon after the window answers the second, before any event SDL might make of it
+/// is pumped. So SDL's window procedure is wrapped: the settings are saved at the question,
+/// everything at the end (<see cref="SessionEnd"/>), then SDL's procedure answers as it would.
 /// </summary>
 static unsafe class WindowsSessionEnd
 {
