@@ -5,11 +5,6 @@ from this process, so that no program start is timed), and the window's pixels a
 they show the change: M opens the menu (its keys' yellow appears over the LCD); Escape closes it
 again before the next press, untimed. The builds given take turns round by round, one window at
 a time; prints the median and the spread of each.
-Usage: latency.py PRESSES NAME=COMMAND... (each COMMAND a game program with its arguments, quoted)"""From a key press to the changed picture, measured from outside as a player sees it: the key
-is sent to the window at a random moment of the frame (as xdotool key --window sends it), and the window's pixels are read until
-they show the change: M opens the menu (its keys' yellow appears over the LCD); Escape closes it
-again before the next press, untimed. The builds given are measured in turn, press by press, in one X display; prints the
-median and the spread for each.
 Usage: latency.py PRESSES NAME=COMMAND... (each COMMAND a game program with its arguments, quoted)"""
 import os, random, shlex, statistics, subprocess, sys, tempfile, time
 from Xlib import X, XK, display

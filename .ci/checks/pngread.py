@@ -1,4 +1,4 @@
-# Reads an 8-bit RGB or RGBA PNG (as Raylib saves them) into its size and (r, g, b) pixels, row by row.
+# Reads an 8-bit RGB or RGBA PNG (as the game and SDL write them) into its size and (r, g, b) pixels, row by row.
 # Shared by the checks that look at screenshots; the standard library alone.
 import struct, zlib
 

@@ -75,7 +75,7 @@ wait "$game_pid" 2>/dev/null || true
 # SDL gives X11 the largest of the icon's pictures; the window manager scales it (the launcher's
 # own icons, 16 to 512 pixels, are installed beside the desktop entry).
 [[ $props == *"Icon (128 x 128)"* ]] || fail "the window has no 128x128 icon"
-[[ $props == *'WM_CLASS(STRING) = "brickgame", "Brick Game"'* ]] || fail "the window's class is not the desktop entry's StartupWMClass (${props//$'\n'/; })"
+[[ $props == *'WM_CLASS(STRING) = "brickgame", "brickgame"'* ]] || fail "the window's class is not the desktop entry's StartupWMClass (${props//$'\n'/; })"
 say "the window is titled 'Brick Game $version', has its icon and the class its desktop entry names"
 
 python3 .ci/checks/console_shot.py "$shot" || fail "the screenshot does not show the console"

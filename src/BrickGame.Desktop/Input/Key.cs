@@ -3,9 +3,9 @@ namespace BrickGame.Desktop.Input;
 /// <summary>
 /// A keyboard key by its place on the keyboard, named after the US layout: W is the key left of
 /// E wherever the layout prints Z there, so the game's keys sit under the same fingers on every
-/// layout. The names are the ones desktop.json stores; the numbers are the ones the press queue
-/// carries (those of GLFW, which the first builds stored). Back, Menu and the volume keys are a
-/// phone's.
+/// layout. The names are the ones desktop.json stores; the numbers are the press queue's codes,
+/// kept from the earlier builds, whose window library numbered keys so. Back, Menu and the volume
+/// keys are a phone's.
 /// </summary>
 public enum Key
 {

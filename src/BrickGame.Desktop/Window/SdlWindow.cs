@@ -18,6 +18,9 @@ sealed unsafe class SdlWindow : IDisposable
 {
     public const int DefaultWidth = 480, DefaultHeight = 850;
 
+    /// <summary>The name of the desktop entry the Linux archive installs (packaging/linux/brickgame.desktop).</summary>
+    const string DesktopEntry = "brickgame";
+
     readonly ILogSink log;
     SDL_Window* window;
     SDL_Renderer* renderer;
@@ -93,9 +96,10 @@ sealed unsafe class SdlWindow : IDisposable
     {
         // Ctrl+C and SIGTERM end the run through the game's own handlers, which save everything.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
-        // Launchers match the window to its desktop entry by its class (StartupWMClass).
-        SDL_SetHint(SDL_HINT_APP_ID, AppVersion.ProductName);
-        SDL_SetAppMetadata(AppVersion.ProductName, AppVersion.Text, AppVersion.ProductName);
+        // Launchers match the window to its desktop entry, brickgame.desktop: by its class on X11
+        // (StartupWMClass), by its app id on Wayland, which must be the entry's name.
+        SDL_SetHint(SDL_HINT_APP_ID, DesktopEntry);
+        SDL_SetAppMetadata(AppVersion.ProductName, AppVersion.Text, DesktopEntry);
         // The game pauses when it loses the focus; it need not vanish from a second screen too.
         SDL_SetHint(SDL_HINT_VIDEO_MINIMIZE_ON_FOCUS_LOSS, "0");
     }

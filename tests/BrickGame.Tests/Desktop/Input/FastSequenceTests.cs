@@ -29,7 +29,7 @@ public class FastSequenceTests
     }
 
     /// <summary>
-    /// "+Key" and "-Key" (a Raylib key name), "+pad:Button" and "-pad:Button" (a gamepad button name),
+    /// "+Key" and "-Key" (a key by its stored name), "+pad:Button" and "-pad:Button" (a gamepad button name),
     /// "click:Object" (both halves of a click on the object); "|" lets one frame run.
     /// </summary>
     static void Play(WindowRig rig, string sequence)

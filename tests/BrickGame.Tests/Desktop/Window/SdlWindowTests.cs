@@ -74,4 +74,37 @@ public unsafe class SdlWindowTests
         Assert.True(window.Size.Width <= room.Width && window.Size.Height <= room.Height, $"{window.Size} in {room}");
         Assert.Contains(log.Lines, l => l.Text.Contains("does not fit the display"));
     }
+
+    [Fact]
+    public void The_windows_frames_take_its_events_and_allocate_nothing()
+    {
+        var settings = Settings();
+        var log = new MemoryLog();
+        var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+        using var host = new SdlHostWindow(window!, settings, log, () => { });
+        SDL.SDL3.SDL_FlushEvents(SDL.SDL_EventType.SDL_EVENT_FIRST, SDL.SDL_EventType.SDL_EVENT_LAST);
+
+        // Each frame a key goes down or up, as a player's would; the first frames warm up.
+        long before = 0;
+        int presses = 0;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            if (frame == 50) before = GC.GetAllocatedBytesForCurrentThread();
+            var e = new SDL.SDL_Event();
+            e.key.type = frame % 2 == 0 ? SDL.SDL_EventType.SDL_EVENT_KEY_DOWN : SDL.SDL_EventType.SDL_EVENT_KEY_UP;
+            e.key.scancode = SDL.SDL_Scancode.SDL_SCANCODE_SPACE;
+            e.key.down = frame % 2 == 0;
+            e.key.timestamp = (ulong)(frame + 1) * 16_000_000;
+            SDL.SDL3.SDL_PushEvent(&e);
+            var queue = host.PumpEvents();
+            if (queue.WentDown(BrickGame.Desktop.Input.InputDevice.Key, (int)BrickGame.Desktop.Input.Key.Space)) presses++;
+            _ = host.View;
+            _ = host.CloseRequested;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100, presses);
+        Assert.Equal(0, bytes);
+    }
 }
