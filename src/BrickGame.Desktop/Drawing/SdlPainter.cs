@@ -253,7 +253,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         float y = r.Y + (r.Height - lineHeight * layout.Lines.Count) / 2f + (lineHeight - layout.Size) / 2f;
         for (int i = 0; i < layout.Lines.Count; i++)
         {
-            var line = layout.Lines[i].Source;
+            var line = layout.Lines[i];
             float width = layout.Widths[i];
             float x = caption.Align switch
             {

@@ -13,7 +13,7 @@ sealed class WrappedText
     float width, height, fontSize;
     bool isBold, itemList;
 
-    public List<NativeText> Lines { get; } = new();
+    public List<string> Lines { get; } = new();
     public List<float> Widths { get; } = new();
     public float Size { get; private set; }
 
@@ -52,9 +52,7 @@ sealed class WrappedText
         Widths.Clear();
         foreach (var line in lines)
         {
-            var native = new NativeText();
-            native.Update(line);
-            Lines.Add(native);
+            Lines.Add(line);
             Widths.Add(MathF.Min(measure(line, size), r.Width));
         }
     }

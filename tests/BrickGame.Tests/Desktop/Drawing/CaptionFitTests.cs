@@ -107,7 +107,7 @@ public class CaptionFitTests
                 if (layout.Size * scale < ReadablePixels) problems.Add($"{where}: wrapped at {layout.Size * scale:0.0} px");
                 // A list of items ("▲ level") breaks between items only: no key apart from its word.
                 foreach (var item in c.WrapsBetweenItems ? c.Text.Split('·', StringSplitOptions.TrimEntries) : [])
-                    if (item.Split(' ', '\u00a0').Length > 1 && !layout.Lines.Any(l => l.Source.Contains(item, StringComparison.Ordinal)))
+                    if (item.Split(' ', '\u00a0').Length > 1 && !layout.Lines.Any(l => l.Contains(item, StringComparison.Ordinal)))
                         problems.Add($"{where}: \"{item}\" split across lines");
                 continue;
             }

@@ -15,7 +15,7 @@ public class WrappedTextTests
         return layout;
     }
 
-    static string Lines(WrappedText t) => string.Join("|", t.Lines.Select(l => System.Text.Encoding.UTF8.GetString(l.Utf8, 0, l.Utf8.Length - 1)));
+    static string Lines(WrappedText t) => string.Join("|", t.Lines);
 
     [Theory]
     [InlineData("Quit the game?", 200, 40, 20, "Quit the game?", 20)]                  // fits on one line as it is
