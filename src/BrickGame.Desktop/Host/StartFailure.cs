@@ -20,10 +20,11 @@ static unsafe partial class StartFailure
 
     /// <summary>Logs the failure and shows it where the player will see it; the text shown.</summary>
     /// <param name="show">Shows the text (a message box); for tests.</param>
-    public static string Report(Exception e, ILogSink log, bool window, Action<string>? show = null)
+    /// <param name="language">The language shown; <see cref="Language"/> unless given.</param>
+    public static string Report(Exception e, ILogSink log, bool window, Action<string>? show = null, string? language = null)
     {
         log.Error($"{Explain(e, "English")} ({e.GetType().Name}: {e.Message})");
-        string text = Explain(e, Language);
+        string text = Explain(e, language ?? Language);
         if (window) (show ?? Show)(text + Environment.NewLine + Environment.NewLine + LogHint(log));
         return text;
     }

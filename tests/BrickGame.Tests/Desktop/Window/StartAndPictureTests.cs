@@ -72,7 +72,7 @@ public sealed class StartAndPictureTests : IDisposable
         var log = new MemoryLog();
         var boxes = new List<string>();
 
-        string text = StartFailure.Report(new DllNotFoundException("Unable to load shared library 'SDL3'"), log, window, boxes.Add);
+        string text = StartFailure.Report(new DllNotFoundException("Unable to load shared library 'SDL3'"), log, window, boxes.Add, language: "English");
 
         var line = Assert.Single(log.Lines);
         Assert.True(line.IsError);
