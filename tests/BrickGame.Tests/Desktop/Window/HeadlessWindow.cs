@@ -20,7 +20,7 @@ sealed class HeadlessWindow : IHostWindow
         return Queue;
     }
 
-    public void Sleep(int ms, bool wakeOnEvents) { }
+    public bool Sleep(int ms, bool wakeOnEvents, bool wakeOnPress) => false;
 
     public bool CloseRequested { get; set; }
 
