@@ -47,7 +47,7 @@ public sealed class PressQueue
         if ((uint)e.Code >= CodesPerDevice) return;
         if (pending.Count >= MaxPending) pending.RemoveAt(0);
         pending.Add(e);
-        if (e.Down) PressesQueued++;
+        if (e.Down && e.Device != InputDevice.Text) PressesQueued++;
     }
 
     /// <summary>How many presses (key, button, finger or pad going down) were ever queued: the window's wait ends when it grows.</summary>
