@@ -47,7 +47,11 @@ public sealed class PressQueue
         if ((uint)e.Code >= CodesPerDevice) return;
         if (pending.Count >= MaxPending) pending.RemoveAt(0);
         pending.Add(e);
+        if (e.Down && e.Device != InputDevice.Text) PressesQueued++;
     }
+
+    /// <summary>How many presses (key, button, finger or pad going down) were ever queued: the window's wait ends when it grows.</summary>
+    public long PressesQueued { get; private set; }
 
     public void Push(InputDevice device, int code, bool isDown, Vector2 position = default) => Push(new InputEvent(device, code, isDown, position));
 

@@ -65,7 +65,7 @@ sealed class ClipExportMode : IWindowMode
 
     public bool Ended => ended;
 
-    public int FramesDue(float seconds) => 1;
+    public int FramesDue(float seconds, bool pressed) => 1;
 
     public bool Frame(PressQueue presses, WindowSnapshot view)
     {

@@ -6,7 +6,8 @@ namespace BrickGame.Desktop.Window;
 /// Holds the window to 60 frames per second by sleeping until each frame's slot on a fixed grid
 /// of deadlines, never by spinning: a sleep that wakes up to a millisecond early is made good by
 /// the next deadline, so the average rate stays exact. A frame that ran late starts the grid
-/// anew rather than rushing the frames after it.
+/// anew rather than rushing the frames after it. A wait that a press ends starts the frame at
+/// once, and the grid stays: the next frame is due at the following deadline, which pays it back.
 /// </summary>
 sealed class FramePacer
 {
@@ -14,7 +15,7 @@ sealed class FramePacer
     long period;
     int rate;
     readonly Func<long> clock;
-    readonly Action<int> sleep;
+    readonly Func<int, bool> sleep;
     long deadline;
     long lastStart;
 
@@ -25,6 +26,17 @@ sealed class FramePacer
     /// <param name="frequency">Ticks of <paramref name="clock"/> per second.</param>
     /// <param name="sleep">Sleeps for whole milliseconds.</param>
     public FramePacer(int framesPerSecond, long frequency, Func<long> clock, Action<int> sleep)
+        : this(framesPerSecond, frequency, clock, ms =>
+        {
+            sleep(ms);
+            return false;
+        })
+    {
+    }
+
+    /// <param name="frequency">Ticks of <paramref name="clock"/> per second.</param>
+    /// <param name="sleep">Sleeps for whole milliseconds at most; true when a press ended the sleep early.</param>
+    public FramePacer(int framesPerSecond, long frequency, Func<long> clock, Func<int, bool> sleep)
     {
         this.frequency = frequency;
         this.clock = clock;
@@ -49,6 +61,9 @@ sealed class FramePacer
         }
     }
 
+    /// <summary>The last wait was ended early by a press: the frame about to run is ahead of its slot.</summary>
+    public bool Woken { get; private set; }
+
     /// <summary>The frame just shown was paced by something else (the display's refresh): the next is due at once, and the grid goes on from it.</summary>
     public void Restart() => deadline = clock() - period;
 
@@ -59,10 +74,11 @@ sealed class FramePacer
         long now = clock();
         if (now - deadline > period) deadline = now;
         long early = deadline - now;
+        Woken = false;
         if (early > 0)
         {
             int ms = (int)(early * 1000 / frequency);
-            if (ms > 0) sleep(ms);
+            if (ms > 0) Woken = sleep(ms);
         }
         long start = clock();
         float seconds = (float)((start - lastStart) / (double)frequency);

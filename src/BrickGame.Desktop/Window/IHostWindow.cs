@@ -12,8 +12,12 @@ interface IHostWindow : IDisposable
     /// <summary>Takes the system's events into the press queue and gives the frame about to run its share.</summary>
     PressQueue PumpEvents();
 
-    /// <summary>Sleeps <paramref name="ms"/> milliseconds; with <paramref name="wakeOnEvents"/>, an event ends the sleep early.</summary>
-    void Sleep(int ms, bool wakeOnEvents);
+    /// <summary>
+    /// Sleeps <paramref name="ms"/> milliseconds; with <paramref name="wakeOnEvents"/>, any event ends
+    /// the sleep early, with <paramref name="wakeOnPress"/> only a press (key, button, finger, pad)
+    /// does. True when a press ended it.
+    /// </summary>
+    bool Sleep(int ms, bool wakeOnEvents, bool wakeOnPress);
 
     /// <summary>The player or the system asked the window to close.</summary>
     bool CloseRequested { get; }

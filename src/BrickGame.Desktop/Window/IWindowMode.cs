@@ -21,8 +21,12 @@ interface IWindowMode
     /// <summary>No one is looking (minimised, unfocused): the loop may wait on the window's events between slow frames.</summary>
     bool Unseen { get; }
 
+    /// <summary>A press during the wait for the next frame may end it, to run its frame at once.</summary>
+    bool WakesOnPress => false;
+
     /// <summary>How many frames of this mode the displayed frame runs, <paramref name="seconds"/> after the last one began.</summary>
-    int FramesDue(float seconds);
+    /// <param name="pressed">A press ended the wait before the frame's slot.</param>
+    int FramesDue(float seconds, bool pressed);
 
     /// <summary>One frame on its share of the input; true when it held the run's own frame count still (a host screen, a recording watched).</summary>
     bool Frame(PressQueue presses, WindowSnapshot view);

@@ -67,11 +67,14 @@ sealed class LiveMode : IWindowMode
 
     public bool Ended => session.ShouldStop(engine);
 
+    // With --fixed-step a displayed frame is a step, so a frame started early would speed the game up.
+    public bool WakesOnPress => seen && !session.Options.FixedStep && steps.MayStepEarly;
+
     /// <summary>Whole steps for the time gone by; with --fixed-step, one a displayed frame whatever the time.</summary>
-    public int FramesDue(float seconds)
+    public int FramesDue(float seconds, bool pressed)
     {
         // A window no one sees sleeps until its events wake it (focus back, a click): they are read at once.
-        int due = steps.Due(seconds, out long dropped, atLeastOne: !seen);
+        int due = steps.Due(seconds, out long dropped, atLeastOne: !seen, pressed: pressed && seen);
         if (session.Options.FixedStep) return 1;
         // Time away (minimised, another window in front) is no fault of the game's: it is dropped without a word.
         if (dropped > 0 && seen)

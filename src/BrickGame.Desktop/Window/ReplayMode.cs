@@ -33,7 +33,7 @@ sealed class ReplayMode : IWindowMode
 
     public bool Ended => left || (player.IsFinished && session.Options.Frames != null) || session.ShouldStop(player.ShownEngine);
 
-    public int FramesDue(float seconds) => 1;
+    public int FramesDue(float seconds, bool pressed) => 1;
 
     public bool Frame(PressQueue presses, WindowSnapshot view)
     {

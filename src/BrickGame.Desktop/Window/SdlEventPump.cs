@@ -68,6 +68,28 @@ sealed unsafe class SdlEventPump
     /// <summary>Sleeps up to <paramref name="ms"/> milliseconds, woken at once by an event (left for <see cref="Pump"/>).</summary>
     public static void Wait(int ms) => SDL_WaitEventTimeout(null, ms);
 
+    /// <summary>
+    /// Sleeps <paramref name="ms"/> milliseconds taking each event as it comes; with
+    /// <paramref name="endOnPress"/>, a press queued into <paramref name="presses"/> (one that came
+    /// during the wait, or while the frame before it ran) ends the sleep at once. Motion, the
+    /// wheel, releases and the window's own events do not: they are taken and the sleep goes on.
+    /// True when a press ended it.
+    /// </summary>
+    public bool WaitForPress(int ms, bool endOnPress, PressQueue presses)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long before = presses.PressesQueued;
+        int left = ms;
+        while (true)
+        {
+            Pump();
+            if (endOnPress && presses.PressesQueued != before) return true;
+            if (left <= 0 || Ended || CloseRequested) return false;
+            SDL_WaitEventTimeout(null, left);
+            left = ms - (int)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
     /// <summary>One event: the window's own, the run's, or the input layer's.</summary>
     public void Handle(SDL_Event* e)
     {

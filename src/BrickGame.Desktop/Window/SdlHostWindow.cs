@@ -43,9 +43,7 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
 
     public PressQueue PumpEvents()
     {
-        var (w, h) = window.PixelSize;
-        input.PixelDensity = window.PixelDensity;
-        input.WindowPixels = new Vector2(w, h);
+        MeasureWindow();
         pump.Pump();
         if (pump.TakeExposed()) Exposed?.Invoke();
         input.NextFrame();
@@ -75,10 +73,24 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
         input.Handle(*e);
     }
 
-    public void Sleep(int ms, bool wakeOnEvents)
+    /// <summary>Where positions land: a finger's place is a part of the window, the mouse's in points.</summary>
+    void MeasureWindow()
     {
-        if (wakeOnEvents) SdlEventPump.Wait(ms);
-        else Thread.Sleep(ms);
+        var (w, h) = window.PixelSize;
+        input.PixelDensity = window.PixelDensity;
+        input.WindowPixels = new Vector2(w, h);
+    }
+
+    public bool Sleep(int ms, bool wakeOnEvents, bool wakeOnPress)
+    {
+        if (wakeOnEvents)
+        {
+            SdlEventPump.Wait(ms);
+            return false;
+        }
+        // The events are taken as they come, so SDL polls the pads meanwhile and a press is seen at its own time.
+        MeasureWindow();
+        return pump.WaitForPress(ms, wakeOnPress, input.Queue);
     }
 
     public bool CloseRequested => pump.CloseRequested || pump.Ended;

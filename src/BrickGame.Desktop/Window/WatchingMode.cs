@@ -57,7 +57,7 @@ sealed class WatchingMode : IWindowMode
 
     public bool Ended => ended;
 
-    public int FramesDue(float seconds) => 1;
+    public int FramesDue(float seconds, bool pressed) => 1;
 
     public bool Frame(PressQueue presses, WindowSnapshot view)
     {

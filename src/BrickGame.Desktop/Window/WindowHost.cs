@@ -54,7 +54,7 @@ sealed unsafe class WindowHost : IDisposable
             ReplayKeeper.FolderOf(session.DataFolder), session.Log, () => session.LiveReplay, name => session.KeepAs = name), FontLetters.Of(fonts.Regular));
         fingers = new ScriptedFingers(session.Options.Script, locator);
         var controls = new PlaybackControls();
-        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, ms => window.Sleep(ms, modes!.Asleep));
+        pacer = new FramePacer(FrameRate.PerSecond, Stopwatch.Frequency, Stopwatch.GetTimestamp, ms => window.Sleep(ms, modes!.Asleep, modes.WakesOnPress));
         text = new GlyphTextAtlases(fonts, session.Log);
         picture = new SdlWindowPicture(engine, session, text, input, screens, controls, sdl.Renderer);
         host.Exposed = picture.Expose;
@@ -104,7 +104,8 @@ sealed unsafe class WindowHost : IDisposable
         {
             pacer.FramesPerSecond = modes.Asleep ? AsleepFramesPerSecond : drawRate;
             float measured = pacer.WaitForNextFrame();
-            var presses = modes.RunFrame(measured, out bool snapshot);
+            // A press that ended the wait runs its step now: its sound and its picture go out with this frame.
+            var presses = modes.RunFrame(measured, out bool snapshot, pacer.Woken);
             audio?.Update();
             picture.Engine = modes.Top.Shown!;
             picture.Watching = modes.Top.Watched;

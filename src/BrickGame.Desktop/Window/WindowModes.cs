@@ -48,17 +48,21 @@ sealed class WindowModes
     /// <summary>Minimised or unfocused with nothing over the live game: the window may step slowly and wait on its events.</summary>
     public bool Asleep => shown.Count == 1 && Top.Unseen;
 
+    /// <summary>A press during the wait may start the next frame at once: live play with nothing over it, and no step borrowed yet.</summary>
+    public bool WakesOnPress => shown.Count == 1 && Top.WakesOnPress;
+
     public bool FrameLimitReached => budget.Reached(RunEngine.FrameCount);
 
     public bool Over => session.StopRequested || window.CloseRequested || shown[0].Ended || FrameLimitReached;
 
     /// <summary>One displayed frame, <paramref name="seconds"/> after the last began; the share of the input its last frame ran on.</summary>
     /// <param name="screenshot">The screenshot key went down in one of its frames.</param>
-    public PressQueue RunFrame(float seconds, out bool screenshot)
+    /// <param name="pressed">A press ended the wait for this frame before its slot.</param>
+    public PressQueue RunFrame(float seconds, out bool screenshot, bool pressed = false)
     {
         screenshot = false;
         PressQueue? presses = null;
-        int due = Top.FramesDue(seconds);
+        int due = Top.FramesDue(seconds, pressed);
         for (int i = 0; i < due && !Over; i++)
         {
             presses = window.PumpEvents();

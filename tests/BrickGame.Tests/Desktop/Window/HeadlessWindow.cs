@@ -17,10 +17,14 @@ sealed class HeadlessWindow : IHostWindow
     {
         Pumps++;
         Queue.NextFrame();
+        Pumped?.Invoke(Queue);
         return Queue;
     }
 
-    public void Sleep(int ms, bool wakeOnEvents) { }
+    /// <summary>Told of each frame's share of the events as the frame is about to run.</summary>
+    public Action<PressQueue>? Pumped { get; set; }
+
+    public bool Sleep(int ms, bool wakeOnEvents, bool wakeOnPress) => false;
 
     public bool CloseRequested { get; set; }
 

@@ -80,10 +80,11 @@ public sealed class ModesRig
     internal WindowModes Modes { get; }
 
     /// <summary>One displayed frame, <paramref name="seconds"/> after the last began; the engine frames it ran.</summary>
-    public int Display(double seconds)
+    /// <param name="pressed">A press ended the wait before the frame's slot.</param>
+    public int Display(double seconds, bool pressed = false)
     {
         long before = Host.Engine.FrameCount;
-        Modes.RunFrame((float)seconds, out _);
+        Modes.RunFrame((float)seconds, out _, pressed);
         return (int)(Host.Engine.FrameCount - before);
     }
 
