@@ -22,6 +22,8 @@ sealed unsafe class SdlTextureAtlas : IDisposable
         public int X, Y, ShelfHeight;
     }
 
+    static readonly byte[] ClearBand = new byte[32 * 1024];
+
     readonly SDL_Renderer* renderer;
     readonly Dictionary<Texture, SdlAtlasSlot> slots = new();
     readonly List<Page> smoothPages = new(), crispPages = new();
@@ -110,9 +112,15 @@ sealed unsafe class SdlTextureAtlas : IDisposable
         if (texture == null) return null;
         SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(texture, smooth ? SDL_ScaleMode.SDL_SCALEMODE_LINEAR : SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-        // A new texture's pixels are whatever the device had: clear, as a picture's surroundings are.
-        var clear = new byte[width * height * 4];
-        fixed (byte* p = clear) SDL_UpdateTexture(texture, null, (IntPtr)p, width * 4);
+        // A new texture's pixels are whatever the device had: clear, as a picture's surroundings
+        // are; a band of rows at a time, so no page-sized buffer is made for it.
+        var zeros = width * 4 <= ClearBand.Length ? ClearBand : new byte[width * 4];
+        int rows = zeros.Length / (width * 4);
+        for (int y = 0; y < height; y += rows)
+        {
+            var band = new SDL_Rect { x = 0, y = y, w = width, h = Math.Min(rows, height - y) };
+            fixed (byte* p = zeros) SDL_UpdateTexture(texture, &band, (IntPtr)p, width * 4);
+        }
         return texture;
     }
 
