@@ -46,14 +46,15 @@ static class DesktopApp
         log.Info(AppVersion.LogLine);
         if (folderProblem != null)
             log.Error($"The settings folder {folder} cannot be written ({folderProblem}); settings are read but not saved this session, and the log goes to standard error only.");
+        var session = new HostSession(options, log);
         try
         {
-            return Run(options, folder, folderProblem, log, signals);
+            return Run(options, folder, folderProblem, session, log, signals);
         }
         catch (Exception e) when (!System.Diagnostics.Debugger.IsAttached)
         {
-            // Before the loop runs (a missing native library, a broken install): logged, and shown.
-            StartFailure.Report(e, log, window: !options.Headless);
+            // Before the loop runs (a missing native library, a broken install): logged, and shown in the run's language.
+            StartFailure.Report(e, log, window: !options.Headless, language: session.Language);
             return 1;
         }
     }
@@ -66,7 +67,7 @@ static class DesktopApp
         : options.Replay != null ? RunMode.HeadlessReplay
         : RunMode.Headless;
 
-    static int Run(HostOptions options, string folder, string? folderProblem, FileLogSink log, StopSignals signals)
+    static int Run(HostOptions options, string folder, string? folderProblem, HostSession session, FileLogSink log, StopSignals signals)
     {
         var scenes = GameScenes.Create();
         int first = 0;
@@ -98,7 +99,6 @@ static class DesktopApp
                 options.Replay, folder, signals.Token, new MemoryHostSettings { HighContrast = look.HighContrast, ReduceMotion = look.ReduceMotion, LcdGhosting = look.LcdGhosting });
         }
 
-        var session = new HostSession(options, log);
         Recording? recording = null;
         if (options.Replay != null && !ReadRecording(options.Replay, log, out recording)) return 1;
         bool saves = folderProblem == null;

@@ -50,6 +50,9 @@ sealed class RunServices
 
     public MemoryPreferences Prefs { get; }
 
+    /// <summary>The language the run's messages speak (<see cref="HostSession.Language"/>).</summary>
+    public string Language => session.Language;
+
     public DesktopSettings Settings { get; private set; } = null!;
 
     public SdlAudio? Audio { get; set; }
@@ -82,7 +85,7 @@ sealed class RunServices
         string language = options.Language ?? Settings.Language ?? LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
         if (LanguageNames.TryMatch(language, out var known)) language = known;
         string shown = Languages.IndexOf(language) >= 0 ? language : "English";
-        StartFailure.Language = shown;
+        session.Language = shown;
         string source = options.Language != null ? "--language, for this run" : Settings.Language != null ? "chosen in the menu" : $"the system's language is {language}";
         log.Info($"Captions in {shown} ({source}), volume {Prefs.GetFloat(Stored.Volume, Stored.DefaultVolume) * 100f:0}%.");
     }

@@ -1,4 +1,5 @@
 using BrickGame.Desktop.Release;
+using BrickGame.Desktop.Session;
 using BrickGame.Desktop.Storage;
 using BrickGame.Platform;
 using BrickGame.Shell;
@@ -12,20 +13,18 @@ namespace BrickGame.Desktop.Host;
 /// </summary>
 static unsafe partial class StartFailure
 {
-    /// <summary>
-    /// The language the message box speaks: the system's until the settings are read, then the
-    /// player's choice (--language, the menu's). Unknown names fall back to English.
-    /// </summary>
-    public static string Language { get; set; } = LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+    /// <summary>The system's language, which a run speaks until its settings are read. Unknown names fall back to English.</summary>
+    public static string SystemLanguage => LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
 
     /// <summary>Logs the failure and shows it where the player will see it; the text shown.</summary>
     /// <param name="show">Shows the text (a message box); for tests.</param>
-    /// <param name="language">The language shown; <see cref="Language"/> unless given.</param>
+    /// <param name="language">The language of the run that failed (<see cref="HostSession.Language"/>); the system's unless given.</param>
     public static string Report(Exception e, ILogSink log, bool window, Action<string>? show = null, string? language = null)
     {
+        language ??= SystemLanguage;
         log.Error($"{Explain(e, "English")} ({e.GetType().Name}: {e.Message})");
-        string text = Explain(e, language ?? Language);
-        if (window) (show ?? Show)(text + Environment.NewLine + Environment.NewLine + LogHint(log));
+        string text = Explain(e, language);
+        if (window) (show ?? Show)(text + Environment.NewLine + Environment.NewLine + LogHint(log, language));
         return text;
     }
 
@@ -39,9 +38,9 @@ static unsafe partial class StartFailure
     };
 
     /// <summary>No window could open, or nothing could draw in it: the box says so, and where the log is.</summary>
-    public static void NoWindow(ILogSink log) =>
-        Show(Localize(Language, "StartNoWindow", "Brick Game could not open its window: no display was found, or nothing could draw in it.")
-            + Environment.NewLine + Environment.NewLine + LogHint(log));
+    public static void NoWindow(ILogSink log, string language) =>
+        Show(Localize(language, "StartNoWindow", "Brick Game could not open its window: no display was found, or nothing could draw in it.")
+            + Environment.NewLine + Environment.NewLine + LogHint(log, language));
 
     /// <summary>The library the loader named (its message quotes it), else SDL's file on this system.</summary>
     static string LibraryOf(Exception e)
@@ -60,8 +59,8 @@ static unsafe partial class StartFailure
     static string Localize(string language, string key, string fallback, params (string Name, string Value)[] values) =>
         GameLocalization.Localization.Format(StartCaptions.Text(language, key, fallback), values);
 
-    static string LogHint(ILogSink log) =>
-        log is FileLogSink { Path: string path } ? Localize(Language, "StartLogIs", "The log is in {path}.", ("path", path)) : "";
+    static string LogHint(ILogSink log, string language) =>
+        log is FileLogSink { Path: string path } ? Localize(language, "StartLogIs", "The log is in {path}.", ("path", path)) : "";
 
     /// <summary>
     /// SDL's message box, on every system; where SDL itself is what could not be loaded, the

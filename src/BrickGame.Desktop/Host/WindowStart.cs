@@ -31,7 +31,7 @@ static class WindowStart
         if (window == null)
         {
             audio?.Dispose();
-            StartFailure.NoWindow(log);
+            StartFailure.NoWindow(log, services.Language);
             return false;
         }
         services.Window = window;

@@ -17,6 +17,13 @@ sealed class HostSession : IFrameObserver
     public HostOptions Options { get; }
     public ILogSink Log { get; }
 
+    /// <summary>
+    /// The language this run's start-failure messages speak: the system's until the settings are
+    /// read, then the player's (--language, the menu's). It is the run's, not the process's, so a
+    /// second run in the same process speaks its own.
+    /// </summary>
+    public string Language { get; set; } = LanguageNames.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+
     /// <summary>Set by Ctrl+C or a termination signal; the loop ends after the frame, so preferences are flushed.</summary>
     public volatile bool StopRequested;
 

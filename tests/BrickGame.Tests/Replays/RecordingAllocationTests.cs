@@ -29,17 +29,26 @@ public sealed class RecordingAllocationTests : IDisposable
     [InlineData(false, 3, "Racing")]
     public void A_recorded_run_allocates_no_more_than_the_same_run_unrecorded(bool keptSession, int letter, string game)
     {
-        // A collection made by another test's thread can move either side's count by part of an
-        // allocation quantum, up or down: what the recording allocates it does in every round, so
-        // one round that counts exactly nothing between the two sides shows that it allocates nothing.
-        var differences = new List<long>();
-        for (int round = 0; round < 3 && !differences.Contains(0); round++)
-            differences.Add(RecordedMinusPlain(round, keptSession, letter, game));
+        // With other tests running, a burst of a few KB now and then lands on this thread in
+        // whichever console happens to be stepping (not the recording's: it comes on either side,
+        // at a different frame each round). The rounds are the same run, frame for frame, so what
+        // the recording allocates it allocates at the same frame in every round: a frame counts
+        // only by the least it added over the rounds.
+        const int Rounds = 3;
+        var least = new long[Frames];
+        Array.Fill(least, long.MaxValue);
+        for (int round = 0; round < Rounds; round++)
+        {
+            var added = RecordedMinusPlain(round, keptSession, letter, game);
+            for (int frame = 0; frame < Frames; frame++) least[frame] = Math.Min(least[frame], added[frame]);
+        }
 
-        Assert.True(differences.Contains(0), "bytes the recording added, round by round: " + string.Join(", ", differences));
+        var extra = Enumerable.Range(0, Frames).Where(f => least[f] > 0).Select(f => $"frame {f}: {least[f]} B").ToList();
+        Assert.True(extra.Count == 0, $"the recording allocated in {extra.Count} frames, in every round: " + string.Join(", ", extra.Take(10)));
     }
 
-    long RecordedMinusPlain(int round, bool keptSession, int letter, string game)
+    /// <summary>Bytes the recorded console allocated beyond the plain one, frame by frame.</summary>
+    long[] RecordedMinusPlain(int round, bool keptSession, int letter, string game)
     {
         var log = new MemoryLog();
         TextWriter writer;
@@ -53,17 +62,17 @@ public sealed class RecordingAllocationTests : IDisposable
         recorded.Observe(recorder);
 
         var rng = new Random(11);
-        long difference = 0;
+        var added = new long[Frames];
         for (int frame = 0; frame < Frames; frame++)
         {
             string button = Presses[frame / 20 % Presses.Length];
             // A window's frames each take a little more or less than 1/60 s.
             float frameTime = 1f / 60 + (rng.Next(200) - 100) * 1e-6f;
-            difference += Frame(recorded, frame, button, frameTime) - Frame(plain, frame, button, frameTime);
+            added[frame] = Frame(recorded, frame, button, frameTime) - Frame(plain, frame, button, frameTime);
         }
         Assert.True(recorder.IsRecording, "the recording should still be going");
         Assert.Equal(recorded.Engine.HashState(new StateHasher()), plain.Engine.HashState(new StateHasher()));
-        return difference;
+        return added;
     }
 
     static long Frame(HeadlessHost host, int frame, string button, float frameTime)

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using BrickGame.Desktop.Cli;
 using BrickGame.Desktop.Drawing;
+using BrickGame.Desktop.Host;
 using BrickGame.Desktop.Release;
 using BrickGame.Platform;
 
@@ -80,5 +82,20 @@ public sealed class StartAndPictureTests : IDisposable
         Assert.Contains("Unpack the whole archive", text);
         Assert.Equal(shown, boxes.Count);
         if (shown > 0) Assert.StartsWith(text, boxes[0]);
+    }
+
+    [Fact]
+    public void A_run_in_another_language_leaves_the_next_start_failure_in_its_own_language()
+    {
+        var options = HostCommandLine.TryParse(["--headless", "--frames", "2", "--language", "German", "--data-dir", folder], out var errors);
+        Assert.True(options != null, string.Join("; ", errors));
+        Assert.Equal(0, DesktopApp.Run(options));
+        var e = new DllNotFoundException("Unable to load shared library 'SDL3'");
+        var boxes = new List<string>();
+
+        string text = StartFailure.Report(e, new MemoryLog(), window: true, boxes.Add);
+
+        Assert.Equal(StartFailure.Explain(e, StartFailure.SystemLanguage), text);
+        if (StartFailure.SystemLanguage != "German") Assert.DoesNotContain(StartFailure.Explain(e, "German"), boxes[0]);
     }
 }
