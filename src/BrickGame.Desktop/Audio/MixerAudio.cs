@@ -6,6 +6,11 @@ namespace BrickGame.Desktop.Audio;
 /// The design's audio sources on one <see cref="Mixer"/>: each source gets a slot of its own, so
 /// sources overlap while a source's next play fades its last one out. Runs on the game's thread;
 /// whoever owns the device renders <see cref="Mixer"/> on the audio thread.
+/// A clip played before it is synthesised is made on the spot, so it is heard at once. Where the
+/// frame must not wait (the window's, when the menu starts the music in its first frame), only one
+/// of up to <see cref="MadeAtOnceSeconds"/> is (a few milliseconds, once a run: an effect is never
+/// late); a longer one is made on a pool thread and its play starts, from the beginning, at the
+/// first <see cref="Update"/> after it is made. No play is skipped for it.
 /// </summary>
 public sealed class MixerAudio : IAudioBackend
 {
@@ -26,11 +31,17 @@ public sealed class MixerAudio : IAudioBackend
         public bool Wanted;
         public bool Loop;
         public float Volume;
+        // A play asked for before its clip was made.
+        public AudioClip? Waiting;
     }
+
+    /// <summary>Where long clips wait, clips up to this long are still made on the game's thread when played before they are made.</summary>
+    public const float MadeAtOnceSeconds = 1f;
 
     readonly Mixer mixer;
     readonly ILogSink log;
     readonly float? forcedVolume;
+    readonly bool longClipsWait;
     readonly Dictionary<AudioSource, Entry> entries = new();
     readonly HashSet<AudioClip> silentClips = new();
     float master = 1f;
@@ -39,10 +50,12 @@ public sealed class MixerAudio : IAudioBackend
     int toldDropped;
 
     /// <param name="forcedVolume">A volume setting that holds for the whole run, whatever the game sets.</param>
-    public MixerAudio(ILogSink log, float? forcedVolume, int sampleRate)
+    /// <param name="longClipsWait">A clip longer than <see cref="MadeAtOnceSeconds"/> played before it is made starts once a pool thread has made it, rather than being made in the frame.</param>
+    public MixerAudio(ILogSink log, float? forcedVolume, int sampleRate, bool longClipsWait = false)
     {
         this.log = log;
         this.forcedVolume = forcedVolume;
+        this.longClipsWait = longClipsWait;
         mixer = new Mixer(sampleRate, Gain(forcedVolume ?? master) * Headroom);
     }
 
@@ -76,7 +89,7 @@ public sealed class MixerAudio : IAudioBackend
     {
         var clip = source.Clip;
         if (clip == null) return;
-        if (clip.Samples.Length == 0)
+        if (clip.SampleCount == 0)
         {
             if (silentClips.Add(clip)) log.Error($"The clip '{clip.Name}' of '{source.GameObject.Name}' has no samples; it stays silent.");
             return;
@@ -85,19 +98,43 @@ public sealed class MixerAudio : IAudioBackend
         if (entry == null) return;
         entry.Volume = Math.Clamp(source.Volume, 0f, 1f);
         entry.Loop = source.Loop;
-        entry.Generation = mixer.Play(entry.Slot, clip, entry.Loop, entry.Volume);
         entry.Wanted = true;
+        if (longClipsWait && !clip.IsReady && clip.Length > MadeAtOnceSeconds)
+        {
+            // What the slot played before gives way now, as it would to the play itself.
+            if (entry.Waiting == null) mixer.Stop(entry.Slot);
+            entry.Waiting = clip;
+            clip.MakeSoon();
+            return;
+        }
+        entry.Waiting = null;
+        entry.Generation = mixer.Play(entry.Slot, clip, entry.Loop, entry.Volume);
     }
 
     public void Stop(AudioSource source)
     {
         if (!entries.TryGetValue(source, out var entry) || !entry.Wanted) return;
         entry.Wanted = false;
+        if (entry.Waiting != null)
+        {
+            entry.Waiting = null;
+            return;
+        }
         mixer.Stop(entry.Slot);
     }
 
     public bool IsPlaying(AudioSource source) =>
-        entries.TryGetValue(source, out var entry) && entry.Wanted && !mixer.HasEnded(entry.Slot, entry.Generation);
+        entries.TryGetValue(source, out var entry) && entry.Wanted
+        && (entry.Waiting != null || !mixer.HasEnded(entry.Slot, entry.Generation));
+
+    // Starts a waiting play once its clip is made.
+    void StartWaiting(Entry entry)
+    {
+        var clip = entry.Waiting!;
+        if (!clip.IsReady) return;
+        entry.Waiting = null;
+        entry.Generation = mixer.Play(entry.Slot, clip, entry.Loop, entry.Volume);
+    }
 
     /// <summary>Follows the sources' volumes and stops loops whose object is gone; once per frame.</summary>
     public void Update()
@@ -105,6 +142,17 @@ public sealed class MixerAudio : IAudioBackend
         foreach (var (source, entry) in entries)
         {
             if (!entry.Wanted) continue;
+            if (entry.Waiting != null)
+            {
+                if (entry.Loop && !source.GameObject.Exists)
+                {
+                    entry.Wanted = false;
+                    entry.Waiting = null;
+                    continue;
+                }
+                StartWaiting(entry);
+                if (entry.Waiting != null) continue;
+            }
             // A loop ends only when the mixer gives its voice to another play.
             if (mixer.HasEnded(entry.Slot, entry.Generation))
             {

@@ -53,7 +53,8 @@ public sealed unsafe partial class SdlAudio : IAudioBackend, IDisposable
     SdlAudio(ILogSink log, float? forcedVolume)
     {
         this.log = log;
-        audio = new MixerAudio(log, forcedVolume, SampleRate);
+        // The menu starts the music in the first frame, which must not wait for its synthesis.
+        audio = new MixerAudio(log, forcedVolume, SampleRate, longClipsWait: true);
         self = GCHandle.Alloc(this);
     }
 

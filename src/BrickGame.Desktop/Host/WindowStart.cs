@@ -21,7 +21,8 @@ static class WindowStart
     public static bool Open(RunServices services, HostOptions options, ILogSink log)
     {
         var opening = options.NoSound ? null : Task.Run(() => SdlAudio.Open(log, options.Volume));
-        // The console scene's pictures and sounds are made meanwhile; building it then only reads them.
+        // The console scene's pictures (and a press's sounds) are made meanwhile; building it then
+        // only reads them. The music and the games' sounds are made after the first frame.
         _ = Task.Run(MainScene.Prepare);
         string fonts = InstallLayout.FontFolder(AppContext.BaseDirectory);
         services.Faces = Task.Run(() => FontFaces.Read(fonts));

@@ -8,6 +8,7 @@ using BrickGame.Desktop.Screens;
 using BrickGame.Desktop.Session;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
+using BrickGame.Scenes;
 using GameLocalization;
 
 namespace BrickGame.Desktop.Window;
@@ -125,8 +126,13 @@ sealed unsafe class WindowHost : IDisposable
                     : Localization.Text("ScreenshotFailed", "The screenshot could not be saved."));
             if (modes.TakeCopy()) CopyPicture();
             captured |= capture;
-            // Start-up measurements wait for this line.
-            if (picture.Engine.FrameCount == 1) session.Log.Info("First frame shown.");
+            if (picture.Engine.FrameCount == 1)
+            {
+                // Start-up measurements wait for this line.
+                session.Log.Info("First frame shown.");
+                // The sounds the first frame did not wait for: the music and every game's.
+                _ = Task.Run(MainScene.PrepareLater);
+            }
         }
         // The frames' figures, taken before the closing's work (saving, the recording's end) counts in them.
         string? figures = options.Stats ? picture.Report() : null;

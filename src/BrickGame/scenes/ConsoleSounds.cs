@@ -5,7 +5,8 @@ namespace BrickGame.Scenes;
 /// <summary>
 /// The console's shared sounds, synthesised once per run and shared by every load of the scene
 /// (clips are never written after they are made). Each is made once even when threads ask at
-/// the same time: a pool thread may synthesise them while the window opens (see Prepare).
+/// the same time. The ones a press or a game's start plays are made while the window opens
+/// (<see cref="PrepareFirst"/>); the music and the rest after the first frame (<see cref="Prepare"/>).
 /// </summary>
 public static class ConsoleSounds
 {
@@ -14,13 +15,19 @@ public static class ConsoleSounds
     // Eighth notes at 150 beats a minute.
     const float Eighth = 0.2f;
 
-    /// <summary>Synthesises every clip now; safe on any thread, and beside a load of the scene.</summary>
+    /// <summary>Synthesises the clips a press and a game's start play; safe on any thread, and beside a load of the scene.</summary>
+    public static void PrepareFirst()
+    {
+        click.Value.Make();
+        start.Value.Make();
+    }
+
+    /// <summary>Synthesises every clip now, the music before the game-over phrase; safe on any thread, and beside a load of the scene.</summary>
     public static void Prepare()
     {
-        _ = start.Value;
-        _ = gameOver.Value;
-        _ = mainTheme.Value;
-        _ = click.Value;
+        PrepareFirst();
+        mainTheme.Value.Make();
+        gameOver.Value.Make();
     }
 
     /// <summary>The start jingle: a quick rising arpeggio that lands on a held high note.</summary>

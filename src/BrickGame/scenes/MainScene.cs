@@ -30,13 +30,24 @@ public static class MainScene
     static readonly Color LcdGlass = LcdPalette.GlassColor;
 
     /// <summary>
-    /// Makes the scene's immutable pictures and sounds ahead of <see cref="Build"/>, which then only
-    /// reads them: a host may run this on a pool thread while its window opens.
+    /// Makes the scene's immutable pictures and the sounds a press plays ahead of <see cref="Build"/>,
+    /// which then only reads the pictures: a host may run this on a pool thread while its window opens.
+    /// The scene's sounds are synthesised on first need otherwise; see <see cref="PrepareLater"/>.
     /// </summary>
     public static void Prepare()
     {
+        Parallel.Invoke(ConsoleArt.Prepare, ConsoleSounds.PrepareFirst);
+    }
+
+    /// <summary>
+    /// Synthesises the rest of the scene's sounds (the music, every game's), which the first frame
+    /// does not wait for: a host runs this on a pool thread once its first frame is shown. A sound
+    /// played before then is made on its own and starts when it is ready.
+    /// </summary>
+    public static void PrepareLater()
+    {
         // Side by side: the longest (the music) alone sets how long this takes.
-        Parallel.Invoke(ConsoleArt.Prepare, ConsoleSounds.Prepare, GameSetup.PrepareSounds);
+        Parallel.Invoke(ConsoleSounds.Prepare, GameSetup.PrepareSounds);
     }
 
     public static void Build(Scene scene)

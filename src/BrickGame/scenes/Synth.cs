@@ -10,6 +10,8 @@ namespace BrickGame.Scenes;
 /// sound is a function of time alone (its phase is integrated exactly, its envelope is in seconds),
 /// so the same definition made at another rate is the same sound: the sound check renders every
 /// clip at four times the rate to measure what the normal one adds. No voice carries a DC offset.
+/// A clip is named and measured at once and synthesised on first need (see <see cref="AudioClip"/>),
+/// so building a scene waits for no sound.
 /// </summary>
 public static class Synth
 {
@@ -43,18 +45,21 @@ public static class Synth
         Shape shape = Shape.Hold, int rate = SampleRate)
     {
         int n = Length(seconds, rate);
-        var s = new float[n];
-        var voice = new Voice(wave, Seed(name), rate);
-        double span = BaseLength(seconds) / (double)SampleRate;
-        for (int k = 0; k < n; k++)
+        return new AudioClip(name, n, rate, () =>
         {
-            double t = k / (double)rate;
-            // The phase in cycles, integrated exactly: the same at every rate.
-            double cycles = from * t + 0.5 * (to - from) * t * t / span;
-            double frequency = from + (to - from) * t / span;
-            s[k] = voice.At(cycles, frequency) * Envelope(t, span, shape) * volume;
-        }
-        return new AudioClip(name, s, rate);
+            var s = new float[n];
+            var voice = new Voice(wave, Seed(name), rate);
+            double span = BaseLength(seconds) / (double)SampleRate;
+            for (int k = 0; k < n; k++)
+            {
+                double t = k / (double)rate;
+                // The phase in cycles, integrated exactly: the same at every rate.
+                double cycles = from * t + 0.5 * (to - from) * t * t / span;
+                double frequency = from + (to - from) * t / span;
+                s[k] = voice.At(cycles, frequency) * Envelope(t, span, shape) * volume;
+            }
+            return s;
+        });
     }
 
     public static AudioClip Melody(string name, IReadOnlyList<Note> notes, Wave wave = Wave.Square, float volume = 0.3f,
@@ -65,25 +70,29 @@ public static class Synth
         // where the rate does not divide evenly, and its first sample is where its time says.
         long baseTotal = 0;
         foreach (var note in notes) baseTotal += BaseLength(note.Seconds);
-        var s = new float[SampleAt(baseTotal, rate)];
-        long baseAt = 0;
-        int seed = Seed(name);
-        foreach (var note in notes)
+        int n = SampleAt(baseTotal, rate);
+        return new AudioClip(name, n, rate, () =>
         {
-            long baseLength = BaseLength(note.Seconds);
-            double begins = baseAt / (double)SampleRate, span = baseLength / (double)SampleRate;
-            int from = SampleAt(baseAt, rate), to = SampleAt(baseAt + baseLength, rate);
-            var voice = new Voice(wave, seed++, rate);
-            if (note.Frequency > 0)
-                for (int k = from; k < to; k++)
-                {
-                    double t = k / (double)rate - begins;
-                    if (t < 0) continue;
-                    s[k] = voice.At(note.Frequency * t, note.Frequency) * Envelope(t, span, shape) * volume;
-                }
-            baseAt += baseLength;
-        }
-        return new AudioClip(name, s, rate);
+            var s = new float[n];
+            long baseAt = 0;
+            int seed = Seed(name);
+            foreach (var note in notes)
+            {
+                long baseLength = BaseLength(note.Seconds);
+                double begins = baseAt / (double)SampleRate, span = baseLength / (double)SampleRate;
+                int from = SampleAt(baseAt, rate), to = SampleAt(baseAt + baseLength, rate);
+                var voice = new Voice(wave, seed++, rate);
+                if (note.Frequency > 0)
+                    for (int k = from; k < to; k++)
+                    {
+                        double t = k / (double)rate - begins;
+                        if (t < 0) continue;
+                        s[k] = voice.At(note.Frequency * t, note.Frequency) * Envelope(t, span, shape) * volume;
+                    }
+                baseAt += baseLength;
+            }
+            return s;
+        });
     }
 
     /// <summary>
@@ -97,18 +106,25 @@ public static class Synth
     {
         AudioClip? longest = null;
         foreach (var layer in layers)
-            if (longest == null || layer.Samples.Length > longest.Samples.Length) longest = layer;
-        var s = longest is { Samples.Length: > 0 } ? longest.Samples : new float[1];
-        foreach (var layer in layers)
         {
-            if (layer == longest) continue;
-            if (layer.SampleRate != longest!.SampleRate) throw new ArgumentException("The layers of a mix share one rate.", nameof(layers));
-            var src = layer.Samples;
-            for (int k = 0; k < src.Length; k++) s[k] += src[k];
+            if (longest == null || layer.SampleCount > longest.SampleCount) longest = layer;
+            if (layer.SampleRate != layers[0].SampleRate) throw new ArgumentException("The layers of a mix share one rate.", nameof(layers));
         }
-        if (level != 1f)
-            for (int k = 0; k < s.Length; k++) s[k] *= level;
-        return new AudioClip(name, s, longest?.SampleRate ?? SampleRate);
+        int rate = longest?.SampleRate ?? SampleRate;
+        int n = Math.Max(1, longest?.SampleCount ?? 1);
+        return new AudioClip(name, n, rate, () =>
+        {
+            var s = longest is { Samples.Length: > 0 } ? longest.Samples : new float[1];
+            foreach (var layer in layers)
+            {
+                if (layer == longest) continue;
+                var src = layer.Samples;
+                for (int k = 0; k < src.Length; k++) s[k] += src[k];
+            }
+            if (level != 1f)
+                for (int k = 0; k < s.Length; k++) s[k] *= level;
+            return s;
+        });
     }
 
     /// <summary>Frequency of a note by semitones from A4 (440 Hz).</summary>

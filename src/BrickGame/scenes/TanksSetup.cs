@@ -24,12 +24,12 @@ public static class TanksSetup
         Synth.Tone("tanks-move", Synth.Pitch(-17), 0.04f, Synth.Wave.Triangle, 0.25f, rate: rate),
     };
 
-    // Made once a run, possibly on a pool thread while the window opens (MainScene.Prepare), and
+    // Named once a run and synthesised on first need or on a pool thread after the first frame, and
     // shared by every load of the scene: clips are never written after they are made.
     static readonly Lazy<AudioClip[]> Sounds = new(() => MakeSounds(Synth.SampleRate));
 
     /// <summary>Synthesises the game's clips now; safe on any thread, and beside a load of the scene.</summary>
-    public static void PrepareSounds() => _ = Sounds.Value;
+    public static void PrepareSounds() => AudioClip.MakeAll(Sounds.Value);
 
     public static void Configure(GameObject game)
     {

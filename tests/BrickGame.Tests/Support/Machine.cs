@@ -18,7 +18,9 @@ public static class Machine
         Needs.UnreadableFiles => OperatingSystem.IsWindows() ? "Unix file permissions are not used here"
             : Environment.IsPrivilegedProcess ? "running as root, which reads a file without read permission" : null,
         Needs.NamedPipes => namedPipes.Value ? null : "mkfifo is not available here",
-        Needs.X11Clipboard => Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? "there is no X display (DISPLAY is not set)"
+        // Where a display is required (CI), a missing one fails the test rather than skipping it.
+        Needs.X11Clipboard => Environment.GetEnvironmentVariable("BRICKGAME_REQUIRE_DISPLAY") != null ? null
+            : Environment.GetEnvironmentVariable("DISPLAY") is null or "" ? "there is no X display (DISPLAY is not set)"
             : !xclip.Value ? "xclip is not installed" : null,
         Needs.ThreadFolders => File.Exists($"/proc/self/task/{Environment.ProcessId}/comm") ? null : "/proc/self/task does not list threads here",
         _ => throw new ArgumentOutOfRangeException(nameof(need)),
