@@ -76,6 +76,26 @@ public sealed unsafe class SheetLimitTests
         Assert.Equal(told.Distinct().Count(), told.Count);
     }
 
+    [Fact]
+    public void A_painter_with_a_smaller_largest_texture_lets_the_larger_sheets_go_and_the_text_is_drawn_within_it()
+    {
+        using var text = new GlyphTextAtlases(Faces(), new MemoryLog());
+        const string Line = "Справка ABCDEFGH";
+        var large = text.Sheet(false, 120, Line);
+        Assert.True(large.Width > 256 || large.Height > 256, $"{large.Width} x {large.Height}");
+
+        using var canvas = SoftwareCanvas.Create(2400, 200, out string? why) ?? throw new InvalidOperationException(why);
+        using var painter = new SdlPainter(canvas.Renderer, text, 256);
+        painter.Clear(Ground);
+        painter.DrawLabel(Line, new Rect(0, 0, 2400, 200), 120, TextAlign.Left, PColor.White);
+
+        var sheet = text.Sheet(false, 120, Line);
+        Assert.NotSame(large, sheet);
+        Assert.InRange(Math.Max(sheet.Width, sheet.Height), 1, 256);
+        foreach (var rune in Line.EnumerateRunes()) Assert.True(sheet.Has(rune.Value), $"{rune} is on the sheet");
+        Assert.Contains(canvas.Pixels().Where((b, i) => i % 4 == 0), b => b > 128);
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(64)]
