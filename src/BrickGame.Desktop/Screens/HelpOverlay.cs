@@ -117,7 +117,12 @@ sealed class HelpOverlay : IHostScreen
         lines.Add(new Line(Localization.Text("HelpDesktopKeys", "Desktop keys"), "", 24, true, Accent));
         string esc = KeyNames.Of(Hotkeys.Back);
         foreach (var (key, caption, english) in Hotkeys.Listed)
+        {
             lines.Add(new Line(Hotkeys.Shown(key, OperatingSystem.IsMacOS()), Localization.Text(caption, english), 21, false, Ink));
+            // The copy is a combination, not a window key of its own (C alone stays free to bind), so it is listed beside the screenshot.
+            if (key == Hotkeys.Screenshot)
+                lines.Add(new Line(CopyShown(OperatingSystem.IsMacOS()), Localization.Text("KeyCopy", "copy the picture"), 21, false, Ink));
+        }
         string quit = Localization.Sentence("KeyQuit", "To quit, choose “{quit}” in the menu or close the window.",
             ("quit", Localization.Text("ExitTheGame", "Quit")));
         AddWrapped(quit, 19, Ink);
@@ -125,6 +130,10 @@ sealed class HelpOverlay : IHostScreen
         lines.Add(new Line(Localization.Sentence("HelpClose", "{f1} or {esc} closes the help.", ("f1", KeyNames.Of(Hotkeys.Help)), ("esc", esc)), "", 19, true, Muted));
         IsOpen = true;
     }
+
+    /// <summary>The copy's combination as the player's keyboard reads it: Ctrl+C (Strg+C in German), ⌘C on a Mac.</summary>
+    internal static string CopyShown(bool mac) =>
+        (mac ? "⌘" : Localization.Text("KeyNameControl", "Ctrl") + "+") + KeyNames.Of(Hotkeys.Copy);
 
     void AddGame(int game, bool running, Bindings bindings, PadLabels? pads)
     {

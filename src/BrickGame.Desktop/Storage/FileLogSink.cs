@@ -15,9 +15,9 @@ namespace BrickGame.Desktop.Storage;
 /// when the file cannot be opened, written, rotated or closed, one line on standard error says so
 /// and the log goes on there alone. Lines can come from pool threads (advertising callbacks before
 /// main-thread delivery is on, the link opener's exit), hence the lock. Two copies of the game on
-/// one folder write one log: on Linux the file is opened for appending by the system (O_APPEND), on
-/// Windows with the right to append and not to write, so every line of both goes whole to the end,
-/// in the order written.
+/// one folder write one log: on Linux and macOS the file is opened for appending by the system
+/// (O_APPEND), on Windows with the right to append and not to write, so every line of both goes
+/// whole to the end, in the order written.
 /// </summary>
 public sealed partial class FileLogSink : ILogSink, IDisposable
 {
@@ -86,7 +86,7 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
             // Unbuffered, so nothing is left to flush (and to fail) when the file is closed.
             file = OpenAppending(Path!, truncate: !append)
                 ?? new FileStream(Path!, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-            appending = OperatingSystem.IsLinux() || OperatingSystem.IsWindows();
+            appending = OperatingSystem.IsWindows() || AppendFlags() != null;
             length = file.Length;
             if (length >= MaxBytes) Rotate();
         }
@@ -112,30 +112,52 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
     }
 
     /// <summary>
-    /// On Linux, the file opened with O_APPEND: each write goes to the end as the file is then,
-    /// whoever else writes to it (FileMode.Append only seeks to the end once, at the open).
+    /// On Linux and macOS, the file opened with O_APPEND: each write goes to the end as the file is
+    /// then, whoever else writes to it (FileMode.Append only seeks to the end once, at the open).
     /// On Windows, a handle with the right to append and not to write, where the system puts every
     /// write at the end whatever offset the stream gives. Elsewhere null, and the plain append is used.
     /// </summary>
     static FileStream? OpenAppending(string path, bool truncate)
     {
         if (OperatingSystem.IsWindows()) return OpenAppendOnly(path, truncate);
-        if (!OperatingSystem.IsLinux()) return null;
-        // O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC | O_NONBLOCK (a pipe with no reader fails, never waits), O_TRUNC for a new file; rw-r--r--.
-        int flags = 0x1 | 0x40 | 0x400 | 0x80000 | 0x800 | (truncate ? 0x200 : 0);
-        int fd;
-        do fd = OpenFile(path, flags, 0x1A4);
-        while (fd < 0 && Marshal.GetLastPInvokeError() == 4);
-        if (fd < 0)
+        if (AppendFlags() is not int append) return null;
+        int flags = append | (truncate ? (OperatingSystem.IsMacOS() ? 0x400 : 0x200) : 0);
+        for (int attempt = 0; ; attempt++)
         {
+            int fd;
+            do fd = OpenExisting(path, flags);
+            while (fd < 0 && Marshal.GetLastPInvokeError() == EINTR);
+            // The system appends whatever offset the stream writes at (pwrite on an O_APPEND file).
+            if (fd >= 0) return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
             int errno = Marshal.GetLastPInvokeError();
-            string message = Marshal.GetPInvokeErrorMessage(errno);
-            if (errno is 13 or 1) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied ({message}).");
-            throw new IOException($"{message}: '{path}'", errno);
+            if (errno != ENOENT || attempt == 2)
+            {
+                string message = Marshal.GetPInvokeErrorMessage(errno);
+                if (errno is 13 or 1) throw new UnauthorizedAccessException($"Access to the path '{path}' is denied ({message}).");
+                throw new IOException($"{message}: '{path}'", errno);
+            }
+            // Made new, never opened if it is there: an existing pipe with no reader would hold the start.
+            try
+            {
+                new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1).Dispose();
+            }
+            catch (IOException) when (File.Exists(path))
+            {
+                // Another copy made it first.
+            }
         }
-        // The system appends whatever offset the stream writes at (pwrite on an O_APPEND file).
-        return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
     }
+
+    const int EINTR = 4, ENOENT = 2;
+
+    /// <summary>
+    /// O_WRONLY | O_APPEND | O_CLOEXEC | O_NONBLOCK (a pipe with no reader fails, never waits), in
+    /// the system's own numbers; null where they are not known here.
+    /// </summary>
+    static int? AppendFlags() =>
+        OperatingSystem.IsLinux() ? 0x1 | 0x400 | 0x80000 | 0x800
+        : OperatingSystem.IsMacOS() ? 0x1 | 0x8 | 0x1000000 | 0x4
+        : null;
 
     [SupportedOSPlatform("windows")]
     static FileStream OpenAppendOnly(string path, bool truncate)
@@ -147,8 +169,10 @@ public sealed partial class FileLogSink : ILogSink, IDisposable
             FileShare.ReadWrite | FileShare.Delete, bufferSize: 1, FileOptions.None, fileSecurity: null);
     }
 
+    // open's mode is a variadic argument, which a plain call cannot pass on Apple silicon (there it
+    // goes on the stack); without O_CREAT the system never reads it, so the file is made beforehand.
     [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int OpenFile(string path, int flags, int mode);
+    private static partial int OpenExisting(string path, int flags);
 
     /// <summary>Drops the file for the rest of the run and says so once.</summary>
     void GiveUp(string what, Exception e)

@@ -24,15 +24,22 @@ static unsafe class RendererChoice
     /// <param name="vsync">Presents wait for the display's refresh (--pacing display).</param>
     public static SDL_Renderer* Create(SDL_Window* window, bool vsync, ILogSink log)
     {
-        var renderer = SDL_CreateRenderer(window, (string?)null);
         // A renderer named by SDL_RENDER_DRIVER is the one wanted, whatever draws it.
         bool named = !string.IsNullOrEmpty(SDL_GetHint(SDL_HINT_RENDER_DRIVER));
+        // Without a GPU, SDL's OpenGL renderer would be made (its shaders compiled on the processor)
+        // only to be thrown away for the software one: a bare context tells the same sooner.
+        if (!named && !HasGpuDevice() && ContextRasteriser(window) is string found)
+        {
+            var software = CreateSoftware(window);
+            if (software != null) return SoftwareChosen(software, found, vsync, log);
+        }
+        var renderer = SDL_CreateRenderer(window, (string?)null);
         if (renderer != null && !named && CpuRasteriser(renderer) is string rasteriser)
         {
             SDL_DestroyRenderer(renderer);
-            renderer = CreateSoftware(window);
-            if (renderer != null) log.Info($"The window draws with SDL's software renderer: OpenGL is drawn on the processor here ({rasteriser}), more slowly.");
-            else renderer = SDL_CreateRenderer(window, (string?)null);
+            var software = CreateSoftware(window);
+            if (software != null) return SoftwareChosen(software, rasteriser, vsync, log);
+            renderer = SDL_CreateRenderer(window, (string?)null);
             if (renderer != null && vsync && !SDL_SetRenderVSync(renderer, 1))
                 log.Info($"The renderer cannot wait for the display's refresh ({SDL_GetError()}); frames are paced by the clock.");
             if (renderer != null) return renderer;
@@ -54,6 +61,44 @@ static unsafe class RendererChoice
         return renderer;
     }
 
+    static SDL_Renderer* SoftwareChosen(SDL_Renderer* software, string rasteriser, bool vsync, ILogSink log)
+    {
+        log.Info($"The window draws with SDL's software renderer: OpenGL is drawn on the processor here ({rasteriser}), more slowly.");
+        if (vsync && !SDL_SetRenderVSync(software, 1))
+            log.Info($"The renderer cannot wait for the display's refresh ({SDL_GetError()}); frames are paced by the clock.");
+        return software;
+    }
+
+    /// <summary>False where the system plainly has no GPU to draw with (Linux without a DRM device, as in a container); true where it may.</summary>
+    static bool HasGpuDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The CPU rasteriser a bare OpenGL context of the window draws with, or null (a GPU, no OpenGL window, no context).</summary>
+    static string? ContextRasteriser(SDL_Window* window)
+    {
+        if ((SDL_GetWindowFlags(window) & SDL_WindowFlags.SDL_WINDOW_OPENGL) == 0) return null;
+        var context = SDL_GL_CreateContext(window);
+        if (context == null) return null;
+        try
+        {
+            return Rasteriser();
+        }
+        finally
+        {
+            SDL_GL_DestroyContext(context);
+        }
+    }
+
     /// <summary>SDL's software renderer, on the window system's own surface of the window.</summary>
     static SDL_Renderer* CreateSoftware(SDL_Window* window)
     {
@@ -67,7 +112,12 @@ static unsafe class RendererChoice
     static string? CpuRasteriser(SDL_Renderer* renderer)
     {
         string? name = SDL_GetRendererName(renderer);
-        if (name is not ("opengl" or "opengles2")) return null;
+        return name is "opengl" or "opengles2" ? Rasteriser() : null;
+    }
+
+    // The rasteriser named by the current OpenGL context, if it is one of the CPU's.
+    static string? Rasteriser()
+    {
         var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
         if (getString == null) return null;
         string? gl = PtrToStringUTF8(getString(GlRenderer));

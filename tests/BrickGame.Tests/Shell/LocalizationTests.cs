@@ -26,7 +26,7 @@ public sealed class LocalizationTests : IDisposable
         "DoTurnRight", "DoSpeedUp", "DoAccelerate", "DoLaneLeft", "DoLaneRight", "DoShoot", "DoBallFaster",
         "DoHopForward", "DoHopBack", "DoFireBlock", "DoChangeLeft", "DoChangeMiddle", "DoChangeRight",
         "DoShootFigures", "DoMenu", "ButtonUp", "ButtonDown", "ButtonLeft", "ButtonRight", "ButtonFire",
-        "ButtonMenu", "HelpTitle", "HelpSelection", "SelectionHint", "HelpPage", "HelpDesktopKeys", "KeyF1", "KeyF11", "KeyF12", "KeyEscape",
+        "ButtonMenu", "HelpTitle", "HelpSelection", "SelectionHint", "HelpPage", "HelpDesktopKeys", "KeyF1", "KeyF11", "KeyF12", "KeyCopy", "KeyEscape",
         "KeyQuit", "HelpClose", "ControlsTitle", "ControlsHint", "ControlsWait", "ControlsTaken", "ControlsNoKey",
         "ControlsReserved", "ControlsDefaults", "ControlsBack", "ControlsKept", "ControlsRemoved", "ControlsLastKey", "ControlsAskDefaults", "ControlsRemoveHint", "Language", "Volume", "Controls", "Help", "AdTag",
         "AdLabel", "HouseAd1Title", "HouseAd1Line", "HouseAd2Title", "HouseAd2Line", "HouseAd3Title",

@@ -77,4 +77,31 @@ public class HostScreensTests
         Assert.Contains("F11 | полный экран\n", text);
         Assert.DoesNotContain("На экране выбора", text); // a game runs: no line on the selection screen
     }
+
+    [Theory]
+    [InlineData("English", "Ctrl+C | copy the picture")]
+    [InlineData("French", "Ctrl+C | copier l’image")]
+    [InlineData("German", "Strg+C | Bild kopieren")]
+    [InlineData("Italian", "Ctrl+C | copia l’immagine")]
+    [InlineData("Polish", "Ctrl+C | kopiuj obraz")]
+    [InlineData("Portuguese", "Ctrl+C | copiar a imagem")]
+    [InlineData("Russian", "Ctrl+C | копировать картинку")]
+    [InlineData("Spanish", "Ctrl+C | copiar la imagen")]
+    [InlineData("Ukrainian", "Ctrl+C | копіювати картинку")]
+    public void The_help_lists_the_copy_to_the_clipboard_after_the_screenshot_and_C_stays_free_to_bind(string language, string row)
+    {
+        var host = StartSnake(Console(language: language));
+        var settings = DesktopSettings.InMemory(host.Log);
+        var screens = new HostScreens(settings);
+        Frame(screens, host, Key.F1);
+
+        var rows = screens.Help.Text().Split('\n');
+        int copy = Array.IndexOf(rows, row);
+        Assert.True(copy > 0, $"no row \"{row}\" in:\n{string.Join("\n", rows)}");
+        Assert.StartsWith("F12 | ", rows[copy - 1]);
+        Assert.Equal("⌘C", HelpOverlay.CopyShown(mac: true));
+        Assert.False(Hotkeys.IsReserved(Hotkeys.Copy));
+        Assert.True(settings.Bindings.Bind(KeyBindings.IndexOf("Fire"), Hotkeys.Copy) != Bindings.Reserved);
+    }
 }
+

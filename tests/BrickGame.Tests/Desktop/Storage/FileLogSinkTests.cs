@@ -27,28 +27,48 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.EndsWith(" error: something failed", lines[1]);
     }
 
-    [Fact]
-    public void Two_copies_writing_one_log_at_once_each_keep_every_line_whole_and_in_order()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // both copies start on a folder without a log: the second opens the file the first made
+    public void Two_copies_writing_one_log_at_once_each_keep_every_line_whole_and_in_order(bool earlierRun)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         string path = Path.Combine(folder, "brickgame.log");
-        File.WriteAllText(path, "an earlier run\n");
+        if (earlierRun) File.WriteAllText(path, "an earlier run\n");
         const int Lines = 3000;
         using var first = new FileLogSink(path, TextWriter.Null);
         using var second = new FileLogSink(path, TextWriter.Null);
+        Assert.True(first.HasFile && second.HasFile);
 
         Parallel.Invoke(
             () => { for (int i = 0; i < Lines; i++) first.Info($"first {i:0000} of the lines of the first copy"); },
             () => { for (int i = 0; i < Lines; i++) second.Error($"second {i:0000} of the lines"); });
 
         var lines = ReadShared(path);
-        Assert.Equal("an earlier run", lines[0]);
-        Assert.Equal(2 * Lines + 1, lines.Length);
+        if (earlierRun) Assert.Equal("an earlier run", lines[0]);
+        Assert.Equal(2 * Lines + (earlierRun ? 1 : 0), lines.Length);
         foreach (var (copy, tail) in new[] { ("first", " of the lines of the first copy"), ("second", " of the lines") })
         {
             var mine = lines.Where(l => l.Contains($" {copy} ")).ToArray();
             Assert.Equal(Enumerable.Range(0, Lines).Select(i => $"{copy} {i:0000}{tail}"), mine.Select(l => l[(l.IndexOf($" {copy} ", StringComparison.Ordinal) + 1)..]));
         }
+    }
+
+    [MachineFact(Needs.NamedPipes)]
+    public void A_log_path_that_is_a_pipe_no_one_reads_is_given_up_at_once_without_waiting()
+    {
+        string path = Path.Combine(folder, "brickgame.log");
+        Assert.True(System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit(10_000));
+        var console = new StringWriter();
+
+        var opening = Task.Run(() => new FileLogSink(path, console));
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(30)), "opening the log waits for a reader of the pipe");
+        using var log = opening.Result;
+        log.Info("the run goes on");
+
+        Assert.False(log.HasFile);
+        Assert.Contains("could not be opened", console.ToString());
+        Assert.Contains("info: the run goes on", console.ToString());
     }
 
     [Fact]
