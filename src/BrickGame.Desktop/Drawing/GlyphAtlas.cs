@@ -8,7 +8,9 @@ namespace BrickGame.Desktop.Drawing;
 /// (0–255 per pixel, rows <see cref="Width"/> apart) with a table of where each letter is. Letters
 /// are added as texts bring them, each rasterised once: the page keeps its width and grows
 /// downwards, and what changed since the last upload is kept (<see cref="TakeChanged"/>), so the
-/// graphics side uploads only the new rows. Every bitmap has a transparent margin of
+/// graphics side uploads only the new rows. The page never grows past <see cref="MaxSize"/> (the
+/// graphics device's largest texture): when a letter no longer fits, the page is full and takes no
+/// more letters (<see cref="IsFull"/>), and texts needing new ones are drawn from a smaller size. Every bitmap has a transparent margin of
 /// <see cref="Padding"/> pixels, so bilinear filtering at a quad's edge reads nothing of a neighbour.
 /// Backend-neutral: it knows no window or graphics device.
 /// </summary>
@@ -18,6 +20,9 @@ sealed class GlyphAtlas
     public const int Padding = 4;
 
     const int MinWidth = 64, MaxWidth = 4096, CellsPerRow = 8;
+
+    /// <summary>The largest page when the graphics device names none: every device SDL drives takes this.</summary>
+    public const int DefaultMaxSize = 16384;
 
     readonly GlyphFace face;
     readonly Glyph[] ascii = new Glyph[128];
@@ -29,13 +34,16 @@ sealed class GlyphAtlas
     int changedTop = int.MaxValue, changedBottom;
     Glyph fallback;
 
-    public GlyphAtlas(GlyphFace face, int pixels, bool isBold)
+    /// <param name="maxSize">The largest width and height of the page; at least <see cref="SmallestPage"/> of the size.</param>
+    public GlyphAtlas(GlyphFace face, int pixels, bool isBold, int maxSize = DefaultMaxSize)
     {
+        if (maxSize < SmallestPage(pixels)) throw new ArgumentOutOfRangeException(nameof(maxSize), $"A page of {maxSize} px cannot hold a letter of {pixels} px.");
         this.face = face;
         PixelSize = pixels;
         IsBold = isBold;
+        MaxSize = maxSize;
         int cell = pixels + 2 * Padding;
-        Width = (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)(cell * CellsPerRow)), MinWidth, MaxWidth);
+        Width = Math.Min(maxSize, (int)Math.Clamp(BitOperations.RoundUpToPowerOf2((uint)(cell * CellsPerRow)), MinWidth, MaxWidth));
         Height = cell + Padding;
         Alpha = new byte[Width * Height];
         lock (face) spaceAdvance = face.Metrics(' ', pixels).Advance;
@@ -47,6 +55,15 @@ sealed class GlyphAtlas
     public bool IsBold { get; }
     public int Width { get; }
     public int Height { get; private set; }
+
+    /// <summary>The largest width and height the page may take.</summary>
+    public int MaxSize { get; }
+
+    /// <summary>A letter did not fit within <see cref="MaxSize"/>: the page takes no more.</summary>
+    public bool IsFull { get; private set; }
+
+    /// <summary>The smallest page that holds one letter of this pixel size with its margins.</summary>
+    public static int SmallestPage(int pixels) => pixels + 3 * Padding;
 
     /// <summary>Coverage of every pixel of the page, row by row.</summary>
     public byte[] Alpha { get; private set; }
@@ -78,17 +95,21 @@ sealed class GlyphAtlas
         return added;
     }
 
-    /// <summary>Adds one letter (control characters are never added); false when it was there already.</summary>
+    /// <summary>Adds one letter (control characters are never added); false when it was there already or the page is full.</summary>
     public bool Add(int codepoint)
     {
-        if (codepoint < 0x20 || Contains(codepoint)) return false;
+        if (codepoint < 0x20 || IsFull || Contains(codepoint)) return false;
         // The face may be measuring for another thread (GlyphWidths locks it too).
         GlyphMetrics metrics;
         lock (face) metrics = GlyphFace.MendBlankAdvances(codepoint, face.Metrics(codepoint, PixelSize), spaceAdvance);
         int x = 0, y = 0;
         if (metrics.HasBitmap)
         {
-            (x, y) = Place(metrics.Width, metrics.Height);
+            if (!Place(metrics.Width, metrics.Height, out x, out y))
+            {
+                IsFull = true;
+                return false;
+            }
             lock (face) face.Rasterise(codepoint, PixelSize, Alpha.AsSpan(y * Width + x), Width, metrics);
             changedTop = Math.Min(changedTop, y - Padding);
             changedBottom = Math.Max(changedBottom, y + metrics.Height + Padding);
@@ -105,9 +126,12 @@ sealed class GlyphAtlas
         return true;
     }
 
-    /// <summary>A free corner for a bitmap of this size, with its margins, on the current shelf or a new one below.</summary>
-    (int X, int Y) Place(int width, int height)
+    /// <summary>A free corner for a bitmap of this size, with its margins, on the current shelf or a new one below; false when the page cannot hold it.</summary>
+    bool Place(int width, int height, out int x, out int y)
     {
+        x = y = 0;
+        if (width + 2 * Padding > Width) return false;
+        int penX = this.penX, shelfY = this.shelfY, shelfHeight = this.shelfHeight;
         if (penX + width + Padding > Width)
         {
             shelfY += shelfHeight + 2 * Padding;
@@ -115,17 +139,20 @@ sealed class GlyphAtlas
             shelfHeight = 0;
         }
         int bottom = shelfY + height + Padding;
+        if (bottom > MaxSize) return false;
         if (bottom > Height) Grow(bottom);
-        var corner = (penX, shelfY);
-        penX += width + 2 * Padding;
-        shelfHeight = Math.Max(shelfHeight, height);
-        return corner;
+        (x, y) = (penX, shelfY);
+        this.penX = penX + width + 2 * Padding;
+        this.shelfY = shelfY;
+        this.shelfHeight = Math.Max(shelfHeight, height);
+        return true;
     }
 
     void Grow(int bottom)
     {
         int height = Height;
         while (height < bottom) height *= 2;
+        height = Math.Min(height, MaxSize);
         var grown = new byte[Width * height];
         Alpha.CopyTo(grown, 0);
         Alpha = grown;

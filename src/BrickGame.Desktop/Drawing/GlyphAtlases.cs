@@ -60,6 +60,28 @@ sealed class GlyphAtlases : IDisposable
     public int GlyphsRasterised { get; private set; }
     public TimeSpan BuildTime { get; private set; }
 
+    /// <summary>The largest page an atlas may take: the graphics device's largest texture.</summary>
+    public int MaxPageSize { get; private set; } = GlyphAtlas.DefaultMaxSize;
+
+    /// <summary>Keeps every page within <paramref name="size"/> pixels a side from now on; the pages already larger are let go.</summary>
+    public void LimitPageSize(int size)
+    {
+        size = Math.Max(size, GlyphAtlas.SmallestPage(MinPixels));
+        if (size >= MaxPageSize) return;
+        MaxPageSize = size;
+        dropped.Clear();
+        foreach (var (key, atlas) in atlases)
+            if (atlas.Width > size || atlas.Height > size)
+            {
+                dropped.Add(key);
+                Dropped?.Invoke(atlas);
+            }
+        foreach (int key in dropped) atlases.Remove(key);
+    }
+
+    /// <summary>The largest pixel size whose letters fit on a page at all.</summary>
+    public int LargestPixels => Math.Min(MaxPixels, MaxPageSize - 3 * GlyphAtlas.Padding);
+
     /// <summary>Told of an atlas that is let go, so its texture can go with it.</summary>
     public event Action<GlyphAtlas>? Dropped;
 
@@ -71,23 +93,23 @@ sealed class GlyphAtlases : IDisposable
     public float Width(string text, float size, bool isBold) =>
         (isBold ? boldWidths : regularWidths)?.Width(text, size) ?? 0f;
 
-    /// <summary>The atlas of this face and pixel size, holding every letter of <paramref name="text"/>; null with no face.</summary>
+    /// <summary>The atlas of this face and pixel size, holding every letter of <paramref name="text"/> unless it is full (<see cref="Holds"/>); null with no face.</summary>
     public GlyphAtlas? Get(bool isBold, int pixels, string text)
     {
         var face = isBold ? bold : regular;
         if (face == null) return null;
-        pixels = Math.Clamp(pixels, MinPixels, MaxPixels);
+        pixels = Math.Clamp(pixels, MinPixels, LargestPixels);
         int key = pixels * 2 + (isBold ? 1 : 0);
         long started = 0;
         if (!atlases.TryGetValue(key, out var atlas))
         {
             started = Stopwatch.GetTimestamp();
-            atlas = new GlyphAtlas(face, pixels, isBold);
+            atlas = new GlyphAtlas(face, pixels, isBold, MaxPageSize);
             atlases[key] = atlas;
             Builds++;
             GlyphsRasterised += atlas.GlyphCount;
         }
-        if (!AllThere(atlas, text))
+        if (!atlas.IsFull && !Holds(atlas, text))
         {
             if (started == 0) started = Stopwatch.GetTimestamp();
             GlyphsRasterised += atlas.Add(text);
@@ -96,7 +118,8 @@ sealed class GlyphAtlases : IDisposable
         return atlas;
     }
 
-    static bool AllThere(GlyphAtlas atlas, string text)
+    /// <summary>Whether the atlas has every letter of the text.</summary>
+    public static bool Holds(GlyphAtlas atlas, string text)
     {
         foreach (var rune in text.EnumerateRunes())
             if (rune.Value >= 0x20 && !atlas.Contains(rune.Value)) return false;

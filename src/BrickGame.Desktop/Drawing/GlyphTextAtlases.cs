@@ -6,7 +6,8 @@ namespace BrickGame.Desktop.Drawing;
 /// <summary>
 /// The SDL drawing's text from <see cref="GlyphAtlases"/>: each atlas shown as a
 /// <see cref="TextSheet"/>, whose pixels follow the atlas row by row as letters are added, and the
-/// widths from the atlases' measure (no sheet needs to be built to measure a line).
+/// widths from the atlases' measure (no sheet needs to be built to measure a line). A text whose
+/// size's page is full is drawn from the largest smaller size that holds it, and said once a size.
 /// </summary>
 sealed class GlyphTextAtlases : ITextAtlases
 {
@@ -21,10 +22,13 @@ sealed class GlyphTextAtlases : ITextAtlases
     readonly GlyphAtlases atlases;
     readonly Dictionary<GlyphAtlas, Entry> sheets = new();
     readonly TextSheet empty = new(GlyphWidths.MeasureSize, GlyphAtlas.Padding);
+    readonly HashSet<(bool, int)> toldFull = new();
+    readonly ILogSink log;
     TimeSpan syncTime;
 
     public GlyphTextAtlases(FontFaces faces, ILogSink log)
     {
+        this.log = log;
         atlases = new GlyphAtlases(faces, log);
         atlases.Dropped += atlas => sheets.Remove(atlas);
     }
@@ -41,10 +45,16 @@ sealed class GlyphTextAtlases : ITextAtlases
 
     public float Width(string text, float size, bool isBold) => text.Length == 0 ? 0f : atlases.Width(text, size, isBold);
 
+    public void LimitSheetSize(int size) => atlases.LimitPageSize(size);
+
+    /// <summary>The largest width or height a sheet may take.</summary>
+    public int MaxSheetSize => atlases.MaxPageSize;
+
     public TextSheet Sheet(bool isBold, int pixels, string text)
     {
         var atlas = atlases.Get(isBold, pixels, text);
         if (atlas == null) return empty;
+        if (!GlyphAtlases.Holds(atlas, text)) atlas = Smaller(isBold, atlas, text);
         if (!sheets.TryGetValue(atlas, out var entry))
         {
             entry = new Entry { Sheet = new TextSheet(atlas.PixelSize, GlyphAtlas.Padding) };
@@ -52,6 +62,21 @@ sealed class GlyphTextAtlases : ITextAtlases
         }
         if (entry.Version != atlas.Version) Sync(atlas, entry);
         return entry.Sheet;
+    }
+
+    /// <summary>The atlas of the largest smaller size that holds the text, or the full one (its missing letters shown as "?") when none does.</summary>
+    GlyphAtlas Smaller(bool isBold, GlyphAtlas full, string text)
+    {
+        if (toldFull.Add((isBold, full.PixelSize)))
+            log.Info($"The letters of {full.PixelSize} px fill a page of {full.MaxSize} px (the largest texture): texts needing more are drawn from a smaller size.");
+        for (int pixels = full.PixelSize * 3 / 4; pixels >= GlyphAtlases.MinPixels; pixels = pixels * 3 / 4)
+        {
+            var atlas = atlases.Get(isBold, pixels, text)!;
+            if (GlyphAtlases.Holds(atlas, text)) return atlas;
+        }
+        if (toldFull.Add((isBold, 0)))
+            log.Error($"A text cannot be drawn whole at any size within pages of {full.MaxSize} px: its missing letters show as \"?\".");
+        return full;
     }
 
     void Sync(GlyphAtlas atlas, Entry entry)
@@ -67,7 +92,7 @@ sealed class GlyphTextAtlases : ITextAtlases
         }
         if (changed.Height > 0)
             atlas.CopyRgba(changed, entry.Rgba.AsSpan(changed.Y * atlas.Width * 4 + changed.X * 4), atlas.Width * 4);
-        entry.Sheet.Set(entry.Rgba, atlas.Width, atlas.Height, Table(atlas));
+        entry.Sheet.Set(entry.Rgba, atlas.Width, atlas.Height, Table(atlas), changedRows: (changed.Y, changed.Y + changed.Height));
         entry.Version = atlas.Version;
         syncTime += Stopwatch.GetElapsedTime(started);
     }

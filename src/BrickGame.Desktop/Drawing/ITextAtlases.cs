@@ -16,8 +16,14 @@ public interface ITextAtlases : IDisposable
     /// <summary>The width of the text at a font size, rounded as the old build's fonts rounded it (wrapped lines are laid out with it).</summary>
     float Width(string text, float size, bool isBold);
 
-    /// <summary>The sheet of this face and pixel size, holding every letter of <paramref name="text"/>.</summary>
+    /// <summary>
+    /// The sheet of this face holding every letter of <paramref name="text"/>: of this pixel size, or
+    /// of a smaller one when that size's sheet is full (the drawing scales by <see cref="TextSheet.Size"/>).
+    /// </summary>
     TextSheet Sheet(bool isBold, int pixels, string text);
+
+    /// <summary>Keeps every sheet within <paramref name="size"/> pixels a side: the largest texture of a device that draws them.</summary>
+    void LimitSheetSize(int size);
 
     /// <summary>Lets go of every size but the measuring one, after the window's scale changed.</summary>
     void DropDrawingSizes();

@@ -10,7 +10,8 @@ namespace BrickGame.Desktop.Drawing;
 /// renderer (a window's, or the software one over a picture in memory), in canvas units placed by
 /// <see cref="Camera"/>: every active object depth first in scene order, its pictures and captions
 /// in component order. Textures share atlas pages (<see cref="SdlTextureAtlas"/>); text comes from
-/// the sheets of <see cref="ITextAtlases"/>, uploaded when a sheet's version changes; shapes are
+/// the sheets of <see cref="ITextAtlases"/>, kept within the device's largest texture and uploaded
+/// row by row as a sheet's version changes (only the rows that changed); shapes are
 /// triangles (SDL_RenderGeometry). Rectangles are snapped to the pixels whose centres they cover,
 /// as a graphics device fills them, so that every renderer fills the same pixels. Alpha blends as
 /// an opaque canvas must (SDL's own blend mode). Nothing here knows a game.
@@ -24,6 +25,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     readonly SDL_Renderer* renderer;
     readonly SdlTextureAtlas atlas;
     readonly ITextAtlases text;
+    readonly ILogSink? log;
     readonly CaptionRows rows = new();
     readonly Func<string, bool, float> unitWidth;
     readonly Dictionary<Caption, WrappedText> wrapped = new();
@@ -42,10 +44,17 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     IntPtr lastTexture = -1;
 
     /// <param name="renderer">Drawn on, not owned: the caller destroys it after this.</param>
-    public SdlPainter(SDL_Renderer* renderer, ITextAtlases text)
+    /// <param name="maxTextureSize">The largest texture to make, when smaller than the renderer's own (0: the renderer's).</param>
+    /// <param name="log">Told once when a text's sheet cannot be made.</param>
+    public SdlPainter(SDL_Renderer* renderer, ITextAtlases text, int maxTextureSize = 0, ILogSink? log = null)
     {
+        this.log = log;
         this.renderer = renderer;
         this.text = text;
+        int largest = (int)SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
+        if (maxTextureSize > 0 && (largest <= 0 || maxTextureSize < largest)) largest = maxTextureSize;
+        MaxTextureSize = largest > 0 ? largest : GlyphAtlas.DefaultMaxSize;
+        text.LimitSheetSize(MaxTextureSize);
         atlas = new SdlTextureAtlas(renderer);
         unitWidth = UnitWidth;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
@@ -58,6 +67,15 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
 
     /// <summary>Text sheets uploaded to the device so far; for tests.</summary>
     public int SheetUploads { get; private set; }
+
+    /// <summary>Bytes of text sheets sent to the device so far; for tests and benchmarks.</summary>
+    public long SheetBytesUploaded { get; private set; }
+
+    /// <summary>The largest texture width or height this painter makes.</summary>
+    public int MaxTextureSize { get; }
+
+    /// <summary>Sheet textures that could not be made (their text is not drawn; told once).</summary>
+    public int SheetFailures { get; private set; }
 
     /// <summary>Window pixels per unit of what is drawn next: text is rasterised for the size it shows at.</summary>
     public float Scale
@@ -325,6 +343,7 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
     {
         if (sheets.TryGetValue(sheet, out var entry) && entry.Version == sheet.Version) return (SDL_Texture*)entry.Texture;
         var texture = (SDL_Texture*)entry.Texture;
+        var (top, bottom) = sheet.ChangedSince(entry.Version);
         if (texture != null && (entry.Width != sheet.Width || entry.Height != sheet.Height))
         {
             SDL_DestroyTexture(texture);
@@ -333,13 +352,25 @@ sealed unsafe class SdlPainter : IPainter, IDisposable
         if (texture == null)
         {
             texture = SDL_CreateTexture(renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, sheet.Width, sheet.Height);
-            if (texture == null) return null;
+            if (texture == null)
+            {
+                if (SheetFailures++ == 0)
+                    log?.Error($"A text sheet of {sheet.Width} x {sheet.Height} px could not be made, its text is not drawn: {SDL_GetError()}");
+                return null;
+            }
             SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
             // Drawn at about one texel a pixel: linear filtering is enough.
             SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            (top, bottom) = (0, sheet.Height);
         }
-        fixed (byte* p = sheet.Rgba) SDL_UpdateTexture(texture, null, (IntPtr)p, sheet.Width * 4);
-        SheetUploads++;
+        if (top < bottom)
+        {
+            int pitch = sheet.Width * 4;
+            var rows = new SDL_Rect { x = 0, y = top, w = sheet.Width, h = bottom - top };
+            fixed (byte* p = sheet.Rgba) SDL_UpdateTexture(texture, &rows, (IntPtr)(p + (long)top * pitch), pitch);
+            SheetUploads++;
+            SheetBytesUploaded += (long)rows.h * pitch;
+        }
         sheets[sheet] = ((IntPtr)texture, sheet.Version, sheet.Width, sheet.Height);
         return texture;
     }

@@ -57,7 +57,7 @@ sealed unsafe class SdlWindowPicture : IDisposable
         this.screens = screens;
         this.controls = controls;
         this.renderer = renderer;
-        painter = new SdlPainter(renderer, text);
+        painter = new SdlPainter(renderer, text, log: session.Log);
         layers = new SdlLayers(painter);
         ads = new AdOverlay(painter);
         check = new SdlDrawingCheck(this, session.Log);
