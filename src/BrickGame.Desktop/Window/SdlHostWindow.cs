@@ -4,6 +4,7 @@ using BrickGame.Desktop.Input;
 using BrickGame.Desktop.Settings;
 using BrickGame.Platform;
 using SDL;
+using static SDL.SDL3;
 
 namespace BrickGame.Desktop.Window;
 
@@ -41,9 +42,27 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
     /// <summary>How the pad used last is labelled, for the help and the controls screen.</summary>
     public PadLabels PadLabels => input.Labels;
 
+    // SDL's own joystick updates (its default) wake every wait every few milliseconds to poll the
+    // pads; that polling is kept for while a pad is open, where a tap shorter than a frame must be
+    // seen. With none open, the pads are looked for once a frame, so a pad plugged in is still found.
+    bool padsPolled = true;
+
+    void FollowPads(bool look)
+    {
+        if (!gamepads) return;
+        bool polled = input.PadCount > 0;
+        if (polled != padsPolled)
+        {
+            SDL_SetHint(SDL_HINT_AUTO_UPDATE_JOYSTICKS, polled ? "1" : "0");
+            padsPolled = polled;
+        }
+        if (!polled && look) SDL_UpdateJoysticks();
+    }
+
     public PressQueue PumpEvents()
     {
         MeasureWindow();
+        FollowPads(look: true);
         pump.Pump();
         if (pump.TakeExposed()) Exposed?.Invoke();
         input.NextFrame();
@@ -90,6 +109,7 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
         }
         // The events are taken as they come, so SDL polls the pads meanwhile and a press is seen at its own time.
         MeasureWindow();
+        FollowPads(look: false);
         return pump.WaitForPress(ms, wakeOnPress, input.Queue);
     }
 
@@ -113,6 +133,7 @@ sealed unsafe class SdlHostWindow : IHostWindow, IWindowEventSink
 
     public void Dispose()
     {
+        if (!padsPolled) SDL_SetHint(SDL_HINT_AUTO_UPDATE_JOYSTICKS, "1");
         input.Dispose();
         if (gamepads) SdlSubsystems.Quit(SDL_InitFlags.SDL_INIT_GAMEPAD);
         window.Dispose();

@@ -107,4 +107,38 @@ public unsafe class SdlWindowTests
         Assert.Equal(100, presses);
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void The_pads_are_polled_through_the_wait_only_while_one_is_open_and_a_pad_plugged_in_meanwhile_is_found()
+    {
+        var log = new MemoryLog();
+        var settings = Settings();
+        var window = SdlWindow.Open(log, settings, displaySync: false, hidden: true);
+        Assert.True(window != null, string.Join("\n", log.Lines.Select(l => l.Text)));
+        using var host = new SdlHostWindow(window!, settings, log, () => { });
+        SDL.SDL3.SDL_FlushEvents(SDL.SDL_EventType.SDL_EVENT_FIRST, SDL.SDL_EventType.SDL_EVENT_LAST);
+        bool Polled() => SDL.SDL3.SDL_GetHintBoolean(SDL.SDL3.SDL_HINT_AUTO_UPDATE_JOYSTICKS, true);
+
+        host.PumpEvents();
+        Assert.False(Polled());
+
+        var desc = new SDL.SDL_VirtualJoystickDesc();
+        SDL.SDL3.SDL_INIT_INTERFACE(out desc);
+        desc.type = (ushort)SDL.SDL_JoystickType.SDL_JOYSTICK_TYPE_GAMEPAD;
+        desc.naxes = (ushort)SDL.SDL_GamepadAxis.SDL_GAMEPAD_AXIS_COUNT;
+        desc.nbuttons = (ushort)SDL.SDL_GamepadButton.SDL_GAMEPAD_BUTTON_COUNT;
+        (desc.vendor_id, desc.product_id) = ((ushort)0x045E, (ushort)0x02EA);
+        var pad = SDL.SDL3.SDL_AttachVirtualJoystick(&desc);
+        Assert.True(pad != 0, SDL.SDL3.SDL_GetError());
+        host.PumpEvents();
+        host.PumpEvents();
+        Assert.True(Polled());
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("Gamepad 1 plugged in"));
+
+        Assert.True(SDL.SDL3.SDL_DetachVirtualJoystick(pad), SDL.SDL3.SDL_GetError());
+        host.PumpEvents();
+        host.PumpEvents();
+        Assert.False(Polled());
+        Assert.Contains(log.Lines, l => l.Text == "Gamepad 1 unplugged.");
+    }
 }
