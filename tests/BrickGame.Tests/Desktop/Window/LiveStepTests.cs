@@ -17,11 +17,11 @@ public sealed class LiveStepTests
     /// Displayed frames after the first: "N*ms" is N frames of that many milliseconds, "a,b" frames
     /// of a and b in turn; "away" and "back" hide the window (minimised) and show it again.
     /// </summary>
-    static List<(double Seconds, bool Seen)> Frames(string spec)
+    static List<(double Seconds, bool Seen)> Frames(string pattern)
     {
         var frames = new List<(double, bool)>();
         bool seen = true;
-        foreach (string token in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string token in pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (token is "away" or "back")
             {
@@ -61,12 +61,12 @@ public sealed class LiveStepTests
     [InlineData("an unfocused window woken early by its events, focus coming back among them", false, "30*16.6667 away 16.6667 5*3 back 3 30*16.6667", 68, 1, 1, 0)]
     [InlineData("a clock that went back, a frame of no time", false, "30*16.6667 -5 0 30*16.6667", 61, 0, 1, 0)]
     [InlineData("--fixed-step: one step a displayed frame whatever the time", true, "60*16.6667 2000 60*8.3333", 122, 1, 1, 0)]
-    public void The_steps_taken_are_whole_sixtieths_and_the_recording_holds_them(string @case, bool lockstep, string spec,
+    public void The_steps_taken_are_whole_sixtieths_and_the_recording_holds_them(string @case, bool lockstep, string pattern,
         int expectedSteps, int fewest, int most, int droppedSaid)
     {
         var rig = new ModesRig(options: new HostOptions { FixedStep = lockstep });
         var steps = new List<int>();
-        Play(rig, Frames(spec), steps);
+        Play(rig, Frames(pattern), steps);
         string text = rig.Finish();
 
         Assert.True(expectedSteps == steps.Sum(), $"{@case}: {steps.Sum()} steps, expected {expectedSteps}");
