@@ -71,16 +71,4 @@ public sealed class TextSheet
     public TextGlyph Glyph(int codepoint) => glyphs.TryGetValue(codepoint, out var g) ? g : fallback;
 
     public bool Has(int codepoint) => glyphs.ContainsKey(codepoint);
-
-    /// <summary>The width of a line at <paramref name="fontSize"/>: the sum of its letters' advances, scaled.</summary>
-    public float Measure(string text, float fontSize)
-    {
-        float width = 0f;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            var g = Glyph(rune.Value);
-            width += g.Advance != 0 ? g.Advance : g.Width + g.OffsetX;
-        }
-        return width * fontSize / Size;
-    }
 }
