@@ -14,7 +14,6 @@ namespace BrickGame.Desktop.Clips;
 public sealed class ApngWriter
 {
     const int Channels = 3;
-    static readonly uint[] CrcTable = BuildCrcTable();
 
     readonly Stream target;
     readonly Stream output;
@@ -245,34 +244,5 @@ public sealed class ApngWriter
         return pb <= pc ? b : c;
     }
 
-    void Chunk(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        output.Write(type);
-        output.Write(data);
-        uint crc = Crc(Crc(0xffffffffu, type), data) ^ 0xffffffffu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        output.Write(word);
-    }
-
-    /// <summary>PNG's CRC-32 of the bytes, carried on from <paramref name="crc"/>.</summary>
-    internal static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xff] ^ (crc >> 8);
-        return crc;
-    }
-
-    static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xedb88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
+    void Chunk(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data) => BrickGame.Desktop.Release.PngEncoder.WriteChunk(output, type, data);
 }

@@ -21,7 +21,7 @@ public static class PngEncoder
         BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
         header[8] = 8;  // bits per channel
         header[9] = 6;  // colour type: RGBA
-        WriteChunk(file, "IHDR", header);
+        WriteChunk(file, "IHDR"u8, header);
 
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, level, leaveOpen: true))
@@ -33,26 +33,25 @@ public static class PngEncoder
                 z.Write(rgba, y * stride, stride);
             }
         }
-        WriteChunk(file, "IDAT", packed.ToArray());
-        WriteChunk(file, "IEND", []);
+        WriteChunk(file, "IDAT"u8, packed.ToArray());
+        WriteChunk(file, "IEND"u8, []);
         return file.ToArray();
     }
 
-    static void WriteChunk(Stream file, string type, byte[] data)
+    /// <summary>One PNG chunk: its length, type, data and the CRC-32 of type and data.</summary>
+    internal static void WriteChunk(Stream file, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
     {
         Span<byte> word = stackalloc byte[4];
         BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
         file.Write(word);
-        var typeBytes = Encoding.ASCII.GetBytes(type);
-        file.Write(typeBytes);
+        file.Write(type);
         file.Write(data);
-        uint crc = Crc(0xffffffffu, typeBytes);
-        crc = Crc(crc, data) ^ 0xffffffffu;
+        uint crc = Crc(Crc(0xffffffffu, type), data) ^ 0xffffffffu;
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         file.Write(word);
     }
 
-    static uint Crc(uint crc, byte[] bytes)
+    static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
     {
         foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xff] ^ (crc >> 8);
         return crc;
